@@ -1,0 +1,41 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace BlockPuzzle.Engine.Headless;
+
+/// <summary>
+/// The scene without a window: a fixed frame step (1/30 s unless told otherwise), scripted input,
+/// recorded sounds and render targets in memory. The whole game runs in it for tests and benchmarks.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(int seed = 1, float frameSeconds = 1f / 30f, ILoggerFactory? loggerFactory = null)
+    {
+        FrameSeconds = frameSeconds;
+        Services = new EngineServices(Input, Renderer, Audio, Application, new SystemRandomSource(seed),
+            loggerFactory ?? NullLoggerFactory.Instance);
+        Scene = new Scene(Services);
+    }
+
+    public ScriptedInput Input { get; } = new();
+    public HeadlessRenderer Renderer { get; } = new();
+    public RecordingAudio Audio { get; } = new();
+    public ApplicationState Application { get; } = new();
+    public EngineServices Services { get; }
+    public Scene Scene { get; }
+    public float FrameSeconds { get; set; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Scene.RunFrame(FrameSeconds);
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Advance(double seconds)
+    {
+        var end = Scene.Clock.Time + seconds - 1e-6;
+        while (Scene.Clock.Time < end)
+            Scene.RunFrame(FrameSeconds);
+    }
+}

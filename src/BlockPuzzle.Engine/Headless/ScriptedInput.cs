@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace BlockPuzzle.Engine.Headless;
+
+/// <summary>Touches and back-key taps a test scripts; they go through the same queue as a real mouse.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly PointerEventQueue _queue = new();
+    private readonly List<Touch> _extraTouches = new();
+
+    public void Press(Vector2 screen) => _queue.Push(new PointerEvent(PointerEventKind.Down, screen));
+
+    public void Move(Vector2 screen) => _queue.Push(new PointerEvent(PointerEventKind.Move, screen));
+
+    public void Release(Vector2 screen) => _queue.Push(new PointerEvent(PointerEventKind.Up, screen));
+
+    public void PressBack() => _queue.PushBackKey();
+
+    /// <summary>Further fingers on the screen, reported after the first touch every frame until cleared.</summary>
+    public void SetExtraTouches(params Touch[] touches)
+    {
+        _extraTouches.Clear();
+        _extraTouches.AddRange(touches);
+    }
+
+    public void Sample(InputState state)
+    {
+        _queue.Sample(state);
+        if (state.TouchCount == 0)
+            return;
+        foreach (var t in _extraTouches)
+            state.AddTouch(t);
+    }
+}

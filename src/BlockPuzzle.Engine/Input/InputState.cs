@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace BlockPuzzle.Engine;
+
+/// <summary>This frame's input as the game reads it: touches, pointer and the back key.</summary>
+public sealed class InputState
+{
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+
+    public const int MaxTouches = 10;
+
+    public int TouchCount { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    public bool BackKeyDown { get; private set; }
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        return _touches[index];
+    }
+
+    /// <summary>Clears the frame before a backend fills it in.</summary>
+    public void Reset()
+    {
+        TouchCount = 0;
+        BackKeyDown = false;
+    }
+
+    public void AddTouch(Touch touch)
+    {
+        if (TouchCount < MaxTouches)
+            _touches[TouchCount++] = touch;
+    }
+
+    public void SetPointer(Vector2 position) => PointerPosition = position;
+
+    public void SetBackKeyDown() => BackKeyDown = true;
+}

@@ -1,0 +1,91 @@
+namespace BlockPuzzle.Engine;
+
+/// <summary>
+/// A render target in plain memory: sprites and pictures are drawn scaled (nearest pixel) with
+/// alpha blending; text is not drawn. Used by the headless backend and tests.
+/// </summary>
+public sealed class SoftwareRenderTarget : RenderTarget
+{
+    private readonly Action<SoftwareRenderTarget>? _onRelease;
+
+    public SoftwareRenderTarget(int width, int height, Action<SoftwareRenderTarget>? onRelease = null)
+        : base(width, height)
+    {
+        Picture = new Picture(width, height);
+        _onRelease = onRelease;
+    }
+
+    /// <summary>The pixels, top row first.</summary>
+    public Picture Picture { get; }
+
+    public override void Clear(Color color) => Picture.Fill(color);
+
+    public override void Draw(DrawList list)
+    {
+        var sx = Width / (float)list.DesignWidth;
+        var sy = Height / (float)list.DesignHeight;
+        foreach (var c in list.Commands)
+        {
+            var dest = new RectF(c.Bounds.X * sx, c.Bounds.Y * sy, c.Bounds.Width * sx, c.Bounds.Height * sy);
+            if (c.Kind == DrawKind.Sprite && list.Atlas != null)
+                Blit(list.Atlas.Picture, list.Atlas.Region(c.SpriteId), dest, c.Tint);
+            else if (c.Kind == DrawKind.Picture && c.Picture != null)
+                Blit(c.Picture, new RectF(0, 0, c.Picture.Width, c.Picture.Height), dest, c.Tint);
+        }
+    }
+
+    public override void ReadPixels(RectF source, Picture destination)
+    {
+        var w = (int)source.Width;
+        var h = (int)source.Height;
+        var left = (int)source.X;
+        // Source rows count from the bottom; the picture's rows from the top.
+        var topRow = Height - (int)source.Y - h;
+        for (var y = 0; y < h && y < destination.Height; y++)
+        {
+            var sy = topRow + y;
+            var dy = destination.Height - h + y;
+            if (sy < 0 || sy >= Height || dy < 0)
+                continue;
+            for (var x = 0; x < w && x < destination.Width; x++)
+            {
+                var sx = left + x;
+                if (sx >= 0 && sx < Width)
+                    destination.SetPixel(x, dy, Picture.GetPixel(sx, sy));
+            }
+        }
+    }
+
+    protected override void Release() => _onRelease?.Invoke(this);
+
+    private void Blit(Picture source, RectF region, RectF dest, Color tint)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0)
+            return;
+        var x0 = Math.Max(0, (int)MathF.Floor(dest.X));
+        var y0 = Math.Max(0, (int)MathF.Floor(dest.Y));
+        var x1 = Math.Min(Width, (int)MathF.Ceiling(dest.XMax));
+        var y1 = Math.Min(Height, (int)MathF.Ceiling(dest.YMax));
+        for (var y = y0; y < y1; y++)
+        {
+            var v = (y + 0.5f - dest.Y) / dest.Height;
+            var srcY = (int)(region.Y + Math.Clamp(v, 0, 0.9999f) * region.Height);
+            for (var x = x0; x < x1; x++)
+            {
+                var u = (x + 0.5f - dest.X) / dest.Width;
+                var srcX = (int)(region.X + Math.Clamp(u, 0, 0.9999f) * region.Width);
+                var src = source.GetPixel(srcX, srcY).Multiply(tint);
+                if (src.A == 0)
+                    continue;
+                Picture.SetPixel(x, y, src.A == 255 ? src : Over(src, Picture.GetPixel(x, y)));
+            }
+        }
+    }
+
+    private static Color Over(Color src, Color dst)
+    {
+        var a = src.A / 255f;
+        byte Mix(byte s, byte d) => (byte)(s * a + d * (1 - a));
+        return new Color(Mix(src.R, dst.R), Mix(src.G, dst.G), Mix(src.B, dst.B), (byte)Math.Max(src.A, dst.A));
+    }
+}

@@ -1,0 +1,66 @@
+namespace BlockPuzzle.Engine;
+
+/// <summary>
+/// Every generated sprite packed into one picture (shelf packing, 2-pixel gutters), looked up by
+/// name once and by id per frame.
+/// </summary>
+public sealed class SpriteAtlas
+{
+    private const int Gutter = 2;
+    private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
+    private readonly List<RectF> _regions = new();
+    private readonly List<string> _names = new();
+
+    private SpriteAtlas(Picture picture) => Picture = picture;
+
+    public Picture Picture { get; }
+    public int Count => _regions.Count;
+
+    public static SpriteAtlas Build(IReadOnlyList<SpriteDefinition> sprites, int width = 2048)
+    {
+        var pictures = new List<Picture>(sprites.Count);
+        var places = new List<(int X, int Y)>(sprites.Count);
+        int x = Gutter, y = Gutter, shelf = 0;
+        foreach (var sprite in sprites)
+        {
+            if (sprite.Width + 2 * Gutter > width)
+                throw new ArgumentException($"Sprite '{sprite.Name}' is wider than the atlas.", nameof(sprites));
+            if (x + sprite.Width + Gutter > width)
+            {
+                x = Gutter;
+                y += shelf + Gutter;
+                shelf = 0;
+            }
+            places.Add((x, y));
+            pictures.Add(SpriteRasterizer.Rasterize(sprite));
+            x += sprite.Width + Gutter;
+            shelf = Math.Max(shelf, sprite.Height);
+        }
+        var atlas = new SpriteAtlas(new Picture(width, y + shelf + Gutter));
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var (px, py) = places[i];
+            Blit(pictures[i], atlas.Picture, px, py);
+            atlas._ids[sprites[i].Name] = i;
+            atlas._names.Add(sprites[i].Name);
+            atlas._regions.Add(new RectF(px, py, sprites[i].Width, sprites[i].Height));
+        }
+        atlas.Picture.Apply();
+        return atlas;
+    }
+
+    /// <summary>The id of a sprite, or -1 when the atlas has no sprite of that name.</summary>
+    public int IdOf(string? name) => name != null && _ids.TryGetValue(name, out var id) ? id : -1;
+
+    public bool Contains(string name) => _ids.ContainsKey(name);
+
+    public RectF Region(int id) => _regions[id];
+
+    public string NameOf(int id) => _names[id];
+
+    private static void Blit(Picture source, Picture target, int ox, int oy)
+    {
+        for (var row = 0; row < source.Height; row++)
+            Array.Copy(source.Pixels, row * source.Width * 4, target.Pixels, ((oy + row) * target.Width + ox) * 4, source.Width * 4);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace BlockPuzzle.Engine;
+
+public enum ShapeKind
+{
+    Rect,
+    RoundRect,
+    Circle,
+    Triangle,
+}
+
+/// <summary>
+/// One filled shape of a generated sprite, in the sprite's pixels (origin top-left). A rect uses
+/// (A = corner, B = size, Radius for rounded corners); a circle A = centre, Radius; a triangle A, B, C.
+/// </summary>
+public readonly record struct SpriteShape(ShapeKind Kind, Color Color, Vector2 A, Vector2 B, Vector2 C = default, float Radius = 0)
+{
+    public static SpriteShape Rect(float x, float y, float w, float h, Color c) =>
+        new(ShapeKind.Rect, c, new Vector2(x, y), new Vector2(w, h));
+
+    public static SpriteShape RoundRect(float x, float y, float w, float h, float radius, Color c) =>
+        new(ShapeKind.RoundRect, c, new Vector2(x, y), new Vector2(w, h), Radius: radius);
+
+    public static SpriteShape Circle(float cx, float cy, float r, Color c) =>
+        new(ShapeKind.Circle, c, new Vector2(cx, cy), default, Radius: r);
+
+    public static SpriteShape Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
+        new(ShapeKind.Triangle, color, a, b, c);
+
+    internal bool Covers(float px, float py) => Kind switch
+    {
+        ShapeKind.Rect => px >= A.X && px < A.X + B.X && py >= A.Y && py < A.Y + B.Y,
+        ShapeKind.RoundRect => CoversRoundRect(px, py),
+        ShapeKind.Circle => (px - A.X) * (px - A.X) + (py - A.Y) * (py - A.Y) <= Radius * Radius,
+        _ => CoversTriangle(px, py),
+    };
+
+    private bool CoversRoundRect(float px, float py)
+    {
+        if (px < A.X || px >= A.X + B.X || py < A.Y || py >= A.Y + B.Y)
+            return false;
+        var r = MathF.Min(Radius, MathF.Min(B.X, B.Y) / 2);
+        var cx = Math.Clamp(px, A.X + r, A.X + B.X - r);
+        var cy = Math.Clamp(py, A.Y + r, A.Y + B.Y - r);
+        return (px - cx) * (px - cx) + (py - cy) * (py - cy) <= r * r;
+    }
+
+    private bool CoversTriangle(float px, float py)
+    {
+        static float Side(Vector2 p, Vector2 q, float x, float y) => (x - q.X) * (p.Y - q.Y) - (p.X - q.X) * (y - q.Y);
+        var d1 = Side(A, B, px, py);
+        var d2 = Side(B, C, px, py);
+        var d3 = Side(C, A, px, py);
+        var hasNeg = d1 < 0 || d2 < 0 || d3 < 0;
+        var hasPos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(hasNeg && hasPos);
+    }
+}

@@ -1,0 +1,353 @@
+using System.Numerics;
+
+namespace BlockPuzzle.Engine;
+
+/// <summary>
+/// Owns every scene object and runs the frame. <see cref="RunFrame"/> does, in this order:
+/// <list type="number">
+/// <item>input: the backend fills this frame's touches, pointer and back key; a press and release
+/// on an enabled <see cref="Button"/> clicks it;</item>
+/// <item>start steps of components created since the last frame;</item>
+/// <item>the per-frame step of every enabled component on an active object;</item>
+/// <item>delayed calls that are due;</item>
+/// <item>timed sequences waiting for the next frame, or for a time that has come;</item>
+/// <item>tweens and animators advance, their finish actions run;</item>
+/// <item>drawing;</item>
+/// <item>timed sequences waiting for the end of the frame;</item>
+/// <item>objects destroyed during the frame are removed.</item>
+/// </list>
+/// Lists that change while they are walked are walked by index up to the length they had, so a
+/// component added during a step waits for the next frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new(64);
+    private readonly List<Component> _components = new(512);
+    private readonly List<Component> _pendingStart = new(64);
+    private readonly List<Component> _animated = new(256);
+    private readonly List<SceneObject> _destroyQueue = new(16);
+    private readonly List<Component> _deferredAwake = new(32);
+    private readonly DrawList _drawList = new();
+    private readonly DrawOrderBuffer<DrawCommand> _draws = new();
+    private readonly DrawOrderBuffer<BoxCollider> _colliderOrder = new();
+    private int _buildDepth;
+    private long _traversal;
+    private Button? _pressedButton;
+
+    public Scene(EngineServices services)
+    {
+        Services = services;
+        Clock = new FrameClock();
+        Sequences = new SequenceRunner(Clock);
+        DelayedCalls = new DelayedCallQueue(Clock);
+        UIRoot = new UIRoot(services.DesignWidth, services.DesignHeight);
+    }
+
+    public EngineServices Services { get; }
+    public FrameClock Clock { get; }
+    public InputState Input { get; } = new();
+    public SequenceRunner Sequences { get; }
+    public DelayedCallQueue DelayedCalls { get; }
+    public UIRoot UIRoot { get; }
+    public SpriteAtlas? Atlas { get; private set; }
+
+    /// <summary>The camera rays and screen conversions go through; set by whoever builds the screen.</summary>
+    public UICamera? UICamera { get; set; }
+
+    /// <summary>The camera that clears the background of every frame.</summary>
+    public Camera? BackgroundCamera { get; set; }
+
+    /// <summary>When set and returning true, this frame's input is held back from the game (an overlay has it).</summary>
+    public Func<InputState, bool>? InputInterceptor { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public int ComponentCount => _components.Count;
+
+    public void LoadSprites(IReadOnlyList<SpriteDefinition> sprites)
+    {
+        Atlas = SpriteAtlas.Build(sprites);
+        Services.Renderer.LoadAtlas(Atlas);
+    }
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        _roots.Add(obj);
+        if (parent != null)
+            Reparent(obj, parent);
+        return obj;
+    }
+
+    /// <summary>Makes a copy of a template at a world position, at the top of the scene.</summary>
+    public SceneObject Instantiate(Prefab prefab, Vector3 worldPosition)
+    {
+        var obj = CreateObject(prefab.Name);
+        obj.Transform.LocalPosition = worldPosition;
+        _buildDepth++;
+        try
+        {
+            prefab.BuildInto(obj);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0)
+        {
+            // Awake may add components of its own; walk by index.
+            for (var i = 0; i < _deferredAwake.Count; i++)
+                Awake(_deferredAwake[i]);
+            _deferredAwake.Clear();
+        }
+        return obj;
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame; they compare as gone from then on.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (!obj.Exists() || obj.DestroyRequested)
+            return;
+        obj.DestroyRequested = true;
+        _destroyQueue.Add(obj);
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = Find(root.Transform, name);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>One whole frame of <paramref name="deltaTime"/> seconds, in the order documented above.</summary>
+    public void RunFrame(float deltaTime)
+    {
+        Clock.BeginFrame(deltaTime);
+        Input.Reset();
+        Services.Input.Sample(Input);
+        if (InputInterceptor?.Invoke(Input) == true)
+            Input.Reset();
+        DispatchButtons();
+        RunStarts();
+        RunUpdates();
+        DelayedCalls.RunDue();
+        Sequences.ResumeFrameWaits();
+        AdvanceAnimated();
+        Services.Renderer.Present(BuildDrawList());
+        Sequences.ResumeEndOfFrameWaits();
+        RemoveDestroyed();
+    }
+
+    /// <summary>The widgets of every active object, back to front: by depth, then hierarchy order.</summary>
+    public DrawList BuildDrawList()
+    {
+        _drawList.Clear();
+        _drawList.DesignWidth = UIRoot.DesignWidth;
+        _drawList.DesignHeight = UIRoot.DesignHeight;
+        _drawList.Atlas = Atlas;
+        _drawList.Background = BackgroundCamera?.ClearColor ?? Color.Black;
+        _draws.Clear();
+        _traversal = 0;
+        foreach (var root in _roots)
+            CollectDraws(root.Transform);
+        _draws.Sort();
+        for (var i = 0; i < _draws.Count; i++)
+            _drawList.Add(_draws[i]);
+        return _drawList;
+    }
+
+    internal void CollectColliders(List<BoxCollider> into)
+    {
+        _colliderOrder.Clear();
+        _traversal = 0;
+        foreach (var root in _roots)
+            CollectColliders(root.Transform);
+        _colliderOrder.Sort();
+        for (var i = 0; i < _colliderOrder.Count; i++)
+            into.Add(_colliderOrder[i]);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        _components.Add(component);
+        _pendingStart.Add(component);
+        if (_buildDepth > 0)
+            _deferredAwake.Add(component);
+        else
+            Awake(component);
+    }
+
+    internal void RegisterAnimated(Component component) => _animated.Add(component);
+
+    internal void MoveRootToEnd(Transform t)
+    {
+        if (_roots.Remove(t.Owner))
+            _roots.Add(t.Owner);
+    }
+
+    private static void Reparent(SceneObject obj, Transform parent) =>
+        obj.Transform.SetParent(parent, keepWorldPlacement: false);
+
+    /// <summary>Keeps the root list in step with parenting done through <see cref="Transform.SetParent"/>.</summary>
+    internal void OnParentChanged(SceneObject obj, Transform? parent)
+    {
+        if (parent == null)
+        {
+            if (!_roots.Contains(obj))
+                _roots.Add(obj);
+        }
+        else
+        {
+            _roots.Remove(obj);
+        }
+    }
+
+    private static void Awake(Component component)
+    {
+        if (component.Awoken)
+            return;
+        component.Awoken = true;
+        component.Awake();
+    }
+
+    private void RunStarts()
+    {
+        var count = _pendingStart.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || !c.Owner.IsAlive)
+                continue;
+            c.Started = true;
+            c.Start();
+        }
+        _pendingStart.RemoveRange(0, count);
+    }
+
+    private void RunUpdates()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.Enabled && c.Owner.ActiveInHierarchy)
+                c.Update();
+        }
+    }
+
+    private void AdvanceAnimated()
+    {
+        var count = _animated.Count;
+        for (var i = 0; i < count; i++)
+        {
+            switch (_animated[i])
+            {
+                case TweenScale tween:
+                    tween.Advance();
+                    break;
+                case Animator animator:
+                    animator.Advance();
+                    break;
+            }
+        }
+    }
+
+    private void DispatchButtons()
+    {
+        if (Input.TouchCount == 0 || UICamera == null)
+            return;
+        var touch = Input.GetTouch(0);
+        if (touch.Phase == TouchPhase.Began)
+            _pressedButton = ButtonAt(touch.Position);
+        else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            var pressed = _pressedButton;
+            _pressedButton = null;
+            if (touch.Phase == TouchPhase.Ended && pressed != null && pressed.Exists() && ButtonAt(touch.Position) == pressed)
+                pressed.Click();
+        }
+    }
+
+    private Button? ButtonAt(Vector2 screen) =>
+        UICamera!.Raycast(screen, 1000f, out var hit) ? hit.Object.GetComponent<Button>() : null;
+
+    private void RemoveDestroyed()
+    {
+        if (_destroyQueue.Count == 0)
+            return;
+        for (var i = 0; i < _destroyQueue.Count; i++)
+            DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        _components.RemoveAll(static c => !c.Owner.IsAlive);
+        _animated.RemoveAll(static c => !c.Owner.IsAlive);
+        _pendingStart.RemoveAll(static c => !c.Owner.IsAlive);
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (!obj.IsAlive)
+            return;
+        while (obj.Transform.ChildCount > 0)
+        {
+            var child = obj.Transform.GetChild(obj.Transform.ChildCount - 1).Owner;
+            child.Transform.DetachFromParent();
+            DestroyNow(child);
+        }
+        foreach (var c in obj.Components)
+            c.OnDestroy();
+        obj.Transform.DetachFromParent();
+        _roots.Remove(obj);
+        obj.MarkDestroyed();
+    }
+
+    private void CollectDraws(Transform t)
+    {
+        var obj = t.Owner;
+        if (!obj.ActiveSelf || !obj.IsAlive)
+            return;
+        foreach (var c in obj.Components)
+        {
+            if (c is Widget { Enabled: true } widget && widget.TryMakeCommand(out var command))
+                _draws.Add(widget.Depth, _traversal++, command);
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            CollectDraws(t.GetChild(i));
+    }
+
+    private void CollectColliders(Transform t)
+    {
+        var obj = t.Owner;
+        if (!obj.ActiveSelf || !obj.IsAlive)
+            return;
+        var depth = 0;
+        BoxCollider? collider = null;
+        foreach (var c in obj.Components)
+        {
+            if (c is Widget w)
+                depth = Math.Max(depth, w.Depth);
+            else if (c is BoxCollider { Enabled: true } b)
+                collider = b;
+        }
+        if (collider != null)
+            _colliderOrder.Add(depth, _traversal, collider);
+        _traversal++;
+        for (var i = 0; i < t.ChildCount; i++)
+            CollectColliders(t.GetChild(i));
+    }
+
+    private static SceneObject? Find(Transform t, string name)
+    {
+        if (t.Owner.Name == name)
+            return t.Owner;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = Find(t.GetChild(i), name);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Collections;
+
+namespace BlockPuzzle.Engine;
+
+/// <summary>
+/// Steps timed sequences. A sequence yields <c>null</c> (next frame), a <see cref="WaitForSeconds"/>
+/// or <see cref="WaitForEndOfFrame.Instance"/>. Frame and time waits resume in step 5 of a later frame
+/// than the one they were yielded in; end-of-frame waits resume in step 8 of the same frame.
+/// A sequence whose object is destroyed or switched off is stopped.
+/// </summary>
+public sealed class SequenceRunner
+{
+    // Time waits end within this margin, so sums of 1/30 s frames land on the frame a person expects.
+    private const double TimeEpsilon = 1e-4;
+    private readonly List<TimedSequence> _running = new(64);
+    private readonly FrameClock _clock;
+
+    internal SequenceRunner(FrameClock clock) => _clock = clock;
+
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _running)
+            {
+                if (s.IsRunning)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    internal TimedSequence Start(Component owner, IEnumerator routine)
+    {
+        var sequence = new TimedSequence(owner, routine);
+        _running.Add(sequence);
+        Advance(sequence);
+        return sequence;
+    }
+
+    internal void Stop(TimedSequence? sequence)
+    {
+        if (sequence != null)
+            sequence.IsRunning = false;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var s in _running)
+        {
+            if (s.Owner == owner)
+                s.IsRunning = false;
+        }
+    }
+
+    /// <summary>Step 5: sequences waiting for the next frame or a time that has come.</summary>
+    internal void ResumeFrameWaits() => Resume(endOfFrame: false);
+
+    /// <summary>Step 8: sequences waiting for the end of this frame.</summary>
+    internal void ResumeEndOfFrameWaits() => Resume(endOfFrame: true);
+
+    private void Resume(bool endOfFrame)
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _running[i];
+            if (!s.IsRunning)
+                continue;
+            if (!s.Owner.Owner.IsAlive || !s.Owner.Owner.ActiveInHierarchy)
+            {
+                s.IsRunning = false;
+                continue;
+            }
+            if (endOfFrame ? s.Waiting == WaitKind.EndOfFrame : IsDue(s))
+                Advance(s);
+        }
+        _running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    private bool IsDue(TimedSequence s) => s.Waiting switch
+    {
+        WaitKind.NextFrame => s.YieldFrame < _clock.FrameCount,
+        WaitKind.Seconds => s.YieldFrame < _clock.FrameCount && _clock.Time + TimeEpsilon >= s.ResumeAt,
+        _ => false,
+    };
+
+    private void Advance(TimedSequence s)
+    {
+        if (!s.Routine.MoveNext())
+        {
+            s.IsRunning = false;
+            return;
+        }
+        s.YieldFrame = _clock.FrameCount;
+        switch (s.Routine.Current)
+        {
+            case WaitForSeconds wait:
+                s.Waiting = WaitKind.Seconds;
+                s.ResumeAt = _clock.Time + wait.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                s.Waiting = WaitKind.EndOfFrame;
+                break;
+            default:
+                s.Waiting = WaitKind.NextFrame;
+                break;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace BlockPuzzle.Engine;
+
+public enum TweenCurve
+{
+    Linear,
+    EaseInOut,
+}

@@ -1,0 +1,8 @@
+namespace BlockPuzzle.Engine;
+
+public enum TweenStyle
+{
+    /// <summary>Play a single time and stop.</summary>
+    Once,
+    Loop,
+}

@@ -1,0 +1,47 @@
+namespace BlockPuzzle.Engine;
+
+/// <summary>
+/// A clickable control: a press and a release on its collider run <see cref="OnClick"/> while it is
+/// enabled. Its look (the tint of the widgets on its object and children) follows the enabled state.
+/// </summary>
+public sealed class Button : Component
+{
+    private bool _isEnabled = true;
+
+    public Action? OnClick { get; set; }
+    public Color NormalTint { get; set; } = Color.White;
+    public Color DisabledTint { get; set; } = new(110, 110, 120);
+
+    /// <summary>Whether the button takes input; setting it also switches its look at once.</summary>
+    public bool IsEnabled
+    {
+        get => _isEnabled;
+        set
+        {
+            _isEnabled = value;
+            ApplyLook(Owner.Transform, value ? NormalTint : DisabledTint);
+        }
+    }
+
+    public bool ShowsDisabledLook { get; private set; }
+
+    protected internal override void Awake() => ApplyLook(Owner.Transform, NormalTint);
+
+    internal void Click()
+    {
+        if (_isEnabled && Owner.ActiveInHierarchy)
+            OnClick?.Invoke();
+    }
+
+    private void ApplyLook(Transform t, Color tint)
+    {
+        ShowsDisabledLook = tint != NormalTint;
+        foreach (var c in t.Owner.Components)
+        {
+            if (c is SpriteWidget or Label)
+                ((Widget)c).Tint = tint;
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            ApplyLook(t.GetChild(i), tint);
+    }
+}

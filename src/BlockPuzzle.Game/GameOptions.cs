@@ -1,0 +1,11 @@
+namespace BlockPuzzle.Game;
+
+/// <summary>What the executable tells the game: where its files live and how it is run.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The persistent data folder; the save file is "Data.db" in it.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>A built-in player drags the pieces itself, through the same touch input.</summary>
+    public bool Autoplay { get; init; }
+}

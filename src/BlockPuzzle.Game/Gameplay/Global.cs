@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace BlockPuzzle.Game.Gameplay;
+
+/// <summary>
+/// Every tunable number of the game, and the four status flags the popups and the cloud
+/// sequences use to talk to the rest of the game. One instance for the whole process.
+/// </summary>
+public sealed class Global
+{
+    private Global() { }
+
+    public static Global Instance => Inst.value;
+
+    public enum USEITEM_TYPE
+    {
+        UNDO = 0,
+        BLOCK_CHANGE = 1,
+        ONE_BLOCK_REMOVE = 2,
+        MAX = 3,
+    }
+
+    public enum CREATE_TYPE
+    {
+        NONE = 0,
+        INIT = 1,
+        RESET = 2,
+    }
+
+    /// <summary>Rest position of each slot under the piece root; index = slot number, 0 unused.</summary>
+    public readonly Vector2[] BlockPos =
+    [
+        new(0, 0),
+        new(-223, -450),
+        new(0, -450),
+        new(223, -450),
+        new(577, -450),
+        new(800, -450),
+        new(1023, -450),
+    ];
+
+    public bool GoogleConnect;
+    public bool GoogleGameLoadComplete;
+    public bool GoogleGameSaveComplete;
+    public bool IsPopupOpen;
+
+    public readonly int[] ItemPrice = [1, 2, 2];
+    public readonly int ADS_REWARD_GEM = 5;
+    public readonly Vector3 BaseScale = new(0.6f, 0.6f, 0.6f);
+    public readonly Vector3 PreviewScale = new(0.3f, 0.3f, 0.3f);
+    public readonly Vector3 SelectScale = new(1f, 1f, 1f);
+    public readonly int BlockSize = 64;
+    public readonly int MapSize = 10;
+    public readonly int MoveBlockMax = 3;
+    public readonly int BlockMax = 6;
+    public readonly float ScaleEffectDelayTime = 0.05f;
+    public readonly float ScaleEffectPlayingTime = 0.2f;
+    public readonly string SoundIconName = "icon_sound{0}";
+
+    /// <summary>Moves <paramref name="start"/> one step of <paramref name="amount"/> toward <paramref name="end"/> without overshooting.</summary>
+    public float GetValueBetween_AtoB(float start, float end, float amount)
+    {
+        if (start == end || MathF.Abs(start - end) < amount)
+            return end;
+        return start < end ? start + amount : start - amount;
+    }
+
+    /// <summary>Clears the status flags, for a fresh game in the same process (tests).</summary>
+    internal void ResetFlags()
+    {
+        GoogleConnect = false;
+        GoogleGameLoadComplete = false;
+        GoogleGameSaveComplete = false;
+        IsPopupOpen = false;
+    }
+
+    public static class Inst
+    {
+        public static readonly Global value = new();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+
+namespace BlockPuzzle.Game.Scene;
+
+/// <summary>Every sprite of the game screen, drawn from shapes into the atlas at start.</summary>
+public static class SpriteCatalog
+{
+    /// <summary>Piece colours by colour index; the sprite of index i is "color_{i}".</summary>
+    public static readonly Color[] PieceColors =
+    [
+        Color.FromHex(0xE74C3C), Color.FromHex(0xF39C12), Color.FromHex(0xF1C40F), Color.FromHex(0x2ECC71),
+        Color.FromHex(0x1ABC9C), Color.FromHex(0x3498DB), Color.FromHex(0x9B59B6), Color.FromHex(0xE84393),
+    ];
+
+    public const string White = "white";
+    public const string EmptyCell = "cell_empty";
+    public const string Panel = "panel";
+    public const string ButtonFace = "button";
+    public const string Gem = "gem";
+    public const string SoundOn = "icon_soundOn";
+    public const string SoundOff = "icon_soundOff";
+    public const string Options = "icon_options";
+    public const string Undo = "icon_undo";
+    public const string Change = "icon_change";
+    public const string Erase = "icon_erase";
+    public const int EraserFrames = 4;
+
+    public static string ColorSprite(int colorIndex) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "color_{0}", colorIndex);
+
+    public static string EraserFrame(int frame) => "eraser_" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static IReadOnlyList<SpriteDefinition> All()
+    {
+        var sprites = new List<SpriteDefinition>
+        {
+            new(White, 4, 4, [SpriteShape.Rect(0, 0, 4, 4, Color.White)]),
+            new(EmptyCell, 64, 64,
+            [
+                SpriteShape.RoundRect(2, 2, 60, 60, 9, Color.FromHex(0x2A3147)),
+                SpriteShape.RoundRect(4, 4, 56, 56, 8, Color.FromHex(0x232A3D)),
+            ]),
+            new(Panel, 96, 96,
+            [
+                SpriteShape.RoundRect(0, 0, 96, 96, 22, Color.FromHex(0x5B6B9A)),
+                SpriteShape.RoundRect(3, 3, 90, 90, 20, Color.FromHex(0x2B3350)),
+            ]),
+            new(ButtonFace, 96, 96,
+            [
+                SpriteShape.RoundRect(0, 4, 96, 92, 24, Color.FromHex(0x1F7A4D)),
+                SpriteShape.RoundRect(0, 0, 96, 90, 24, Color.FromHex(0x2ECC71)),
+                SpriteShape.RoundRect(8, 6, 80, 20, 10, Color.White.WithAlpha(70)),
+            ]),
+            new(Gem, 64, 64,
+            [
+                SpriteShape.Triangle(new Vector2(8, 24), new Vector2(56, 24), new Vector2(32, 60), Color.FromHex(0x2E86DE)),
+                SpriteShape.Triangle(new Vector2(8, 24), new Vector2(20, 8), new Vector2(44, 8), Color.FromHex(0x74B9FF)),
+                SpriteShape.Triangle(new Vector2(8, 24), new Vector2(44, 8), new Vector2(56, 24), Color.FromHex(0x54A0FF)),
+                SpriteShape.Triangle(new Vector2(20, 24), new Vector2(44, 24), new Vector2(32, 54), Color.FromHex(0x48DBFB)),
+            ]),
+            Speaker(SoundOn, on: true),
+            Speaker(SoundOff, on: false),
+            new(Options, 64, 64,
+            [
+                SpriteShape.RoundRect(12, 14, 40, 7, 3, Color.White),
+                SpriteShape.RoundRect(12, 29, 40, 7, 3, Color.White),
+                SpriteShape.RoundRect(12, 44, 40, 7, 3, Color.White),
+            ]),
+            new(Undo, 64, 64,
+            [
+                SpriteShape.Triangle(new Vector2(8, 26), new Vector2(28, 10), new Vector2(28, 42), Color.White),
+                SpriteShape.RoundRect(24, 20, 24, 12, 4, Color.White),
+                SpriteShape.RoundRect(40, 20, 12, 34, 5, Color.White),
+            ]),
+            new(Change, 64, 64,
+            [
+                SpriteShape.RoundRect(10, 16, 34, 10, 4, Color.White),
+                SpriteShape.Triangle(new Vector2(42, 8), new Vector2(56, 21), new Vector2(42, 34), Color.White),
+                SpriteShape.RoundRect(20, 38, 34, 10, 4, Color.White),
+                SpriteShape.Triangle(new Vector2(22, 30), new Vector2(8, 43), new Vector2(22, 56), Color.White),
+            ]),
+            new(Erase, 64, 64,
+            [
+                SpriteShape.Triangle(new Vector2(10, 40), new Vector2(34, 14), new Vector2(50, 30), Color.FromHex(0xFF7675)),
+                SpriteShape.Triangle(new Vector2(10, 40), new Vector2(50, 30), new Vector2(26, 56), Color.FromHex(0xFF7675)),
+                SpriteShape.Triangle(new Vector2(10, 40), new Vector2(26, 56), new Vector2(18, 48), Color.White),
+                SpriteShape.Rect(24, 56, 32, 4, Color.White),
+            ]),
+        };
+        for (var i = 0; i < PieceColors.Length; i++)
+            sprites.Add(Cell(ColorSprite(i), PieceColors[i]));
+        for (var f = 0; f < EraserFrames; f++)
+            sprites.Add(EraserSprite(f));
+        return sprites;
+    }
+
+    /// <summary>A rounded cell with a light top edge and a darker bottom edge, which reads well on a dark board.</summary>
+    private static SpriteDefinition Cell(string name, Color c)
+    {
+        var dark = new Color((byte)(c.R * 0.62), (byte)(c.G * 0.62), (byte)(c.B * 0.62));
+        return new SpriteDefinition(name, 64, 64,
+        [
+            SpriteShape.RoundRect(2, 2, 60, 60, 10, dark),
+            SpriteShape.RoundRect(2, 2, 60, 54, 10, c),
+            SpriteShape.RoundRect(8, 6, 48, 9, 4, Color.White.WithAlpha(90)),
+        ]);
+    }
+
+    private static SpriteDefinition Speaker(string name, bool on)
+    {
+        var shapes = new List<SpriteShape>
+        {
+            SpriteShape.Rect(10, 24, 12, 16, Color.White),
+            SpriteShape.Triangle(new Vector2(16, 32), new Vector2(34, 12), new Vector2(34, 52), Color.White),
+        };
+        if (on)
+        {
+            shapes.Add(SpriteShape.RoundRect(40, 26, 5, 12, 2, Color.White));
+            shapes.Add(SpriteShape.RoundRect(49, 20, 5, 24, 2, Color.White));
+        }
+        else
+        {
+            shapes.Add(SpriteShape.Triangle(new Vector2(38, 22), new Vector2(42, 18), new Vector2(58, 42), Color.FromHex(0xFF7675)));
+            shapes.Add(SpriteShape.Triangle(new Vector2(38, 22), new Vector2(58, 42), new Vector2(54, 46), Color.FromHex(0xFF7675)));
+        }
+        return new SpriteDefinition(name, 64, 64, shapes);
+    }
+
+    /// <summary>One frame of the eraser rubbing side to side.</summary>
+    private static SpriteDefinition EraserSprite(int frame)
+    {
+        var dx = (frame % 2 == 0 ? -1 : 1) * 6f;
+        return new SpriteDefinition(EraserFrame(frame), 64, 64,
+        [
+            SpriteShape.RoundRect(14 + dx, 10, 36, 30, 6, Color.FromHex(0xFD79A8)),
+            SpriteShape.RoundRect(14 + dx, 36, 36, 16, 6, Color.FromHex(0xDFE6E9)),
+            SpriteShape.Circle(32, 56, 3 + frame, Color.White.WithAlpha(160)),
+        ]);
+    }
+}

@@ -1,0 +1,20 @@
+using BlockPuzzle.Game.Gameplay;
+
+namespace BlockPuzzle.Game.Scene;
+
+/// <summary>Every character the game can show, so a font can be loaded with exactly these glyphs.</summary>
+public static class TextGlyphs
+{
+    public static string AllCharacters()
+    {
+        var chars = new SortedSet<char>();
+        for (var c = ' '; c <= '~'; c++)
+            chars.Add(c);
+        foreach (var text in TableText.TABLE_TEXT)
+        {
+            foreach (var c in text)
+                chars.Add(c);
+        }
+        return string.Concat(chars);
+    }
+}
