@@ -28,7 +28,7 @@ public sealed class SoftwareRenderTarget : RenderTarget
         {
             var dest = new RectF(c.Bounds.X * sx, c.Bounds.Y * sy, c.Bounds.Width * sx, c.Bounds.Height * sy);
             if (c.Kind == DrawKind.Sprite && list.Atlas != null)
-                Blit(list.Atlas.Picture, list.Atlas.Region(c.SpriteId), dest, c.Tint);
+                BlitSliced(list.Atlas.Picture, list.Atlas.Region(c.SpriteId), list.Atlas.BorderOf(c.SpriteId) * MathF.Min(sx, sy), list.Atlas.BorderOf(c.SpriteId), dest, c.Tint);
             else if (c.Kind == DrawKind.Picture && c.Picture != null)
                 Blit(c.Picture, new RectF(0, 0, c.Picture.Width, c.Picture.Height), dest, c.Tint);
         }
@@ -57,6 +57,31 @@ public sealed class SoftwareRenderTarget : RenderTarget
     }
 
     protected override void Release() => _onRelease?.Invoke(this);
+
+    /// <summary>Nine patches: fixed corners, edges stretched one way, the middle both ways.</summary>
+    private void BlitSliced(Picture source, RectF region, float border, int sourceBorder, RectF dest, Color tint)
+    {
+        if (sourceBorder <= 0)
+        {
+            Blit(source, region, dest, tint);
+            return;
+        }
+        var b = MathF.Min(border, MathF.Min(dest.Width, dest.Height) / 2);
+        Span<float> sxs = [region.X, region.X + sourceBorder, region.XMax - sourceBorder, region.XMax];
+        Span<float> sys = [region.Y, region.Y + sourceBorder, region.YMax - sourceBorder, region.YMax];
+        Span<float> dxs = [dest.X, dest.X + b, dest.XMax - b, dest.XMax];
+        Span<float> dys = [dest.Y, dest.Y + b, dest.YMax - b, dest.YMax];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var src = new RectF(sxs[col], sys[row], sxs[col + 1] - sxs[col], sys[row + 1] - sys[row]);
+                var dst = new RectF(dxs[col], dys[row], dxs[col + 1] - dxs[col], dys[row + 1] - dys[row]);
+                if (src.Width > 0 && src.Height > 0)
+                    Blit(source, src, dst, tint);
+            }
+        }
+    }
 
     private void Blit(Picture source, RectF region, RectF dest, Color tint)
     {
