@@ -57,6 +57,12 @@ public sealed class Scene
     /// <summary>The camera that clears the background of every frame.</summary>
     public Camera? BackgroundCamera { get; set; }
 
+    /// <summary>
+    /// Pointer events made by the program itself (a built-in player). Sampled in frames where the
+    /// backend reports no touch, so they take exactly the path a finger takes.
+    /// </summary>
+    public PointerEventQueue? SyntheticPointer { get; set; }
+
     /// <summary>When set and returning true, this frame's input is held back from the game (an overlay has it).</summary>
     public Func<InputState, bool>? InputInterceptor { get; set; }
 
@@ -128,6 +134,8 @@ public sealed class Scene
         Clock.BeginFrame(deltaTime);
         Input.Reset();
         Services.Input.Sample(Input);
+        if (Input.TouchCount == 0 && SyntheticPointer != null)
+            SyntheticPointer.Sample(Input);
         if (InputInterceptor?.Invoke(Input) == true)
             Input.Reset();
         DispatchButtons();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Autoplay;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
@@ -97,7 +98,14 @@ internal static class GameScreenBuilder
             c.texture = popups.BoardPicture;
         });
         WireItemButtons(items, game);
-        return new GameScreen(scene, game, popups.Manager, save);
+        var autoPlayer = options.Autoplay
+            ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
+            {
+                a._game = game;
+                a._restart = popups.Restart;
+            })
+            : null;
+        return new GameScreen(scene, game, popups.Manager, save, autoPlayer);
     }
 
     private static (Label Score, Label BestScore, Label Gems, Button OptionsButton) BuildHud(ScreenKit kit, Transform root)

@@ -11,7 +11,7 @@ internal static class PopupBuilder
     private const int Depth = GameScreenBuilder.PopupDepth;
     private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
 
-    public static (PopupManager Manager, TextureWidget BoardPicture) Build(ScreenKit kit, Transform root)
+    public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart) Build(ScreenKit kit, Transform root)
     {
         var layer = kit.Node("Popups", root, Vector3.Zero).Transform;
         var center = ScreenKit.AtDesign(360, 640);
@@ -80,6 +80,6 @@ internal static class PopupBuilder
             p._removeBlock = remove;
             p._removeBlockDesc = removeText;
         });
-        return (manager, picture);
+        return (manager, picture, restart);
     }
 }

@@ -16,13 +16,13 @@ public sealed class GameHarness : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true)
+    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false)
     {
         ResetProcessState();
         _ownsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         Host = new HeadlessHost(seed);
-        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory });
+        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay });
         if (start)
             Host.Step(); // the start steps run on the first frame
     }
