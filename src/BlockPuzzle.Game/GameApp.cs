@@ -5,15 +5,28 @@ namespace BlockPuzzle.Game;
 /// <summary>Builds the game screen into a scene; the executable and the tests start the game through it.</summary>
 public sealed class GameApp
 {
-    private GameApp(GameScreen screen) => Screen = screen;
+    private GameApp(Engine.Scene scene, GameScreen? screen)
+    {
+        Scene = scene;
+        _screen = screen;
+    }
 
-    public GameScreen Screen { get; }
-    public Engine.Scene Scene => Screen.Scene;
+    private readonly GameScreen? _screen;
+
+    /// <summary>The game screen; absent when the showcase screen was asked for.</summary>
+    public GameScreen Screen => _screen ?? throw new InvalidOperationException("The showcase has no game screen.");
+
+    public Engine.Scene Scene { get; }
 
     public static GameApp Start(Engine.Scene scene, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
-        return new GameApp(GameScreenBuilder.Build(scene, options));
+        if (options.Showcase)
+        {
+            ShowcaseBuilder.Build(scene);
+            return new GameApp(scene, null);
+        }
+        return new GameApp(scene, GameScreenBuilder.Build(scene, options));
     }
 }
