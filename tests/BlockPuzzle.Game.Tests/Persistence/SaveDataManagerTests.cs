@@ -27,10 +27,8 @@ public sealed class SaveDataManagerTests : IDisposable
     [Fact]
     public void A_written_record_loads_back_equal_in_the_next_run()
     {
-        _folder.Start();
-        SaveDataManager.m_UnitData = TestRecords.MidGame();
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
-        Assert.Equal(UnitDataJsonWriter.ToJson(TestRecords.MidGame()), SaveFileRules.Decode(_folder.FileBytes));
+        var written = _folder.StartAndSave(TestRecords.MidGame());
+        Assert.Equal(UnitDataJsonWriter.ToJson(TestRecords.MidGame()), SaveFileRules.Decode(written));
 
         _folder.Start();
 
@@ -42,10 +40,7 @@ public sealed class SaveDataManagerTests : IDisposable
     [Fact]
     public void Two_writes_of_one_record_differ_only_in_the_fillers()
     {
-        _folder.Start();
-        SaveDataManager.m_UnitData = TestRecords.MidGame();
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
-        var first = _folder.FileBytes;
+        var first = _folder.StartAndSave(TestRecords.MidGame());
         SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
         var second = _folder.FileBytes;
 

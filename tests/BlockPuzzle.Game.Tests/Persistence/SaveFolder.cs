@@ -40,6 +40,15 @@ internal sealed class SaveFolder : IDisposable
         });
     }
 
+    /// <summary>Starts a run, makes <paramref name="record"/> the live one and saves it; returns the file.</summary>
+    public byte[] StartAndSave(UnitData record)
+    {
+        Start();
+        SaveDataManager.m_UnitData = record;
+        SaveDataManager.SaveDataFile(record);
+        return FileBytes;
+    }
+
     public void PlaceFile(byte[] bytes)
     {
         Directory.CreateDirectory(DataFolder);
