@@ -37,9 +37,9 @@ internal static class GameScreenBuilder
 
         var save = scene.CreateObject("SaveDataManager").AddComponent<SaveDataManager>(m =>
         {
-            m.DataDirectory = options.DataDirectory;
-            m.TemplateCount = PieceTemplates.Shapes.Length;
-            m.ColorCount = SpriteCatalog.PieceColors.Length;
+            m.DataFolder = options.DataDirectory;
+            m.PieceTemplateCount = PieceTemplates.Shapes.Length;
+            m.PieceColorCount = SpriteCatalog.PieceColors.Length;
         });
 
         var gameCamera = scene.CreateObject("GameCamera").AddComponent<Camera>(c =>
