@@ -123,6 +123,7 @@ public sealed class GameHarness : IDisposable
     private static void ResetProcessState()
     {
         Global.Instance.ResetFlags();
+        SaveDataManager.ResetStatics();
         ObjectManager.m_ObjectList.Clear();
         ObjectManager.m_Scene = null;
     }
