@@ -41,7 +41,10 @@ public sealed class AutoPlayer : Component
             {
                 GamesFinished++;
                 yield return new WaitForSeconds(0.3f);
-                yield return Tap(ScreenPointOf(_restart.Transform));
+                // Timed sequences do not run nested iterators, so step the tap here.
+                var tap = Tap(ScreenPointOf(_restart.Transform));
+                while (tap.MoveNext())
+                    yield return tap.Current;
                 continue;
             }
             if (!CanMove())

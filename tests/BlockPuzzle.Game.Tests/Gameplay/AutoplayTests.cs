@@ -9,6 +9,8 @@ public class AutoplayTests
     {
         using var h = new GameHarness(seed: 11, autoplay: true);
         var player = h.App.Screen.AutoPlayer!;
+        var movesPerGame = new Dictionary<int, int>();
+        player.AfterMove = () => movesPerGame[player.GamesFinished] = movesPerGame.GetValueOrDefault(player.GamesFinished) + 1;
         var frames = 0;
         while (player.GamesFinished < 2 && frames < 60_000)
         {
@@ -17,5 +19,7 @@ public class AutoplayTests
         }
         Assert.True(player.GamesFinished >= 2, $"finished {player.GamesFinished} games, {player.Moves} moves in {frames} frames");
         Assert.True(player.Moves > 10);
+        // Restart on the end panel really started the second game: it had moves of its own.
+        Assert.True(movesPerGame.GetValueOrDefault(1) > 0, $"moves per game: {string.Join(", ", movesPerGame)}");
     }
 }
