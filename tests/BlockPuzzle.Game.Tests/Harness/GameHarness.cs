@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
@@ -5,6 +6,7 @@ using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Tests.Harness;
 
@@ -14,11 +16,19 @@ namespace BlockPuzzle.Game.Tests.Harness;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    private readonly bool _ownsFolder;
+    /// <summary>Long enough for a whole deal: the last of three pieces arrives 1.2 s after it starts.</summary>
+    public const double DealSeconds = 1.3;
+
+    private readonly int _seed;
+    private readonly bool _autoplay;
+    private bool _ownsFolder;
+    private bool _handedOver;
 
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false)
     {
         ResetProcessState();
+        _seed = seed;
+        _autoplay = autoplay;
         _ownsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         Host = new HeadlessHost(seed);
@@ -32,19 +42,54 @@ public sealed class GameHarness : IDisposable
     public string DataDirectory { get; }
     public string SaveFile => Path.Combine(DataDirectory, "Data.db");
     public GameScene Game => App.Screen.Game;
+    public PopupManager Popups => App.Screen.Popups;
     public Engine.Scene Scene => Host.Scene;
     public static UnitData Data => SaveDataManager.m_UnitData;
+    public IReadOnlyList<string> Played => Host.Audio.Played;
 
-    /// <summary>Filled cells as the board shows them: key to colour index.</summary>
+    /// <summary>Filled cells as the board holds them: key to colour index.</summary>
     public IReadOnlyDictionary<int, int> Board => Game._mapState;
 
     public IReadOnlyDictionary<int, BlockInfo> Slots => Game._moveBlockInfo;
 
-    public int ShownScore => int.Parse(Game._scoreText.Text, System.Globalization.CultureInfo.InvariantCulture);
+    public int ShownScore => int.Parse(Game._scoreText.Text, CultureInfo.InvariantCulture);
+    public int ShownBestScore => int.Parse(Game._bestScoreText.Text, CultureInfo.InvariantCulture);
+    public int ShownGems => int.Parse(Game._gemText.Text, CultureInfo.InvariantCulture);
+    public bool GameOverShown => Game._gameEndText.Owner.ActiveInHierarchy && Game._gameEndText.Text == "GAME OVER";
+    public bool EndPanelShown => Popups._endGame.ActiveSelf;
+    public Button RestartButton => PanelButton(Popups._endGame, "Restart");
+    public Button ItemButton(Global.USEITEM_TYPE item) => Game._useItem[(int)item];
+
+    /// <summary>The cells whose sprites are on screen.</summary>
+    public IEnumerable<int> ShownCells => Enumerable.Range(0, 100).Where(k => Game._mapObj[k].Owner.ActiveSelf);
+
+    /// <summary>
+    /// Stops this run where it stands, as a closed or killed game would, and starts a new run of the
+    /// game on the same data folder. This harness must not be used afterwards.
+    /// </summary>
+    public GameHarness Restart(int? seed = null, bool? autoplay = null)
+    {
+        _handedOver = true;
+        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay) { _ownsFolder = _ownsFolder };
+        _ownsFolder = false;
+        return next;
+    }
 
     public void Step(int frames = 1) => Host.Step(frames);
 
     public void Advance(double seconds) => Host.Advance(seconds);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+        return condition();
+    }
 
     /// <summary>The screen point of a slot's rest position.</summary>
     public static Vector2 SlotPoint(int slot)
@@ -84,6 +129,28 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
+    /// <summary>Touches the piece in <paramref name="slot"/> and holds it: the piece is lifted to the finger.</summary>
+    public BlockInfo Lift(int slot)
+    {
+        var piece = Slots[slot];
+        Host.Input.Press(SlotPoint(slot));
+        Step();
+        return piece;
+    }
+
+    /// <summary>
+    /// Lifts the piece in <paramref name="slot"/>, puts its origin at <paramref name="rootPosition"/>
+    /// (piece-root units) and lets go without moving the finger, so the drop sees exactly that position.
+    /// </summary>
+    public BlockInfo DropAtPosition(int slot, Vector2 rootPosition)
+    {
+        var piece = Lift(slot);
+        piece.Transform.LocalPosition = new Vector3(rootPosition, 0);
+        Host.Input.Release(SlotPoint(slot));
+        Step();
+        return piece;
+    }
+
     public void Tap(Vector2 point)
     {
         Host.Input.Press(point);
@@ -92,11 +159,16 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
+    public void Tap(Button button) => Tap(ScreenPointOf(button.Transform));
+
     public void PressBack()
     {
         Host.Input.PressBack();
         Step();
     }
+
+    /// <summary>The screen point of a board cell's centre.</summary>
+    public static Vector2 CellPoint(int key) => ToScreen(new Vector2(64 * (key % 10) - 288, 288 - 64 * (key / 10)));
 
     /// <summary>Fills board cells directly (a prepared position), keeping board and record one map.</summary>
     public void FillCells(IEnumerable<int> keys, int color = 0)
@@ -105,20 +177,76 @@ public sealed class GameHarness : IDisposable
         {
             Game._mapState[key] = color;
             Game._mapObj[key].SpriteName = SpriteCatalog.ColorSprite(color);
+            Game._mapObj[key].Transform.LocalScale = Vector3.One;
             Game._mapObj[key].Owner.SetActive(true);
         }
         Data.mapState = Game._mapState;
     }
+
+    /// <summary>
+    /// Puts the named templates in the given slots, standing at rest as a resumed game shows them, in
+    /// place of every piece now dealt. Slots not named stay empty.
+    /// </summary>
+    public void Deal(params (int Slot, string Template)[] slots)
+    {
+        var g = Global.Instance;
+        Game.MoveBlockClear(true);
+        foreach (var (slot, name) in slots)
+        {
+            var template = TemplateIndex(name);
+            var rest = new Vector3(g.BlockPos[slot], 0);
+            var scale = slot > g.MoveBlockMax ? g.PreviewScale : g.BaseScale;
+            var obj = ObjectManager.CreateGameObject(Game._createRoot.Transform, Game._moveBaseObj[template], rest, Vector3.Zero, scale, false);
+            obj.Name = slot.ToString(CultureInfo.InvariantCulture);
+            var piece = obj.GetComponent<BlockInfo>()!;
+            piece._index = slot;
+            piece.Transform.LocalPosition = rest;
+            Game._moveBlockInfo[slot] = piece;
+            Data.moveblock[slot] = template;
+        }
+    }
+
+    /// <summary>A hand of the three named pieces in slots 1 to 3 and three others in slots 4 to 6.</summary>
+    public void DealHand(string first, string second, string third, string next1 = "square3", string next2 = "bar5h", string next3 = "bar5v") =>
+        Deal((1, first), (2, second), (3, third), (4, next1), (5, next2), (6, next3));
+
+    public static int TemplateIndex(string name) => Array.FindIndex(PieceTemplates.Shapes, s => s.Name == name) is var i and >= 0
+        ? i
+        : throw new ArgumentException($"no piece template named {name}", nameof(name));
+
+    /// <summary>The template the pool made this piece object from.</summary>
+    public int TemplateOf(BlockInfo piece)
+    {
+        var entry = ObjectManager.m_ObjectList.Single(e => e.Object == piece.Owner);
+        return Array.IndexOf(Game._moveBaseObj, entry.key);
+    }
+
+    /// <summary>The record as the save file holds it now.</summary>
+    public UnitData ReadSaveFile() => SaveFileReader.Read(SaveFile);
+
+    public Vector2 ScreenPointOf(Transform t)
+    {
+        var world = t.Position;
+        return Scene.UIRoot.WorldToScreen(new Vector2(world.X, world.Y));
+    }
+
+    /// <summary>The piece-root point under a screen point.</summary>
+    public static Vector2 ToRoot(Vector2 screen) => new(screen.X - 360, 610 - screen.Y);
 
     public static Vector2 ToScreen(Vector2 rootUnits) =>
         new(360 + rootUnits.X, 610 - rootUnits.Y);
 
     public void Dispose()
     {
+        if (_handedOver)
+            return;
         ResetProcessState();
         if (_ownsFolder && Directory.Exists(DataDirectory))
             Directory.Delete(DataDirectory, recursive: true);
     }
+
+    private static Button PanelButton(SceneObject panel, string name) =>
+        panel.Transform.Children.Select(c => c.Owner).Single(o => o.Name == name).GetComponent<Button>()!;
 
     private static void ResetProcessState()
     {

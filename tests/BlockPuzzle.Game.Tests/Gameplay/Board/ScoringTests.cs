@@ -1,0 +1,46 @@
+using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Game.Tests.Harness;
+
+namespace BlockPuzzle.Game.Tests.Gameplay.Board;
+
+/// <summary>A placement scores one point per cell, then 10 x n² for the n rows and columns it completes.</summary>
+public class ScoringTests
+{
+    private const int Column = 3;
+    private const int Row = 3;
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 10)]
+    [InlineData(1, 1, 40)]
+    [InlineData(2, 1, 90)]
+    [InlineData(2, 2, 160)]
+    [InlineData(3, 2, 250)]
+    [InlineData(3, 3, 360)]
+    public void A_3x3_square_scores_its_cells_then_its_lines(int rows, int columns, int linePoints)
+    {
+        using var h = new GameHarness();
+        GameHarness.Data.score = 100;
+        h.Game.GameScoreClear();
+        h.DealHand("square3", "dot", "bar2h", "bar5h", "bar5v", "corner3a");
+        // Every line to complete is full but for the square's cells at columns 3-5, rows 3-5.
+        var square = Enumerable.Range(Row, 3).SelectMany(y => Enumerable.Range(Column, 3).Select(x => x + 10 * y)).ToHashSet();
+        var fullRows = Enumerable.Range(Row, rows).SelectMany(BoardPicture.Row).ToHashSet();
+        var fullColumns = Enumerable.Range(Column, columns).SelectMany(BoardPicture.Column).ToHashSet();
+        var cleared = fullRows.Union(fullColumns).ToHashSet();
+        h.FillCells(cleared.Except(square));
+
+        h.DragSlotToCell(1, Column, Row);
+
+        var total = 100 + 9 + linePoints;
+        Assert.Equal(total, GameHarness.Data.score);
+        // Two additions, cells first: the score before the last one is the one after the cells.
+        Assert.Equal(linePoints > 0 ? 109 : 100, GameHarness.Data.beforeScore);
+        Assert.Equal(square.Except(cleared).Order(), h.Board.Keys.Order());
+        Assert.Equal([linePoints > 0 ? SoundCatalog.Clear : SoundCatalog.Drop], h.Played);
+        h.Advance(1.0);
+        Assert.Equal(total, h.ShownScore);
+        Assert.Equal(square.Except(cleared).Order(), h.ShownCells);
+        GameAssert.SavedAsLive(h);
+    }
+}

@@ -1,0 +1,69 @@
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Scene;
+
+namespace BlockPuzzle.Game.Tests.Harness;
+
+/// <summary>What must hold between any two frames of a game, checked from what the player sees and the record.</summary>
+public static class GameAssert
+{
+    /// <summary>Every filled cell shows its colour at full size; an empty cell is hidden unless its clear effect still plays.</summary>
+    public static void BoardShown(GameHarness h)
+    {
+        for (var key = 0; key < 100; key++)
+        {
+            var cell = h.Game._mapObj[key];
+            if (h.Board.TryGetValue(key, out var color))
+            {
+                Assert.True(cell.Owner.ActiveSelf, $"filled cell {key} is hidden");
+                Assert.Equal(SpriteCatalog.ColorSprite(color), cell.SpriteName);
+                Assert.Equal(1f, cell.Transform.LocalScale.X);
+            }
+            else if (cell.Owner.ActiveSelf)
+            {
+                Assert.True(h.Game._objScaleEffect.TryGetValue(key, out var effect) && effect.isPlaying, $"empty cell {key} is shown");
+            }
+        }
+        Assert.Equal(h.Board.OrderBy(e => e.Key), GameHarness.Data.mapState.OrderBy(e => e.Key));
+    }
+
+    /// <summary>
+    /// The pieces on screen are exactly those of the slots; each slot's piece was made from the template
+    /// the record names, is named after its slot and knows it; no template is in two slots.
+    /// </summary>
+    public static void SlotsMatchRecord(GameHarness h)
+    {
+        var record = GameHarness.Data.moveblock;
+        Assert.Equal(record.Keys.Order(), h.Slots.Keys.Order());
+        foreach (var (slot, piece) in h.Slots)
+        {
+            Assert.Equal(record[slot], h.TemplateOf(piece));
+            Assert.Equal(slot, piece._index);
+            Assert.Equal(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), piece.Owner.Name);
+            Assert.True(piece.Owner.ActiveSelf, $"the piece of slot {slot} is switched off");
+        }
+        Assert.Equal(record.Count, record.Values.Distinct().Count());
+        var onScreen = h.Game._createRoot.Transform.Children
+            .Select(c => c.Owner)
+            .Where(o => o.ActiveSelf && o.GetComponent<BlockInfo>() != null)
+            .ToList();
+        Assert.Equal(h.Slots.Count, onScreen.Count);
+    }
+
+    /// <summary>The save file reads back as the live record.</summary>
+    public static void SavedAsLive(GameHarness h) =>
+        Assert.Equal(SaveFileReader.Canonical(GameHarness.Data), SaveFileReader.Canonical(h.ReadSaveFile()));
+
+    /// <summary>All six slots hold pieces at rest: a hand and the next pieces, as between refills.</summary>
+    public static void FullHandAtRest(GameHarness h)
+    {
+        var g = Global.Instance;
+        Assert.Equal([1, 2, 3, 4, 5, 6], h.Slots.Keys.Order());
+        foreach (var (slot, piece) in h.Slots)
+        {
+            Assert.False(piece._isMoving, $"slot {slot} is still moving");
+            Assert.Equal(new System.Numerics.Vector3(g.BlockPos[slot], 0), piece.Transform.LocalPosition);
+            Assert.Equal(slot > g.MoveBlockMax ? g.PreviewScale : g.BaseScale, piece.Transform.LocalScale);
+        }
+        SlotsMatchRecord(h);
+    }
+}
