@@ -16,8 +16,8 @@ namespace BlockPuzzle.Game.Tests.Harness;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    /// <summary>Long enough for a whole deal: the last of three pieces arrives 1.2 s after it starts.</summary>
-    public const double DealSeconds = 1.3;
+    /// <summary>Long enough for a whole deal: the last of three pieces arrives 1.2 s after it starts, the new next pieces grow in over 0.2 s.</summary>
+    public const double DealSeconds = 1.5;
 
     private readonly int _seed;
     private readonly bool _autoplay;
