@@ -58,6 +58,10 @@ public sealed class GameHarness : IDisposable
     public bool GameOverShown => Game._gameEndText.Owner.ActiveInHierarchy && Game._gameEndText.Text == "GAME OVER";
     public bool EndPanelShown => Popups._endGame.ActiveSelf;
     public Button RestartButton => PanelButton(Popups._endGame, "Restart");
+    public Button OptionsButton => Scene.Find("OptionsButton")!.GetComponent<Button>()!;
+    public Button MessageButton(string side) => PanelButton(Popups._messagebox, side);
+    public bool MessageShown => Popups._messagebox.ActiveSelf;
+    public bool OptionsShown => Popups._option.ActiveSelf;
     public Button ItemButton(Global.USEITEM_TYPE item) => Game._useItem[(int)item];
 
     /// <summary>The cells whose sprites are on screen.</summary>
