@@ -40,12 +40,13 @@ public sealed partial class GameScene
             _mapState[key] = info._spriteColor;
             ShowCell(key, info._spriteColor);
         }
-        if (list.Count > 0)
-            SetScore(list.Count);
-
+        // Out of its slot before the points are saved: when this move ends the game, that save is the
+        // last one until the end is written, and a resumed game must not find the piece on the board and in its slot.
         _moveBlockInfo.Remove(info._index);
         Data.moveblock.Remove(info._index);
         ObjectManager.DestroyObject(info.Owner, false);
+        if (list.Count > 0)
+            SetScore(list.Count);
 
         if (!CrushLineCheck(mapX, mapY, info))
             PlaySound(true);
