@@ -1,0 +1,102 @@
+using BlockPuzzle.Game.Tests.Harness;
+
+namespace BlockPuzzle.Game.Tests.Gameplay.Lifecycle;
+
+/// <summary>A new run of the game on the same data folder picks up where the last one was saved.</summary>
+public class ResumeTests
+{
+    [Fact]
+    public void A_game_in_progress_comes_back_at_once_with_its_board_score_and_six_pieces()
+    {
+        var first = new GameHarness();
+        first.DealHand("dot", "bar2h", "bar2v", "corner3a", "corner3b", "corner3c");
+        first.DragSlotToCell(1, 0, 0);
+        first.DragSlotToCell(2, 2, 0);
+        first.DragSlotToCell(3, 5, 5);
+        first.Advance(GameHarness.DealSeconds);
+        var board = first.Board.ToDictionary();
+        var slots = first.Slots.ToDictionary(s => s.Key, s => first.TemplateOf(s.Value));
+
+        using var h = first.Restart();
+
+        Assert.Equal(board, h.Board);
+        Assert.Equal(board.Keys.Order(), h.ShownCells);
+        Assert.Equal(5, h.ShownScore);
+        Assert.Equal(slots, h.Slots.ToDictionary(s => s.Key, s => h.TemplateOf(s.Value)));
+        // No deal: every piece already rests in its slot, and stays there.
+        GameAssert.FullHandAtRest(h);
+        GameAssert.BoardShown(h);
+        h.Advance(1.0);
+        GameAssert.FullHandAtRest(h);
+        Assert.Equal(slots, GameHarness.Data.moveblock);
+    }
+
+    [Fact]
+    public void A_finished_game_is_followed_by_a_new_one_keeping_best_score_and_gems()
+    {
+        var first = new GameHarness();
+        GameHarness.Data.gem = 13;
+        GameEnds.PrepareLastMove(first);
+        GameEnds.PlayLastMove(first);
+        first.Advance(2.5);
+        Assert.True(first.EndPanelShown);
+
+        using var h = first.Restart();
+
+        Assert.False(GameHarness.Data.isEndGame);
+        Assert.Empty(h.Board);
+        Assert.Empty(h.ShownCells);
+        Assert.Equal(0, h.ShownScore);
+        Assert.Equal(42, h.ShownBestScore);
+        Assert.Equal(13, h.ShownGems);
+        Assert.False(h.EndPanelShown);
+        h.Advance(GameHarness.DealSeconds);
+        GameAssert.FullHandAtRest(h);
+    }
+
+    [Fact]
+    public void A_game_saved_before_its_new_next_pieces_were_made_keeps_board_and_score_and_gets_six_new_pieces()
+    {
+        var first = new GameHarness();
+        first.DealHand("dot", "bar2h", "bar2v", "corner3a", "corner3b", "corner3c");
+        first.DragSlotToCell(1, 0, 0);
+        first.DragSlotToCell(2, 2, 0);
+        first.DragSlotToCell(3, 5, 5);
+        // Closed during the refill: the file holds the hand slots only.
+        Assert.Equal([1, 2, 3], first.ReadSaveFile().moveblock.Keys.Order());
+        var board = first.Board.ToDictionary();
+
+        using var h = first.Restart();
+
+        Assert.Equal(board, h.Board);
+        Assert.Equal(5, h.ShownScore);
+        // Dealt afresh: three next pieces are on their way into the hand.
+        Assert.Equal([1, 2, 3], h.Slots.Keys.Order());
+        Assert.All(h.Slots.Values, p => Assert.True(p._isMoving));
+        h.Advance(GameHarness.DealSeconds);
+        GameAssert.FullHandAtRest(h);
+        GameAssert.SavedAsLive(h);
+    }
+
+    [Fact]
+    public void A_game_closed_right_after_its_last_move_ends_when_it_is_resumed()
+    {
+        var first = new GameHarness();
+        GameEnds.PrepareLastMove(first);
+        GameEnds.PlayLastMove(first);
+        // The end was not written yet: the file holds the last move of a game still running.
+        var saved = first.ReadSaveFile();
+        Assert.False(saved.isEndGame);
+        Assert.Equal(42, saved.score);
+
+        using var h = first.Restart();
+
+        Assert.True(GameHarness.Data.isEndGame);
+        Assert.Equal(42, GameHarness.Data.bestScore);
+        h.Step();
+        Assert.True(h.GameOverShown);
+        h.Advance(2.1);
+        Assert.True(h.EndPanelShown);
+        Assert.True(h.ReadSaveFile().isEndGame);
+    }
+}
