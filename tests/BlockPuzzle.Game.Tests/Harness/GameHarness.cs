@@ -24,12 +24,13 @@ public sealed class GameHarness : IDisposable
     private bool _ownsFolder;
     private bool _handedOver;
 
-    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false)
+    /// <param name="ownsDataDirectory">Whether a given <paramref name="dataDirectory"/> is deleted with the harness; a new temporary one always is.</param>
+    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false)
     {
         ResetProcessState();
         _seed = seed;
         _autoplay = autoplay;
-        _ownsFolder = dataDirectory == null;
+        _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         Host = new HeadlessHost(seed);
         App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay });
