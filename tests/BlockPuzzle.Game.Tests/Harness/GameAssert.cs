@@ -53,6 +53,22 @@ public static class GameAssert
     public static void SavedAsLive(GameHarness h) =>
         Assert.Equal(SaveFileReader.Canonical(GameHarness.Data), SaveFileReader.Canonical(h.ReadSaveFile()));
 
+    /// <summary>
+    /// The same, except that a game just over may not have its end written yet: its end sequence
+    /// writes it half a second later. Until then the file must hold the last move exactly.
+    /// </summary>
+    public static void SavedAsLiveButTheEnd(GameHarness h)
+    {
+        var saved = h.ReadSaveFile();
+        var live = GameHarness.Data;
+        if (live.isEndGame && !saved.isEndGame)
+        {
+            saved.isEndGame = true;
+            saved.bestScore = live.bestScore;
+        }
+        Assert.Equal(SaveFileReader.Canonical(live), SaveFileReader.Canonical(saved));
+    }
+
     /// <summary>All six slots hold pieces at rest: a hand and the next pieces, as between refills.</summary>
     public static void FullHandAtRest(GameHarness h)
     {

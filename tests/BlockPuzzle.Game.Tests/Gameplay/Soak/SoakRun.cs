@@ -82,9 +82,7 @@ internal sealed class SoakRun
     {
         GameAssert.BoardShown(h);
         GameAssert.SlotsMatchRecord(h);
-        // The end of a game is written by its end sequence; until then the file holds the last move.
-        if (!GameHarness.Data.isEndGame)
-            GameAssert.SavedAsLive(h);
+        GameAssert.SavedAsLiveButTheEnd(h);
     }
 
     private void Attach()

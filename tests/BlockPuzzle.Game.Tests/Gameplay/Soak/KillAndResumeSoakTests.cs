@@ -1,0 +1,110 @@
+using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Tests.Harness;
+using Xunit.Abstractions;
+
+namespace BlockPuzzle.Game.Tests.Gameplay.Soak;
+
+/// <summary>Autoplayed games stopped dead at random frames, then started again on the same data folder.</summary>
+public class KillAndResumeSoakTests(ITestOutputHelper output)
+{
+    private const int Rounds = 18;
+
+    private enum Moment
+    {
+        Playing,
+        Refilling,
+        Ending,
+    }
+
+    [Fact]
+    public void A_game_killed_while_playing_refilling_or_ending_resumes_consistent_and_still_ends()
+    {
+        var random = new Random(77);
+        var run = new SoakRun(SoakRun.NewHarness(seed: 77), random);
+        var unwrittenEnds = 0;
+        try
+        {
+            for (var round = 0; round < Rounds; round++)
+            {
+                var moment = (Moment)(round % 3);
+                ReachMoment(run, moment, random);
+                GameAssert.SavedAsLiveButTheEnd(run.Harness);
+                var saved = run.Harness.ReadSaveFile();
+                var best = GameHarness.Data.bestScore;
+                if (GameHarness.Data.isEndGame && !saved.isEndGame)
+                    unwrittenEnds++;
+
+                run.Continue(run.Harness.Restart(seed: random.Next()));
+
+                AssertResumed(run.Harness, saved, $"round {round}, killed while {moment}");
+                Assert.True(GameHarness.Data.bestScore >= Math.Min(best, saved.bestScore));
+                // The resumed game (or the new one after a finished game) can still be played to its end.
+                run.StepUntil(() => run.Player.GamesFinished > 0);
+            }
+            output.WriteLine($"{Rounds} kills ({unwrittenEnds} before the end was written), {run.Moves} moves, {run.PieceChanges} piece changes");
+            Assert.True(unwrittenEnds > 0, "no game was killed between its last move and the writing of its end");
+        }
+        finally
+        {
+            run.Harness.Dispose();
+        }
+    }
+
+    private static void ReachMoment(SoakRun run, Moment moment, Random random)
+    {
+        var h = run.Harness;
+        bool Ended() => GameHarness.Data.isEndGame;
+        bool Refilling() => !Ended() && h.Slots.Count > 0 && !h.Slots.ContainsKey(4);
+        bool Playing() => !Ended() && h.Slots.ContainsKey(4);
+        switch (moment)
+        {
+            case Moment.Playing:
+                for (var i = random.Next(1, 300); i > 0; i--)
+                    run.Step();
+                run.StepUntil(Playing);
+                break;
+            case Moment.Refilling:
+                run.StepUntil(Refilling);
+                for (var i = random.Next(0, 36); i > 0 && Refilling(); i--)
+                    run.Step();
+                break;
+            case Moment.Ending:
+                // The end is written half a second after the last move; kill before that about half the time.
+                run.StepUntil(() => Ended() && !h.EndPanelShown);
+                for (var i = random.Next(2) == 0 ? random.Next(0, 15) : random.Next(17, 70); i > 0 && Ended(); i--)
+                    run.Step();
+                break;
+        }
+    }
+
+    /// <summary>The first frame of the new run shows exactly what the file held: no piece lost, none doubled.</summary>
+    private static void AssertResumed(GameHarness h, UnitData saved, string when)
+    {
+        // Resuming writes nothing: a fresh deal reaches the file when its refill ends.
+        GameAssert.BoardShown(h);
+        GameAssert.SlotsMatchRecord(h);
+        var data = GameHarness.Data;
+        if (saved.isEndGame)
+        {
+            Assert.False(data.isEndGame, when);
+            Assert.Empty(h.Board);
+            Assert.Equal(0, data.score);
+            Assert.Equal(saved.bestScore, data.bestScore);
+            return;
+        }
+        Assert.Equal(saved.mapState.OrderBy(c => c.Key), h.Board.OrderBy(c => c.Key));
+        Assert.Equal(saved.score, data.score);
+        Assert.Equal(saved.score, h.ShownScore);
+        if (new[] { 4, 5, 6 }.All(saved.moveblock.ContainsKey))
+        {
+            Assert.Equal(saved.moveblock.OrderBy(s => s.Key), data.moveblock.OrderBy(s => s.Key));
+            Assert.All(h.Slots.Values, p => Assert.False(p._isMoving, when));
+        }
+        else
+        {
+            // Saved during a refill: dealt afresh, three next pieces on their way into the hand.
+            Assert.Equal([1, 2, 3], h.Slots.Keys.Order());
+            Assert.All(h.Slots.Values, p => Assert.True(p._isMoving, when));
+        }
+    }
+}
