@@ -28,11 +28,14 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
             {
                 var moment = (Moment)(round % 3);
                 ReachMoment(run, moment, random);
-                GameAssert.SavedAsLiveButTheEnd(run.Harness);
                 var saved = run.Harness.ReadSaveFile();
                 var best = GameHarness.Data.bestScore;
                 if (GameHarness.Data.isEndGame && !saved.isEndGame)
+                {
+                    // Killed after the last move, before the end was written: the file holds that move exactly.
                     unwrittenEnds++;
+                    GameAssert.SavedAsLiveButTheEnd(run.Harness);
+                }
 
                 run.Continue(run.Harness.Restart(seed: random.Next()));
 
