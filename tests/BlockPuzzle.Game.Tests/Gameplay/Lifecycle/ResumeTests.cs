@@ -1,3 +1,4 @@
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Lifecycle;
@@ -16,9 +17,13 @@ public class ResumeTests
         first.Advance(GameHarness.DealSeconds);
         var board = first.Board.ToDictionary();
         var slots = first.Slots.ToDictionary(s => s.Key, s => first.TemplateOf(s.Value));
+        var items = Items(first);
+        Assert.Contains(true, items);
 
         using var h = first.Restart();
 
+        Assert.Equal(items, Items(h));
+        Assert.Equal(10, h.ShownGems);
         Assert.Equal(board, h.Board);
         Assert.Equal(board.Keys.Order(), h.ShownCells);
         Assert.Equal(5, h.ShownScore);
@@ -30,6 +35,9 @@ public class ResumeTests
         GameAssert.FullHandAtRest(h);
         Assert.Equal(slots, GameHarness.Data.moveblock);
     }
+
+    private static bool[] Items(GameHarness h) =>
+        Enum.GetValues<Global.USEITEM_TYPE>().Where(t => t != Global.USEITEM_TYPE.MAX).Select(t => h.ItemButton(t).IsEnabled).ToArray();
 
     [Fact]
     public void A_finished_game_is_followed_by_a_new_one_keeping_best_score_and_gems()
