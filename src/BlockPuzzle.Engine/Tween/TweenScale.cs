@@ -59,8 +59,10 @@ public sealed class TweenScale : Component
         {
             if (Style == TweenStyle.Loop)
             {
-                _startTime += duration;
-                t -= 1f;
+                // A long frame can span several loops: skip all of them, not one per frame.
+                var loops = MathF.Floor(t + 1e-4f);
+                _startTime += loops * duration;
+                t = MathF.Max(0f, t - loops);
             }
             else
             {
