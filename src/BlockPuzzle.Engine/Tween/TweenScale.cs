@@ -43,7 +43,12 @@ public sealed class TweenScale : Component
         Enabled = true;
     }
 
-    protected internal override void Awake() => Scene.RegisterAnimated(this);
+    protected internal override void Awake()
+    {
+        // Switched on without PlayForward, it plays from now, not from the start of the game.
+        _startTime = Scene.Clock.Time + Delay;
+        Scene.RegisterAnimated(this);
+    }
 
     internal void Advance()
     {
