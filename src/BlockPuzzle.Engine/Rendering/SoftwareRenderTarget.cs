@@ -41,7 +41,8 @@ public sealed class SoftwareRenderTarget : RenderTarget
         var left = (int)source.X;
         // Source rows count from the bottom; the picture's rows from the top.
         var topRow = Height - (int)source.Y - h;
-        for (var y = 0; y < h && y < destination.Height; y++)
+        // Walk every source row: with a source taller than the picture only its bottom rows land.
+        for (var y = 0; y < h; y++)
         {
             var sy = topRow + y;
             var dy = destination.Height - h + y;
