@@ -83,10 +83,13 @@ public sealed class SoftwareRenderTarget : RenderTarget
         }
     }
 
+    // Straight alpha: what lies below counts by its own alpha, so see-through pixels keep their colour.
     private static Color Over(Color src, Color dst)
     {
-        var a = src.A / 255f;
-        byte Mix(byte s, byte d) => (byte)(s * a + d * (1 - a));
-        return new Color(Mix(src.R, dst.R), Mix(src.G, dst.G), Mix(src.B, dst.B), (byte)Math.Max(src.A, dst.A));
+        var srcA = src.A / 255f;
+        var dstA = dst.A / 255f * (1 - srcA);
+        var outA = srcA + dstA;
+        byte Mix(byte s, byte d) => (byte)Math.Round((s * srcA + d * dstA) / outA);
+        return new Color(Mix(src.R, dst.R), Mix(src.G, dst.G), Mix(src.B, dst.B), (byte)Math.Round(outA * 255));
     }
 }
