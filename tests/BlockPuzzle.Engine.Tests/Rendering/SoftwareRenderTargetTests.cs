@@ -30,6 +30,17 @@ public class SoftwareRenderTargetTests
         Assert.Equal(new Color(128, 0, 0), Draw(720, 1280).GetPixel(5, 5));
     }
 
+    [Fact]
+    public void A_see_through_sprite_on_a_transparent_target_keeps_its_colour()
+    {
+        _drawing.Sprite("glass", "red", new RectF(0, 0, 10, 10)).Tint = Color.White.WithAlpha(128);
+        using var target = new SoftwareRenderTarget(720, 1280);
+
+        target.Draw(_drawing.Scene.BuildDrawList());
+
+        Assert.Equal(DrawingScene.Red.WithAlpha(128), target.Picture.GetPixel(5, 5));
+    }
+
     [Theory]
     [InlineData(2, 1, "red")]
     [InlineData(1, 2, "white")]
