@@ -130,6 +130,30 @@ public class TweenScaleTests
     }
 
     [Fact]
+    public void A_finish_action_can_play_the_tween_again_at_once()
+    {
+        var tween = AddTween(t => t.Duration = 0.2f);
+        var finishedIn = new List<long>();
+        tween.AddOnFinished(() =>
+        {
+            finishedIn.Add(_host.Scene.Clock.FrameCount);
+            tween.AddOnFinished(() => finishedIn.Add(_host.Scene.Clock.FrameCount), oneShot: true);
+            tween.ResetToBeginning();
+            tween.PlayForward();
+        }, oneShot: true);
+        tween.PlayForward();
+        var start = _host.Scene.Clock.FrameCount;
+
+        _host.Step(6);
+        Assert.True(tween.Enabled);
+        Assert.Equal(Small, _obj.Transform.LocalScale);
+        _host.Step(6);
+
+        Assert.Equal([start + 6, start + 12], finishedIn);
+        Assert.False(tween.Enabled);
+    }
+
+    [Fact]
     public void A_looping_tween_keeps_running_and_never_finishes()
     {
         var tween = AddTween(t =>
