@@ -131,6 +131,26 @@ public class SequenceTests
         Assert.Equal(3, _log.Count);
     }
 
+    [Fact]
+    public void A_yielded_routine_runs_to_its_end_before_the_outer_one_goes_on()
+    {
+        var host = new HeadlessHost();
+        var probe = host.Scene.AddProbe();
+
+        probe.StartSequence(Outer(host.Scene));
+        Assert.Equal(["outer@0", "a@0"], _log);
+        host.Step(3);
+
+        Assert.Equal(["outer@0", "a@0", "b@1", "c@2", "after@2"], _log);
+    }
+
+    private IEnumerator Outer(Scene scene)
+    {
+        _log.Add($"outer@{scene.Clock.FrameCount}");
+        yield return Steps(scene, null);
+        _log.Add($"after@{scene.Clock.FrameCount}");
+    }
+
     private static void StartOnFirstUpdate(HeadlessHost host, Func<Probe, IEnumerator> routine) =>
         host.Scene.AddProbe(configure: p => p.UpdateAction = self =>
         {
