@@ -41,7 +41,8 @@ public sealed class SoftwareRenderTarget : RenderTarget
         var left = (int)source.X;
         // Source rows count from the bottom; the picture's rows from the top.
         var topRow = Height - (int)source.Y - h;
-        for (var y = 0; y < h && y < destination.Height; y++)
+        // Walk every source row: with a source taller than the picture only its bottom rows land.
+        for (var y = 0; y < h; y++)
         {
             var sy = topRow + y;
             var dy = destination.Height - h + y;
@@ -107,10 +108,13 @@ public sealed class SoftwareRenderTarget : RenderTarget
         }
     }
 
+    // Straight alpha: what lies below counts by its own alpha, so see-through pixels keep their colour.
     private static Color Over(Color src, Color dst)
     {
-        var a = src.A / 255f;
-        byte Mix(byte s, byte d) => (byte)(s * a + d * (1 - a));
-        return new Color(Mix(src.R, dst.R), Mix(src.G, dst.G), Mix(src.B, dst.B), (byte)Math.Max(src.A, dst.A));
+        var srcA = src.A / 255f;
+        var dstA = dst.A / 255f * (1 - srcA);
+        var outA = srcA + dstA;
+        byte Mix(byte s, byte d) => (byte)Math.Round((s * srcA + d * dstA) / outA);
+        return new Color(Mix(src.R, dst.R), Mix(src.G, dst.G), Mix(src.B, dst.B), (byte)Math.Round(outA * 255));
     }
 }

@@ -316,9 +316,11 @@ public sealed class Scene
         var obj = t.Owner;
         if (!obj.ActiveSelf || !obj.IsAlive)
             return;
-        foreach (var c in obj.Components)
+        // By index: foreach over the read-only list boxes an enumerator for every object, every frame.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Widget { Enabled: true } widget && widget.TryMakeCommand(out var command))
+            if (components[i] is Widget { Enabled: true } widget && widget.TryMakeCommand(out var command))
                 _draws.Add(widget.Depth, _traversal++, command);
         }
         for (var i = 0; i < t.ChildCount; i++)
@@ -330,17 +332,20 @@ public sealed class Scene
         var obj = t.Owner;
         if (!obj.ActiveSelf || !obj.IsAlive)
             return;
-        var depth = 0;
+        // Ranked like the object's top widget draws; a collider without a widget ranks at depth 0.
+        int? depth = null;
         BoxCollider? collider = null;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Widget w)
-                depth = Math.Max(depth, w.Depth);
+                depth = Math.Max(depth ?? int.MinValue, w.Depth);
             else if (c is BoxCollider { Enabled: true } b)
                 collider = b;
         }
         if (collider != null)
-            _colliderOrder.Add(depth, _traversal, collider);
+            _colliderOrder.Add(depth ?? 0, _traversal, collider);
         _traversal++;
         for (var i = 0; i < t.ChildCount; i++)
             CollectColliders(t.GetChild(i));

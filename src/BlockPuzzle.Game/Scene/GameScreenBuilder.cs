@@ -32,9 +32,6 @@ internal static class GameScreenBuilder
     public static GameScreen Build(Engine.Scene scene, GameOptions options)
     {
         var kit = new ScreenKit(scene);
-        scene.LoadSprites(SpriteCatalog.All());
-        scene.Services.Audio.Load(SoundCatalog.All());
-
         var save = scene.CreateObject("SaveDataManager").AddComponent<SaveDataManager>(m =>
         {
             m.DataFolder = options.DataDirectory;
@@ -42,14 +39,7 @@ internal static class GameScreenBuilder
             m.PieceColorCount = SpriteCatalog.PieceColors.Length;
         });
 
-        var gameCamera = scene.CreateObject("GameCamera").AddComponent<Camera>(c =>
-        {
-            c.ClearsBackground = true;
-            c.ClearColor = Color.FromHex(0x161B2E);
-        });
-        var uiCamera = scene.CreateObject("UICamera").AddComponent<UICamera>(c => c.DrawsWidgets = true);
-        scene.BackgroundCamera = gameCamera;
-        scene.UICamera = uiCamera;
+        var (gameCamera, uiCamera) = kit.LoadAssetsAndCameras();
 
         var root = kit.Node("UIRoot", null, Vector3.Zero).Transform;
         var hud = BuildHud(kit, root);

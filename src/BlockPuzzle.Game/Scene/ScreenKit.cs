@@ -14,6 +14,22 @@ internal sealed class ScreenKit(Engine.Scene scene)
     /// <summary>A design-area point (origin top-left, y down) as a world position (origin centre, y up).</summary>
     public static Vector3 AtDesign(float x, float y) => new(x - DesignWidth / 2f, DesignHeight / 2f - y, 0);
 
+    /// <summary>The generated sprites and sounds, then the game camera that clears the background and the UI camera.</summary>
+    public (Camera Game, UICamera Ui) LoadAssetsAndCameras()
+    {
+        Scene.LoadSprites(SpriteCatalog.All());
+        Scene.Services.Audio.Load(SoundCatalog.All());
+        var game = Scene.CreateObject("GameCamera").AddComponent<Camera>(c =>
+        {
+            c.ClearsBackground = true;
+            c.ClearColor = Color.FromHex(0x161B2E);
+        });
+        var ui = Scene.CreateObject("UICamera").AddComponent<UICamera>(c => c.DrawsWidgets = true);
+        Scene.BackgroundCamera = game;
+        Scene.UICamera = ui;
+        return (game, ui);
+    }
+
     public SceneObject Node(string name, Transform? parent, Vector3 position)
     {
         var obj = Scene.CreateObject(name, parent);

@@ -15,14 +15,7 @@ internal static class ShowcaseBuilder
     public static void Build(Engine.Scene scene)
     {
         var kit = new ScreenKit(scene);
-        scene.LoadSprites(SpriteCatalog.All());
-        scene.Services.Audio.Load(SoundCatalog.All());
-        scene.BackgroundCamera = scene.CreateObject("GameCamera").AddComponent<Camera>(c =>
-        {
-            c.ClearsBackground = true;
-            c.ClearColor = Color.FromHex(0x161B2E);
-        });
-        scene.UICamera = scene.CreateObject("UICamera").AddComponent<UICamera>(c => c.DrawsWidgets = true);
+        kit.LoadAssetsAndCameras();
         var board = kit.Node("Board", null, GameScreenBuilder.BoardCenter);
         kit.Sprite("Backdrop", board.Transform, Vector3.Zero, SpriteCatalog.Panel, 664, 664, 1);
         for (var key = 0; key < 100; key++)
