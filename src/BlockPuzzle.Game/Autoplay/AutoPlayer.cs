@@ -41,10 +41,7 @@ public sealed class AutoPlayer : Component
             {
                 GamesFinished++;
                 yield return new WaitForSeconds(0.3f);
-                // Timed sequences do not run nested iterators, so step the tap here.
-                var tap = Tap(ScreenPointOf(_restart.Transform));
-                while (tap.MoveNext())
-                    yield return tap.Current;
+                yield return Tap(ScreenPointOf(_restart.Transform));
                 continue;
             }
             if (!CanMove())
