@@ -121,6 +121,24 @@ public sealed class GameHarness : IDisposable
         DragTo(SlotPoint(slot), DropPoint(piece._maxLineX, piece._maxLineY, column, row));
     }
 
+    /// <summary>Drags the piece in <paramref name="slot"/> to the first place, row by row from the top, where it fits.</summary>
+    public void DragSlotToFirstFit(int slot)
+    {
+        var piece = Slots[slot];
+        for (var row = 0; row <= 10 - piece._maxLineY; row++)
+        {
+            for (var column = 0; column <= 10 - piece._maxLineX; column++)
+            {
+                if (piece.FitsAt(column, row))
+                {
+                    DragSlotToCell(slot, column, row);
+                    return;
+                }
+            }
+        }
+        throw new InvalidOperationException($"the piece in slot {slot} fits nowhere");
+    }
+
     public void DragTo(Vector2 from, Vector2 to, int moves = 4)
     {
         Host.Input.Press(from);
@@ -209,6 +227,18 @@ public sealed class GameHarness : IDisposable
             Game._moveBlockInfo[slot] = piece;
             Data.moveblock[slot] = template;
         }
+    }
+
+    /// <summary>
+    /// Deals a small hand (the dot and the 2-bars, three corners behind it) and places it along the
+    /// empty top row, 5 cells and 5 points: the last placement starts a refill.
+    /// </summary>
+    public void PlaceSmallHand()
+    {
+        DealHand("dot", "bar2h", "bar2v", "corner3a", "corner3b", "corner3c");
+        DragSlotToCell(1, 0, 0);
+        DragSlotToCell(2, 2, 0);
+        DragSlotToCell(3, 5, 0);
     }
 
     /// <summary>A hand of the three named pieces in slots 1 to 3 and three others in slots 4 to 6.</summary>

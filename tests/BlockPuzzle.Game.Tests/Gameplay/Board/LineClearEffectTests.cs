@@ -16,10 +16,8 @@ public class LineClearEffectTests
     public void Completing_the_bottom_row_with_a_3_bar_scores_3_then_10_and_sweeps_the_row()
     {
         using var h = new GameHarness();
-        h.DealHand("bar3h", "dot", "bar2h");
-        h.FillCells(BoardPicture.Row(9).Skip(3));
 
-        h.DragSlotToCell(1, 0, 9);
+        ClearBottomRow(h);
 
         Assert.Empty(h.Board);
         Assert.Equal(13, GameHarness.Data.score);
@@ -81,9 +79,7 @@ public class LineClearEffectTests
     public void A_cell_filled_again_while_its_clear_effect_runs_stays_shown()
     {
         using var h = new GameHarness();
-        h.DealHand("bar3h", "dot", "bar2h");
-        h.FillCells(BoardPicture.Row(9).Skip(3));
-        h.DragSlotToCell(1, 0, 9);
+        ClearBottomRow(h);
         const int refilled = 99;
         Assert.True(h.Game._objScaleEffect[refilled].isPlaying);
 
@@ -100,6 +96,14 @@ public class LineClearEffectTests
         Assert.False(h.Game._objScaleEffect[refilled].isPlaying);
         Assert.Equal([refilled], h.ShownCells);
         GameAssert.BoardShown(h);
+    }
+
+    /// <summary>A 3-bar from slot 1 completes the bottom row, whose other cells are filled; the dot waits in slot 2.</summary>
+    private static void ClearBottomRow(GameHarness h)
+    {
+        h.DealHand("bar3h", "dot", "bar2h");
+        h.FillCells(BoardPicture.Row(9).Skip(3));
+        h.DragSlotToCell(1, 0, 9);
     }
 
     /// <summary>The first cell of a one-kind clear waits 0 (sweeping from it) or 0.5 s (sweeping toward it).</summary>

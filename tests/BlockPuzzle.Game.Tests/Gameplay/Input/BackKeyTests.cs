@@ -82,9 +82,8 @@ public class BackKeyTests
     public void Once_the_game_is_over_back_does_nothing_and_the_touches_of_that_frame_are_ignored()
     {
         using var h = new GameHarness();
-        h.FillCells(BoardPicture.Cells(Positions.Cramped));
-        h.DealHand("bar2h", "square3", "bar5h", "dot", "bar2v", "square2");
-        h.DragSlotToCell(1, 0, 0);
+        GameEnds.PrepareLastMove(h);
+        GameEnds.PlayLastMove(h);
         Assert.True(GameHarness.Data.isEndGame);
         var square = h.Slots[2];
 

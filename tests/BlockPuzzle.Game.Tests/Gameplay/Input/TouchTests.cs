@@ -30,10 +30,7 @@ public class TouchTests
     public void A_piece_on_its_way_into_a_hand_slot_cannot_be_lifted_until_it_has_arrived()
     {
         using var h = new GameHarness();
-        h.DealHand("dot", "bar2h", "bar2v", "corner3a", "corner3b", "corner3c");
-        h.DragSlotToCell(1, 0, 0);
-        h.DragSlotToCell(2, 2, 0);
-        h.DragSlotToCell(3, 5, 0);
+        h.PlaceSmallHand();
         var arriving = h.Slots[1];
         Assert.True(arriving._isMoving);
 

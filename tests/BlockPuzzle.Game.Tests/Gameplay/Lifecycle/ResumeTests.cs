@@ -10,10 +10,7 @@ public class ResumeTests
     public void A_game_in_progress_comes_back_at_once_with_its_board_score_and_six_pieces()
     {
         var first = new GameHarness();
-        first.DealHand("dot", "bar2h", "bar2v", "corner3a", "corner3b", "corner3c");
-        first.DragSlotToCell(1, 0, 0);
-        first.DragSlotToCell(2, 2, 0);
-        first.DragSlotToCell(3, 5, 5);
+        first.PlaceSmallHand();
         first.Advance(GameHarness.DealSeconds);
         var board = first.Board.ToDictionary();
         var slots = first.Slots.ToDictionary(s => s.Key, s => first.TemplateOf(s.Value));
@@ -66,10 +63,7 @@ public class ResumeTests
     public void A_game_saved_before_its_new_next_pieces_were_made_keeps_board_and_score_and_gets_six_new_pieces()
     {
         var first = new GameHarness();
-        first.DealHand("dot", "bar2h", "bar2v", "corner3a", "corner3b", "corner3c");
-        first.DragSlotToCell(1, 0, 0);
-        first.DragSlotToCell(2, 2, 0);
-        first.DragSlotToCell(3, 5, 5);
+        first.PlaceSmallHand();
         // Closed during the refill: the file holds the hand slots only.
         Assert.Equal([1, 2, 3], first.ReadSaveFile().moveblock.Keys.Order());
         var board = first.Board.ToDictionary();

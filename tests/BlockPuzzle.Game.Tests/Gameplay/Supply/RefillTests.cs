@@ -10,15 +10,12 @@ public class RefillTests
     public void Using_up_the_hand_moves_the_next_pieces_in_and_deals_three_new_ones_after_1_2_s()
     {
         using var h = new GameHarness();
-        h.DealHand("dot", "bar2h", "bar2v", "corner3a", "corner3b", "corner3c");
-        var next = new[] { 4, 5, 6 }.Select(s => h.Slots[s]).ToList();
-        h.DragSlotToCell(1, 0, 0);
-        h.DragSlotToCell(2, 2, 0);
-        h.DragSlotToCell(3, 5, 0);
+        h.PlaceSmallHand();
 
-        // The next pieces now belong to the hand slots and are on their way; slots 4 to 6 are empty.
-        Assert.Equal(next, new[] { 1, 2, 3 }.Select(s => h.Slots[s]));
-        Assert.All(next, p => Assert.True(p._isMoving));
+        // The next pieces, the corners, now belong to the hand slots and are on their way; slots 4 to 6 are empty.
+        var hand = new[] { 1, 2, 3 }.Select(s => h.Slots[s]).ToList();
+        Assert.Equal(new[] { "corner3a", "corner3b", "corner3c" }.Select(GameHarness.TemplateIndex), hand.Select(h.TemplateOf));
+        Assert.All(hand, p => Assert.True(p._isMoving));
         Assert.Equal([1, 2, 3], GameHarness.Data.moveblock.Keys.Order());
         GameAssert.SlotsMatchRecord(h);
         GameAssert.SavedAsLive(h);
@@ -47,10 +44,7 @@ public class RefillTests
     public void A_piece_placed_from_slot_1_before_the_others_arrive_stays_missing_until_the_hand_is_used_up()
     {
         using var h = new GameHarness();
-        h.DealHand("dot", "bar2h", "bar2v", "corner3a", "corner3b", "corner3c");
-        h.DragSlotToCell(1, 0, 0);
-        h.DragSlotToCell(2, 2, 0);
-        h.DragSlotToCell(3, 5, 0);
+        h.PlaceSmallHand();
         h.Advance(0.6);
         Assert.False(h.Slots[1]._isMoving);
 
@@ -74,10 +68,7 @@ public class RefillTests
     public void A_piece_change_during_a_refill_still_ends_in_a_full_hand_and_the_next_refill_deals_again()
     {
         using var h = new GameHarness();
-        h.DealHand("dot", "bar2h", "bar2v", "corner3a", "corner3b", "corner3c");
-        h.DragSlotToCell(1, 0, 0);
-        h.DragSlotToCell(2, 2, 0);
-        h.DragSlotToCell(3, 5, 0);
+        h.PlaceSmallHand();
         var change = h.ItemButton(Global.USEITEM_TYPE.BLOCK_CHANGE);
         Assert.True(change.IsEnabled);
 
@@ -89,9 +80,10 @@ public class RefillTests
 
         GameAssert.FullHandAtRest(h);
         GameAssert.SavedAsLive(h);
-        h.DragSlotToCell(1, 0, 4);
-        h.DragSlotToCell(2, 0, 7);
-        h.DragSlotToCell(3, 5, 5);
+        // The new hand is drawn at random; each piece goes where it fits.
+        h.DragSlotToFirstFit(1);
+        h.DragSlotToFirstFit(2);
+        h.DragSlotToFirstFit(3);
         Assert.Equal([1, 2, 3], h.Slots.Keys.Order());
         h.Advance(GameHarness.DealSeconds);
         GameAssert.FullHandAtRest(h);
@@ -101,10 +93,7 @@ public class RefillTests
     public void A_new_game_started_during_a_refill_deals_one_clean_hand()
     {
         using var h = new GameHarness();
-        h.DealHand("dot", "bar2h", "bar2v", "corner3a", "corner3b", "corner3c");
-        h.DragSlotToCell(1, 0, 0);
-        h.DragSlotToCell(2, 2, 0);
-        h.DragSlotToCell(3, 5, 0);
+        h.PlaceSmallHand();
         h.Advance(0.7);
 
         h.Popups.ShowOption();

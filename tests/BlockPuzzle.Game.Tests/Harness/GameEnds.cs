@@ -1,9 +1,7 @@
-using BlockPuzzle.Game.Tests.Harness;
-
-namespace BlockPuzzle.Game.Tests.Gameplay.Lifecycle;
+namespace BlockPuzzle.Game.Tests.Harness;
 
 /// <summary>Brings a game to its last move: the cramped board, a 2-bar to place, and a hand that then fits nowhere.</summary>
-internal static class GameEnds
+public static class GameEnds
 {
     public static void PrepareLastMove(GameHarness h, int score = 40)
     {
