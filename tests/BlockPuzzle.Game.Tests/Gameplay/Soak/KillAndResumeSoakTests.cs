@@ -29,8 +29,8 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
                 var moment = (Moment)(round % 3);
                 ReachMoment(run, moment, random);
                 var saved = run.Harness.ReadSaveFile();
-                var best = GameHarness.Data.bestScore;
-                if (GameHarness.Data.isEndGame && !saved.isEndGame)
+                var endUnwritten = GameHarness.Data.isEndGame && !saved.isEndGame;
+                if (endUnwritten)
                 {
                     // Killed after the last move, before the end was written: the file holds that move exactly.
                     unwrittenEnds++;
@@ -39,8 +39,11 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
 
                 run.Continue(run.Harness.Restart(seed: random.Next()));
 
-                AssertResumed(run.Harness, saved, $"round {round}, killed while {moment}");
-                Assert.True(GameHarness.Data.bestScore >= Math.Min(best, saved.bestScore));
+                var when = $"round {round}, killed while {moment}";
+                AssertResumed(run.Harness, saved, when);
+                // That position fits nowhere, so the resumed game is over at once.
+                if (endUnwritten)
+                    Assert.True(GameHarness.Data.isEndGame, when);
                 // The resumed game (or the new one after a finished game) can still be played to its end.
                 run.StepUntil(() => run.Player.GamesFinished > 0);
             }
@@ -97,6 +100,8 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
         }
         Assert.Equal(saved.mapState.OrderBy(c => c.Key), h.Board.OrderBy(c => c.Key));
         Assert.Equal(saved.score, data.score);
+        // A resumed game that is over at once counts its score as a best.
+        Assert.Equal(data.isEndGame ? Math.Max(saved.bestScore, saved.score) : saved.bestScore, data.bestScore);
         Assert.Equal(saved.score, h.ShownScore);
         if (new[] { 4, 5, 6 }.All(saved.moveblock.ContainsKey))
         {

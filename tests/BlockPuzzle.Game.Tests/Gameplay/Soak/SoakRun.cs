@@ -1,4 +1,7 @@
+using BlockPuzzle.Game.Autoplay;
+using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Scene;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Soak;
@@ -25,7 +28,7 @@ internal sealed class SoakRun
     }
 
     public GameHarness Harness { get; private set; }
-    public Autoplay.AutoPlayer Player => Harness.App.Screen.AutoPlayer!;
+    public AutoPlayer Player => Harness.App.Screen.AutoPlayer!;
     public int Moves { get; private set; }
     public int PieceChanges { get; private set; }
     public int LongestGameFrames { get; private set; }
@@ -90,7 +93,7 @@ internal sealed class SoakRun
         Player.AfterMove = AfterMove;
         // The board picture at every game's end is drawn in software, a large part of a game's time in a
         // debug build; here the cameras draw nothing into it. The end-of-game tests check the picture.
-        var capture = BlockPuzzle.Game.Effects.CaptureManager.Instance();
+        var capture = CaptureManager.Instance();
         capture._uiCamera.DrawsWidgets = false;
         capture._3DgameCamera.ClearsBackground = false;
     }
@@ -128,6 +131,6 @@ internal sealed class SoakRun
                 cells.Remove(column[_random.Next(10)]);
         }
         foreach (var key in cells)
-            Harness.FillCells([key], _random.Next(BlockPuzzle.Game.Scene.SpriteCatalog.PieceColors.Length));
+            Harness.FillCells([key], _random.Next(SpriteCatalog.PieceColors.Length));
     }
 }
