@@ -72,7 +72,7 @@ public sealed class GameHarness : IDisposable
     /// Stops this run where it stands, as a closed or killed game would, and starts a new run of the
     /// game on the same data folder. This harness must not be used afterwards.
     /// </summary>
-    public GameHarness Restart(int? seed = null, bool? autoplay = null)
+    public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null)
     {
         _handedOver = true;
         var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay) { _ownsFolder = _ownsFolder };

@@ -9,7 +9,7 @@ public class ResumeTests
     [Fact]
     public void A_game_in_progress_comes_back_at_once_with_its_board_score_and_six_pieces()
     {
-        var first = new GameHarness();
+        using var first = new GameHarness();
         first.PlaceSmallHand();
         first.Advance(GameHarness.DealSeconds);
         var board = first.Board.ToDictionary();
@@ -17,7 +17,7 @@ public class ResumeTests
         var items = Items(first);
         Assert.Contains(true, items);
 
-        using var h = first.Restart();
+        using var h = first.CloseAndStartAgain();
 
         Assert.Equal(items, Items(h));
         Assert.Equal(10, h.ShownGems);
@@ -39,14 +39,14 @@ public class ResumeTests
     [Fact]
     public void A_finished_game_is_followed_by_a_new_one_keeping_best_score_and_gems()
     {
-        var first = new GameHarness();
+        using var first = new GameHarness();
         GameHarness.Data.gem = 13;
         GameEnds.PrepareLastMove(first);
         GameEnds.PlayLastMove(first);
         first.Advance(2.5);
         Assert.True(first.EndPanelShown);
 
-        using var h = first.Restart();
+        using var h = first.CloseAndStartAgain();
 
         Assert.False(GameHarness.Data.isEndGame);
         Assert.Empty(h.Board);
@@ -62,13 +62,13 @@ public class ResumeTests
     [Fact]
     public void A_game_saved_before_its_new_next_pieces_were_made_keeps_board_and_score_and_gets_six_new_pieces()
     {
-        var first = new GameHarness();
+        using var first = new GameHarness();
         first.PlaceSmallHand();
         // Closed during the refill: the file holds the hand slots only.
         Assert.Equal([1, 2, 3], first.ReadSaveFile().moveblock.Keys.Order());
         var board = first.Board.ToDictionary();
 
-        using var h = first.Restart();
+        using var h = first.CloseAndStartAgain();
 
         Assert.Equal(board, h.Board);
         Assert.Equal(5, h.ShownScore);
@@ -83,7 +83,7 @@ public class ResumeTests
     [Fact]
     public void A_game_closed_right_after_its_last_move_ends_when_it_is_resumed()
     {
-        var first = new GameHarness();
+        using var first = new GameHarness();
         GameEnds.PrepareLastMove(first);
         GameEnds.PlayLastMove(first);
         // The end was not written yet: the file holds the last move of a game still running.
@@ -91,7 +91,7 @@ public class ResumeTests
         Assert.False(saved.isEndGame);
         Assert.Equal(42, saved.score);
 
-        using var h = first.Restart();
+        using var h = first.CloseAndStartAgain();
 
         Assert.True(GameHarness.Data.isEndGame);
         Assert.Equal(42, GameHarness.Data.bestScore);

@@ -37,7 +37,7 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
                     GameAssert.SavedAsLiveButTheEnd(run.Harness);
                 }
 
-                run.Continue(run.Harness.Restart(seed: random.Next()));
+                run.Continue(run.Harness.CloseAndStartAgain(seed: random.Next()));
 
                 var when = $"round {round}, killed while {moment}";
                 AssertResumed(run.Harness, saved, when);
