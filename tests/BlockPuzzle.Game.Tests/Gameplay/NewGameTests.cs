@@ -14,6 +14,8 @@ public class NewGameTests
         Assert.Equal(6, templates.Distinct().Count());
         Assert.All(h.Slots, s => Assert.Equal(s.Key, s.Value._index));
         Assert.All(h.Slots, s => Assert.Equal(s.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Value.Owner.Name));
+        // Each piece was made from the template its slot records, and no other piece is on screen.
+        GameAssert.SlotsMatchRecord(h);
     }
 
     [Fact]
