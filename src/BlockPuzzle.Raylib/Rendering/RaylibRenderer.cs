@@ -1,0 +1,82 @@
+using BlockPuzzle.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace BlockPuzzle.Raylib;
+
+/// <summary>
+/// Draws each frame into a design-size render target, then letterboxed into the window over
+/// dark bars. Render targets the game asks for share the same painter.
+/// </summary>
+public sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private static readonly Engine.Color BarColor = new(6, 7, 12);
+    private static readonly Engine.Color OverlayColor = Engine.Color.FromHex(0xFFD400);
+
+    private readonly GameWindow _window;
+    private readonly PictureTextures _pictures = new();
+    private readonly DrawListPainter _painter;
+    private readonly RaylibRenderTarget _design;
+    private readonly HashSet<RaylibRenderTarget> _live = new();
+
+    public RaylibRenderer(GameWindow window, GameFont font)
+    {
+        _window = window;
+        _painter = new DrawListPainter(_pictures, font);
+        _design = new RaylibRenderTarget(window.DesignWidth, window.DesignHeight, _painter, null);
+    }
+
+    public int LiveRenderTargets => _live.Count;
+
+    /// <summary>Textures held for pictures drawn in the last frame.</summary>
+    public int PictureTextureCount => _pictures.Count;
+
+    /// <summary>A line drawn in the top-left corner over the game (the frame-rate readout), or null.</summary>
+    public string? OverlayText { get; set; }
+
+    /// <summary>The colour <see cref="OverlayText"/> is drawn in.</summary>
+    public static Engine.Color OverlayTextColor => OverlayColor;
+
+    public void Present(DrawList list)
+    {
+        using (_design.Begin())
+        {
+            ClearBackground(list.Background.ToRaylib());
+            _painter.Paint(list, 1f, 1f);
+            if (OverlayText != null)
+                _painter.PaintText(OverlayText, new RectF(12, 8, 300, 40), 32, TextAlignment.Left, OverlayColor);
+        }
+        var box = _window.Letterbox;
+        BeginDrawing();
+        ClearBackground(BarColor.ToRaylib());
+        _design.DrawUpright(new Rectangle(box.X, box.Y, box.Width, box.Height));
+        EndDrawing();
+        _pictures.ReleaseUnused();
+    }
+
+    public RenderTarget CreateRenderTarget(int width, int height)
+    {
+        var target = new RaylibRenderTarget(width, height, _painter, t => _live.Remove(t));
+        _live.Add(target);
+        return target;
+    }
+
+    public void LoadAtlas(SpriteAtlas atlas) => _painter.LoadAtlas(atlas);
+
+    /// <summary>Saves the design area of the last presented frame as a PNG; false when it could not be written.</summary>
+    public bool SaveDesignArea(string path)
+    {
+        var picture = new Picture(_design.Width, _design.Height);
+        _design.ReadPixels(new RectF(0, 0, _design.Width, _design.Height), picture);
+        return PictureUpload.SavePng(picture, path);
+    }
+
+    public void Dispose()
+    {
+        foreach (var target in _live.ToArray())
+            target.Dispose();
+        _design.Dispose();
+        _painter.Dispose();
+        _pictures.Dispose();
+    }
+}
