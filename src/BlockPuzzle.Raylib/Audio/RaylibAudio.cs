@@ -17,7 +17,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     public RaylibAudio(ILogger logger)
     {
         _logger = logger;
+        // raylib would print its own warning too; the line below is the one that says what it means.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = IsAudioDeviceReady();
         if (!IsAvailable)
             _logger.LogWarning("Audio: no audio device could be opened; sounds are off");

@@ -40,7 +40,7 @@ public sealed class FramePacer
         return (float)Math.Clamp(dt, 0, MaxDeltaTime);
     }
 
-    /// <summary>Polls at least once, then until the next frame is due, sleeping at most <see cref="PollInterval"/> between polls.</summary>
+    /// <summary>Polls at least once, then until the next frame is due, sleeping 1 ms to <see cref="PollInterval"/> between polls.</summary>
     public void WaitForNextFrame(Action poll)
     {
         while (true)
@@ -49,7 +49,8 @@ public sealed class FramePacer
             var remaining = _nextStart - _now();
             if (remaining <= 0)
                 return;
-            _sleep(TimeSpan.FromSeconds(Math.Min(remaining, PollInterval.TotalSeconds)));
+            // Whole milliseconds: a shorter sleep would only spin.
+            _sleep(TimeSpan.FromMilliseconds(Math.Clamp(Math.Ceiling(remaining * 1000), 1, PollInterval.TotalMilliseconds)));
         }
     }
 

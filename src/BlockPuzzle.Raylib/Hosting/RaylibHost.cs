@@ -13,13 +13,16 @@ public sealed class RaylibHost
 {
     private readonly GameWindow _window;
     private readonly RaylibInput _input;
+    private readonly RaylibRenderer _renderer;
     private readonly FramePacer _pacer;
     private readonly ILogger _logger;
 
-    public RaylibHost(GameWindow window, RaylibInput input, FramePacer pacer, ILogger logger)
+    public RaylibHost(GameWindow window, RaylibInput input, RaylibRenderer renderer, FramePacer pacer, ILogger logger)
     {
         _window = window;
         _input = input;
+        _renderer = renderer;
+        renderer.BetweenPasses = input.PollAndCapture;
         _pacer = pacer;
         _logger = logger;
     }
@@ -43,7 +46,10 @@ public sealed class RaylibHost
             _pacer.WaitForNextFrame(_input.PollAndCapture);
         }
         if (_logger.IsEnabled(LogLevel.Information))
-            _logger.LogInformation("Stopped after {Frames} frames ({Reason})", frame, application.QuitRequested ? "quit" : "window closed");
+        {
+            _logger.LogInformation("Stopped after {Frames} frames, {Drawn} of them drawn and the rest unchanged ({Reason})",
+                frame, _renderer.DrawnFrames, application.QuitRequested ? "quit" : "window closed");
+        }
     }
 
     private void LogFirstFrame()

@@ -6,7 +6,10 @@ namespace BlockPuzzle.Raylib;
 
 /// <summary>
 /// Draws each frame into a design-size render target, then letterboxed into the window over
-/// dark bars. Render targets the game asks for share the same painter.
+/// dark bars. Render targets the game asks for share the same painter. A frame that shows
+/// exactly what the last one showed is not drawn again (a still screen costs no GPU time and
+/// input keeps being polled), except for a repaint every <see cref="RepaintFrames"/> frames in
+/// case the window system lost the window's content.
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -18,6 +21,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly DrawListPainter _painter;
     private readonly RaylibRenderTarget _design;
     private readonly HashSet<RaylibRenderTarget> _live = new();
+    private readonly GpuFinish _gpuFinish = new();
+    private readonly FrameSignature _lastFrame = new();
+    private int _framesSinceDrawn;
+
+    public const int RepaintFrames = 30;
 
     public RaylibRenderer(GameWindow window, GameFont font)
     {
@@ -34,11 +42,29 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>A line drawn in the top-left corner over the game (the frame-rate readout), or null.</summary>
     public string? OverlayText { get; set; }
 
+    /// <summary>
+    /// Called between the drawing passes of a frame, after the GPU finished the pass, so input
+    /// keeps being polled while a slow (software) GPU draws.
+    /// </summary>
+    public Action? BetweenPasses { get; set; }
+
     /// <summary>The colour <see cref="OverlayText"/> is drawn in.</summary>
     public static Engine.Color OverlayTextColor => OverlayColor;
 
+    /// <summary>Frames presented by drawing them, and frames left as they were because nothing changed.</summary>
+    public long DrawnFrames { get; private set; }
+    public long UnchangedFrames { get; private set; }
+
     public void Present(DrawList list)
     {
+        var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, _window.State);
+        if (unchanged && ++_framesSinceDrawn < RepaintFrames)
+        {
+            UnchangedFrames++;
+            return;
+        }
+        _framesSinceDrawn = 0;
+        DrawnFrames++;
         using (_design.Begin())
         {
             ClearBackground(list.Background.ToRaylib());
@@ -46,10 +72,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (OverlayText != null)
                 _painter.PaintText(OverlayText, new RectF(12, 8, 300, 40), 32, TextAlignment.Left, OverlayColor);
         }
+        FinishPass();
         var box = _window.Letterbox;
         BeginDrawing();
         ClearBackground(BarColor.ToRaylib());
         _design.DrawUpright(new Rectangle(box.X, box.Y, box.Width, box.Height));
+        FinishPass();
         EndDrawing();
         _pictures.ReleaseUnused();
     }
@@ -69,6 +97,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var picture = new Picture(_design.Width, _design.Height);
         _design.ReadPixels(new RectF(0, 0, _design.Width, _design.Height), picture);
         return PictureUpload.SavePng(picture, path);
+    }
+
+    private void FinishPass()
+    {
+        if (BetweenPasses == null)
+            return;
+        _gpuFinish.Run();
+        BetweenPasses();
     }
 
     public void Dispose()

@@ -21,6 +21,8 @@ public sealed class GameWindow : IDisposable
 
     public bool CloseRequested => WindowShouldClose();
 
+    internal WindowState State => new(GetScreenWidth(), GetScreenHeight(), IsWindowFocused(), IsWindowMinimized());
+
     public Letterbox Letterbox => Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), DesignWidth, DesignHeight);
 
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>

@@ -42,7 +42,7 @@ internal static class GameLauncher
         var fps = settings.ShowFps ? new FpsReadout() : null;
         var screenshotFailed = false;
         var clock = Stopwatch.StartNew();
-        new RaylibHost(window, input, new FramePacer(), logger).Run(scene, application, frame =>
+        new RaylibHost(window, input, renderer, new FramePacer(), logger).Run(scene, application, frame =>
         {
             if (fps != null)
             {
