@@ -33,7 +33,8 @@ public sealed class FontLocator
                 return configuredPath;
             _logger.LogError("Font: the setting {Setting} = '{Path}' {Reason}; looking for a system font instead", SettingKey, configuredPath, reason);
         }
-        foreach (var candidate in SystemCandidates())
+        var candidates = SystemCandidates(out var fontconfigRan);
+        foreach (var candidate in candidates)
         {
             var reason = Unusable(candidate, characters);
             if (reason == null)
@@ -42,9 +43,9 @@ public sealed class FontLocator
                 _logger.LogDebug("Font: skipping {Path}: {Reason}", candidate, reason);
         }
         _logger.LogError(
-            "Font: no font with Korean glyphs was found, so texts use raylib's built-in font, which has no Hangul. " +
+            "Font: no font with Korean glyphs was found{Fontconfig}, so texts use raylib's built-in font, which has no Hangul. " +
             "Install the Debian package {Package} (apt-get install {Package}) or set {Setting} (--font PATH) to a .ttf or .otf font with Hangul",
-            DebianPackage, DebianPackage, SettingKey);
+            fontconfigRan ? "" : " (fontconfig's fc-match and fc-list could not be run)", DebianPackage, DebianPackage, SettingKey);
         return null;
     }
 
@@ -61,13 +62,11 @@ public sealed class FontLocator
     }
 
     /// <summary>fontconfig's best match for Korean first, then every other font it lists for Korean.</summary>
-    private IEnumerable<string> SystemCandidates()
+    private List<string> SystemCandidates(out bool fontconfigRan)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         var best = _runTool("fc-match", ["-f", "%{file}", ":lang=ko"]);
         var listed = _runTool("fc-list", [":lang=ko", "file"]);
-        if (best == null && listed == null)
-            _logger.LogWarning("Font: fontconfig (fc-match, fc-list) could not be run");
+        fontconfigRan = best != null || listed != null;
         var all = new List<string>();
         if (!string.IsNullOrWhiteSpace(best))
             all.Add(best.Trim());
@@ -78,11 +77,7 @@ public sealed class FontLocator
                 .Select(line => line.TrimEnd(':', ' '))
                 .Order(StringComparer.Ordinal));
         }
-        foreach (var path in all)
-        {
-            if (path.Length > 0 && seen.Add(path))
-                yield return path;
-        }
+        return all.Where(path => path.Length > 0).Distinct(StringComparer.Ordinal).ToList();
     }
 
     private static string? RunTool(string fileName, IReadOnlyList<string> arguments)

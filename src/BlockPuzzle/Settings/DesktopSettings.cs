@@ -3,7 +3,7 @@ using BlockPuzzle.Raylib;
 namespace BlockPuzzle.Desktop.Settings;
 
 /// <summary>The desktop build's settings after reading and checking; every bad value has already been replaced by its default.</summary>
-internal sealed record DesktopSettings
+public sealed record DesktopSettings
 {
     public const int DefaultFrames = 30;
 
