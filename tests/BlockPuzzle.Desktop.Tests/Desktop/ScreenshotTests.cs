@@ -1,0 +1,90 @@
+using BlockPuzzle.Desktop.Tests.Support;
+using BlockPuzzle.Raylib;
+
+namespace BlockPuzzle.Desktop.Tests.Desktop;
+
+[Collection(DesktopCollection.Name)]
+public sealed class ScreenshotTests : IDisposable
+{
+    private static readonly (byte R, byte G, byte B) Background = (0x16, 0x1B, 0x2E);
+    private static readonly (byte R, byte G, byte B) EmptyCell = (0x23, 0x2A, 0x3D);
+
+    private readonly TempFolder _folder = new();
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
+
+    public void Dispose()
+    {
+        _display.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Screenshot_shows_the_empty_board_where_the_design_puts_it_and_text()
+    {
+        var shot = Path.Combine(_folder.Path, "out.png");
+        using var game = GameProcess.Start(_display, Path.Combine(_folder.Path, "data"), "--screenshot", shot, "--frames", "30", "--show-fps");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count("Screenshot of frame 30 saved"));
+        Assert.Contains(game.Lines, l => l.Contains("Font: /", StringComparison.Ordinal));
+
+        var png = PngImage.Read(shot);
+        Assert.Equal((720, 1280), (png.Width, png.Height));
+        Assert.True(DistinctColours(png) > 8, "the screenshot is blank or one colour");
+        // Board centre at (360, 610), 640 x 640, cells of 64: the cell centres show the empty cell,
+        // the lines between cells and the margins beside the board the background.
+        for (var row = 0; row < 10; row++)
+        {
+            for (var column = 0; column < 10; column++)
+                AssertColour(png, 72 + 64 * column, 322 + 64 * row, EmptyCell);
+            for (var line = 1; line < 10; line++)
+            {
+                AssertColour(png, 40 + 64 * line, 322 + 64 * row, Background);
+                AssertColour(png, 72 + 64 * row, 290 + 64 * line, Background);
+            }
+            AssertColour(png, 20, 322 + 64 * row, Background);
+            AssertColour(png, 700, 322 + 64 * row, Background);
+        }
+        var overlay = RaylibRenderer.OverlayTextColor;
+        var textPixels = Pixels(png, 0, 0, 320, 60).Count(p => Near(p, (overlay.R, overlay.G, overlay.B), 40));
+        Assert.True(textPixels > 30, $"only {textPixels} pixels of the text colour in the frame-rate readout");
+    }
+
+    [Fact]
+    public void Bad_settings_are_logged_and_the_game_runs_on_defaults()
+    {
+        var shot = Path.Combine(_folder.Path, "out.png");
+        using var game = GameProcess.Start(_display, Path.Combine(_folder.Path, "data"),
+            "--window", "abc", "--frames", "-3", "--bogus", "1", "--screenshot", shot);
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count("Window:Size = 'abc'"));
+        Assert.Equal(1, game.Count("Run:Frames = '-3'"));
+        Assert.Equal(1, game.Count("unknown option --bogus"));
+        Assert.Equal(1, game.Count("Screenshot of frame 30 saved"));
+        Assert.Equal((720, 1280), (PngImage.Read(shot).Width, PngImage.Read(shot).Height));
+    }
+
+    private static int DistinctColours(PngImage png) => Pixels(png, 0, 0, png.Width, png.Height).Distinct().Take(100).Count();
+
+    private static IEnumerable<(byte R, byte G, byte B)> Pixels(PngImage png, int x0, int y0, int x1, int y1)
+    {
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                yield return (r, g, b);
+            }
+        }
+    }
+
+    private static void AssertColour(PngImage png, int x, int y, (byte R, byte G, byte B) expected)
+    {
+        var (r, g, b, a) = png[x, y];
+        Assert.True(Near((r, g, b), expected, 3) && a == 255, $"pixel ({x}, {y}) is ({r}, {g}, {b}, {a}), expected {expected}");
+    }
+
+    private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) q, int tolerance) =>
+        Math.Abs(p.R - q.R) <= tolerance && Math.Abs(p.G - q.G) <= tolerance && Math.Abs(p.B - q.B) <= tolerance;
+}

@@ -1,0 +1,60 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace BlockPuzzle.Desktop.Tests.Support;
+
+/// <summary>A private Xvfb server on a display number it picks itself, stopped on dispose.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    private VirtualDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    /// <summary>The DISPLAY value, e.g. ":3".</summary>
+    public string Name { get; }
+
+    public static VirtualDisplay Start()
+    {
+        // -displayfd: Xvfb takes the first free display number and writes it to that descriptor.
+        var start = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            start.ArgumentList.Add(a);
+        Process server;
+        try
+        {
+            server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        }
+        catch (Win32Exception)
+        {
+            throw new InvalidOperationException("Xvfb is not installed: run ./test.sh as root, or apt-get install xvfb");
+        }
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
+        {
+            server.Kill();
+            throw new InvalidOperationException("Xvfb did not report a display within 30 s");
+        }
+        return new VirtualDisplay(server, ":" + number.Result.Trim());
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit(10_000);
+        }
+        _server.Dispose();
+    }
+}
