@@ -7,10 +7,17 @@ source .ci/install-deps.sh
 
 ensure_dotnet || exit 1
 install_missing_packages || echo "Trying to start anyway." >&2
-dotnet build src/BlockPuzzle/BlockPuzzle.csproj -c Release -nologo -v quiet -clp:ErrorsOnly || exit 1
+echo "Building BlockPuzzle (Release)..."
+if ! build_log=$(dotnet build src/BlockPuzzle/BlockPuzzle.csproj -c Release -nologo -v quiet 2>&1); then
+  echo "$build_log"
+  exit 1
+fi
 game=src/BlockPuzzle/bin/Release/net10.0/BlockPuzzle.dll
 
-if [ -z "${DISPLAY:-}" ]; then
+wants_window=yes
+for arg in "$@"; do [ "$arg" = "--help" ] || [ "$arg" = "-h" ] && wants_window=; done
+
+if [ -z "${DISPLAY:-}" ] && [ -n "$wants_window" ]; then
   number_file=$(mktemp)
   # -displayfd: Xvfb takes the first free display number and writes it to that descriptor.
   Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$number_file" 2>/dev/null &

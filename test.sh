@@ -18,7 +18,9 @@ if ! ensure_dotnet; then
 fi
 install_missing_packages || echo "Going on without them; the desktop tests will say what is missing." >&2
 
-if ! dotnet build BlockPuzzle.slnx -c Release -nologo -v quiet -clp:ErrorsOnly; then
+echo "Building BlockPuzzle.slnx (Release)..."
+if ! build_log=$(dotnet build BlockPuzzle.slnx -c Release -nologo -v quiet 2>&1); then
+  echo "$build_log"
   echo "The build failed."
   summary 0 0 0
   exit 1

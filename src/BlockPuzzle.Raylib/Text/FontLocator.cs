@@ -33,8 +33,8 @@ public sealed class FontLocator
                 return configuredPath;
             _logger.LogError("Font: the setting {Setting} = '{Path}' {Reason}; looking for a system font instead", SettingKey, configuredPath, reason);
         }
-        var candidates = SystemCandidates(out var fontconfigRan);
-        foreach (var candidate in candidates)
+        var fontconfigRan = false;
+        foreach (var candidate in SystemCandidates(ran => fontconfigRan |= ran))
         {
             var reason = Unusable(candidate, characters);
             if (reason == null)
@@ -61,23 +61,25 @@ public sealed class FontLocator
         return missing.Count > 5 ? $"has no glyphs for {shown} and {missing.Count - 5} more" : $"has no glyphs for {shown}";
     }
 
-    /// <summary>fontconfig's best match for Korean first, then every other font it lists for Korean.</summary>
-    private List<string> SystemCandidates(out bool fontconfigRan)
+    /// <summary>fontconfig's best match for Korean first, then (only when needed) every other font it lists for Korean.</summary>
+    private IEnumerable<string> SystemCandidates(Action<bool> ran)
     {
-        var best = _runTool("fc-match", ["-f", "%{file}", ":lang=ko"]);
+        var best = _runTool("fc-match", ["-f", "%{file}", ":lang=ko"])?.Trim();
+        ran(best != null);
+        if (!string.IsNullOrEmpty(best))
+            yield return best;
         var listed = _runTool("fc-list", [":lang=ko", "file"]);
-        fontconfigRan = best != null || listed != null;
-        var all = new List<string>();
-        if (!string.IsNullOrWhiteSpace(best))
-            all.Add(best.Trim());
-        if (listed != null)
-        {
-            // fc-list prints "path: " per line; sorted so the choice does not depend on its order.
-            all.AddRange(listed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .Select(line => line.TrimEnd(':', ' '))
-                .Order(StringComparer.Ordinal));
-        }
-        return all.Where(path => path.Length > 0).Distinct(StringComparer.Ordinal).ToList();
+        ran(listed != null);
+        if (listed == null)
+            yield break;
+        // fc-list prints "path: " per line; sorted so the choice does not depend on its order.
+        var paths = listed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(line => line.TrimEnd(':', ' '))
+            .Where(path => path.Length > 0 && path != best)
+            .Distinct(StringComparer.Ordinal)
+            .Order(StringComparer.Ordinal);
+        foreach (var path in paths)
+            yield return path;
     }
 
     private static string? RunTool(string fileName, IReadOnlyList<string> arguments)
