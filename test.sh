@@ -4,7 +4,7 @@
 # build or any test failed.
 set -uo pipefail
 cd "$(dirname "$0")"
-source .ci/install-deps.sh
+source .ci/desktop-env.sh
 
 summary() {
   local line="$1 passed, $2 failed"

@@ -6,7 +6,7 @@
 #   bench/compare-desktop.sh [RUNS]      (default 3)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-source .ci/install-deps.sh
+source .ci/desktop-env.sh
 ensure_dotnet
 install_missing_packages || true
 if [ ! -x /usr/bin/time ]; then
@@ -26,12 +26,8 @@ game=src/BlockPuzzle/bin/Release/net10.0/BlockPuzzle.dll
 blank=bench/BlankWindow/bin/Release/net10.0/BlankWindow.dll
 
 work=$(mktemp -d)
-number_file="$work/display"
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$number_file" 2>/dev/null &
-xvfb=$!
-trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
-for _ in $(seq 100); do [ -s "$number_file" ] && break; sleep 0.1; done
-export DISPLAY=":$(head -n1 "$number_file")"
+trap 'stop_virtual_display; rm -rf "$work"' EXIT
+start_virtual_display
 
 # measure NAME FRAMES: runs one program once; appends "first_ms cpu_s max_rss_kb" to $work/NAME-FRAMES
 measure() {

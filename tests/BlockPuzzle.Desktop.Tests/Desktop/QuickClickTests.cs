@@ -8,28 +8,23 @@ public sealed class QuickClickTests : IDisposable
 {
     private const int Clicks = 10;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualDisplay _display = VirtualDisplay.Start();
+    private readonly DesktopSession _session = new();
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _folder.Dispose();
-    }
+    public void Dispose() => _session.Dispose();
 
     [Theory]
     [InlineData("540x960", 135, 240, "180,320")]   // the default size: design = window / 0.75
     [InlineData("800x800", 265, 100, "144,160")]   // bars of 175 px left and right, scale 0.625
     public void Every_click_of_five_milliseconds_reaches_the_game_as_Began_then_Ended(string window, int x, int y, string design)
     {
-        using var game = GameProcess.Start(_display, Path.Combine(_folder.Path, "data"), "--window", window, "--log-input", "--quit-after", "120");
+        using var game = _session.StartGame("--window", window, "--log-input", "--quit-after", "120");
         game.WaitForFirstFrame();
-        var id = XDoTool.GameWindow(_display);
+        var id = XDoTool.GameWindow(_session.Display);
 
         var script = new List<string> { "mousemove", "--window", id, Text(x), Text(y), "sleep", "0.2" };
         for (var i = 0; i < Clicks; i++)
             script.AddRange(["mousedown", "1", "sleep", "0.005", "mouseup", "1", "sleep", "0.1"]);
-        XDoTool.Run(_display, [.. script]);
+        XDoTool.Run(_session.Display, [.. script]);
 
         var ended = game.WaitUntil(lines => lines.Count(l => l.Contains("input: Ended", StringComparison.Ordinal)) >= Clicks, TimeSpan.FromSeconds(20));
         Assert.True(ended, "the clicks did not all arrive:\n" + game.Output);

@@ -9,20 +9,15 @@ public sealed class ScreenshotTests : IDisposable
     private static readonly (byte R, byte G, byte B) Background = (0x16, 0x1B, 0x2E);
     private static readonly (byte R, byte G, byte B) EmptyCell = (0x23, 0x2A, 0x3D);
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualDisplay _display = VirtualDisplay.Start();
+    private readonly DesktopSession _session = new();
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _folder.Dispose();
-    }
+    public void Dispose() => _session.Dispose();
 
     [Fact]
     public void Screenshot_shows_the_empty_board_where_the_design_puts_it_and_text()
     {
-        var shot = Path.Combine(_folder.Path, "out.png");
-        using var game = GameProcess.Start(_display, Path.Combine(_folder.Path, "data"), "--screenshot", shot, "--frames", "30", "--show-fps");
+        var shot = _session.PathOf("out.png");
+        using var game = _session.StartGame("--screenshot", shot, "--frames", "30", "--show-fps");
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
         Assert.Equal(1, game.Count("Screenshot of frame 30 saved"));
@@ -53,9 +48,8 @@ public sealed class ScreenshotTests : IDisposable
     [Fact]
     public void Bad_settings_are_logged_and_the_game_runs_on_defaults()
     {
-        var shot = Path.Combine(_folder.Path, "out.png");
-        using var game = GameProcess.Start(_display, Path.Combine(_folder.Path, "data"),
-            "--window", "abc", "--frames", "-3", "--bogus", "1", "--screenshot", shot);
+        var shot = _session.PathOf("out.png");
+        using var game = _session.StartGame("--window", "abc", "--frames", "-3", "--bogus", "1", "--screenshot", shot);
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
         Assert.Equal(1, game.Count("Window:Size = 'abc'"));

@@ -1,7 +1,7 @@
-# Sourced by run.sh and test.sh: checks for the .NET SDK and installs the Debian packages the
-# desktop build needs (raylib's window, GL and sound libraries, a Hangul font, and for the tests
-# a virtual X server and xdotool). As root it installs what is missing; otherwise it prints the
-# apt-get command to run.
+# Sourced by run.sh, test.sh and bench/compare-desktop.sh: checks for the .NET SDK, installs the
+# Debian packages the desktop build needs (raylib's window, GL and sound libraries, a Hangul
+# font, and for the tests a virtual X server and xdotool) and starts a virtual X server. As root
+# it installs what is missing; otherwise it prints the apt-get command to run.
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
@@ -53,4 +53,24 @@ install_missing_packages() {
   done
   echo "  ${install[*]}"
   DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${install[@]}" >/dev/null
+}
+
+# Starts Xvfb on the first free display and exports DISPLAY; stop_virtual_display ends it.
+start_virtual_display() {
+  VIRTUAL_DISPLAY_FILE=$(mktemp)
+  # -displayfd: Xvfb takes the first free display number and writes it to that descriptor.
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$VIRTUAL_DISPLAY_FILE" 2>/dev/null &
+  VIRTUAL_DISPLAY_PID=$!
+  for _ in $(seq 100); do [ -s "$VIRTUAL_DISPLAY_FILE" ] && break; sleep 0.1; done
+  if [ ! -s "$VIRTUAL_DISPLAY_FILE" ]; then
+    echo "The virtual X server (Xvfb) did not start." >&2
+    return 1
+  fi
+  export DISPLAY=":$(head -n1 "$VIRTUAL_DISPLAY_FILE")"
+}
+
+stop_virtual_display() {
+  [ -n "${VIRTUAL_DISPLAY_PID:-}" ] && kill "$VIRTUAL_DISPLAY_PID" 2>/dev/null
+  [ -n "${VIRTUAL_DISPLAY_FILE:-}" ] && rm -f "$VIRTUAL_DISPLAY_FILE"
+  return 0
 }
