@@ -59,7 +59,8 @@ install_missing_packages() {
 start_virtual_display() {
   VIRTUAL_DISPLAY_FILE=$(mktemp)
   # -displayfd: Xvfb takes the first free display number and writes it to that descriptor.
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$VIRTUAL_DISPLAY_FILE" 2>/dev/null &
+  # -noreset: it would otherwise reset, refusing connections for a moment, whenever its last client leaves.
+  Xvfb -displayfd 3 -noreset -screen 0 1280x1024x24 -nolisten tcp 3>"$VIRTUAL_DISPLAY_FILE" 2>/dev/null &
   VIRTUAL_DISPLAY_PID=$!
   for _ in $(seq 100); do [ -s "$VIRTUAL_DISPLAY_FILE" ] && break; sleep 0.1; done
   if [ ! -s "$VIRTUAL_DISPLAY_FILE" ]; then

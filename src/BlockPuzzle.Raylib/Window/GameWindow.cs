@@ -28,6 +28,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
     public static GameWindow? Open(WindowSize size, int designWidth, int designHeight)
     {
+        using var display = OperatingSystem.IsLinux() ? X11Connection.TryOpen() : null;
+        if (OperatingSystem.IsLinux() && display == null)
+            return null;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(size.Width, size.Height, Title);

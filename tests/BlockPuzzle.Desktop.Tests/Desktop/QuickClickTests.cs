@@ -15,7 +15,7 @@ public sealed class QuickClickTests : IDisposable
     [Theory]
     [InlineData("540x960", 135, 240, "180,320")]   // the default size: design = window / 0.75
     [InlineData("800x800", 265, 100, "144,160")]   // bars of 175 px left and right, scale 0.625
-    public void Every_click_of_five_milliseconds_reaches_the_game_as_Began_then_Ended(string window, int x, int y, string design)
+    public void Every_click_of_five_milliseconds_reaches_the_game_as_Began_then_Ended_and_Escape_as_the_back_key(string window, int x, int y, string design)
     {
         using var game = _session.StartGame("--window", window, "--log-input", "--quit-after", "120");
         game.WaitForFirstFrame();
@@ -31,6 +31,12 @@ public sealed class QuickClickTests : IDisposable
         Assert.Equal(Clicks, game.Count("input: Began " + design));
         Assert.Equal(Clicks, game.Count("input: Ended " + design));
         Assert.Equal(Clicks, game.Count("input: Began"));
+
+        // Escape is the back key, not a way out of the game.
+        XDoTool.Run(_session.Display, "key", "--window", id, "Escape", "sleep", "0.1", "key", "--window", id, "Escape");
+        Assert.True(game.WaitUntil(lines => lines.Count(l => l.Contains("input: back key", StringComparison.Ordinal)) >= 2, TimeSpan.FromSeconds(20)),
+            "the back key did not arrive twice:\n" + game.Output);
+        Assert.False(game.HasExited);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

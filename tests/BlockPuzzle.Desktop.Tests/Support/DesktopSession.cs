@@ -10,7 +10,7 @@ internal sealed class DesktopSession : IDisposable
     public string PathOf(string name) => Path.Combine(_folder.Path, name);
 
     /// <summary>Starts the game on this display with a fresh data folder of its own.</summary>
-    public GameProcess StartGame(params string[] args) => GameProcess.Start(Display, PathOf("data"), args);
+    public GameProcess StartGame(params string[] args) => GameProcess.Start(Display.Name, PathOf("data"), args);
 
     public void Dispose()
     {

@@ -30,7 +30,10 @@ internal sealed class GameProcess : IDisposable
 
     public string Output => string.Join('\n', Lines);
 
-    public static GameProcess Start(VirtualDisplay display, string dataFolder, params string[] args)
+    public bool HasExited => _process.HasExited;
+
+    /// <param name="display">The DISPLAY to run on; null runs the game without one.</param>
+    public static GameProcess Start(string? display, string dataFolder, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -43,7 +46,10 @@ internal sealed class GameProcess : IDisposable
         start.ArgumentList.Add(dataFolder);
         foreach (var a in args)
             start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
+        if (display != null)
+            start.Environment["DISPLAY"] = display;
+        else
+            start.Environment.Remove("DISPLAY");
         start.Environment["XDG_DATA_HOME"] = dataFolder;
         return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
     }

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace BlockPuzzle.Desktop.Tests.Support;
 
@@ -20,13 +21,14 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay Start()
     {
         // -displayfd: Xvfb takes the first free display number and writes it to that descriptor.
+        // -noreset: it would otherwise reset, refusing connections for a moment, whenever its last client leaves.
         var start = new ProcessStartInfo("Xvfb")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(a);
         Process server;
         try
@@ -52,9 +54,16 @@ internal sealed class VirtualDisplay : IDisposable
     {
         if (!_server.HasExited)
         {
-            _server.Kill();
-            _server.WaitForExit(10_000);
+            // SIGTERM lets the server remove its socket; a kill is the fallback.
+            _ = SendSignal(_server.Id, SigTerm);
+            if (!_server.WaitForExit(10_000))
+                _server.Kill();
         }
         _server.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
 }
