@@ -17,9 +17,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     public RaylibAudio(ILogger logger)
     {
         _logger = logger;
-        // raylib would print its own warning too; the line below is the one that says what it means.
+        // raylib and ALSA would print their own warnings too; the line below is the one that says what it means.
         SetTraceLogLevel(TraceLogLevel.Error);
-        InitAudioDevice();
+        using (AlsaMessages.Silence())
+            InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = IsAudioDeviceReady();
         if (!IsAvailable)
