@@ -26,9 +26,6 @@ internal sealed class FrameSignature
         return false;
     }
 
-    /// <summary>Forgets the last frame, so the next one is drawn whatever it shows.</summary>
-    public void Invalidate() => _valid = false;
-
     private bool Matches(DrawList list, string? overlay, WindowState window)
     {
         if (window != _window || list.Background != _background || !ReferenceEquals(list.Atlas, _atlas)

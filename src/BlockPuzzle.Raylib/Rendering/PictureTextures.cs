@@ -14,8 +14,6 @@ internal sealed class PictureTextures : IDisposable
     private readonly List<Picture> _unused = new();
     private long _generation;
 
-    public int Count => _entries.Count;
-
     public Texture2D Get(Picture picture)
     {
         if (!_entries.TryGetValue(picture, out var entry))

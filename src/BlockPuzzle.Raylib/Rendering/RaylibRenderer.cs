@@ -36,9 +36,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public int LiveRenderTargets => _live.Count;
 
-    /// <summary>Textures held for pictures drawn in the last frame.</summary>
-    public int PictureTextureCount => _pictures.Count;
-
     /// <summary>A line drawn in the top-left corner over the game (the frame-rate readout), or null.</summary>
     public string? OverlayText { get; set; }
 
@@ -51,18 +48,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The colour <see cref="OverlayText"/> is drawn in.</summary>
     public static Engine.Color OverlayTextColor => OverlayColor;
 
-    /// <summary>Frames presented by drawing them, and frames left as they were because nothing changed.</summary>
+    /// <summary>Frames presented by drawing them; the others were left as they were because nothing changed.</summary>
     public long DrawnFrames { get; private set; }
-    public long UnchangedFrames { get; private set; }
 
     public void Present(DrawList list)
     {
         var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, _window.State);
         if (unchanged && ++_framesSinceDrawn < RepaintFrames)
-        {
-            UnchangedFrames++;
             return;
-        }
         _framesSinceDrawn = 0;
         DrawnFrames++;
         using (_design.Begin())
