@@ -1,5 +1,3 @@
-using System.Numerics;
-using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Scene;
 
 namespace BlockPuzzle.Game;
@@ -7,7 +5,16 @@ namespace BlockPuzzle.Game;
 /// <summary>Builds the game screen into a scene; the executable and the tests start the game through it.</summary>
 public sealed class GameApp
 {
-    private GameApp(Engine.Scene scene) => Scene = scene;
+    private GameApp(Engine.Scene scene, GameScreen? screen)
+    {
+        Scene = scene;
+        _screen = screen;
+    }
+
+    private readonly GameScreen? _screen;
+
+    /// <summary>The game screen; absent when the showcase screen was asked for.</summary>
+    public GameScreen Screen => _screen ?? throw new InvalidOperationException("The showcase has no game screen.");
 
     public Engine.Scene Scene { get; }
 
@@ -15,23 +22,11 @@ public sealed class GameApp
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
-        scene.LoadSprites(SpriteCatalog.All());
-        scene.Services.Audio.Load(SoundCatalog.All());
-        var background = scene.CreateObject("GameCamera").AddComponent<Camera>(c =>
+        if (options.Showcase)
         {
-            c.ClearsBackground = true;
-            c.ClearColor = Color.FromHex(0x161B2E);
-        });
-        scene.BackgroundCamera = background;
-        scene.UICamera = scene.CreateObject("UICamera").AddComponent<UICamera>(c => c.DrawsWidgets = true);
-        var board = scene.CreateObject("Board");
-        board.Transform.LocalPosition = new Vector3(0, 30, 0);
-        for (var key = 0; key < 100; key++)
-        {
-            var cell = scene.CreateObject("empty_" + key, board.Transform);
-            cell.Transform.LocalPosition = new Vector3(64 * (key % 10) - 288, 288 - 64 * (key / 10), 0);
-            cell.AddComponent<SpriteWidget>(s => s.SpriteName = SpriteCatalog.EmptyCell);
+            ShowcaseBuilder.Build(scene);
+            return new GameApp(scene, null);
         }
-        return new GameApp(scene);
+        return new GameApp(scene, GameScreenBuilder.Build(scene, options));
     }
 }

@@ -28,7 +28,7 @@ public sealed class SoftwareRenderTarget : RenderTarget
         {
             var dest = new RectF(c.Bounds.X * sx, c.Bounds.Y * sy, c.Bounds.Width * sx, c.Bounds.Height * sy);
             if (c.Kind == DrawKind.Sprite && list.Atlas != null)
-                Blit(list.Atlas.Picture, list.Atlas.Region(c.SpriteId), dest, c.Tint);
+                BlitSliced(list.Atlas.Picture, list.Atlas.Region(c.SpriteId), list.Atlas.BorderOf(c.SpriteId) * MathF.Min(sx, sy), list.Atlas.BorderOf(c.SpriteId), dest, c.Tint);
             else if (c.Kind == DrawKind.Picture && c.Picture != null)
                 Blit(c.Picture, new RectF(0, 0, c.Picture.Width, c.Picture.Height), dest, c.Tint);
         }
@@ -41,7 +41,8 @@ public sealed class SoftwareRenderTarget : RenderTarget
         var left = (int)source.X;
         // Source rows count from the bottom; the picture's rows from the top.
         var topRow = Height - (int)source.Y - h;
-        for (var y = 0; y < h && y < destination.Height; y++)
+        // Walk every source row: with a source taller than the picture only its bottom rows land.
+        for (var y = 0; y < h; y++)
         {
             var sy = topRow + y;
             var dy = destination.Height - h + y;
@@ -57,6 +58,31 @@ public sealed class SoftwareRenderTarget : RenderTarget
     }
 
     protected override void Release() => _onRelease?.Invoke(this);
+
+    /// <summary>Nine patches: fixed corners, edges stretched one way, the middle both ways.</summary>
+    private void BlitSliced(Picture source, RectF region, float border, int sourceBorder, RectF dest, Color tint)
+    {
+        if (sourceBorder <= 0)
+        {
+            Blit(source, region, dest, tint);
+            return;
+        }
+        var b = MathF.Min(border, MathF.Min(dest.Width, dest.Height) / 2);
+        Span<float> sxs = [region.X, region.X + sourceBorder, region.XMax - sourceBorder, region.XMax];
+        Span<float> sys = [region.Y, region.Y + sourceBorder, region.YMax - sourceBorder, region.YMax];
+        Span<float> dxs = [dest.X, dest.X + b, dest.XMax - b, dest.XMax];
+        Span<float> dys = [dest.Y, dest.Y + b, dest.YMax - b, dest.YMax];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var src = new RectF(sxs[col], sys[row], sxs[col + 1] - sxs[col], sys[row + 1] - sys[row]);
+                var dst = new RectF(dxs[col], dys[row], dxs[col + 1] - dxs[col], dys[row + 1] - dys[row]);
+                if (src.Width > 0 && src.Height > 0)
+                    Blit(source, src, dst, tint);
+            }
+        }
+    }
 
     private void Blit(Picture source, RectF region, RectF dest, Color tint)
     {
@@ -82,10 +108,13 @@ public sealed class SoftwareRenderTarget : RenderTarget
         }
     }
 
+    // Straight alpha: what lies below counts by its own alpha, so see-through pixels keep their colour.
     private static Color Over(Color src, Color dst)
     {
-        var a = src.A / 255f;
-        byte Mix(byte s, byte d) => (byte)(s * a + d * (1 - a));
-        return new Color(Mix(src.R, dst.R), Mix(src.G, dst.G), Mix(src.B, dst.B), (byte)Math.Max(src.A, dst.A));
+        var srcA = src.A / 255f;
+        var dstA = dst.A / 255f * (1 - srcA);
+        var outA = srcA + dstA;
+        byte Mix(byte s, byte d) => (byte)Math.Round((s * srcA + d * dstA) / outA);
+        return new Color(Mix(src.R, dst.R), Mix(src.G, dst.G), Mix(src.B, dst.B), (byte)Math.Round(outA * 255));
     }
 }

@@ -10,6 +10,7 @@ public sealed class SpriteAtlas
     private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
     private readonly List<RectF> _regions = new();
     private readonly List<string> _names = new();
+    private readonly List<int> _borders = new();
 
     private SpriteAtlas(Picture picture) => Picture = picture;
 
@@ -43,6 +44,7 @@ public sealed class SpriteAtlas
             Blit(pictures[i], atlas.Picture, px, py);
             atlas._ids[sprites[i].Name] = i;
             atlas._names.Add(sprites[i].Name);
+            atlas._borders.Add(sprites[i].Border);
             atlas._regions.Add(new RectF(px, py, sprites[i].Width, sprites[i].Height));
         }
         atlas.Picture.Apply();
@@ -57,6 +59,9 @@ public sealed class SpriteAtlas
     public RectF Region(int id) => _regions[id];
 
     public string NameOf(int id) => _names[id];
+
+    /// <summary>The slice border of a sprite in pixels; 0 for a sprite that stretches whole.</summary>
+    public int BorderOf(int id) => _borders[id];
 
     private static void Blit(Picture source, Picture target, int ox, int oy)
     {

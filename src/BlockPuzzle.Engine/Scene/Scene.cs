@@ -57,6 +57,12 @@ public sealed class Scene
     /// <summary>The camera that clears the background of every frame.</summary>
     public Camera? BackgroundCamera { get; set; }
 
+    /// <summary>
+    /// Pointer events made by the program itself (a built-in player). Sampled in frames where the
+    /// backend reports no touch, so they take exactly the path a finger takes.
+    /// </summary>
+    public PointerEventQueue? SyntheticPointer { get; set; }
+
     /// <summary>When set and returning true, this frame's input is held back from the game (an overlay has it).</summary>
     public Func<InputState, bool>? InputInterceptor { get; set; }
 
@@ -128,6 +134,8 @@ public sealed class Scene
         Clock.BeginFrame(deltaTime);
         Input.Reset();
         Services.Input.Sample(Input);
+        if (Input.TouchCount == 0 && SyntheticPointer != null)
+            SyntheticPointer.Sample(Input);
         if (InputInterceptor?.Invoke(Input) == true)
             Input.Reset();
         DispatchButtons();
@@ -308,9 +316,11 @@ public sealed class Scene
         var obj = t.Owner;
         if (!obj.ActiveSelf || !obj.IsAlive)
             return;
-        foreach (var c in obj.Components)
+        // By index: foreach over the read-only list boxes an enumerator for every object, every frame.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Widget { Enabled: true } widget && widget.TryMakeCommand(out var command))
+            if (components[i] is Widget { Enabled: true } widget && widget.TryMakeCommand(out var command))
                 _draws.Add(widget.Depth, _traversal++, command);
         }
         for (var i = 0; i < t.ChildCount; i++)
@@ -322,17 +332,20 @@ public sealed class Scene
         var obj = t.Owner;
         if (!obj.ActiveSelf || !obj.IsAlive)
             return;
-        var depth = 0;
+        // Ranked like the object's top widget draws; a collider without a widget ranks at depth 0.
+        int? depth = null;
         BoxCollider? collider = null;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Widget w)
-                depth = Math.Max(depth, w.Depth);
+                depth = Math.Max(depth ?? int.MinValue, w.Depth);
             else if (c is BoxCollider { Enabled: true } b)
                 collider = b;
         }
         if (collider != null)
-            _colliderOrder.Add(depth, _traversal, collider);
+            _colliderOrder.Add(depth ?? 0, _traversal, collider);
         _traversal++;
         for (var i = 0; i < t.ChildCount; i++)
             CollectColliders(t.GetChild(i));

@@ -41,6 +41,8 @@ public sealed class DelayedCallQueue
             {
                 _pending.RemoveAt(i);
                 e.Action();
+                // The call may have cancelled entries before this one; look again from the start.
+                i = 0;
                 continue;
             }
             i++;

@@ -3,9 +3,10 @@ using System.Collections;
 namespace BlockPuzzle.Engine;
 
 /// <summary>
-/// Steps timed sequences. A sequence yields <c>null</c> (next frame), a <see cref="WaitForSeconds"/>
-/// or <see cref="WaitForEndOfFrame.Instance"/>. Frame and time waits resume in step 5 of a later frame
-/// than the one they were yielded in; end-of-frame waits resume in step 8 of the same frame.
+/// Steps timed sequences. A sequence yields <c>null</c> (next frame), a <see cref="WaitForSeconds"/>,
+/// <see cref="WaitForEndOfFrame.Instance"/>, or another routine, which runs to its end first. Frame and
+/// time waits resume in step 5 of a later frame than the one they were yielded in; end-of-frame waits
+/// resume in step 8 of the same frame.
 /// A sequence whose object is destroyed or switched off is stopped.
 /// </summary>
 public sealed class SequenceRunner
@@ -88,10 +89,18 @@ public sealed class SequenceRunner
 
     private void Advance(TimedSequence s)
     {
-        if (!s.Routine.MoveNext())
+        while (true)
         {
-            s.IsRunning = false;
-            return;
+            if (!s.Routine.MoveNext())
+            {
+                if (s.LeaveFinished())
+                    continue;
+                s.IsRunning = false;
+                return;
+            }
+            if (s.Routine.Current is not IEnumerator nested)
+                break;
+            s.EnterNested(nested);
         }
         s.YieldFrame = _clock.FrameCount;
         switch (s.Routine.Current)

@@ -8,11 +8,23 @@ public sealed class TimedSequence
     internal TimedSequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        Routine = routine;
+        _routines.Push(routine);
     }
 
     public Component Owner { get; }
-    internal IEnumerator Routine { get; }
+    // A routine may yield another routine; the inner one runs to its end before the outer goes on.
+    private readonly Stack<IEnumerator> _routines = new(2);
+
+    internal IEnumerator Routine => _routines.Peek();
+
+    internal void EnterNested(IEnumerator nested) => _routines.Push(nested);
+
+    /// <summary>Leaves a finished inner routine; false when the outermost one has finished.</summary>
+    internal bool LeaveFinished()
+    {
+        _routines.Pop();
+        return _routines.Count > 0;
+    }
     public bool IsRunning { get; internal set; } = true;
     internal WaitKind Waiting { get; set; }
     internal double ResumeAt { get; set; }

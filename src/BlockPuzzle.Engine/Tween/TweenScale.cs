@@ -43,7 +43,12 @@ public sealed class TweenScale : Component
         Enabled = true;
     }
 
-    protected internal override void Awake() => Scene.RegisterAnimated(this);
+    protected internal override void Awake()
+    {
+        // Switched on without PlayForward, it plays from now, not from the start of the game.
+        _startTime = Scene.Clock.Time + Delay;
+        Scene.RegisterAnimated(this);
+    }
 
     internal void Advance()
     {
@@ -59,8 +64,10 @@ public sealed class TweenScale : Component
         {
             if (Style == TweenStyle.Loop)
             {
-                _startTime += duration;
-                t -= 1f;
+                // A long frame can span several loops: skip all of them, not one per frame.
+                var loops = MathF.Floor(t + 1e-4f);
+                _startTime += loops * duration;
+                t = MathF.Max(0f, t - loops);
             }
             else
             {

@@ -25,7 +25,8 @@ public sealed class Button : Component
 
     public bool ShowsDisabledLook { get; private set; }
 
-    protected internal override void Awake() => ApplyLook(Owner.Transform, NormalTint);
+    // It may have been switched off before this (configure action, prefab build): keep that look.
+    protected internal override void Awake() => ApplyLook(Owner.Transform, _isEnabled ? NormalTint : DisabledTint);
 
     internal void Click()
     {

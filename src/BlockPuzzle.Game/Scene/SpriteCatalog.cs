@@ -44,13 +44,13 @@ public static class SpriteCatalog
             [
                 SpriteShape.RoundRect(0, 0, 96, 96, 22, Color.FromHex(0x5B6B9A)),
                 SpriteShape.RoundRect(3, 3, 90, 90, 20, Color.FromHex(0x2B3350)),
-            ]),
+            ], Border: 30),
             new(ButtonFace, 96, 96,
             [
                 SpriteShape.RoundRect(0, 4, 96, 92, 24, Color.FromHex(0x1F7A4D)),
                 SpriteShape.RoundRect(0, 0, 96, 90, 24, Color.FromHex(0x2ECC71)),
                 SpriteShape.RoundRect(8, 6, 80, 20, 10, Color.White.WithAlpha(70)),
-            ]),
+            ], Border: 30),
             new(Gem, 64, 64,
             [
                 SpriteShape.Triangle(new Vector2(8, 24), new Vector2(56, 24), new Vector2(32, 60), Color.FromHex(0x2E86DE)),

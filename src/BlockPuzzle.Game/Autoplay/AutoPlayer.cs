@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Game.Autoplay;
+
+/// <summary>
+/// A built-in player that drags the pieces itself through the touch input (began, moved, ended),
+/// and presses restart on the end panel, so the game can be watched and soak-tested.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    private const int DragFrames = 6;
+    private readonly PointerEventQueue _pointer = new();
+
+    internal GameScene _game = null!;
+    internal Button _restart = null!;
+
+    /// <summary>Moves made so far, over all games.</summary>
+    public int Moves { get; private set; }
+
+    /// <summary>Games that reached their end panel.</summary>
+    public int GamesFinished { get; private set; }
+
+    /// <summary>Runs after every released drag, once the game has handled it (tests check consistency here).</summary>
+    public Action? AfterMove { get; set; }
+
+    protected override void Awake() => Scene.SyntheticPointer = _pointer;
+
+    protected override void Start() => StartSequence(Play());
+
+    private IEnumerator Play()
+    {
+        while (true)
+        {
+            yield return null;
+            if (_restart.Owner.ActiveInHierarchy)
+            {
+                GamesFinished++;
+                yield return new WaitForSeconds(0.3f);
+                yield return Tap(ScreenPointOf(_restart.Transform));
+                continue;
+            }
+            if (!CanMove())
+                continue;
+            var move = MoveChooser.Choose(_game._mapState, RestingHand());
+            if (move is not { } m)
+                continue;
+            var piece = _game._moveBlockInfo[m.Slot];
+            var from = ScreenPointOf(piece.Transform);
+            var to = DropPoint(piece, m.Column, m.Row);
+            _pointer.Push(new PointerEvent(PointerEventKind.Down, from));
+            yield return null;
+            for (var i = 1; i <= DragFrames; i++)
+            {
+                _pointer.Push(new PointerEvent(PointerEventKind.Move, Vector2.Lerp(from, to, i / (float)DragFrames)));
+                yield return null;
+            }
+            _pointer.Push(new PointerEvent(PointerEventKind.Up, to));
+            yield return null;
+            yield return null; // the release is read in the frame after it was queued
+            Moves++;
+            Log.LogDebug("autoplay move {Moves}: slot {Slot} to {Column},{Row}", Moves, m.Slot, m.Column, m.Row);
+            AfterMove?.Invoke();
+        }
+    }
+
+    private bool CanMove() =>
+        !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null;
+
+    private List<BlockInfo> RestingHand()
+    {
+        var hand = new List<BlockInfo>(3);
+        for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
+        {
+            if (_game._moveBlockInfo.TryGetValue(slot, out var piece) && !piece._isMoving)
+                hand.Add(piece);
+        }
+        return hand;
+    }
+
+    private IEnumerator Tap(Vector2 point)
+    {
+        _pointer.Push(new PointerEvent(PointerEventKind.Down, point));
+        yield return null;
+        _pointer.Push(new PointerEvent(PointerEventKind.Up, point));
+        yield return null;
+        yield return null;
+    }
+
+    private Vector2 ScreenPointOf(Transform t)
+    {
+        var world = t.Position;
+        return Scene.UIRoot.WorldToScreen(new Vector2(world.X, world.Y));
+    }
+
+    /// <summary>Where to release so the lifted piece (held 100 above the finger) puts its top-left cell on (column, row).</summary>
+    private Vector2 DropPoint(BlockInfo piece, int column, int row)
+    {
+        var b = Global.Instance.BlockSize;
+        var half = Global.Instance.MapSize * b / 2f;
+        var rect = piece._blockRect;
+        var originX = -half + b * column - rect.X;
+        var originY = half - b * row - rect.Y - rect.Height;
+        var finger = new Vector3(originX + rect.X + rect.Width / 2, originY + rect.Y - 100, 0);
+        var world = _game._createRoot.Transform.TransformPoint(finger);
+        return Scene.UIRoot.WorldToScreen(new Vector2(world.X, world.Y));
+    }
+}

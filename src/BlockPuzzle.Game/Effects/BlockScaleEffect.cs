@@ -1,0 +1,79 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+
+namespace BlockPuzzle.Game.Effects;
+
+/// <summary>
+/// Animates its object's scale with the object's scale tween: pieces grow into their slots, and a
+/// cleared board cell drops to nothing, pops back up after its wait and is then hidden.
+/// Every animation lasts <c>ScaleEffectPlayingTime</c>, whatever play time a caller passes.
+/// </summary>
+public sealed class BlockScaleEffect : Component
+{
+    private TweenScale _ts = null!;
+    private readonly float _fPlayTime = Global.Instance.ScaleEffectPlayingTime;
+
+    /// <summary>True from the start of an animation until its finish action has run.</summary>
+    public bool isPlaying;
+
+    protected override void Awake()
+    {
+        var existing = Owner.GetComponent<TweenScale>();
+        if (existing != null)
+        {
+            _ts = existing;
+            return;
+        }
+        _ts = Owner.AddComponent<TweenScale>(t =>
+        {
+            t.Enabled = false;
+            t.Style = TweenStyle.Once;
+        });
+    }
+
+    public void ChangeScale(float wait, Vector3 start, Vector3 end, float playtime, Action? callback)
+    {
+        _ = playtime; // every animation of this effect lasts _fPlayTime
+        isPlaying = true;
+        _ts.From = start;
+        _ts.To = end;
+        _ts.Delay = wait;
+        _ts.Duration = _fPlayTime;
+        _ts.AddOnFinished(() =>
+        {
+            isPlaying = false;
+            callback?.Invoke();
+        }, oneShot: true);
+        _ts.ResetToBeginning();
+        _ts.PlayForward();
+    }
+
+    public void CrushEffect(int index, float wait)
+    {
+        isPlaying = true;
+        _ts.To = Vector3.One;
+        _ts.From = Vector3.Zero;
+        _ts.Delay = wait;
+        _ts.Duration = _fPlayTime;
+        _ts.AddOnFinished(() =>
+        {
+            isPlaying = false;
+            GameScene.Instance().RemoveBlock(index);
+        }, oneShot: true);
+        _ts.ResetToBeginning();
+        _ts.PlayForward();
+    }
+
+    /// <summary>
+    /// Drops a running animation and its pending finish actions and leaves the object at full size.
+    /// A cell filled again while its clear effect still runs uses this, so the old effect cannot hide it.
+    /// </summary>
+    public void StopEffect()
+    {
+        _ts.Enabled = false;
+        _ts.ClearOnFinished();
+        Transform.LocalScale = Vector3.One;
+        isPlaying = false;
+    }
+}

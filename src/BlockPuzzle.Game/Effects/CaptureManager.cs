@@ -1,0 +1,66 @@
+using System.Collections;
+using BlockPuzzle.Engine;
+
+namespace BlockPuzzle.Game.Effects;
+
+/// <summary>
+/// Makes the board picture at the end of a game: the view is drawn once more into an off-screen
+/// target at the design size, and the board's area is copied into a picture for a texture widget.
+/// </summary>
+public sealed class CaptureManager : Component
+{
+    private static CaptureManager? _Instance;
+
+    internal Camera _3DgameCamera = null!;
+    internal Camera _uiCamera = null!;
+    internal UIRoot _uiroot = null!;
+    internal TextureWidget texture = null!;
+
+    /// <summary>True from <see cref="CaptureScreen"/> until the picture is on the widget.</summary>
+    public bool nowCapturing;
+
+    internal RectF rtBlock;
+
+    public static CaptureManager Instance() => _Instance ?? throw new InvalidOperationException("No capture manager in the scene.");
+
+    protected override void Awake() => _Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_Instance == this)
+            _Instance = null;
+    }
+
+    public void CaptureScreen(RectF rt)
+    {
+        rtBlock = rt;
+        nowCapturing = true;
+        StartSequence(RenderToTexture(_uiroot.DesignWidth, _uiroot.DesignHeight, texture));
+    }
+
+    /// <summary>The rectangle read from a design-size target (origin bottom-left): centred, 30 px above the middle, 32 px inside <paramref name="block"/>.</summary>
+    public static RectF ReadRectangle(int designWidth, int designHeight, RectF block) => new(
+        designWidth / 2 - (block.Width * 0.5f - 32),
+        designHeight / 2 - (block.Height * 0.5f - 32) + 30,
+        block.Width - 64,
+        block.Height - 64);
+
+    private IEnumerator RenderToTexture(int renderSizeX, int renderSizeY, TextureWidget uitextureForSave)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var target = Scene.Services.Renderer.CreateRenderTarget(renderSizeX, renderSizeY);
+        var picture = new Picture((int)uitextureForSave.Width, (int)uitextureForSave.Height);
+        _3DgameCamera.TargetTexture = target;
+        _uiCamera.TargetTexture = target;
+        _3DgameCamera.Render();
+        _uiCamera.Render();
+        target.ReadPixels(ReadRectangle(renderSizeX, renderSizeY, rtBlock), picture);
+        picture.Apply();
+        uitextureForSave.Picture = picture;
+        _3DgameCamera.TargetTexture = null;
+        _uiCamera.TargetTexture = null;
+        target.Dispose();
+        nowCapturing = false;
+        yield return null;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Globalization;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+
+namespace BlockPuzzle.Game.Effects;
+
+/// <summary>
+/// Shows an integer on a label and counts it to a new value, one step per frame over about
+/// half a second, instead of jumping there.
+/// </summary>
+public sealed class NumberEffect : Component
+{
+    internal Label? _label;
+    private int _curNum;
+    private readonly float _fDuring = 0.5f;
+    private bool _isMoney;
+    private bool _isPlaying;
+    private TimedSequence? _count;
+
+    /// <summary>The value the label shows now.</summary>
+    public int CurrentNumber => _curNum;
+
+    public bool IsCounting => _isPlaying;
+
+    protected override void Awake() => _label ??= Owner.GetComponent<Label>();
+
+    /// <summary>Shows <paramref name="cur"/> at once; a running count carries on from it toward its target.</summary>
+    public void SetCurNum(int cur) => SetLabel(cur);
+
+    public void StartEffect(int end, bool isMoney, bool isincrease)
+    {
+        _isMoney = isMoney;
+        if (_isPlaying)
+        {
+            StopSequence(_count);
+            _isPlaying = false;
+        }
+        if (end == _curNum)
+        {
+            SetLabel(end);
+            return;
+        }
+        _isPlaying = true;
+        _count = StartSequence(NumEffect(end, isincrease));
+    }
+
+    private IEnumerator NumEffect(int end, bool isincrease)
+    {
+        var amount = Scene.Clock.DeltaTime / _fDuring * (end - _curNum);
+        if (amount == 0f)
+        {
+            SetLabel(end);
+            _isPlaying = false;
+            yield break;
+        }
+        if (amount < 1f)
+            amount = 1f;
+        while (true)
+        {
+            var next = Global.Instance.GetValueBetween_AtoB(_curNum, end, amount);
+            SetLabel((int)next);
+            var finished = isincrease ? end - _curNum < 1 : _curNum - end < 1;
+            if (finished)
+            {
+                _isPlaying = false;
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private void SetLabel(int num)
+    {
+        _curNum = num;
+        if (_label == null)
+            return;
+        _label.Text = _isMoney
+            ? string.Format(CultureInfo.CurrentCulture, "{0:#,###}", num)
+            : num.ToString(CultureInfo.InvariantCulture);
+    }
+}

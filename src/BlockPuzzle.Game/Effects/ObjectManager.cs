@@ -1,0 +1,101 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+
+namespace BlockPuzzle.Game.Effects;
+
+/// <summary>
+/// The pool of piece objects: hands out instances of templates and takes them back switched off,
+/// so pieces are reused instead of made and destroyed on every move. Entries keep the order in
+/// which the instances were made; the first free one of the requested template wins.
+/// </summary>
+public sealed class ObjectManager : Component
+{
+    public static readonly List<GameObjectList> m_ObjectList = new();
+
+    /// <summary>The scene new instances are made in when no root is given; the game screen sets it.</summary>
+    public static Engine.Scene? m_Scene;
+
+    public static SceneObject CreateGameObject(Transform? _Root, Prefab obj, Vector3 pos, Vector3 _Angle, Vector3 scale, bool bDontDestroy)
+    {
+        SceneObject instance;
+        if (_Root != null)
+        {
+            m_Scene = _Root.Owner.Scene;
+            instance = FindObjectList(m_Scene, obj, Vector3.Zero, bDontDestroy);
+            instance.Transform.SetParent(_Root);
+            instance.Transform.LocalPosition = pos;
+        }
+        else
+        {
+            instance = FindObjectList(m_Scene, obj, pos, bDontDestroy);
+        }
+        instance.Transform.LocalScale = scale;
+        instance.Transform.LocalEulerAngles = _Angle;
+        instance.SetActive(true);
+        return instance;
+    }
+
+    public static void DestroyObject(SceneObject? gameobject, bool child)
+    {
+        if (!gameobject.Exists())
+            return;
+        if (child)
+        {
+            for (var i = 0; i < gameobject.Transform.ChildCount; i++)
+                DestroyObject(gameobject.Transform.GetChild(i).Owner, false);
+        }
+        var active = gameobject.GetComponent<ResourcesActive>();
+        if (active != null)
+        {
+            active.IsActive = false;
+            gameobject.SetActive(false);
+        }
+        else
+        {
+            gameobject.Scene.Destroy(gameobject);
+        }
+    }
+
+    public static void DestroyObjectList()
+    {
+        foreach (var entry in m_ObjectList)
+        {
+            if (entry.Object.Exists())
+                DestroyObject(entry.Object, false);
+        }
+    }
+
+    public static void ObjectListClear()
+    {
+        foreach (var entry in m_ObjectList)
+        {
+            if (entry.Object.Exists())
+                entry.Object.Scene.Destroy(entry.Object);
+        }
+        m_ObjectList.Clear();
+    }
+
+    private static SceneObject FindObjectList(Engine.Scene? scene, Prefab obj, Vector3 pos, bool bDontDestroy)
+    {
+        foreach (var entry in m_ObjectList)
+        {
+            if (entry.key == obj && entry.Object.Exists() && entry.Active is { IsActive: false })
+            {
+                entry.Object.SetActive(true);
+                entry.Active.IsActive = true;
+                entry.Object.Transform.LocalPosition = pos;
+                return entry.Object;
+            }
+        }
+        var target = scene ?? throw new InvalidOperationException("The pool has no scene yet; pass a root or set m_Scene.");
+        var copy = target.Instantiate(obj, pos);
+        var made = new GameObjectList { key = obj, Object = copy };
+        if (!bDontDestroy)
+        {
+            made.Active = copy.AddComponent<ResourcesActive>(a => a.IsActive = true);
+            m_ObjectList.Add(made);
+        }
+        m_ObjectList.RemoveAll(e => e.key == obj && !e.Object.Exists());
+        return copy;
+    }
+}

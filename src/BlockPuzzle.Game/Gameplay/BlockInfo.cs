@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Effects;
+
+namespace BlockPuzzle.Game.Gameplay;
+
+/// <summary>
+/// One draggable piece: its shape and colour, the slot it belongs to, its glide into that slot,
+/// how it follows the finger and which board cells it would cover. Coordinates are layout units of
+/// the piece root (the board's centre is the origin, y up), 64 per cell.
+/// </summary>
+public sealed class BlockInfo : Component
+{
+    internal SpriteWidget[] _sprite = [];
+    internal int _blockType;
+    internal int _maxLineX;
+    internal int _maxLineY;
+    internal string _blockInfo = "";
+    internal int _index;
+    internal bool _isMoving;
+    internal int _spriteColor;
+    private BlockScaleEffect _scaleEffect = null!;
+    private readonly float _fMoveTime = 0.3f;
+    internal RectF _blockRect;
+    private Transform _trans = null!;
+    internal int[,] _blockShape = new int[0, 0];
+
+    public int Slot => _index;
+    public bool IsMoving => _isMoving;
+    public int ColorIndex => _spriteColor;
+    public int Width => _maxLineX;
+    public int Height => _maxLineY;
+
+    /// <summary>Number of filled cells of the shape.</summary>
+    public int CellCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var v in _blockShape)
+            {
+                if (v == 1)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    protected override void Awake()
+    {
+        var b = Global.Instance.BlockSize;
+        _blockRect = new RectF(_maxLineX * -0.5f * b, _maxLineY * -0.5f * b, b * _maxLineX, b * _maxLineY);
+        _blockShape = ParseShape(_blockInfo, _maxLineX, _maxLineY);
+        var spriteName = string.Format(CultureInfo.InvariantCulture, "color_{0}", _spriteColor);
+        foreach (var sprite in _sprite)
+            sprite.SpriteName = spriteName;
+        _trans = Transform;
+        _scaleEffect = Owner.AddComponent<BlockScaleEffect>();
+    }
+
+    /// <summary>Parses the shape text: integers separated by commas, row by row from the top; 1 is a filled cell.</summary>
+    internal static int[,] ParseShape(string text, int maxX, int maxY)
+    {
+        var shape = new int[maxX, maxY];
+        var column = 0;
+        var row = 0;
+        foreach (var part in text.Split(','))
+        {
+            if (row >= maxY)
+                break;
+            shape[column, row] = int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+            if (++column == maxX)
+            {
+                column = 0;
+                row++;
+            }
+        }
+        return shape;
+    }
+
+    /// <summary>Moves into slot <paramref name="index"/> after waiting index x 0.3 s, then runs <paramref name="callback"/>.</summary>
+    public void CreateBlock(int index, Action? callback)
+    {
+        _index = index;
+        StartSequence(CreateMoveObject(index * 0.3f, callback));
+    }
+
+    /// <summary>A new next piece: grows from nothing to the next-piece scale.</summary>
+    public void CreateObject(int index)
+    {
+        _index = index;
+        _scaleEffect.ChangeScale(0, Vector3.Zero, Global.Instance.PreviewScale, _fMoveTime, null);
+    }
+
+    /// <summary>Puts the piece above the finger: centred on it, its bottom edge 100 units higher.</summary>
+    public void MovePos(Vector2 v)
+    {
+        _trans.Position = new Vector3(v.X, v.Y, 0);
+        var local = _trans.LocalPosition;
+        var centerX = _blockRect.X + _blockRect.Width / 2;
+        _trans.LocalPosition = new Vector3(local.X - centerX, local.Y - (_blockRect.Y - 100), local.Z);
+    }
+
+    /// <summary>Back to hand scale at once, then a glide back to the slot.</summary>
+    public void ResetPos()
+    {
+        _trans.LocalScale = Global.Instance.BaseScale;
+        StartSequence(CreateMoveObject(0, null));
+    }
+
+    /// <summary>The cell keys the piece would fill with its top-left grid cell on (mapX, mapY), or null when it does not fit.</summary>
+    public List<int>? DropIndexList(int mapX, int mapY)
+    {
+        var list = new List<int>(8);
+        return Collect(mapX, mapY, list) ? list : null;
+    }
+
+    /// <summary>The same test as <see cref="DropIndexList"/> without building the list.</summary>
+    public bool FitsAt(int mapX, int mapY) => Collect(mapX, mapY, null);
+
+    public RectF GetObjectRect() => _blockRect;
+
+    public void ShowBlock(int index, Vector3 pos)
+    {
+        _index = index;
+        _trans.LocalPosition = pos;
+    }
+
+    public void Stop()
+    {
+        _isMoving = false;
+        StopAllSequences();
+    }
+
+    private bool Collect(int mapX, int mapY, List<int>? into)
+    {
+        var size = Global.Instance.MapSize;
+        var map = GameScene.Instance()._mapState;
+        for (var i = 0; i < _maxLineX; i++)
+        {
+            for (var j = 0; j < _maxLineY; j++)
+            {
+                if (_blockShape[i, j] != 1)
+                    continue;
+                if (mapX + i >= size || mapY + j >= size)
+                    return false;
+                var key = mapX + i + (mapY + j) * size;
+                if (map.ContainsKey(key))
+                    return false;
+                into?.Add(key);
+            }
+        }
+        return true;
+    }
+
+    private IEnumerator CreateMoveObject(float fWaitTime, Action? callback)
+    {
+        _isMoving = true;
+        yield return new WaitForSeconds(fWaitTime);
+        var g = Global.Instance;
+        _scaleEffect.ChangeScale(0, g.PreviewScale, g.BaseScale, 0.2f, null);
+        var destination = g.BlockPos[_index];
+        var start = _trans.LocalPosition;
+        var frame = Scene.Clock.DeltaTime / _fMoveTime;
+        var stepX = MathF.Abs(start.X - destination.X) * frame;
+        var stepY = MathF.Abs(start.Y - destination.Y) * frame;
+        var elapsed = 0f;
+        // Frame times are summed in floats: nine frames of 1/30 s count as the whole 0.3 s.
+        while (elapsed < _fMoveTime - 1e-4f)
+        {
+            var p = _trans.LocalPosition;
+            _trans.LocalPosition = new Vector3(
+                g.GetValueBetween_AtoB(p.X, destination.X, stepX),
+                g.GetValueBetween_AtoB(p.Y, destination.Y, stepY),
+                0);
+            elapsed += Scene.Clock.DeltaTime;
+            yield return null;
+        }
+        _trans.LocalPosition = new Vector3(destination.X, destination.Y, 0);
+        _isMoving = false;
+        callback?.Invoke();
+    }
+}

@@ -1,0 +1,238 @@
+using System.Globalization;
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Effects;
+using BlockPuzzle.Game.Persistence;
+
+namespace BlockPuzzle.Game.Gameplay;
+
+/// <summary>The board: placing a released piece, clearing full lines with the wave effect, and the score.</summary>
+public sealed partial class GameScene
+{
+    /// <summary>Places the released piece where it snaps, or sends it back to its slot.</summary>
+    public void Drop(BlockInfo info)
+    {
+        var g = Global.Instance;
+        var b = g.BlockSize;
+        var local = info.Transform.LocalPosition;
+        var r = new RectF(info._blockRect.X + local.X, info._blockRect.Y + local.Y, info._blockRect.Width, info._blockRect.Height);
+        if (_mapRect.YMax < r.YMax || r.YMin < _mapRect.YMin || r.XMin < _mapRect.XMin || _mapRect.XMax < r.XMax)
+        {
+            info.ResetPos();
+            return;
+        }
+
+        // The undo snapshot comes before the cell test, so a drop refused there still leaves it current.
+        Data.beforeMapState = new Dictionary<int, int>(Data.mapState);
+        Data.beforeMoveblock = new Dictionary<int, int>(Data.moveblock);
+
+        var mapX = SnapToCell(r.XMin + 5 * b, b);
+        var mapY = SnapToCell(5 * b - r.YMax, b);
+        var list = info.DropIndexList(mapX, mapY);
+        if (list == null)
+        {
+            info.ResetPos();
+            return;
+        }
+
+        foreach (var key in list)
+        {
+            _mapState[key] = info._spriteColor;
+            ShowCell(key, info._spriteColor);
+        }
+        if (list.Count > 0)
+            SetScore(list.Count);
+
+        _moveBlockInfo.Remove(info._index);
+        Data.moveblock.Remove(info._index);
+        ObjectManager.DestroyObject(info.Owner, false);
+
+        if (!CrushLineCheck(mapX, mapY, info))
+            PlaySound(true);
+        if (EndCheck())
+            return;
+        if (_moveBlockInfo.Count <= g.MoveBlockMax)
+            StartRefill();
+        Data.mapState = _mapState;
+        SaveDataManager.SaveDataFile(Data);
+        SetItemButton();
+    }
+
+    /// <summary>Clears every full row and column through the placed piece; true if any was cleared.</summary>
+    public bool CrushLineCheck(int mapX, int mapY, BlockInfo info)
+    {
+        var size = Global.Instance.MapSize;
+        if (_mapState.Count < size)
+            return false;
+        var removal = new List<int>();
+        var columns = new SortedDictionary<int, List<int>>();
+        var rows = new SortedDictionary<int, List<int>>();
+        for (var x = mapX; x < mapX + info._maxLineX; x++)
+        {
+            var keys = FullLine(x, size, size);
+            if (keys != null)
+            {
+                removal.AddRange(keys);
+                columns[x] = keys;
+            }
+        }
+        for (var y = mapY; y < mapY + info._maxLineY; y++)
+        {
+            var keys = FullLine(y * size, 1, size);
+            if (keys != null)
+            {
+                removal.AddRange(keys);
+                rows[y] = keys;
+            }
+        }
+        var n = rows.Count + columns.Count;
+        if (n > 0)
+            removeEffect(rows, columns);
+        foreach (var key in removal)
+            _mapState.Remove(key);
+        Data.mapState = _mapState;
+        if (n == 0)
+            return false;
+        PlaySound(false);
+        SetScore(10 * n * n);
+        return true;
+    }
+
+    /// <summary>
+    /// The line-clear wave. With rows and columns together it starts at their crossing and runs
+    /// outward one cell per <c>ScaleEffectDelayTime</c>; with only one kind of line every line
+    /// sweeps the same way, from its first cell or toward it, chosen at random per call.
+    /// </summary>
+    public void removeEffect(SortedDictionary<int, List<int>> removeX, SortedDictionary<int, List<int>> removeY)
+    {
+        var d = Global.Instance.ScaleEffectDelayTime;
+        if (removeX.Count > 0 && removeY.Count > 0)
+        {
+            var cc = FirstKey(removeY) + Mid(removeY.Count);
+            var cr = FirstKey(removeX) + Mid(removeX.Count);
+            WavePass(removeX, cc, removeY.Count % 2 == 0, d);
+            WavePass(removeY, cr, removeX.Count % 2 == 0, d);
+            return;
+        }
+        var fromFirst = Scene.Services.Random.Range(0, 2) == 1;
+        var lines = removeX.Count > 0 ? removeX : removeY;
+        foreach (var line in lines.Values)
+        {
+            var w = fromFirst ? 0f : d * Global.Instance.MapSize;
+            foreach (var key in line)
+            {
+                Crush(key, w);
+                w = fromFirst ? w + d : w - d;
+            }
+        }
+    }
+
+    /// <summary>Adds points: the score label counts up to the new score, and the record is written.</summary>
+    public void SetScore(int score)
+    {
+        var total = Data.score + score;
+        _ScoreTextEffect.StartEffect(total, false, true);
+        Data.beforeScore = Data.score;
+        Data.score = total;
+        SaveDataManager.SaveDataFile(Data);
+    }
+
+    /// <summary>Shows the record's score at once and its best score.</summary>
+    public void GameScoreClear()
+    {
+        _ScoreTextEffect.SetCurNum(Data.score);
+        _scoreText.Text = Data.score.ToString(CultureInfo.InvariantCulture);
+        _bestScoreText.Text = Data.bestScore.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void PlaySound(bool isdrop)
+    {
+        if (!Data.isSoundOn)
+            return;
+        (isdrop ? dropAudio : crushAudio).Play();
+    }
+
+    /// <summary>Hides a cell's sprite at the end of its clear effect; the board state was updated already.</summary>
+    public void RemoveBlock(int index) => _mapObj[index].Owner.SetActive(false);
+
+    /// <summary>The cell line a piece edge snaps to: the nearest one, a remainder of exactly half rounding toward the top-left.</summary>
+    internal static int SnapToCell(float offset, int blockSize)
+    {
+        var half = blockSize / 2;
+        return (int)(offset / blockSize) + (offset % blockSize > half ? 1 : 0);
+    }
+
+    private void ShowCell(int key, int colorIndex)
+    {
+        // A cell filled again while its clear effect still runs keeps its new piece visible.
+        if (_objScaleEffect.TryGetValue(key, out var effect) && effect.isPlaying)
+            effect.StopEffect();
+        var sprite = _mapObj[key];
+        sprite.Transform.LocalScale = Vector3.One;
+        sprite.SpriteName = string.Format(CultureInfo.InvariantCulture, "color_{0}", colorIndex);
+        sprite.Owner.SetActive(true);
+    }
+
+    private List<int>? FullLine(int first, int stride, int size)
+    {
+        var keys = new List<int>(size);
+        for (var i = 0; i < size; i++)
+        {
+            var key = first + i * stride;
+            if (!_mapState.ContainsKey(key))
+                return null;
+            keys.Add(key);
+        }
+        return keys;
+    }
+
+    private void WavePass(SortedDictionary<int, List<int>> lines, int center, bool evenCrossing, float d)
+    {
+        foreach (var line in lines.Values)
+        {
+            var w = d * center;
+            for (var i = 0; i < line.Count; i++)
+            {
+                var effect = EffectOf(line[i]);
+                if (effect.isPlaying)
+                    continue;
+                if (i < center)
+                {
+                    effect.CrushEffect(line[i], w);
+                    w -= d;
+                }
+                else if (i == center || (i == center + 1 && evenCrossing))
+                {
+                    effect.CrushEffect(line[i], 0);
+                    w = 0;
+                }
+                else
+                {
+                    w += d;
+                    effect.CrushEffect(line[i], w);
+                }
+            }
+        }
+    }
+
+    private void Crush(int key, float wait) => EffectOf(key).CrushEffect(key, wait);
+
+    private BlockScaleEffect EffectOf(int key)
+    {
+        if (!_objScaleEffect.TryGetValue(key, out var effect))
+        {
+            effect = _mapObj[key].Owner.AddComponent<BlockScaleEffect>();
+            _objScaleEffect[key] = effect;
+        }
+        return effect;
+    }
+
+    private static int Mid(int n) => (n - 1) / 2;
+
+    private static int FirstKey(SortedDictionary<int, List<int>> lines)
+    {
+        foreach (var key in lines.Keys)
+            return key;
+        return 0;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.UI;
+
+namespace BlockPuzzle.Game.Gameplay;
+
+/// <summary>The per-frame step: the back key first, then the first touch lifts, drags and drops pieces.</summary>
+public sealed partial class GameScene
+{
+    private const float RayLength = 1000f;
+
+    protected override void Update()
+    {
+        var input = Scene.Input;
+        if (input.BackKeyDown && !HandleBackKey())
+            return;
+        if (Data.isEndGame || Global.Instance.IsPopupOpen || input.TouchCount == 0)
+            return;
+        var touch = input.GetTouch(0);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                TouchBegan(touch);
+                break;
+            case TouchPhase.Moved:
+                if (_dragBlockInfo != null)
+                    _dragBlockInfo.MovePos(ToWorld(touch.Position));
+                break;
+            case TouchPhase.Ended:
+                TouchEnded(input);
+                break;
+        }
+    }
+
+    /// <summary>False when the back key ends this frame's step.</summary>
+    private bool HandleBackKey()
+    {
+        if (Data.isEndGame)
+            return false;
+        if (_isOneBlockRemoveState)
+        {
+            BlockRemoveComplete();
+            return false;
+        }
+        var popups = PopupManager.Instance();
+        if (popups.IsOptionActive())
+            popups.OptionClose();
+        else if (popups.IsMessageboxActive())
+            popups.MessageboxClose();
+        else
+            popups.OpenPopupMessage(TableText.TABLE_TEXT[0], null, TableText.TABLE_TEXT[1], ExitGame, TableText.TABLE_TEXT[2]);
+        return true;
+    }
+
+    private void TouchBegan(Touch touch)
+    {
+        if (_isOneBlockRemoveState)
+            return;
+        if (!RaycastTag(touch.Position, "Block", out var hit))
+            return;
+        if (!int.TryParse(hit.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var slot) || slot > Global.Instance.MoveBlockMax)
+            return;
+        if (!_moveBlockInfo.TryGetValue(slot, out var piece) || piece._isMoving)
+            return;
+        piece.MovePos(ToWorld(touch.Position));
+        piece.Transform.LocalScale = Global.Instance.SelectScale;
+        piece.Transform.SetAsLastSibling(); // the lifted piece draws over the others
+        _dragBlockInfo = piece;
+    }
+
+    private void TouchEnded(InputState input)
+    {
+        if (_isOneBlockRemoveState)
+        {
+            if (RaycastTag(input.PointerPosition, "MapBlock", out var cell) && TryParseCellName(cell.Name, out var key))
+                SelectRemoveBlock(key);
+            return;
+        }
+        if (_dragBlockInfo == null)
+            return;
+        Drop(_dragBlockInfo);
+        _dragBlockInfo = null;
+    }
+
+    /// <summary>Reads a cell object's name, row and column from 1 joined by "_", back into its cell key.</summary>
+    internal static bool TryParseCellName(string name, out int key)
+    {
+        key = -1;
+        var parts = name.Split('_');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var row)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var column))
+            return false;
+        var size = Global.Instance.MapSize;
+        if (row < 1 || row > size || column < 1 || column > size)
+            return false;
+        key = (row - 1) * size + (column - 1);
+        return true;
+    }
+
+    private bool RaycastTag(System.Numerics.Vector2 screen, string tag, out SceneObject hitObject)
+    {
+        hitObject = null!;
+        if (Scene.UICamera == null || !Scene.UICamera.Raycast(screen, RayLength, out var hit) || hit.Object.Tag != tag)
+            return false;
+        hitObject = hit.Object;
+        return true;
+    }
+
+    private System.Numerics.Vector2 ToWorld(System.Numerics.Vector2 screen)
+    {
+        var world = Scene.UICamera!.ScreenToWorldPoint(screen);
+        return new System.Numerics.Vector2(world.X, world.Y);
+    }
+}

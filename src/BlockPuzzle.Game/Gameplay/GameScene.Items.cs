@@ -1,0 +1,172 @@
+using System.Globalization;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Effects;
+using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.UI;
+using static BlockPuzzle.Game.Gameplay.Global;
+using G = BlockPuzzle.Game.Gameplay.Global;
+
+namespace BlockPuzzle.Game.Gameplay;
+
+/// <summary>
+/// The three items, each usable once per game: free while free uses remain, then paid in gems.
+/// </summary>
+public sealed partial class GameScene
+{
+    private const int ItemCount = (int)USEITEM_TYPE.MAX;
+
+    /// <summary>Enables each item button whose item is unused, affordable and applicable now.</summary>
+    private void SetItemButton()
+    {
+        for (var t = 0; t < ItemCount; t++)
+            UseItemButtonState((USEITEM_TYPE)t, IsItemUsable((USEITEM_TYPE)t));
+    }
+
+    internal bool IsItemUsable(USEITEM_TYPE type)
+    {
+        if (Data.itemUse.GetValueOrDefault(type))
+            return false;
+        if (Data.itemCount.GetValueOrDefault(type) <= 0 && Data.gem < G.Instance.ItemPrice[(int)type])
+            return false;
+        return type switch
+        {
+            USEITEM_TYPE.UNDO => Data.beforeMoveblock.Count > 0,
+            USEITEM_TYPE.ONE_BLOCK_REMOVE => _mapState.Count > 0,
+            _ => true,
+        };
+    }
+
+    private void UseItemButtonState(USEITEM_TYPE type, bool isNormal)
+    {
+        if ((int)type < _useItem.Length)
+            _useItem[(int)type].IsEnabled = isNormal;
+    }
+
+    /// <summary>Shows the free uses left of each item, or its price tag once none is left.</summary>
+    private void SetItemCount()
+    {
+        for (var t = 0; t < Math.Min(ItemCount, _useItemText.Length); t++)
+        {
+            var count = Data.itemCount.GetValueOrDefault((USEITEM_TYPE)t);
+            var priced = count <= 0;
+            _useItemPrice[t].SetActive(priced);
+            _useItemText[t].Owner.SetActive(!priced);
+            if (priced)
+                _useItemPriceText[t].Text = G.Instance.ItemPrice[t].ToString(CultureInfo.InvariantCulture);
+            else
+                _useItemText[t].Text = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>A new game: every item can be used once more.</summary>
+    private void ResetItem()
+    {
+        for (var t = 0; t < ItemCount; t++)
+            Data.itemUse[(USEITEM_TYPE)t] = false;
+        SetItemButton();
+        SaveDataManager.SaveDataFile(Data);
+    }
+
+    /// <summary>Pays for one use (a free use first, else gems) and marks the item used in this game.</summary>
+    private void ItemUseUpdate(USEITEM_TYPE type)
+    {
+        if (Data.itemCount.GetValueOrDefault(type) < 1)
+        {
+            Data.gem -= G.Instance.ItemPrice[(int)type];
+            _gemTextEffect.StartEffect(Data.gem, false, false);
+        }
+        else
+        {
+            Data.itemCount[type] = Data.itemCount[type] - 1;
+            SetItemCount();
+        }
+        Data.itemUse[type] = true;
+        SetItemButton();
+        SaveDataManager.SaveDataFile(Data);
+    }
+
+    /// <summary>Undoes the last placement or item use: board, pieces and score as they were.</summary>
+    public void Undo()
+    {
+        if (Data.isEndGame || Data.beforeMoveblock.Count == 0)
+            return;
+        Data.score = Data.beforeScore;
+        MoveBlockClear(true);
+        Data.mapState = new Dictionary<int, int>(Data.beforeMapState);
+        Data.moveblock = new Dictionary<int, int>(Data.beforeMoveblock);
+        SetLoadData();
+        Data.beforeScore = 0;
+        Data.beforeMoveblock.Clear();
+        Data.beforeMapState.Clear();
+        ItemUseUpdate(USEITEM_TYPE.UNDO);
+    }
+
+    /// <summary>Replaces the pieces in the hand slots with three new ones at once.</summary>
+    public void BlockReset()
+    {
+        if (Data.isEndGame)
+            return;
+        TakeUndoSnapshot();
+        for (var slot = 1; slot <= G.Instance.MoveBlockMax; slot++)
+        {
+            if (!_moveBlockInfo.TryGetValue(slot, out var piece))
+                continue;
+            if (_dragBlockInfo == piece)
+                _dragBlockInfo = null;
+            ReleasePiece(piece);
+            _moveBlockInfo.Remove(slot);
+            Data.moveblock.Remove(slot);
+        }
+        PreviewBlock(1, G.Instance.MoveBlockMax, CREATE_TYPE.RESET);
+        ItemUseUpdate(USEITEM_TYPE.BLOCK_CHANGE);
+    }
+
+    /// <summary>Turns the block-remove mode on: the next release over a board cell chooses the cell to erase.</summary>
+    public void OneBlockRemove()
+    {
+        if (Data.isEndGame)
+            return;
+        _isOneBlockRemoveState = true;
+        PopupManager.Instance().UseBlockRemove();
+    }
+
+    private void SelectRemoveBlock(int index)
+    {
+        if (_mapState.ContainsKey(index))
+        {
+            TakeUndoSnapshot();
+            _blockRemoveIcon.Transform.LocalPosition = _mapObj[index].Transform.LocalPosition;
+            _blockRemoveIcon.SetActive(true);
+            _blockRemoveAni.Enabled = true;
+            var t = _blockRemoveAni.CurrentStateLength + 0.2f;
+            Invoke(EraserEffectEnd, t);
+            EffectOf(index).CrushEffect(index, t);
+            _mapState.Remove(index);
+            ItemUseUpdate(USEITEM_TYPE.ONE_BLOCK_REMOVE);
+        }
+        BlockRemoveComplete();
+    }
+
+    private void BlockRemoveComplete()
+    {
+        _isOneBlockRemoveState = false;
+        PopupManager.Instance().CloseBlockRemove();
+    }
+
+    private void EraserEffectEnd()
+    {
+        _blockRemoveAni.ResetToStart();
+        _blockRemoveAni.Enabled = false;
+        _blockRemoveIcon.SetActive(false);
+    }
+
+    /// <summary>Gems were rewarded: the gem label counts up to the new balance.</summary>
+    public void RewardGem() => _gemTextEffect.StartEffect(Data.gem, false, true);
+
+    private void TakeUndoSnapshot()
+    {
+        Data.beforeScore = Data.score;
+        Data.beforeMapState = new Dictionary<int, int>(Data.mapState);
+        Data.beforeMoveblock = new Dictionary<int, int>(Data.moveblock);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Effects;
+using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.UI;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Game.Gameplay;
+
+/// <summary>The course of a game: resume or deal at start, the end of a game, and the next one.</summary>
+public sealed partial class GameScene
+{
+    /// <summary>Posts a new best score to the leaderboard; set by the game-services layer.</summary>
+    internal Action<int>? ScorePoster { get; set; }
+
+    /// <summary>Resumes the saved game, or starts a new one after a first play or a finished game.</summary>
+    public void GameLoadData()
+    {
+        if (SaveDataManager.m_isFirstPlay || Data.isEndGame)
+        {
+            Log.LogInformation("GameStart");
+            GameStart();
+        }
+        else
+        {
+            Log.LogInformation("SetLoadData");
+            SetLoadData();
+            // A game saved on its last move but closed before its end was written would otherwise
+            // resume with a hand that fits nowhere and never end.
+            EndCheck();
+        }
+        _gemTextEffect.SetCurNum(Data.gem);
+        _gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
+        SetItemButton();
+        SetItemCount();
+    }
+
+    /// <summary>A new game: empty board, score 0, three next pieces dealt into the hand. Best score, gems and items stay.</summary>
+    public void GameStart()
+    {
+        var g = Global.Instance;
+        Data.isEndGame = false;
+        MoveBlockClear(true);
+        Data.beforeMoveblock.Clear();
+        foreach (var key in _mapState.Keys)
+            _mapObj[key].Owner.SetActive(false);
+        _mapState.Clear();
+        Data.mapState.Clear();
+        Data.beforeMapState.Clear();
+        Data.score = 0;
+        Data.beforeScore = 0;
+        GameScoreClear();
+        PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.INIT);
+        StartRefill();
+        ResetItem();
+    }
+
+    /// <summary>Rebuilds the board, the score and every saved piece from the record, at once.</summary>
+    private void SetLoadData()
+    {
+        var g = Global.Instance;
+        GameScoreClear();
+        _mapState = Data.mapState;
+        for (var x = 0; x < g.MapSize; x++)
+        {
+            for (var y = 0; y < g.MapSize; y++)
+            {
+                var key = x + y * g.MapSize;
+                if (_mapState.TryGetValue(key, out var color))
+                    ShowCell(key, color);
+                else
+                    _mapObj[key].Owner.SetActive(false);
+            }
+        }
+        MoveBlockClear(false);
+        if (Data.moveblock.Count > 0 && !HasAllNextPieces())
+            Data.moveblock.Clear();
+        if (Data.moveblock.Count == 0)
+        {
+            PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.INIT);
+            StartRefill();
+            return;
+        }
+        foreach (var (slot, template) in Data.moveblock)
+        {
+            var rest = new Vector3(g.BlockPos[slot].X, g.BlockPos[slot].Y, 0);
+            var scale = slot > g.MoveBlockMax ? g.PreviewScale : g.BaseScale;
+            var obj = ObjectManager.CreateGameObject(_createRoot.Transform, _moveBaseObj[template], rest, Vector3.Zero, scale, false);
+            obj.Name = slot.ToString(CultureInfo.InvariantCulture);
+            var piece = obj.GetComponent<BlockInfo>()!;
+            _moveBlockInfo[slot] = piece;
+            piece._index = slot;
+            piece.Transform.LocalPosition = rest;
+        }
+    }
+
+    /// <summary>Fills the pool with two instances of every template before the first deal.</summary>
+    private void PreLoad()
+    {
+        var acquired = new List<SceneObject>(_moveBaseObj.Length * 2);
+        var away = new Vector3(1000, 1000, 0);
+        foreach (var template in _moveBaseObj)
+        {
+            for (var i = 0; i < 2; i++)
+                acquired.Add(ObjectManager.CreateGameObject(_createRoot.Transform, template, away, Vector3.Zero, Global.Instance.BaseScale, false));
+        }
+        foreach (var obj in acquired)
+            ObjectManager.DestroyObject(obj, false);
+    }
+
+    /// <summary>The game is over: mark it, raise and post the best score, and run the end-of-game sequence.</summary>
+    private void EndGame()
+    {
+        Data.isEndGame = true;
+        if (Data.score > Data.bestScore)
+        {
+            Data.bestScore = Data.score;
+            ScorePoster?.Invoke(Data.bestScore);
+        }
+        StartSequence(GameEndLineDelete());
+    }
+
+    /// <summary>Board picture, "GAME OVER" for 0.5 s, the board cleared column by column, the record written, then the end panel.</summary>
+    private IEnumerator GameEndLineDelete()
+    {
+        if (_mapState.Count == 0)
+            yield break;
+        var capture = CaptureManager.Instance();
+        capture.CaptureScreen(_mapRect);
+        while (capture.nowCapturing)
+            yield return null;
+        _gameEndText.Owner.SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+        _gameEndText.Owner.SetActive(false);
+        var size = Global.Instance.MapSize;
+        var columns = new SortedDictionary<int, List<int>>();
+        for (var x = 0; x < size; x++)
+        {
+            for (var y = 0; y < size; y++)
+            {
+                var key = x + y * size;
+                if (!_mapState.ContainsKey(key))
+                    continue;
+                if (!columns.TryGetValue(x, out var column))
+                    columns[x] = column = new List<int>(size);
+                column.Add(key);
+            }
+        }
+        removeEffect(columns, new SortedDictionary<int, List<int>>());
+        _mapState.Clear();
+        Data.mapState = _mapState;
+        Data.beforeMoveblock.Clear();
+        SaveDataManager.SaveDataFile(Data);
+        yield return new WaitForSeconds(1.5f);
+        PopupManager.Instance().ShowEndGame();
+    }
+
+    /// <summary>The next game, from the end panel or the options panel; a running score above the best counts as a best.</summary>
+    public void RePlay()
+    {
+        if (Data.score > Data.bestScore)
+        {
+            Data.bestScore = Data.score;
+            ScorePoster?.Invoke(Data.bestScore);
+        }
+        PopupManager.Instance().EndGameReStart();
+    }
+
+    private void ExitGame() => Scene.Services.Application.Quit();
+
+    private bool HasAllNextPieces()
+    {
+        var g = Global.Instance;
+        for (var slot = g.MoveBlockMax + 1; slot <= g.BlockMax; slot++)
+        {
+            if (!Data.moveblock.ContainsKey(slot))
+                return false;
+        }
+        return true;
+    }
+}

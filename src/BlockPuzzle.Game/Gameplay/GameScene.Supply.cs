@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Effects;
+using BlockPuzzle.Game.Persistence;
+
+namespace BlockPuzzle.Game.Gameplay;
+
+/// <summary>The pieces: choosing and making them, the refill of the hand, and the game-over test.</summary>
+public sealed partial class GameScene
+{
+    private readonly List<TimedSequence> _refills = new(2);
+
+    /// <summary>Makes new pieces for slots nStart to nEnd, each from a template no other slot holds.</summary>
+    public void PreviewBlock(int nStart, int nEnd, Global.CREATE_TYPE ctype)
+    {
+        var g = Global.Instance;
+        for (var s = nStart; s <= nEnd; s++)
+        {
+            var t = DrawFreeTemplate();
+            Data.moveblock[s] = t;
+            var rest = new Vector3(g.BlockPos[s].X, g.BlockPos[s].Y, 0);
+            var scale = ctype == Global.CREATE_TYPE.RESET ? g.BaseScale : g.PreviewScale;
+            var obj = ObjectManager.CreateGameObject(_createRoot.Transform, _moveBaseObj[t], rest, Vector3.Zero, scale, false);
+            obj.Name = s.ToString(CultureInfo.InvariantCulture);
+            var piece = obj.GetComponent<BlockInfo>()!;
+            _moveBlockInfo[s] = piece;
+            if (ctype == Global.CREATE_TYPE.NONE)
+            {
+                piece.CreateObject(s);
+            }
+            else
+            {
+                piece._index = s;
+                piece.Transform.LocalPosition = rest;
+            }
+        }
+    }
+
+    /// <summary>Starts the refill: next pieces glide into the empty hand slots, then new next pieces grow in.</summary>
+    internal void StartRefill()
+    {
+        _refills.RemoveAll(static r => !r.IsRunning);
+        _refills.Add(StartSequence(CreateBlock(false)));
+    }
+
+    /// <summary>
+    /// The refill sequence. It waits for the pieces it moves, each of which either arrives or is
+    /// taken away meanwhile (a piece change, a new game), so the game can always deal again.
+    /// </summary>
+    public IEnumerator CreateBlock(bool isInit)
+    {
+        _ = isInit;
+        var g = Global.Instance;
+        var moved = new List<BlockInfo>(g.MoveBlockMax);
+        var arrived = new bool[g.MoveBlockMax];
+        for (var k = g.MoveBlockMax + 1; k <= g.BlockMax; k++)
+        {
+            var h = k - g.MoveBlockMax;
+            if (Data.moveblock.ContainsKey(h))
+                continue;
+            if (!Data.moveblock.TryGetValue(k, out var template) || !_moveBlockInfo.TryGetValue(k, out var piece))
+                yield break; // a second refill while the first still runs: the first one deals
+            Data.moveblock[h] = template;
+            Data.moveblock.Remove(k);
+            _moveBlockInfo[h] = piece;
+            var arrival = moved.Count;
+            piece.CreateBlock(h, () => arrived[arrival] = true);
+            piece.Owner.Name = h.ToString(CultureInfo.InvariantCulture);
+            _moveBlockInfo.Remove(k);
+            moved.Add(piece);
+        }
+        if (moved.Count == 0)
+            yield break;
+        while (!AllSettled(moved, arrived))
+            yield return null;
+        PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.NONE);
+        EndCheck();
+        SaveDataManager.SaveDataFile(Data);
+    }
+
+    /// <summary>True when the game is over: no piece on hand fits anywhere. Then the end of the game starts.</summary>
+    public bool EndCheck()
+    {
+        var g = Global.Instance;
+        if (_moveBlockInfo.Count <= g.MoveBlockMax)
+            return false;
+        for (var slot = 1; slot <= g.MoveBlockMax; slot++)
+        {
+            if (_moveBlockInfo.TryGetValue(slot, out var piece) && DropCheck(piece))
+                return false;
+        }
+        EndGame();
+        return true;
+    }
+
+    /// <summary>Whether the piece fits somewhere on the board.</summary>
+    public bool DropCheck(BlockInfo info)
+    {
+        if (_mapState.Count == 0)
+            return true;
+        var size = Global.Instance.MapSize;
+        for (var mapX = 0; mapX <= size - info._maxLineX; mapX++)
+        {
+            for (var mapY = 0; mapY <= size - info._maxLineY; mapY++)
+            {
+                if (info.FitsAt(mapX, mapY))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Gives every piece back to the pool; with true the saved slots are emptied too.</summary>
+    public void MoveBlockClear(bool isSaveDataClear)
+    {
+        // A running refill would deal into slots that are about to be rebuilt.
+        foreach (var refill in _refills)
+            StopSequence(refill);
+        _refills.Clear();
+        for (var slot = 1; slot <= Global.Instance.BlockMax; slot++)
+        {
+            if (!_moveBlockInfo.TryGetValue(slot, out var piece))
+                continue;
+            ReleasePiece(piece);
+            _moveBlockInfo.Remove(slot);
+        }
+        if (_dragBlockInfo != null && !_moveBlockInfo.ContainsValue(_dragBlockInfo))
+            _dragBlockInfo = null;
+        if (isSaveDataClear)
+            Data.moveblock.Clear();
+    }
+
+    private static void ReleasePiece(BlockInfo piece)
+    {
+        piece._isMoving = false;
+        piece.StopAllSequences();
+        ObjectManager.DestroyObject(piece.Owner, false);
+    }
+
+    private bool AllSettled(List<BlockInfo> moved, bool[] arrived)
+    {
+        for (var i = 0; i < moved.Count; i++)
+        {
+            // A piece whose glide was stopped (given back to the pool, maybe reused) will not arrive.
+            var stillHeld = _moveBlockInfo.TryGetValue(moved[i]._index, out var held) && held == moved[i];
+            if (!arrived[i] && stillHeld && moved[i]._isMoving)
+                return false;
+        }
+        return true;
+    }
+
+    private int DrawFreeTemplate()
+    {
+        while (true)
+        {
+            var t = Scene.Services.Random.Range(0, _moveBaseObj.Length);
+            if (!Data.moveblock.ContainsValue(t))
+                return t;
+        }
+    }
+}

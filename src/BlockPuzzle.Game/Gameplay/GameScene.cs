@@ -1,0 +1,82 @@
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Effects;
+using BlockPuzzle.Game.Persistence;
+
+namespace BlockPuzzle.Game.Gameplay;
+
+/// <summary>
+/// The game screen's controller. Split by concern: the board and scoring (GameScene.Board.cs), the
+/// piece supply and game-over test (Supply), touch input (Input), the course of a game (Lifecycle)
+/// and the items (Items). The scene references are set by the screen builder before Awake.
+/// </summary>
+public sealed partial class GameScene : Component
+{
+    private static GameScene? _Instance;
+
+    internal AudioSource dropAudio = null!;
+    internal AudioSource crushAudio = null!;
+    internal SceneObject _createRoot = null!;
+    internal Prefab[] _moveBaseObj = [];
+    internal List<SpriteWidget> _mapObj = new();
+    internal Button[] _useItem = [];
+    internal Label[] _useItemText = [];
+    internal SceneObject[] _useItemPrice = [];
+    internal Label[] _useItemPriceText = [];
+    internal Label _gemText = null!;
+    internal NumberEffect _gemTextEffect = null!;
+    internal Label _gameEndText = null!;
+    internal SceneObject _blockRemoveIcon = null!;
+    internal Animator _blockRemoveAni = null!;
+    internal bool _isOneBlockRemoveState;
+    internal Label _scoreText = null!;
+    internal NumberEffect _ScoreTextEffect = null!;
+    internal Label _bestScoreText = null!;
+    internal readonly Dictionary<int, BlockScaleEffect> _objScaleEffect = new();
+    internal Dictionary<int, int> _mapState = new();
+    internal readonly Dictionary<int, BlockInfo> _moveBlockInfo = new();
+    internal BlockInfo? _dragBlockInfo;
+    internal RectF _mapRect;
+
+    /// <summary>The live game screen.</summary>
+    public static GameScene Instance() => _Instance ?? throw new InvalidOperationException("The game screen has not been created.");
+
+    internal static UnitData Data => SaveDataManager.m_UnitData;
+
+    protected override void Awake()
+    {
+        _Instance = this;
+        Scene.Services.Application.KeepScreenAwake = true;
+        Scene.Clock.TargetFrameRate = 30;
+        _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
+        _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
+        var g = Global.Instance;
+        var edge = -(g.BlockSize * (g.MapSize / 2) + g.BlockSize / 2);
+        var size = g.BlockSize * (g.MapSize + 1);
+        _mapRect = new RectF(edge, edge, size, size);
+        _gameEndText.Text = TableText.TABLE_TEXT[3];
+        _gameEndText.Owner.SetActive(false);
+        _blockRemoveIcon.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        ShowBanner();
+        PreLoad();
+        _gemText.Text = Data.gem.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SetItemButton();
+        SetItemCount();
+        GameLoadData();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_Instance == this)
+            _Instance = null;
+    }
+
+    /// <summary>Shows a loaded banner; the advertising stand-in fills this in.</summary>
+    private void ShowBanner() => BannerHook?.Invoke();
+
+    /// <summary>Set by the advertising layer: shows its banner if one has loaded.</summary>
+    internal Action? BannerHook { get; set; }
+}

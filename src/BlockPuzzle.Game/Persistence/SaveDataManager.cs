@@ -1,0 +1,114 @@
+using BlockPuzzle.Engine;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Game.Persistence;
+
+/// <summary>
+/// Owns the live record and the local save file. Its create step loads the file once, before the
+/// game screen starts; after that the file is only written, through <see cref="SaveDataFile"/>.
+/// Set <see cref="DataFolder"/>, <see cref="PieceTemplateCount"/> and <see cref="PieceColorCount"/>
+/// in the configure action of AddComponent.
+/// </summary>
+public sealed class SaveDataManager : Component
+{
+    public const int m_Version = 2;
+
+    /// <summary>Lists at most this many dropped entries in the log line.</summary>
+    private const int DroppedEntriesLogged = 10;
+
+    private static SaveDataManager? _Instance;
+
+    /// <summary>The live record; replaced as a whole by a cloud load, so never keep a reference to it.</summary>
+    public static UnitData m_UnitData = new();
+
+    /// <summary>True when this run began without usable saved data.</summary>
+    public static bool m_isFirstPlay;
+
+    private SaveFileStore? _store;
+
+    /// <summary>The persistent data folder from the settings; the save file is "Data.db" in it.</summary>
+    public string DataFolder { get; set; } = "";
+
+    /// <summary>How many piece templates the game screen has; saved slots must name one of them.</summary>
+    public int PieceTemplateCount { get; set; }
+
+    /// <summary>How many piece colours there are; saved cells must use one of them.</summary>
+    public int PieceColorCount { get; set; }
+
+    public string FilePath => Store.FilePath;
+
+    private SaveFileStore Store => _store ?? throw new InvalidOperationException("SaveDataManager has not been created yet.");
+
+    public static SaveDataManager Instance() =>
+        _Instance ?? throw new InvalidOperationException("No SaveDataManager has been created.");
+
+    /// <summary>Writes <paramref name="tableData"/> to the save file; a failed write is logged, not thrown.</summary>
+    public static void SaveDataFile(UnitData tableData) => Instance().Store.Write(tableData);
+
+    protected override void Awake()
+    {
+        if (string.IsNullOrWhiteSpace(DataFolder) || PieceTemplateCount <= 0 || PieceColorCount <= 0)
+            throw new InvalidOperationException("SaveDataManager needs DataFolder, PieceTemplateCount and PieceColorCount before it is created.");
+        _Instance = this;
+        _store = new SaveFileStore(DataFolder, Scene.Services.Random, Log);
+        var loaded = LoadRecord();
+        if (loaded == null)
+        {
+            m_isFirstPlay = true;
+            m_UnitData = new UnitData();
+            SaveDataFile(m_UnitData);
+            return;
+        }
+        m_isFirstPlay = false;
+        m_UnitData = loaded;
+        if (loaded.version == m_Version)
+            return;
+        if (loaded.version <= 1)
+            loaded.itemUse = UnitData.NoItemUsed();
+        loaded.version = m_Version;
+        SaveDataFile(m_UnitData);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_Instance == this)
+            _Instance = null;
+    }
+
+    /// <summary>Forgets the live instance and record, so a test can start a fresh game in the same process.</summary>
+    internal static void ResetStatics()
+    {
+        _Instance = null;
+        m_UnitData = new UnitData();
+        m_isFirstPlay = false;
+    }
+
+    /// <summary>The saved record, or null when there is no usable one (a first play).</summary>
+    private UnitData? LoadRecord()
+    {
+        var text = LoadDataFile();
+        if (text.Length == 0)
+            return null;
+        if (!UnitDataJsonReader.TryParse(text, out var record, out var problem))
+        {
+            Store.KeepDamaged(problem);
+            return null;
+        }
+        var dropped = RecordRepair.DropUnusableEntries(record, PieceTemplateCount, PieceColorCount);
+        if (dropped.Count > 0)
+        {
+            Log.LogError("Saved record in {Path} has {Count} entries the game cannot use; dropped them: {Entries}",
+                Store.FilePath, dropped.Count, string.Join(", ", dropped.Take(DroppedEntriesLogged)) + (dropped.Count > DroppedEntriesLogged ? ", ..." : ""));
+        }
+        return record;
+    }
+
+    /// <summary>The record's text, or the empty text when there is no usable file (a damaged one is kept aside).</summary>
+    private string LoadDataFile()
+    {
+        var content = Store.Read();
+        if (content.IsDamaged)
+            Store.KeepDamaged(content.Problem!);
+        return content.Text;
+    }
+}

@@ -1,0 +1,59 @@
+using BlockPuzzle.Game.Gameplay;
+
+namespace BlockPuzzle.Game.Persistence;
+
+/// <summary>
+/// Everything that survives a restart: the board, the six slots, the scores, the undo state, gems,
+/// items and the sound setting. A new instance holds the values of a first play. Field names are the
+/// JSON keys of the save file, so they keep the game's own spelling and order.
+/// </summary>
+public sealed class UnitData
+{
+    public int version = SaveDataManager.m_Version;
+    public bool isEndGame;
+    public bool isSoundOn = true;
+    public int bestScore;
+    public int score;
+
+    /// <summary>The board: cell key → colour index, one entry per filled cell.</summary>
+    public Dictionary<int, int> mapState = [];
+
+    /// <summary>The pieces: slot number (1 to 6) → piece template index.</summary>
+    public Dictionary<int, int> moveblock = [];
+
+    public int beforeScore;
+    public Dictionary<int, int> beforeMapState = [];
+
+    /// <summary>Empty when there is nothing to undo.</summary>
+    public Dictionary<int, int> beforeMoveblock = [];
+
+    public Dictionary<Global.USEITEM_TYPE, int> itemCount = new()
+    {
+        [Global.USEITEM_TYPE.UNDO] = 1,
+        [Global.USEITEM_TYPE.BLOCK_CHANGE] = 1,
+        [Global.USEITEM_TYPE.ONE_BLOCK_REMOVE] = 1,
+    };
+
+    public int gem = 10;
+
+    /// <summary>Local-time ticks before which the gem-ad button shows disabled.</summary>
+    public long gemAdsShowResetTime;
+
+    public bool isUsePreview;
+    public int m_GoogleLogin;
+    public int m_GoogleSaveScore;
+
+    public Dictionary<Global.USEITEM_TYPE, bool> itemUse = NoItemUsed();
+
+    /// <summary>A separate copy of a map, for the undo snapshot: later changes to either side stay apart.</summary>
+    public static Dictionary<TKey, TValue> CopyMap<TKey, TValue>(Dictionary<TKey, TValue> map)
+        where TKey : notnull => new(map);
+
+    /// <summary>The item flags of a game in which no item has been used yet.</summary>
+    public static Dictionary<Global.USEITEM_TYPE, bool> NoItemUsed() => new()
+    {
+        [Global.USEITEM_TYPE.UNDO] = false,
+        [Global.USEITEM_TYPE.BLOCK_CHANGE] = false,
+        [Global.USEITEM_TYPE.ONE_BLOCK_REMOVE] = false,
+    };
+}

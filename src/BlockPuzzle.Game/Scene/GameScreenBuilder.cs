@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Autoplay;
+using BlockPuzzle.Game.Effects;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.UI;
+
+namespace BlockPuzzle.Game.Scene;
+
+/// <summary>
+/// The game screen as one place: the cameras, the score area, the board at design (360, 610), the
+/// piece root on the board's centre, the hand 450 below it, the item buttons, the popups, and the
+/// managers wired to them. Managers are created save data first, so the record is loaded before
+/// the game screen starts.
+/// </summary>
+internal static class GameScreenBuilder
+{
+    public const int HudDepth = 1;
+    public const int BoardDepth = 1;
+    public const int CellDepth = 2;
+    public const int PieceDepth = 3;
+    public const int EffectDepth = 6;
+    public const int PopupDepth = 20;
+    private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
+    private static readonly Color DimText = Color.FromHex(0x9AA5C8);
+
+    /// <summary>The board's centre in world units: 30 above the design area's centre.</summary>
+    public static readonly Vector3 BoardCenter = ScreenKit.AtDesign(360, 610);
+
+    public static GameScreen Build(Engine.Scene scene, GameOptions options)
+    {
+        var kit = new ScreenKit(scene);
+        var save = scene.CreateObject("SaveDataManager").AddComponent<SaveDataManager>(m =>
+        {
+            m.DataFolder = options.DataDirectory;
+            m.PieceTemplateCount = PieceTemplates.Shapes.Length;
+            m.PieceColorCount = SpriteCatalog.PieceColors.Length;
+        });
+
+        var (gameCamera, uiCamera) = kit.LoadAssetsAndCameras();
+
+        var root = kit.Node("UIRoot", null, Vector3.Zero).Transform;
+        var hud = BuildHud(kit, root);
+        var board = BuildBoard(kit, root);
+        var pieceRoot = kit.Node("PieceRoot", root, BoardCenter);
+        var items = BuildItems(kit, root);
+        var gameEnd = kit.Text("GameEndText", board.Root.Transform, Vector3.Zero, "", 96, EffectDepth, Color.FromHex(0xFFD32A));
+        var eraser = kit.Sprite("BlockRemoveIcon", board.Root.Transform, Vector3.Zero, SpriteCatalog.EraserFrame(0), 72, 72, EffectDepth);
+        var eraserAnimation = eraser.Owner.AddComponent<Animator>(a =>
+        {
+            a.Frames = Enumerable.Range(0, SpriteCatalog.EraserFrames).Select(SpriteCatalog.EraserFrame).ToArray();
+            a.FrameSeconds = 0.1f;
+            a.Target = eraser;
+            a.Enabled = false;
+        });
+
+        var drop = scene.CreateObject("DropAudio").AddComponent<AudioSource>(a => a.Clip = SoundCatalog.Drop);
+        var crush = scene.CreateObject("CrushAudio").AddComponent<AudioSource>(a => a.Clip = SoundCatalog.Clear);
+
+        ObjectManager.m_Scene = scene;
+        var game = scene.CreateObject("GameScene").AddComponent<GameScene>(g =>
+        {
+            g.dropAudio = drop;
+            g.crushAudio = crush;
+            g._createRoot = pieceRoot;
+            g._moveBaseObj = PieceTemplates.Create(PieceDepth);
+            g._mapObj = board.Cells;
+            g._useItem = items.Buttons;
+            g._useItemText = items.Counters;
+            g._useItemPrice = items.PriceTags;
+            g._useItemPriceText = items.Prices;
+            g._gemText = hud.Gems;
+            g._gameEndText = gameEnd;
+            g._blockRemoveIcon = eraser.Owner;
+            g._blockRemoveAni = eraserAnimation;
+            g._scoreText = hud.Score;
+            g._bestScoreText = hud.BestScore;
+        });
+
+        var popups = PopupBuilder.Build(kit, root);
+        scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
+        {
+            c._3DgameCamera = gameCamera;
+            c._uiCamera = uiCamera;
+            c._uiroot = scene.UIRoot;
+            c.texture = popups.BoardPicture;
+        });
+        WireItemButtons(items, game);
+        var autoPlayer = options.Autoplay
+            ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
+            {
+                a._game = game;
+                a._restart = popups.Restart;
+            })
+            : null;
+        return new GameScreen(scene, game, popups.Manager, save, autoPlayer);
+    }
+
+    private static (Label Score, Label BestScore, Label Gems, Button OptionsButton) BuildHud(ScreenKit kit, Transform root)
+    {
+        var hud = kit.Node("Hud", root, Vector3.Zero).Transform;
+        var options = kit.Button("OptionsButton", hud, ScreenKit.AtDesign(64, 150), 80, 80, HudDepth, () => PopupManager.Instance().ShowOption(),
+            SpriteCatalog.Panel);
+        kit.Sprite("OptionsIcon", options.Owner.Transform, Vector3.Zero, SpriteCatalog.Options, 48, 48, HudDepth);
+        kit.Text("BestCaption", hud, ScreenKit.AtDesign(190, 128), "BEST", 26, HudDepth, DimText, width: 160);
+        var best = kit.Text("BestScore", hud, ScreenKit.AtDesign(190, 166), "0", 38, HudDepth, DimText, width: 160);
+        var score = kit.Text("Score", hud, ScreenKit.AtDesign(360, 230), "0", 84, HudDepth, TextColor);
+        kit.Sprite("GemIcon", hud, ScreenKit.AtDesign(560, 150), SpriteCatalog.Gem, 48, 48, HudDepth);
+        var gems = kit.Text("Gems", hud, ScreenKit.AtDesign(650, 150), "0", 38, HudDepth, TextColor, TextAlignment.Left, 110);
+        return (score, best, gems, options);
+    }
+
+    private static (SceneObject Root, List<SpriteWidget> Cells) BuildBoard(ScreenKit kit, Transform root)
+    {
+        var g = Global.Instance;
+        var boardRoot = kit.Node("Board", root, BoardCenter);
+        var b = g.BlockSize;
+        kit.Sprite("Backdrop", boardRoot.Transform, Vector3.Zero, SpriteCatalog.Panel, b * g.MapSize + 24, b * g.MapSize + 24, BoardDepth);
+        var cells = new List<SpriteWidget>(g.MapSize * g.MapSize);
+        for (var key = 0; key < g.MapSize * g.MapSize; key++)
+        {
+            int x = key % g.MapSize, y = key / g.MapSize;
+            var center = new Vector3(b * x - 288, 288 - b * y, 0);
+            kit.Sprite("empty", boardRoot.Transform, center, SpriteCatalog.EmptyCell, b, b, BoardDepth);
+            var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", y + 1, x + 1);
+            var cell = kit.Sprite(name, boardRoot.Transform, center, SpriteCatalog.ColorSprite(0), b, b, CellDepth);
+            cell.Owner.Tag = "MapBlock";
+            cell.Owner.AddComponent<BoxCollider>(c => c.Size = new Vector2(b, b));
+            cell.Owner.SetActive(false);
+            cells.Add(cell);
+        }
+        return (boardRoot, cells);
+    }
+
+    private static ItemWidgets BuildItems(ScreenKit kit, Transform root)
+    {
+        var icons = new[] { SpriteCatalog.Undo, SpriteCatalog.Change, SpriteCatalog.Erase };
+        var count = icons.Length;
+        var items = new ItemWidgets(new Button[count], new Label[count], new SceneObject[count], new Label[count]);
+        for (var t = 0; t < count; t++)
+        {
+            var button = kit.Button("Item" + t, root, ScreenKit.AtDesign(200 + 160 * t, 1205), 120, 96, HudDepth, () => { },
+                SpriteCatalog.Panel);
+            kit.Sprite("Icon", button.Owner.Transform, new Vector3(0, 4, 0), icons[t], 56, 56, HudDepth);
+            var badge = kit.Sprite("Count", button.Owner.Transform, new Vector3(50, 40, 0), SpriteCatalog.ButtonFace, 40, 40, HudDepth);
+            items.Counters[t] = badge.Owner.AddComponent<Label>(l =>
+            {
+                l.Text = "1";
+                l.FontSize = 28;
+                l.Depth = HudDepth;
+                l.Tint = TextColor;
+                l.Width = 40;
+                l.Height = 40;
+            });
+            var price = kit.Node("Price", button.Owner.Transform, new Vector3(0, -40, 0));
+            kit.Sprite("PriceGem", price.Transform, new Vector3(-16, 0, 0), SpriteCatalog.Gem, 28, 28, HudDepth);
+            items.Prices[t] = kit.Text("PriceText", price.Transform, new Vector3(14, 0, 0), "1", 26, HudDepth, TextColor, width: 30);
+            items.PriceTags[t] = price;
+            items.Buttons[t] = button;
+        }
+        return items;
+    }
+
+    private static void WireItemButtons(ItemWidgets items, GameScene game)
+    {
+        items.Buttons[(int)Global.USEITEM_TYPE.UNDO].OnClick = game.Undo;
+        items.Buttons[(int)Global.USEITEM_TYPE.BLOCK_CHANGE].OnClick = game.BlockReset;
+        items.Buttons[(int)Global.USEITEM_TYPE.ONE_BLOCK_REMOVE].OnClick = game.OneBlockRemove;
+    }
+
+    private sealed record ItemWidgets(Button[] Buttons, Label[] Counters, SceneObject[] PriceTags, Label[] Prices);
+}

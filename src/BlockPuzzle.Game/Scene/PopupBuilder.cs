@@ -1,0 +1,85 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.UI;
+
+namespace BlockPuzzle.Game.Scene;
+
+/// <summary>The popup panels and the popup manager wired to them; every panel starts hidden.</summary>
+internal static class PopupBuilder
+{
+    private const int Depth = GameScreenBuilder.PopupDepth;
+    private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
+
+    public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart) Build(ScreenKit kit, Transform root)
+    {
+        var layer = kit.Node("Popups", root, Vector3.Zero).Transform;
+        var center = ScreenKit.AtDesign(360, 640);
+
+        var box = kit.Node("MessageBox", layer, Vector3.Zero);
+        kit.Dimmer("Dim", box.Transform, Depth);
+        kit.Sprite("Panel", box.Transform, center, SpriteCatalog.Panel, 600, 340, Depth);
+        var message = kit.Text("Message", box.Transform, center + new Vector3(0, 60, 0), "", 32, Depth, TextColor, width: 560);
+        var left = kit.Button("Left", box.Transform, center + new Vector3(-130, -80, 0), 220, 90, Depth, () => PopupManager.Instance().LeftButtonOnClick(),
+            tint: Color.FromHex(0xB2BEC3));
+        var leftText = kit.Text("Text", left.Owner.Transform, Vector3.Zero, "", 34, Depth, TextColor, width: 220);
+        var right = kit.Button("Right", box.Transform, center + new Vector3(130, -80, 0), 220, 90, Depth, () => PopupManager.Instance().RightButtonOnClick());
+        var rightText = kit.Text("Text", right.Owner.Transform, Vector3.Zero, "", 34, Depth, TextColor, width: 220);
+
+        var option = kit.Node("Options", layer, Vector3.Zero);
+        kit.Dimmer("Dim", option.Transform, Depth);
+        kit.Sprite("Panel", option.Transform, center, SpriteCatalog.Panel, 560, 520, Depth);
+        kit.Text("Title", option.Transform, center + new Vector3(0, 190, 0), "OPTIONS", 44, Depth, TextColor);
+        var sound = kit.Button("Sound", option.Transform, center + new Vector3(0, 70, 0), 120, 120, Depth, () => PopupManager.Instance().ChangeSound(),
+            SpriteCatalog.Panel);
+        var soundIcon = kit.Sprite("Icon", sound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 80, 80, Depth);
+        var replay = kit.Button("Replay", option.Transform, center + new Vector3(0, -70, 0), 320, 90, Depth, () => PopupManager.Instance().RePlay());
+        kit.Text("Text", replay.Owner.Transform, Vector3.Zero, "REPLAY", 36, Depth, TextColor, width: 320);
+        var close = kit.Button("Close", option.Transform, center + new Vector3(0, -180, 0), 320, 80, Depth, () => PopupManager.Instance().OptionClose(),
+            tint: Color.FromHex(0xB2BEC3));
+        kit.Text("Text", close.Owner.Transform, Vector3.Zero, "CLOSE", 32, Depth, TextColor, width: 320);
+
+        var end = kit.Node("EndGame", layer, Vector3.Zero);
+        kit.Dimmer("Dim", end.Transform, Depth);
+        kit.Sprite("Panel", end.Transform, center, SpriteCatalog.Panel, 620, 860, Depth);
+        kit.Text("Title", end.Transform, center + new Vector3(0, 360, 0), TableText.TABLE_TEXT[3], 52, Depth, Color.FromHex(0xFFD32A));
+        var pictureNode = kit.Node("BoardPicture", end.Transform, center + new Vector3(0, 60, 0));
+        pictureNode.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        var picture = pictureNode.AddComponent<TextureWidget>(t =>
+        {
+            t.Width = 640;
+            t.Height = 640;
+            t.Depth = Depth;
+        });
+        var endSound = kit.Button("Sound", end.Transform, center + new Vector3(-200, -330, 0), 110, 110, Depth, () => PopupManager.Instance().ChangeSound(),
+            SpriteCatalog.Panel);
+        var endSoundIcon = kit.Sprite("Icon", endSound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 72, 72, Depth);
+        var restart = kit.Button("Restart", end.Transform, center + new Vector3(70, -330, 0), 340, 100, Depth, () => GameScene.Instance().RePlay());
+        kit.Text("Text", restart.Owner.Transform, Vector3.Zero, "RESTART", 40, Depth, TextColor, width: 340);
+
+        var loading = kit.Node("Loading", layer, Vector3.Zero);
+        kit.Dimmer("Dim", loading.Transform, Depth, 200);
+        var loadingText = kit.Text("Text", loading.Transform, center, "", 44, Depth, TextColor);
+
+        var remove = kit.Node("RemoveBlock", layer, Vector3.Zero);
+        kit.Sprite("Strip", remove.Transform, ScreenKit.AtDesign(360, 262), SpriteCatalog.Panel, 660, 56, Depth);
+        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(360, 262), "", 28, Depth, TextColor, width: 640);
+
+        var manager = kit.Scene.CreateObject("PopupManager").AddComponent<PopupManager>(p =>
+        {
+            p._messagebox = box;
+            p._messageText = message;
+            p._lText = leftText;
+            p._rText = rightText;
+            p._option = option;
+            p._soundIcon = soundIcon;
+            p._endGame = end;
+            p._endGameSoundIcon = endSoundIcon;
+            p._loading = loading;
+            p._loadingText = loadingText;
+            p._removeBlock = remove;
+            p._removeBlockDesc = removeText;
+        });
+        return (manager, picture, restart);
+    }
+}

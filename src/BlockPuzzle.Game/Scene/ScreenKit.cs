@@ -1,0 +1,104 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+
+namespace BlockPuzzle.Game.Scene;
+
+/// <summary>Small helpers that make widgets for the screen builder. Positions are local to the parent.</summary>
+internal sealed class ScreenKit(Engine.Scene scene)
+{
+    public const int DesignWidth = 720;
+    public const int DesignHeight = 1280;
+
+    public Engine.Scene Scene { get; } = scene;
+
+    /// <summary>A design-area point (origin top-left, y down) as a world position (origin centre, y up).</summary>
+    public static Vector3 AtDesign(float x, float y) => new(x - DesignWidth / 2f, DesignHeight / 2f - y, 0);
+
+    /// <summary>The generated sprites and sounds, then the game camera that clears the background and the UI camera.</summary>
+    public (Camera Game, UICamera Ui) LoadAssetsAndCameras()
+    {
+        Scene.LoadSprites(SpriteCatalog.All());
+        Scene.Services.Audio.Load(SoundCatalog.All());
+        var game = Scene.CreateObject("GameCamera").AddComponent<Camera>(c =>
+        {
+            c.ClearsBackground = true;
+            c.ClearColor = Color.FromHex(0x161B2E);
+        });
+        var ui = Scene.CreateObject("UICamera").AddComponent<UICamera>(c => c.DrawsWidgets = true);
+        Scene.BackgroundCamera = game;
+        Scene.UICamera = ui;
+        return (game, ui);
+    }
+
+    public SceneObject Node(string name, Transform? parent, Vector3 position)
+    {
+        var obj = Scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        return obj;
+    }
+
+    public SpriteWidget Sprite(string name, Transform? parent, Vector3 position, string sprite, float width, float height, int depth, Color? tint = null)
+    {
+        var obj = Node(name, parent, position);
+        return obj.AddComponent<SpriteWidget>(s =>
+        {
+            s.SpriteName = sprite;
+            s.Width = width;
+            s.Height = height;
+            s.Depth = depth;
+            s.Tint = tint ?? Color.White;
+        });
+    }
+
+    public Label Text(string name, Transform? parent, Vector3 position, string text, float size, int depth, Color color,
+        TextAlignment alignment = TextAlignment.Center, float width = 600)
+    {
+        var obj = Node(name, parent, position);
+        return obj.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = size;
+            l.Depth = depth;
+            l.Tint = color;
+            l.Alignment = alignment;
+            l.Width = width;
+            l.Height = size * 1.3f;
+        });
+    }
+
+    /// <summary>A button: a face sprite with a collider, clicked through the scene's button dispatch.</summary>
+    public Button Button(string name, Transform? parent, Vector3 position, float width, float height, int depth, Action onClick,
+        string face = SpriteCatalog.ButtonFace, Color? tint = null)
+    {
+        var obj = Node(name, parent, position);
+        obj.AddComponent<SpriteWidget>(s =>
+        {
+            s.SpriteName = face;
+            s.Width = width;
+            s.Height = height;
+            s.Depth = depth;
+        });
+        obj.AddComponent<BoxCollider>(c => c.Size = new Vector2(width, height));
+        return obj.AddComponent<Button>(b =>
+        {
+            b.OnClick = onClick;
+            b.NormalTint = tint ?? Color.White;
+        });
+    }
+
+    /// <summary>A full-screen dim layer that also catches touches, so nothing behind a popup is clicked.</summary>
+    public SceneObject Dimmer(string name, Transform? parent, int depth, byte alpha = 170)
+    {
+        var obj = Node(name, parent, Vector3.Zero);
+        obj.AddComponent<SpriteWidget>(s =>
+        {
+            s.SpriteName = SpriteCatalog.White;
+            s.Width = DesignWidth;
+            s.Height = DesignHeight;
+            s.Depth = depth;
+            s.Tint = Color.Black.WithAlpha(alpha);
+        });
+        obj.AddComponent<BoxCollider>(c => c.Size = new Vector2(DesignWidth, DesignHeight));
+        return obj;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
+
+namespace BlockPuzzle.Game.UI;
+
+/// <summary>
+/// Every popup of the game screen: the message box, the options panel, the end-of-game panel, the
+/// loading overlay and the block-remove prompt. Keeps <c>IsPopupOpen</c>, a single flag that every
+/// opening sets and every closing clears. The panels are set by the screen builder before Awake.
+/// </summary>
+public sealed class PopupManager : Component
+{
+    private static PopupManager? _Instance;
+
+    internal SceneObject _messagebox = null!;
+    internal Label _messageText = null!;
+    internal Label _lText = null!;
+    internal Label _rText = null!;
+    private Action? _lCallback;
+    private Action? _rCallback;
+    internal SceneObject _option = null!;
+    internal SpriteWidget _soundIcon = null!;
+    internal Button? _adsGem;
+    internal Label? _adsGemText;
+    internal SceneObject _endGame = null!;
+    internal SpriteWidget _endGameSoundIcon = null!;
+    internal SceneObject _loading = null!;
+    internal Label _loadingText = null!;
+    internal SceneObject _removeBlock = null!;
+    internal Label _removeBlockDesc = null!;
+
+    public static PopupManager Instance() => _Instance ?? throw new InvalidOperationException("The popups have not been created.");
+
+    /// <summary>Starts the next game after the end panel; the advertising layer puts its full-screen ad in front.</summary>
+    internal Action? RestartHook { get; set; }
+
+    private static UnitData Data => SaveDataManager.m_UnitData;
+
+    protected override void Awake()
+    {
+        _Instance = this;
+        _messageText.Text = "";
+        _messagebox.SetActive(false);
+        _option.SetActive(false);
+        _endGame.SetActive(false);
+        _loading.SetActive(false);
+        _removeBlock.SetActive(false);
+        _removeBlockDesc.Text = TableText.TABLE_TEXT[8];
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_Instance == this)
+            _Instance = null;
+    }
+
+    public void OpenPopupMessage(string text, Action? lCallback, string lText, Action? rCallback, string rText)
+    {
+        _messagebox.SetActive(true);
+        _lCallback = lCallback;
+        _rCallback = rCallback;
+        _lText.Text = lText;
+        _rText.Text = rText;
+        _messageText.Text = text;
+        Global.Instance.IsPopupOpen = true;
+    }
+
+    public void LeftButtonOnClick()
+    {
+        _lCallback?.Invoke();
+        MessageboxClose();
+    }
+
+    public void RightButtonOnClick()
+    {
+        _rCallback?.Invoke();
+        MessageboxClose();
+    }
+
+    public void MessageboxClose()
+    {
+        _messageText.Text = "";
+        _lCallback = null;
+        _rCallback = null;
+        _messagebox.SetActive(false);
+        Global.Instance.IsPopupOpen = false;
+    }
+
+    public bool IsMessageboxActive() => _messagebox.ActiveSelf;
+
+    public void ShowOption()
+    {
+        if (Data.isEndGame)
+            return;
+        if (_adsGem != null)
+            _adsGem.IsEnabled = DateTime.Now.Ticks >= Data.gemAdsShowResetTime;
+        if (_adsGemText != null)
+            _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, "X {0}", Global.Instance.ADS_REWARD_GEM);
+        SetSoundIcon();
+        _option.SetActive(true);
+        Global.Instance.IsPopupOpen = true;
+    }
+
+    public bool IsOptionActive() => _option.ActiveSelf;
+
+    public void OptionClose()
+    {
+        _option.SetActive(false);
+        Global.Instance.IsPopupOpen = false;
+    }
+
+    public void SetSoundIcon()
+    {
+        var name = string.Format(CultureInfo.InvariantCulture, Global.Instance.SoundIconName, Data.isSoundOn ? "On" : "Off");
+        _soundIcon.SpriteName = name;
+        _endGameSoundIcon.SpriteName = name;
+    }
+
+    public void ChangeSound()
+    {
+        Data.isSoundOn = !Data.isSoundOn;
+        SetSoundIcon();
+        SaveDataManager.SaveDataFile(Data);
+    }
+
+    public void RePlay()
+    {
+        OptionClose();
+        GameScene.Instance().RePlay();
+    }
+
+    public void ShowEndGame()
+    {
+        SetSoundIcon();
+        _endGame.SetActive(true);
+        Global.Instance.IsPopupOpen = true;
+    }
+
+    public void EndGameReStart()
+    {
+        if (RestartHook != null)
+            RestartHook();
+        else
+            GameScene.Instance().GameStart();
+        _endGame.SetActive(false);
+        Global.Instance.IsPopupOpen = false;
+    }
+
+    public void ShowLoading(bool active, string text)
+    {
+        _loading.SetActive(active);
+        if (active)
+            _loadingText.Text = text;
+        Global.Instance.IsPopupOpen = active;
+    }
+
+    public void UseBlockRemove() => _removeBlock.SetActive(true);
+
+    public void CloseBlockRemove() => _removeBlock.SetActive(false);
+}

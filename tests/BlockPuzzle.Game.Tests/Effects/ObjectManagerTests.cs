@@ -1,0 +1,144 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Engine.Headless;
+using BlockPuzzle.Game.Effects;
+
+namespace BlockPuzzle.Game.Tests.Effects;
+
+public sealed class ObjectManagerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Transform _root;
+    private readonly Prefab _red = new("red", _ => { });
+    private readonly Prefab _blue = new("blue", _ => { });
+
+    public ObjectManagerTests()
+    {
+        ObjectManager.m_ObjectList.Clear();
+        _root = _host.Scene.CreateObject("root").Transform;
+    }
+
+    public void Dispose() => ObjectManager.m_ObjectList.Clear();
+
+    private SceneObject Acquire(Prefab template, Vector3? pos = null) =>
+        ObjectManager.CreateGameObject(_root, template, pos ?? Vector3.Zero, Vector3.Zero, Vector3.One, false);
+
+    [Fact]
+    public void Of_two_free_instances_the_one_made_first_is_handed_out_first()
+    {
+        var first = Acquire(_red);
+        var second = Acquire(_red);
+        ObjectManager.DestroyObject(second, false);
+        ObjectManager.DestroyObject(first, false);
+        Assert.Same(first, Acquire(_red));
+        Assert.Same(second, Acquire(_red));
+        Assert.Equal(2, ObjectManager.m_ObjectList.Count);
+    }
+
+    [Fact]
+    public void A_free_instance_of_another_template_is_never_handed_out()
+    {
+        var red = Acquire(_red);
+        ObjectManager.DestroyObject(red, false);
+        var blue = Acquire(_blue);
+        Assert.NotSame(red, blue);
+        Assert.Equal(2, ObjectManager.m_ObjectList.Count);
+    }
+
+    [Fact]
+    public void Released_instances_are_switched_off_and_kept_free()
+    {
+        var red = Acquire(_red);
+        ObjectManager.DestroyObject(red, false);
+        _host.Step();
+        Assert.True(red.Exists());
+        Assert.False(red.ActiveSelf);
+        Assert.False(red.GetComponent<ResourcesActive>()!.IsActive);
+    }
+
+    [Fact]
+    public void An_instance_destroyed_elsewhere_is_skipped_and_purged_when_a_new_one_is_made()
+    {
+        var doomed = Acquire(_red);
+        var kept = Acquire(_blue);
+        ObjectManager.DestroyObject(kept, false);
+        _host.Scene.Destroy(doomed);
+        _host.Step();
+        var fresh = Acquire(_red);
+        Assert.NotSame(doomed, fresh);
+        Assert.DoesNotContain(ObjectManager.m_ObjectList, e => e.Object == doomed);
+        Assert.Contains(ObjectManager.m_ObjectList, e => e.Object == kept); // another template's entries stay
+        Assert.Equal(2, ObjectManager.m_ObjectList.Count);
+    }
+
+    [Fact]
+    public void Releasing_an_object_the_pool_never_made_destroys_it_at_the_end_of_the_frame()
+    {
+        var stranger = _host.Scene.CreateObject("stranger");
+        ObjectManager.DestroyObject(stranger, false);
+        Assert.True(stranger.Exists());
+        _host.Step();
+        Assert.False(stranger.Exists());
+    }
+
+    [Fact]
+    public void Releasing_none_does_nothing() => ObjectManager.DestroyObject(null, false);
+
+    [Fact]
+    public void Releasing_with_children_frees_or_destroys_each_direct_child_then_the_object()
+    {
+        var parent = _host.Scene.CreateObject("parent");
+        var pooled = Acquire(_red);
+        pooled.Transform.SetParent(parent.Transform);
+        var plain = _host.Scene.CreateObject("plain", parent.Transform);
+        ObjectManager.DestroyObject(parent, true);
+        _host.Step();
+        Assert.False(pooled.GetComponent<ResourcesActive>()!.IsActive);
+        Assert.False(plain.Exists());
+        Assert.False(parent.Exists());
+    }
+
+    [Fact]
+    public void A_reused_instance_ends_with_exactly_the_requested_parent_position_scale_and_angles()
+    {
+        var piece = Acquire(_red);
+        var elsewhere = _host.Scene.CreateObject("elsewhere");
+        elsewhere.Transform.LocalPosition = new Vector3(50, 60, 0);
+        piece.Transform.SetParent(elsewhere.Transform);
+        piece.Transform.LocalScale = new Vector3(3, 3, 3);
+        ObjectManager.DestroyObject(piece, false);
+
+        var again = ObjectManager.CreateGameObject(_root, _red, new Vector3(7, 8, 0), new Vector3(0, 0, 90), new Vector3(0.6f, 0.6f, 0.6f), false);
+        Assert.Same(piece, again);
+        Assert.Same(_root, again.Transform.Parent);
+        Assert.Equal(new Vector3(7, 8, 0), again.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.6f, 0.6f, 0.6f), again.Transform.LocalScale);
+        Assert.Equal(new Vector3(0, 0, 90), again.Transform.LocalEulerAngles);
+        Assert.True(again.ActiveSelf);
+    }
+
+    [Fact]
+    public void DestroyObjectList_frees_every_instance_and_ObjectListClear_destroys_them_and_empties_the_list()
+    {
+        var a = Acquire(_red);
+        var b = Acquire(_blue);
+        ObjectManager.DestroyObjectList();
+        Assert.All(new[] { a, b }, o => Assert.False(o.ActiveSelf));
+        Assert.Equal(2, ObjectManager.m_ObjectList.Count);
+        ObjectManager.ObjectListClear();
+        _host.Step();
+        Assert.Empty(ObjectManager.m_ObjectList);
+        Assert.False(a.Exists());
+        Assert.False(b.Exists());
+    }
+
+    [Fact]
+    public void A_copy_made_to_be_kept_is_not_tracked_and_is_destroyed_on_release()
+    {
+        var kept = ObjectManager.CreateGameObject(_root, _red, Vector3.Zero, Vector3.Zero, Vector3.One, true);
+        Assert.Empty(ObjectManager.m_ObjectList);
+        ObjectManager.DestroyObject(kept, false);
+        _host.Step();
+        Assert.False(kept.Exists());
+    }
+}

@@ -1,0 +1,65 @@
+using BlockPuzzle.Engine;
+using BlockPuzzle.Engine.Headless;
+using BlockPuzzle.Game.Persistence;
+
+namespace BlockPuzzle.Game.Tests.Persistence;
+
+/// <summary>A temporary data folder and a fresh SaveDataManager on the headless host; statics reset on both ends.</summary>
+internal sealed class SaveFolder : IDisposable
+{
+    public const int Templates = 19;
+    public const int Colors = 8;
+
+    public SaveFolder()
+    {
+        SaveDataManager.ResetStatics();
+        Root = Directory.CreateTempSubdirectory("blockpuzzle-save-").FullName;
+        DataFolder = Path.Combine(Root, "data");
+    }
+
+    public string Root { get; }
+    public string DataFolder { get; set; }
+    public string FilePath => Path.Combine(DataFolder, "Data.db");
+    public string DamagedPath => FilePath + ".damaged";
+    public RecordingLoggerFactory Logs { get; private set; } = new();
+
+    public byte[] FileBytes => File.ReadAllBytes(FilePath);
+
+    /// <summary>Creates the manager as the game does, on a new host (a new run of the game).</summary>
+    public SaveDataManager Start(IRandomSource? random = null)
+    {
+        SaveDataManager.ResetStatics();
+        Logs = new RecordingLoggerFactory();
+        var host = new HeadlessHost(seed: 7, loggerFactory: Logs);
+        var scene = random == null ? host.Scene : new Engine.Scene(host.Services with { Random = random });
+        return scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
+        {
+            m.DataFolder = DataFolder;
+            m.PieceTemplateCount = Templates;
+            m.PieceColorCount = Colors;
+        });
+    }
+
+    /// <summary>Starts a run, makes <paramref name="record"/> the live one and saves it; returns the file.</summary>
+    public byte[] StartAndSave(UnitData record)
+    {
+        Start();
+        SaveDataManager.m_UnitData = record;
+        SaveDataManager.SaveDataFile(record);
+        return FileBytes;
+    }
+
+    public void PlaceFile(byte[] bytes)
+    {
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllBytes(FilePath, bytes);
+    }
+
+    public void PlaceRecord(string json) => PlaceFile(SaveFileRules.Encode(json));
+
+    public void Dispose()
+    {
+        SaveDataManager.ResetStatics();
+        Directory.Delete(Root, recursive: true);
+    }
+}
