@@ -34,13 +34,16 @@ internal sealed class DrawListPainter : IDisposable
         _atlasTexture = PictureUpload.ToTexture(atlas.Picture);
     }
 
-    public void Paint(DrawList list, float scaleX, float scaleY)
+    /// <summary>Draws the commands from <paramref name="start"/> on, at most <paramref name="count"/> of them (all by default).</summary>
+    public void Paint(DrawList list, float scaleX, float scaleY, int start = 0, int count = int.MaxValue)
     {
         if (list.Atlas != null)
             LoadAtlas(list.Atlas);
         BeginStraightAlphaBlending();
-        foreach (var c in list.Commands)
+        var end = (int)Math.Min(list.Count, (long)start + count);
+        for (var i = start; i < end; i++)
         {
+            var c = list.Commands[i];
             var dest = new RectF(c.Bounds.X * scaleX, c.Bounds.Y * scaleY, c.Bounds.Width * scaleX, c.Bounds.Height * scaleY);
             switch (c.Kind)
             {

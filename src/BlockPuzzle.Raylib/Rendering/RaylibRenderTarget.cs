@@ -54,9 +54,19 @@ public sealed class RaylibRenderTarget : RenderTarget
 
     internal TextureModeScope Begin() => new(_texture);
 
-    /// <summary>Draws this target upright into <paramref name="dest"/> of the current drawing surface.</summary>
-    internal void DrawUpright(Rectangle dest) =>
-        DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    /// <summary>
+    /// Draws band <paramref name="band"/> of <paramref name="bands"/> (top to bottom) of this target
+    /// upright into its place in <paramref name="box"/> on the current drawing surface.
+    /// </summary>
+    internal void DrawUprightBand(Letterbox box, int band, int bands)
+    {
+        var top = Height * band / bands;
+        var bottom = Height * (band + 1) / bands;
+        // Stored bottom row first: the band's rows start at Height - bottom; a negative height flips them.
+        var source = new Rectangle(0, Height - bottom, Width, -(bottom - top));
+        var dest = new Rectangle(box.X, box.Y + top * box.Scale, box.Width, (bottom - top) * box.Scale);
+        DrawTexturePro(_texture.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
 
     protected override void Release()
     {

@@ -21,11 +21,16 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly DrawListPainter _painter;
     private readonly RaylibRenderTarget _design;
     private readonly HashSet<RaylibRenderTarget> _live = new();
-    private readonly GpuFinish _gpuFinish = new();
+    private readonly SoftwareGpu _gpu = new();
     private readonly FrameSignature _lastFrame = new();
     private int _framesSinceDrawn;
 
     public const int RepaintFrames = 30;
+
+    // On a software GPU the design area is drawn this many commands at a time, and put into the
+    // window in this many bands, each finished before input is polled again.
+    private const int CommandsPerPass = 48;
+    private const int WindowBands = 2;
 
     public RaylibRenderer(GameWindow window, GameFont font)
     {
@@ -58,20 +63,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             return;
         _framesSinceDrawn = 0;
         DrawnFrames++;
-        using (_design.Begin())
-        {
-            ClearBackground(list.Background.ToRaylib());
-            _painter.Paint(list, 1f, 1f);
-            if (OverlayText != null)
-                _painter.PaintText(OverlayText, new RectF(12, 8, 300, 40), 32, TextAlignment.Left, OverlayColor);
-        }
-        FinishPass();
-        var box = _window.Letterbox;
-        BeginDrawing();
-        ClearBackground(BarColor.ToRaylib());
-        _design.DrawUpright(new Rectangle(box.X, box.Y, box.Width, box.Height));
-        FinishPass();
-        EndDrawing();
+        DrawDesignArea(list);
+        DrawIntoWindow();
         _pictures.ReleaseUnused();
     }
 
@@ -92,11 +85,45 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         return PictureUpload.SavePng(picture, path);
     }
 
+    private void DrawDesignArea(DrawList list)
+    {
+        var step = _gpu.IsSoftware ? CommandsPerPass : Math.Max(1, list.Count);
+        for (var start = 0; start == 0 || start < list.Count; start += step)
+        {
+            using (_design.Begin())
+            {
+                if (start == 0)
+                    ClearBackground(list.Background.ToRaylib());
+                _painter.Paint(list, 1f, 1f, start, step);
+            }
+            FinishPass();
+        }
+        if (OverlayText == null)
+            return;
+        using (_design.Begin())
+            _painter.PaintText(OverlayText, new RectF(12, 8, 300, 40), 32, TextAlignment.Left, OverlayColor);
+    }
+
+    private void DrawIntoWindow()
+    {
+        var box = _window.Letterbox;
+        var bands = _gpu.IsSoftware ? WindowBands : 1;
+        BeginDrawing();
+        ClearBackground(BarColor.ToRaylib());
+        for (var band = 0; band < bands; band++)
+        {
+            _design.DrawUprightBand(box, band, bands);
+            FinishPass();
+        }
+        EndDrawing();
+    }
+
+    /// <summary>Between parts of a frame on a software GPU: finish the part, then let input be polled.</summary>
     private void FinishPass()
     {
-        if (BetweenPasses == null)
+        if (!_gpu.IsSoftware || BetweenPasses == null)
             return;
-        _gpuFinish.Run();
+        _gpu.Finish();
         BetweenPasses();
     }
 

@@ -13,13 +13,17 @@ public sealed class QuickClickTests : IDisposable
     public void Dispose() => _session.Dispose();
 
     [Theory]
-    [InlineData("540x960", 135, 240, "180,320")]   // the default size: design = window / 0.75
-    [InlineData("800x800", 265, 100, "144,160")]   // bars of 175 px left and right, scale 0.625
+    // On an empty board cell, where a click does nothing else.
+    [InlineData("540x960", 270, 456, "360,608")]   // the default size: design = window / 0.75
+    [InlineData("800x800", 340, 380, "264,608")]   // bars of 175 px left and right, scale 0.625
     public void Every_click_of_five_milliseconds_reaches_the_game_as_Began_then_Ended_and_Escape_as_the_back_key(string window, int x, int y, string design)
     {
         using var game = _session.StartGame("--window", window, "--log-input", "--quit-after", "120");
         game.WaitForFirstFrame();
         var id = XDoTool.GameWindow(_session.Display);
+        // Let the pieces finish gliding in: under a software GPU (as here) every frame that changes
+        // holds the loop for a few milliseconds, in which a 5 ms click could pass unseen.
+        Thread.Sleep(TimeSpan.FromSeconds(1.5));
 
         var script = new List<string> { "mousemove", "--window", id, Text(x), Text(y), "sleep", "0.2" };
         for (var i = 0; i < Clicks; i++)

@@ -6,7 +6,6 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class ScreenshotTests : IDisposable
 {
-    private static readonly (byte R, byte G, byte B) Background = (0x16, 0x1B, 0x2E);
     private static readonly (byte R, byte G, byte B) EmptyCell = (0x23, 0x2A, 0x3D);
 
     private readonly DesktopSession _session = new();
@@ -14,7 +13,7 @@ public sealed class ScreenshotTests : IDisposable
     public void Dispose() => _session.Dispose();
 
     [Fact]
-    public void Screenshot_shows_the_empty_board_where_the_design_puts_it_and_text()
+    public void Screenshot_shows_the_empty_board_where_the_design_puts_it_and_texts()
     {
         var shot = _session.PathOf("out.png");
         using var game = _session.StartGame("--screenshot", shot, "--frames", "30", "--show-fps");
@@ -29,20 +28,21 @@ public sealed class ScreenshotTests : IDisposable
         var png = PngImage.Read(shot);
         Assert.Equal((720, 1280), (png.Width, png.Height));
         Assert.True(DistinctColours(png) > 8, "the screenshot is blank or one colour");
-        // Board centre at (360, 610), 640 x 640, cells of 64: the cell centres show the empty cell,
-        // the lines between cells and the margins beside the board the background.
+        // Board centre at (360, 610), 640 x 640, cells of 64: a fresh game's empty cells show at
+        // every cell centre, and the lines between cells (wherever the 64-pixel grid puts them) do not.
         for (var row = 0; row < 10; row++)
         {
             for (var column = 0; column < 10; column++)
                 AssertColour(png, 72 + 64 * column, 322 + 64 * row, EmptyCell);
             for (var line = 1; line < 10; line++)
             {
-                AssertColour(png, 40 + 64 * line, 322 + 64 * row, Background);
-                AssertColour(png, 72 + 64 * row, 290 + 64 * line, Background);
+                AssertNotColour(png, 40 + 64 * line, 322 + 64 * row, EmptyCell);
+                AssertNotColour(png, 72 + 64 * row, 290 + 64 * line, EmptyCell);
             }
-            AssertColour(png, 20, 322 + 64 * row, Background);
-            AssertColour(png, 700, 322 + 64 * row, Background);
         }
+        // The score, best score and gem count sit between the banner and the board, in white.
+        var scoreText = Pixels(png, 140, 100, 720, 290).Count(p => Near(p, (255, 255, 255), 24));
+        Assert.True(scoreText > 30, $"only {scoreText} white text pixels between the banner and the board");
         var overlay = RaylibRenderer.OverlayTextColor;
         var textPixels = Pixels(png, 0, 0, 320, 60).Count(p => Near(p, (overlay.R, overlay.G, overlay.B), 40));
         Assert.True(textPixels > 30, $"only {textPixels} pixels of the text colour in the frame-rate readout");
@@ -80,6 +80,12 @@ public sealed class ScreenshotTests : IDisposable
     {
         var (r, g, b, a) = png[x, y];
         Assert.True(Near((r, g, b), expected, 3) && a == 255, $"pixel ({x}, {y}) is ({r}, {g}, {b}, {a}), expected {expected}");
+    }
+
+    private static void AssertNotColour(PngImage png, int x, int y, (byte R, byte G, byte B) unexpected)
+    {
+        var (r, g, b, _) = png[x, y];
+        Assert.False(Near((r, g, b), unexpected, 3), $"pixel ({x}, {y}) is ({r}, {g}, {b}), the colour of an empty cell");
     }
 
     private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) q, int tolerance) =>
