@@ -34,31 +34,42 @@ internal sealed class DrawListPainter : IDisposable
         _atlasTexture = PictureUpload.ToTexture(atlas.Picture);
     }
 
-    /// <summary>Draws the commands from <paramref name="start"/> on, at most <paramref name="count"/> of them (all by default).</summary>
+    /// <summary>
+    /// Draws the commands from <paramref name="start"/> on, at most <paramref name="count"/> of them
+    /// (all by default), in design pixels scaled by (<paramref name="scaleX"/>, <paramref name="scaleY"/>)
+    /// to the target's pixels.
+    /// </summary>
     public void Paint(DrawList list, float scaleX, float scaleY, int start = 0, int count = int.MaxValue)
     {
         if (list.Atlas != null)
             LoadAtlas(list.Atlas);
+        var scaled = scaleX != 1f || scaleY != 1f;
+        if (scaled)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(scaleX, scaleY, 1f);
+        }
         BeginStraightAlphaBlending();
         var end = (int)Math.Min(list.Count, (long)start + count);
         for (var i = start; i < end; i++)
         {
             var c = list.Commands[i];
-            var dest = new RectF(c.Bounds.X * scaleX, c.Bounds.Y * scaleY, c.Bounds.Width * scaleX, c.Bounds.Height * scaleY);
             switch (c.Kind)
             {
                 case DrawKind.Sprite when _atlas != null && c.SpriteId >= 0 && c.SpriteId < _atlas.Count:
-                    DrawRegion(_atlasTexture, InsetHalfTexel(_atlas.Region(c.SpriteId)), dest, c.Tint);
+                    DrawSprite(c.SpriteId, c.Bounds, c.Tint);
                     break;
                 case DrawKind.Text when c.Text != null:
-                    _font.Draw(c.Text, dest, c.FontSize * scaleY, c.Alignment, c.Tint.ToRaylib());
+                    _font.Draw(c.Text, c.Bounds, c.FontSize, c.Alignment, c.Tint.ToRaylib());
                     break;
                 case DrawKind.Picture when c.Picture != null:
-                    DrawRegion(_pictures.Get(c.Picture), new RectF(0, 0, c.Picture.Width, c.Picture.Height), dest, c.Tint);
+                    DrawRegion(_pictures.Get(c.Picture), new RectF(0, 0, c.Picture.Width, c.Picture.Height), c.Bounds, c.Tint);
                     break;
             }
         }
         EndBlendMode();
+        if (scaled)
+            Rlgl.PopMatrix();
     }
 
     /// <summary>A line of text outside any draw list (the frame-rate readout), in target pixels.</summary>
@@ -70,6 +81,29 @@ internal sealed class DrawListPainter : IDisposable
     }
 
     public void Dispose() => UnloadAtlas();
+
+    /// <summary>A sprite stretched whole, or, with a slice border, as nine patches whose corners keep their size.</summary>
+    private void DrawSprite(int id, RectF dest, Engine.Color tint)
+    {
+        var region = _atlas!.Region(id);
+        var border = _atlas.BorderOf(id);
+        if (border <= 0)
+        {
+            DrawRegion(_atlasTexture, InsetHalfTexel(region), dest, tint);
+            return;
+        }
+        // raylib shrinks the corners evenly when the box is smaller than two borders.
+        var patches = new NPatchInfo
+        {
+            Source = new Rectangle(region.X, region.Y, region.Width, region.Height),
+            Left = border,
+            Top = border,
+            Right = border,
+            Bottom = border,
+            Layout = NPatchLayout.NinePatch,
+        };
+        DrawTextureNPatch(_atlasTexture, patches, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, tint.ToRaylib());
+    }
 
     private static void DrawRegion(Texture2D texture, RectF source, RectF dest, Engine.Color tint) =>
         DrawTexturePro(texture,
