@@ -1,0 +1,34 @@
+using BlockPuzzle.Engine;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Raylib;
+
+/// <summary>
+/// The application as the desktop offers it. GLFW has no way to hold off the screen saver for a
+/// window, so keeping the screen awake is remembered and logged once as not available.
+/// </summary>
+public sealed class DesktopApplication : IApplication
+{
+    private readonly ILogger _logger;
+    private bool _keepAwake;
+    private bool _toldKeepAwake;
+
+    public DesktopApplication(ILogger logger) => _logger = logger;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool KeepScreenAwake
+    {
+        get => _keepAwake;
+        set
+        {
+            _keepAwake = value;
+            if (!value || _toldKeepAwake)
+                return;
+            _toldKeepAwake = true;
+            _logger.LogInformation("Keeping the screen awake is not available on the desktop; the screen saver may still start");
+        }
+    }
+
+    public void Quit() => QuitRequested = true;
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using BlockPuzzle.Engine;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Raylib;
+
+/// <summary>
+/// The desktop frame loop: one scene frame per tick at the scene's target rate, with the
+/// measured time as the step, input polled while waiting; it ends when the window is closed
+/// or the application quits.
+/// </summary>
+public sealed class RaylibHost
+{
+    private readonly GameWindow _window;
+    private readonly RaylibInput _input;
+    private readonly RaylibRenderer _renderer;
+    private readonly FramePacer _pacer;
+    private readonly ILogger _logger;
+
+    public RaylibHost(GameWindow window, RaylibInput input, RaylibRenderer renderer, FramePacer pacer, ILogger logger)
+    {
+        _window = window;
+        _input = input;
+        _renderer = renderer;
+        renderer.BetweenPasses = input.PollAndCapture;
+        _pacer = pacer;
+        _logger = logger;
+    }
+
+    /// <param name="afterFrame">Called after every presented frame, before waiting for the next one.</param>
+    public void Run(Scene scene, IApplication application, Action<FrameInfo>? afterFrame = null)
+    {
+        long frame = 0;
+        while (!_window.CloseRequested && !application.QuitRequested)
+        {
+            var dt = _pacer.BeginFrame(scene.Clock.TargetFrameRate);
+            scene.RunFrame(dt);
+            // Presenting polls the window system too; keep what that poll saw.
+            _input.Capture();
+            frame++;
+            if (frame == 1)
+                LogFirstFrame();
+            afterFrame?.Invoke(new FrameInfo(frame, dt));
+            if (application.QuitRequested)
+                break;
+            _pacer.WaitForNextFrame(_input.PollAndCapture);
+        }
+        if (_logger.IsEnabled(LogLevel.Information))
+        {
+            _logger.LogInformation("Stopped after {Frames} frames, {Drawn} of them drawn and the rest unchanged ({Reason})",
+                frame, _renderer.DrawnFrames, application.QuitRequested ? "quit" : "window closed");
+        }
+    }
+
+    private void LogFirstFrame()
+    {
+        if (!_logger.IsEnabled(LogLevel.Information))
+            return;
+        using var self = Process.GetCurrentProcess();
+        var sinceStart = DateTime.Now - self.StartTime;
+        _logger.LogInformation("First frame presented {Milliseconds:F0} ms after start", sinceStart.TotalMilliseconds);
+    }
+}

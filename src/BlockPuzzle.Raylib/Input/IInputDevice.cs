@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace BlockPuzzle.Raylib;
+
+/// <summary>The native input state as of the last poll, in window pixels.</summary>
+public interface IInputDevice
+{
+    int WindowWidth { get; }
+    int WindowHeight { get; }
+    Vector2 MousePosition { get; }
+    bool IsLeftButtonDown { get; }
+    int TouchPointCount { get; }
+
+    /// <summary>Fetches pending window-system events.</summary>
+    void Poll();
+
+    /// <summary>The next key pressed since the last poll, or 0 when there is none.</summary>
+    int NextKeyPressed();
+
+    Vector2 TouchPosition(int index);
+
+    int TouchPointId(int index);
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+using Raylib_cs;
+
+namespace BlockPuzzle.Raylib;
+
+/// <summary>
+/// The first touch is the mouse's left button; further touch points follow it. Every change the
+/// device shows is pushed into a <see cref="PointerEventQueue"/> as soon as it is seen, and the
+/// host captures many times a frame, so a click shorter than a frame still gives Began in one
+/// frame and Ended in the next. Escape (or a device back key) is the back key.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private readonly IInputDevice _device;
+    private readonly int _designWidth;
+    private readonly int _designHeight;
+    private readonly PointerEventQueue _queue = new();
+    private readonly ExtraTouchTracker _extraTouches = new();
+    private readonly List<(int, Vector2)> _extraPoints = new();
+    private bool _down;
+    private Vector2 _position = new(float.NaN);
+
+    public RaylibInput(IInputDevice device, int designWidth, int designHeight)
+    {
+        _device = device;
+        _designWidth = designWidth;
+        _designHeight = designHeight;
+    }
+
+    /// <summary>Fetches window-system events and captures what changed.</summary>
+    public void PollAndCapture()
+    {
+        _device.Poll();
+        Capture();
+    }
+
+    /// <summary>Queues what changed since the last capture; also needed after anything else polled (the end of drawing does).</summary>
+    public void Capture()
+    {
+        var letterbox = Letterbox.Fit(_device.WindowWidth, _device.WindowHeight, _designWidth, _designHeight);
+        var position = letterbox.ToDesign(_device.MousePosition);
+        var down = _device.IsLeftButtonDown;
+        if (position != _position)
+        {
+            _position = position;
+            _queue.Push(new PointerEvent(PointerEventKind.Move, position));
+        }
+        if (down != _down)
+        {
+            _down = down;
+            _queue.Push(new PointerEvent(down ? PointerEventKind.Down : PointerEventKind.Up, position));
+        }
+        for (var key = _device.NextKeyPressed(); key != 0; key = _device.NextKeyPressed())
+        {
+            if (key is (int)KeyboardKey.Escape or (int)KeyboardKey.Back)
+                _queue.PushBackKey();
+        }
+    }
+
+    public void Sample(InputState state)
+    {
+        Capture();
+        _queue.Sample(state);
+        _extraTouches.Update(ReadExtraPoints());
+        if (state.TouchCount == 0)
+            return;
+        foreach (var touch in _extraTouches.Touches)
+            state.AddTouch(touch);
+    }
+
+    private List<(int, Vector2)> ReadExtraPoints()
+    {
+        _extraPoints.Clear();
+        var count = _device.TouchPointCount;
+        if (count <= 1)
+            return _extraPoints;
+        var letterbox = Letterbox.Fit(_device.WindowWidth, _device.WindowHeight, _designWidth, _designHeight);
+        for (var i = 1; i < count; i++)
+            _extraPoints.Add((_device.TouchPointId(i), letterbox.ToDesign(_device.TouchPosition(i))));
+        return _extraPoints;
+    }
+}

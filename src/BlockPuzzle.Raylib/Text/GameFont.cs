@@ -1,0 +1,71 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Font = Raylib_cs.Font;
+
+namespace BlockPuzzle.Raylib;
+
+/// <summary>
+/// The font texts are drawn with: a system font loaded for exactly the characters the game
+/// shows, rasterized once at <see cref="BaseSize"/> and scaled with bilinear filtering; or
+/// raylib's built-in font when there is none.
+/// </summary>
+public sealed class GameFont : IDisposable
+{
+    public const int BaseSize = 64;
+
+    private readonly Font _font;
+    private readonly bool _owned;
+
+    private GameFont(Font font, bool owned, string? path)
+    {
+        _font = font;
+        _owned = owned;
+        Path = path;
+    }
+
+    /// <summary>The loaded font file, or null for raylib's built-in font.</summary>
+    public string? Path { get; }
+
+    /// <summary>Loads the font at <paramref name="path"/> (null: the built-in font). Needs an open window.</summary>
+    public static GameFont Load(string? path, string characters)
+    {
+        if (path == null)
+            return new GameFont(GetFontDefault(), owned: false, null);
+        var codepoints = Codepoints.Of(characters);
+        var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        // raylib hands back its built-in font when the file could not be loaded.
+        if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+            return new GameFont(GetFontDefault(), owned: false, null);
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new GameFont(font, owned: true, path);
+    }
+
+    public Vector2 Measure(string text, float size) => MeasureTextEx(_font, text, size, Spacing(size));
+
+    /// <summary>Draws one text aligned inside <paramref name="bounds"/> and centred vertically.</summary>
+    public void Draw(string text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint)
+    {
+        if (size <= 0 || text.Length == 0)
+            return;
+        var extent = Measure(text, size);
+        var x = alignment switch
+        {
+            TextAlignment.Left => bounds.X,
+            TextAlignment.Right => bounds.XMax - extent.X,
+            _ => bounds.X + (bounds.Width - extent.X) / 2,
+        };
+        var y = bounds.Y + (bounds.Height - extent.Y) / 2;
+        DrawTextEx(_font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing(size), tint);
+    }
+
+    public void Dispose()
+    {
+        if (_owned)
+            UnloadFont(_font);
+    }
+
+    // The built-in font is a 10-pixel bitmap font that reads best with a pixel between letters.
+    private float Spacing(float size) => _owned ? 0 : size / 10;
+}

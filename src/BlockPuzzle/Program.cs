@@ -1,0 +1,25 @@
+using BlockPuzzle.Desktop.Running;
+using BlockPuzzle.Desktop.Settings;
+using Microsoft.Extensions.Logging;
+
+if (args.Contains("--help") || args.Contains("-h"))
+{
+    Console.Write(CommandLineOptions.HelpText());
+    return 0;
+}
+
+// Disposing the factory at the end flushes the console logger's queue.
+using var loggerFactory = LoggerFactory.Create(logging => logging
+    .SetMinimumLevel(LogLevel.Information)
+    .AddSimpleConsole(console => console.SingleLine = true));
+var logger = loggerFactory.CreateLogger("BlockPuzzle");
+try
+{
+    var settings = SettingsReader.Read(args, AppContext.BaseDirectory, loggerFactory.CreateLogger("BlockPuzzle.Settings"));
+    return GameLauncher.Run(settings, loggerFactory);
+}
+catch (Exception e)
+{
+    logger.LogCritical(e, "The game stopped on an unexpected error");
+    return 1;
+}

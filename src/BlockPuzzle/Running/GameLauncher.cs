@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using BlockPuzzle.Desktop.Settings;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game;
+using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Raylib;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Desktop.Running;
+
+/// <summary>Opens the window, wires the raylib services into a scene, starts the game and runs it until it ends.</summary>
+internal static class GameLauncher
+{
+    public const int DesignWidth = 720;
+    public const int DesignHeight = 1280;
+
+    /// <returns>The process exit code: 0, or non-zero when no window could be opened or a screenshot asked for was not written.</returns>
+    public static int Run(DesktopSettings settings, ILoggerFactory loggerFactory)
+    {
+        var logger = loggerFactory.CreateLogger("BlockPuzzle");
+        logger.DataFolder(settings.DataDirectory);
+        using var window = GameWindow.Open(settings.Window, DesignWidth, DesignHeight);
+        if (window == null)
+        {
+            logger.NoWindow(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
+            return 2;
+        }
+        var characters = TextGlyphs.AllCharacters();
+        using var font = GameFont.Load(new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font")).Find(settings.FontPath, characters), characters);
+        logger.FontInUse(font.Path ?? "raylib's built-in font");
+        using var renderer = new RaylibRenderer(window, font);
+        using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
+        var input = new RaylibInput(new RaylibInputDevice(), DesignWidth, DesignHeight);
+        var application = new DesktopApplication(logger);
+        var services = new EngineServices(
+            settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
+            renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight);
+        var scene = new Engine.Scene(services);
+        GameApp.Start(scene, new GameOptions { DataDirectory = settings.DataDirectory, Autoplay = settings.Autoplay });
+
+        var limits = RunLimits.From(settings);
+        var fps = settings.ShowFps ? new FpsReadout() : null;
+        var screenshotFailed = false;
+        var clock = Stopwatch.StartNew();
+        new RaylibHost(window, input, renderer, new FramePacer(), logger).Run(scene, application, frame =>
+        {
+            if (fps != null)
+            {
+                fps.Add(frame.DeltaTime);
+                renderer.OverlayText = fps.Text;
+            }
+            if (limits.TakesScreenshotAfter(frame.Number))
+                screenshotFailed = !SaveScreenshot(renderer, settings.ScreenshotPath!, frame.Number, logger);
+            if (limits.QuitsAfter(frame.Number, clock.Elapsed.TotalSeconds))
+                application.Quit();
+        });
+        return screenshotFailed ? 1 : 0;
+    }
+
+    private static bool SaveScreenshot(RaylibRenderer renderer, string path, long frame, ILogger logger)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            logger.LogError("Screenshot: cannot write to {Path} ({Reason})", path, e.Message);
+            return false;
+        }
+        if (!renderer.SaveDesignArea(path))
+        {
+            logger.LogError("Screenshot: cannot write to {Path}", path);
+            return false;
+        }
+        if (logger.IsEnabled(LogLevel.Information))
+            logger.LogInformation("Screenshot of frame {Frame} saved to {Path} ({Width}x{Height})", frame, path, DesignWidth, DesignHeight);
+        return true;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Text;
+
+namespace BlockPuzzle.Desktop.Settings;
+
+/// <summary>The options people and tests pass, each standing for a configuration key.</summary>
+internal static class CommandLineOptions
+{
+    public static readonly IReadOnlyList<CommandLineOption> All =
+    [
+        new("--data-dir", SettingKeys.DataDirectory, false, "DIR", "folder for the save file (Data.db)"),
+        new("--window", SettingKeys.WindowSize, false, "WxH", "window size in pixels, e.g. 540x960"),
+        new("--font", SettingKeys.FontPath, false, "PATH", ".ttf/.otf font with Hangul (default: fontconfig)"),
+        new("--screenshot", SettingKeys.ScreenshotPath, false, "PATH", "save the 720x1280 design area as PNG after --frames frames, then quit"),
+        new("--frames", SettingKeys.Frames, false, "N", "frames before the screenshot or quitting (default 30)"),
+        new("--quit-after", SettingKeys.QuitAfterSeconds, false, "SECONDS", "quit after this many seconds"),
+        new("--seed", SettingKeys.Seed, false, "N", "seed of the random source (default: unpredictable)"),
+        new("--autoplay", SettingKeys.Autoplay, true, "", "a built-in player places the pieces"),
+        new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives"),
+        new("--show-fps", SettingKeys.ShowFps, true, "", "show the frame rate in the top-left corner"),
+    ];
+
+    public static CommandLineOption? Find(string name) =>
+        All.FirstOrDefault(o => string.Equals(o.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    public static string HelpText()
+    {
+        var text = new StringBuilder("Usage: BlockPuzzle [options]\n\n");
+        foreach (var o in All)
+        {
+            var left = o.IsSwitch ? o.Name : o.Name + " " + o.Value;
+            text.Append("  ").Append(left.PadRight(24)).Append(o.Meaning).Append('\n');
+        }
+        text.Append("\nEvery option is also a setting: ").Append(SettingKeys.SettingsFileName)
+            .Append(" beside the program, or environment variables such as ")
+            .Append(SettingKeys.EnvironmentPrefix).Append("Window__Size=720x1280.\n");
+        return text.ToString();
+    }
+}

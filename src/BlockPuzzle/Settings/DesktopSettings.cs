@@ -1,0 +1,23 @@
+using BlockPuzzle.Raylib;
+
+namespace BlockPuzzle.Desktop.Settings;
+
+/// <summary>The desktop build's settings after reading and checking; every bad value has already been replaced by its default.</summary>
+public sealed record DesktopSettings
+{
+    public const int DefaultFrames = 30;
+
+    public required string DataDirectory { get; init; }
+    public WindowSize Window { get; init; } = WindowSize.Default;
+    public bool ShowFps { get; init; }
+    public string? FontPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames given on the command line or in settings; null when not given.</summary>
+    public int? Frames { get; init; }
+
+    public double? QuitAfterSeconds { get; init; }
+    public int? Seed { get; init; }
+    public bool Autoplay { get; init; }
+    public bool LogInput { get; init; }
+}

@@ -1,0 +1,19 @@
+namespace BlockPuzzle.Desktop.Settings;
+
+/// <summary>The configuration keys the desktop build reads; anything else in the configuration is reported as unknown.</summary>
+internal static class SettingKeys
+{
+    public const string DataDirectory = "Data:Directory";
+    public const string WindowSize = "Window:Size";
+    public const string ShowFps = "Window:ShowFps";
+    public const string FontPath = "Font:Path";
+    public const string ScreenshotPath = "Screenshot:Path";
+    public const string Frames = "Run:Frames";
+    public const string QuitAfterSeconds = "Run:QuitAfterSeconds";
+    public const string Seed = "Random:Seed";
+    public const string Autoplay = "Game:Autoplay";
+    public const string LogInput = "Input:Log";
+
+    public const string EnvironmentPrefix = "BLOCKPUZZLE_";
+    public const string SettingsFileName = "appsettings.json";
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using BlockPuzzle.Raylib;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Configuration.CommandLine;
+using Microsoft.Extensions.Configuration.EnvironmentVariables;
+using Microsoft.Extensions.Configuration.Json;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Desktop.Settings;
+
+/// <summary>
+/// Reads the settings from appsettings.json beside the program, then BLOCKPUZZLE_ environment
+/// variables, then the command line (each overriding the one before). A bad value or an
+/// unknown key is logged once and replaced by its default; reading never fails.
+/// </summary>
+internal static class SettingsReader
+{
+    private static readonly string[] KnownKeys =
+    [
+        SettingKeys.DataDirectory, SettingKeys.WindowSize, SettingKeys.ShowFps, SettingKeys.FontPath,
+        SettingKeys.ScreenshotPath, SettingKeys.Frames, SettingKeys.QuitAfterSeconds, SettingKeys.Seed,
+        SettingKeys.Autoplay, SettingKeys.LogInput,
+    ];
+
+    public static DesktopSettings Read(IReadOnlyList<string> args, string appDirectory, ILogger logger, Func<string, string?>? environment = null)
+    {
+        var configuration = Build(CommandLineArguments.Normalize(args, logger), Path.Combine(appDirectory, SettingKeys.SettingsFileName), logger);
+        ReportUnknownKeys(configuration, logger);
+        var settings = new SettingReader(configuration, logger);
+        return new DesktopSettings
+        {
+            DataDirectory = DataDirectory(settings.Text(SettingKeys.DataDirectory), environment ?? Environment.GetEnvironmentVariable, logger),
+            Window = settings.Parse(SettingKeys.WindowSize, WindowSize.Default, "WIDTHxHEIGHT, each 64 to 16384, e.g. 540x960",
+                (string text, out WindowSize size) => WindowSize.TryParse(text, out size)),
+            ShowFps = settings.Flag(SettingKeys.ShowFps),
+            FontPath = settings.Text(SettingKeys.FontPath),
+            ScreenshotPath = settings.Text(SettingKeys.ScreenshotPath),
+            Frames = settings.Parse<int?>(SettingKeys.Frames, null, "a whole number of at least 1", TryParseFrames),
+            QuitAfterSeconds = settings.Parse<double?>(SettingKeys.QuitAfterSeconds, null, "a number of seconds above 0", TryParseSeconds),
+            Seed = settings.Parse<int?>(SettingKeys.Seed, null, "a whole number", TryParseSeed),
+            Autoplay = settings.Flag(SettingKeys.Autoplay),
+            LogInput = settings.Flag(SettingKeys.LogInput),
+        };
+    }
+
+    private static IConfigurationRoot Build(IReadOnlyList<string> args, string settingsFile, ILogger logger)
+    {
+        try
+        {
+            return Sources(args, settingsFile, withFile: true).Build();
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
+        {
+            logger.LogError("Settings: {File} cannot be read ({Reason}); ignoring it", settingsFile, e.Message);
+            return Sources(args, settingsFile, withFile: false).Build();
+        }
+    }
+
+    private static ConfigurationBuilder Sources(IReadOnlyList<string> args, string settingsFile, bool withFile)
+    {
+        var builder = new ConfigurationBuilder();
+        if (withFile)
+            builder.AddJsonFile(settingsFile, optional: true, reloadOnChange: false);
+        builder.AddEnvironmentVariables(SettingKeys.EnvironmentPrefix);
+        builder.AddCommandLine(args.ToArray());
+        return builder;
+    }
+
+    private static void ReportUnknownKeys(IConfigurationRoot configuration, ILogger logger)
+    {
+        foreach (var (key, value) in configuration.AsEnumerable())
+        {
+            if (value == null || KnownKeys.Contains(key, StringComparer.OrdinalIgnoreCase))
+                continue;
+            var source = configuration.Providers.LastOrDefault(p => p.TryGet(key, out _)) switch
+            {
+                JsonConfigurationProvider => SettingKeys.SettingsFileName,
+                EnvironmentVariablesConfigurationProvider => "an environment variable",
+                CommandLineConfigurationProvider => "the command line",
+                _ => "the configuration",
+            };
+            logger.LogWarning("Settings: unknown setting {Key} in {Source}; ignoring it (known: {Known})", key, source, string.Join(", ", KnownKeys));
+        }
+    }
+
+    private static string DataDirectory(string? configured, Func<string, string?> environment, ILogger logger)
+    {
+        var fallback = DataFolder.Default(environment);
+        if (configured != null)
+        {
+            var reason = TryCreate(configured, out var full);
+            if (reason == null)
+                return full;
+            logger.LogError("Settings: {Key} = '{Value}' cannot be used ({Reason}); using {Default}", SettingKeys.DataDirectory, configured, reason, fallback);
+        }
+        var failure = TryCreate(fallback, out var created);
+        if (failure != null)
+            logger.LogError("Settings: the data folder {Folder} cannot be created ({Reason})", fallback, failure);
+        return created;
+    }
+
+    private static string? TryCreate(string folder, out string fullPath)
+    {
+        fullPath = folder;
+        try
+        {
+            fullPath = Path.GetFullPath(folder);
+            Directory.CreateDirectory(fullPath);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static bool TryParseFrames(string text, out int? frames)
+    {
+        var ok = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 1;
+        frames = ok ? n : null;
+        return ok;
+    }
+
+    private static bool TryParseSeconds(string text, out double? seconds)
+    {
+        var ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s);
+        seconds = ok ? s : null;
+        return ok;
+    }
+
+    private static bool TryParseSeed(string text, out int? seed)
+    {
+        var ok = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
+        seed = ok ? n : null;
+        return ok;
+    }
+}

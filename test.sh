@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# Builds BlockPuzzle.slnx in Release and runs every test in it. The last line is
+# "N passed, N failed" (", N skipped" when some were); the exit code is non-zero when the
+# build or any test failed.
+set -uo pipefail
+cd "$(dirname "$0")"
+source .ci/desktop-env.sh
+
+summary() {
+  local line="$1 passed, $2 failed"
+  [ "$3" -gt 0 ] && line="$line, $3 skipped"
+  echo "$line"
+}
+
+if ! ensure_dotnet; then
+  summary 0 0 0
+  exit 1
+fi
+install_missing_packages || echo "Going on without them; the desktop tests will say what is missing." >&2
+
+echo "Building BlockPuzzle.slnx (Release)..."
+if ! build_log=$(dotnet build BlockPuzzle.slnx -c Release -nologo -v quiet 2>&1); then
+  echo "$build_log"
+  echo "The build failed."
+  summary 0 0 0
+  exit 1
+fi
+
+# Each test project writes its results into its own TestResults folder.
+rm -rf tests/*/TestResults
+# One test project at a time: the desktop tests time real clicks and should not share the CPU.
+dotnet test BlockPuzzle.slnx -c Release --no-build -nologo -m:1 --logger trx
+status=$?
+
+count() { # sums one counter over every test run's results
+  cat tests/*/TestResults/*.trx 2>/dev/null | grep -o "<Counters [^>]*" | grep -o " $1=\"[0-9]*\"" | tr -dc '0-9\n' |
+    awk '{ sum += $1 } END { print sum + 0 }'
+}
+passed=$(count passed)
+failed=$(( $(count failed) + $(count error) + $(count timeout) + $(count aborted) ))
+skipped=$(( $(count total) - $(count executed) ))
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+  echo "The test run stopped before reporting its results."
+  failed=1
+fi
+summary "$passed" "$failed" "$skipped"
+[ "$status" -eq 0 ] && [ "$failed" -eq 0 ]

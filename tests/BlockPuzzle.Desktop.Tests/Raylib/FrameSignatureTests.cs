@@ -1,0 +1,58 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Engine.Headless;
+using BlockPuzzle.Raylib;
+
+namespace BlockPuzzle.Desktop.Tests.Raylib;
+
+/// <summary>An unchanged frame is left undrawn; any change a player could see must be drawn.</summary>
+public class FrameSignatureTests
+{
+    private static readonly WindowState Window = new(540, 960, Focused: true, Minimized: false);
+
+    private readonly HeadlessHost _host = new();
+    private readonly Label _label;
+    private readonly TextureWidget _picture;
+    private readonly FrameSignature _signature = new();
+
+    public FrameSignatureTests()
+    {
+        _label = _host.Scene.CreateObject("score").AddComponent<Label>(l => l.Text = "120");
+        _picture = _host.Scene.CreateObject("board").AddComponent<TextureWidget>(t => t.Picture = new Picture(4, 4));
+        Assert.False(Matches());
+    }
+
+    [Fact]
+    public void The_same_frame_again_matches()
+    {
+        Assert.True(Matches());
+        Assert.True(Matches());
+    }
+
+    public static TheoryData<string> Changes => new() { "text", "position", "tint", "picture pixels", "hidden", "background", "window", "overlay" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_visible_change_does_not_match_and_is_remembered(string change)
+    {
+        var overlay = (string?)null;
+        var window = Window;
+        switch (change)
+        {
+            case "text": _label.Text = "121"; break;
+            case "position": _label.Transform.LocalPosition = new Vector3(0, 1, 0); break;
+            case "tint": _label.Tint = Color.Black; break;
+            case "picture pixels": _picture.Picture!.Apply(); break;
+            case "hidden": _label.Enabled = false; break;
+            case "background": _host.Scene.BackgroundCamera = _host.Scene.CreateObject("camera").AddComponent<Camera>(c => c.ClearColor = Color.White); break;
+            case "window": window = Window with { Width = 541 }; break;
+            case "overlay": overlay = "30 fps"; break;
+        }
+
+        Assert.False(Matches(overlay, window));
+        Assert.True(Matches(overlay, window));
+    }
+
+    private bool Matches(string? overlay = null, WindowState? window = null) =>
+        _signature.MatchesElseRecord(_host.Scene.BuildDrawList(), overlay, window ?? Window);
+}

@@ -1,0 +1,162 @@
+using BlockPuzzle.Desktop.Settings;
+using BlockPuzzle.Desktop.Tests.Support;
+using BlockPuzzle.Raylib;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Desktop.Tests.Settings;
+
+public sealed class SettingsReaderTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly ListLogger _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<string[], Func<DesktopSettings, object?>, object?> GoodValues => new()
+    {
+        { ["--window", "800x600"], s => s.Window, new WindowSize(800, 600) },
+        { ["--window=600x900"], s => s.Window, new WindowSize(600, 900) },
+        { ["--Window:Size=700x1000"], s => s.Window, new WindowSize(700, 1000) },
+        { ["--frames", "12"], s => s.Frames, 12 },
+        { ["--quit-after", "2.5"], s => s.QuitAfterSeconds, 2.5 },
+        { ["--seed", "-42"], s => s.Seed, -42 },
+        { ["--font", "/fonts/a.ttf"], s => s.FontPath, "/fonts/a.ttf" },
+        { ["--screenshot", "out.png"], s => s.ScreenshotPath, "out.png" },
+        { ["--autoplay"], s => s.Autoplay, true },
+        { ["--autoplay", "--seed", "3"], s => (s.Autoplay, s.Seed), (true, (int?)3) },
+        { ["--log-input", "false"], s => s.LogInput, false },
+        { ["--show-fps=1"], s => s.ShowFps, true },
+        { ["--WINDOW", "640x960"], s => s.Window, new WindowSize(640, 960) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodValues))]
+    public void Options_set_their_settings_without_complaint(string[] args, Func<DesktopSettings, object?> read, object? expected)
+    {
+        Assert.Equal(expected, read(Read(args)));
+        Assert.Empty(_log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Nothing_given_means_the_defaults()
+    {
+        var settings = Read([]);
+
+        Assert.Equal(WindowSize.Default, settings.Window);
+        Assert.Null(settings.Frames);
+        Assert.Null(settings.QuitAfterSeconds);
+        Assert.Null(settings.Seed);
+        Assert.Null(settings.FontPath);
+        Assert.False(settings.Autoplay || settings.LogInput || settings.ShowFps);
+        Assert.Equal(Path.Combine(_folder.Path, "xdg", "BlockPuzzle"), settings.DataDirectory);
+        Assert.True(Directory.Exists(settings.DataDirectory));
+    }
+
+    public static TheoryData<string[], Func<DesktopSettings, object?>, object?, string> BadValues => new()
+    {
+        { ["--window", "abc"], s => s.Window, WindowSize.Default, "Window:Size" },
+        { ["--window", "10x10"], s => s.Window, WindowSize.Default, "Window:Size" },
+        { ["--frames", "-3"], s => s.Frames, null, "Run:Frames" },
+        { ["--frames", "many"], s => s.Frames, null, "Run:Frames" },
+        { ["--quit-after", "0"], s => s.QuitAfterSeconds, null, "Run:QuitAfterSeconds" },
+        { ["--quit-after", "soon"], s => s.QuitAfterSeconds, null, "Run:QuitAfterSeconds" },
+        { ["--seed", "1.5"], s => s.Seed, null, "Random:Seed" },
+        { ["--autoplay=maybe"], s => s.Autoplay, false, "Game:Autoplay" },
+        { ["--windw", "800x600"], s => s.Window, WindowSize.Default, "did you mean --window" },
+        { ["--frames"], s => s.Frames, null, "needs a value" },
+        { ["--window", "--frames", "5"], s => (s.Window, s.Frames), (WindowSize.Default, (int?)5), "--window needs a value" },
+        { ["800x600"], s => s.Window, WindowSize.Default, "ignoring the argument '800x600'" },
+        { ["-w", "800x600"], s => s.Window, WindowSize.Default, "ignoring the argument '-w'" },
+        { ["--Window:Sise=800x600"], s => s.Window, WindowSize.Default, "unknown setting Window:Sise in the command line" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_or_a_typo_is_logged_and_the_default_kept(string[] args, Func<DesktopSettings, object?> read, object? expected, string logged)
+    {
+        Assert.Equal(expected, read(Read(args)));
+        Assert.Contains(_log.Messages(LogLevel.Warning), m => m.Contains(logged, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_settings_file_is_read_and_the_command_line_overrides_it()
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, "appsettings.json"),
+            """{ "Window": { "Size": "600x900" }, "Run": { "Frames": 7 }, "Colour": "blue" }""");
+
+        var settings = Read(["--frames", "9"]);
+
+        Assert.Equal(new WindowSize(600, 900), settings.Window);
+        Assert.Equal(9, settings.Frames);
+        Assert.Contains(_log.Messages(LogLevel.Warning), m => m.Contains("unknown setting Colour in appsettings.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_broken_settings_file_is_reported_and_the_rest_still_read()
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, "appsettings.json"), """{ "Window": { "Size": """);
+
+        var settings = Read(["--frames", "4"]);
+
+        Assert.Equal(4, settings.Frames);
+        Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains("appsettings.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Environment_variables_sit_between_the_file_and_the_command_line()
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, "appsettings.json"), """{ "Window": { "Size": "600x900" }, "Run": { "Frames": 7 } }""");
+        Environment.SetEnvironmentVariable("BLOCKPUZZLE_Window__Size", "700x1000");
+        Environment.SetEnvironmentVariable("BLOCKPUZZLE_Run__Frames", "8");
+        try
+        {
+            var settings = Read(["--frames", "9"]);
+
+            Assert.Equal(new WindowSize(700, 1000), settings.Window);
+            Assert.Equal(9, settings.Frames);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("BLOCKPUZZLE_Window__Size", null);
+            Environment.SetEnvironmentVariable("BLOCKPUZZLE_Run__Frames", null);
+        }
+    }
+
+    [Theory]
+    [InlineData("/data/home", "/home/me", "/data/home/BlockPuzzle")]
+    [InlineData(null, "/home/me", "/home/me/.local/share/BlockPuzzle")]
+    [InlineData("relative/dir", "/home/me", "/home/me/.local/share/BlockPuzzle")]
+    public void The_default_data_folder_follows_the_XDG_rules(string? xdgDataHome, string home, string expected)
+    {
+        var variables = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
+
+        Assert.Equal(expected, DataFolder.Default(name => variables.GetValueOrDefault(name)));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_and_the_default_used()
+    {
+        var file = Path.Combine(_folder.Path, "a-file");
+        File.WriteAllText(file, "");
+
+        var settings = Read(["--data-dir", Path.Combine(file, "data")]);
+
+        Assert.Equal(Path.Combine(_folder.Path, "xdg", "BlockPuzzle"), settings.DataDirectory);
+        Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains("Data:Directory", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_given_data_folder_is_made_absolute_and_created()
+    {
+        var settings = Read(["--data-dir", Path.Combine(_folder.Path, "saves", "..", "mine")]);
+
+        Assert.Equal(Path.Combine(_folder.Path, "mine"), settings.DataDirectory);
+        Assert.True(Directory.Exists(settings.DataDirectory));
+    }
+
+    private DesktopSettings Read(string[] args)
+    {
+        var variables = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(_folder.Path, "xdg"), ["HOME"] = _folder.Path };
+        return SettingsReader.Read(args, _folder.Path, _log, name => variables.GetValueOrDefault(name));
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using BlockPuzzle.Raylib;
+
+namespace BlockPuzzle.Desktop.Tests.Support;
+
+/// <summary>A window-system input state a test sets by hand, as raylib would after a poll.</summary>
+internal sealed class FakeInputDevice : IInputDevice
+{
+    private readonly Queue<int> _keys = new();
+
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+    public Vector2 MousePosition { get; set; }
+    public bool IsLeftButtonDown { get; set; }
+    public List<(int Id, Vector2 Position)> TouchPoints { get; } = new();
+    public int TouchPointCount => TouchPoints.Count;
+    public int Polls { get; private set; }
+
+    public void Poll() => Polls++;
+
+    public void PressKey(int key) => _keys.Enqueue(key);
+
+    public int NextKeyPressed() => _keys.Count > 0 ? _keys.Dequeue() : 0;
+
+    public Vector2 TouchPosition(int index) => TouchPoints[index].Position;
+
+    public int TouchPointId(int index) => TouchPoints[index].Id;
+}
