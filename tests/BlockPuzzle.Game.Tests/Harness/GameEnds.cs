@@ -13,4 +13,14 @@ public static class GameEnds
 
     /// <summary>Places the 2-bar on the top-left cells; the game is over in that frame.</summary>
     public static void PlayLastMove(GameHarness h) => h.DragSlotToCell(1, 0, 0);
+
+    /// <summary>A game of 42 points played out and its end sequence run until the end panel is up, with <paramref name="gems"/> gems.</summary>
+    public static void PlayToEndPanel(GameHarness h, int gems)
+    {
+        GameHarness.Data.gem = gems;
+        PrepareLastMove(h);
+        PlayLastMove(h);
+        h.Advance(2.5);
+        Assert.True(h.EndPanelShown);
+    }
 }

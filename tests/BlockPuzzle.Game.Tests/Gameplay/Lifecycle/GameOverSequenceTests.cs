@@ -66,11 +66,7 @@ public class GameOverSequenceTests
     public void Restart_on_the_end_panel_starts_a_new_game_keeping_best_score_and_gems()
     {
         using var h = new GameHarness();
-        GameHarness.Data.gem = 14;
-        GameEnds.PrepareLastMove(h);
-        GameEnds.PlayLastMove(h);
-        h.Advance(2.5);
-        Assert.True(h.EndPanelShown);
+        GameEnds.PlayToEndPanel(h, gems: 14);
 
         h.Tap(h.RestartButton);
 

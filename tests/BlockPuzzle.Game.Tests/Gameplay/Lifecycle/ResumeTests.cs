@@ -40,11 +40,7 @@ public class ResumeTests
     public void A_finished_game_is_followed_by_a_new_one_keeping_best_score_and_gems()
     {
         using var first = new GameHarness();
-        GameHarness.Data.gem = 13;
-        GameEnds.PrepareLastMove(first);
-        GameEnds.PlayLastMove(first);
-        first.Advance(2.5);
-        Assert.True(first.EndPanelShown);
+        GameEnds.PlayToEndPanel(first, gems: 13);
 
         using var h = first.CloseAndStartAgain();
 
