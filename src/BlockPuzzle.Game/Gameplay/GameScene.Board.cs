@@ -45,6 +45,8 @@ public sealed partial class GameScene
         _moveBlockInfo.Remove(info._index);
         Data.moveblock.Remove(info._index);
         ObjectManager.DestroyObject(info.Owner, false);
+        // The first placement of a first game links the board to the record before the points are saved, too.
+        Data.mapState = _mapState;
         if (list.Count > 0)
             SetScore(list.Count);
 
