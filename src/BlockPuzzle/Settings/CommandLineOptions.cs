@@ -15,6 +15,7 @@ internal static class CommandLineOptions
         new("--quit-after", SettingKeys.QuitAfterSeconds, false, "SECONDS", "quit after this many seconds"),
         new("--seed", SettingKeys.Seed, false, "N", "seed of the random source (default: unpredictable)"),
         new("--autoplay", SettingKeys.Autoplay, true, "", "a built-in player places the pieces"),
+        new("--showcase", SettingKeys.Showcase, true, "", "show every colour, text and effect instead of the game (a check of this machine)"),
         new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives"),
         new("--show-fps", SettingKeys.ShowFps, true, "", "show the frame rate in the top-left corner"),
     ];

@@ -19,5 +19,6 @@ public sealed record DesktopSettings
     public double? QuitAfterSeconds { get; init; }
     public int? Seed { get; init; }
     public bool Autoplay { get; init; }
+    public bool Showcase { get; init; }
     public bool LogInput { get; init; }
 }

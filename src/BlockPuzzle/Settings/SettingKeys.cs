@@ -12,6 +12,7 @@ internal static class SettingKeys
     public const string QuitAfterSeconds = "Run:QuitAfterSeconds";
     public const string Seed = "Random:Seed";
     public const string Autoplay = "Game:Autoplay";
+    public const string Showcase = "Game:Showcase";
     public const string LogInput = "Input:Log";
 
     public const string EnvironmentPrefix = "BLOCKPUZZLE_";

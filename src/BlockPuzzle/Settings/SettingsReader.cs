@@ -19,7 +19,7 @@ internal static class SettingsReader
     [
         SettingKeys.DataDirectory, SettingKeys.WindowSize, SettingKeys.ShowFps, SettingKeys.FontPath,
         SettingKeys.ScreenshotPath, SettingKeys.Frames, SettingKeys.QuitAfterSeconds, SettingKeys.Seed,
-        SettingKeys.Autoplay, SettingKeys.LogInput,
+        SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput,
     ];
 
     public static DesktopSettings Read(IReadOnlyList<string> args, string appDirectory, ILogger logger, Func<string, string?>? environment = null)
@@ -39,6 +39,7 @@ internal static class SettingsReader
             QuitAfterSeconds = settings.Parse<double?>(SettingKeys.QuitAfterSeconds, null, "a number of seconds above 0", TryParseSeconds),
             Seed = settings.Parse<int?>(SettingKeys.Seed, null, "a whole number", TryParseSeed),
             Autoplay = settings.Flag(SettingKeys.Autoplay),
+            Showcase = settings.Flag(SettingKeys.Showcase),
             LogInput = settings.Flag(SettingKeys.LogInput),
         };
     }
