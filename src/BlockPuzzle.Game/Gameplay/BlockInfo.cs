@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
+using BlockPuzzle.Game.Scene;
 
 namespace BlockPuzzle.Game.Gameplay;
 
@@ -53,7 +54,7 @@ public sealed class BlockInfo : Component
         var b = Global.Instance.BlockSize;
         _blockRect = new RectF(_maxLineX * -0.5f * b, _maxLineY * -0.5f * b, b * _maxLineX, b * _maxLineY);
         _blockShape = ParseShape(_blockInfo, _maxLineX, _maxLineY);
-        var spriteName = string.Format(CultureInfo.InvariantCulture, "color_{0}", _spriteColor);
+        var spriteName = SpriteCatalog.ColorSprite(_spriteColor);
         foreach (var sprite in _sprite)
             sprite.SpriteName = spriteName;
         _trans = Transform;

@@ -3,6 +3,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Scene;
 
 namespace BlockPuzzle.Game.Gameplay;
 
@@ -172,7 +173,7 @@ public sealed partial class GameScene
             effect.StopEffect();
         var sprite = _mapObj[key];
         sprite.Transform.LocalScale = Vector3.One;
-        sprite.SpriteName = string.Format(CultureInfo.InvariantCulture, "color_{0}", colorIndex);
+        sprite.SpriteName = SpriteCatalog.ColorSprite(colorIndex);
         sprite.Owner.SetActive(true);
     }
 

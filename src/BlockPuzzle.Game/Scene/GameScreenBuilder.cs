@@ -145,15 +145,7 @@ internal static class GameScreenBuilder
                 SpriteCatalog.Panel);
             kit.Sprite("Icon", button.Owner.Transform, new Vector3(0, 4, 0), icons[t], 56, 56, HudDepth);
             var badge = kit.Sprite("Count", button.Owner.Transform, new Vector3(50, 40, 0), SpriteCatalog.ButtonFace, 40, 40, HudDepth);
-            items.Counters[t] = badge.Owner.AddComponent<Label>(l =>
-            {
-                l.Text = "1";
-                l.FontSize = 28;
-                l.Depth = HudDepth;
-                l.Tint = TextColor;
-                l.Width = 40;
-                l.Height = 40;
-            });
+            items.Counters[t] = ScreenKit.TextOn(badge.Owner, "1", 28, HudDepth, TextColor, width: 40);
             var price = kit.Node("Price", button.Owner.Transform, new Vector3(0, -40, 0));
             kit.Sprite("PriceGem", price.Transform, new Vector3(-16, 0, 0), SpriteCatalog.Gem, 28, 28, HudDepth);
             items.Prices[t] = kit.Text("PriceText", price.Transform, new Vector3(14, 0, 0), "1", 26, HudDepth, TextColor, width: 30);

@@ -53,8 +53,13 @@ internal sealed class ScreenKit(Engine.Scene scene)
     public Label Text(string name, Transform? parent, Vector3 position, string text, float size, int depth, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 600)
     {
-        var obj = Node(name, parent, position);
-        return obj.AddComponent<Label>(l =>
+        return TextOn(Node(name, parent, position), text, size, depth, color, alignment, width);
+    }
+
+    /// <summary>A label on an existing object, e.g. over a sprite of its own.</summary>
+    public static Label TextOn(SceneObject obj, string text, float size, int depth, Color color,
+        TextAlignment alignment = TextAlignment.Center, float width = 600) =>
+        obj.AddComponent<Label>(l =>
         {
             l.Text = text;
             l.FontSize = size;
@@ -64,7 +69,6 @@ internal sealed class ScreenKit(Engine.Scene scene)
             l.Width = width;
             l.Height = size * 1.3f;
         });
-    }
 
     /// <summary>A button: a face sprite with a collider, clicked through the scene's button dispatch.</summary>
     public Button Button(string name, Transform? parent, Vector3 position, float width, float height, int depth, Action onClick,
