@@ -6,7 +6,7 @@ using BlockPuzzle.Game;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Benchmarks;
 

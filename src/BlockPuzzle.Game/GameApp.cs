@@ -1,11 +1,12 @@
-using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Game;
 
 /// <summary>Builds the game screen into a scene; the executable and the tests start the game through it.</summary>
 public sealed class GameApp
 {
-    private GameApp(Engine.Scene scene, GameScreen? screen)
+    private GameApp(Scene scene, GameScreen? screen)
     {
         Scene = scene;
         _screen = screen;
@@ -16,9 +17,9 @@ public sealed class GameApp
     /// <summary>The game screen; absent when the showcase screen was asked for.</summary>
     public GameScreen Screen => _screen ?? throw new InvalidOperationException("The showcase has no game screen.");
 
-    public Engine.Scene Scene { get; }
+    public Scene Scene { get; }
 
-    public static GameApp Start(Engine.Scene scene, GameOptions options)
+    public static GameApp Start(Scene scene, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);

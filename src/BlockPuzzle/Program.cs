@@ -1,5 +1,5 @@
-using BlockPuzzle.Desktop.Running;
-using BlockPuzzle.Desktop.Settings;
+using BlockPuzzle.Running;
+using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
 if (args.Contains("--help") || args.Contains("-h"))

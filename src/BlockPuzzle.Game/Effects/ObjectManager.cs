@@ -13,7 +13,7 @@ public sealed class ObjectManager : Component
     public static readonly List<GameObjectList> m_ObjectList = new();
 
     /// <summary>The scene new instances are made in when no root is given; the game screen sets it.</summary>
-    public static Engine.Scene? m_Scene;
+    public static Scene? m_Scene;
 
     public static SceneObject CreateGameObject(Transform? _Root, Prefab obj, Vector3 pos, Vector3 _Angle, Vector3 scale, bool bDontDestroy)
     {
@@ -75,7 +75,7 @@ public sealed class ObjectManager : Component
         m_ObjectList.Clear();
     }
 
-    private static SceneObject FindObjectList(Engine.Scene? scene, Prefab obj, Vector3 pos, bool bDontDestroy)
+    private static SceneObject FindObjectList(Scene? scene, Prefab obj, Vector3 pos, bool bDontDestroy)
     {
         foreach (var entry in m_ObjectList)
         {

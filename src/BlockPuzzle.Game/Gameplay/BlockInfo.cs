@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
-using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Game.Gameplay;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace BlockPuzzle.Desktop.Running;
+namespace BlockPuzzle.Running;
 
 /// <summary>The frame rate over the last half second, as the text of the on-screen readout.</summary>
 internal sealed class FpsReadout

@@ -1,12 +1,12 @@
 using System.Diagnostics;
-using BlockPuzzle.Desktop.Settings;
+using BlockPuzzle.Settings;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game;
-using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging;
 
-namespace BlockPuzzle.Desktop.Running;
+namespace BlockPuzzle.Running;
 
 /// <summary>Opens the window, wires the raylib services into a scene, starts the game and runs it until it ends.</summary>
 internal static class GameLauncher

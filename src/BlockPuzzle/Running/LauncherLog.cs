@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace BlockPuzzle.Desktop.Running;
+namespace BlockPuzzle.Running;
 
 /// <summary>The launcher's log lines.</summary>
 internal static partial class LauncherLog

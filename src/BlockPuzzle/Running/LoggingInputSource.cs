@@ -2,7 +2,7 @@ using System.Globalization;
 using BlockPuzzle.Engine;
 using Microsoft.Extensions.Logging;
 
-namespace BlockPuzzle.Desktop.Running;
+namespace BlockPuzzle.Running;
 
 /// <summary>Logs each touch phase and back key the game receives ("input: Began 360,610"), for people and tests checking input.</summary>
 internal sealed class LoggingInputSource(IInputSource inner, ILogger logger) : IInputSource

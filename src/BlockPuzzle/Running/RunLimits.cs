@@ -1,6 +1,6 @@
-using BlockPuzzle.Desktop.Settings;
+using BlockPuzzle.Settings;
 
-namespace BlockPuzzle.Desktop.Running;
+namespace BlockPuzzle.Running;
 
 /// <summary>
 /// When a run takes its screenshot and when it ends by itself: the screenshot after the given

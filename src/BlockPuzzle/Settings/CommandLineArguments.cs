@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace BlockPuzzle.Desktop.Settings;
+namespace BlockPuzzle.Settings;
 
 /// <summary>
 /// Rewrites the command line into "--Key=value" pairs for the configuration's command-line

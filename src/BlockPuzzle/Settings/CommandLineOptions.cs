@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace BlockPuzzle.Desktop.Settings;
+namespace BlockPuzzle.Settings;
 
 /// <summary>The options people and tests pass, each standing for a configuration key.</summary>
 internal static class CommandLineOptions

@@ -1,4 +1,4 @@
-namespace BlockPuzzle.Desktop.Settings;
+namespace BlockPuzzle.Settings;
 
 /// <summary>Where the game keeps its files by default: $XDG_DATA_HOME/BlockPuzzle, else ~/.local/share/BlockPuzzle.</summary>
 internal static class DataFolder

@@ -1,6 +1,6 @@
 using BlockPuzzle.Raylib;
 
-namespace BlockPuzzle.Desktop.Settings;
+namespace BlockPuzzle.Settings;
 
 /// <summary>The desktop build's settings after reading and checking; every bad value has already been replaced by its default.</summary>
 public sealed record DesktopSettings

@@ -1,4 +1,4 @@
-namespace BlockPuzzle.Desktop.Settings;
+namespace BlockPuzzle.Settings;
 
 /// <summary>The configuration keys the desktop build reads; anything else in the configuration is reported as unknown.</summary>
 internal static class SettingKeys

@@ -6,7 +6,7 @@ using Microsoft.Extensions.Configuration.EnvironmentVariables;
 using Microsoft.Extensions.Configuration.Json;
 using Microsoft.Extensions.Logging;
 
-namespace BlockPuzzle.Desktop.Settings;
+namespace BlockPuzzle.Settings;
 
 /// <summary>
 /// Reads the settings from appsettings.json beside the program, then BLOCKPUZZLE_ environment
@@ -26,7 +26,7 @@ internal static class SettingsReader
     {
         var configuration = Build(CommandLineArguments.Normalize(args, logger), Path.Combine(appDirectory, SettingKeys.SettingsFileName), logger);
         ReportUnknownKeys(configuration, logger);
-        var settings = new SettingReader(configuration, logger);
+        var settings = new ConfigurationValues(configuration, logger);
         return new DesktopSettings
         {
             DataDirectory = DataDirectory(settings.Text(SettingKeys.DataDirectory), environment ?? Environment.GetEnvironmentVariable, logger),

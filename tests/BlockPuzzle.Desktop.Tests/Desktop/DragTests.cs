@@ -1,7 +1,7 @@
 using System.Globalization;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using BlockPuzzle.Desktop.Tests.Support;
-using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging;
 

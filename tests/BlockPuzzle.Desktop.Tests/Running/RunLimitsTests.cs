@@ -1,4 +1,4 @@
-using BlockPuzzle.Desktop.Running;
+using BlockPuzzle.Running;
 
 namespace BlockPuzzle.Desktop.Tests.Running;
 

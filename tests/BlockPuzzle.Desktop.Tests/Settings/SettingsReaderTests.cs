@@ -1,4 +1,4 @@
-using BlockPuzzle.Desktop.Settings;
+using BlockPuzzle.Settings;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging;

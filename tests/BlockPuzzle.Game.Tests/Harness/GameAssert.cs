@@ -1,5 +1,5 @@
 using BlockPuzzle.Game.Gameplay;
-using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Game.Tests.Harness;
 

@@ -5,7 +5,7 @@ using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Tests.Harness;
@@ -44,7 +44,7 @@ public sealed class GameHarness : IDisposable
     public string SaveFile => Path.Combine(DataDirectory, "Data.db");
     public GameScene Game => App.Screen.Game;
     public PopupManager Popups => App.Screen.Popups;
-    public Engine.Scene Scene => Host.Scene;
+    public Scene Scene => Host.Scene;
     public static UnitData Data => SaveDataManager.m_UnitData;
     public IReadOnlyList<string> Played => Host.Audio.Played;
 

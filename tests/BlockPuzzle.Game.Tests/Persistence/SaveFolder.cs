@@ -31,7 +31,7 @@ internal sealed class SaveFolder : IDisposable
         SaveDataManager.ResetStatics();
         Logs = new RecordingLoggerFactory();
         var host = new HeadlessHost(seed: 7, loggerFactory: Logs);
-        var scene = random == null ? host.Scene : new Engine.Scene(host.Services with { Random = random });
+        var scene = random == null ? host.Scene : new Scene(host.Services with { Random = random });
         return scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
         {
             m.DataFolder = DataFolder;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
-using BlockPuzzle.Game.Scene;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Pieces;

@@ -7,7 +7,7 @@ using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.UI;
 
-namespace BlockPuzzle.Game.Scene;
+namespace BlockPuzzle.Game.Screen;
 
 /// <summary>
 /// The game screen as one place: the cameras, the score area, the board at design (360, 610), the
@@ -29,7 +29,7 @@ internal static class GameScreenBuilder
     /// <summary>The board's centre in world units: 30 above the design area's centre.</summary>
     public static readonly Vector3 BoardCenter = ScreenKit.AtDesign(360, 610);
 
-    public static GameScreen Build(Engine.Scene scene, GameOptions options)
+    public static GameScreen Build(Scene scene, GameOptions options)
     {
         var kit = new ScreenKit(scene);
         var save = scene.CreateObject("SaveDataManager").AddComponent<SaveDataManager>(m =>

@@ -3,7 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.UI;
 
-namespace BlockPuzzle.Game.Scene;
+namespace BlockPuzzle.Game.Screen;
 
 /// <summary>The popup panels and the popup manager wired to them; every panel starts hidden.</summary>
 internal static class PopupBuilder

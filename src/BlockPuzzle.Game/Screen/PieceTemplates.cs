@@ -2,7 +2,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 
-namespace BlockPuzzle.Game.Scene;
+namespace BlockPuzzle.Game.Screen;
 
 /// <summary>
 /// The classic set of 19 pieces that never rotate: the single cell, bars of 2 to 5 both ways, the

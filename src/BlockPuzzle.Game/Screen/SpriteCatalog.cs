@@ -1,7 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 
-namespace BlockPuzzle.Game.Scene;
+namespace BlockPuzzle.Game.Screen;
 
 /// <summary>Every sprite of the game screen, drawn from shapes into the atlas at start.</summary>
 public static class SpriteCatalog

@@ -1,6 +1,6 @@
 using BlockPuzzle.Engine;
 
-namespace BlockPuzzle.Game.Scene;
+namespace BlockPuzzle.Game.Screen;
 
 /// <summary>The two sound clips, synthesized at start: short and soft.</summary>
 public static class SoundCatalog

@@ -1,6 +1,6 @@
 using BlockPuzzle.Game.Gameplay;
 
-namespace BlockPuzzle.Game.Scene;
+namespace BlockPuzzle.Game.Screen;
 
 /// <summary>Every character the game can show, so a font can be loaded with exactly these glyphs.</summary>
 public static class TextGlyphs

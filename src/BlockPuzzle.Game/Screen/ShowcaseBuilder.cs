@@ -4,7 +4,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 
-namespace BlockPuzzle.Game.Scene;
+namespace BlockPuzzle.Game.Screen;
 
 /// <summary>
 /// A screen for checking a machine's drawing, fonts and effects without playing: the empty board,
@@ -12,7 +12,7 @@ namespace BlockPuzzle.Game.Scene;
 /// </summary>
 internal static class ShowcaseBuilder
 {
-    public static void Build(Engine.Scene scene)
+    public static void Build(Scene scene)
     {
         var kit = new ScreenKit(scene);
         kit.LoadAssetsAndCameras();

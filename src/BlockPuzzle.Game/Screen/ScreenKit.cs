@@ -1,15 +1,15 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 
-namespace BlockPuzzle.Game.Scene;
+namespace BlockPuzzle.Game.Screen;
 
 /// <summary>Small helpers that make widgets for the screen builder. Positions are local to the parent.</summary>
-internal sealed class ScreenKit(Engine.Scene scene)
+internal sealed class ScreenKit(Scene scene)
 {
     public const int DesignWidth = 720;
     public const int DesignHeight = 1280;
 
-    public Engine.Scene Scene { get; } = scene;
+    public Scene Scene { get; } = scene;
 
     /// <summary>A design-area point (origin top-left, y down) as a world position (origin centre, y up).</summary>
     public static Vector3 AtDesign(float x, float y) => new(x - DesignWidth / 2f, DesignHeight / 2f - y, 0);

@@ -1,10 +1,10 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
-namespace BlockPuzzle.Desktop.Settings;
+namespace BlockPuzzle.Settings;
 
 /// <summary>Reads single values from the configuration, logging each one that does not parse.</summary>
-internal sealed class SettingReader(IConfiguration configuration, ILogger logger)
+internal sealed class ConfigurationValues(IConfiguration configuration, ILogger logger)
 {
     public delegate bool TryParse<T>(string text, out T value);
 
