@@ -80,12 +80,12 @@ measure_start() {
 cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
 
 # A long xdotool script: press on the middle hand slot, then circle over the board, one move per
-# frame, for the settling and the measuring time and a little more.
+# frame, for the measuring time and a little more.
 drag_script() {
   local id=$1 steps
-  steps=$(awk -v s="$settle_seconds" -v m="$measure_seconds" -v f=$fps 'BEGIN { printf "%d", (s + m + 1) * f }')
+  steps=$(awk -v m="$measure_seconds" -v f=$fps 'BEGIN { printf "%d", (m + 1.5) * f }')
   awk -v id="$id" -v n="$steps" -v k="$scale" -v f=$fps 'BEGIN {
-    printf "mousemove --window %s %d %d sleep 0.2 mousedown 1", id, 360 * k, 1060 * k
+    printf "mousemove --window %s %d %d sleep 0.2 mousedown 1 sleep 0.1", id, 360 * k, 1060 * k
     for (i = 0; i < n; i++) {
       a = i * 0.15
       printf " mousemove --window %s %d %d sleep %.3f", id, (360 + 200 * cos(a)) * k, (610 + 200 * sin(a)) * k, 1 / f
@@ -101,15 +101,17 @@ measure_cpu() {
   "${command[@]}" --frames 100000 >"$log" 2>&1 &
   pid=$!
   for _ in $(seq 300); do grep -qE 'First frame presented|first frame after' "$log" && break; sleep 0.05; done
+  sleep "$settle_seconds"
   if [ "$scenario" = drag ]; then
+    # Once the pieces have glided into their slots: press on one and keep it moving.
     local title=BlockPuzzle id
     [ "$name" = blank ] && title=BlankWindow
     id=$(xdotool search --name "^$title\$" | head -n1)
     # shellcheck disable=SC2046 # the script is a list of xdotool words
     xdotool $(drag_script "$id") &
     mover=$!
+    sleep 0.5
   fi
-  sleep "$settle_seconds"
   local start end
   start=$(cpu_ticks "$pid")
   sleep "$measure_seconds"

@@ -16,13 +16,16 @@ public sealed class RaylibHost
     private readonly RaylibRenderer _renderer;
     private readonly FramePacer _pacer;
     private readonly ILogger _logger;
+    // Made once: a method group passed on every frame would be a new delegate each time.
+    private readonly Action _poll;
 
     public RaylibHost(GameWindow window, RaylibInput input, RaylibRenderer renderer, FramePacer pacer, ILogger logger)
     {
         _window = window;
         _input = input;
         _renderer = renderer;
-        renderer.BetweenPasses = input.PollAndCapture;
+        _poll = input.PollAndCapture;
+        renderer.BetweenPasses = _poll;
         _pacer = pacer;
         _logger = logger;
     }
@@ -43,7 +46,7 @@ public sealed class RaylibHost
             afterFrame?.Invoke(new FrameInfo(frame, dt));
             if (application.QuitRequested)
                 break;
-            _pacer.WaitForNextFrame(_input.PollAndCapture);
+            _pacer.WaitForNextFrame(_poll);
         }
         if (_logger.IsEnabled(LogLevel.Information))
         {
