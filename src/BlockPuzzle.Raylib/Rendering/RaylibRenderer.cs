@@ -60,7 +60,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Present(DrawList list)
     {
         _lastList = list;
-        var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, _window.State);
+        var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, GameWindow.State);
         if (unchanged && ++_framesSinceDrawn < RepaintFrames)
             return;
         _framesSinceDrawn = 0;
