@@ -28,7 +28,6 @@ publish_game() {
   rid=$(game_runtime_id) || { echo "no runtime identifier for $(uname -m)" >"$GAME_PUBLISH_DIR.$kind.log"; return 1; }
   local flags=(-p:PublishAot=true)
   [ "$kind" = readytorun ] && flags=(-p:PublishAot=false -p:PublishReadyToRun=true --self-contained false)
-  rm -rf "$GAME_PUBLISH_DIR"
   dotnet publish "$GAME_PROJECT" -c Release -r "$rid" "${flags[@]}" -o "$GAME_PUBLISH_DIR" -nologo -v quiet \
     >"$GAME_PUBLISH_DIR.$kind.log" 2>&1
 }
@@ -41,7 +40,9 @@ ensure_game_built() {
     GAME_BUILD_KIND=$(sed -n 2p "$GAME_STAMP")
     return 0
   fi
-  mkdir -p "$(dirname "$GAME_PUBLISH_DIR")"
+  # Published over the last build: an appsettings.json put beside the binary stays.
+  mkdir -p "$GAME_PUBLISH_DIR"
+  rm -f "$GAME_STAMP"
   echo "Building BlockPuzzle (Release, Native AOT; the first build takes a minute)..."
   if publish_game native; then
     kind="Native AOT"

@@ -36,23 +36,33 @@ public sealed class RaylibHost
         long frame = 0;
         while (!GameWindow.CloseRequested && !application.QuitRequested)
         {
-            var dt = _pacer.BeginFrame(scene.Clock.TargetFrameRate);
-            scene.RunFrame(dt);
-            // Presenting polls the window system too; keep what that poll saw.
-            _input.Capture();
+            var dt = RunFrame(scene);
             frame++;
             if (frame == 1)
                 LogFirstFrame();
             afterFrame?.Invoke(new FrameInfo(frame, dt));
             if (application.QuitRequested)
                 break;
-            _pacer.WaitForNextFrame(_poll);
+            WaitForNextFrame();
         }
         if (_logger.IsEnabled(LogLevel.Information))
         {
             _logger.Stopped(frame, _renderer.DrawnFrames, application.QuitRequested ? "quit" : "window closed");
         }
     }
+
+    /// <summary>One scene frame, stepped by the time since the last one, and presented; returns the step.</summary>
+    public float RunFrame(Scene scene)
+    {
+        var dt = _pacer.BeginFrame(scene.Clock.TargetFrameRate);
+        scene.RunFrame(dt);
+        // Presenting polls the window system too; keep what that poll saw.
+        _input.Capture();
+        return dt;
+    }
+
+    /// <summary>Polls input until the next frame is due.</summary>
+    public void WaitForNextFrame() => _pacer.WaitForNextFrame(_poll);
 
     private void LogFirstFrame()
     {
