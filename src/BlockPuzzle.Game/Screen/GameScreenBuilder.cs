@@ -59,7 +59,6 @@ internal static class GameScreenBuilder
         var drop = scene.CreateObject("DropAudio").AddComponent<AudioSource>(a => a.Clip = SoundCatalog.Drop);
         var crush = scene.CreateObject("CrushAudio").AddComponent<AudioSource>(a => a.Clip = SoundCatalog.Clear);
 
-        ObjectManager.m_Scene = scene;
         var game = scene.CreateObject("GameScene").AddComponent<GameScene>(g =>
         {
             g.dropAudio = drop;

@@ -48,6 +48,9 @@ public sealed class GameHarness : IDisposable
     public static UnitData Data => SaveDataManager.m_UnitData;
     public IReadOnlyList<string> Played => Host.Audio.Played;
 
+    /// <summary>The date and time the game reads; it stands still until a test moves it.</summary>
+    public SettableWallClock WallClock => Host.WallClock;
+
     /// <summary>Filled cells as the board holds them: key to colour index.</summary>
     public IReadOnlyDictionary<int, int> Board => Game._mapState;
 
@@ -288,6 +291,5 @@ public sealed class GameHarness : IDisposable
         Global.Instance.ResetFlags();
         SaveDataManager.ResetStatics();
         ObjectManager.m_ObjectList.Clear();
-        ObjectManager.m_Scene = null;
     }
 }
