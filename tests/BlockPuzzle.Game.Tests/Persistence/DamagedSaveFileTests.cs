@@ -37,6 +37,8 @@ public sealed class DamagedSaveFileTests : IDisposable
                 { "item flag as number", SaveFileRules.Encode("""{"itemUse":{"UNDO":1}}""") },
                 { "unknown item", SaveFileRules.Encode("""{"itemCount":{"MAX":4}}""") },
                 { "record is an array", SaveFileRules.Encode("[2]") },
+                { "lone surrogate in an unknown name", SaveFileRules.Encode("""{"version":2,"\ud800":1}""") },
+                { "lone surrogate as a board key", SaveFileRules.Encode("""{"mapState":{"\udc00":1}}""") },
             };
         }
     }
