@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using BlockPuzzle.Desktop.Tests.Raylib;
+using BlockPuzzle.Desktop.Tests.Support;
+
+namespace BlockPuzzle.Desktop.Tests.Desktop;
+
+/// <summary>The real executable, handed files and folders a hostile user or machine would hand it.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class HostileFilesTests : IDisposable
+{
+    private readonly DesktopSession _session = new();
+
+    public void Dispose() => _session.Dispose();
+
+    [Theory]
+    [InlineData("garbage.ttf")]
+    [InlineData("cut-in-half.ttf")]
+    [InlineData("outlines-gone.ttf")]
+    [InlineData("fifo.ttf")]
+    public void A_damaged_font_setting_is_refused_with_one_line_and_the_game_runs_on_the_system_font(string file)
+    {
+        var font = _session.PathOf(file);
+        FontGlyphTests.MakeUnusableFont(font, file);
+
+        using var game = _session.StartGame("--font", font, "--frames", "10");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count("Font: the setting Font:Path = '" + font + "'"));
+        Assert.Equal(1, game.Count("Font: " + FontGlyphTests.SystemFont().Path));
+    }
+
+    [Fact]
+    public void A_fifo_in_place_of_the_save_file_is_kept_aside_and_a_new_game_saved()
+    {
+        var data = _session.PathOf("data");
+        Directory.CreateDirectory(data);
+        MakeFifo(Path.Combine(data, "Data.db"));
+
+        using var game = _session.StartGame("--frames", "10");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count("not a regular file"));
+        Assert.True(new FileInfo(Path.Combine(data, "Data.db")).Length > 16, "no new game was saved:\n" + game.Output);
+        Assert.True(File.Exists(Path.Combine(data, "Data.db.damaged.1")));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_refuses_to_start_and_names_the_folder()
+    {
+        using var first = _session.StartGame("--quit-after", "60");
+        first.WaitForFirstFrame();
+        var saved = File.ReadAllBytes(_session.PathOf("data/Data.db"));
+
+        using var second = _session.StartGame("--frames", "10");
+
+        Assert.Equal(3, second.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal(1, second.Count("Another copy of the game is already running on the data folder " + _session.PathOf("data")));
+        Assert.Equal(0, second.Count("First frame presented"));
+        Assert.False(first.HasExited, "the first copy stopped:\n" + first.Output);
+        Assert.Equal(saved, File.ReadAllBytes(_session.PathOf("data/Data.db")));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+}
