@@ -31,6 +31,6 @@ catch (SaveFileUnreadableException e)
 }
 catch (Exception e)
 {
-    logger.LogCritical(e, "The game stopped on an unexpected error");
+    logger.StoppedOnError(e);
     return 1;
 }
