@@ -46,12 +46,20 @@ public sealed class GameFont : IDisposable
 
     public Vector2 Measure(string text, float size) => MeasureTextEx(_font, text, size, Spacing(size));
 
-    /// <summary>Draws one text aligned inside <paramref name="bounds"/> and centred vertically.</summary>
+    /// <summary>
+    /// Draws one text aligned inside <paramref name="bounds"/> and centred vertically; a text wider
+    /// than its bounds (a score of ten digits) is drawn smaller until it fits.
+    /// </summary>
     public void Draw(string text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint)
     {
         if (size <= 0 || text.Length == 0)
             return;
         var extent = Measure(text, size);
+        if (extent.X > bounds.Width && bounds.Width > 0)
+        {
+            size *= bounds.Width / extent.X;
+            extent = Measure(text, size);
+        }
         var x = alignment switch
         {
             TextAlignment.Left => bounds.X,

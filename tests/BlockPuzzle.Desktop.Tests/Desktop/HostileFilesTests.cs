@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Text;
 using BlockPuzzle.Desktop.Tests.Raylib;
 using BlockPuzzle.Desktop.Tests.Support;
+using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 
@@ -58,6 +60,52 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Equal(0, second.Count("First frame presented"));
         Assert.False(first.HasExited, "the first copy stopped:\n" + first.Output);
         Assert.Equal(saved, File.ReadAllBytes(_session.PathOf("data/Data.db")));
+    }
+
+    [Fact]
+    public void Scores_at_the_32_bit_limit_fit_their_labels()
+    {
+        var data = _session.PathOf("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, "Data.db"), SaveFile(new UnitData { score = int.MaxValue, bestScore = int.MaxValue }));
+        var shot = _session.PathOf("out.png");
+
+        using var game = _session.StartGame("--screenshot", shot, "--frames", "30");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        var png = PngImage.Read(shot);
+        // The best score's box spans x 110 to 270; the score's, x 60 to 660 (under the options button's row).
+        Assert.True(Count(png, 110, 146, 270, 186, DimText) > 30, "the best score is not drawn");
+        Assert.Equal(0, Count(png, 272, 146, 520, 186, DimText));
+        Assert.True(Count(png, 60, 195, 660, 270, White) > 100, "the score is not drawn");
+        Assert.Equal(0, Count(png, 0, 195, 58, 270, White) + Count(png, 662, 195, 720, 270, White));
+    }
+
+    private static readonly (byte R, byte G, byte B) DimText = (0x9A, 0xA5, 0xC8);
+    private static readonly (byte R, byte G, byte B) White = (0xF5, 0xF6, 0xFA);
+
+    private static int Count(PngImage png, int x0, int y0, int x1, int y1, (byte R, byte G, byte B) colour)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (Math.Abs(r - colour.R) <= 40 && Math.Abs(g - colour.G) <= 40 && Math.Abs(b - colour.B) <= 40)
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    private static byte[] SaveFile(UnitData record)
+    {
+        var payload = Encoding.Unicode.GetBytes(UnitDataJsonWriter.ToJson(record));
+        var file = new byte[SaveFileCodec.HeaderSize + payload.Length];
+        payload.CopyTo(file, SaveFileCodec.HeaderSize);
+        SaveFileCodec.Seal(file, 123456, 654321);
+        return file;
     }
 
     private static void MakeFifo(string path)
