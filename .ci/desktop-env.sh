@@ -17,10 +17,28 @@ ensure_dotnet() {
   fi
 }
 
+# True when dpkg keeps a file list for one of the alternatives of every package: run.sh starts
+# the game right after this, so the usual case costs no process at all.
+all_packages_listed() {
+  local entry alternative list found arch
+  case $HOSTTYPE in x86_64) arch=amd64 ;; aarch64) arch=arm64 ;; *) return 1 ;; esac
+  for entry in "${DESKTOP_PACKAGES[@]}"; do
+    found=
+    IFS='|' read -ra alternatives <<<"$entry"
+    for alternative in "${alternatives[@]}"; do
+      for list in /var/lib/dpkg/info/"$alternative".list /var/lib/dpkg/info/"$alternative:$arch".list; do
+        [ -e "$list" ] && found=yes
+      done
+    done
+    [ -n "$found" ] || return 1
+  done
+}
+
 install_missing_packages() {
   command -v dpkg-query >/dev/null 2>&1 || return 0 # not Debian: nothing to check
   local missing=() entry alternative found installed
-  # One dpkg-query for every name: run.sh starts the game right after this.
+  all_packages_listed && return 0
+  # One dpkg-query for every name.
   installed=" $(dpkg-query -W -f='${Package}:${Status}\n' ${DESKTOP_PACKAGES[*]//|/ } 2>/dev/null |
     awk -F: '/install ok installed/ { printf "%s ", $1 }')"
   for entry in "${DESKTOP_PACKAGES[@]}"; do
