@@ -23,10 +23,6 @@ public sealed partial class GameScene
             return;
         }
 
-        // The undo snapshot comes before the cell test, so a drop refused there still leaves it current.
-        Data.beforeMapState = new Dictionary<int, int>(Data.mapState);
-        Data.beforeMoveblock = new Dictionary<int, int>(Data.moveblock);
-
         var mapX = SnapToCell(r.XMin + 5 * b, b);
         var mapY = SnapToCell(5 * b - r.YMax, b);
         var list = info.DropIndexList(mapX, mapY);
@@ -36,6 +32,9 @@ public sealed partial class GameScene
             return;
         }
 
+        // Taken only once the piece is placed: a refused drop leaves the last move to undo, and the
+        // score it keeps is the one from before both the cell and the line points.
+        TakeUndoSnapshot();
         foreach (var key in list)
         {
             _mapState[key] = info._spriteColor;
@@ -136,7 +135,6 @@ public sealed partial class GameScene
     {
         var total = Data.score + score;
         _ScoreTextEffect.StartEffect(total, false, true);
-        Data.beforeScore = Data.score;
         Data.score = total;
         SaveDataManager.SaveDataFile(Data);
     }

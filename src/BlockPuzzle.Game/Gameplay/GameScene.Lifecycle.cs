@@ -114,6 +114,8 @@ public sealed partial class GameScene
     private void EndGame()
     {
         Data.isEndGame = true;
+        if (_isOneBlockRemoveState)
+            BlockRemoveComplete();
         if (Data.score > Data.bestScore)
         {
             Data.bestScore = Data.score;
