@@ -62,7 +62,10 @@ public sealed partial class GameScene
     }
 
     /// <summary>Clears every full row and column through the placed piece; true if any was cleared.</summary>
-    public bool CrushLineCheck(int mapX, int mapY, BlockInfo info)
+    public bool CrushLineCheck(int mapX, int mapY, BlockInfo info) => ClearFullLines(mapX, info._maxLineX, mapY, info._maxLineY);
+
+    /// <summary>Clears the full lines among the given columns and rows with the wave, and scores them; true if any was full.</summary>
+    private bool ClearFullLines(int mapX, int columnCount, int mapY, int rowCount)
     {
         var size = Global.Instance.MapSize;
         if (_mapState.Count < size)
@@ -70,7 +73,7 @@ public sealed partial class GameScene
         var removal = new List<int>();
         var columns = new SortedDictionary<int, List<int>>();
         var rows = new SortedDictionary<int, List<int>>();
-        for (var x = mapX; x < mapX + info._maxLineX; x++)
+        for (var x = mapX; x < mapX + columnCount; x++)
         {
             var keys = FullLine(x, size, size);
             if (keys != null)
@@ -79,7 +82,7 @@ public sealed partial class GameScene
                 columns[x] = keys;
             }
         }
-        for (var y = mapY; y < mapY + info._maxLineY; y++)
+        for (var y = mapY; y < mapY + rowCount; y++)
         {
             var keys = FullLine(y * size, 1, size);
             if (keys != null)

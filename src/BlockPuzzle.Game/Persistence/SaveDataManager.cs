@@ -37,6 +37,8 @@ public sealed class SaveDataManager : Component
 
     public string FilePath => Store.FilePath;
 
+    internal SaveWriteWatcher Writes => Store.Watcher;
+
     private SaveFileStore Store => _store ?? throw new InvalidOperationException("SaveDataManager has not been created yet.");
 
     public static SaveDataManager Instance() =>

@@ -35,6 +35,7 @@ internal sealed class SaveFileStore
 
     public string FilePath { get; }
     public string DamagedPath { get; }
+    public SaveWriteWatcher Watcher { get; } = new();
 
     public SaveFileContent Read()
     {
@@ -87,6 +88,7 @@ internal sealed class SaveFileStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, FilePath, overwrite: true);
+            Watcher.OnWritten(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -132,5 +132,8 @@ internal sealed class SoakRun
         }
         foreach (var key in cells)
             Harness.FillCells([key], _random.Next(SpriteCatalog.PieceColors.Length));
+        // A game resumed with its hand in place has no refill to run the game-over test on the new board.
+        if (Harness.Slots.ContainsKey(4))
+            Harness.Game.EndCheck();
     }
 }
