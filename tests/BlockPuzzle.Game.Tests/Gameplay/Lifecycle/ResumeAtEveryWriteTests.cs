@@ -28,6 +28,7 @@ public class ResumeAtEveryWriteTests
             h.FillCells(BoardPicture.Row(9).Where(k => k % 10 < 8));
             h.DealHand("bar2h", "dot", "bar2v");
         }, h => h.DragSlotToCell(1, 8, 9)),
+        new("the last hand piece, then the refill", h => h.Deal((1, "bar2h"), (4, "dot"), (5, "bar3h"), (6, "corner3a")), h => h.DragSlotToCell(1, 0, 0)),
         new("the last hand piece clearing a row, then the refill", h =>
         {
             h.FillCells(BoardPicture.Row(9).Where(k => k % 10 < 8));
@@ -85,7 +86,7 @@ public class ResumeAtEveryWriteTests
             if (saved.isEndGame)
                 AssertNewGameAfter(final, when);
             else
-                AssertSameAsFinished(h, final, when);
+                AssertSameAsFinished(final, when);
         }
     }
 
@@ -104,7 +105,7 @@ public class ResumeAtEveryWriteTests
         h.Advance(SettleSeconds);
         SaveDataManager.Instance().Writes.Written = null;
         GameAssert.SavedAsLive(h);
-        return (files, Finished.Of(h));
+        return (files, Finished.Now());
     }
 
     /// <summary>Settled, on screen as the record says, written, and either over with its end panel or with a hand that can move.</summary>
@@ -121,12 +122,12 @@ public class ResumeAtEveryWriteTests
             return;
         }
         Assert.True(new[] { 4, 5, 6 }.All(h.Slots.ContainsKey), $"{when}: next pieces missing");
-        Assert.Contains(h.Slots, s => s.Key <= 3 && !s.Value._isMoving && h.Game.DropCheck(s.Value));
+        Assert.True(h.Slots.Any(s => s.Key <= 3 && !s.Value._isMoving && h.Game.DropCheck(s.Value)), $"{when}: no piece on hand can be placed");
     }
 
-    private static void AssertSameAsFinished(GameHarness h, Finished final, string when)
+    private static void AssertSameAsFinished(Finished final, string when)
     {
-        var now = Finished.Of(h);
+        var now = Finished.Now();
         Assert.True(final.Board.SequenceEqual(now.Board), $"{when}: board {string.Join(",", now.Board)}, finished {string.Join(",", final.Board)}");
         Assert.Equal((final.Score, final.BestScore, final.IsEndGame, final.Gem), (now.Score, now.BestScore, now.IsEndGame, now.Gem));
         Assert.Equal(final.Items, now.Items);
@@ -149,7 +150,7 @@ public class ResumeAtEveryWriteTests
     /// <summary>What a player sees of a settled game, next pieces aside (they are drawn anew when they were never shown).</summary>
     private sealed record Finished(List<KeyValuePair<int, int>> Board, int Score, int BestScore, bool IsEndGame, int Gem, string Items, List<KeyValuePair<int, int>> Hand)
     {
-        public static Finished Of(GameHarness h)
+        public static Finished Now()
         {
             var d = GameHarness.Data;
             var items = string.Join(",", d.itemCount.OrderBy(e => e.Key).Select(e => $"{e.Key}:{e.Value}:{d.itemUse.GetValueOrDefault(e.Key)}"));
