@@ -167,7 +167,8 @@ public sealed partial class GameScene
         return (int)(offset / blockSize) + (offset % blockSize > half ? 1 : 0);
     }
 
-    private void ShowCell(int key, int colorIndex)
+    /// <summary>Shows a filled cell in its colour at full size.</summary>
+    internal void ShowCell(int key, int colorIndex)
     {
         // A cell filled again while its clear effect still runs keeps its new piece visible.
         if (_objScaleEffect.TryGetValue(key, out var effect) && effect.isPlaying)
