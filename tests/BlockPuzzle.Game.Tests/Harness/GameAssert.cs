@@ -1,5 +1,6 @@
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Game.Tests.Harness;
@@ -75,6 +76,21 @@ public static class GameAssert
             saved.bestScore = live.bestScore;
         }
         Assert.Equal(SaveFileReader.Canonical(live), SaveFileReader.Canonical(saved));
+    }
+
+    /// <summary>
+    /// Every piece a resumed file held is held again: in its slot, or in its hand slot when the file's
+    /// hand was used up and the refill has moved it there.
+    /// </summary>
+    public static void KeptSavedPieces(UnitData saved, string when)
+    {
+        var handEmpty = !saved.moveblock.Keys.Any(s => s <= Global.Instance.MoveBlockMax);
+        foreach (var (slot, template) in saved.moveblock)
+        {
+            var now = handEmpty ? slot - Global.Instance.MoveBlockMax : slot;
+            Assert.True(GameHarness.Data.moveblock.TryGetValue(now, out var held) && held == template,
+                $"{when}: the piece of slot {slot} (template {template}) is not in slot {now}");
+        }
     }
 
     /// <summary>All six slots hold pieces at rest: a hand and the next pieces, as between refills.</summary>

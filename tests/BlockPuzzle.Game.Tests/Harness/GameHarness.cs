@@ -216,9 +216,7 @@ public sealed class GameHarness : IDisposable
         foreach (var key in keys)
         {
             Game._mapState[key] = color;
-            Game._mapObj[key].SpriteName = SpriteCatalog.ColorSprite(color);
-            Game._mapObj[key].Transform.LocalScale = Vector3.One;
-            Game._mapObj[key].Owner.SetActive(true);
+            Game.ShowCell(key, color);
         }
         Data.mapState = Game._mapState;
     }
