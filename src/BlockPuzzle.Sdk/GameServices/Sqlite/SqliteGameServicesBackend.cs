@@ -12,6 +12,7 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
 {
     public const string FileName = "services.db";
 
+    // Never disposed: an operation still running when the game closes releases it afterwards.
     private readonly SemaphoreSlim _oneAtATime = new(1, 1);
     private readonly string _connectionString;
     private bool _migrated;
@@ -160,7 +161,10 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
             return new SavedGameVersion(basedOn.Name, id, commit.PlayedTime, commit.Description, commit.Content.Length, now);
         }, cancellation);
 
-    public void Dispose() => _oneAtATime.Dispose();
+    /// <summary>Nothing stays open between operations; work still running finishes on its own.</summary>
+    public void Dispose()
+    {
+    }
 
     private async Task<T> Run<T>(Func<SqliteConnection, T> work, CancellationToken cancellation)
     {
