@@ -40,6 +40,13 @@ public sealed class GameServicesPlatform : Component, IDisposable
 
     public void Activate() => IsActive = true;
 
+    /// <summary>
+    /// Blocks until the backend work asked for so far has ended (its handlers still wait for the
+    /// frame loop). Only for closing the game, so a commit in flight still lands, and for tests;
+    /// never inside a frame.
+    /// </summary>
+    public bool WaitForBackend(TimeSpan timeout) => _pending.WaitForTasks(timeout);
+
     /// <summary>Signs in the local user (made on the first sign-in); <paramref name="done"/> gets whether it worked.</summary>
     public void Authenticate(Action<bool> done)
     {

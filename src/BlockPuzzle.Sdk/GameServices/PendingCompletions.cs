@@ -29,4 +29,18 @@ internal sealed class PendingCompletions
     }
 
     public void Clear() => _items.Clear();
+
+    /// <summary>Blocks until the backend work of every item has ended or <paramref name="timeout"/> has passed; false on timeout.</summary>
+    public bool WaitForTasks(TimeSpan timeout)
+    {
+        var tasks = _items.Select(i => i.Task).ToArray();
+        try
+        {
+            return Task.WaitAll(tasks, timeout);
+        }
+        catch (AggregateException)
+        {
+            return true; // ended, some with a failure; the handlers report it
+        }
+    }
 }
