@@ -20,6 +20,8 @@ internal static class SettingsReader
         SettingKeys.DataDirectory, SettingKeys.WindowSize, SettingKeys.ShowFps, SettingKeys.FontPath,
         SettingKeys.ScreenshotPath, SettingKeys.Frames, SettingKeys.QuitAfterSeconds, SettingKeys.Seed,
         SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput,
+        SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
+        SettingKeys.LeaderboardId, SettingKeys.PlayerName,
     ];
 
     public static DesktopSettings Read(IReadOnlyList<string> args, string appDirectory, ILogger logger, Func<string, string?>? environment = null)
@@ -27,6 +29,7 @@ internal static class SettingsReader
         var configuration = Build(CommandLineArguments.Normalize(args, logger), Path.Combine(appDirectory, SettingKeys.SettingsFileName), logger);
         ReportUnknownKeys(configuration, logger);
         var settings = new ConfigurationValues(configuration, logger);
+        var env = environment ?? Environment.GetEnvironmentVariable;
         return new DesktopSettings
         {
             DataDirectory = DataDirectory(settings.Text(SettingKeys.DataDirectory), environment ?? Environment.GetEnvironmentVariable, logger),
@@ -41,6 +44,7 @@ internal static class SettingsReader
             Autoplay = settings.Flag(SettingKeys.Autoplay),
             Showcase = settings.Flag(SettingKeys.Showcase),
             LogInput = settings.Flag(SettingKeys.LogInput),
+            GameServices = GameServicesSettings.Read(settings, env, logger),
         };
     }
 
