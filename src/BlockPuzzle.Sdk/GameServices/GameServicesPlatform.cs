@@ -1,5 +1,4 @@
 using BlockPuzzle.Engine;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Sdk.GameServices;
 
@@ -97,7 +96,7 @@ public sealed class GameServicesPlatform : Component, IDisposable
         }
         if (BadLeaderboardId(leaderboardId) is { } bad)
         {
-            Log.LogError("Game services: the leaderboard cannot be shown ({Reason})", bad.Message);
+            Log.LeaderboardUnavailable(bad.Message);
             _leaderboard.ShowMessage("Leaderboard not available");
             return;
         }
@@ -194,14 +193,14 @@ public sealed class GameServicesPlatform : Component, IDisposable
     {
         if (Options.Fail.HasFlag(operation))
         {
-            Log.LogError("Game services: {Operation} fails, as the settings ask", operation);
+            Log.FailingOnPurpose(operation);
             return SavedGameRequestStatus.ServiceError;
         }
         if (_player == null)
             return SavedGameRequestStatus.NotSignedIn;
         if (badInput != null)
         {
-            Log.LogError("Game services: request refused ({Reason})", badInput);
+            Log.Refused(badInput);
             return SavedGameRequestStatus.InvalidInput;
         }
         return null;
@@ -225,7 +224,7 @@ public sealed class GameServicesPlatform : Component, IDisposable
         _pending.Add(task, due, t =>
         {
             if (t.IsFaulted)
-                Log.LogError("Game services: {Operation} failed: {Reason}", what, t.Exception!.GetBaseException().Message);
+                Log.OperationFailed(what, t.Exception!.GetBaseException().Message);
             if (!t.IsCanceled)
                 handler(t);
         });

@@ -37,7 +37,7 @@ internal static class GameServicesSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // Kept as it is: every game-services request then fails with its reason, and the game plays on.
-            logger.LogError("Settings: the game-services folder {Folder} cannot be created ({Reason}); cloud saves and the leaderboard will fail", folder, e.Message);
+            logger.ServicesFolderNotCreated(folder, e.Message);
         }
         return folder;
     }
@@ -65,7 +65,7 @@ internal static class GameServicesSettings
                     failures |= ServiceFailures.ReportScore;
                     break;
                 default:
-                    logger.LogWarning("Settings: {Key} names '{Word}', which is not open, read, commit or report; ignoring it", SettingKeys.ServicesFail, word);
+                    logger.UnknownServiceOperation(SettingKeys.ServicesFail, word);
                     break;
             }
         }
