@@ -9,6 +9,7 @@ using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
 using BlockPuzzle.Sdk.GameServices;
+using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Tests.Harness;
 
@@ -26,13 +27,14 @@ public sealed class GameHarness : IDisposable
     private readonly int _seed;
     private readonly bool _autoplay;
     private readonly GameServicesOptions _services;
+    private readonly ILoggerFactory? _loggerFactory;
     private bool _ownsFolder;
     private bool _handedOver;
 
     /// <param name="ownsDataDirectory">Whether a given <paramref name="dataDirectory"/> is deleted with the harness; a new temporary one always is.</param>
     /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
-        GameServicesOptions? services = null)
+        GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null)
     {
         ResetProcessState();
         _seed = seed;
@@ -41,7 +43,8 @@ public sealed class GameHarness : IDisposable
         _services = chosen with { CreateBackend = () => Backend = new RecordingBackend(new SqliteGameServicesBackend(ServicesFolder)) };
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
-        Host = new HeadlessHost(seed);
+        _loggerFactory = loggerFactory;
+        Host = new HeadlessHost(seed, loggerFactory: loggerFactory);
         App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, GameServices = _services });
         // The sign-in asked for at creation has reached the database, so the first frame hands it back.
         Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
@@ -80,6 +83,10 @@ public sealed class GameHarness : IDisposable
     public Button MessageButton(string side) => PanelButton(Popups._messagebox, side);
     public bool MessageShown => Popups._messagebox.ActiveSelf;
     public bool OptionsShown => Popups._option.ActiveSelf;
+    public bool LoadingShown => Popups._loading.ActiveSelf;
+
+    /// <summary>A control of the options panel's game-services strip: "SaveCloud", "LoadCloud" or "LeaderBoard".</summary>
+    public Button ServicesButton(string name) => Scene.Find(name)!.GetComponent<Button>()!;
     public Button ItemButton(Global.USEITEM_TYPE item) => Game._useItem[(int)item];
 
     /// <summary>The cells whose sprites are on screen.</summary>
@@ -93,7 +100,8 @@ public sealed class GameHarness : IDisposable
     {
         _handedOver = true;
         Services.WaitForBackend(BackendWait);
-        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null })
+        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null },
+            loggerFactory: _loggerFactory)
         { _ownsFolder = _ownsFolder };
         _ownsFolder = false;
         return next;
