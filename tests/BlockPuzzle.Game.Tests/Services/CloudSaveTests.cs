@@ -21,12 +21,15 @@ public sealed class CloudSaveTests : IDisposable
         _cloud.Dispose();
     }
 
-    [Fact]
-    public void Saving_shows_the_overlay_blocks_the_board_and_stores_the_record_as_UTF8_JSON_with_its_metadata()
+    [Theory]
+    [InlineData(23, 50)]
+    [InlineData(0, 5)]
+    public void Saving_shows_the_overlay_blocks_the_board_and_stores_the_record_as_UTF8_JSON_with_its_metadata(int hour, int minute)
     {
         using var h = _cloud.Install(new GameServicesOptions { LatencySeconds = 0.3 });
         h.PlaceSmallHand();
-        var before = DateTime.Now;
+        var now = new DateTime(2026, 3, 14, hour, minute, 9);
+        h.WallClock.Set(new DateTimeOffset(now, TimeSpan.Zero));
 
         h.Tap(h.OptionsButton);
         h.Tap(h.ServicesButton("SaveCloud"));
@@ -34,7 +37,6 @@ public sealed class CloudSaveTests : IDisposable
         h.DragSlotToFirstFit(1); // ignored while the board is blocked
         var scoreWhileSaving = GameHarness.Data.score;
         CloudRun.WaitForTheOverlayToClose(h);
-        var after = DateTime.Now;
 
         Assert.Equal((true, "SAVE DATA..", true, false), whileSaving);
         Assert.Equal(5, scoreWhileSaving);
@@ -48,10 +50,8 @@ public sealed class CloudSaveTests : IDisposable
         Assert.True(saved.isEndGame);
         saved.isEndGame = false;
         Assert.Equal(CloudRun.Json(GameHarness.Data), CloudRun.Json(saved));
-        Assert.StartsWith("Saved game at ", stored.Description, StringComparison.Ordinal);
-        var when = DateTime.Parse(stored.Description["Saved game at ".Length..], CultureInfo.CurrentCulture);
-        Assert.InRange(when, before.AddSeconds(-1), after.AddSeconds(1));
-        Assert.InRange(stored.PlayedTime, before.TimeOfDay - TimeSpan.FromSeconds(1), after.TimeOfDay + TimeSpan.FromSeconds(1));
+        Assert.Equal("Saved game at " + now.ToString("G", CultureInfo.CurrentCulture), stored.Description);
+        Assert.Equal(new TimeSpan(hour, minute, 9), stored.PlayedTime); // the time of day, not time spent playing
         AssertRgbPng(stored.Cover, 32, 32);
     }
 
