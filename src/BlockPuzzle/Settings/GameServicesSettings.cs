@@ -25,10 +25,16 @@ internal static class GameServicesSettings
         };
     }
 
-    /// <summary>The services folder: shared by every data folder, so it does not follow the data folder setting.</summary>
-    private static string Folder(string? configured, Func<string, string?> environment, ILogger logger)
+    /// <summary>
+    /// The services folder: shared by every data folder, so it does not follow the data folder
+    /// setting. Without a home to put it in, null: the game keeps it inside its data folder.
+    /// </summary>
+    private static string? Folder(string? configured, Func<string, string?> environment, ILogger logger)
     {
-        var folder = configured ?? Path.Combine(DataFolder.Default(environment), FolderName);
+        var home = DataFolder.Default(environment);
+        var folder = configured ?? (home == null ? null : Path.Combine(home, FolderName));
+        if (folder == null)
+            return null;
         try
         {
             folder = Path.GetFullPath(folder);
