@@ -75,17 +75,8 @@ public sealed partial class GameScene
             }
         }
         MoveBlockClear(false);
-        foreach (var (slot, template) in Data.moveblock)
-        {
-            var rest = new Vector3(g.BlockPos[slot].X, g.BlockPos[slot].Y, 0);
-            var scale = slot > g.MoveBlockMax ? g.PreviewScale : g.BaseScale;
-            var obj = ObjectManager.CreateGameObject(_createRoot.Transform, _moveBaseObj[template], rest, Vector3.Zero, scale, false);
-            obj.Name = slot.ToString(CultureInfo.InvariantCulture);
-            var piece = obj.GetComponent<BlockInfo>()!;
-            _moveBlockInfo[slot] = piece;
-            piece._index = slot;
-            piece.Transform.LocalPosition = rest;
-        }
+        foreach (var (slot, template) in Data.moveblock.ToArray())
+            PutPiece(slot, template, RestScale(slot));
         FinishInterruptedMove();
     }
 

@@ -18,25 +18,33 @@ public sealed partial class GameScene
         var g = Global.Instance;
         for (var s = nStart; s <= nEnd; s++)
         {
-            var t = DrawFreeTemplate();
-            Data.moveblock[s] = t;
-            var rest = new Vector3(g.BlockPos[s].X, g.BlockPos[s].Y, 0);
             var scale = ctype == Global.CREATE_TYPE.RESET ? g.BaseScale : g.PreviewScale;
-            var obj = ObjectManager.CreateGameObject(_createRoot.Transform, _moveBaseObj[t], rest, Vector3.Zero, scale, false);
-            obj.Name = s.ToString(CultureInfo.InvariantCulture);
-            var piece = obj.GetComponent<BlockInfo>()!;
-            _moveBlockInfo[s] = piece;
+            var piece = PutPiece(s, DrawFreeTemplate(), scale);
             if (ctype == Global.CREATE_TYPE.NONE)
-            {
                 piece.CreateObject(s);
-            }
-            else
-            {
-                piece._index = s;
-                piece.Transform.LocalPosition = rest;
-            }
         }
     }
+
+    /// <summary>
+    /// Makes a piece from <paramref name="template"/> standing in <paramref name="slot"/> at
+    /// <paramref name="scale"/>: named after the slot, and held by the slot on screen and in the record.
+    /// </summary>
+    internal BlockInfo PutPiece(int slot, int template, Vector3 scale)
+    {
+        var rest = new Vector3(Global.Instance.BlockPos[slot], 0);
+        var obj = ObjectManager.CreateGameObject(_createRoot.Transform, _moveBaseObj[template], rest, Vector3.Zero, scale, false);
+        obj.Name = slot.ToString(CultureInfo.InvariantCulture);
+        var piece = obj.GetComponent<BlockInfo>()!;
+        piece._index = slot;
+        piece.Transform.LocalPosition = rest;
+        _moveBlockInfo[slot] = piece;
+        Data.moveblock[slot] = template;
+        return piece;
+    }
+
+    /// <summary>The scale a piece shows at rest in <paramref name="slot"/>: hand scale, or smaller for a next piece.</summary>
+    internal static Vector3 RestScale(int slot) =>
+        slot > Global.Instance.MoveBlockMax ? Global.Instance.PreviewScale : Global.Instance.BaseScale;
 
     /// <summary>Starts the refill: next pieces glide into the empty hand slots, then new next pieces grow in.</summary>
     internal void StartRefill()

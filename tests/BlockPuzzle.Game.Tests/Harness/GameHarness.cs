@@ -226,21 +226,9 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public void Deal(params (int Slot, string Template)[] slots)
     {
-        var g = Global.Instance;
         Game.MoveBlockClear(true);
         foreach (var (slot, name) in slots)
-        {
-            var template = TemplateIndex(name);
-            var rest = new Vector3(g.BlockPos[slot], 0);
-            var scale = slot > g.MoveBlockMax ? g.PreviewScale : g.BaseScale;
-            var obj = ObjectManager.CreateGameObject(Game._createRoot.Transform, Game._moveBaseObj[template], rest, Vector3.Zero, scale, false);
-            obj.Name = slot.ToString(CultureInfo.InvariantCulture);
-            var piece = obj.GetComponent<BlockInfo>()!;
-            piece._index = slot;
-            piece.Transform.LocalPosition = rest;
-            Game._moveBlockInfo[slot] = piece;
-            Data.moveblock[slot] = template;
-        }
+            Game.PutPiece(slot, TemplateIndex(name), GameScene.RestScale(slot));
     }
 
     /// <summary>
