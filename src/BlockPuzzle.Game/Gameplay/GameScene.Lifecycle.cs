@@ -127,11 +127,7 @@ public sealed partial class GameScene
         Data.isEndGame = true;
         if (_isOneBlockRemoveState)
             BlockRemoveComplete();
-        if (Data.score > Data.bestScore)
-        {
-            Data.bestScore = Data.score;
-            ScorePoster?.Invoke(Data.bestScore);
-        }
+        RaiseBestScore();
         StartSequence(GameEndLineDelete());
     }
 
@@ -173,12 +169,17 @@ public sealed partial class GameScene
     /// <summary>The next game, from the end panel or the options panel; a running score above the best counts as a best.</summary>
     public void RePlay()
     {
-        if (Data.score > Data.bestScore)
-        {
-            Data.bestScore = Data.score;
-            ScorePoster?.Invoke(Data.bestScore);
-        }
+        RaiseBestScore();
         PopupManager.Instance().EndGameReStart();
+    }
+
+    /// <summary>A score above the best becomes the best and is posted to the leaderboard.</summary>
+    private void RaiseBestScore()
+    {
+        if (Data.score <= Data.bestScore)
+            return;
+        Data.bestScore = Data.score;
+        ScorePoster?.Invoke(Data.bestScore);
     }
 
     private void ExitGame() => Scene.Services.Application.Quit();
