@@ -92,7 +92,7 @@ public sealed class BlockInfo : Component
     public void CreateObject(int index)
     {
         _index = index;
-        _scaleEffect.ChangeScale(0, Vector3.Zero, Global.Instance.PreviewScale, _fMoveTime, null);
+        _scaleEffect.ChangeScale(0, Vector3.Zero, Global.Instance.PreviewScale, null);
     }
 
     /// <summary>Puts the piece above the finger: centred on it, its bottom edge 100 units higher.</summary>
@@ -161,7 +161,7 @@ public sealed class BlockInfo : Component
         _isMoving = true;
         yield return new WaitForSeconds(fWaitTime);
         var g = Global.Instance;
-        _scaleEffect.ChangeScale(0, g.PreviewScale, g.BaseScale, 0.2f, null);
+        _scaleEffect.ChangeScale(0, g.PreviewScale, g.BaseScale, null);
         var destination = g.BlockPos[_index];
         var start = _trans.LocalPosition;
         var frame = Scene.Clock.DeltaTime / _fMoveTime;

@@ -50,16 +50,15 @@ public sealed partial class GameScene
     internal void StartRefill()
     {
         _refills.RemoveAll(static r => !r.IsRunning);
-        _refills.Add(StartSequence(CreateBlock(false)));
+        _refills.Add(StartSequence(CreateBlock()));
     }
 
     /// <summary>
     /// The refill sequence. It waits for the pieces it moves, each of which either arrives or is
     /// taken away meanwhile (a piece change, a new game), so the game can always deal again.
     /// </summary>
-    public IEnumerator CreateBlock(bool isInit)
+    public IEnumerator CreateBlock()
     {
-        _ = isInit;
         var g = Global.Instance;
         var moved = new List<BlockInfo>(g.MoveBlockMax);
         var arrived = new bool[g.MoveBlockMax];
