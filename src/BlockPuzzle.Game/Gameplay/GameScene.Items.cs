@@ -96,8 +96,8 @@ public sealed partial class GameScene
             return;
         Data.score = Data.beforeScore;
         MoveBlockClear(true);
-        Data.mapState = new Dictionary<int, int>(Data.beforeMapState);
-        Data.moveblock = new Dictionary<int, int>(Data.beforeMoveblock);
+        Data.mapState = UnitData.CopyMap(Data.beforeMapState);
+        Data.moveblock = UnitData.CopyMap(Data.beforeMoveblock);
         SetLoadData();
         Data.beforeScore = 0;
         Data.beforeMoveblock.Clear();
@@ -172,7 +172,7 @@ public sealed partial class GameScene
     private void TakeUndoSnapshot()
     {
         Data.beforeScore = Data.score;
-        Data.beforeMapState = new Dictionary<int, int>(Data.mapState);
-        Data.beforeMoveblock = new Dictionary<int, int>(Data.moveblock);
+        Data.beforeMapState = UnitData.CopyMap(Data.mapState);
+        Data.beforeMoveblock = UnitData.CopyMap(Data.moveblock);
     }
 }
