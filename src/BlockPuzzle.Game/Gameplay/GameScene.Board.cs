@@ -13,8 +13,7 @@ public sealed partial class GameScene
     /// <summary>Places the released piece where it snaps, or sends it back to its slot.</summary>
     public void Drop(BlockInfo info)
     {
-        var g = Global.Instance;
-        var b = g.BlockSize;
+        var b = Global.Instance.BlockSize;
         var local = info.Transform.LocalPosition;
         var r = new RectF(info._blockRect.X + local.X, info._blockRect.Y + local.Y, info._blockRect.Width, info._blockRect.Height);
         if (_mapRect.YMax < r.YMax || r.YMin < _mapRect.YMin || r.XMin < _mapRect.XMin || _mapRect.XMax < r.XMax)
@@ -54,7 +53,7 @@ public sealed partial class GameScene
             PlaySound(true);
         if (EndCheck())
             return;
-        if (_moveBlockInfo.Count <= g.MoveBlockMax)
+        if (_moveBlockInfo.Count <= Global.Instance.MoveBlockMax)
             StartRefill();
         Data.mapState = _mapState;
         SaveDataManager.SaveDataFile(Data);

@@ -40,7 +40,6 @@ public sealed partial class GameScene
     /// <summary>A new game: empty board, score 0, three next pieces dealt into the hand. Best score, gems and items stay.</summary>
     public void GameStart()
     {
-        var g = Global.Instance;
         Data.isEndGame = false;
         MoveBlockClear(true);
         Data.beforeMoveblock.Clear();
@@ -52,7 +51,7 @@ public sealed partial class GameScene
         Data.score = 0;
         Data.beforeScore = 0;
         GameScoreClear();
-        PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.INIT);
+        PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.INIT);
         StartRefill();
         ResetItem();
     }
@@ -60,14 +59,13 @@ public sealed partial class GameScene
     /// <summary>Rebuilds the board, the score and every saved piece from the record, at once.</summary>
     private void SetLoadData()
     {
-        var g = Global.Instance;
         GameScoreClear();
         _mapState = Data.mapState;
-        for (var x = 0; x < g.MapSize; x++)
+        for (var x = 0; x < Global.Instance.MapSize; x++)
         {
-            for (var y = 0; y < g.MapSize; y++)
+            for (var y = 0; y < Global.Instance.MapSize; y++)
             {
-                var key = x + y * g.MapSize;
+                var key = x + y * Global.Instance.MapSize;
                 if (_mapState.TryGetValue(key, out var color))
                     ShowCell(key, color);
                 else
@@ -87,12 +85,11 @@ public sealed partial class GameScene
     /// </summary>
     private void FinishInterruptedMove()
     {
-        var g = Global.Instance;
         // Written after a placement's cell points, before its line check: clear and score the full lines.
-        ClearFullLines(0, g.MapSize, 0, g.MapSize);
+        ClearFullLines(0, Global.Instance.MapSize, 0, Global.Instance.MapSize);
         // Written while the next pieces glided into the hand: the new next pieces were never shown.
         var dealt = false;
-        for (var slot = g.MoveBlockMax + 1; slot <= g.BlockMax; slot++)
+        for (var slot = Global.Instance.MoveBlockMax + 1; slot <= Global.Instance.BlockMax; slot++)
         {
             if (Data.moveblock.ContainsKey(slot))
                 continue;

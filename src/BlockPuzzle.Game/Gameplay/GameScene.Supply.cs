@@ -15,10 +15,9 @@ public sealed partial class GameScene
     /// <summary>Makes new pieces for slots nStart to nEnd, each from a template no other slot holds.</summary>
     public void PreviewBlock(int nStart, int nEnd, Global.CREATE_TYPE ctype)
     {
-        var g = Global.Instance;
         for (var s = nStart; s <= nEnd; s++)
         {
-            var scale = ctype == Global.CREATE_TYPE.RESET ? g.BaseScale : g.PreviewScale;
+            var scale = ctype == Global.CREATE_TYPE.RESET ? Global.Instance.BaseScale : Global.Instance.PreviewScale;
             var piece = PutPiece(s, DrawFreeTemplate(), scale);
             if (ctype == Global.CREATE_TYPE.NONE)
                 piece.CreateObject(s);
@@ -59,12 +58,11 @@ public sealed partial class GameScene
     /// </summary>
     public IEnumerator CreateBlock()
     {
-        var g = Global.Instance;
-        var moved = new List<BlockInfo>(g.MoveBlockMax);
-        var arrived = new bool[g.MoveBlockMax];
-        for (var k = g.MoveBlockMax + 1; k <= g.BlockMax; k++)
+        var moved = new List<BlockInfo>(Global.Instance.MoveBlockMax);
+        var arrived = new bool[Global.Instance.MoveBlockMax];
+        for (var k = Global.Instance.MoveBlockMax + 1; k <= Global.Instance.BlockMax; k++)
         {
-            var h = k - g.MoveBlockMax;
+            var h = k - Global.Instance.MoveBlockMax;
             if (Data.moveblock.ContainsKey(h))
                 continue;
             if (!Data.moveblock.TryGetValue(k, out var template) || !_moveBlockInfo.TryGetValue(k, out var piece))
@@ -82,7 +80,7 @@ public sealed partial class GameScene
             yield break;
         while (!AllSettled(moved, arrived))
             yield return null;
-        PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.NONE);
+        PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.NONE);
         EndCheck();
         SaveDataManager.SaveDataFile(Data);
     }
@@ -90,10 +88,9 @@ public sealed partial class GameScene
     /// <summary>True when the game is over: no piece on hand fits anywhere. Then the end of the game starts.</summary>
     public bool EndCheck()
     {
-        var g = Global.Instance;
-        if (_moveBlockInfo.Count <= g.MoveBlockMax)
+        if (_moveBlockInfo.Count <= Global.Instance.MoveBlockMax)
             return false;
-        for (var slot = 1; slot <= g.MoveBlockMax; slot++)
+        for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
             if (_moveBlockInfo.TryGetValue(slot, out var piece) && DropCheck(piece))
                 return false;

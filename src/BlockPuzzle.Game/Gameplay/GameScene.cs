@@ -49,9 +49,8 @@ public sealed partial class GameScene : Component
         Scene.Clock.TargetFrameRate = 30;
         _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
         _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
-        var g = Global.Instance;
-        var edge = -(g.BlockSize * (g.MapSize / 2) + g.BlockSize / 2);
-        var size = g.BlockSize * (g.MapSize + 1);
+        var edge = -(Global.Instance.BlockSize * (Global.Instance.MapSize / 2) + Global.Instance.BlockSize / 2);
+        var size = Global.Instance.BlockSize * (Global.Instance.MapSize + 1);
         _mapRect = new RectF(edge, edge, size, size);
         _gameEndText.Text = TableText.TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);
