@@ -154,7 +154,7 @@ public sealed partial class GameScene
                 column.Add(key);
             }
         }
-        removeEffect(columns, new SortedDictionary<int, List<int>>());
+        removeEffect(new SortedDictionary<int, List<int>>(), columns);
         _mapState.Clear();
         Data.mapState = _mapState;
         Data.beforeMoveblock.Clear();
