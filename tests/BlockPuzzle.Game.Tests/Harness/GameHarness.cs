@@ -25,14 +25,16 @@ public sealed class GameHarness : IDisposable
     private bool _handedOver;
 
     /// <param name="ownsDataDirectory">Whether a given <paramref name="dataDirectory"/> is deleted with the harness; a new temporary one always is.</param>
-    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false)
+    /// <param name="logs">Where the game's log lines go; nowhere by default.</param>
+    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
+        Microsoft.Extensions.Logging.ILoggerFactory? logs = null)
     {
         ResetProcessState();
         _seed = seed;
         _autoplay = autoplay;
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed, loggerFactory: logs);
         App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay });
         if (start)
             Host.Step(); // the start steps run on the first frame
@@ -72,10 +74,10 @@ public sealed class GameHarness : IDisposable
     /// Stops this run where it stands, as a closed or killed game would, and starts a new run of the
     /// game on the same data folder. This harness must not be used afterwards.
     /// </summary>
-    public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null)
+    public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null, Microsoft.Extensions.Logging.ILoggerFactory? logs = null)
     {
         _handedOver = true;
-        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay) { _ownsFolder = _ownsFolder };
+        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, logs: logs) { _ownsFolder = _ownsFolder };
         _ownsFolder = false;
         return next;
     }
