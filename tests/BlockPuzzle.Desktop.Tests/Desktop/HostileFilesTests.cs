@@ -63,6 +63,28 @@ public sealed class HostileFilesTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_save_file_without_read_permission_stops_the_game_and_stays_as_it_is()
+    {
+        var data = _session.PathOf("data");
+        Directory.CreateDirectory(data);
+        // The folder is open to the unprivileged player; the file is readable by nobody but root.
+        File.SetUnixFileMode(data, (UnixFileMode)0x1FF);
+        var file = Path.Combine(data, "Data.db");
+        var saved = SaveFile(new UnitData { score = 120, bestScore = 500 });
+        File.WriteAllBytes(file, saved);
+        File.SetUnixFileMode(file, UnixFileMode.UserWrite);
+
+        using var game = GameProcess.StartWithoutPrivileges(_session.Display.Name, data, "--frames", "10");
+
+        Assert.Equal(3, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count("The save file " + file + " cannot be read"));
+        Assert.Equal(0, game.Count("First frame presented"));
+        Assert.Equal(saved, File.ReadAllBytes(file));
+        Assert.Equal(["BlockPuzzle.lock", "Data.db"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Scores_at_the_32_bit_limit_fit_their_labels()
     {
         var data = _session.PathOf("data");
