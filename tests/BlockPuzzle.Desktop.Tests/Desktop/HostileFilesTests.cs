@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using BlockPuzzle.Desktop.Tests.Raylib;
 using BlockPuzzle.Desktop.Tests.Support;
@@ -36,7 +35,7 @@ public sealed class HostileFilesTests : IDisposable
     {
         var data = _session.PathOf("data");
         Directory.CreateDirectory(data);
-        MakeFifo(Path.Combine(data, "Data.db"));
+        Fifo.Make(Path.Combine(data, "Data.db"));
 
         using var game = _session.StartGame("--frames", "10");
 
@@ -128,12 +127,5 @@ public sealed class HostileFilesTests : IDisposable
         payload.CopyTo(file, SaveFileCodec.HeaderSize);
         SaveFileCodec.Seal(file, 123456, 654321);
         return file;
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 }
