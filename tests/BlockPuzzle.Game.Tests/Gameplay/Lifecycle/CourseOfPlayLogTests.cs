@@ -15,7 +15,7 @@ public class CourseOfPlayLogTests
     public void A_game_played_out_and_the_next_one_each_log_one_line(int bestBefore, string over, string next)
     {
         var logs = new RecordingLoggerFactory();
-        using var h = new GameHarness(logs: logs);
+        using var h = new GameHarness(loggerFactory: logs);
         GameHarness.Data.bestScore = bestBefore;
 
         GameEnds.PlayToEndPanel(h, gems: 10);
@@ -29,7 +29,7 @@ public class CourseOfPlayLogTests
     public void A_game_given_up_from_the_options_panel_logs_its_end()
     {
         var logs = new RecordingLoggerFactory();
-        using var h = new GameHarness(logs: logs);
+        using var h = new GameHarness(loggerFactory: logs);
         GameHarness.Data.bestScore = 10;
         GameHarness.Data.score = 30;
 
