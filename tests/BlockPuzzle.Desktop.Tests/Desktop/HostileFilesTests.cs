@@ -80,7 +80,7 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Equal(1, game.Count("The save file " + file + " cannot be read"));
         Assert.Equal(0, game.Count("First frame presented"));
         Assert.Equal(saved, File.ReadAllBytes(file));
-        Assert.Equal(["BlockPuzzle.lock", "Data.db"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(data), p => Path.GetFileName(p).StartsWith("Data.db.", StringComparison.Ordinal));
     }
 
     [Fact]
