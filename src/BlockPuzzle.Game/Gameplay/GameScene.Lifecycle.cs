@@ -4,6 +4,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
 using Microsoft.Extensions.Logging;
 
@@ -12,9 +13,6 @@ namespace BlockPuzzle.Game.Gameplay;
 /// <summary>The course of a game: resume or deal at start, the end of a game, and the next one.</summary>
 public sealed partial class GameScene
 {
-    /// <summary>Posts a new best score to the leaderboard; set by the game-services layer.</summary>
-    internal Action<int>? ScorePoster { get; set; }
-
     /// <summary>Resumes the saved game, or starts a new one after a first play or a finished game.</summary>
     public void GameLoadData()
     {
@@ -26,6 +24,7 @@ public sealed partial class GameScene
         else
         {
             Log.LogInformation("SetLoadData");
+            Log.LogInformation("Game resumed at score {Score} (best score {Best})", Data.score, Data.bestScore);
             SetLoadData();
             // A game saved on its last move but closed before its end was written would otherwise
             // resume with a hand that fits nowhere and never end.
@@ -50,6 +49,7 @@ public sealed partial class GameScene
         Data.beforeMapState.Clear();
         Data.score = 0;
         Data.beforeScore = 0;
+        Log.LogInformation("Game started (best score {Best})", Data.bestScore);
         GameScoreClear();
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.INIT);
         StartRefill();
@@ -124,9 +124,13 @@ public sealed partial class GameScene
         Data.isEndGame = true;
         if (_isOneBlockRemoveState)
             BlockRemoveComplete();
-        RaiseBestScore();
+        LogGameEnd("Game over", RaiseBestScore());
         StartSequence(GameEndLineDelete());
     }
+
+    private void LogGameEnd(string how, bool bestRaised) =>
+        Log.LogInformation("{How}: score {Score}, best score {Best} ({Raised})", how, Data.score, Data.bestScore,
+            bestRaised ? "a new best" : "best not raised");
 
     /// <summary>Board picture, "GAME OVER" for 0.5 s, the board cleared column by column, the record written, then the end panel.</summary>
     private IEnumerator GameEndLineDelete()
@@ -166,17 +170,22 @@ public sealed partial class GameScene
     /// <summary>The next game, from the end panel or the options panel; a running score above the best counts as a best.</summary>
     public void RePlay()
     {
-        RaiseBestScore();
+        var raised = RaiseBestScore();
+        // A game over has said so already; a game given up from the options panel ends here.
+        if (!Data.isEndGame)
+            LogGameEnd("Game given up", raised);
         PopupManager.Instance().EndGameReStart();
     }
 
     /// <summary>A score above the best becomes the best and is posted to the leaderboard.</summary>
-    private void RaiseBestScore()
+    /// <returns>Whether the best score was raised.</returns>
+    private bool RaiseBestScore()
     {
         if (Data.score <= Data.bestScore)
-            return;
+            return false;
         Data.bestScore = Data.score;
-        ScorePoster?.Invoke(Data.bestScore);
+        GPSManager.Instance().UpdateScore(Data.bestScore);
+        return true;
     }
 
     private void ExitGame() => Scene.Services.Application.Quit();

@@ -1,3 +1,4 @@
+using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
@@ -10,7 +11,7 @@ public static class GameAssert
     /// <summary>Every filled cell shows its colour at full size; an empty cell is hidden unless its clear effect still plays.</summary>
     public static void BoardShown(GameHarness h)
     {
-        for (var key = 0; key < 100; key++)
+        for (var key = 0; key < h.Game._mapObj.Count; key++)
         {
             var cell = h.Game._mapObj[key];
             if (h.Board.TryGetValue(key, out var color))
@@ -21,7 +22,7 @@ public static class GameAssert
             }
             else if (cell.Owner.ActiveSelf)
             {
-                Assert.True(h.Game._objScaleEffect.TryGetValue(key, out var effect) && effect.isPlaying, $"empty cell {key} is shown");
+                Assert.True(cell.Owner.GetComponent<BlockScaleEffect>() is { isPlaying: true }, $"empty cell {key} is shown");
             }
         }
         Assert.Equal(h.Board.OrderBy(e => e.Key), GameHarness.Data.mapState.OrderBy(e => e.Key));
