@@ -73,14 +73,6 @@ public sealed partial class GameScene
             }
         }
         MoveBlockClear(false);
-        if (Data.moveblock.Count > 0 && !HasAllNextPieces())
-            Data.moveblock.Clear();
-        if (Data.moveblock.Count == 0)
-        {
-            PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.INIT);
-            StartRefill();
-            return;
-        }
         foreach (var (slot, template) in Data.moveblock)
         {
             var rest = new Vector3(g.BlockPos[slot].X, g.BlockPos[slot].Y, 0);
@@ -92,6 +84,34 @@ public sealed partial class GameScene
             piece._index = slot;
             piece.Transform.LocalPosition = rest;
         }
+        FinishInterruptedMove();
+    }
+
+    /// <summary>
+    /// A move writes the record several times; a game closed or killed between two of those writes
+    /// left a record the move had not finished. Finish it here, so the game goes on with exactly the
+    /// pieces the player had and had seen.
+    /// </summary>
+    private void FinishInterruptedMove()
+    {
+        var g = Global.Instance;
+        // Written after a placement's cell points, before its line check: clear and score the full lines.
+        ClearFullLines(0, g.MapSize, 0, g.MapSize);
+        // Written while the next pieces glided into the hand: the new next pieces were never shown.
+        var dealt = false;
+        for (var slot = g.MoveBlockMax + 1; slot <= g.BlockMax; slot++)
+        {
+            if (Data.moveblock.ContainsKey(slot))
+                continue;
+            PreviewBlock(slot, slot, Global.CREATE_TYPE.INIT);
+            dealt = true;
+        }
+        // Written after the last hand piece left its slot, before the refill moved the next pieces in
+        // (and a new game's first deal): the refill deals and writes.
+        if (!HasHandPiece())
+            StartRefill();
+        else if (dealt)
+            SaveDataManager.SaveDataFile(Data);
     }
 
     /// <summary>Fills the pool with two instances of every template before the first deal.</summary>
@@ -112,6 +132,8 @@ public sealed partial class GameScene
     private void EndGame()
     {
         Data.isEndGame = true;
+        if (_isOneBlockRemoveState)
+            BlockRemoveComplete();
         if (Data.score > Data.bestScore)
         {
             Data.bestScore = Data.score;
@@ -168,14 +190,13 @@ public sealed partial class GameScene
 
     private void ExitGame() => Scene.Services.Application.Quit();
 
-    private bool HasAllNextPieces()
+    private bool HasHandPiece()
     {
-        var g = Global.Instance;
-        for (var slot = g.MoveBlockMax + 1; slot <= g.BlockMax; slot++)
+        for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
-            if (!Data.moveblock.ContainsKey(slot))
-                return false;
+            if (Data.moveblock.ContainsKey(slot))
+                return true;
         }
-        return true;
+        return false;
     }
 }
