@@ -170,6 +170,29 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void Two_installs_saving_on_the_same_version_leave_the_evening_save_over_the_one_just_after_midnight()
+    {
+        var first = SignedIn();
+        var second = SignedIn();
+        var opened = new List<SavedGame>();
+        foreach (var install in new[] { first, second })
+            install.OpenSavedGame(Save, SavedGameDataSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime, (_, g) => opened.Add(g!));
+        StepUntilIdle(first);
+        StepUntilIdle(second);
+        first.CommitSavedGame(opened[0], new SavedGameUpdateBuilder().WithPlayedTime(new TimeSpan(23, 50, 0)).Build(), "evening"u8.ToArray(), (_, _) => { });
+        second.CommitSavedGame(opened[1], new SavedGameUpdateBuilder().WithPlayedTime(new TimeSpan(0, 5, 0)).Build(), "after midnight"u8.ToArray(), (_, _) => { });
+        StepUntilIdle(first);
+        StepUntilIdle(second);
+
+        string? content = null;
+        second.OpenSavedGame(Save, SavedGameDataSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime,
+            (_, g) => second.ReadSavedGame(g!, (_, bytes) => content = Encoding.UTF8.GetString(bytes)));
+        StepUntilIdle(second);
+
+        Assert.Equal("evening", content);
+    }
+
+    [Fact]
     public void A_damaged_database_turns_every_request_into_a_failure_on_the_frame_loop()
     {
         File.WriteAllBytes(_folder.DatabasePath, Encoding.ASCII.GetBytes(new string('#', 2048)));
