@@ -211,10 +211,13 @@ public sealed class PlatformTests : IDisposable
     {
         var platform = SignedIn();
         platform.ReportScore(30, "best", _ => { });
+        StepUntilIdle(platform); // recorded before the others: equal scores list the earlier first
         using (var other = _folder.Another())
         {
             var bob = await other.SignInAsync("bob", "Bob", CancellationToken.None);
             await other.ReportScoreAsync(bob.Id, "best", 90, CancellationToken.None);
+            var long_ = await other.SignInAsync("long", "Maximilian Alexander", CancellationToken.None);
+            await other.ReportScoreAsync(long_.Id, "best", 30, CancellationToken.None);
         }
         StepUntilIdle(platform);
 
@@ -224,7 +227,7 @@ public sealed class PlatformTests : IDisposable
         StepUntilIdle(platform);
 
         Assert.Equal("Loading...", loading);
-        Assert.Equal([("#1", "Bob", "90"), ("#2", platform.UserName, "30")], screen.Lines);
+        Assert.Equal([("#1", "Bob", "90"), ("#2", platform.UserName, "30"), ("#2", "Maximilian A..", "30")], screen.Lines);
         Assert.Equal("You: #2  best 30", screen.OwnLine);
     }
 
