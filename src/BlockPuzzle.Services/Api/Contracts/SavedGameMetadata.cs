@@ -1,0 +1,12 @@
+namespace BlockPuzzle.Services.Api.Contracts;
+
+/// <param name="Version">0 for a name under which nothing was committed yet.</param>
+/// <param name="InConflict">On a commit: it was not made on top of the current version, so the next open settles it.</param>
+public sealed record SavedGameMetadata(
+    string Name,
+    long Version,
+    long PlayedTimeMs,
+    string Description,
+    long CommittedMs,
+    bool HasCover,
+    bool InConflict);
