@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Threading.RateLimiting;
 using BlockPuzzle.Services.Api;
 using BlockPuzzle.Services.Security;
@@ -30,6 +31,11 @@ public static class ServiceSetup
         services.AddHostedService<StorageMigration>();
 
         services.AddProblemDetails();
+        services.AddExceptionHandler<BadRequestHandler>();
+        // Bad bodies always throw, so BadRequestHandler answers them the same way in every environment.
+        services.Configure<RouteHandlerOptions>(options => options.ThrowOnBadRequest = true);
+        // "100" is not a number: the score and the versions must be JSON numbers.
+        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.NumberHandling = JsonNumberHandling.Strict);
         // The core alone: a bearer token needs no cookies, so no data-protection keys either.
         services.AddAuthenticationCore(options => options.DefaultScheme = TokenAuthenticationHandler.SchemeName);
         new AuthenticationBuilder(services)
