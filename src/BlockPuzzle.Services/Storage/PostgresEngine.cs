@@ -51,7 +51,11 @@ public sealed class PostgresEngine : StorageEngine
 
     public PostgresEngine(string connectionString)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        // The same few statements run over and over: let Npgsql prepare them once per connection.
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
+        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
     public override DbDataSource DataSource => _dataSource;

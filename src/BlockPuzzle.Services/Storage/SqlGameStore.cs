@@ -19,6 +19,11 @@ public sealed class SqlGameStore(StorageEngine engine) : IGameStore
         WHERE s.leaderboard_id = @leaderboardId
         """;
 
+    private const string TopColumns = """
+        s.player_id AS PlayerId, p.name AS Name, s.score AS Score, s.achieved_ms AS AchievedMs
+        FROM scores s JOIN players p ON p.id = s.player_id
+        """;
+
     private const string VersionColumns = """
         name AS Name, version AS Version, base_version AS BaseVersion, played_time_ms AS PlayedTimeMs,
         description AS Description, committed_ms AS CommittedMs,
@@ -57,6 +62,7 @@ public sealed class SqlGameStore(StorageEngine engine) : IGameStore
 
     public async Task CreatePlayerAsync(PlayerRow player, CancellationToken cancellation)
     {
+        using var writing = await engine.EnterWriteAsync(cancellation);
         await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
         await connection.ExecuteAsync(Command(
             "INSERT INTO players (id, name, token_hash, created_ms) VALUES (@Id, @Name, @TokenHash, @CreatedMs)",
@@ -73,6 +79,7 @@ public sealed class SqlGameStore(StorageEngine engine) : IGameStore
 
     public async Task RenamePlayerAsync(string playerId, string name, CancellationToken cancellation)
     {
+        using var writing = await engine.EnterWriteAsync(cancellation);
         await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
         await connection.ExecuteAsync(Command(
             "UPDATE players SET name = @name WHERE id = @playerId", new { playerId, name }, null, cancellation));
@@ -80,6 +87,7 @@ public sealed class SqlGameStore(StorageEngine engine) : IGameStore
 
     public async Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
     {
+        using var writing = await engine.EnterWriteAsync(cancellation);
         await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
         var args = new { leaderboardId, playerId, score, nowMs };
         // The update only happens for a higher score, so RETURNING yields a row exactly when the best rose.
@@ -99,9 +107,13 @@ public sealed class SqlGameStore(StorageEngine engine) : IGameStore
     public async Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
     {
         await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
-        var topRows = (await connection.QueryAsync<LeaderboardEntryRow>(Command(
-            $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top",
-            new { leaderboardId, top }, null, cancellation))).AsList();
+        var topRows = (await connection.QueryAsync<LeaderboardEntryRow>(Command($"""
+            SELECT {TopColumns} WHERE s.leaderboard_id = @leaderboardId
+            ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top
+            """, new { leaderboardId, top }, null, cancellation))).AsList();
+        // The top starts at rank 1, so its ranks follow from the order: a tie shares the rank above.
+        for (var i = 0; i < topRows.Count; i++)
+            topRows[i].Rank = i > 0 && topRows[i].Score == topRows[i - 1].Score ? topRows[i - 1].Rank : i + 1;
         var player = await connection.QuerySingleOrDefaultAsync<LeaderboardEntryRow>(Command(
             $"SELECT {EntryColumns} AND s.player_id = @playerId", new { leaderboardId, playerId }, null, cancellation));
         if (player is null || around == 0)
@@ -124,6 +136,7 @@ public sealed class SqlGameStore(StorageEngine engine) : IGameStore
 
     public async Task<SavedGameVersionRow?> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation)
     {
+        using var writing = await engine.EnterWriteAsync(cancellation);
         await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
         var key = new { playerId, name };
@@ -169,6 +182,7 @@ public sealed class SqlGameStore(StorageEngine engine) : IGameStore
 
     public async Task<SavedGameVersionRow?> CommitSavedGameAsync(string playerId, string name, SavedGameCommit commit, CancellationToken cancellation)
     {
+        using var writing = await engine.EnterWriteAsync(cancellation);
         await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
         var key = new { playerId, name };

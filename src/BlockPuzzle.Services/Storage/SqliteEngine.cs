@@ -45,6 +45,7 @@ public sealed class SqliteEngine : StorageEngine
     ];
 
     private readonly DbDataSource _dataSource;
+    private readonly SemaphoreSlim _writer = new(1, 1);
 
     public SqliteEngine(string path)
     {
@@ -67,11 +68,22 @@ public sealed class SqliteEngine : StorageEngine
     // BEGIN IMMEDIATE (Microsoft.Data.Sqlite's default) already holds the whole file for writing.
     public override string LockRowsClause => "";
 
+    public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation)
+    {
+        await _writer.WaitAsync(cancellation);
+        return new Release(_writer);
+    }
+
     public override async Task PrepareAsync(DbConnection connection, CancellationToken cancellation)
     {
         var mode = await connection.ExecuteScalarAsync<string>(
             new CommandDefinition("PRAGMA journal_mode = WAL", cancellationToken: cancellation));
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new InvalidOperationException($"The SQLite database could not switch to WAL mode (it answered {mode}).");
+    }
+
+    private sealed class Release(SemaphoreSlim writer) : IDisposable
+    {
+        public void Dispose() => writer.Release();
     }
 }

@@ -16,6 +16,12 @@ public abstract class StorageEngine : IAsyncDisposable
     /// <summary>Appended to a SELECT inside a write transaction that must hold its row until the commit.</summary>
     public abstract string LockRowsClause { get; }
 
+    /// <summary>
+    /// Held around every write. An engine with one writer at a time queues writers here, which is
+    /// fairer and quicker than letting them retry against the database's lock.
+    /// </summary>
+    public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation) => ValueTask.FromResult<IDisposable?>(null);
+
     /// <summary>Runs once before migrating, outside any transaction.</summary>
     public virtual Task PrepareAsync(DbConnection connection, CancellationToken cancellation) => Task.CompletedTask;
 
