@@ -1,3 +1,4 @@
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Running;
 using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
@@ -18,8 +19,18 @@ try
     var settings = SettingsReader.Read(args, AppContext.BaseDirectory, loggerFactory.CreateLogger("BlockPuzzle.Settings"));
     return GameLauncher.Run(settings, loggerFactory);
 }
+catch (StartRefusedException e)
+{
+    logger.StartRefused(e.Message);
+    return 3;
+}
+catch (SaveFileUnreadableException e)
+{
+    logger.StartRefused(e.Message);
+    return 3;
+}
 catch (Exception e)
 {
-    logger.LogCritical(e, "The game stopped on an unexpected error");
+    logger.StoppedOnError(e);
     return 1;
 }

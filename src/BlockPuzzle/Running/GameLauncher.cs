@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using BlockPuzzle.Settings;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Running;
@@ -15,10 +15,14 @@ internal static class GameLauncher
     public const int DesignHeight = 1280;
 
     /// <returns>The process exit code: 0, or non-zero when no window could be opened or a screenshot asked for was not written.</returns>
+    /// <exception cref="StartRefusedException">Another copy runs on the data folder.</exception>
     public static int Run(DesktopSettings settings, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("BlockPuzzle");
         logger.DataFolder(settings.DataDirectory);
+        using var folderLock = DataFolderLock.Take(settings.DataDirectory, out var unlocked);
+        if (unlocked != null)
+            logger.DataFolderUnlocked(settings.DataDirectory, unlocked);
         using var window = GameWindow.Open(settings.Window, DesignWidth, DesignHeight);
         if (window == null)
         {
@@ -67,16 +71,15 @@ internal static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            logger.LogError("Screenshot: cannot write to {Path} ({Reason})", path, e.Message);
+            logger.ScreenshotFolderFailed(path, e.Message);
             return false;
         }
         if (!renderer.SaveDesignArea(path))
         {
-            logger.LogError("Screenshot: cannot write to {Path}", path);
+            logger.ScreenshotFailed(path);
             return false;
         }
-        if (logger.IsEnabled(LogLevel.Information))
-            logger.LogInformation("Screenshot of frame {Frame} saved to {Path} ({Width}x{Height})", frame, path, DesignWidth, DesignHeight);
+        logger.ScreenshotSaved(frame, path, DesignWidth, DesignHeight);
         return true;
     }
 }

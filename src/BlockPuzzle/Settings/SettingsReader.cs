@@ -1,5 +1,6 @@
 using System.Globalization;
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Running;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.CommandLine;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
@@ -11,7 +12,8 @@ namespace BlockPuzzle.Settings;
 /// <summary>
 /// Reads the settings from appsettings.json beside the program, then BLOCKPUZZLE_ environment
 /// variables, then the command line (each overriding the one before). A bad value or an
-/// unknown key is logged once and replaced by its default; reading never fails.
+/// unknown key is logged once and replaced by its default; reading fails only when there is no
+/// data folder at all (<see cref="StartRefusedException"/>).
 /// </summary>
 internal static class SettingsReader
 {
@@ -22,14 +24,16 @@ internal static class SettingsReader
         SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput,
     ];
 
-    public static DesktopSettings Read(IReadOnlyList<string> args, string appDirectory, ILogger logger, Func<string, string?>? environment = null)
+    /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
+    public static DesktopSettings Read(IReadOnlyList<string> args, string appDirectory, ILogger logger, Func<string, string?>? environment = null,
+        Func<string>? userProfile = null)
     {
         var configuration = Build(CommandLineArguments.Normalize(args, logger), Path.Combine(appDirectory, SettingKeys.SettingsFileName), logger);
         ReportUnknownKeys(configuration, logger);
         var settings = new ConfigurationValues(configuration, logger);
         return new DesktopSettings
         {
-            DataDirectory = DataDirectory(settings.Text(SettingKeys.DataDirectory), environment ?? Environment.GetEnvironmentVariable, logger),
+            DataDirectory = DataDirectory(settings.Text(SettingKeys.DataDirectory), DataFolder.Default(environment ?? Environment.GetEnvironmentVariable, userProfile), logger),
             Window = settings.Parse(SettingKeys.WindowSize, WindowSize.Default, "WIDTHxHEIGHT, each 64 to 16384, e.g. 540x960",
                 (string text, out WindowSize size) => WindowSize.TryParse(text, out size)),
             ShowFps = settings.Flag(SettingKeys.ShowFps),
@@ -52,7 +56,7 @@ internal static class SettingsReader
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
         {
-            logger.LogError("Settings: {File} cannot be read ({Reason}); ignoring it", settingsFile, e.Message);
+            logger.FileUnreadable(settingsFile, e.Message);
             return Sources(args, settingsFile, withFile: false).Build();
         }
     }
@@ -80,23 +84,28 @@ internal static class SettingsReader
                 CommandLineConfigurationProvider => "the command line",
                 _ => "the configuration",
             };
-            logger.LogWarning("Settings: unknown setting {Key} in {Source}; ignoring it (known: {Known})", key, source, string.Join(", ", KnownKeys));
+            logger.UnknownSetting(key, source, string.Join(", ", KnownKeys));
         }
     }
 
-    private static string DataDirectory(string? configured, Func<string, string?> environment, ILogger logger)
+    private static string DataDirectory(string? configured, string? fallback, ILogger logger)
     {
-        var fallback = DataFolder.Default(environment);
         if (configured != null)
         {
             var reason = TryCreate(configured, out var full);
             if (reason == null)
                 return full;
-            logger.LogError("Settings: {Key} = '{Value}' cannot be used ({Reason}); using {Default}", SettingKeys.DataDirectory, configured, reason, fallback);
+            logger.FolderUnusable(SettingKeys.DataDirectory, configured, reason, fallback ?? "no folder");
+        }
+        if (fallback == null)
+        {
+            throw new StartRefusedException(
+                "There is no folder to keep the save file in: HOME is not set and this account has no home folder. " +
+                $"Set HOME, or {SettingKeys.DataDirectory} (--data-dir DIR) to a folder of your own; the game does not start without one");
         }
         var failure = TryCreate(fallback, out var created);
         if (failure != null)
-            logger.LogError("Settings: the data folder {Folder} cannot be created ({Reason})", fallback, failure);
+            logger.FolderNotCreated(fallback, failure);
         return created;
     }
 
