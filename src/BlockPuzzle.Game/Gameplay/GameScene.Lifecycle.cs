@@ -4,6 +4,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
 using Microsoft.Extensions.Logging;
 
@@ -12,9 +13,6 @@ namespace BlockPuzzle.Game.Gameplay;
 /// <summary>The course of a game: resume or deal at start, the end of a game, and the next one.</summary>
 public sealed partial class GameScene
 {
-    /// <summary>Posts a new best score to the leaderboard; set by the game-services layer.</summary>
-    internal Action<int>? ScorePoster { get; set; }
-
     /// <summary>Resumes the saved game, or starts a new one after a first play or a finished game.</summary>
     public void GameLoadData()
     {
@@ -117,7 +115,7 @@ public sealed partial class GameScene
         if (Data.score > Data.bestScore)
         {
             Data.bestScore = Data.score;
-            ScorePoster?.Invoke(Data.bestScore);
+            GPSManager.Instance().UpdateScore(Data.bestScore);
         }
         StartSequence(GameEndLineDelete());
     }
@@ -163,7 +161,7 @@ public sealed partial class GameScene
         if (Data.score > Data.bestScore)
         {
             Data.bestScore = Data.score;
-            ScorePoster?.Invoke(Data.bestScore);
+            GPSManager.Instance().UpdateScore(Data.bestScore);
         }
         PopupManager.Instance().EndGameReStart();
     }

@@ -87,6 +87,7 @@ internal static class GameScreenBuilder
         });
 
         var popups = PopupBuilder.Build(kit, root);
+        GameServicesBuilder.Build(scene, options);
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
         {
             c._3DgameCamera = gameCamera;

@@ -19,8 +19,7 @@ public sealed class RequestLog(RequestDelegate next, ILogger<RequestLog> logger)
         {
             if (logger.IsEnabled(LogLevel.Information))
             {
-                logger.LogInformation("{Method} {Path} {Status} {Milliseconds:0.0} ms",
-                    context.Request.Method, context.Request.Path.Value, context.Response.StatusCode,
+                logger.Request(context.Request.Method, context.Request.Path.Value, context.Response.StatusCode,
                     Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         }

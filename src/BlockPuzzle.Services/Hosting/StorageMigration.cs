@@ -8,8 +8,7 @@ public sealed class StorageMigration(IGameStore store, ServiceSettings settings,
     public async Task StartAsync(CancellationToken cancellationToken)
     {
         await store.MigrateAsync(cancellationToken);
-        logger.LogInformation("Storage ready: {Provider}{Where}", settings.Provider,
-            settings.Provider == ServiceSettings.SqliteProvider ? " at " + settings.SqlitePath : "");
+        logger.StorageReady(settings.Provider, settings.Provider == ServiceSettings.SqliteProvider ? " at " + settings.SqlitePath : "");
     }
 
     public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;

@@ -10,7 +10,7 @@ public sealed class PostgresEngine : StorageEngine
     // Any fixed number: the advisory lock that serialises migrations across instances.
     private const long MigrationLockKey = 7_301_442_001;
 
-    private static readonly string[] s_migrations =
+    private static readonly string[] SchemaScripts =
     [
         """
         CREATE TABLE players (
@@ -60,7 +60,7 @@ public sealed class PostgresEngine : StorageEngine
 
     public override DbDataSource DataSource => _dataSource;
 
-    public override IReadOnlyList<string> Migrations => s_migrations;
+    public override IReadOnlyList<string> Migrations => SchemaScripts;
 
     public override string LockRowsClause => " FOR UPDATE";
 

@@ -7,7 +7,7 @@ namespace BlockPuzzle.Services.Storage;
 /// <summary>One SQLite file in WAL mode, so readers never wait for the writer.</summary>
 public sealed class SqliteEngine : StorageEngine
 {
-    private static readonly string[] s_migrations =
+    private static readonly string[] SchemaScripts =
     [
         """
         CREATE TABLE players (
@@ -63,7 +63,7 @@ public sealed class SqliteEngine : StorageEngine
 
     public override DbDataSource DataSource => _dataSource;
 
-    public override IReadOnlyList<string> Migrations => s_migrations;
+    public override IReadOnlyList<string> Migrations => SchemaScripts;
 
     // BEGIN IMMEDIATE (Microsoft.Data.Sqlite's default) already holds the whole file for writing.
     public override string LockRowsClause => "";

@@ -3,6 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Sdk.GameServices;
 using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
@@ -40,7 +41,13 @@ internal static class GameLauncher
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
             renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight);
         var scene = new Engine.Scene(services);
-        GameApp.Start(scene, new GameOptions { DataDirectory = settings.DataDirectory, Autoplay = settings.Autoplay, Showcase = settings.Showcase });
+        GameApp.Start(scene, new GameOptions
+        {
+            DataDirectory = settings.DataDirectory,
+            Autoplay = settings.Autoplay,
+            Showcase = settings.Showcase,
+            GameServices = settings.GameServices,
+        });
 
         var limits = RunLimits.From(settings);
         var fps = settings.ShowFps ? new FpsReadout() : null;
@@ -58,6 +65,8 @@ internal static class GameLauncher
             if (limits.QuitsAfter(frame.Number, clock.Elapsed.TotalSeconds))
                 application.Quit();
         });
+        // A cloud save asked for just before closing still reaches the database.
+        scene.Find("GameServices")?.GetComponent<GameServicesPlatform>()?.WaitForBackend(TimeSpan.FromSeconds(3));
         return screenshotFailed ? 1 : 0;
     }
 

@@ -6,7 +6,9 @@ using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
+using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game.Tests.Harness;
 
@@ -25,22 +27,31 @@ public sealed class GameHarness : IDisposable
     // The headless window is the design area itself, so screen points are design points.
     private static readonly UIRoot DesignArea = new(ScreenKit.DesignWidth, ScreenKit.DesignHeight);
     private static readonly Vector2 BoardCenter = new(GameScreenBuilder.BoardCenter.X, GameScreenBuilder.BoardCenter.Y);
+    private static readonly TimeSpan BackendWait = TimeSpan.FromSeconds(10);
 
     private readonly int _seed;
     private readonly bool _autoplay;
+    private readonly GameServicesOptions _services;
     private bool _ownsFolder;
     private bool _handedOver;
 
     /// <param name="ownsDataDirectory">Whether a given <paramref name="dataDirectory"/> is deleted with the harness; a new temporary one always is.</param>
-    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false)
+    /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
+    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
+        GameServicesOptions? services = null)
     {
         ResetProcessState();
         _seed = seed;
         _autoplay = autoplay;
+        var chosen = services ?? new GameServicesOptions { LatencySeconds = 0 };
+        _services = chosen with { CreateBackend = () => Backend = new RecordingBackend(new SqliteGameServicesBackend(ServicesFolder)) };
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         Host = new HeadlessHost(seed);
-        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay });
+        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, GameServices = _services });
+        // The sign-in asked for at creation has reached the database, so the first frame hands it back.
+        Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
+        Services.WaitForBackend(BackendWait);
         if (start)
             Host.Step(); // the start steps run on the first frame
     }
@@ -54,6 +65,11 @@ public sealed class GameHarness : IDisposable
     public Scene Scene => Host.Scene;
     public static UnitData Data => SaveDataManager.m_UnitData;
     public IReadOnlyList<string> Played => Host.Audio.Played;
+    public GameServicesPlatform Services { get; }
+
+    /// <summary>The services' database behind a recorder of what the game asked of it.</summary>
+    public RecordingBackend Backend { get; private set; } = null!;
+    public string ServicesFolder => _services.ServicesFolder ?? Path.Combine(DataDirectory, "services");
 
     /// <summary>The date and time the game reads; it stands still until a test moves it.</summary>
     public SettableWallClock WallClock => Host.WallClock;
@@ -85,12 +101,28 @@ public sealed class GameHarness : IDisposable
     public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null)
     {
         _handedOver = true;
-        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay) { _ownsFolder = _ownsFolder };
+        Services.WaitForBackend(BackendWait);
+        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null })
+        { _ownsFolder = _ownsFolder };
         _ownsFolder = false;
         return next;
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>
+    /// Runs frames until every game-services request has been handed back, letting the database
+    /// work finish between frames; false if some were still out after <paramref name="maxFrames"/>.
+    /// </summary>
+    public bool StepUntilServicesIdle(int maxFrames = 300)
+    {
+        for (var i = 0; i < maxFrames && Services.InFlight > 0; i++)
+        {
+            Services.WaitForBackend(BackendWait);
+            Step();
+        }
+        return Services.InFlight == 0;
+    }
 
     public void Advance(double seconds) => Host.Advance(seconds);
 
@@ -291,6 +323,8 @@ public sealed class GameHarness : IDisposable
     {
         if (_handedOver)
             return;
+        // Database work still running would keep files open in a folder about to be deleted.
+        Services.WaitForBackend(BackendWait);
         ResetProcessState();
         if (_ownsFolder && Directory.Exists(DataDirectory))
             Directory.Delete(DataDirectory, recursive: true);

@@ -6,8 +6,8 @@ namespace BlockPuzzle.Services.Tests.Api;
 
 public sealed class SavedGameTests
 {
-    private static readonly long s_fiveAfterMidnight = (long)TimeSpan.FromMinutes(5).TotalMilliseconds;
-    private static readonly long s_tenToMidnight = (long)new TimeSpan(23, 50, 0).TotalMilliseconds;
+    private static readonly long FiveAfterMidnight = (long)TimeSpan.FromMinutes(5).TotalMilliseconds;
+    private static readonly long TenToMidnight = (long)new TimeSpan(23, 50, 0).TotalMilliseconds;
 
     [Theory, OnSqlite, OnPostgres]
     public async Task A_name_never_saved_opens_as_version_zero_with_empty_content(Engine engine)
@@ -28,14 +28,14 @@ public sealed class SavedGameTests
         using var ann = await host.RegisterAsync("Ann");
         const string Record = "{ \"score\": 42,\n  \"name\": \"게임\", \"isEndGame\": true, \"mapState\": [0, 3, -1] }";
 
-        var committed = await SavedGames.CommitAsync(ann, 0, s_tenToMidnight, Record, Covers.Png32);
+        var committed = await SavedGames.CommitAsync(ann, 0, TenToMidnight, Record, Covers.Png32);
         Assert.Equal(1, committed.Version);
         Assert.False(committed.InConflict);
 
         var opened = await SavedGames.OpenAsync(ann);
         Assert.Equal(committed with { InConflict = false }, opened);
-        Assert.Equal($"Saved game at {s_tenToMidnight}", opened.Description);
-        Assert.Equal(s_tenToMidnight, opened.PlayedTimeMs);
+        Assert.Equal($"Saved game at {TenToMidnight}", opened.Description);
+        Assert.Equal(TenToMidnight, opened.PlayedTimeMs);
         Assert.True(opened.HasCover);
         Assert.Equal(Record, await SavedGames.ReadAsync(ann, opened.Version));
         var cover = await ann.Client.GetByteArrayAsync($"{ann.SavedGame(SavedGames.Name)}/versions/1/cover");
@@ -47,8 +47,8 @@ public sealed class SavedGameTests
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
-        await SavedGames.SaveAsync(ann, s_tenToMidnight, "{\"evening\":1}");
-        var morning = await SavedGames.SaveAsync(ann, s_fiveAfterMidnight, "{\"morning\":1}");
+        await SavedGames.SaveAsync(ann, TenToMidnight, "{\"evening\":1}");
+        var morning = await SavedGames.SaveAsync(ann, FiveAfterMidnight, "{\"morning\":1}");
 
         Assert.Equal(morning.Version, (await SavedGames.OpenAsync(ann)).Version);
         Assert.Equal("{\"morning\":1}", await SavedGames.ReadAsync(ann, morning.Version));
@@ -67,19 +67,19 @@ public sealed class SavedGameTests
 
         var (evening, morning) = ("{\"evening\":1}", "{\"morning\":1}");
         var early = eveningFirst
-            ? await SavedGames.CommitAsync(first, seenByFirst.Version, s_tenToMidnight, evening)
-            : await SavedGames.CommitAsync(second, seenBySecond.Version, s_fiveAfterMidnight, morning);
+            ? await SavedGames.CommitAsync(first, seenByFirst.Version, TenToMidnight, evening)
+            : await SavedGames.CommitAsync(second, seenBySecond.Version, FiveAfterMidnight, morning);
         var late = eveningFirst
-            ? await SavedGames.CommitAsync(second, seenBySecond.Version, s_fiveAfterMidnight, morning)
-            : await SavedGames.CommitAsync(first, seenByFirst.Version, s_tenToMidnight, evening);
+            ? await SavedGames.CommitAsync(second, seenBySecond.Version, FiveAfterMidnight, morning)
+            : await SavedGames.CommitAsync(first, seenByFirst.Version, TenToMidnight, evening);
         Assert.False(early.InConflict);
         Assert.True(late.InConflict);
 
         var settled = await SavedGames.OpenAsync(second);
-        Assert.Equal(s_tenToMidnight, settled.PlayedTimeMs);
+        Assert.Equal(TenToMidnight, settled.PlayedTimeMs);
         Assert.Equal(evening, await SavedGames.ReadAsync(second, settled.Version));
         // Settled once: a save on top of it is current again, with no conflict.
-        var next = await SavedGames.CommitAsync(first, settled.Version, s_fiveAfterMidnight, "{\"next\":1}");
+        var next = await SavedGames.CommitAsync(first, settled.Version, FiveAfterMidnight, "{\"next\":1}");
         Assert.False(next.InConflict);
         Assert.Equal(next.Version, (await SavedGames.OpenAsync(second)).Version);
     }
