@@ -36,7 +36,7 @@ public static class SavedGameEndpoints
     private static async Task<IResult> OpenAsync(string playerId, string name, IGameStore store, CancellationToken cancellation)
     {
         var row = await store.OpenSavedGameAsync(playerId, name, cancellation);
-        return Results.Ok(row is null ? new SavedGameMetadata(name, 0, 0, "", 0, false, false) : Metadata(row));
+        return Results.Ok(row is null ? new SavedGameMetadata(name, 0, 0, "", 0, false, 0, false) : Metadata(row));
     }
 
     private static async Task<IResult> ReadAsync(string playerId, string name, long version, IGameStore store, CancellationToken cancellation)
@@ -76,5 +76,5 @@ public static class SavedGameEndpoints
     }
 
     private static SavedGameMetadata Metadata(SavedGameVersionRow row) =>
-        new(row.Name, row.Version, row.PlayedTimeMs, row.Description, row.CommittedMs, row.HasCover, row.InConflict);
+        new(row.Name, row.Version, row.PlayedTimeMs, row.Description, row.CommittedMs, row.HasCover, row.DataBytes, row.InConflict);
 }

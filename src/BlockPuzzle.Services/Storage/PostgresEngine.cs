@@ -64,6 +64,8 @@ public sealed class PostgresEngine : StorageEngine
 
     public override string LockRowsClause => " FOR UPDATE";
 
+    public override string ByteLength(string column) => $"octet_length({column})";
+
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellation) =>
         connection.ExecuteAsync(new CommandDefinition(
             "SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLockKey }, transaction, cancellationToken: cancellation));

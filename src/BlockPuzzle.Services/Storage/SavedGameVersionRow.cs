@@ -10,6 +10,7 @@ public sealed class SavedGameVersionRow
     public string Description { get; set; } = "";
     public long CommittedMs { get; set; }
     public bool HasCover { get; set; }
+    public long DataBytes { get; set; }
     /// <summary>Set on a commit that was not made on top of the current version.</summary>
     public bool InConflict { get; set; }
 }

@@ -24,10 +24,10 @@ public sealed class SqlGameStore(StorageEngine engine) : IGameStore
         FROM scores s JOIN players p ON p.id = s.player_id
         """;
 
-    private const string VersionColumns = """
+    private string VersionColumns => $"""
         name AS Name, version AS Version, base_version AS BaseVersion, played_time_ms AS PlayedTimeMs,
         description AS Description, committed_ms AS CommittedMs,
-        CASE WHEN cover IS NULL THEN 0 ELSE 1 END AS HasCover
+        CASE WHEN cover IS NULL THEN 0 ELSE 1 END AS HasCover, {engine.ByteLength("data")} AS DataBytes
         FROM saved_game_versions
         WHERE player_id = @playerId AND name = @name
         """;

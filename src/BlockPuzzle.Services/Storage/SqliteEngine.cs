@@ -68,6 +68,8 @@ public sealed class SqliteEngine : StorageEngine
     // BEGIN IMMEDIATE (Microsoft.Data.Sqlite's default) already holds the whole file for writing.
     public override string LockRowsClause => "";
 
+    public override string ByteLength(string column) => $"length(CAST({column} AS BLOB))";
+
     public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation)
     {
         await _writer.WaitAsync(cancellation);

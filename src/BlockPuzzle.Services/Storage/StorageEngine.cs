@@ -22,6 +22,9 @@ public abstract class StorageEngine : IAsyncDisposable
     /// </summary>
     public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation) => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>An SQL expression giving the UTF-8 size in bytes of the text column <paramref name="column"/>.</summary>
+    public abstract string ByteLength(string column);
+
     /// <summary>Runs once before migrating, outside any transaction.</summary>
     public virtual Task PrepareAsync(DbConnection connection, CancellationToken cancellation) => Task.CompletedTask;
 

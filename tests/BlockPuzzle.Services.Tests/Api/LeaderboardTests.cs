@@ -11,7 +11,7 @@ public sealed class LeaderboardTests
     private const string Board = $"/v1/leaderboards/{ServiceHost.Leaderboard}";
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Each_player_keeps_only_the_best_score(Engine engine)
+    public async Task Each_player_keeps_only_the_best_score(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var player = await host.RegisterAsync("Ann");
@@ -34,7 +34,7 @@ public sealed class LeaderboardTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task The_page_ranks_ties_together_and_shows_the_caller_with_neighbours(Engine engine)
+    public async Task The_page_ranks_ties_together_and_shows_the_caller_with_neighbours(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         // Posted in this order, so among equal scores the earlier poster stands first.
@@ -62,7 +62,7 @@ public sealed class LeaderboardTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_caller_without_a_score_sees_the_board_but_no_own_entry(Engine engine)
+    public async Task A_caller_without_a_score_sees_the_board_but_no_own_entry(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
@@ -76,7 +76,7 @@ public sealed class LeaderboardTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Leaderboards_are_kept_apart(Engine engine)
+    public async Task Leaderboards_are_kept_apart(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
@@ -88,7 +88,7 @@ public sealed class LeaderboardTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Concurrent_posts_of_one_player_keep_the_highest(Engine engine)
+    public async Task Concurrent_posts_of_one_player_keep_the_highest(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");

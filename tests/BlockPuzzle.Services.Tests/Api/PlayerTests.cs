@@ -13,7 +13,7 @@ namespace BlockPuzzle.Services.Tests.Api;
 public sealed class PlayerTests
 {
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_registered_player_signs_in_with_the_token_and_can_change_the_name(Engine engine)
+    public async Task A_registered_player_signs_in_with_the_token_and_can_change_the_name(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var player = await host.RegisterAsync("  Ann  ");
@@ -29,7 +29,7 @@ public sealed class PlayerTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task The_server_keeps_only_the_token_hash(Engine engine)
+    public async Task The_server_keeps_only_the_token_hash(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
@@ -45,18 +45,18 @@ public sealed class PlayerTests
             || Encoding.UTF8.GetString(row.TokenHash).Contains(ann.Token, StringComparison.Ordinal));
     }
 
-    public static TheoryData<string?, Engine> BadNames => new()
+    public static TheoryData<string?, Database> BadNames => new()
     {
-        { null, Engine.Sqlite },
-        { "", Engine.Sqlite },
-        { "   ", Engine.Sqlite },
-        { new string('x', 33), Engine.Sqlite },
-        { "tab\there", Engine.Sqlite },
-        { "line\nbreak", Engine.Sqlite },
+        { null, Database.Sqlite },
+        { "", Database.Sqlite },
+        { "   ", Database.Sqlite },
+        { new string('x', 33), Database.Sqlite },
+        { "tab\there", Database.Sqlite },
+        { "line\nbreak", Database.Sqlite },
     };
 
     [Theory, MemberData(nameof(BadNames))]
-    public async Task A_missing_overlong_or_control_character_name_is_refused(string? name, Engine engine)
+    public async Task A_missing_overlong_or_control_character_name_is_refused(string? name, Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var anonymous = host.Anonymous();
@@ -68,7 +68,7 @@ public sealed class PlayerTests
     }
 
     [Theory, OnSqlite]
-    public async Task A_name_of_exactly_the_limit_is_accepted(Engine engine)
+    public async Task A_name_of_exactly_the_limit_is_accepted(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var player = await host.RegisterAsync(new string('가', 32));
@@ -78,7 +78,7 @@ public sealed class PlayerTests
     private static async Task<List<PlayerRowView>> ReadPlayersAsync(ServiceHost host)
     {
         const string Sql = "SELECT id AS Id, name AS Name, token_hash AS TokenHash FROM players";
-        if (host.Engine == Engine.Sqlite)
+        if (host.Engine == Database.Sqlite)
         {
             await using var sqlite = new SqliteConnection($"Data Source={host.ConnectionString}");
             return (await sqlite.QueryAsync<PlayerRowView>(Sql)).AsList();

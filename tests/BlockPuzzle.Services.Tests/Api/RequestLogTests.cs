@@ -6,7 +6,7 @@ namespace BlockPuzzle.Services.Tests.Api;
 public sealed class RequestLogTests
 {
     [Theory, OnSqlite]
-    public async Task Each_request_logs_one_line_without_token_or_payload(Engine engine)
+    public async Task Each_request_logs_one_line_without_token_or_payload(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");

@@ -10,7 +10,7 @@ public sealed class SavedGameTests
     private static readonly long TenToMidnight = (long)new TimeSpan(23, 50, 0).TotalMilliseconds;
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_name_never_saved_opens_as_version_zero_with_empty_content(Engine engine)
+    public async Task A_name_never_saved_opens_as_version_zero_with_empty_content(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
@@ -22,7 +22,7 @@ public sealed class SavedGameTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_commit_comes_back_byte_for_byte_with_its_metadata_and_cover(Engine engine)
+    public async Task A_commit_comes_back_byte_for_byte_with_its_metadata_and_cover(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
@@ -37,13 +37,14 @@ public sealed class SavedGameTests
         Assert.Equal($"Saved game at {TenToMidnight}", opened.Description);
         Assert.Equal(TenToMidnight, opened.PlayedTimeMs);
         Assert.True(opened.HasCover);
+        Assert.Equal(System.Text.Encoding.UTF8.GetByteCount(Record), opened.DataBytes);
         Assert.Equal(Record, await SavedGames.ReadAsync(ann, opened.Version));
         var cover = await ann.Client.GetByteArrayAsync($"{ann.SavedGame(SavedGames.Name)}/versions/1/cover");
         Assert.Equal(Convert.FromBase64String(Covers.Png32), cover);
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Saves_one_after_another_keep_the_latest_even_with_a_shorter_played_time(Engine engine)
+    public async Task Saves_one_after_another_keep_the_latest_even_with_a_shorter_played_time(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
@@ -55,7 +56,7 @@ public sealed class SavedGameTests
     }
 
     [Theory, OnSqlite(true), OnSqlite(false), OnPostgres(true), OnPostgres(false)]
-    public async Task Of_two_commits_on_the_same_version_the_longest_played_time_wins(bool eveningFirst, Engine engine)
+    public async Task Of_two_commits_on_the_same_version_the_longest_played_time_wins(bool eveningFirst, Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var first = await host.RegisterAsync("Ann");
@@ -85,7 +86,7 @@ public sealed class SavedGameTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Concurrent_commits_on_one_version_are_all_kept_and_settled_by_played_time(Engine engine)
+    public async Task Concurrent_commits_on_one_version_are_all_kept_and_settled_by_played_time(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
@@ -100,7 +101,7 @@ public sealed class SavedGameTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Old_versions_are_dropped_after_a_while_and_the_current_one_never(Engine engine)
+    public async Task Old_versions_are_dropped_after_a_while_and_the_current_one_never(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
@@ -115,7 +116,7 @@ public sealed class SavedGameTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Players_and_names_keep_their_saved_games_apart(Engine engine)
+    public async Task Players_and_names_keep_their_saved_games_apart(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
@@ -129,7 +130,7 @@ public sealed class SavedGameTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_commit_on_a_version_never_stored_is_refused(Engine engine)
+    public async Task A_commit_on_a_version_never_stored_is_refused(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");

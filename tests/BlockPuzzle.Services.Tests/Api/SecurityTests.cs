@@ -16,7 +16,7 @@ public sealed class SecurityTests
     public static IEnumerable<object[]> Rows => SecurityRow.Names;
 
     [Theory, OnSqlite(Cases = nameof(Rows)), OnPostgres(Cases = nameof(Rows))]
-    public async Task Each_row_gets_its_status_and_leaves_the_owner_data_alone(string row, Engine engine)
+    public async Task Each_row_gets_its_status_and_leaves_the_owner_data_alone(string row, Database engine)
     {
         var table = SecurityRow.All.Single(r => r.Name == row);
         await using var host = await ServiceHost.StartAsync(engine, table.Settings);
@@ -43,7 +43,7 @@ public sealed class SecurityTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_client_over_its_rate_gets_429_with_a_retry_time(Engine engine)
+    public async Task A_client_over_its_rate_gets_429_with_a_retry_time(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine, new Dictionary<string, string>
         {

@@ -9,7 +9,7 @@ namespace BlockPuzzle.Services.Tests.Storage;
 public sealed class HealthTests
 {
     [Theory, OnSqlite, OnPostgres]
-    public async Task The_health_endpoint_answers_while_storage_does(Engine engine)
+    public async Task The_health_endpoint_answers_while_storage_does(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var client = host.Anonymous();

@@ -7,7 +7,7 @@ namespace BlockPuzzle.Services.Tests.Storage;
 public sealed class MigrationTests
 {
     [Theory, OnSqlite, OnPostgres]
-    public async Task Migrating_again_changes_nothing_and_keeps_the_data(Engine engine)
+    public async Task Migrating_again_changes_nothing_and_keeps_the_data(Database engine)
     {
         await using var database = await TestDatabase.CreateAsync(engine);
         var store = new SqlGameStore(database.Engine);
@@ -21,7 +21,7 @@ public sealed class MigrationTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_schema_from_a_newer_build_is_left_alone(Engine engine)
+    public async Task A_schema_from_a_newer_build_is_left_alone(Database engine)
     {
         await using var database = await TestDatabase.CreateAsync(engine);
         var store = new SqlGameStore(database.Engine);
@@ -34,7 +34,7 @@ public sealed class MigrationTests
     }
 
     [Theory, OnPostgres]
-    public async Task Instances_starting_together_migrate_once(Engine engine)
+    public async Task Instances_starting_together_migrate_once(Database engine)
     {
         await using var database = await TestDatabase.CreateAsync(engine);
         var engines = Enumerable.Range(0, 4).Select(_ => new PostgresEngine(database.ConnectionString)).ToList();
@@ -47,7 +47,7 @@ public sealed class MigrationTests
     }
 
     [Theory, OnSqlite]
-    public async Task The_sqlite_file_is_in_wal_mode(Engine engine)
+    public async Task The_sqlite_file_is_in_wal_mode(Database engine)
     {
         await using var database = await TestDatabase.CreateAsync(engine);
         await new SqlGameStore(database.Engine).MigrateAsync(CancellationToken.None);

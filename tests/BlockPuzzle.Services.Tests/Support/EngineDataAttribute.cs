@@ -7,7 +7,7 @@ namespace BlockPuzzle.Services.Tests.Support;
 /// Runs a theory on one engine: once with <see cref="Values"/> before the engine, or, when
 /// <see cref="Cases"/> names a static member of the test class, once per row it yields.
 /// </summary>
-public abstract class EngineDataAttribute(Engine engine, object[] values) : DataAttribute
+public abstract class EngineDataAttribute(Database engine, object[] values) : DataAttribute
 {
     public object[] Values { get; } = values;
 

@@ -10,7 +10,7 @@ public sealed class OnPostgresAttribute : EngineDataAttribute
     public const string Variable = "BLOCKPUZZLE_TEST_POSTGRES";
 
     public OnPostgresAttribute(params object[] values)
-        : base(Engine.Postgres, values)
+        : base(Database.Postgres, values)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
             Skip = $"No PostgreSQL to test against: {Variable} is not set (./test.sh starts a throw-away cluster and sets it).";

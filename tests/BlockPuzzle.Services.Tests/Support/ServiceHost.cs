@@ -23,7 +23,7 @@ public sealed class ServiceHost : IAsyncDisposable
     private readonly string? _postgresDatabase;
 
     private ServiceHost(
-        Engine engine, WebApplicationFactory<Program> factory, CapturedLog log, string? folder, string? postgresDatabase, string connection)
+        Database engine, WebApplicationFactory<Program> factory, CapturedLog log, string? folder, string? postgresDatabase, string connection)
     {
         Log = log;
         Engine = engine;
@@ -33,14 +33,14 @@ public sealed class ServiceHost : IAsyncDisposable
         ConnectionString = connection;
     }
 
-    public Engine Engine { get; }
+    public Database Engine { get; }
 
     /// <summary>The SQLite file's path, or the PostgreSQL connection string of this host's database.</summary>
     public string ConnectionString { get; }
 
     public CapturedLog Log { get; }
 
-    public static async Task<ServiceHost> StartAsync(Engine engine, IReadOnlyDictionary<string, string>? settings = null)
+    public static async Task<ServiceHost> StartAsync(Database engine, IReadOnlyDictionary<string, string>? settings = null)
     {
         var all = new Dictionary<string, string>
         {
@@ -51,7 +51,7 @@ public sealed class ServiceHost : IAsyncDisposable
         };
         string? folder = null, database = null;
         string connection;
-        if (engine == Engine.Sqlite)
+        if (engine == Database.Sqlite)
         {
             folder = Directory.CreateTempSubdirectory("services-test-").FullName;
             connection = Path.Combine(folder, "services.db");
@@ -79,6 +79,9 @@ public sealed class ServiceHost : IAsyncDisposable
         _ = factory.Server;
         return host;
     }
+
+    /// <summary>Sends requests straight to the in-process server, as a game's HttpClient would over the network.</summary>
+    public HttpMessageHandler Handler() => _factory.Server.CreateHandler();
 
     /// <summary>A client without a token.</summary>
     public HttpClient Anonymous() => _factory.CreateClient();

@@ -21,9 +21,9 @@ public sealed class TestDatabase : IAsyncDisposable
     /// <summary>The SQLite file's path, or the PostgreSQL connection string.</summary>
     public string ConnectionString { get; }
 
-    public static async Task<TestDatabase> CreateAsync(Engine engine)
+    public static async Task<TestDatabase> CreateAsync(Database engine)
     {
-        if (engine == Support.Engine.Sqlite)
+        if (engine == Support.Database.Sqlite)
         {
             var folder = Directory.CreateTempSubdirectory("services-store-").FullName;
             var path = Path.Combine(folder, "store.db");

@@ -1,7 +1,7 @@
 namespace BlockPuzzle.Services.Tests.Support;
 
 /// <summary>The database a test's server runs on.</summary>
-public enum Engine
+public enum Database
 {
     Sqlite,
     Postgres,
