@@ -33,6 +33,8 @@ public sealed class GPSManager : Component
 
     private static Global G => Global.Instance;
 
+    private DateTime LocalNow => Scene.Services.WallClock.GetLocalNow().DateTime;
+
     protected override void Awake()
     {
         Log.LogInformation("GPSManager Start....");
@@ -105,7 +107,7 @@ public sealed class GPSManager : Component
         var json = UnitDataJsonWriter.ToJson(SaveDataManager.m_UnitData);
         Log.LogInformation("저장 데이터 :{Json}", json);
         var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(json);
-        SaveGame(game, bytes, DateTime.Now.TimeOfDay);
+        SaveGame(game, bytes, LocalNow.TimeOfDay);
     }
 
     /// <summary>Commits the payload with its played time, description and the screen corner as cover.</summary>
@@ -114,7 +116,7 @@ public sealed class GPSManager : Component
         var picture = ScreenCorner.Read(Scene, CoverSize);
         var update = new SavedGameUpdateBuilder()
             .WithPlayedTime(totalPlaytime)
-            .WithDescription("Saved game at " + DateTime.Now.ToString("G", CultureInfo.CurrentCulture))
+            .WithDescription("Saved game at " + LocalNow.ToString("G", CultureInfo.CurrentCulture))
             .WithCoverPng(PngEncoder.EncodeRgb(picture))
             .Build();
         _platform.CommitSavedGame(game, update, savedData, OnSavedGameWritten);

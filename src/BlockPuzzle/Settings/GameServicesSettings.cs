@@ -27,13 +27,16 @@ internal static class GameServicesSettings
         };
     }
 
-    /// <summary>The services folder: shared by every data folder, so it does not follow the data folder setting.</summary>
-    private static string Folder(string? configured, Func<string, string?> environment, ILogger logger)
+    /// <summary>
+    /// The services folder: shared by every data folder, so it does not follow the data folder
+    /// setting. Without a home to put it in, null: the game keeps it inside its data folder.
+    /// </summary>
+    private static string? Folder(string? configured, Func<string, string?> environment, ILogger logger)
     {
-        var folder = configured ?? Path.Combine(DataFolder.Default(environment)
-            ?? throw new Running.StartRefusedException(
-                $"There is no folder for the game services: HOME is not set. Set HOME, or {SettingKeys.ServicesFolder} to a folder of your own"),
-            FolderName);
+        var home = DataFolder.Default(environment);
+        var folder = configured ?? (home == null ? null : Path.Combine(home, FolderName));
+        if (folder == null)
+            return null;
         try
         {
             folder = Path.GetFullPath(folder);
@@ -48,11 +51,14 @@ internal static class GameServicesSettings
     }
 
     /// <summary>With Services:Url, the server keeps the leaderboard and the cloud saves (its token in the services folder).</summary>
-    private static Func<IGameServicesBackend>? ServerBackend(string? url, string folder, ILogger logger)
+    private static Func<IGameServicesBackend>? ServerBackend(string? url, string? folder, ILogger logger)
     {
         if (string.IsNullOrWhiteSpace(url))
             return null;
-        if (ServerAddress.Parse(url, out var reason) is not { } server)
+        var server = ServerAddress.Parse(url, out var reason);
+        if (server != null && folder == null)
+            reason = $"there is no services folder to keep the player's token in (HOME is not set); set {SettingKeys.ServicesFolder}";
+        if (server == null || folder == null)
         {
             logger.ServicesUrlRefused(SettingKeys.ServicesUrl, url, reason!);
             return null;

@@ -9,6 +9,7 @@ using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
 using BlockPuzzle.Sdk.GameServices;
+using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Tests.Harness;
 
@@ -21,24 +22,26 @@ public sealed class GameHarness : IDisposable
     /// <summary>Long enough for a whole deal: the last of three pieces arrives 1.2 s after it starts, the new next pieces grow in over 0.2 s.</summary>
     public const double DealSeconds = 1.5;
 
+    private static readonly TimeSpan BackendWait = TimeSpan.FromSeconds(10);
+
     /// <summary>How far above the finger a lifted piece's bottom edge is held.</summary>
     private const float HeldAbove = 100;
 
     // The headless window is the design area itself, so screen points are design points.
     private static readonly UIRoot DesignArea = new(ScreenKit.DesignWidth, ScreenKit.DesignHeight);
     private static readonly Vector2 BoardCenter = new(GameScreenBuilder.BoardCenter.X, GameScreenBuilder.BoardCenter.Y);
-    private static readonly TimeSpan BackendWait = TimeSpan.FromSeconds(10);
 
     private readonly int _seed;
     private readonly bool _autoplay;
     private readonly GameServicesOptions _services;
+    private readonly ILoggerFactory? _loggerFactory;
     private bool _ownsFolder;
     private bool _handedOver;
 
     /// <param name="ownsDataDirectory">Whether a given <paramref name="dataDirectory"/> is deleted with the harness; a new temporary one always is.</param>
     /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
-        GameServicesOptions? services = null)
+        GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null)
     {
         ResetProcessState();
         _seed = seed;
@@ -47,7 +50,8 @@ public sealed class GameHarness : IDisposable
         _services = chosen with { CreateBackend = () => Backend = new RecordingBackend(new SqliteGameServicesBackend(ServicesFolder)) };
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
-        Host = new HeadlessHost(seed);
+        _loggerFactory = loggerFactory;
+        Host = new HeadlessHost(seed, loggerFactory: loggerFactory);
         App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, GameServices = _services });
         // The sign-in asked for at creation has reached the database, so the first frame hands it back.
         Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
@@ -89,6 +93,10 @@ public sealed class GameHarness : IDisposable
     public Button MessageButton(string side) => PanelButton(Popups._messagebox, side);
     public bool MessageShown => Popups.IsMessageboxActive();
     public bool OptionsShown => Popups.IsOptionActive();
+    public bool LoadingShown => Popups._loading.ActiveSelf;
+
+    /// <summary>A control of the options panel's game-services strip: "SaveCloud", "LoadCloud" or "LeaderBoard".</summary>
+    public Button ServicesButton(string name) => Scene.Find(name)!.GetComponent<Button>()!;
     public Button ItemButton(Global.USEITEM_TYPE item) => Game._useItem[(int)item];
 
     /// <summary>The cells whose sprites are on screen.</summary>
@@ -102,7 +110,8 @@ public sealed class GameHarness : IDisposable
     {
         _handedOver = true;
         Services.WaitForBackend(BackendWait);
-        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null })
+        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null },
+            loggerFactory: _loggerFactory)
         { _ownsFolder = _ownsFolder };
         _ownsFolder = false;
         return next;
