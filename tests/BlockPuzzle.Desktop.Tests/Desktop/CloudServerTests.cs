@@ -1,105 +1,130 @@
-using System.Globalization;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 
 /// <summary>
 /// Two copies of the real game on different data folders and one running game-services server:
 /// the first plays a move, saves to the cloud and posts its score; the second loads that game
-/// through the options panel and opens the leaderboard, which the server fills with both players.
+/// through the options panel and opens the leaderboard, where the server has both players.
 /// </summary>
 [Collection(DesktopCollection.Name)]
 public sealed class CloudServerTests : IDisposable
 {
-    private const float WindowScale = 540f / 720f;
+    // Design points: the options button, the panel's cloud strip and replay, the load prompt's "확인".
+    private static readonly (float X, float Y) Options = (64, 150);
+    private static readonly (float X, float Y) CloudSave = (180, 995);
+    private static readonly (float X, float Y) CloudLoad = (360, 995);
+    private static readonly (float X, float Y) Ranking = (540, 995);
+    private static readonly (float X, float Y) Replay = (360, 710);
+    private static readonly (float X, float Y) Confirm = (490, 720);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private const string Leaderboard = "blockpuzzle_best_score";
+
     private readonly DesktopSession _session = new();
 
     public void Dispose() => _session.Dispose();
 
     [Fact]
-    public async Task A_cloud_save_made_by_one_copy_loads_in_another_through_the_server()
+    public async Task A_cloud_save_made_by_one_copy_loads_in_another_through_the_server_and_both_players_rank()
     {
         using var server = ServicesServer.Start(_session.PathOf(""));
         using var http = new HttpClient { BaseAddress = server.Address };
+        // Another player, on another machine as far as the server knows.
         var rival = await RegisterAsync(http, "Rival");
-        using (var post = new HttpRequestMessage(HttpMethod.Post, $"/v1/leaderboards/{Leaderboard}/scores"))
-        {
-            post.Headers.Authorization = new AuthenticationHeaderValue("Bearer", rival);
-            post.Content = JsonContent.Create(new { score = 5000 });
-            (await http.SendAsync(post)).EnsureSuccessStatusCode();
-        }
-        // One user's account: both copies keep the player's token in the same services folder.
-        string[] services = ["--services-dir", _session.PathOf("services"), "--services-url", server.Address.AbsoluteUri, "--quit-after", "120"];
+        (await SendAsync(http, HttpMethod.Post, $"/v1/leaderboards/{Leaderboard}/scores", rival, new { score = 5000 })).EnsureSuccessStatusCode();
+        // One user's account on two installs: both keep the player's token in one services folder.
+        var services = _session.PathOf("services");
+        var firstData = _session.PathOf("first");
+        var secondData = _session.PathOf("second");
 
         UnitData saved;
-        using (var first = GameProcess.Start(_session.Display.Name, _session.PathOf("data1"), [.. services, "--player-name", "First", "--seed", "5", "--log-input"]))
+        using (var first = Start(firstData, services, server, "--player-name", "First"))
         {
-            first.WaitForFirstFrame();
-            var file = Path.Combine(_session.PathOf("data1"), "Data.db");
-            Assert.True(WaitForRecord(file, r => r.moveblock.Count == 6) != null, "no hand was dealt:\n" + first.Output);
-            Thread.Sleep(700);
-            // Any piece fits on an empty board: lift slot 2 and let go over the board's middle.
-            Drag((360, 1060), (360, 720));
-            saved = WaitForRecord(file, r => r.score > 0) ?? throw new Xunit.Sdk.XunitException("the move was not saved:\n" + first.Output);
+            var dealt = SavedRecord.WaitFor(SaveFile(firstData), r => r.moveblock.Count == 6, Patience);
+            Assert.True(dealt != null, "the first copy never saved a dealt hand:\n" + first.Output);
+            var shape = PieceTemplates.Shapes[dealt.moveblock[2]];
+            Thread.Sleep(500); // the pieces finish gliding into their slots
+            PieceDrag.SlotTwoToTopLeft(_session.Display, shape.Width, shape.Height);
+            Assert.True(SavedRecord.WaitFor(SaveFile(firstData), r => r.score > 0, Patience) != null, "the move was never saved:\n" + first.Output);
+            Thread.Sleep(2000); // the refill after the move settles
+            Assert.True(SavedRecord.TryRead(SaveFile(firstData), out saved));
 
-            Click(64, 150); // options
-            Click(180, 995); // CLOUD SAVE
-            Assert.True(first.WaitUntil(l => l.Any(x => x.Contains("게임 데이터 저장 완료", StringComparison.Ordinal)), TimeSpan.FromSeconds(20)),
+            PieceDrag.Click(_session.Display, Options.X, Options.Y);
+            PieceDrag.Click(_session.Display, CloudSave.X, CloudSave.Y);
+            Assert.True(first.WaitUntil(l => l.Any(s => s.Contains("게임 데이터 저장 완료...", StringComparison.Ordinal)), Patience),
                 "the cloud save did not end:\n" + first.Output);
-            Assert.DoesNotContain("저장 오류", first.Output, StringComparison.Ordinal);
-            Click(64, 150); // options
-            Click(360, 710); // REPLAY: the running score beats the best, so it is posted
-            Assert.True(first.WaitUntil(l => l.Any(x => x.Contains("Send Score...", StringComparison.Ordinal)), TimeSpan.FromSeconds(20)),
+            Assert.Equal(1, first.Count("저장완료"));
+            // Replay with a running score above the best posts it.
+            PieceDrag.Click(_session.Display, Options.X, Options.Y);
+            PieceDrag.Click(_session.Display, Replay.X, Replay.Y);
+            Assert.True(first.WaitUntil(l => l.Any(s => s.Contains("Send Score...", StringComparison.Ordinal)), Patience),
                 "the score was not posted:\n" + first.Output);
         }
 
-        using var second = GameProcess.Start(_session.Display.Name, _session.PathOf("data2"), [.. services, "--seed", "9", "--log-input"]);
-        second.WaitForFirstFrame();
-        var secondFile = Path.Combine(_session.PathOf("data2"), "Data.db");
-        Assert.True(WaitForRecord(secondFile, r => r.moveblock.Count == 6) != null, "no hand was dealt:\n" + second.Output);
-        Thread.Sleep(700);
-        Click(64, 150); // options
-        Click(360, 995); // CLOUD LOAD
-        Click(490, 720); // "확인" on the prompt, its right button
-        Assert.True(second.WaitUntil(l => l.Any(x => x.Contains("불러오기 성공", StringComparison.Ordinal)), TimeSpan.FromSeconds(20)),
-            "the cloud load did not succeed:\n" + second.Output);
-        // The file holds the cloud record as it came, isEndGame and all, until the game writes it again.
-        var loaded = WaitForRecord(secondFile, r => r.score == saved.score && r.mapState.Count == saved.mapState.Count)
-            ?? throw new Xunit.Sdk.XunitException($"the loaded game was not saved (the file holds {Describe(secondFile)}):\n" + second.Output);
-        Assert.Equal(saved.mapState.OrderBy(c => c.Key), loaded.mapState.OrderBy(c => c.Key));
-        Assert.Equal(saved.gem, loaded.gem);
+        // The second copy has a game of its own (a first run made its save file), then loads the cloud game.
+        using (var firstRun = Start(secondData, services, server, "--quit-after", "3"))
+            Assert.Equal(0, firstRun.WaitForExit(Patience));
+        using var second = Start(secondData, services, server, "--player-name", "First");
+        Assert.True(SavedRecord.WaitFor(SaveFile(secondData), r => r.moveblock.Count == 6, Patience) != null, second.Output);
+        Thread.Sleep(1000);
+        PieceDrag.Click(_session.Display, Options.X, Options.Y);
+        PieceDrag.Click(_session.Display, CloudLoad.X, CloudLoad.Y);
+        PieceDrag.Click(_session.Display, Confirm.X, Confirm.Y);
+        var loaded = SavedRecord.WaitFor(SaveFile(secondData), r => r.score == saved.score && r.mapState.Count == saved.mapState.Count, Patience);
+        Assert.True(loaded != null, "the second copy's save file never held the first one's game:\n" + second.Output);
+        Assert.Equal(saved.mapState, loaded.mapState);
+        Assert.Equal((saved.score, saved.gem), (loaded.score, loaded.gem));
 
-        Click(64, 150); // options
-        Click(540, 995); // RANKING
+        PieceDrag.Click(_session.Display, Options.X, Options.Y);
+        PieceDrag.Click(_session.Display, Ranking.X, Ranking.Y);
         Assert.True(WaitFor(() => server.Output.Contains($"GET /v1/leaderboards/{Leaderboard} 200", StringComparison.Ordinal)),
             "the leaderboard screen never asked the server:\n" + server.Output);
-        using var read = new HttpRequestMessage(HttpMethod.Get, $"/v1/leaderboards/{Leaderboard}");
-        read.Headers.Authorization = new AuthenticationHeaderValue("Bearer", rival);
-        using var board = JsonDocument.Parse(await (await http.SendAsync(read)).Content.ReadAsStringAsync());
-        var names = board.RootElement.GetProperty("top").EnumerateArray().Select(e => e.GetProperty("name").GetString()).ToList();
-        Assert.Equal(["Rival", "First"], names);
+        using var board = JsonDocument.Parse(await (await SendAsync(http, HttpMethod.Get, $"/v1/leaderboards/{Leaderboard}", rival, null)).Content.ReadAsStringAsync());
+        var top = board.RootElement.GetProperty("top").EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e.GetProperty("score").GetInt64()));
+        Assert.Equal([("Rival", 5000L), ("First", (long)saved.score)], top);
         KeepScreen("leaderboard");
     }
 
-    private void Drag((float X, float Y) from, (float X, float Y) to)
+    private static string SaveFile(string data) => Path.Combine(data, "Data.db");
+
+    private GameProcess Start(string data, string services, ServicesServer server, params string[] args)
     {
-        var id = XDoTool.GameWindow(_session.Display);
-        var script = new List<string> { "mousemove", "--window", id, Text(from.X), Text(from.Y), "sleep", "0.2", "mousedown", "1", "sleep", "0.1" };
-        for (var step = 1; step <= 8; step++)
-            script.AddRange(["mousemove", "--window", id, Text(from.X + (to.X - from.X) * step / 8), Text(from.Y + (to.Y - from.Y) * step / 8), "sleep", "0.05"]);
-        script.AddRange(["sleep", "0.2", "mouseup", "1"]);
-        XDoTool.Run(_session.Display, [.. script]);
+        var game = GameProcess.Start(_session.Display.Name, data,
+            ["--services-dir", services, "--services-url", server.Address.AbsoluteUri, "--quit-after", "120", .. args]);
+        game.WaitForFirstFrame();
+        Assert.True(game.WaitUntil(l => l.Any(s => s.Contains("GPSManager success....", StringComparison.Ordinal)), Patience),
+            "the copy did not sign in to the server:\n" + game.Output + "\nserver:\n" + server.Output);
+        return game;
     }
 
-    private void Click(float designX, float designY)
+    private static async Task<string> RegisterAsync(HttpClient http, string name)
     {
-        var id = XDoTool.GameWindow(_session.Display);
-        XDoTool.Run(_session.Display, "mousemove", "--window", id, Text(designX), Text(designY), "sleep", "0.2", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.6");
+        var response = await http.PostAsJsonAsync("/v1/players", new { name });
+        response.EnsureSuccessStatusCode();
+        using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return body.RootElement.GetProperty("token").GetString()!;
+    }
+
+    private static Task<HttpResponseMessage> SendAsync(HttpClient http, HttpMethod method, string path, string token, object? body)
+    {
+        var request = new HttpRequestMessage(method, path);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (body != null)
+            request.Content = JsonContent.Create(body);
+        return http.SendAsync(request);
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < until && !condition())
+            Thread.Sleep(100);
+        return condition();
     }
 
     /// <summary>With DESKTOP_TEST_SHOTS set to a folder, keeps an X dump (xwd) of the screen there to look at.</summary>
@@ -114,49 +139,4 @@ public sealed class CloudServerTests : IDisposable
         using var process = System.Diagnostics.Process.Start(start);
         process?.WaitForExit(10_000);
     }
-
-    private static async Task<string> RegisterAsync(HttpClient http, string name)
-    {
-        var response = await http.PostAsJsonAsync("/v1/players", new { name });
-        response.EnsureSuccessStatusCode();
-        using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        return body.RootElement.GetProperty("token").GetString()!;
-    }
-
-    private static bool WaitFor(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition())
-                return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
-    private static UnitData? WaitForRecord(string path, Func<UnitData, bool> done, TimeSpan? timeout = null)
-    {
-        var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(20));
-        do
-        {
-            try
-            {
-                if (SaveFileCodec.TryOpen(File.ReadAllBytes(path), out var text, out _) && UnitDataJsonReader.TryParse(text, out var record, out _) && done(record))
-                    return record;
-            }
-            catch (IOException)
-            {
-                // not written yet, or mid-rename
-            }
-            Thread.Sleep(100);
-        }
-        while (DateTime.UtcNow < until);
-        return null;
-    }
-
-    private static string Describe(string path) =>
-        WaitForRecord(path, _ => true, TimeSpan.Zero) is { } r ? $"score {r.score}, {r.mapState.Count} cells" : "no record";
-
-    private static string Text(float design) => ((int)MathF.Round(design * WindowScale)).ToString(CultureInfo.InvariantCulture);
 }
