@@ -24,6 +24,7 @@ public sealed partial class GameScene
         else
         {
             Log.LogInformation("SetLoadData");
+            Log.LogInformation("Game resumed at score {Score} (best score {Best})", Data.score, Data.bestScore);
             SetLoadData();
             // A game saved on its last move but closed before its end was written would otherwise
             // resume with a hand that fits nowhere and never end.
@@ -49,6 +50,7 @@ public sealed partial class GameScene
         Data.beforeMapState.Clear();
         Data.score = 0;
         Data.beforeScore = 0;
+        Log.LogInformation("Game started (best score {Best})", Data.bestScore);
         GameScoreClear();
         PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.INIT);
         StartRefill();
@@ -73,14 +75,6 @@ public sealed partial class GameScene
             }
         }
         MoveBlockClear(false);
-        if (Data.moveblock.Count > 0 && !HasAllNextPieces())
-            Data.moveblock.Clear();
-        if (Data.moveblock.Count == 0)
-        {
-            PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.INIT);
-            StartRefill();
-            return;
-        }
         foreach (var (slot, template) in Data.moveblock)
         {
             var rest = new Vector3(g.BlockPos[slot].X, g.BlockPos[slot].Y, 0);
@@ -92,6 +86,34 @@ public sealed partial class GameScene
             piece._index = slot;
             piece.Transform.LocalPosition = rest;
         }
+        FinishInterruptedMove();
+    }
+
+    /// <summary>
+    /// A move writes the record several times; a game closed or killed between two of those writes
+    /// left a record the move had not finished. Finish it here, so the game goes on with exactly the
+    /// pieces the player had and had seen.
+    /// </summary>
+    private void FinishInterruptedMove()
+    {
+        var g = Global.Instance;
+        // Written after a placement's cell points, before its line check: clear and score the full lines.
+        ClearFullLines(0, g.MapSize, 0, g.MapSize);
+        // Written while the next pieces glided into the hand: the new next pieces were never shown.
+        var dealt = false;
+        for (var slot = g.MoveBlockMax + 1; slot <= g.BlockMax; slot++)
+        {
+            if (Data.moveblock.ContainsKey(slot))
+                continue;
+            PreviewBlock(slot, slot, Global.CREATE_TYPE.INIT);
+            dealt = true;
+        }
+        // Written after the last hand piece left its slot, before the refill moved the next pieces in
+        // (and a new game's first deal): the refill deals and writes.
+        if (!HasHandPiece())
+            StartRefill();
+        else if (dealt)
+            SaveDataManager.SaveDataFile(Data);
     }
 
     /// <summary>Fills the pool with two instances of every template before the first deal.</summary>
@@ -112,13 +134,21 @@ public sealed partial class GameScene
     private void EndGame()
     {
         Data.isEndGame = true;
-        if (Data.score > Data.bestScore)
+        if (_isOneBlockRemoveState)
+            BlockRemoveComplete();
+        var raised = Data.score > Data.bestScore;
+        if (raised)
         {
             Data.bestScore = Data.score;
             GPSManager.Instance().UpdateScore(Data.bestScore);
         }
+        LogGameEnd("Game over", raised);
         StartSequence(GameEndLineDelete());
     }
+
+    private void LogGameEnd(string how, bool bestRaised) =>
+        Log.LogInformation("{How}: score {Score}, best score {Best} ({Raised})", how, Data.score, Data.bestScore,
+            bestRaised ? "a new best" : "best not raised");
 
     /// <summary>Board picture, "GAME OVER" for 0.5 s, the board cleared column by column, the record written, then the end panel.</summary>
     private IEnumerator GameEndLineDelete()
@@ -158,24 +188,27 @@ public sealed partial class GameScene
     /// <summary>The next game, from the end panel or the options panel; a running score above the best counts as a best.</summary>
     public void RePlay()
     {
-        if (Data.score > Data.bestScore)
+        var raised = Data.score > Data.bestScore;
+        if (raised)
         {
             Data.bestScore = Data.score;
             GPSManager.Instance().UpdateScore(Data.bestScore);
         }
+        // A game over has said so already; a game given up from the options panel ends here.
+        if (!Data.isEndGame)
+            LogGameEnd("Game given up", raised);
         PopupManager.Instance().EndGameReStart();
     }
 
     private void ExitGame() => Scene.Services.Application.Quit();
 
-    private bool HasAllNextPieces()
+    private bool HasHandPiece()
     {
-        var g = Global.Instance;
-        for (var slot = g.MoveBlockMax + 1; slot <= g.BlockMax; slot++)
+        for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
-            if (!Data.moveblock.ContainsKey(slot))
-                return false;
+            if (Data.moveblock.ContainsKey(slot))
+                return true;
         }
-        return true;
+        return false;
     }
 }

@@ -24,14 +24,16 @@ internal static class GameLauncher
         using var folderLock = DataFolderLock.Take(settings.DataDirectory, out var unlocked);
         if (unlocked != null)
             logger.DataFolderUnlocked(settings.DataDirectory, unlocked);
+        var characters = TextGlyphs.AllCharacters();
+        // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
+        var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font")).Find(settings.FontPath, characters));
         using var window = GameWindow.Open(settings.Window, DesignWidth, DesignHeight);
         if (window == null)
         {
             logger.NoWindow(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
             return 2;
         }
-        var characters = TextGlyphs.AllCharacters();
-        using var font = GameFont.Load(new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font")).Find(settings.FontPath, characters), characters);
+        using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
         using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));

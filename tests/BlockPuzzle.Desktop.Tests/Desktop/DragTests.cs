@@ -1,6 +1,4 @@
-using System.Globalization;
 using BlockPuzzle.Desktop.Tests.Support;
-using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
@@ -47,5 +45,4 @@ public sealed class DragTests : IDisposable
         Assert.True(keys.Count <= width * height);
         return keys;
     }
-
 }

@@ -1,11 +1,23 @@
+using System.Text;
 using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Desktop.Tests.Support;
 
-/// <summary>Reads the record a running game keeps in its save file.</summary>
+/// <summary>The save file of a running game: prepared before it starts, watched while it plays.</summary>
 internal static class SavedRecord
 {
-    /// <summary>The record once it satisfies <paramref name="done"/>, polled; null after <paramref name="timeout"/>.</summary>
+    /// <summary>Writes <paramref name="record"/> as the game writes its save file.</summary>
+    public static void Write(string path, UnitData record)
+    {
+        var payload = Encoding.Unicode.GetBytes(UnitDataJsonWriter.ToJson(record));
+        var file = new byte[SaveFileCodec.HeaderSize + payload.Length];
+        payload.CopyTo(file, SaveFileCodec.HeaderSize);
+        SaveFileCodec.Seal(file, SaveFileCodec.FillerMin, SaveFileCodec.FillerMin);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, file);
+    }
+
+    /// <summary>The first record the file holds for which <paramref name="done"/> is true, or null after <paramref name="timeout"/>.</summary>
     public static UnitData? WaitFor(string path, Func<UnitData, bool> done, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
@@ -28,7 +40,7 @@ internal static class SavedRecord
         }
         catch (IOException)
         {
-            return false; // mid-rename, or not written yet: try again
+            return false; // mid-rename: try again
         }
     }
 }

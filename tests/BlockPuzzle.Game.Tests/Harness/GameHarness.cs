@@ -100,18 +100,18 @@ public sealed class GameHarness : IDisposable
     public Button ItemButton(Global.USEITEM_TYPE item) => Game._useItem[(int)item];
 
     /// <summary>The cells whose sprites are on screen.</summary>
-    public IEnumerable<int> ShownCells => Enumerable.Range(0, 100).Where(k => Game._mapObj[k].Owner.ActiveSelf);
+    public IEnumerable<int> ShownCells => Enumerable.Range(0, Game._mapObj.Count).Where(k => Game._mapObj[k].Owner.ActiveSelf);
 
     /// <summary>
     /// Stops this run where it stands, as a closed or killed game would, and starts a new run of the
     /// game on the same data folder. This harness must not be used afterwards.
     /// </summary>
-    public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null)
+    public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null, ILoggerFactory? logs = null)
     {
         _handedOver = true;
         Services.WaitForBackend(BackendWait);
         var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null },
-            loggerFactory: _loggerFactory)
+            loggerFactory: logs ?? _loggerFactory)
         { _ownsFolder = _ownsFolder };
         _ownsFolder = false;
         return next;
@@ -156,7 +156,7 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>
     /// The screen point to release a lifted piece of the given size at, so its top-left cell lands on
-    /// board column <paramref name="column"/>, row <paramref name="row"/> (the piece is held 100 above the finger).
+    /// board column <paramref name="column"/>, row <paramref name="row"/> (the piece is held <see cref="HeldAbove"/> above the finger).
     /// </summary>
     public static Vector2 DropPoint(int width, int height, int column, int row)
     {
@@ -178,9 +178,10 @@ public sealed class GameHarness : IDisposable
     public void DragSlotToFirstFit(int slot)
     {
         var piece = Slots[slot];
-        for (var row = 0; row <= 10 - piece._maxLineY; row++)
+        var size = Global.Instance.MapSize;
+        for (var row = 0; row <= size - piece._maxLineY; row++)
         {
-            for (var column = 0; column <= 10 - piece._maxLineX; column++)
+            for (var column = 0; column <= size - piece._maxLineX; column++)
             {
                 if (piece.FitsAt(column, row))
                 {
@@ -256,9 +257,7 @@ public sealed class GameHarness : IDisposable
         foreach (var key in keys)
         {
             Game._mapState[key] = color;
-            Game._mapObj[key].SpriteName = SpriteCatalog.ColorSprite(color);
-            Game._mapObj[key].Transform.LocalScale = Vector3.One;
-            Game._mapObj[key].Owner.SetActive(true);
+            Game.ShowCell(key, color);
         }
         Data.mapState = Game._mapState;
     }
