@@ -24,6 +24,7 @@ internal static class CommandLineOptions
         new("--services-fail", SettingKeys.ServicesFail, false, "LIST", "game-services operations that fail: open,read,commit,report"),
         new("--leaderboard-id", SettingKeys.LeaderboardId, false, "ID", "leaderboard the best score is posted to"),
         new("--player-name", SettingKeys.PlayerName, false, "NAME", "name on the leaderboard (default: the login name)"),
+        new("--services-url", SettingKeys.ServicesUrl, false, "URL", "game-services server (./serve.sh), e.g. http://127.0.0.1:5080 (default: none, all on this machine)"),
     ];
 
     public static CommandLineOption? Find(string name) =>

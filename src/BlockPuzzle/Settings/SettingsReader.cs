@@ -23,7 +23,7 @@ internal static class SettingsReader
         SettingKeys.ScreenshotPath, SettingKeys.Frames, SettingKeys.QuitAfterSeconds, SettingKeys.Seed,
         SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
-        SettingKeys.LeaderboardId, SettingKeys.PlayerName,
+        SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl,
     ];
 
     /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
