@@ -1,3 +1,5 @@
+using BlockPuzzle.Sdk.Ads;
+
 namespace BlockPuzzle.Game;
 
 /// <summary>What the executable tells the game: where its files live and how it is run.</summary>
@@ -8,6 +10,9 @@ public sealed record GameOptions
 
     /// <summary>A built-in player drags the pieces itself, through the same touch input.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The local ad network: unit ids, latency, fill rate, failure switches, or ads off.</summary>
+    public AdsSettings Ads { get; init; } = new();
 
     /// <summary>Shows the drawing, font and effect check screen instead of the game.</summary>
     public bool Showcase { get; init; }

@@ -7,6 +7,8 @@ using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.UI;
+using BlockPuzzle.Sdk.Ads;
+using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Tests.Harness;
 
@@ -21,19 +23,23 @@ public sealed class GameHarness : IDisposable
 
     private readonly int _seed;
     private readonly bool _autoplay;
+    private readonly AdsSettings _ads;
     private bool _ownsFolder;
     private bool _handedOver;
 
     /// <param name="ownsDataDirectory">Whether a given <paramref name="dataDirectory"/> is deleted with the harness; a new temporary one always is.</param>
-    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false)
+    /// <param name="ads">The ad network's settings; ads are off unless a test asks for them, so a restart starts the next game at once.</param>
+    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
+        AdsSettings? ads = null, ILoggerFactory? loggerFactory = null)
     {
         ResetProcessState();
         _seed = seed;
         _autoplay = autoplay;
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
-        Host = new HeadlessHost(seed);
-        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay });
+        _ads = ads ?? AdsSettings.Disabled;
+        Host = new HeadlessHost(seed, loggerFactory: loggerFactory);
+        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, Ads = _ads });
         if (start)
             Host.Step(); // the start steps run on the first frame
     }
@@ -75,7 +81,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null)
     {
         _handedOver = true;
-        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay) { _ownsFolder = _ownsFolder };
+        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, ads: _ads) { _ownsFolder = _ownsFolder };
         _ownsFolder = false;
         return next;
     }
