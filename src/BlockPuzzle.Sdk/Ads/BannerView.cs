@@ -37,7 +37,7 @@ public sealed class BannerView
         _brand = w.Text("Brand", t, left + 112 + 200, top + 32, "", 30, Color.White, Depth + 1, 400, TextAlignment.Left);
         _headline = w.Text("Headline", t, left + 112 + 200, top + 68, "", 22, Color.White, Depth + 1, 400, TextAlignment.Left);
         _cta = w.Picture("CallToAction", t, left + size.Width - 90, cy, 160, 50, p.Pill(Color.White), Depth + 1);
-        _ctaText = w.Text("Text", _cta.Transform, left + size.Width - 90, cy, "", 20, Color.White, Depth + 2, 160);
+        _ctaText = w.Text("Text", _cta.Transform, left + size.Width - 90, cy, "", 22, Color.White, Depth + 2, 160);
         w.Picture("Badge", t, left + 20, top + 13, 34, 20, p.Badge(), Depth + 2);
         w.Text("BadgeText", t, left + 20, top + 13, "AD", 15, Color.FromHex(0x1F2937), Depth + 3, 34);
         _root.AddComponent<BoxCollider>(c => c.Size = new Vector2(size.Width, size.Height));
@@ -90,6 +90,6 @@ public sealed class BannerView
         _headline.Tint = c.Text.WithAlpha(220);
         _cta.Picture = p.Pill(c.Accent);
         _ctaText.Text = c.CallToAction;
-        _ctaText.Tint = PictureCanvas.Lerp(c.Bottom, Color.Black, 0.35f);
+        _ctaText.Tint = PictureCanvas.ReadableOn(c.Accent);
     }
 }

@@ -92,7 +92,7 @@ public sealed class FullScreenAdOverlay : IModalLayer
         _tagline.Tint = c.Text.WithAlpha(210);
         _cta.Picture = p.Pill(c.Accent);
         _ctaText.Text = c.CallToAction;
-        _ctaText.Tint = PictureCanvas.Lerp(c.Bottom, Color.Black, 0.35f);
+        _ctaText.Tint = PictureCanvas.ReadableOn(c.Accent);
         _countdown.SetActive(true);
         _close.Owner.SetActive(false);
         _progress.SetActive(ad.IsRewarded);

@@ -67,6 +67,10 @@ internal sealed class PictureCanvas(Picture picture)
         }, color);
     }
 
+    /// <summary>Near-black on a light colour, white on a dark one.</summary>
+    public static Color ReadableOn(Color background) =>
+        0.299f * background.R + 0.587f * background.G + 0.114f * background.B > 150 ? Color.FromHex(0x1F2937) : Color.White;
+
     public static Color Lerp(Color a, Color b, float t) => new(
         (byte)(a.R + (b.R - a.R) * t),
         (byte)(a.G + (b.G - a.G) * t),

@@ -1,4 +1,5 @@
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Sdk.Ads;
 
 namespace BlockPuzzle.Settings;
 
@@ -21,4 +22,5 @@ public sealed record DesktopSettings
     public bool Autoplay { get; init; }
     public bool Showcase { get; init; }
     public bool LogInput { get; init; }
+    public AdsSettings Ads { get; init; } = new();
 }
