@@ -61,7 +61,6 @@ public sealed class AdNetwork
     /// <summary>Takes a load request and completes it later with a creative or an error, never both.</summary>
     internal void Load(AdFormat format, string unitId, AdRequest request, Action<HouseCreative?, ResponseInfo?, AdError?> completion)
     {
-        _loads.Add(new AdLoadRecord(format, unitId, Scene.Clock.FrameCount, request.Keywords.ToArray()));
         var error = LoadError(unitId);
         HouseCreative? creative = null;
         ResponseInfo? info = null;
@@ -70,6 +69,7 @@ public sealed class AdNetwork
             creative = CreativeInventory.All[_nextCreative++ % CreativeInventory.All.Count];
             info = new ResponseInfo("house-" + (++_responseCounter).ToString(CultureInfo.InvariantCulture), creative.Id);
         }
+        _loads.Add(new AdLoadRecord(format, unitId, Scene.Clock.FrameCount, request.Keywords.ToArray(), info?.GetResponseId()));
         if (_log.IsEnabled(LogLevel.Debug))
             _log.LogDebug("{Format} request for {Unit}: {Outcome}", format, unitId, error?.GetMessage() ?? creative!.Brand);
         Post(() => completion(creative, info, error), Settings.LatencySeconds);
