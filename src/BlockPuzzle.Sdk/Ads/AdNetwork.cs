@@ -71,7 +71,7 @@ public sealed class AdNetwork
         }
         _loads.Add(new AdLoadRecord(format, unitId, Scene.Clock.FrameCount, request.Keywords.ToArray(), info?.GetResponseId()));
         if (_log.IsEnabled(LogLevel.Debug))
-            _log.LogDebug("{Format} request for {Unit}: {Outcome}", format, unitId, error?.GetMessage() ?? creative!.Brand);
+            _log.Request(format, unitId, error?.GetMessage() ?? creative!.Brand);
         Post(() => completion(creative, info, error), Settings.LatencySeconds);
     }
 

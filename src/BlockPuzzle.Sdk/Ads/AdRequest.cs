@@ -8,6 +8,19 @@ public sealed class AdRequest
     /// <summary>Builds a request with nothing set.</summary>
     public sealed class Builder
     {
-        public AdRequest Build() => new();
+        private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+
+        public Builder AddKeyword(string keyword)
+        {
+            _keywords.Add(keyword);
+            return this;
+        }
+
+        public AdRequest Build()
+        {
+            var request = new AdRequest();
+            request.Keywords.UnionWith(_keywords);
+            return request;
+        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Sdk.Ads;
 
@@ -69,8 +68,7 @@ public sealed class BannerView
             }
             Fill(creative);
             _root.SetActive(true);
-            if (_network.Log.IsEnabled(LogLevel.Debug))
-                _network.Log.LogDebug("Banner filled with {Creative} ({Response})", creative.Id, info);
+            _network.Log.BannerFilled(creative.Id, info);
             Loaded?.Invoke();
         });
     }

@@ -38,6 +38,8 @@ public abstract class FullScreenAd
 
     internal abstract bool IsRewarded { get; }
 
+    public AdFormat Format => IsRewarded ? AdFormat.Rewarded : AdFormat.Interstitial;
+
     private protected AdNetwork Network => _network;
 
     public bool CanShowAd() => State == FullScreenAdState.Loaded && _network.Settings.Enabled && !IsExpired;

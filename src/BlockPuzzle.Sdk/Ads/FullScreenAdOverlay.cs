@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Sdk.Ads;
 
@@ -99,8 +98,7 @@ public sealed class FullScreenAdOverlay : IModalLayer
         _status.Owner.SetActive(ad.IsRewarded);
         _root.SetActive(true);
         Tick();
-        if (_network.Log.IsEnabled(LogLevel.Information))
-            _network.Log.LogInformation("Showing {Format} {Creative} for {Seconds} s", ad.IsRewarded ? "rewarded video" : "interstitial", c.Id, ad.PlaySeconds);
+        _network.Log.Showing(ad.Format, c.Id, ad.PlaySeconds);
     }
 
     /// <summary>Every frame: the countdown, the progress bar, and the end of play.</summary>
@@ -127,6 +125,7 @@ public sealed class FullScreenAdOverlay : IModalLayer
         _countdown.SetActive(false);
         _close.Owner.SetActive(true);
         _status.Text = "Reward granted!";
+        _network.Log.Closable(ad.Format, ad.Creative.Id);
         ad.OnPlayedToEnd();
     }
 
@@ -163,8 +162,10 @@ public sealed class FullScreenAdOverlay : IModalLayer
         var ad = Ad!;
         Ad = null;
         _root.SetActive(false);
+        _network.Log.Closed(ad.Format, ad.Creative.Id);
         ad.OnClosed();
     }
+
 
     private static bool Hits(Widget widget, Vector2 point)
     {

@@ -92,6 +92,6 @@ public sealed class BannerTests
         var hit = h.Scene.UICamera!.Raycast(new System.Numerics.Vector2(360, 50), 1000f, out var found);
 
         Assert.True(hit);
-        Assert.Equal("BannerAd", found.Object.Name);
+        Assert.Equal("BannerAd", found.SceneObject.Name);
     }
 }
