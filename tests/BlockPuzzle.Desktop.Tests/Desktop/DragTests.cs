@@ -71,31 +71,7 @@ public sealed class DragTests : IDisposable
         return keys;
     }
 
-    private static UnitData? WaitForRecord(string path, Func<UnitData, bool> done, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (TryRead(path, out var record) && done(record))
-                return record;
-            Thread.Sleep(100);
-        }
-        return null;
-    }
-
-    private static bool TryRead(string path, out UnitData record)
-    {
-        record = null!;
-        try
-        {
-            var bytes = File.ReadAllBytes(path);
-            return SaveFileCodec.TryOpen(bytes, out var text, out _) && UnitDataJsonReader.TryParse(text, out record!, out _);
-        }
-        catch (IOException)
-        {
-            return false; // mid-rename: try again
-        }
-    }
+    private static UnitData? WaitForRecord(string path, Func<UnitData, bool> done, TimeSpan timeout) => SaveRecords.WaitFor(path, done, timeout);
 
     private static string Text(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 }
