@@ -89,8 +89,7 @@ internal static class PopupBuilder
     /// <summary>The options panel's button that plays a rewarded video for gems: a play mark, a gem and "X 5".</summary>
     private static (Button Button, Label Text) BuildGemAdButton(ScreenKit kit, Transform panel, Vector3 position)
     {
-        var button = kit.Button("GemAds", panel, position, 150, 120, Depth, () => PopupManager.Instance().GemAds(),
-            tint: Color.FromHex(0x6C5CE7));
+        var button = kit.Button("GemAds", panel, position, 150, 120, Depth, () => PopupManager.Instance().GemAds());
         kit.Text("Play", button.Owner.Transform, new Vector3(0, 30, 0), "AD", 26, Depth, TextColor, width: 150);
         kit.Sprite("Gem", button.Owner.Transform, new Vector3(-34, -20, 0), SpriteCatalog.Gem, 40, 40, Depth);
         var text = kit.Text("Text", button.Owner.Transform, new Vector3(22, -20, 0), "", 32, Depth, TextColor, width: 90);
