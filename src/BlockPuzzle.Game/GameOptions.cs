@@ -1,4 +1,5 @@
 using BlockPuzzle.Sdk.Ads;
+using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game;
 
@@ -16,4 +17,7 @@ public sealed record GameOptions
 
     /// <summary>Shows the drawing, font and effect check screen instead of the game.</summary>
     public bool Showcase { get; init; }
+
+    /// <summary>The game-services stand-in; without a services folder it keeps its data in "services" under the data folder.</summary>
+    public GameServicesOptions GameServices { get; init; } = new();
 }

@@ -31,6 +31,14 @@ internal static class GameScreenBuilder
     /// <summary>The board's centre in world units: 30 above the design area's centre.</summary>
     public static readonly Vector3 BoardCenter = ScreenKit.AtDesign(360, 610);
 
+    /// <summary>The centre of board cell <paramref name="key"/> (column + 10 * row, row 0 on top) around the board's centre.</summary>
+    public static Vector3 CellCenter(int key)
+    {
+        var g = Global.Instance;
+        var half = g.BlockSize * (g.MapSize - 1) / 2f;
+        return new Vector3(g.BlockSize * (key % g.MapSize) - half, half - g.BlockSize * (key / g.MapSize), 0);
+    }
+
     public static GameScreen Build(Scene scene, GameOptions options)
     {
         var kit = new ScreenKit(scene);
@@ -61,7 +69,6 @@ internal static class GameScreenBuilder
         var drop = scene.CreateObject("DropAudio").AddComponent<AudioSource>(a => a.Clip = SoundCatalog.Drop);
         var crush = scene.CreateObject("CrushAudio").AddComponent<AudioSource>(a => a.Clip = SoundCatalog.Clear);
 
-        ObjectManager.m_Scene = scene;
         var game = scene.CreateObject("GameScene").AddComponent<GameScene>(g =>
         {
             g.dropAudio = drop;
@@ -83,6 +90,7 @@ internal static class GameScreenBuilder
 
         var popups = PopupBuilder.Build(kit, root);
         var ads = BuildAds(scene, options);
+        GameServicesBuilder.Build(scene, options);
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
         {
             c._3DgameCamera = gameCamera;
@@ -105,7 +113,7 @@ internal static class GameScreenBuilder
     /// <summary>The local ad network, drawing above the game and taking all input while a full-screen ad shows, and the ad manager on it.</summary>
     private static AdNetwork BuildAds(Scene scene, GameOptions options)
     {
-        var network = new AdNetwork(scene, options.Ads, new ModalLayers(scene));
+        var network = new AdNetwork(scene, options.Ads);
         scene.CreateObject("AdMobManager").AddComponent<AdMobManager>(m => m._network = network);
         return network;
     }
@@ -134,9 +142,13 @@ internal static class GameScreenBuilder
         for (var key = 0; key < g.MapSize * g.MapSize; key++)
         {
             int x = key % g.MapSize, y = key / g.MapSize;
-            var center = new Vector3(b * x - 288, 288 - b * y, 0);
-            kit.Sprite("empty", boardRoot.Transform, center, SpriteCatalog.EmptyCell, b, b, BoardDepth);
+            var center = CellCenter(key);
             var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", y + 1, x + 1);
+            // The grid cell answers for its cell while the cell sprite is switched off (empty), so
+            // the eraser can pick an empty cell too; a filled cell's sprite lies over it.
+            var grid = kit.Sprite(name, boardRoot.Transform, center, SpriteCatalog.EmptyCell, b, b, BoardDepth);
+            grid.Owner.Tag = "MapBlock";
+            grid.Owner.AddComponent<BoxCollider>(c => c.Size = new Vector2(b, b));
             var cell = kit.Sprite(name, boardRoot.Transform, center, SpriteCatalog.ColorSprite(0), b, b, CellDepth);
             cell.Owner.Tag = "MapBlock";
             cell.Owner.AddComponent<BoxCollider>(c => c.Size = new Vector2(b, b));

@@ -39,6 +39,7 @@ internal static class PopupBuilder
         var close = kit.Button("Close", option.Transform, center + new Vector3(0, -180, 0), 320, 80, Depth, () => PopupManager.Instance().OptionClose(),
             tint: Color.FromHex(0xB2BEC3));
         kit.Text("Text", close.Owner.Transform, Vector3.Zero, "CLOSE", 32, Depth, TextColor, width: 320);
+        var platformOptions = ServicesOptionBuilder.Build(kit, option.Transform);
 
         var end = kit.Node("EndGame", layer, Vector3.Zero);
         kit.Dimmer("Dim", end.Transform, Depth);
@@ -73,6 +74,8 @@ internal static class PopupBuilder
             p._lText = leftText;
             p._rText = rightText;
             p._option = option;
+            p._GoogleOption = platformOptions.GoogleOption;
+            p._IOSOption = platformOptions.IOSOption;
             p._soundIcon = soundIcon;
             p._adsGem = adsGem;
             p._adsGemText = adsGemText;

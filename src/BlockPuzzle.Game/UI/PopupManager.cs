@@ -11,7 +11,7 @@ namespace BlockPuzzle.Game.UI;
 /// loading overlay and the block-remove prompt. Keeps <c>IsPopupOpen</c>, a single flag that every
 /// opening sets and every closing clears. The panels are set by the screen builder before Awake.
 /// </summary>
-public sealed class PopupManager : Component
+public sealed partial class PopupManager : Component
 {
     private static PopupManager? _Instance;
 
@@ -46,6 +46,7 @@ public sealed class PopupManager : Component
         _loading.SetActive(false);
         _removeBlock.SetActive(false);
         _removeBlockDesc.Text = TableText.TABLE_TEXT[8];
+        ShowPlatformOptions();
     }
 
     protected override void OnDestroy()
@@ -94,7 +95,7 @@ public sealed class PopupManager : Component
             return;
         // With ads switched off in the settings the button stays disabled: there is no video to play.
         if (_adsGem != null)
-            _adsGem.IsEnabled = DateTime.Now.Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance().AdsEnabled;
+            _adsGem.IsEnabled = Scene.Services.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance().AdsEnabled;
         if (_adsGemText != null)
             _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, "X {0}", Global.Instance.ADS_REWARD_GEM);
         SetSoundIcon();

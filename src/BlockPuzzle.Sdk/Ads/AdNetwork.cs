@@ -18,7 +18,7 @@ public sealed class AdNetwork
     private int _nextCreative;
     private int _responseCounter;
 
-    public AdNetwork(Scene scene, AdsSettings settings, ModalLayers modals)
+    public AdNetwork(Scene scene, AdsSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
@@ -27,9 +27,8 @@ public sealed class AdNetwork
         _log = scene.Services.LoggerFactory.CreateLogger("HouseAds");
         Painter = new CreativePainter();
         _pump = scene.CreateObject("HouseAdNetwork").AddComponent<AdNetworkPump>();
-        Overlay = new FullScreenAdOverlay(this);
+        Overlay = new FullScreenAdOverlay(this, InputCapture.Of(scene));
         _pump.Tick = Overlay.Tick;
-        modals.Add(Overlay);
     }
 
     public Scene Scene { get; }

@@ -9,10 +9,11 @@ namespace BlockPuzzle.Sdk.Ads;
 /// and, once it has run out, a close control (the back key closes it then too). While it is open it
 /// takes every touch and the back key, so nothing beneath is touched.
 /// </summary>
-public sealed class FullScreenAdOverlay : IModalLayer
+public sealed class FullScreenAdOverlay : IInputTaker
 {
     public const int Depth = 10_000;
     private readonly AdNetwork _network;
+    private readonly InputCapture _capture;
     private readonly SceneObject _root;
     private readonly TextureWidget _page;
     private readonly Label _brand;
@@ -31,9 +32,10 @@ public sealed class FullScreenAdOverlay : IModalLayer
     private bool _pressedClose;
     private bool _pressedCta;
 
-    internal FullScreenAdOverlay(AdNetwork network)
+    internal FullScreenAdOverlay(AdNetwork network, InputCapture capture)
     {
         _network = network;
+        _capture = capture;
         var w = new AdWidgets(network.Scene);
         var p = network.Painter;
         _root = w.Node("AdOverlay", null, 360, 640);
@@ -97,6 +99,7 @@ public sealed class FullScreenAdOverlay : IModalLayer
         _progress.SetActive(ad.IsRewarded);
         _status.Owner.SetActive(ad.IsRewarded);
         _root.SetActive(true);
+        _capture.Push(this);
         Tick();
         _network.Log.Showing(ad.Format, c.Id, ad.PlaySeconds);
     }
@@ -162,6 +165,7 @@ public sealed class FullScreenAdOverlay : IModalLayer
         var ad = Ad!;
         Ad = null;
         _root.SetActive(false);
+        _capture.Remove(this);
         _network.Log.Closed(ad.Format, ad.Creative.Id);
         ad.OnClosed();
     }

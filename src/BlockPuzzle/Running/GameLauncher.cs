@@ -3,6 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Sdk.GameServices;
 using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
@@ -15,18 +16,24 @@ internal static class GameLauncher
     public const int DesignHeight = 1280;
 
     /// <returns>The process exit code: 0, or non-zero when no window could be opened or a screenshot asked for was not written.</returns>
+    /// <exception cref="StartRefusedException">Another copy runs on the data folder.</exception>
     public static int Run(DesktopSettings settings, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("BlockPuzzle");
         logger.DataFolder(settings.DataDirectory);
+        using var folderLock = DataFolderLock.Take(settings.DataDirectory, out var unlocked);
+        if (unlocked != null)
+            logger.DataFolderUnlocked(settings.DataDirectory, unlocked);
+        var characters = TextGlyphs.AllCharacters();
+        // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
+        var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font")).Find(settings.FontPath, characters));
         using var window = GameWindow.Open(settings.Window, DesignWidth, DesignHeight);
         if (window == null)
         {
             logger.NoWindow(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
             return 2;
         }
-        var characters = TextGlyphs.AllCharacters();
-        using var font = GameFont.Load(new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font")).Find(settings.FontPath, characters), characters);
+        using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
         using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
@@ -36,7 +43,14 @@ internal static class GameLauncher
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
             renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight);
         var scene = new Engine.Scene(services);
-        GameApp.Start(scene, new GameOptions { DataDirectory = settings.DataDirectory, Autoplay = settings.Autoplay, Showcase = settings.Showcase, Ads = settings.Ads });
+        GameApp.Start(scene, new GameOptions
+        {
+            DataDirectory = settings.DataDirectory,
+            Autoplay = settings.Autoplay,
+            Showcase = settings.Showcase,
+            GameServices = settings.GameServices,
+            Ads = settings.Ads,
+        });
 
         var limits = RunLimits.From(settings);
         var fps = settings.ShowFps ? new FpsReadout() : null;
@@ -54,6 +68,8 @@ internal static class GameLauncher
             if (limits.QuitsAfter(frame.Number, clock.Elapsed.TotalSeconds))
                 application.Quit();
         });
+        // A cloud save asked for just before closing still reaches the database.
+        scene.Find("GameServices")?.GetComponent<GameServicesPlatform>()?.WaitForBackend(TimeSpan.FromSeconds(3));
         return screenshotFailed ? 1 : 0;
     }
 

@@ -22,6 +22,12 @@ internal static class CommandLineOptions
         new("--ad-fill-rate", SettingKeys.AdsFillRate, false, "0..1", "share of ad loads that get an ad (default 1)"),
         new("--ad-load-fails", SettingKeys.AdsLoadFails, true, "", "every ad load fails with a network error"),
         new("--ad-show-fails", SettingKeys.AdsShowFails, true, "", "every full-screen ad fails to open"),
+        new("--services-dir", SettingKeys.ServicesFolder, false, "DIR", "game-services folder: leaderboard and cloud saves (default: $XDG_DATA_HOME/BlockPuzzle/services)"),
+        new("--services-latency", SettingKeys.ServicesLatency, false, "SECONDS", "delay before each game-services answer (default 0.25)"),
+        new("--decline-sign-in", SettingKeys.ServicesDeclineSignIn, true, "", "the game-services sign-in fails"),
+        new("--services-fail", SettingKeys.ServicesFail, false, "LIST", "game-services operations that fail: open,read,commit,report"),
+        new("--leaderboard-id", SettingKeys.LeaderboardId, false, "ID", "leaderboard the best score is posted to"),
+        new("--player-name", SettingKeys.PlayerName, false, "NAME", "name on the leaderboard (default: the login name)"),
     ];
 
     /// <summary>Settings with no short option, given as --Key=value.</summary>

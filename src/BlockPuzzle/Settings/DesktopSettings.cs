@@ -1,5 +1,6 @@
 using BlockPuzzle.Raylib;
 using BlockPuzzle.Sdk.Ads;
+using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Settings;
 
@@ -23,4 +24,5 @@ public sealed record DesktopSettings
     public bool Showcase { get; init; }
     public bool LogInput { get; init; }
     public AdsSettings Ads { get; init; } = new();
+    public GameServicesOptions GameServices { get; init; } = new();
 }

@@ -25,6 +25,12 @@ internal static class SettingKeys
     public const string AdsExpirySeconds = "Ads:ExpirySeconds";
     public const string AdsRewardType = "Ads:RewardType";
     public const string AdsRewardAmount = "Ads:RewardAmount";
+    public const string ServicesFolder = "Services:Folder";
+    public const string ServicesLatency = "Services:LatencySeconds";
+    public const string ServicesDeclineSignIn = "Services:DeclineSignIn";
+    public const string ServicesFail = "Services:Fail";
+    public const string LeaderboardId = "Services:LeaderboardId";
+    public const string PlayerName = "Services:PlayerName";
 
     public const string EnvironmentPrefix = "BLOCKPUZZLE_";
     public const string SettingsFileName = "appsettings.json";

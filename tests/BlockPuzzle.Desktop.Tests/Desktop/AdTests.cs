@@ -19,8 +19,8 @@ public sealed class AdTests : IDisposable
     public void A_finished_game_restarted_shows_an_interstitial_whose_close_starts_the_next_game_and_a_watched_video_pays_5_gems()
     {
         var data = _session.PathOf("data");
-        SaveRecords.Write(data, OneMoveFromTheEnd());
-        var saveFile = SaveRecords.FileIn(data);
+        var saveFile = Path.Combine(data, "Data.db");
+        SavedRecord.Write(saveFile, OneMoveFromTheEnd());
         using var game = _session.StartGame("--quit-after", "120", "--ad-latency", "0.2");
         game.WaitForFirstFrame();
         Assert.True(game.WaitUntil(l => l.Any(x => x.Contains("Interstitial ad loaded with response", StringComparison.Ordinal)), Wait), game.Output);
@@ -28,8 +28,8 @@ public sealed class AdTests : IDisposable
 
         // The dot on the top-left cell leaves a hand that fits nowhere: the game ends.
         Drag((135, 1060), (360 - 288, 610 - 288 + 100 + 32));
-        var ended = SaveRecords.WaitFor(saveFile, r => r.isEndGame, Wait);
-        Assert.True(ended != null, $"the game did not end ({SaveRecords.TryRead(saveFile, out var seen)} {seen?.score} {seen?.mapState.Count}):\n" + game.Output);
+        var ended = SavedRecord.WaitFor(saveFile, r => r.isEndGame, Wait);
+        Assert.True(ended != null, $"the game did not end ({SavedRecord.TryRead(saveFile, out var seen)} {seen?.score} {seen?.mapState.Count}):\n" + game.Output);
         Thread.Sleep(2500); // the end panel opens 1.5 s after the cleared board was written
 
         Click(430, 970); // the end panel's restart
@@ -37,12 +37,12 @@ public sealed class AdTests : IDisposable
         Click(660, 60); // the close control's place, while the countdown still runs
         Thread.Sleep(1000);
         Assert.Equal(0, game.Count("Interstitial ad full screen content closed."));
-        Assert.True(SaveRecords.TryRead(saveFile, out var during) && during.isEndGame, "the next game started while the ad was up");
+        Assert.True(SavedRecord.TryRead(saveFile, out var during) && during.isEndGame, "the next game started while the ad was up");
 
         Assert.True(game.WaitUntil(l => Has(l, "The Interstitial", "can be closed now"), Wait), game.Output);
         Click(660, 60);
         Assert.True(game.WaitUntil(l => l.Any(x => x.Contains("Interstitial ad full screen content closed.", StringComparison.Ordinal)), Wait), game.Output);
-        var next = SaveRecords.WaitFor(saveFile, r => !r.isEndGame && r.score == 0, Wait);
+        var next = SavedRecord.WaitFor(saveFile, r => !r.isEndGame && r.score == 0, Wait);
         Assert.True(next != null, "no new game in the save file:\n" + game.Output);
         Assert.Equal(41, next.bestScore); // 40 and the dot
 
@@ -51,28 +51,29 @@ public sealed class AdTests : IDisposable
         Thread.Sleep(500);
         Click(530, 570); // the gem-ad button
         Assert.True(game.WaitUntil(l => l.Any(x => x.Contains("Rewarded ad full screen content opened.", StringComparison.Ordinal)), Wait), game.Output);
-        var paid = SaveRecords.WaitFor(saveFile, r => r.gem != 10, Wait);
+        var paid = SavedRecord.WaitFor(saveFile, r => r.gem != 10, Wait);
         Assert.True(paid != null, "the video paid nothing:\n" + game.Output);
         Assert.Equal(15, paid.gem);
         Assert.True(game.WaitUntil(l => Has(l, "The Rewarded", "can be closed now"), Wait), game.Output);
         Click(660, 60);
         Assert.True(game.WaitUntil(l => Has(l, "The Rewarded", "was closed"), Wait), game.Output);
         Thread.Sleep(1000);
-        Assert.True(SaveRecords.TryRead(saveFile, out var after));
+        Assert.True(SavedRecord.TryRead(saveFile, out var after));
         Assert.Equal(15, after.gem);
     }
 
     /// <summary>
-    /// A game of 40 points whose board is full but for four separate cells, with only the dot in hand
-    /// and three pieces of two or more cells behind it: placing the dot clears nothing and ends the game.
+    /// A game of 40 points whose board has two lone empty cells in every row and column (none side by
+    /// side), with only the dot in hand and three pieces of two or more cells behind it: the dot on the
+    /// top-left cell clears nothing, and nothing after it fits.
     /// </summary>
     private static UnitData OneMoveFromTheEnd()
     {
         var record = new UnitData { score = 40, bestScore = 0 };
-        int[] empty = [0, 2, 20, 22];
         for (var key = 0; key < 100; key++)
         {
-            if (!empty.Contains(key))
+            int x = key % 10, y = key / 10;
+            if ((x + 2 * y) % 5 != 0)
                 record.mapState[key] = 1;
         }
         record.moveblock[1] = TemplateIndex("dot");

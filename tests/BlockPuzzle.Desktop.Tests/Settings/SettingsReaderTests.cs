@@ -1,5 +1,7 @@
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Running;
+using BlockPuzzle.Sdk.GameServices;
 using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
@@ -33,6 +35,14 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--ad-load-fails", "--ad-show-fails"], s => (s.Ads.LoadFails, s.Ads.ShowFails), (true, true) },
         { ["--Ads:RewardedUnitId=unit-7", "--Ads:BannerUnitId", "unit-8"], s => (s.Ads.RewardedUnitId, s.Ads.BannerUnitId), ("unit-7", "unit-8") },
         { ["--Ads:ExpirySeconds=0", "--Ads:RewardAmount=2.5"], s => (s.Ads.ExpirySeconds, s.Ads.RewardAmount), (0.0, 2.5) },
+        { ["--services-latency", "1.5"], s => s.GameServices.LatencySeconds, 1.5 },
+        { ["--services-latency", "0"], s => s.GameServices.LatencySeconds, 0.0 },
+        { ["--decline-sign-in"], s => s.GameServices.DeclineSignIn, true },
+        { ["--services-fail", "open,commit"], s => s.GameServices.Fail, ServiceFailures.Open | ServiceFailures.Commit },
+        { ["--services-fail", "READ report"], s => s.GameServices.Fail, ServiceFailures.Read | ServiceFailures.ReportScore },
+        { ["--leaderboard-id", "CgkI_best"], s => s.GameServices.LeaderboardId, "CgkI_best" },
+        { ["--player-name", "Kim Min"], s => s.GameServices.PlayerName, "Kim Min" },
+        { ["--Services:PlayerName=Lee"], s => s.GameServices.PlayerName, "Lee" },
     };
 
     [Theory]
@@ -57,6 +67,19 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.Equal(new BlockPuzzle.Sdk.Ads.AdsSettings(), settings.Ads);
         Assert.Equal(Path.Combine(_folder.Path, "xdg", "BlockPuzzle"), settings.DataDirectory);
         Assert.True(Directory.Exists(settings.DataDirectory));
+        Assert.Equal(new GameServicesOptions { ServicesFolder = Path.Combine(_folder.Path, "xdg", "BlockPuzzle", "services") }, settings.GameServices);
+        Assert.True(Directory.Exists(settings.GameServices.ServicesFolder));
+    }
+
+    [Fact]
+    public void The_services_folder_stays_where_it_is_when_the_data_folder_moves_and_a_setting_moves_it()
+    {
+        var shared = Read(["--data-dir", Path.Combine(_folder.Path, "one")]).GameServices.ServicesFolder;
+        var moved = Read(["--services-dir", Path.Combine(_folder.Path, "cloud")]).GameServices.ServicesFolder;
+
+        Assert.Equal(Path.Combine(_folder.Path, "xdg", "BlockPuzzle", "services"), shared);
+        Assert.Equal(Path.Combine(_folder.Path, "cloud"), moved);
+        Assert.True(Directory.Exists(moved));
     }
 
     public static TheoryData<string[], Func<DesktopSettings, object?>, object?, string> BadValues => new()
@@ -78,6 +101,10 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--Ads:Enabled=off"], s => s.Ads.Enabled, true, "Ads:Enabled" },
         { ["--ad-fill-rate", "1.5"], s => s.Ads.FillRate, 1.0, "Ads:FillRate" },
         { ["--ad-latency", "-1"], s => s.Ads.LatencySeconds, 0.5, "Ads:LatencySeconds" },
+        { ["--services-latency", "-1"], s => s.GameServices.LatencySeconds, 0.25, "Services:LatencySeconds" },
+        { ["--services-latency", "500"], s => s.GameServices.LatencySeconds, 0.25, "Services:LatencySeconds" },
+        { ["--services-fail", "open,sometimes"], s => s.GameServices.Fail, ServiceFailures.Open, "names 'sometimes'" },
+        { ["--leaderboard-id", new string('x', 201)], s => s.GameServices.LeaderboardId, GameServicesOptions.DefaultLeaderboardId, "Services:LeaderboardId" },
     };
 
     [Theory]
@@ -152,14 +179,32 @@ public sealed class SettingsReaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/data/home", "/home/me", "/data/home/BlockPuzzle")]
-    [InlineData(null, "/home/me", "/home/me/.local/share/BlockPuzzle")]
-    [InlineData("relative/dir", "/home/me", "/home/me/.local/share/BlockPuzzle")]
-    public void The_default_data_folder_follows_the_XDG_rules(string? xdgDataHome, string home, string expected)
+    [InlineData("/data/home", "/home/me", "", "/data/home/BlockPuzzle")]
+    [InlineData(null, "/home/me", "", "/home/me/.local/share/BlockPuzzle")]
+    [InlineData("relative/dir", "/home/me", "", "/home/me/.local/share/BlockPuzzle")]
+    [InlineData(null, null, "/home/account", "/home/account/.local/share/BlockPuzzle")]
+    [InlineData(null, "", "/home/account", "/home/account/.local/share/BlockPuzzle")]
+    [InlineData(null, null, "", null)]
+    [InlineData(null, null, "relative", null)]
+    [InlineData("relative/dir", "relative/home", "/home/account", null)]
+    public void The_default_data_folder_follows_the_XDG_rules_and_is_absolute_or_none(string? xdgDataHome, string? home, string profile, string? expected)
     {
         var variables = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
 
-        Assert.Equal(expected, DataFolder.Default(name => variables.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataFolder.Default(name => variables.GetValueOrDefault(name), () => profile));
+    }
+
+    [Fact]
+    public void Without_a_usable_home_the_start_is_refused_unless_a_data_folder_is_given()
+    {
+        var variables = new Dictionary<string, string?>();
+        DesktopSettings ReadWithoutHome(string[] args) =>
+            SettingsReader.Read(args, _folder.Path, _log, name => variables.GetValueOrDefault(name), () => "");
+
+        var refused = Assert.Throws<StartRefusedException>(() => ReadWithoutHome([]));
+        Assert.Contains("HOME", refused.Message, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(Path.Combine(_folder.Path, "given"), ReadWithoutHome(["--data-dir", Path.Combine(_folder.Path, "given")]).DataDirectory);
     }
 
     [Fact]

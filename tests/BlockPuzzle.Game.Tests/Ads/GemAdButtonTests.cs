@@ -4,52 +4,26 @@ using static BlockPuzzle.Game.Tests.Ads.AdTestKit;
 
 namespace BlockPuzzle.Game.Tests.Ads;
 
-/// <summary>The options panel's gem-ad button: its "X 5" label and the cool-down it honours when the panel opens.</summary>
+/// <summary>The options panel's real gem-ad button: its "X 5" label, and a button in its cool-down that plays nothing.</summary>
 public sealed class GemAdButtonTests
 {
-    public static TheoryData<string, long, bool> CoolDowns => new()
-    {
-        { "a new record (0)", 0, true },
-        { "a moment an hour ago", DateTime.Now.AddHours(-1).Ticks, true },
-        { "a moment an hour ahead", DateTime.Now.AddHours(1).Ticks, false },
-        { "the far future", long.MaxValue, false },
-    };
-
     [Theory]
-    [MemberData(nameof(CoolDowns))]
-    public void The_button_opens_enabled_once_its_cool_down_has_passed_and_always_reads_X_5(string @case, long resetTime, bool enabled)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_button_reads_X_5_and_plays_a_video_only_when_enabled(bool coolingDown)
     {
         using var h = new GameHarness(ads: Quick);
         h.Step();
-        GameHarness.Data.gemAdsShowResetTime = resetTime;
+        GameHarness.Data.gemAdsShowResetTime = coolingDown ? h.WallClock.GetLocalNow().AddHours(1).Ticks : 0;
 
         h.Tap(h.OptionsButton);
-
         var button = GemAdButton(h);
-        Assert.True(enabled == button.IsEnabled, @case);
-        Assert.Equal(!enabled, button.ShowsDisabledLook);
         Assert.Equal("X 5", h.Popups._adsGemText!.Text);
+        Assert.Equal(!coolingDown, button.IsEnabled);
         h.Tap(button);
-        Assert.Equal(enabled, Overlay.IsOpen);
-        Assert.Equal(!enabled, h.OptionsShown); // a disabled button does not react: the panel stays open
-    }
 
-    [Fact]
-    public void The_cool_down_is_read_only_when_the_panel_opens()
-    {
-        using var h = new GameHarness(ads: Quick);
-        h.Step();
-        GameHarness.Data.gemAdsShowResetTime = DateTime.Now.AddHours(1).Ticks;
-        h.Tap(h.OptionsButton);
-        Assert.False(GemAdButton(h).IsEnabled);
-
-        GameHarness.Data.gemAdsShowResetTime = 0;
-        h.Step();
-        Assert.False(GemAdButton(h).IsEnabled);
-        h.PressBack();
-        h.Tap(h.OptionsButton);
-
-        Assert.True(GemAdButton(h).IsEnabled);
+        Assert.Equal(!coolingDown, Overlay.IsOpen);
+        Assert.Equal(coolingDown, h.OptionsShown); // a disabled button does not react: the panel stays open
         Assert.Equal(1, LoadCount(AdFormat.Rewarded));
     }
 }

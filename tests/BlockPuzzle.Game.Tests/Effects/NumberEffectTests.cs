@@ -96,16 +96,16 @@ public class NumberEffectTests
     }
 
     [Fact]
-    public void Setting_the_value_during_a_count_carries_on_from_it_toward_the_old_target()
+    public void Setting_the_value_during_a_count_stops_the_count_at_that_value()
     {
         var (host, counter, label) = Counter(1f / 30f, 0);
         counter.StartEffect(300, false, true); // 20 per frame
         host.Step();
         counter.SetCurNum(250);
-        host.Step();
-        Assert.Equal(270, counter.CurrentNumber);
-        host.Step(5);
-        Assert.Equal("300", label.Text);
+        Assert.False(counter.IsCounting);
+        host.Step(30);
+        Assert.Equal(250, counter.CurrentNumber);
+        Assert.Equal("250", label.Text);
     }
 
     [Fact]
@@ -146,5 +146,23 @@ public class NumberEffectTests
         var (_, counter, label) = Counter(1f / 30f, 5);
         counter.SetCurNum(0);
         Assert.Equal("0", label.Text);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 50, int.MaxValue)]
+    [InlineData(0, int.MaxValue)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MinValue)]
+    [InlineData(20_000_000, 20_000_007)]
+    public void Counts_at_the_32_bit_limits_move_one_way_and_end_on_the_target(int from, int to)
+    {
+        var (host, counter, label) = Counter(1f / 30f, from);
+
+        var shown = Shown(host, counter, label, () => counter.StartEffect(to, false, to > from));
+
+        Assert.Equal(to, shown[^1]);
+        Assert.False(counter.IsCounting);
+        Assert.All(shown, v => Assert.InRange((long)v, Math.Min((long)from, to), Math.Max((long)from, to)));
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.True(to > from ? p.Second >= p.First : p.Second <= p.First));
     }
 }

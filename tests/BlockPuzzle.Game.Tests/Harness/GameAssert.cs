@@ -1,4 +1,6 @@
+using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Game.Tests.Harness;
@@ -9,7 +11,7 @@ public static class GameAssert
     /// <summary>Every filled cell shows its colour at full size; an empty cell is hidden unless its clear effect still plays.</summary>
     public static void BoardShown(GameHarness h)
     {
-        for (var key = 0; key < 100; key++)
+        for (var key = 0; key < h.Game._mapObj.Count; key++)
         {
             var cell = h.Game._mapObj[key];
             if (h.Board.TryGetValue(key, out var color))
@@ -20,7 +22,7 @@ public static class GameAssert
             }
             else if (cell.Owner.ActiveSelf)
             {
-                Assert.True(h.Game._objScaleEffect.TryGetValue(key, out var effect) && effect.isPlaying, $"empty cell {key} is shown");
+                Assert.True(cell.Owner.GetComponent<BlockScaleEffect>() is { isPlaying: true }, $"empty cell {key} is shown");
             }
         }
         Assert.Equal(h.Board.OrderBy(e => e.Key), GameHarness.Data.mapState.OrderBy(e => e.Key));
@@ -55,7 +57,8 @@ public static class GameAssert
 
     /// <summary>
     /// The same, except that a game just over may not have its end written yet: its end sequence
-    /// writes it half a second later. Until then the file must hold the last move exactly.
+    /// writes it half a second later. Until then the file holds the last move exactly: a game not
+    /// over, with the best score from before the end, which the end raised only to this game's score.
     /// </summary>
     public static void SavedAsLiveButTheEnd(GameHarness h)
     {
@@ -63,10 +66,31 @@ public static class GameAssert
         var live = GameHarness.Data;
         if (live.isEndGame && !saved.isEndGame)
         {
+            if (saved.bestScore != live.bestScore)
+            {
+                Assert.Equal(live.score, live.bestScore);
+                Assert.True(saved.bestScore < live.bestScore, $"the file's best {saved.bestScore} is above the live best {live.bestScore}");
+            }
+            // Those are the only two fields the end has still to write; everything else must match.
             saved.isEndGame = true;
             saved.bestScore = live.bestScore;
         }
         Assert.Equal(SaveFileReader.Canonical(live), SaveFileReader.Canonical(saved));
+    }
+
+    /// <summary>
+    /// Every piece a resumed file held is held again: in its slot, or in its hand slot when the file's
+    /// hand was used up and the refill has moved it there.
+    /// </summary>
+    public static void KeptSavedPieces(UnitData saved, string when)
+    {
+        var handEmpty = !saved.moveblock.Keys.Any(s => s <= Global.Instance.MoveBlockMax);
+        foreach (var (slot, template) in saved.moveblock)
+        {
+            var now = handEmpty ? slot - Global.Instance.MoveBlockMax : slot;
+            Assert.True(GameHarness.Data.moveblock.TryGetValue(now, out var held) && held == template,
+                $"{when}: the piece of slot {slot} (template {template}) is not in slot {now}");
+        }
     }
 
     /// <summary>All six slots hold pieces at rest: a hand and the next pieces, as between refills.</summary>

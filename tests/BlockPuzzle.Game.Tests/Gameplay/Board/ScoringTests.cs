@@ -34,13 +34,34 @@ public class ScoringTests
 
         var total = 100 + 9 + linePoints;
         Assert.Equal(total, GameHarness.Data.score);
-        // Two additions, cells first: the score before the last one is the one after the cells.
-        Assert.Equal(linePoints > 0 ? 109 : 100, GameHarness.Data.beforeScore);
+        // Two additions, cells first; an undo goes back to the score from before both.
+        Assert.Equal(100, GameHarness.Data.beforeScore);
         Assert.Equal(square.Except(cleared).Order(), h.Board.Keys.Order());
         Assert.Equal([linePoints > 0 ? SoundCatalog.Clear : SoundCatalog.Drop], h.Played);
         h.Advance(1.0);
         Assert.Equal(total, h.ShownScore);
         Assert.Equal(square.Except(cleared).Order(), h.ShownCells);
+        GameAssert.SavedAsLive(h);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 3, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 200, int.MaxValue - 200 + 9)]
+    [InlineData(-5, 4)]
+    public void The_score_stops_at_the_32_bit_limit_and_the_label_counts_to_it(int before, int after)
+    {
+        using var h = new GameHarness();
+        GameHarness.Data.score = before;
+        h.Game.GameScoreClear();
+        h.DealHand("square3", "dot", "bar2h", "bar5h", "bar5v", "corner3a");
+
+        h.DragSlotToCell(1, Column, Row);
+
+        Assert.Equal(after, GameHarness.Data.score);
+        h.Advance(1.0);
+        Assert.Equal(after, h.ShownScore);
+        Assert.False(h.Game._ScoreTextEffect.IsCounting);
         GameAssert.SavedAsLive(h);
     }
 }

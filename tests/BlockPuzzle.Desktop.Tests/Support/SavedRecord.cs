@@ -1,22 +1,23 @@
-using BlockPuzzle.Engine;
+using System.Text;
 using BlockPuzzle.Game.Persistence;
-using Microsoft.Extensions.Logging.Abstractions;
 
 namespace BlockPuzzle.Desktop.Tests.Support;
 
-/// <summary>The game's save file as a test prepares and reads it while the game runs.</summary>
-internal static class SaveRecords
+/// <summary>The save file of a running game: prepared before it starts, watched while it plays.</summary>
+internal static class SavedRecord
 {
-    public static string FileIn(string dataFolder) => Path.Combine(dataFolder, SaveFileStore.FileName);
-
-    /// <summary>Writes <paramref name="record"/> as the game itself would, before the game starts on that folder.</summary>
-    public static void Write(string dataFolder, UnitData record)
+    /// <summary>Writes <paramref name="record"/> as the game writes its save file.</summary>
+    public static void Write(string path, UnitData record)
     {
-        Directory.CreateDirectory(dataFolder);
-        new SaveFileStore(dataFolder, new SystemRandomSource(1), NullLogger.Instance).Write(record);
+        var payload = Encoding.Unicode.GetBytes(UnitDataJsonWriter.ToJson(record));
+        var file = new byte[SaveFileCodec.HeaderSize + payload.Length];
+        payload.CopyTo(file, SaveFileCodec.HeaderSize);
+        SaveFileCodec.Seal(file, SaveFileCodec.FillerMin, SaveFileCodec.FillerMin);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, file);
     }
 
-    /// <summary>Polls the file until a record satisfies <paramref name="done"/>; null after <paramref name="timeout"/>.</summary>
+    /// <summary>The first record the file holds for which <paramref name="done"/> is true, or null after <paramref name="timeout"/>.</summary>
     public static UnitData? WaitFor(string path, Func<UnitData, bool> done, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
