@@ -1,7 +1,7 @@
 using System.Globalization;
 using BlockPuzzle.Raylib;
-using BlockPuzzle.Sdk.Ads;
 using BlockPuzzle.Running;
+using BlockPuzzle.Sdk.Ads;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.CommandLine;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
