@@ -42,6 +42,17 @@ public abstract class FullScreenAd
 
     private protected AdNetwork Network => _network;
 
+    /// <summary>Asks the network for an ad of <paramref name="format"/>; the completion gets the ad made by <paramref name="make"/>, or an error.</summary>
+    private protected static void Load<T>(AdNetwork network, AdFormat format, string unitId, AdRequest request,
+        Func<HouseCreative, ResponseInfo, T> make, Action<T?, AdError?> completion) where T : FullScreenAd
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(completion);
+        network.Load(format, unitId, request, (creative, info, error) =>
+            completion(creative == null ? null : make(creative, info!), error));
+    }
+
     public bool CanShowAd() => State == FullScreenAdState.Loaded && _network.Settings.Enabled && !IsExpired;
 
     /// <summary>A loaded ad can be shown only for a while, like a real network's.</summary>

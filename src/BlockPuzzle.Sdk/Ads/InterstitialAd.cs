@@ -12,13 +12,8 @@ public sealed class InterstitialAd : FullScreenAd
     internal override bool IsRewarded => false;
 
     /// <summary>Asks for an interstitial; <paramref name="completion"/> gets the ad or an error, on the frame loop, later.</summary>
-    public static void Load(AdNetwork network, string unitId, AdRequest request, Action<InterstitialAd?, AdError?> completion)
-    {
-        ArgumentNullException.ThrowIfNull(network);
-        ArgumentNullException.ThrowIfNull(completion);
-        network.Load(AdFormat.Interstitial, unitId, request, (creative, info, error) =>
-            completion(creative == null ? null : new InterstitialAd(network, unitId, creative, info!), error));
-    }
+    public static void Load(AdNetwork network, string unitId, AdRequest request, Action<InterstitialAd?, AdError?> completion) =>
+        Load(network, AdFormat.Interstitial, unitId, request, (creative, info) => new InterstitialAd(network, unitId, creative, info), completion);
 
     public void Show() => ShowCore();
 }

@@ -14,13 +14,8 @@ public sealed class RewardedAd : FullScreenAd
     internal override bool IsRewarded => true;
 
     /// <summary>Asks for a rewarded ad; <paramref name="completion"/> gets the ad or an error, on the frame loop, later.</summary>
-    public static void Load(AdNetwork network, string unitId, AdRequest request, Action<RewardedAd?, AdError?> completion)
-    {
-        ArgumentNullException.ThrowIfNull(network);
-        ArgumentNullException.ThrowIfNull(completion);
-        network.Load(AdFormat.Rewarded, unitId, request, (creative, info, error) =>
-            completion(creative == null ? null : new RewardedAd(network, unitId, creative, info!), error));
-    }
+    public static void Load(AdNetwork network, string unitId, AdRequest request, Action<RewardedAd?, AdError?> completion) =>
+        Load(network, AdFormat.Rewarded, unitId, request, (creative, info) => new RewardedAd(network, unitId, creative, info), completion);
 
     /// <summary>Plays the video; <paramref name="onReward"/> runs once if it is watched to its end.</summary>
     public void Show(Action<Reward> onReward)
