@@ -29,6 +29,8 @@ public sealed class AdNetwork
         _pump = scene.CreateObject("HouseAdNetwork").AddComponent<AdNetworkPump>();
         Overlay = new FullScreenAdOverlay(this, InputCapture.Of(scene));
         _pump.Tick = Overlay.Tick;
+        if (!settings.Enabled)
+            _log.TurnedOff();
     }
 
     public Scene Scene { get; }

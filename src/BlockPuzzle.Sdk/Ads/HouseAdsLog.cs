@@ -17,6 +17,10 @@ internal static partial class HouseAdsLog
     [LoggerMessage(EventId = 404, Level = LogLevel.Information, Message = "The {Format} {Creative} can be closed now")]
     public static partial void Closable(this ILogger logger, AdFormat format, string creative);
 
+    [LoggerMessage(EventId = 406, Level = LogLevel.Information,
+        Message = "Ads are turned off (Ads:Enabled=false): no banner, no full-screen ads; every ad request is answered with an error")]
+    public static partial void TurnedOff(this ILogger logger);
+
     [LoggerMessage(EventId = 405, Level = LogLevel.Information, Message = "The {Format} {Creative} was closed")]
     public static partial void Closed(this ILogger logger, AdFormat format, string creative);
 }
