@@ -79,6 +79,24 @@ public sealed class RewardedReloadTests
     }
 
     [Fact]
+    public void A_video_loaded_while_another_played_does_not_survive_the_close()
+    {
+        using var h = new GameHarness(ads: Quick);
+        h.Step();
+        PressGemAds(h);
+        Assert.True(h.StepUntil(() => Manager.rewardedAd != null && !ReferenceEquals(Manager.rewardedAd, Overlay.Ad), 10));
+        var loadedMeanwhile = Manager.rewardedAd!;
+        WatchToEnd(h);
+
+        CloseAd(h);
+        h.Advance(5.2);
+
+        Assert.True(loadedMeanwhile.IsDestroyed);
+        Assert.NotSame(loadedMeanwhile, Manager.rewardedAd);
+        Assert.True(Manager.rewardedAd!.CanShowAd());
+    }
+
+    [Fact]
     public void A_paid_reward_asks_for_the_next_video_at_the_end_of_the_frame_after_the_one_after_the_grant()
     {
         // Loads take 10 s, so the request made when the video opened is still under way at the reward.
