@@ -51,6 +51,7 @@ public sealed class BlockScaleEffect : Component
 
     public void CrushEffect(int index, float wait)
     {
+        GameScene.Instance().CellCrushStarted(index, wait);
         isPlaying = true;
         _ts.To = Vector3.One;
         _ts.From = Vector3.Zero;

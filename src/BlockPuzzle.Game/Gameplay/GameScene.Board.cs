@@ -14,10 +14,9 @@ public sealed partial class GameScene
     public void Drop(BlockInfo info)
     {
         var g = Global.Instance;
-        var b = g.BlockSize;
         var local = info.Transform.LocalPosition;
-        var r = new RectF(info._blockRect.X + local.X, info._blockRect.Y + local.Y, info._blockRect.Width, info._blockRect.Height);
-        if (_mapRect.YMax < r.YMax || r.YMin < _mapRect.YMin || r.XMin < _mapRect.XMin || _mapRect.XMax < r.XMax)
+        var placement = PlacementAt(info, new Vector2(local.X, local.Y));
+        if (placement.Kind == PlacementKind.Outside)
         {
             info.ResetPos();
             return;
@@ -27,8 +26,8 @@ public sealed partial class GameScene
         Data.beforeMapState = new Dictionary<int, int>(Data.mapState);
         Data.beforeMoveblock = new Dictionary<int, int>(Data.moveblock);
 
-        var mapX = SnapToCell(r.XMin + 5 * b, b);
-        var mapY = SnapToCell(5 * b - r.YMax, b);
+        var mapX = placement.MapX;
+        var mapY = placement.MapY;
         var list = info.DropIndexList(mapX, mapY);
         if (list == null)
         {

@@ -36,7 +36,10 @@ internal static class GameLauncher
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
             renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight);
         var scene = new Engine.Scene(services);
-        GameApp.Start(scene, new GameOptions { DataDirectory = settings.DataDirectory, Autoplay = settings.Autoplay, Showcase = settings.Showcase });
+        GameApp.Start(scene, new GameOptions
+        {
+            DataDirectory = settings.DataDirectory, Autoplay = settings.Autoplay, Showcase = settings.Showcase, Language = settings.Language,
+        });
 
         var limits = RunLimits.From(settings);
         var fps = settings.ShowFps ? new FpsReadout() : null;

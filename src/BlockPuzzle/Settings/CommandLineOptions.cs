@@ -18,6 +18,7 @@ internal static class CommandLineOptions
         new("--showcase", SettingKeys.Showcase, true, "", "show every colour, text and effect instead of the game (a check of this machine)"),
         new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives"),
         new("--show-fps", SettingKeys.ShowFps, true, "", "show the frame rate in the top-left corner"),
+        new("--lang", SettingKeys.Language, false, "ko|en", "language of the game's texts (default ko)"),
     ];
 
     public static CommandLineOption? Find(string name) =>

@@ -21,4 +21,5 @@ public sealed record DesktopSettings
     public bool Autoplay { get; init; }
     public bool Showcase { get; init; }
     public bool LogInput { get; init; }
+    public string Language { get; init; } = BlockPuzzle.Game.Gameplay.TableText.DefaultLanguage;
 }

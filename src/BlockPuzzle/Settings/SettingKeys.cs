@@ -14,6 +14,7 @@ internal static class SettingKeys
     public const string Autoplay = "Game:Autoplay";
     public const string Showcase = "Game:Showcase";
     public const string LogInput = "Input:Log";
+    public const string Language = "Game:Language";
 
     public const string EnvironmentPrefix = "BLOCKPUZZLE_";
     public const string SettingsFileName = "appsettings.json";

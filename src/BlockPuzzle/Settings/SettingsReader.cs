@@ -1,4 +1,5 @@
 using System.Globalization;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.CommandLine;
@@ -19,7 +20,7 @@ internal static class SettingsReader
     [
         SettingKeys.DataDirectory, SettingKeys.WindowSize, SettingKeys.ShowFps, SettingKeys.FontPath,
         SettingKeys.ScreenshotPath, SettingKeys.Frames, SettingKeys.QuitAfterSeconds, SettingKeys.Seed,
-        SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput,
+        SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput, SettingKeys.Language,
     ];
 
     public static DesktopSettings Read(IReadOnlyList<string> args, string appDirectory, ILogger logger, Func<string, string?>? environment = null)
@@ -41,6 +42,7 @@ internal static class SettingsReader
             Autoplay = settings.Flag(SettingKeys.Autoplay),
             Showcase = settings.Flag(SettingKeys.Showcase),
             LogInput = settings.Flag(SettingKeys.LogInput),
+            Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),
         };
     }
 
@@ -113,6 +115,12 @@ internal static class SettingsReader
         {
             return e.Message;
         }
+    }
+
+    private static bool TryParseLanguage(string text, out string language)
+    {
+        language = text.Trim().ToLowerInvariant();
+        return TableText.Languages.Contains(language);
     }
 
     private static bool TryParseFrames(string text, out int? frames)
