@@ -20,6 +20,6 @@ try
 }
 catch (Exception e)
 {
-    logger.LogCritical(e, "The game stopped on an unexpected error");
+    logger.StoppedOnError(e);
     return 1;
 }

@@ -1,3 +1,3 @@
 namespace BlockPuzzle.Engine;
 
-public readonly record struct RaycastHit(SceneObject Object, BoxCollider Collider, float Distance);
+public readonly record struct RaycastHit(SceneObject SceneObject, BoxCollider Collider, float Distance);

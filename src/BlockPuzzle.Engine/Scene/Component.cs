@@ -38,7 +38,12 @@ public abstract class Component
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
     public TimedSequence StartSequence(IEnumerator routine) => Scene.Sequences.Start(this, routine);
 
-    public void StopSequence(TimedSequence? sequence) => Scene.Sequences.Stop(sequence);
+    /// <summary>Stops a sequence this component started; null or another component's sequence is left alone.</summary>
+    public void StopSequence(TimedSequence? sequence)
+    {
+        if (sequence?.Owner == this)
+            sequence.Stop();
+    }
 
     public void StopAllSequences() => Scene.Sequences.StopAll(this);
 

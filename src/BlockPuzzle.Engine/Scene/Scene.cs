@@ -280,7 +280,7 @@ public sealed class Scene
     }
 
     private Button? ButtonAt(Vector2 screen) =>
-        UICamera!.Raycast(screen, 1000f, out var hit) ? hit.Object.GetComponent<Button>() : null;
+        UICamera!.Raycast(screen, 1000f, out var hit) ? hit.SceneObject.GetComponent<Button>() : null;
 
     private void RemoveDestroyed()
     {

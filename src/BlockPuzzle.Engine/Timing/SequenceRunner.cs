@@ -40,12 +40,6 @@ public sealed class SequenceRunner
         return sequence;
     }
 
-    internal void Stop(TimedSequence? sequence)
-    {
-        if (sequence != null)
-            sequence.IsRunning = false;
-    }
-
     internal void StopAll(Component owner)
     {
         foreach (var s in _running)

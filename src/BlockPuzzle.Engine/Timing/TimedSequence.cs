@@ -26,6 +26,8 @@ public sealed class TimedSequence
         return _routines.Count > 0;
     }
     public bool IsRunning { get; internal set; } = true;
+
+    internal void Stop() => IsRunning = false;
     internal WaitKind Waiting { get; set; }
     internal double ResumeAt { get; set; }
     internal long YieldFrame { get; set; }

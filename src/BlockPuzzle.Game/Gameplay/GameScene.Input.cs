@@ -133,9 +133,9 @@ public sealed partial class GameScene
     private bool RaycastTag(System.Numerics.Vector2 screen, string tag, out SceneObject hitObject)
     {
         hitObject = null!;
-        if (Scene.UICamera == null || !Scene.UICamera.Raycast(screen, RayLength, out var hit) || hit.Object.Tag != tag)
+        if (Scene.UICamera == null || !Scene.UICamera.Raycast(screen, RayLength, out var hit) || hit.SceneObject.Tag != tag)
             return false;
-        hitObject = hit.Object;
+        hitObject = hit.SceneObject;
         return true;
     }
 

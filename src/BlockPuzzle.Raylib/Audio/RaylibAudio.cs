@@ -24,7 +24,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = IsAudioDeviceReady();
         if (!IsAvailable)
-            _logger.LogWarning("Audio: no audio device could be opened; sounds are off");
+            _logger.NoAudioDevice();
     }
 
     public bool IsAvailable { get; }

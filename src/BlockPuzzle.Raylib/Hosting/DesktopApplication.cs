@@ -26,7 +26,7 @@ public sealed class DesktopApplication : IApplication
             if (!value || _toldKeepAwake)
                 return;
             _toldKeepAwake = true;
-            _logger.LogInformation("Keeping the screen awake is not available on the desktop; the screen saver may still start");
+            _logger.NoKeepAwake();
         }
     }
 

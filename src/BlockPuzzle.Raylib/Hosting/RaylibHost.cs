@@ -31,7 +31,7 @@ public sealed class RaylibHost
     public void Run(Scene scene, IApplication application, Action<FrameInfo>? afterFrame = null)
     {
         long frame = 0;
-        while (!_window.CloseRequested && !application.QuitRequested)
+        while (!GameWindow.CloseRequested && !application.QuitRequested)
         {
             var dt = _pacer.BeginFrame(scene.Clock.TargetFrameRate);
             scene.RunFrame(dt);
@@ -47,8 +47,7 @@ public sealed class RaylibHost
         }
         if (_logger.IsEnabled(LogLevel.Information))
         {
-            _logger.LogInformation("Stopped after {Frames} frames, {Drawn} of them drawn and the rest unchanged ({Reason})",
-                frame, _renderer.DrawnFrames, application.QuitRequested ? "quit" : "window closed");
+            _logger.Stopped(frame, _renderer.DrawnFrames, application.QuitRequested ? "quit" : "window closed");
         }
     }
 
@@ -58,6 +57,6 @@ public sealed class RaylibHost
             return;
         using var self = Process.GetCurrentProcess();
         var sinceStart = DateTime.Now - self.StartTime;
-        _logger.LogInformation("First frame presented {Milliseconds:F0} ms after start", sinceStart.TotalMilliseconds);
+        _logger.FirstFrame(sinceStart.TotalMilliseconds);
     }
 }

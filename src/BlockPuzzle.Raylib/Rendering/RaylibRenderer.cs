@@ -58,7 +58,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Present(DrawList list)
     {
-        var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, _window.State);
+        var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, GameWindow.State);
         if (unchanged && ++_framesSinceDrawn < RepaintFrames)
             return;
         _framesSinceDrawn = 0;

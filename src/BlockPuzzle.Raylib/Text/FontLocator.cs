@@ -31,7 +31,7 @@ public sealed class FontLocator
             var reason = Unusable(configuredPath, characters);
             if (reason == null)
                 return configuredPath;
-            _logger.LogError("Font: the setting {Setting} = '{Path}' {Reason}; looking for a system font instead", SettingKey, configuredPath, reason);
+            _logger.FontSettingUnusable(SettingKey, configuredPath, reason);
         }
         var fontconfigRan = false;
         foreach (var candidate in SystemCandidates(ran => fontconfigRan |= ran))
@@ -40,12 +40,9 @@ public sealed class FontLocator
             if (reason == null)
                 return candidate;
             if (_logger.IsEnabled(LogLevel.Debug))
-                _logger.LogDebug("Font: skipping {Path}: {Reason}", candidate, reason);
+                _logger.FontSkipped(candidate, reason);
         }
-        _logger.LogError(
-            "Font: no font with Korean glyphs was found{Fontconfig}, so texts use raylib's built-in font, which has no Hangul. " +
-            "Install the Debian package {Package} (apt-get install {Package}) or set {Setting} (--font PATH) to a .ttf or .otf font with Hangul",
-            fontconfigRan ? "" : " (fontconfig's fc-match and fc-list could not be run)", DebianPackage, DebianPackage, SettingKey);
+        _logger.NoKoreanFont(fontconfigRan ? "" : " (fontconfig's fc-match and fc-list could not be run)", DebianPackage, SettingKey);
         return null;
     }
 

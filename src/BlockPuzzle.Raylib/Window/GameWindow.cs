@@ -19,9 +19,9 @@ public sealed class GameWindow : IDisposable
     public int DesignWidth { get; }
     public int DesignHeight { get; }
 
-    public bool CloseRequested => WindowShouldClose();
+    public static bool CloseRequested => WindowShouldClose();
 
-    internal WindowState State => new(GetScreenWidth(), GetScreenHeight(), IsWindowFocused(), IsWindowMinimized());
+    internal static WindowState State => new(GetScreenWidth(), GetScreenHeight(), IsWindowFocused(), IsWindowMinimized());
 
     public Letterbox Letterbox => Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), DesignWidth, DesignHeight);
 

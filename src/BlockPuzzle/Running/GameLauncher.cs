@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using BlockPuzzle.Settings;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Running;
@@ -70,16 +70,15 @@ internal static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            logger.LogError("Screenshot: cannot write to {Path} ({Reason})", path, e.Message);
+            logger.ScreenshotFolderFailed(path, e.Message);
             return false;
         }
         if (!renderer.SaveDesignArea(path))
         {
-            logger.LogError("Screenshot: cannot write to {Path}", path);
+            logger.ScreenshotFailed(path);
             return false;
         }
-        if (logger.IsEnabled(LogLevel.Information))
-            logger.LogInformation("Screenshot of frame {Frame} saved to {Path} ({Width}x{Height})", frame, path, DesignWidth, DesignHeight);
+        logger.ScreenshotSaved(frame, path, DesignWidth, DesignHeight);
         return true;
     }
 }

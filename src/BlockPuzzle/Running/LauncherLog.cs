@@ -1,3 +1,4 @@
+using BlockPuzzle.Engine;
 using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Running;
@@ -14,4 +15,25 @@ internal static partial class LauncherLog
     [LoggerMessage(EventId = 3, Level = LogLevel.Error,
         Message = "No window could be opened (DISPLAY is '{Display}'). Start the game from an X session, or with ./run.sh, which starts a virtual X server when there is no display")]
     public static partial void NoWindow(this ILogger logger, string display);
+
+    [LoggerMessage(EventId = 4, Level = LogLevel.Critical, Message = "The game stopped on an unexpected error")]
+    public static partial void StoppedOnError(this ILogger logger, Exception error);
+
+    [LoggerMessage(EventId = 5, Level = LogLevel.Error, Message = "Screenshot: cannot write to {Path} ({Reason})")]
+    public static partial void ScreenshotFolderFailed(this ILogger logger, string path, string reason);
+
+    [LoggerMessage(EventId = 6, Level = LogLevel.Error, Message = "Screenshot: cannot write to {Path}")]
+    public static partial void ScreenshotFailed(this ILogger logger, string path);
+
+    [LoggerMessage(EventId = 7, Level = LogLevel.Information, Message = "Screenshot of frame {Frame} saved to {Path} ({Width}x{Height})")]
+    public static partial void ScreenshotSaved(this ILogger logger, long frame, string path, int width, int height);
+
+    [LoggerMessage(EventId = 8, Level = LogLevel.Information, Message = "input: {Phase} {Position}")]
+    public static partial void FirstTouch(this ILogger logger, TouchPhase phase, string position);
+
+    [LoggerMessage(EventId = 9, Level = LogLevel.Information, Message = "input: touch {Index} {Phase} {Position}")]
+    public static partial void OtherTouch(this ILogger logger, int index, TouchPhase phase, string position);
+
+    [LoggerMessage(EventId = 10, Level = LogLevel.Information, Message = "input: back key")]
+    public static partial void BackKey(this ILogger logger);
 }

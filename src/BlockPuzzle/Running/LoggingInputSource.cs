@@ -17,11 +17,11 @@ internal sealed class LoggingInputSource(IInputSource inner, ILogger logger) : I
             var touch = state.GetTouch(i);
             var where = string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(touch.Position.X):0},{MathF.Round(touch.Position.Y):0}");
             if (i == 0)
-                logger.LogInformation("input: {Phase} {Position}", touch.Phase, where);
+                logger.FirstTouch(touch.Phase, where);
             else
-                logger.LogInformation("input: touch {Index} {Phase} {Position}", i, touch.Phase, where);
+                logger.OtherTouch(i, touch.Phase, where);
         }
         if (state.BackKeyDown)
-            logger.LogInformation("input: back key");
+            logger.BackKey();
     }
 }

@@ -18,7 +18,7 @@ internal static class CommandLineArguments
             var arg = args[i];
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
             {
-                logger.LogWarning("Settings: ignoring the argument '{Argument}'; options start with -- (see --help)", arg);
+                logger.NotAnOption(arg);
                 continue;
             }
             var equals = arg.IndexOf('=', StringComparison.Ordinal);
@@ -45,7 +45,7 @@ internal static class CommandLineArguments
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
-                    logger.LogWarning("Settings: the option {Option} needs a value; ignoring it", name);
+                    logger.OptionWithoutValue(name);
                     continue;
                 }
                 value = args[++i];
@@ -59,9 +59,9 @@ internal static class CommandLineArguments
     {
         var closest = CommandLineOptions.All.MinBy(o => EditDistance(o.Name, name.ToLowerInvariant()));
         if (closest != null && EditDistance(closest.Name, name.ToLowerInvariant()) <= 3)
-            logger.LogWarning("Settings: unknown option {Option} (did you mean {Suggestion}?); ignoring it", name, closest.Name);
+            logger.UnknownOptionLike(name, closest.Name);
         else
-            logger.LogWarning("Settings: unknown option {Option}; ignoring it (see --help)", name);
+            logger.UnknownOption(name);
     }
 
     private static int EditDistance(string a, string b)

@@ -22,7 +22,7 @@ internal sealed class ConfigurationValues(IConfiguration configuration, ILogger 
             return fallback;
         if (tryParse(text, out var value))
             return value;
-        logger.LogWarning("Settings: {Key} = '{Value}' is not {Expected}; using {Default}", key, text, expected, fallback?.ToString() ?? "the default");
+        logger.ValueNotParsed(key, text, expected, fallback?.ToString() ?? "the default");
         return fallback;
     }
 

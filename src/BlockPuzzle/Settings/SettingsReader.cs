@@ -54,7 +54,7 @@ internal static class SettingsReader
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
         {
-            logger.LogError("Settings: {File} cannot be read ({Reason}); ignoring it", settingsFile, e.Message);
+            logger.FileUnreadable(settingsFile, e.Message);
             return Sources(args, settingsFile, withFile: false).Build();
         }
     }
@@ -82,7 +82,7 @@ internal static class SettingsReader
                 CommandLineConfigurationProvider => "the command line",
                 _ => "the configuration",
             };
-            logger.LogWarning("Settings: unknown setting {Key} in {Source}; ignoring it (known: {Known})", key, source, string.Join(", ", KnownKeys));
+            logger.UnknownSetting(key, source, string.Join(", ", KnownKeys));
         }
     }
 
@@ -94,11 +94,11 @@ internal static class SettingsReader
             var reason = TryCreate(configured, out var full);
             if (reason == null)
                 return full;
-            logger.LogError("Settings: {Key} = '{Value}' cannot be used ({Reason}); using {Default}", SettingKeys.DataDirectory, configured, reason, fallback);
+            logger.FolderUnusable(SettingKeys.DataDirectory, configured, reason, fallback);
         }
         var failure = TryCreate(fallback, out var created);
         if (failure != null)
-            logger.LogError("Settings: the data folder {Folder} cannot be created ({Reason})", fallback, failure);
+            logger.FolderNotCreated(fallback, failure);
         return created;
     }
 

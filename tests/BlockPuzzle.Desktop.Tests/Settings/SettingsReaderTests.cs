@@ -1,6 +1,6 @@
-using BlockPuzzle.Settings;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Desktop.Tests.Settings;

@@ -36,5 +36,5 @@ internal sealed class PickingScene
 
     /// <summary>The name of what a ray through the screen point over a world point hits, or null.</summary>
     public string? HitAt(float worldX, float worldY, float maxDistance = 1000f) =>
-        Camera.Raycast(ScreenOf(worldX, worldY), maxDistance, out var hit) ? hit.Object.Name : null;
+        Camera.Raycast(ScreenOf(worldX, worldY), maxDistance, out var hit) ? hit.SceneObject.Name : null;
 }

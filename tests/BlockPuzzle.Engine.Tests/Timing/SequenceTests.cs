@@ -78,6 +78,23 @@ public class SequenceTests
     }
 
     [Fact]
+    public void StopSequence_leaves_another_components_sequence_running()
+    {
+        var host = new HeadlessHost();
+        var owner = host.Scene.AddProbe("owner");
+        var stranger = host.Scene.AddProbe("stranger");
+        var steps = 0;
+        var sequence = owner.StartSequence(Sequences.Forever(null, () => steps++));
+
+        stranger.StopSequence(sequence);
+        stranger.StopSequence(null);
+        host.Step(2);
+
+        Assert.True(sequence.IsRunning);
+        Assert.Equal(1 + 2, steps); // once when started, then once a frame
+    }
+
+    [Fact]
     public void StopAllSequences_stops_every_sequence_of_that_component_only()
     {
         var host = new HeadlessHost();

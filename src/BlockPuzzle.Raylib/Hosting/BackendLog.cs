@@ -1,0 +1,32 @@
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Raylib;
+
+/// <summary>The desktop backend's log lines.</summary>
+internal static partial class BackendLog
+{
+    [LoggerMessage(EventId = 101, Level = LogLevel.Warning, Message = "Audio: no audio device could be opened; sounds are off")]
+    public static partial void NoAudioDevice(this ILogger logger);
+
+    [LoggerMessage(EventId = 102, Level = LogLevel.Information,
+        Message = "Keeping the screen awake is not available on the desktop; the screen saver may still start")]
+    public static partial void NoKeepAwake(this ILogger logger);
+
+    [LoggerMessage(EventId = 103, Level = LogLevel.Information,
+        Message = "Stopped after {Frames} frames, {Drawn} of them drawn and the rest unchanged ({Reason})")]
+    public static partial void Stopped(this ILogger logger, long frames, long drawn, string reason);
+
+    [LoggerMessage(EventId = 104, Level = LogLevel.Information, Message = "First frame presented {Milliseconds:F0} ms after start")]
+    public static partial void FirstFrame(this ILogger logger, double milliseconds);
+
+    [LoggerMessage(EventId = 105, Level = LogLevel.Error, Message = "Font: the setting {Setting} = '{Path}' {Reason}; looking for a system font instead")]
+    public static partial void FontSettingUnusable(this ILogger logger, string setting, string path, string reason);
+
+    [LoggerMessage(EventId = 106, Level = LogLevel.Debug, Message = "Font: skipping {Path}: {Reason}")]
+    public static partial void FontSkipped(this ILogger logger, string path, string reason);
+
+    [LoggerMessage(EventId = 107, Level = LogLevel.Error,
+        Message = "Font: no font with Korean glyphs was found{Fontconfig}, so texts use raylib's built-in font, which has no Hangul. " +
+            "Install the Debian package {Package} (apt-get install {Package}) or set {Setting} (--font PATH) to a .ttf or .otf font with Hangul")]
+    public static partial void NoKoreanFont(this ILogger logger, string fontconfig, string package, string setting);
+}
