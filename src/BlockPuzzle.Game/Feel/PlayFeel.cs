@@ -21,7 +21,7 @@ public sealed class PlayFeel : Component
     internal ClearBurst _burst = null!;
     internal ScorePops _pops = null!;
     internal SceneObject[] _usedMarks = [];
-    private readonly BlockInfo?[] _hand = new BlockInfo?[4];
+    private readonly BlockInfo?[] _slots = new BlockInfo?[Global.Instance.BlockMax + 1];
     private readonly bool[] _itemUsed = new bool[(int)Global.USEITEM_TYPE.MAX];
     private int _boardCount = -1;
     private BlockInfo? _settling;
@@ -96,18 +96,19 @@ public sealed class PlayFeel : Component
     private void DimHandPiecesThatFitNowhere()
     {
         var changed = _boardCount != _game._mapState.Count;
-        for (var slot = 1; slot < _hand.Length; slot++)
+        // Every slot, not only the hand: a pooled piece that was dimmed may come back as a next piece.
+        for (var slot = 1; slot < _slots.Length; slot++)
         {
             _game._moveBlockInfo.TryGetValue(slot, out var piece);
-            changed |= _hand[slot] != piece;
-            _hand[slot] = piece;
+            changed |= _slots[slot] != piece;
+            _slots[slot] = piece;
         }
         if (!changed)
             return;
         _boardCount = _game._mapState.Count;
         foreach (var (slot, piece) in _game._moveBlockInfo)
         {
-            var dim = slot < _hand.Length && !_game.DropCheck(piece);
+            var dim = slot <= Global.Instance.MoveBlockMax && !_game.DropCheck(piece);
             foreach (var sprite in piece._sprite)
                 sprite.Tint = dim ? Dimmed : Color.White;
         }

@@ -29,7 +29,7 @@ public class PlacementPreviewTests
     {
         using var h = new GameHarness();
         h.DealHand(template, "corner3a", "corner3b");
-        var before = filled.Length == 0 ? [] : filled.Split(',').Select(int.Parse).ToArray();
+        var before = CellRuns.Parse(filled).ToArray();
         h.FillCells(before);
         var piece = h.Lift(1);
         piece.Transform.LocalPosition = new Vector3(x, y, 0);
@@ -58,7 +58,7 @@ public class PlacementPreviewTests
     {
         using var h = new GameHarness();
         h.DealHand(template, "corner3a", "corner3b");
-        h.FillCells(Cells(filled));
+        h.FillCells(CellRuns.Parse(filled));
         var piece = h.Lift(1);
         piece.Transform.LocalPosition = new Vector3(GameScene.RootPositionFor(piece, column, row), 0);
         h.Step();
@@ -73,15 +73,6 @@ public class PlacementPreviewTests
         h.Step();
         Assert.DoesNotContain(preview._rowGlows.Concat(preview._columnGlows), g => g.Owner.ActiveSelf);
     }
-
-    /// <summary>"a-b" is a run of keys, "a-b/s" one with step s; runs joined by commas.</summary>
-    private static IEnumerable<int> Cells(string text) => text.Split(',').SelectMany(run =>
-    {
-        var step = run.Contains('/') ? int.Parse(run[(run.IndexOf('/') + 1)..]) : 1;
-        var range = run.Split('/')[0].Split('-').Select(int.Parse).ToArray();
-        var last = range.Length > 1 ? range[1] : range[0];
-        return Enumerable.Range(0, (last - range[0]) / step + 1).Select(i => range[0] + i * step);
-    }).Distinct();
 
     private sealed class Comparer : IComparer<Vector3>
     {

@@ -25,7 +25,8 @@ public sealed class GameHarness : IDisposable
     private bool _handedOver;
 
     /// <param name="ownsDataDirectory">Whether a given <paramref name="dataDirectory"/> is deleted with the harness; a new temporary one always is.</param>
-    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false)
+    public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
+        string language = TableText.DefaultLanguage)
     {
         ResetProcessState();
         _seed = seed;
@@ -33,7 +34,7 @@ public sealed class GameHarness : IDisposable
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         Host = new HeadlessHost(seed);
-        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay });
+        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, Language = language });
         if (start)
             Host.Step(); // the start steps run on the first frame
     }
