@@ -12,6 +12,9 @@ public sealed record GameOptions
     /// <summary>Shows the drawing, font and effect check screen instead of the game.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>Logs where the held piece would land each time that changes (with the input log).</summary>
+    public bool LogPreview { get; init; }
+
     /// <summary>The language of the texts shown: "ko" or "en". Nothing saved depends on it.</summary>
     public string Language { get; init; } = Gameplay.TableText.DefaultLanguage;
 }

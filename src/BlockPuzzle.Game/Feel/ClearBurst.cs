@@ -97,7 +97,8 @@ public sealed class ClearBurst : Component
         flash.Transform.LocalPosition = _origin[slot];
         var grow = 1 + 0.5f * t;
         flash.Transform.LocalScale = new Vector3(grow, grow, 1);
-        flash.Tint = Color.White.WithAlpha((byte)(200 * fade * fade));
+        // The flash is the first half of the burst only; the sparks carry the rest.
+        flash.Tint = Color.White.WithAlpha((byte)(190 * Math.Clamp(1 - 2 * t, 0, 1)));
         for (var s = 0; s < SparksPerBurst; s++)
         {
             var angle = _turn[slot] + s * MathF.PI / 2 + MathF.PI / 4;

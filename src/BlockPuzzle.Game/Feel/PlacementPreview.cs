@@ -2,6 +2,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Screen;
+using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Feel;
 
@@ -21,6 +22,10 @@ public sealed class PlacementPreview : Component
     private readonly List<int> _columns = new(8);
     private readonly bool[] _ghostAt = new bool[100];
     private bool _shown;
+    private Placement _logged = Placement.Outside;
+
+    /// <summary>Logs each change of where the held piece would land, for checking the preview from outside.</summary>
+    public bool LogsChanges { get; set; }
 
     /// <summary>The placement last shown; <see cref="PlacementKind.Outside"/> while hidden.</summary>
     public Placement Current { get; private set; } = Placement.Outside;
@@ -49,16 +54,31 @@ public sealed class PlacementPreview : Component
             FindCompletedLines(game._mapState, placement, piece._maxLineX, piece._maxLineY);
         }
         Draw(piece._spriteColor);
+        LogChange();
         return placement;
     }
 
     public void Hide()
     {
-        if (!_shown)
-            return;
-        ClearMarks();
         Current = Placement.Outside;
-        Draw(0);
+        if (_shown)
+        {
+            ClearMarks();
+            Draw(0);
+        }
+        LogChange();
+    }
+
+    private void LogChange()
+    {
+        var now = Current.Fits ? Current : Placement.Outside;
+        if (!LogsChanges || now == _logged)
+            return;
+        _logged = now;
+        if (now.Fits)
+            Log.LogInformation("preview: cells {Cells}", string.Join(' ', _cells));
+        else
+            Log.LogInformation("preview: none");
     }
 
     private void ClearMarks()

@@ -31,7 +31,7 @@ internal static class FeelBuilder
         var rows = new SpriteWidget[g.MapSize];
         var columns = new SpriteWidget[g.MapSize];
         var half = (g.MapSize - 1) * b / 2f;
-        var glow = Color.White.WithAlpha(70);
+        var glow = Color.FromHex(0xFFF3C4, 100);
         for (var i = 0; i < g.MapSize; i++)
         {
             rows[i] = Hidden(kit.Sprite("RowGlow", layer.Transform, new Vector3(0, half - b * i, 0), SpriteCatalog.White, span, b, GameScreenBuilder.CellDepth, glow));

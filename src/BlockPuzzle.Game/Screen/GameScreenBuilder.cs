@@ -45,6 +45,7 @@ internal static class GameScreenBuilder
         var hud = BuildHud(kit, root);
         var board = BuildBoard(kit, root);
         var preview = FeelBuilder.BuildPreview(kit, board.Root.Transform);
+        preview.LogsChanges = options.LogPreview;
         var pieceRoot = kit.Node("PieceRoot", root, BoardCenter);
         FeelBuilder.BuildSlotAreas(kit, pieceRoot.Transform);
         var items = BuildItems(kit, root);

@@ -39,6 +39,7 @@ internal static class GameLauncher
         GameApp.Start(scene, new GameOptions
         {
             DataDirectory = settings.DataDirectory, Autoplay = settings.Autoplay, Showcase = settings.Showcase, Language = settings.Language,
+            LogPreview = settings.LogInput,
         });
 
         var limits = RunLimits.From(settings);

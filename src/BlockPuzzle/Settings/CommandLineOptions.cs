@@ -16,7 +16,7 @@ internal static class CommandLineOptions
         new("--seed", SettingKeys.Seed, false, "N", "seed of the random source (default: unpredictable)"),
         new("--autoplay", SettingKeys.Autoplay, true, "", "a built-in player places the pieces"),
         new("--showcase", SettingKeys.Showcase, true, "", "show every colour, text and effect instead of the game (a check of this machine)"),
-        new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives"),
+        new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives, and where a held piece would land"),
         new("--show-fps", SettingKeys.ShowFps, true, "", "show the frame rate in the top-left corner"),
         new("--lang", SettingKeys.Language, false, "ko|en", "language of the game's texts (default ko)"),
     ];

@@ -27,6 +27,9 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--log-input", "false"], s => s.LogInput, false },
         { ["--show-fps=1"], s => s.ShowFps, true },
         { ["--WINDOW", "640x960"], s => s.Window, new WindowSize(640, 960) },
+        { ["--lang", "en"], s => s.Language, "en" },
+        { ["--lang=EN"], s => s.Language, "en" },
+        { ["--Game:Language=ko"], s => s.Language, "ko" },
     };
 
     [Theory]
@@ -48,6 +51,7 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.Null(settings.Seed);
         Assert.Null(settings.FontPath);
         Assert.False(settings.Autoplay || settings.LogInput || settings.ShowFps);
+        Assert.Equal("ko", settings.Language);
         Assert.Equal(Path.Combine(_folder.Path, "xdg", "BlockPuzzle"), settings.DataDirectory);
         Assert.True(Directory.Exists(settings.DataDirectory));
     }
@@ -62,6 +66,7 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--quit-after", "soon"], s => s.QuitAfterSeconds, null, "Run:QuitAfterSeconds" },
         { ["--seed", "1.5"], s => s.Seed, null, "Random:Seed" },
         { ["--autoplay=maybe"], s => s.Autoplay, false, "Game:Autoplay" },
+        { ["--lang", "fr"], s => s.Language, "ko", "Game:Language" },
         { ["--windw", "800x600"], s => s.Window, WindowSize.Default, "did you mean --window" },
         { ["--frames"], s => s.Frames, null, "needs a value" },
         { ["--window", "--frames", "5"], s => (s.Window, s.Frames), (WindowSize.Default, (int?)5), "--window needs a value" },
