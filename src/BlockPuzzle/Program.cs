@@ -1,3 +1,4 @@
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Running;
 using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
@@ -17,6 +18,16 @@ try
 {
     var settings = SettingsReader.Read(args, AppContext.BaseDirectory, loggerFactory.CreateLogger("BlockPuzzle.Settings"));
     return GameLauncher.Run(settings, loggerFactory);
+}
+catch (StartRefusedException e)
+{
+    logger.StartRefused(e.Message);
+    return 3;
+}
+catch (SaveFileUnreadableException e)
+{
+    logger.StartRefused(e.Message);
+    return 3;
 }
 catch (Exception e)
 {

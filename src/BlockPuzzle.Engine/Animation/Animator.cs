@@ -4,7 +4,7 @@ namespace BlockPuzzle.Engine;
 /// Plays one looping state: a row of sprite frames shown on <see cref="Target"/>, each for
 /// <see cref="FrameSeconds"/>. Advances in step 6 while enabled.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IAnimated
 {
     public IReadOnlyList<string> Frames { get; set; } = [];
     public float FrameSeconds { get; set; } = 0.1f;
@@ -23,11 +23,9 @@ public sealed class Animator : Component
         ShowFrame();
     }
 
-    protected internal override void Awake() => Scene.RegisterAnimated(this);
-
-    internal void Advance()
+    void IAnimated.Advance()
     {
-        if (!Enabled || !Owner.ActiveInHierarchy || Frames.Count == 0)
+        if (Frames.Count == 0)
             return;
         StateTime += Scene.Clock.DeltaTime;
         var length = CurrentStateLength;

@@ -5,7 +5,8 @@ namespace BlockPuzzle.Engine.Headless;
 
 /// <summary>
 /// The scene without a window: a fixed frame step (1/30 s unless told otherwise), scripted input,
-/// recorded sounds and render targets in memory. The whole game runs in it for tests and benchmarks.
+/// recorded sounds, render targets in memory and a wall clock that moves only when a test moves it.
+/// The whole game runs in it for tests and benchmarks.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -13,7 +14,10 @@ public sealed class HeadlessHost
     {
         FrameSeconds = frameSeconds;
         Services = new EngineServices(Input, Renderer, Audio, Application, new SystemRandomSource(seed),
-            loggerFactory ?? NullLoggerFactory.Instance);
+            loggerFactory ?? NullLoggerFactory.Instance)
+        {
+            WallClock = WallClock,
+        };
         Scene = new Scene(Services);
     }
 
@@ -21,6 +25,7 @@ public sealed class HeadlessHost
     public HeadlessRenderer Renderer { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public ApplicationState Application { get; } = new();
+    public SettableWallClock WallClock { get; } = new();
     public EngineServices Services { get; }
     public Scene Scene { get; }
     public float FrameSeconds { get; set; }

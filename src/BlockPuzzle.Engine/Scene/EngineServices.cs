@@ -2,7 +2,7 @@ using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Engine;
 
-/// <summary>What a backend hands the scene: input, drawing, sound, the application, randomness and the log.</summary>
+/// <summary>What a backend hands the scene: input, drawing, sound, the application, randomness, the log and the wall clock.</summary>
 public sealed record EngineServices(
     IInputSource Input,
     IRenderBackend Renderer,
@@ -11,4 +11,11 @@ public sealed record EngineServices(
     IRandomSource Random,
     ILoggerFactory LoggerFactory,
     int DesignWidth = 720,
-    int DesignHeight = 1280);
+    int DesignHeight = 1280)
+{
+    /// <summary>
+    /// The date and time of day, for rules about real moments (a cool-down until a given time).
+    /// Game time, the sum of frame durations, is <see cref="Scene.Clock"/>.
+    /// </summary>
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
+}

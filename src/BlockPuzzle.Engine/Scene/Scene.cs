@@ -27,12 +27,10 @@ public sealed class Scene
     private readonly List<Component> _animated = new(256);
     private readonly List<SceneObject> _destroyQueue = new(16);
     private readonly List<Component> _deferredAwake = new(32);
-    private readonly DrawList _drawList = new();
-    private readonly DrawOrderBuffer<DrawCommand> _draws = new();
-    private readonly DrawOrderBuffer<BoxCollider> _colliderOrder = new();
+    private readonly DrawListBuilder _drawListBuilder = new();
+    private readonly ColliderRanking _colliderRanking = new();
+    private readonly ButtonDispatch _buttons = new();
     private int _buildDepth;
-    private long _traversal;
-    private Button? _pressedButton;
 
     public Scene(EngineServices services)
     {
@@ -138,7 +136,7 @@ public sealed class Scene
             SyntheticPointer.Sample(Input);
         if (InputInterceptor?.Invoke(Input) == true)
             Input.Reset();
-        DispatchButtons();
+        _buttons.Dispatch(Input, UICamera);
         RunStarts();
         RunUpdates();
         DelayedCalls.RunDue();
@@ -150,33 +148,11 @@ public sealed class Scene
     }
 
     /// <summary>The widgets of every active object, back to front: by depth, then hierarchy order.</summary>
-    public DrawList BuildDrawList()
-    {
-        _drawList.Clear();
-        _drawList.DesignWidth = UIRoot.DesignWidth;
-        _drawList.DesignHeight = UIRoot.DesignHeight;
-        _drawList.Atlas = Atlas;
-        _drawList.Background = BackgroundCamera?.ClearColor ?? Color.Black;
-        _draws.Clear();
-        _traversal = 0;
-        foreach (var root in _roots)
-            CollectDraws(root.Transform);
-        _draws.Sort();
-        for (var i = 0; i < _draws.Count; i++)
-            _drawList.Add(_draws[i]);
-        return _drawList;
-    }
+    public DrawList BuildDrawList() =>
+        _drawListBuilder.Build(_roots, UIRoot, Atlas, BackgroundCamera?.ClearColor ?? Color.Black);
 
-    internal void CollectColliders(List<BoxCollider> into)
-    {
-        _colliderOrder.Clear();
-        _traversal = 0;
-        foreach (var root in _roots)
-            CollectColliders(root.Transform);
-        _colliderOrder.Sort();
-        for (var i = 0; i < _colliderOrder.Count; i++)
-            into.Add(_colliderOrder[i]);
-    }
+    /// <summary>The enabled colliders of active objects, the one drawn on top last.</summary>
+    internal void CollectColliders(List<BoxCollider> into) => _colliderRanking.Collect(_roots, into);
 
     internal void OnComponentAdded(Component component)
     {
@@ -187,8 +163,6 @@ public sealed class Scene
         else
             Awake(component);
     }
-
-    internal void RegisterAnimated(Component component) => _animated.Add(component);
 
     internal void MoveRootToEnd(Transform t)
     {
@@ -213,12 +187,14 @@ public sealed class Scene
         }
     }
 
-    private static void Awake(Component component)
+    private void Awake(Component component)
     {
         if (component.Awoken)
             return;
         component.Awoken = true;
         component.Awake();
+        if (component is IAnimated)
+            _animated.Add(component);
     }
 
     private void RunStarts()
@@ -248,39 +224,15 @@ public sealed class Scene
 
     private void AdvanceAnimated()
     {
+        // By the count before the walk: one woken by a finish action waits for the next frame.
         var count = _animated.Count;
         for (var i = 0; i < count; i++)
         {
-            switch (_animated[i])
-            {
-                case TweenScale tween:
-                    tween.Advance();
-                    break;
-                case Animator animator:
-                    animator.Advance();
-                    break;
-            }
+            var c = _animated[i];
+            if (c.Enabled && c.Owner.ActiveInHierarchy)
+                ((IAnimated)c).Advance();
         }
     }
-
-    private void DispatchButtons()
-    {
-        if (Input.TouchCount == 0 || UICamera == null)
-            return;
-        var touch = Input.GetTouch(0);
-        if (touch.Phase == TouchPhase.Began)
-            _pressedButton = ButtonAt(touch.Position);
-        else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
-        {
-            var pressed = _pressedButton;
-            _pressedButton = null;
-            if (touch.Phase == TouchPhase.Ended && pressed != null && pressed.Exists() && ButtonAt(touch.Position) == pressed)
-                pressed.Click();
-        }
-    }
-
-    private Button? ButtonAt(Vector2 screen) =>
-        UICamera!.Raycast(screen, 1000f, out var hit) ? hit.SceneObject.GetComponent<Button>() : null;
 
     private void RemoveDestroyed()
     {
@@ -309,46 +261,6 @@ public sealed class Scene
         obj.Transform.DetachFromParent();
         _roots.Remove(obj);
         obj.MarkDestroyed();
-    }
-
-    private void CollectDraws(Transform t)
-    {
-        var obj = t.Owner;
-        if (!obj.ActiveSelf || !obj.IsAlive)
-            return;
-        // By index: foreach over the read-only list boxes an enumerator for every object, every frame.
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Widget { Enabled: true } widget && widget.TryMakeCommand(out var command))
-                _draws.Add(widget.Depth, _traversal++, command);
-        }
-        for (var i = 0; i < t.ChildCount; i++)
-            CollectDraws(t.GetChild(i));
-    }
-
-    private void CollectColliders(Transform t)
-    {
-        var obj = t.Owner;
-        if (!obj.ActiveSelf || !obj.IsAlive)
-            return;
-        // Ranked like the object's top widget draws; a collider without a widget ranks at depth 0.
-        int? depth = null;
-        BoxCollider? collider = null;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c is Widget w)
-                depth = Math.Max(depth ?? int.MinValue, w.Depth);
-            else if (c is BoxCollider { Enabled: true } b)
-                collider = b;
-        }
-        if (collider != null)
-            _colliderOrder.Add(depth ?? 0, _traversal, collider);
-        _traversal++;
-        for (var i = 0; i < t.ChildCount; i++)
-            CollectColliders(t.GetChild(i));
     }
 
     private static SceneObject? Find(Transform t, string name)

@@ -8,7 +8,7 @@ namespace BlockPuzzle.Engine;
 /// It plays while enabled and advances in step 6 of the frame; when a play-once tween ends it
 /// switches itself off and runs its finish actions (one-shot actions are dropped before they run).
 /// </summary>
-public sealed class TweenScale : Component
+public sealed class TweenScale : Component, IAnimated
 {
     private readonly List<(Action Action, bool OneShot)> _onFinished = new(2);
     private readonly List<Action> _invoking = new(2);
@@ -47,13 +47,10 @@ public sealed class TweenScale : Component
     {
         // Switched on without PlayForward, it plays from now, not from the start of the game.
         _startTime = Scene.Clock.Time + Delay;
-        Scene.RegisterAnimated(this);
     }
 
-    internal void Advance()
+    void IAnimated.Advance()
     {
-        if (!Enabled || !Owner.ActiveInHierarchy)
-            return;
         var elapsed = (float)(Scene.Clock.Time - _startTime);
         if (elapsed < 0)
             return;

@@ -47,7 +47,7 @@ public sealed class NumberEffect : Component
 
     private IEnumerator NumEffect(int end, bool isincrease)
     {
-        var amount = Scene.Clock.DeltaTime / _fDuring * (end - _curNum);
+        var amount = Scene.Clock.DeltaTime / _fDuring * ((long)end - _curNum);
         if (amount == 0f)
         {
             SetLabel(end);
@@ -59,8 +59,8 @@ public sealed class NumberEffect : Component
         while (true)
         {
             var next = Global.Instance.GetValueBetween_AtoB(_curNum, end, amount);
-            SetLabel((int)next);
-            var finished = isincrease ? end - _curNum < 1 : _curNum - end < 1;
+            SetLabel(Toward(next, end));
+            var finished = isincrease ? (long)end - _curNum < 1 : (long)_curNum - end < 1;
             if (finished)
             {
                 _isPlaying = false;
@@ -68,6 +68,16 @@ public sealed class NumberEffect : Component
             }
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// The whole value a step reached, never past <paramref name="end"/>: near the 32-bit limit a
+    /// float has no room for single points, so a step that rounds back ends the count instead.
+    /// </summary>
+    private int Toward(float next, int end)
+    {
+        var value = (int)Math.Clamp(next, Math.Min((double)_curNum, end), Math.Max((double)_curNum, end));
+        return value == _curNum ? end : value;
     }
 
     private void SetLabel(int num)

@@ -12,22 +12,19 @@ public sealed class ObjectManager : Component
 {
     public static readonly List<GameObjectList> m_ObjectList = new();
 
-    /// <summary>The scene new instances are made in when no root is given; the game screen sets it.</summary>
-    public static Scene? m_Scene;
-
-    public static SceneObject CreateGameObject(Transform? _Root, Prefab obj, Vector3 pos, Vector3 _Angle, Vector3 scale, bool bDontDestroy)
+    /// <param name="scene">Where a new instance is made when there is no <paramref name="_Root"/>; with one, the root's scene.</param>
+    public static SceneObject CreateGameObject(Transform? _Root, Prefab obj, Vector3 pos, Vector3 _Angle, Vector3 scale, bool bDontDestroy, Scene? scene = null)
     {
         SceneObject instance;
         if (_Root != null)
         {
-            m_Scene = _Root.Owner.Scene;
-            instance = FindObjectList(m_Scene, obj, Vector3.Zero, bDontDestroy);
+            instance = FindObjectList(_Root.Owner.Scene, obj, Vector3.Zero, bDontDestroy);
             instance.Transform.SetParent(_Root);
             instance.Transform.LocalPosition = pos;
         }
         else
         {
-            instance = FindObjectList(m_Scene, obj, pos, bDontDestroy);
+            instance = FindObjectList(scene, obj, pos, bDontDestroy);
         }
         instance.Transform.LocalScale = scale;
         instance.Transform.LocalEulerAngles = _Angle;
@@ -87,7 +84,7 @@ public sealed class ObjectManager : Component
                 return entry.Object;
             }
         }
-        var target = scene ?? throw new InvalidOperationException("The pool has no scene yet; pass a root or set m_Scene.");
+        var target = scene ?? throw new InvalidOperationException("No free instance to reuse and no scene to make one in: pass a root or a scene.");
         var copy = target.Instantiate(obj, pos);
         var made = new GameObjectList { key = obj, Object = copy };
         if (!bDontDestroy)

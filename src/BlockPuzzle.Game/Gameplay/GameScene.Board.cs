@@ -130,10 +130,10 @@ public sealed partial class GameScene
         }
     }
 
-    /// <summary>Adds points: the score label counts up to the new score, and the record is written.</summary>
+    /// <summary>Adds points: the score label counts up to the new score, and the record is written. The score stops at the 32-bit limit.</summary>
     public void SetScore(int score)
     {
-        var total = Data.score + score;
+        var total = (int)Math.Clamp((long)Data.score + score, int.MinValue, int.MaxValue);
         _ScoreTextEffect.StartEffect(total, false, true);
         Data.beforeScore = Data.score;
         Data.score = total;

@@ -37,6 +37,9 @@ public sealed class SaveDataManager : Component
 
     public string FilePath => Store.FilePath;
 
+    /// <summary>How the save file is opened and moved aside; tests replace it to reach failures root never sees.</summary>
+    internal SaveFileAccess Files { get; set; } = new();
+
     private SaveFileStore Store => _store ?? throw new InvalidOperationException("SaveDataManager has not been created yet.");
 
     public static SaveDataManager Instance() =>
@@ -50,7 +53,7 @@ public sealed class SaveDataManager : Component
         if (string.IsNullOrWhiteSpace(DataFolder) || PieceTemplateCount <= 0 || PieceColorCount <= 0)
             throw new InvalidOperationException("SaveDataManager needs DataFolder, PieceTemplateCount and PieceColorCount before it is created.");
         _Instance = this;
-        _store = new SaveFileStore(DataFolder, Scene.Services.Random, Log);
+        _store = new SaveFileStore(DataFolder, Scene.Services.Random, Log, Files);
         var loaded = LoadRecord();
         if (loaded == null)
         {
@@ -103,10 +106,15 @@ public sealed class SaveDataManager : Component
         return record;
     }
 
-    /// <summary>The record's text, or the empty text when there is no usable file (a damaged one is kept aside).</summary>
+    /// <summary>
+    /// The record's text, or the empty text when there is no usable file (a damaged one is kept aside).
+    /// A file that is there but cannot be read stops the game instead of being replaced.
+    /// </summary>
     private string LoadDataFile()
     {
         var content = Store.Read();
+        if (content.IsUnreadable)
+            throw new SaveFileUnreadableException(Store.FilePath, content.Problem!);
         if (content.IsDamaged)
             Store.KeepDamaged(content.Problem!);
         return content.Text;

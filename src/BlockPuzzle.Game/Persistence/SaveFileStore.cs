@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using BlockPuzzle.Engine;
 using Microsoft.Extensions.Logging;
@@ -7,43 +8,59 @@ namespace BlockPuzzle.Game.Persistence;
 
 /// <summary>
 /// Reads and writes the save file "Data.db" in the data folder. A write goes to a temporary file
-/// beside it, is flushed to disk and then renamed over it, so a crash never leaves half a file.
-/// Failures are logged and never thrown: the game carries on with the record in memory.
+/// beside it, created fresh, flushed to disk and then renamed over it, so a crash never leaves half
+/// a file and nothing outside the folder is written through a link. Failures are logged once and
+/// never thrown: the game carries on with the record in memory.
 /// </summary>
 internal sealed class SaveFileStore
 {
     public const string FileName = "Data.db";
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>Damaged copies kept beside the save file; the oldest go first.</summary>
+    public const int MaxDamagedCopies = 10;
+
+    private const string DamagedSuffix = ".damaged.";
+
     private readonly string _folder;
     private readonly string _tempPath;
     private readonly IRandomSource _random;
     private readonly ILogger _log;
+    private readonly SaveFileAccess _access;
     private readonly ArrayBufferWriter<byte> _json = new(1024);
     private char[] _chars = new char[1024];
     private byte[] _file = new byte[SaveFileCodec.HeaderSize + 2048];
+    private bool _writeFailing;
 
-    public SaveFileStore(string folder, IRandomSource random, ILogger log)
+    public SaveFileStore(string folder, IRandomSource random, ILogger log, SaveFileAccess? access = null)
     {
         _folder = folder;
         FilePath = Path.Combine(folder, FileName);
-        DamagedPath = FilePath + ".damaged";
         _tempPath = FilePath + ".tmp";
         _random = random;
         _log = log;
+        _access = access ?? new SaveFileAccess();
     }
 
     public string FilePath { get; }
-    public string DamagedPath { get; }
+
+    /// <summary>True once a damaged file could not be kept: the game then never writes over it.</summary>
+    public bool WritesStopped { get; private set; }
+
+    /// <summary>The name of the n-th damaged copy.</summary>
+    public string DamagedPath(int number) => FilePath + DamagedSuffix + number.ToString(CultureInfo.InvariantCulture);
 
     public SaveFileContent Read()
     {
-        if (!File.Exists(FilePath))
+        var kind = FileKinds.Of(FilePath);
+        if (kind is FileKind.Missing or FileKind.Directory)
             return new SaveFileContent("", null);
+        if (kind != FileKind.Regular)
+            return new SaveFileContent("", $"it is {FileKinds.Describe(kind)}, not a regular file");
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            using var stream = _access.OpenRead(FilePath);
             if (stream.Length > MaxFileBytes)
                 return new SaveFileContent("", $"{stream.Length} bytes is more than the {MaxFileBytes} a save file can hold");
             bytes = new byte[stream.Length];
@@ -51,37 +68,51 @@ internal sealed class SaveFileStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new SaveFileContent("", "it could not be read: " + e.Message);
+            return new SaveFileContent("", e.Message, IsUnreadable: true);
         }
         return SaveFileCodec.TryOpen(bytes, out var text, out var problem)
             ? new SaveFileContent(text, null)
             : new SaveFileContent("", problem);
     }
 
-    /// <summary>Moves a file that failed its checks out of the way, so the new record does not overwrite it.</summary>
+    /// <summary>
+    /// Moves a file that failed its checks to the next numbered copy, so the new record does not
+    /// overwrite it. When it cannot be moved, writing stops for this run instead.
+    /// </summary>
     public void KeepDamaged(string problem)
     {
+        var copies = DamagedCopies(out var highest);
+        var target = DamagedPath(highest + 1);
         try
         {
-            File.Move(FilePath, DamagedPath, overwrite: true);
-            _log.LogError("Save file {Path} is damaged ({Problem}); kept it as {DamagedPath} and starting a new game.",
-                FilePath, problem, DamagedPath);
+            _access.MoveAside(FilePath, target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogError("Save file {Path} is damaged ({Problem}) and could not be kept as {DamagedPath}: {Reason}",
-                FilePath, problem, DamagedPath, e.Message);
+            WritesStopped = true;
+            _log.LogError("Save file {Path} is damaged ({Problem}) and could not be kept as {DamagedPath} ({Reason}); " +
+                "the game goes on without saving, so that the file stays as it is",
+                FilePath, problem, target, e.Message);
+            return;
         }
+        var removed = RemoveOldestCopies(copies.Count + 1 - MaxDamagedCopies, copies);
+        _log.LogError("Save file {Path} is damaged ({Problem}); kept it as {DamagedPath} and starting a new game " +
+            "({Kept} damaged copies kept, {Removed} oldest removed)",
+            FilePath, problem, target, copies.Count + 1 - removed, removed);
     }
 
     public void Write(UnitData record)
     {
+        if (WritesStopped)
+            return;
         var length = Encode(record);
         SaveFileCodec.Seal(_file.AsSpan(0, length), NextFiller(), NextFiller());
         try
         {
             Directory.CreateDirectory(_folder);
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // Whatever is in the way (a stale file, a link) goes; create-new never opens through a link.
+            File.Delete(_tempPath);
+            using (var stream = new FileStream(_tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(_file, 0, length);
                 stream.Flush(flushToDisk: true);
@@ -90,10 +121,58 @@ internal sealed class SaveFileStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _log.LogError("Could not write the save file {Path}: {Reason}; the game goes on with the record in memory.",
-                FilePath, e.Message);
+            if (!_writeFailing)
+            {
+                _log.LogError("Could not write the save file {Path}: {Reason}; the game goes on with the record in memory " +
+                    "and says so again only when writing works again", FilePath, e.Message);
+            }
+            _writeFailing = true;
             TryDelete(_tempPath);
+            return;
         }
+        if (_writeFailing)
+            _log.LogInformation("The save file {Path} is written again", FilePath);
+        _writeFailing = false;
+    }
+
+    /// <summary>
+    /// The numbers of the damaged copies there are, ascending, and the highest number taken by
+    /// anything, so a folder of such a name is neither a copy nor in the way of the next one.
+    /// </summary>
+    private List<int> DamagedCopies(out int highest)
+    {
+        var numbers = new List<int>();
+        highest = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFileSystemEntries(_folder, FileName + DamagedSuffix + "*"))
+            {
+                var name = Path.GetFileName(path);
+                var prefix = FileName.Length + DamagedSuffix.Length;
+                if (name.Length <= prefix || !int.TryParse(name.AsSpan(prefix), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0 || n == int.MaxValue)
+                    continue;
+                highest = Math.Max(highest, n);
+                if (!Directory.Exists(path))
+                    numbers.Add(n);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unlisted copies are neither counted nor removed; the move below still avoids them.
+        }
+        numbers.Sort();
+        return numbers;
+    }
+
+    private int RemoveOldestCopies(int count, List<int> copies)
+    {
+        var removed = 0;
+        for (var i = 0; i < count && i < copies.Count; i++)
+        {
+            if (TryDelete(DamagedPath(copies[i])))
+                removed++;
+        }
+        return removed;
     }
 
     /// <summary>Header space plus the record's text in UTF-16 LE in <see cref="_file"/>; returns the file length.</summary>
@@ -114,15 +193,17 @@ internal sealed class SaveFileStore
 
     private int NextFiller() => _random.Range(SaveFileCodec.FillerMin, SaveFileCodec.FillerMax + 1);
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A stale temporary file is replaced by the next write.
+            // A stale temporary file is replaced by the next write; a copy left over is only kept longer.
+            return false;
         }
     }
 }

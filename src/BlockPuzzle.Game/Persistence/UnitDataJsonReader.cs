@@ -45,6 +45,17 @@ public static class UnitDataJsonReader
             problem = "the text is not valid JSON: " + e.Message;
             return false;
         }
+        catch (ArgumentException e)
+        {
+            problem = "the text is not valid Unicode: " + e.Message;
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A name or text with an escaped lone surrogate parses but cannot become a .NET string.
+            problem = "the text holds a name that is not valid text: " + e.Message;
+            return false;
+        }
     }
 
     private static bool TryApply(UnitData r, JsonProperty member)

@@ -29,6 +29,14 @@ internal static class GameScreenBuilder
     /// <summary>The board's centre in world units: 30 above the design area's centre.</summary>
     public static readonly Vector3 BoardCenter = ScreenKit.AtDesign(360, 610);
 
+    /// <summary>The centre of board cell <paramref name="key"/> (column + 10 * row, row 0 on top) around the board's centre.</summary>
+    public static Vector3 CellCenter(int key)
+    {
+        var g = Global.Instance;
+        var half = g.BlockSize * (g.MapSize - 1) / 2f;
+        return new Vector3(g.BlockSize * (key % g.MapSize) - half, half - g.BlockSize * (key / g.MapSize), 0);
+    }
+
     public static GameScreen Build(Scene scene, GameOptions options)
     {
         var kit = new ScreenKit(scene);
@@ -63,7 +71,6 @@ internal static class GameScreenBuilder
         var drop = scene.CreateObject("DropAudio").AddComponent<AudioSource>(a => a.Clip = SoundCatalog.Drop);
         var crush = scene.CreateObject("CrushAudio").AddComponent<AudioSource>(a => a.Clip = SoundCatalog.Clear);
 
-        ObjectManager.m_Scene = scene;
         var game = scene.CreateObject("GameScene").AddComponent<GameScene>(g =>
         {
             g.dropAudio = drop;
@@ -130,7 +137,7 @@ internal static class GameScreenBuilder
         for (var key = 0; key < g.MapSize * g.MapSize; key++)
         {
             int x = key % g.MapSize, y = key / g.MapSize;
-            var center = new Vector3(b * x - 288, 288 - b * y, 0);
+            var center = CellCenter(key);
             kit.Sprite("empty", boardRoot.Transform, center, SpriteCatalog.EmptyCell, b, b, BoardDepth);
             var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", y + 1, x + 1);
             var cell = kit.Sprite(name, boardRoot.Transform, center, SpriteCatalog.ColorSprite(0), b, b, CellDepth);

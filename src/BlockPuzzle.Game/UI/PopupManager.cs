@@ -96,7 +96,7 @@ public sealed class PopupManager : Component
         if (Data.isEndGame)
             return;
         if (_adsGem != null)
-            _adsGem.IsEnabled = DateTime.Now.Ticks >= Data.gemAdsShowResetTime;
+            _adsGem.IsEnabled = Scene.Services.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime;
         if (_adsGemText != null)
             _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, "X {0}", Global.Instance.ADS_REWARD_GEM);
         SetSoundIcon();

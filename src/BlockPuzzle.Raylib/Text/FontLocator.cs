@@ -5,8 +5,9 @@ namespace BlockPuzzle.Raylib;
 
 /// <summary>
 /// Finds a font file that draws every character the game shows: the <c>Font:Path</c> setting
-/// when it is usable, else what fontconfig offers for Korean. Each candidate is checked by
-/// rasterizing those characters, so a font without Hangul is never picked.
+/// when it is usable (then fontconfig is not asked at all), else what fontconfig offers for
+/// Korean. Each candidate is checked by <see cref="FontCheck"/> against those characters, so a
+/// font without Hangul, or one that would crash raylib's loader, is never picked.
 /// </summary>
 public sealed class FontLocator
 {
@@ -23,39 +24,27 @@ public sealed class FontLocator
         _runTool = runTool ?? RunTool;
     }
 
-    /// <summary>The path of a usable font, or null (after one error line) when there is none.</summary>
-    public string? Find(string? configuredPath, string characters)
+    /// <summary>A usable font, or null (after one error line) when there is none.</summary>
+    public CheckedFont? Find(string? configuredPath, string characters)
     {
         if (!string.IsNullOrWhiteSpace(configuredPath))
         {
-            var reason = Unusable(configuredPath, characters);
-            if (reason == null)
-                return configuredPath;
+            var font = FontCheck.TryLoad(configuredPath, characters, out var reason);
+            if (font != null)
+                return font;
             _logger.FontSettingUnusable(SettingKey, configuredPath, reason);
         }
         var fontconfigRan = false;
         foreach (var candidate in SystemCandidates(ran => fontconfigRan |= ran))
         {
-            var reason = Unusable(candidate, characters);
-            if (reason == null)
-                return candidate;
+            var font = FontCheck.TryLoad(candidate, characters, out var reason);
+            if (font != null)
+                return font;
             if (_logger.IsEnabled(LogLevel.Debug))
                 _logger.FontSkipped(candidate, reason);
         }
         _logger.NoKoreanFont(fontconfigRan ? "" : " (fontconfig's fc-match and fc-list could not be run)", DebianPackage, SettingKey);
         return null;
-    }
-
-    private static string? Unusable(string path, string characters)
-    {
-        var rejected = FontGlyphs.Reject(path);
-        if (rejected != null)
-            return rejected;
-        var missing = FontGlyphs.Missing(path, characters);
-        if (missing.Count == 0)
-            return null;
-        var shown = string.Join(", ", missing.Take(5).Select(Codepoints.Describe));
-        return missing.Count > 5 ? $"has no glyphs for {shown} and {missing.Count - 5} more" : $"has no glyphs for {shown}";
     }
 
     /// <summary>fontconfig's best match for Korean first, then (only when needed) every other font it lists for Korean.</summary>

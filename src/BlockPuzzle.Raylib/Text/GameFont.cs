@@ -28,13 +28,15 @@ public sealed class GameFont : IDisposable
     /// <summary>The loaded font file, or null for raylib's built-in font.</summary>
     public string? Path { get; }
 
-    /// <summary>Loads the font at <paramref name="path"/> (null: the built-in font). Needs an open window.</summary>
-    public static GameFont Load(string? path, string characters)
+    /// <summary>Loads a checked font's bytes (null: the built-in font). Needs an open window.</summary>
+    public static GameFont Load(CheckedFont? checkedFont, string characters)
     {
-        if (path == null)
+        if (checkedFont == null)
             return new GameFont(GetFontDefault(), owned: false, null);
+        var path = checkedFont.Path;
         var codepoints = Codepoints.Of(characters);
-        var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var fileType = System.IO.Path.GetExtension(path).ToLowerInvariant();
+        var font = LoadFontFromMemory(fileType, checkedFont.Data, BaseSize, codepoints, codepoints.Length);
         // raylib hands back its built-in font when the file could not be loaded.
         if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
             return new GameFont(GetFontDefault(), owned: false, null);
@@ -44,12 +46,20 @@ public sealed class GameFont : IDisposable
 
     public Vector2 Measure(string text, float size) => MeasureTextEx(_font, text, size, Spacing(size));
 
-    /// <summary>Draws one text aligned inside <paramref name="bounds"/> and centred vertically.</summary>
+    /// <summary>
+    /// Draws one text aligned inside <paramref name="bounds"/> and centred vertically; a text wider
+    /// than its bounds (a score of ten digits) is drawn smaller until it fits.
+    /// </summary>
     public void Draw(string text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint)
     {
         if (size <= 0 || text.Length == 0)
             return;
         var extent = Measure(text, size);
+        if (extent.X > bounds.Width && bounds.Width > 0)
+        {
+            size *= bounds.Width / extent.X;
+            extent = Measure(text, size);
+        }
         var x = alignment switch
         {
             TextAlignment.Left => bounds.X,

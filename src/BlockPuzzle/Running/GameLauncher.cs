@@ -15,10 +15,14 @@ internal static class GameLauncher
     public const int DesignHeight = 1280;
 
     /// <returns>The process exit code: 0, or non-zero when no window could be opened or a screenshot asked for was not written.</returns>
+    /// <exception cref="StartRefusedException">Another copy runs on the data folder.</exception>
     public static int Run(DesktopSettings settings, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("BlockPuzzle");
         logger.DataFolder(settings.DataDirectory);
+        using var folderLock = DataFolderLock.Take(settings.DataDirectory, out var unlocked);
+        if (unlocked != null)
+            logger.DataFolderUnlocked(settings.DataDirectory, unlocked);
         using var window = GameWindow.Open(settings.Window, DesignWidth, DesignHeight);
         if (window == null)
         {

@@ -36,4 +36,11 @@ internal static partial class LauncherLog
 
     [LoggerMessage(EventId = 10, Level = LogLevel.Information, Message = "input: back key")]
     public static partial void BackKey(this ILogger logger);
+
+    [LoggerMessage(EventId = 11, Level = LogLevel.Warning,
+        Message = "The data folder {Folder} cannot be locked against a second copy of the game ({Reason}); going on without the lock")]
+    public static partial void DataFolderUnlocked(this ILogger logger, string folder, string reason);
+
+    [LoggerMessage(EventId = 12, Level = LogLevel.Critical, Message = "{Reason}")]
+    public static partial void StartRefused(this ILogger logger, string reason);
 }

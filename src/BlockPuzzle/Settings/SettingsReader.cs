@@ -1,6 +1,7 @@
 using System.Globalization;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Running;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.CommandLine;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
@@ -12,7 +13,8 @@ namespace BlockPuzzle.Settings;
 /// <summary>
 /// Reads the settings from appsettings.json beside the program, then BLOCKPUZZLE_ environment
 /// variables, then the command line (each overriding the one before). A bad value or an
-/// unknown key is logged once and replaced by its default; reading never fails.
+/// unknown key is logged once and replaced by its default; reading fails only when there is no
+/// data folder at all (<see cref="StartRefusedException"/>).
 /// </summary>
 internal static class SettingsReader
 {
@@ -23,14 +25,16 @@ internal static class SettingsReader
         SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput, SettingKeys.Language,
     ];
 
-    public static DesktopSettings Read(IReadOnlyList<string> args, string appDirectory, ILogger logger, Func<string, string?>? environment = null)
+    /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
+    public static DesktopSettings Read(IReadOnlyList<string> args, string appDirectory, ILogger logger, Func<string, string?>? environment = null,
+        Func<string>? userProfile = null)
     {
         var configuration = Build(CommandLineArguments.Normalize(args, logger), Path.Combine(appDirectory, SettingKeys.SettingsFileName), logger);
         ReportUnknownKeys(configuration, logger);
         var settings = new ConfigurationValues(configuration, logger);
         return new DesktopSettings
         {
-            DataDirectory = DataDirectory(settings.Text(SettingKeys.DataDirectory), environment ?? Environment.GetEnvironmentVariable, logger),
+            DataDirectory = DataDirectory(settings.Text(SettingKeys.DataDirectory), DataFolder.Default(environment ?? Environment.GetEnvironmentVariable, userProfile), logger),
             Window = settings.Parse(SettingKeys.WindowSize, WindowSize.Default, "WIDTHxHEIGHT, each 64 to 16384, e.g. 540x960",
                 (string text, out WindowSize size) => WindowSize.TryParse(text, out size)),
             ShowFps = settings.Flag(SettingKeys.ShowFps),
@@ -86,15 +90,20 @@ internal static class SettingsReader
         }
     }
 
-    private static string DataDirectory(string? configured, Func<string, string?> environment, ILogger logger)
+    private static string DataDirectory(string? configured, string? fallback, ILogger logger)
     {
-        var fallback = DataFolder.Default(environment);
         if (configured != null)
         {
             var reason = TryCreate(configured, out var full);
             if (reason == null)
                 return full;
-            logger.FolderUnusable(SettingKeys.DataDirectory, configured, reason, fallback);
+            logger.FolderUnusable(SettingKeys.DataDirectory, configured, reason, fallback ?? "no folder");
+        }
+        if (fallback == null)
+        {
+            throw new StartRefusedException(
+                "There is no folder to keep the save file in: HOME is not set and this account has no home folder. " +
+                $"Set HOME, or {SettingKeys.DataDirectory} (--data-dir DIR) to a folder of your own; the game does not start without one");
         }
         var failure = TryCreate(fallback, out var created);
         if (failure != null)

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
@@ -15,13 +17,13 @@ public class FontGlyphTests
     {
         var log = new ListLogger();
 
-        var path = new FontLocator(log).Find(null, Characters);
+        var font = new FontLocator(log).Find(null, Characters);
 
-        Assert.True(path != null, "no font found: " + string.Join(" | ", log.Messages(LogLevel.Warning)));
-        var glyphs = FontGlyphs.Rasterize(path, Characters, GameFont.BaseSize);
+        Assert.True(font != null, "no font found: " + string.Join(" | ", log.Messages(LogLevel.Warning)));
+        var glyphs = FontGlyphs.Rasterize(font, Characters, GameFont.BaseSize);
         Assert.NotNull(glyphs);
         Assert.Equal(Characters.Length, glyphs.Count);
-        Assert.All(glyphs, g => Assert.True(g.IsDrawable, $"no glyph for '{(char)g.Codepoint}' in {path}"));
+        Assert.All(glyphs, g => Assert.True(g.IsDrawable, $"no glyph for '{(char)g.Codepoint}' in {font.Path}"));
         // A font that drew a placeholder box for Hangul would give the same bitmap for every syllable.
         var hangul = glyphs.Where(g => g.Codepoint is >= 0xAC00 and <= 0xD7A3).ToList();
         Assert.True(hangul.Count > 20);
@@ -29,12 +31,21 @@ public class FontGlyphTests
     }
 
     [Fact]
-    public void A_usable_font_setting_is_taken_as_it_is()
+    public void A_usable_font_setting_is_taken_as_it_is_without_asking_fontconfig()
     {
         var system = SystemFont();
         var log = new ListLogger();
+        var asked = new List<string>();
 
-        Assert.Equal(system, new FontLocator(log, NoFontconfig).Find(system, Characters));
+        var found = new FontLocator(log, (name, _) =>
+        {
+            asked.Add(name);
+            return null;
+        }).Find(system.Path, Characters);
+
+        Assert.Equal(system.Path, found?.Path);
+        Assert.Equal(File.ReadAllBytes(system.Path), found?.Data);
+        Assert.Empty(asked);
         Assert.Empty(log.Messages(LogLevel.Warning));
     }
 
@@ -44,6 +55,12 @@ public class FontGlyphTests
         { "notes.txt", "is not a .ttf or .otf file" },
         { "junk.ttf", "is not a TrueType or OpenType font" },
         { "empty.ttf", "is too short to be a font" },
+        { "garbage.ttf", "table directory of 4096 tables that does not fit" },
+        { "cut-in-half.ttf", "is cut short or damaged: table" },
+        { "outlines-gone.ttf", "has no glyphs for" },
+        { "no-cmap.ttf", "lacks the table(s) 'cmap'" },
+        { "fifo.ttf", "is a FIFO (named pipe), not a regular file" },
+        { "folder.ttf", "is a folder, not a regular file" },
     };
 
     [Theory]
@@ -52,13 +69,12 @@ public class FontGlyphTests
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, file);
-        if (file != "missing.ttf")
-            File.WriteAllBytes(path, file == "empty.ttf" ? [] : "this is not a font at all"u8.ToArray());
+        MakeUnusableFont(path, file);
         var log = new ListLogger();
 
         var found = new FontLocator(log).Find(path, Characters);
 
-        Assert.Equal(SystemFont(), found);
+        Assert.Equal(SystemFont().Path, found?.Path);
         var error = Assert.Single(log.Messages(LogLevel.Error));
         Assert.Contains(FontLocator.SettingKey, error);
         Assert.Contains(reason, error);
@@ -70,7 +86,7 @@ public class FontGlyphTests
         var log = new ListLogger();
 
         // A private-use character no font has stands for a text the font cannot show.
-        var found = new FontLocator(log, NoFontconfig).Find(SystemFont(), Characters + "\uE000");
+        var found = new FontLocator(log, NoFontconfig).Find(SystemFont().Path, Characters + "\uE000");
 
         Assert.Null(found);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("U+E000", StringComparison.Ordinal));
@@ -92,15 +108,79 @@ public class FontGlyphTests
     [Fact]
     public void Fontconfig_answers_that_are_no_usable_font_are_skipped()
     {
-        var system = SystemFont();
+        var system = SystemFont().Path;
         string? Tool(string name, IReadOnlyList<string> args) =>
             name == "fc-match" ? "/nowhere/Missing.ttf" : "/also/nowhere.otf: \n" + system + ": \n";
 
-        Assert.Equal(system, new FontLocator(new ListLogger(), Tool).Find(null, Characters));
+        Assert.Equal(system, new FontLocator(new ListLogger(), Tool).Find(null, Characters)?.Path);
+    }
+
+    /// <summary>Writes the damaged font a row of <see cref="UnusableSettings"/> names, mostly from a copy of the system font.</summary>
+    internal static void MakeUnusableFont(string path, string what)
+    {
+        var sound = File.ReadAllBytes(SystemFont().Path);
+        switch (Path.GetFileNameWithoutExtension(path))
+        {
+            case "missing":
+                return;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                return;
+            case "notes":
+            case "junk":
+                File.WriteAllBytes(path, "this is not a font at all"u8.ToArray());
+                return;
+            case "garbage":
+                var garbage = new byte[4000];
+                new Random(5).NextBytes(garbage);
+                BinaryPrimitives.WriteUInt32BigEndian(garbage, 0x00010000u);
+                BinaryPrimitives.WriteUInt16BigEndian(garbage.AsSpan(4), 4096);
+                File.WriteAllBytes(path, garbage);
+                return;
+            case "cut-in-half":
+                File.WriteAllBytes(path, sound[..(sound.Length / 2)]);
+                return;
+            case "outlines-gone":
+                var (offset, length) = Table(sound, "glyf");
+                Array.Clear(sound, offset, length);
+                File.WriteAllBytes(path, sound);
+                return;
+            case "no-cmap":
+                var record = TableRecord(sound, "cmap");
+                "cmaX"u8.CopyTo(sound.AsSpan(record));
+                File.WriteAllBytes(path, sound);
+                return;
+            case "fifo":
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                    mkfifo.WaitForExit();
+                return;
+            case "folder":
+                Directory.CreateDirectory(path);
+                return;
+            default:
+                throw new ArgumentException("no such unusable font: " + what);
+        }
+    }
+
+    private static (int Offset, int Length) Table(byte[] font, string tag)
+    {
+        var record = TableRecord(font, tag);
+        return ((int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 8)), (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 12)));
+    }
+
+    private static int TableRecord(byte[] font, string tag)
+    {
+        int count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (var i = 0; i < count; i++)
+        {
+            if (System.Text.Encoding.ASCII.GetString(font, 12 + 16 * i, 4) == tag)
+                return 12 + 16 * i;
+        }
+        throw new InvalidOperationException($"the system font has no '{tag}' table");
     }
 
     private static string? NoFontconfig(string name, IReadOnlyList<string> args) => null;
 
-    private static string SystemFont() =>
+    internal static CheckedFont SystemFont() =>
         new FontLocator(new ListLogger()).Find(null, Characters) ?? throw new InvalidOperationException("no font with Hangul installed (fonts-nanum)");
 }

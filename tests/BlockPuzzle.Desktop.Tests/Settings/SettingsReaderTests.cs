@@ -1,5 +1,6 @@
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Running;
 using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
@@ -128,14 +129,32 @@ public sealed class SettingsReaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/data/home", "/home/me", "/data/home/BlockPuzzle")]
-    [InlineData(null, "/home/me", "/home/me/.local/share/BlockPuzzle")]
-    [InlineData("relative/dir", "/home/me", "/home/me/.local/share/BlockPuzzle")]
-    public void The_default_data_folder_follows_the_XDG_rules(string? xdgDataHome, string home, string expected)
+    [InlineData("/data/home", "/home/me", "", "/data/home/BlockPuzzle")]
+    [InlineData(null, "/home/me", "", "/home/me/.local/share/BlockPuzzle")]
+    [InlineData("relative/dir", "/home/me", "", "/home/me/.local/share/BlockPuzzle")]
+    [InlineData(null, null, "/home/account", "/home/account/.local/share/BlockPuzzle")]
+    [InlineData(null, "", "/home/account", "/home/account/.local/share/BlockPuzzle")]
+    [InlineData(null, null, "", null)]
+    [InlineData(null, null, "relative", null)]
+    [InlineData("relative/dir", "relative/home", "/home/account", null)]
+    public void The_default_data_folder_follows_the_XDG_rules_and_is_absolute_or_none(string? xdgDataHome, string? home, string profile, string? expected)
     {
         var variables = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
 
-        Assert.Equal(expected, DataFolder.Default(name => variables.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataFolder.Default(name => variables.GetValueOrDefault(name), () => profile));
+    }
+
+    [Fact]
+    public void Without_a_usable_home_the_start_is_refused_unless_a_data_folder_is_given()
+    {
+        var variables = new Dictionary<string, string?>();
+        DesktopSettings ReadWithoutHome(string[] args) =>
+            SettingsReader.Read(args, _folder.Path, _log, name => variables.GetValueOrDefault(name), () => "");
+
+        var refused = Assert.Throws<StartRefusedException>(() => ReadWithoutHome([]));
+        Assert.Contains("HOME", refused.Message, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(Path.Combine(_folder.Path, "given"), ReadWithoutHome(["--data-dir", Path.Combine(_folder.Path, "given")]).DataDirectory);
     }
 
     [Fact]

@@ -147,4 +147,22 @@ public class NumberEffectTests
         counter.SetCurNum(0);
         Assert.Equal("0", label.Text);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 50, int.MaxValue)]
+    [InlineData(0, int.MaxValue)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MinValue)]
+    [InlineData(20_000_000, 20_000_007)]
+    public void Counts_at_the_32_bit_limits_move_one_way_and_end_on_the_target(int from, int to)
+    {
+        var (host, counter, label) = Counter(1f / 30f, from);
+
+        var shown = Shown(host, counter, label, () => counter.StartEffect(to, false, to > from));
+
+        Assert.Equal(to, shown[^1]);
+        Assert.False(counter.IsCounting);
+        Assert.All(shown, v => Assert.InRange((long)v, Math.Min((long)from, to), Math.Max((long)from, to)));
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.True(to > from ? p.Second >= p.First : p.Second <= p.First));
+    }
 }

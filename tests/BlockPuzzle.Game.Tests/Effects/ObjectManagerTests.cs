@@ -81,8 +81,63 @@ public sealed class ObjectManagerTests : IDisposable
         Assert.False(stranger.Exists());
     }
 
+    public enum NoObject { Null, AlreadyGone }
+
+    [Theory]
+    [InlineData(NoObject.Null)]
+    [InlineData(NoObject.AlreadyGone)]
+    public void Releasing_none_leaves_the_pool_and_the_scene_as_they_were(NoObject none)
+    {
+        var inUse = Acquire(_red);
+        var free = Acquire(_blue);
+        ObjectManager.DestroyObject(free, false);
+        SceneObject? gone = null;
+        if (none == NoObject.AlreadyGone)
+        {
+            gone = _host.Scene.CreateObject("gone");
+            _host.Scene.Destroy(gone);
+        }
+        _host.Step();
+        var roots = _host.Scene.Roots.Count;
+
+        ObjectManager.DestroyObject(gone, true);
+        _host.Step();
+
+        Assert.True(inUse.ActiveSelf && inUse.GetComponent<ResourcesActive>()!.IsActive, "the instance in use was released");
+        Assert.False(free.GetComponent<ResourcesActive>()!.IsActive);
+        Assert.Equal([inUse, free], ObjectManager.m_ObjectList.Select(e => e.Object));
+        Assert.Equal(roots, _host.Scene.Roots.Count);
+    }
+
     [Fact]
-    public void Releasing_none_does_nothing() => ObjectManager.DestroyObject(null, false);
+    public void Without_a_root_a_new_instance_stands_at_the_world_position_at_the_top_of_the_given_scene()
+    {
+        var made = ObjectManager.CreateGameObject(null, _red, new Vector3(5, 6, 0), Vector3.Zero, Vector3.One, false, _host.Scene);
+
+        Assert.Null(made.Transform.Parent);
+        Assert.Contains(made, _host.Scene.Roots);
+        Assert.Equal(new Vector3(5, 6, 0), made.Transform.Position);
+        Assert.Single(ObjectManager.m_ObjectList);
+    }
+
+    [Fact]
+    public void Without_a_root_a_reused_instance_keeps_its_parent_and_takes_the_position_relative_to_it()
+    {
+        var piece = Acquire(_red);
+        _root.LocalPosition = new Vector3(100, 0, 0);
+        ObjectManager.DestroyObject(piece, false);
+
+        var again = ObjectManager.CreateGameObject(null, _red, new Vector3(5, 6, 0), Vector3.Zero, Vector3.One, false);
+
+        Assert.Same(piece, again);
+        Assert.Same(_root, again.Transform.Parent);
+        Assert.Equal(new Vector3(105, 6, 0), again.Transform.Position);
+    }
+
+    [Fact]
+    public void Without_a_root_a_scene_or_a_free_instance_nothing_can_be_made() =>
+        Assert.Throws<InvalidOperationException>(() =>
+            ObjectManager.CreateGameObject(null, _red, Vector3.Zero, Vector3.Zero, Vector3.One, false));
 
     [Fact]
     public void Releasing_with_children_frees_or_destroys_each_direct_child_then_the_object()

@@ -55,7 +55,8 @@ public static class GameAssert
 
     /// <summary>
     /// The same, except that a game just over may not have its end written yet: its end sequence
-    /// writes it half a second later. Until then the file must hold the last move exactly.
+    /// writes it half a second later. Until then the file holds the last move exactly: a game not
+    /// over, with the best score from before the end, which the end raised only to this game's score.
     /// </summary>
     public static void SavedAsLiveButTheEnd(GameHarness h)
     {
@@ -63,6 +64,12 @@ public static class GameAssert
         var live = GameHarness.Data;
         if (live.isEndGame && !saved.isEndGame)
         {
+            if (saved.bestScore != live.bestScore)
+            {
+                Assert.Equal(live.score, live.bestScore);
+                Assert.True(saved.bestScore < live.bestScore, $"the file's best {saved.bestScore} is above the live best {live.bestScore}");
+            }
+            // Those are the only two fields the end has still to write; everything else must match.
             saved.isEndGame = true;
             saved.bestScore = live.bestScore;
         }

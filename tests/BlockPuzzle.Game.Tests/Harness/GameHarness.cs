@@ -19,6 +19,13 @@ public sealed class GameHarness : IDisposable
     /// <summary>Long enough for a whole deal: the last of three pieces arrives 1.2 s after it starts, the new next pieces grow in over 0.2 s.</summary>
     public const double DealSeconds = 1.5;
 
+    /// <summary>How far above the finger a lifted piece's bottom edge is held.</summary>
+    private const float HeldAbove = 100;
+
+    // The headless window is the design area itself, so screen points are design points.
+    private static readonly UIRoot DesignArea = new(ScreenKit.DesignWidth, ScreenKit.DesignHeight);
+    private static readonly Vector2 BoardCenter = new(GameScreenBuilder.BoardCenter.X, GameScreenBuilder.BoardCenter.Y);
+
     private readonly int _seed;
     private readonly bool _autoplay;
     private bool _ownsFolder;
@@ -49,6 +56,9 @@ public sealed class GameHarness : IDisposable
     public static UnitData Data => SaveDataManager.m_UnitData;
     public IReadOnlyList<string> Played => Host.Audio.Played;
 
+    /// <summary>The date and time the game reads; it stands still until a test moves it.</summary>
+    public SettableWallClock WallClock => Host.WallClock;
+
     /// <summary>Filled cells as the board holds them: key to colour index.</summary>
     public IReadOnlyDictionary<int, int> Board => Game._mapState;
 
@@ -62,8 +72,8 @@ public sealed class GameHarness : IDisposable
     public Button RestartButton => PanelButton(Popups._endGame, "Restart");
     public Button OptionsButton => Scene.Find("OptionsButton")!.GetComponent<Button>()!;
     public Button MessageButton(string side) => PanelButton(Popups._messagebox, side);
-    public bool MessageShown => Popups._messagebox.ActiveSelf;
-    public bool OptionsShown => Popups._option.ActiveSelf;
+    public bool MessageShown => Popups.IsMessageboxActive();
+    public bool OptionsShown => Popups.IsOptionActive();
     public Button ItemButton(Global.USEITEM_TYPE item) => Game._useItem[(int)item];
 
     /// <summary>The cells whose sprites are on screen.</summary>
@@ -110,9 +120,11 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public static Vector2 DropPoint(int width, int height, int column, int row)
     {
-        var originX = -320 + 64 * column + 32 * width;
-        var originY = 320 - 64 * row - 32 * height;
-        return ToScreen(new Vector2(originX, originY - 100 - 32 * height));
+        var half = Global.Instance.BlockSize / 2f;
+        var topLeft = GameScreenBuilder.CellCenter(column + Global.Instance.MapSize * row);
+        var originX = topLeft.X - half + half * width;
+        var originY = topLeft.Y + half - half * height;
+        return ToScreen(new Vector2(originX, originY - HeldAbove - half * height));
     }
 
     /// <summary>A whole drag of the piece in <paramref name="slot"/>: press on it, move in steps, release.</summary>
@@ -192,7 +204,11 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>The screen point of a board cell's centre.</summary>
-    public static Vector2 CellPoint(int key) => ToScreen(new Vector2(64 * (key % 10) - 288, 288 - 64 * (key / 10)));
+    public static Vector2 CellPoint(int key)
+    {
+        var center = GameScreenBuilder.CellCenter(key);
+        return ToScreen(new Vector2(center.X, center.Y));
+    }
 
     /// <summary>Fills board cells directly (a prepared position), keeping board and record one map.</summary>
     public void FillCells(IEnumerable<int> keys, int color = 0)
@@ -267,10 +283,10 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>The piece-root point under a screen point.</summary>
-    public static Vector2 ToRoot(Vector2 screen) => new(screen.X - 360, 610 - screen.Y);
+    public static Vector2 ToRoot(Vector2 screen) => DesignArea.ScreenToWorld(screen) - BoardCenter;
 
-    public static Vector2 ToScreen(Vector2 rootUnits) =>
-        new(360 + rootUnits.X, 610 - rootUnits.Y);
+    /// <summary>The screen point of a piece-root point (the piece root sits at the board's centre).</summary>
+    public static Vector2 ToScreen(Vector2 rootUnits) => DesignArea.WorldToScreen(BoardCenter + rootUnits);
 
     public void Dispose()
     {
@@ -289,6 +305,5 @@ public sealed class GameHarness : IDisposable
         Global.Instance.ResetFlags();
         SaveDataManager.ResetStatics();
         ObjectManager.m_ObjectList.Clear();
-        ObjectManager.m_Scene = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Game.Tests.Persistence;
@@ -37,6 +38,8 @@ public sealed class DamagedSaveFileTests : IDisposable
                 { "item flag as number", SaveFileRules.Encode("""{"itemUse":{"UNDO":1}}""") },
                 { "unknown item", SaveFileRules.Encode("""{"itemCount":{"MAX":4}}""") },
                 { "record is an array", SaveFileRules.Encode("[2]") },
+                { "lone surrogate in an unknown name", SaveFileRules.Encode("""{"version":2,"\ud800":1}""") },
+                { "lone surrogate as a board key", SaveFileRules.Encode("""{"mapState":{"\udc00":1}}""") },
             };
         }
     }
@@ -46,16 +49,18 @@ public sealed class DamagedSaveFileTests : IDisposable
     public void A_damaged_file_is_kept_aside_and_the_game_starts_new(string what, byte[] original)
     {
         _folder.PlaceFile(original);
-        File.WriteAllText(_folder.DamagedPath, "an older damaged copy");
+        File.WriteAllText(_folder.DamagedPath(1), "an older damaged copy");
 
         _folder.Start();
 
         Assert.True(SaveDataManager.m_isFirstPlay, what);
         TestRecords.AssertSameRecord(new UnitData(), SaveDataManager.m_UnitData);
         Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(_folder.FileBytes));
-        Assert.Equal(original, File.ReadAllBytes(_folder.DamagedPath));
+        Assert.Equal("an older damaged copy", File.ReadAllText(_folder.DamagedPath(1)));
+        Assert.Equal(original, File.ReadAllBytes(_folder.DamagedPath(2)));
         var error = Assert.Single(_folder.Logs.Errors);
         Assert.Contains("damaged", error, StringComparison.Ordinal);
+        Assert.Contains("2 damaged copies kept", error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -67,7 +72,7 @@ public sealed class DamagedSaveFileTests : IDisposable
 
         Assert.True(SaveDataManager.m_isFirstPlay);
         Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(_folder.FileBytes));
-        Assert.False(File.Exists(_folder.DamagedPath));
+        Assert.Empty(_folder.DamagedCopies);
         Assert.Empty(_folder.Logs.Errors);
     }
 
@@ -93,7 +98,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         Assert.Equal(kept, string.Join(",", loaded.OrderBy(e => e.Key).Select(e => $"{e.Key}:{e.Value}")));
         var error = Assert.Single(_folder.Logs.Errors);
         Assert.Contains($"{droppedCount} entries", error, StringComparison.Ordinal);
-        Assert.False(File.Exists(_folder.DamagedPath));
+        Assert.Empty(_folder.DamagedCopies);
         Assert.Equal(placed, _folder.FileBytes);
     }
 
@@ -114,26 +119,180 @@ public sealed class DamagedSaveFileTests : IDisposable
     [Theory]
     [InlineData("parent is a regular file")]
     [InlineData("Data.db is a folder")]
-    public void A_failed_write_is_logged_and_the_game_goes_on_with_the_record_in_memory(string what)
+    public void A_failing_folder_is_logged_once_and_once_more_when_writing_works_again(string what)
     {
+        var blocker = what == "parent is a regular file" ? Path.Combine(_folder.Root, "file") : _folder.FilePath;
         if (what == "parent is a regular file")
         {
-            File.WriteAllText(Path.Combine(_folder.Root, "file"), "");
-            _folder.DataFolder = Path.Combine(_folder.Root, "file", "data");
+            File.WriteAllText(blocker, "");
+            _folder.DataFolder = Path.Combine(blocker, "data");
         }
         else
         {
-            Directory.CreateDirectory(_folder.FilePath);
+            Directory.CreateDirectory(blocker);
         }
 
         _folder.Start();
-        SaveDataManager.m_UnitData.score = 120;
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        for (var score = 10; score <= 50; score += 10)
+        {
+            SaveDataManager.m_UnitData.score = score;
+            SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        }
 
         Assert.True(SaveDataManager.m_isFirstPlay, what);
-        Assert.Equal(120, SaveDataManager.m_UnitData.score);
-        Assert.Equal(2, _folder.Logs.Errors.Count);
-        Assert.All(_folder.Logs.Errors, e => Assert.Contains("Could not write", e, StringComparison.Ordinal));
+        Assert.Equal(50, SaveDataManager.m_UnitData.score);
+        var error = Assert.Single(_folder.Logs.Errors);
+        Assert.Contains("Could not write", error, StringComparison.Ordinal);
         Assert.False(File.Exists(_folder.FilePath + ".tmp"));
+
+        if (Directory.Exists(blocker))
+            Directory.Delete(blocker);
+        else
+            File.Delete(blocker);
+        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+
+        Assert.Single(_folder.Logs.Errors);
+        Assert.Single(_folder.Logs.Lines, l => l.Message.Contains("written again", StringComparison.Ordinal));
+        Assert.Contains("\"score\":50", SaveFileRules.Decode(_folder.FileBytes), StringComparison.Ordinal);
+
+        File.Delete(_folder.FilePath);
+        Directory.CreateDirectory(_folder.FilePath);
+        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+
+        Assert.Equal(2, _folder.Logs.Errors.Count);
+    }
+
+    [Fact]
+    public void Damaged_copies_are_numbered_on_and_only_the_newest_ten_are_kept()
+    {
+        Directory.CreateDirectory(_folder.DataFolder);
+        for (var n = 3; n <= 12; n++)
+            File.WriteAllText(_folder.DamagedPath(n), $"copy {n}");
+        Directory.CreateDirectory(_folder.DamagedPath(13));
+        File.WriteAllText(_folder.FilePath + ".damaged", "left by an older build");
+        _folder.PlaceRecord("not a record");
+
+        _folder.Start();
+
+        Assert.False(File.Exists(_folder.DamagedPath(3)));
+        Assert.Equal("copy 4", File.ReadAllText(_folder.DamagedPath(4)));
+        Assert.Equal("not a record", SaveFileRules.Decode(File.ReadAllBytes(_folder.DamagedPath(14))));
+        Assert.True(Directory.Exists(_folder.DamagedPath(13)));
+        Assert.Equal("left by an older build", File.ReadAllText(_folder.FilePath + ".damaged"));
+        var error = Assert.Single(_folder.Logs.Errors);
+        Assert.Contains("10 damaged copies kept, 1 oldest removed", error, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> NotRegularFiles => new() { "FIFO", "link to a character device" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task Something_other_than_a_regular_file_is_not_read_but_kept_aside_like_a_damaged_file(string what)
+    {
+        Directory.CreateDirectory(_folder.DataFolder);
+        if (what == "FIFO")
+            MakeFifo(_folder.FilePath);
+        else
+            File.CreateSymbolicLink(_folder.FilePath, "/dev/zero");
+
+        // Opening a FIFO for reading would wait for a writer for ever.
+        await Task.Run(() => _folder.Start()).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.True(SaveDataManager.m_isFirstPlay);
+        Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(_folder.FileBytes));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(_folder.FilePath));
+        Assert.Equal(what == "FIFO" ? FileKind.Fifo : FileKind.CharacterDevice, FileKinds.Of(_folder.DamagedPath(1)));
+        var error = Assert.Single(_folder.Logs.Errors);
+        Assert.Contains("not a regular file", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_kept_is_never_written_over()
+    {
+        _folder.PlaceRecord("not a record");
+        var placed = _folder.FileBytes;
+
+        _folder.Start(files: new CannotMoveAside());
+        SaveDataManager.m_UnitData.score = 40;
+        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+
+        Assert.True(SaveDataManager.m_isFirstPlay);
+        Assert.Equal(placed, _folder.FileBytes);
+        Assert.Empty(_folder.DamagedCopies);
+        Assert.False(File.Exists(_folder.FilePath + ".tmp"));
+        var error = Assert.Single(_folder.Logs.Errors);
+        Assert.Contains("without saving", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_link_in_place_of_the_temporary_file_is_replaced_and_its_target_left_alone()
+    {
+        var outside = Path.Combine(_folder.Root, "outside.txt");
+        File.WriteAllText(outside, "not the game's");
+        Directory.CreateDirectory(_folder.DataFolder);
+        File.CreateSymbolicLink(_folder.FilePath + ".tmp", outside);
+
+        _folder.Start();
+
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(_folder.FilePath).LinkTarget);
+        Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(_folder.FileBytes));
+        Assert.False(File.Exists(_folder.FilePath + ".tmp"));
+        Assert.Empty(_folder.Logs.Errors);
+    }
+
+    public static TheoryData<string> UnreadableFiles
+    {
+        get
+        {
+            var cases = new TheoryData<string> { "read refused" };
+            // Root reads through any permission, so the real one runs only for other users.
+            if (!IsRoot)
+                cases.Add("no read permission");
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_save_file_that_cannot_be_read_stops_the_game_and_stays_as_it_is(string what)
+    {
+        _folder.PlaceRecord(UnitDataJsonWriter.ToJson(TestRecords.MidGame()));
+        var placed = _folder.FileBytes;
+        SaveFileAccess? files = null;
+        if (what == "no read permission")
+            File.SetUnixFileMode(_folder.FilePath, UnixFileMode.UserWrite);
+        else
+            files = new CannotRead();
+
+        var stop = Assert.Throws<SaveFileUnreadableException>(() => _folder.Start(files: files));
+
+        Assert.Contains(_folder.FilePath, stop.Message, StringComparison.Ordinal);
+        File.SetUnixFileMode(_folder.FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(placed, _folder.FileBytes);
+        Assert.Empty(_folder.DamagedCopies);
+    }
+
+    private static bool IsRoot => Environment.UserName == "root";
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    private sealed class CannotMoveAside : SaveFileAccess
+    {
+        public override void MoveAside(string from, string to) => throw new IOException("Is a directory");
+    }
+
+    private sealed class CannotRead : SaveFileAccess
+    {
+        public override Stream OpenRead(string path) => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
     }
 }

@@ -20,13 +20,19 @@ internal sealed class SaveFolder : IDisposable
     public string Root { get; }
     public string DataFolder { get; set; }
     public string FilePath => Path.Combine(DataFolder, "Data.db");
-    public string DamagedPath => FilePath + ".damaged";
+    public string DamagedPath(int number) => FilePath + ".damaged." + number;
+
+    /// <summary>The names of the damaged copies in the data folder, sorted.</summary>
+    public IReadOnlyList<string> DamagedCopies =>
+        Directory.Exists(DataFolder)
+            ? Directory.GetFileSystemEntries(DataFolder, "Data.db.damaged*").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToList()
+            : [];
     public RecordingLoggerFactory Logs { get; private set; } = new();
 
     public byte[] FileBytes => File.ReadAllBytes(FilePath);
 
     /// <summary>Creates the manager as the game does, on a new host (a new run of the game).</summary>
-    public SaveDataManager Start(IRandomSource? random = null)
+    public SaveDataManager Start(IRandomSource? random = null, SaveFileAccess? files = null)
     {
         SaveDataManager.ResetStatics();
         Logs = new RecordingLoggerFactory();
@@ -37,6 +43,8 @@ internal sealed class SaveFolder : IDisposable
             m.DataFolder = DataFolder;
             m.PieceTemplateCount = Templates;
             m.PieceColorCount = Colors;
+            if (files != null)
+                m.Files = files;
         });
     }
 

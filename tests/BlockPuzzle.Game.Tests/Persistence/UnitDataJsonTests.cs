@@ -75,6 +75,9 @@ public class UnitDataJsonTests
     [InlineData("""{"itemCount":{"0":1}}""")]
     [InlineData("""{"itemCount":{"undo":1}}""")]
     [InlineData("""{"itemUse":{"UNDO":0}}""")]
+    [InlineData("""{"\ud800":1}""")]
+    [InlineData("""{"mapState":{"\udc00":1}}""")]
+    [InlineData("""{"itemCount":{"\ud800UNDO":1}}""")]
     public void Text_that_is_not_a_record_is_refused_with_a_reason(string json)
     {
         Assert.False(UnitDataJsonReader.TryParse(json, out var read, out var problem));

@@ -44,4 +44,25 @@ public class ScoringTests
         Assert.Equal(square.Except(cleared).Order(), h.ShownCells);
         GameAssert.SavedAsLive(h);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 3, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 200, int.MaxValue - 200 + 9)]
+    [InlineData(-5, 4)]
+    public void The_score_stops_at_the_32_bit_limit_and_the_label_counts_to_it(int before, int after)
+    {
+        using var h = new GameHarness();
+        GameHarness.Data.score = before;
+        h.Game.GameScoreClear();
+        h.DealHand("square3", "dot", "bar2h", "bar5h", "bar5v", "corner3a");
+
+        h.DragSlotToCell(1, Column, Row);
+
+        Assert.Equal(after, GameHarness.Data.score);
+        h.Advance(1.0);
+        Assert.Equal(after, h.ShownScore);
+        Assert.False(h.Game._ScoreTextEffect.IsCounting);
+        GameAssert.SavedAsLive(h);
+    }
 }

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Text;
+using BlockPuzzle.Desktop.Tests.Raylib;
+using BlockPuzzle.Desktop.Tests.Support;
+using BlockPuzzle.Game.Persistence;
+
+namespace BlockPuzzle.Desktop.Tests.Desktop;
+
+/// <summary>The real executable, handed files and folders a hostile user or machine would hand it.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class HostileFilesTests : IDisposable
+{
+    private readonly DesktopSession _session = new();
+
+    public void Dispose() => _session.Dispose();
+
+    [Theory]
+    [InlineData("garbage.ttf")]
+    [InlineData("cut-in-half.ttf")]
+    [InlineData("outlines-gone.ttf")]
+    [InlineData("fifo.ttf")]
+    public void A_damaged_font_setting_is_refused_with_one_line_and_the_game_runs_on_the_system_font(string file)
+    {
+        var font = _session.PathOf(file);
+        FontGlyphTests.MakeUnusableFont(font, file);
+
+        using var game = _session.StartGame("--font", font, "--frames", "10");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count("Font: the setting Font:Path = '" + font + "'"));
+        Assert.Equal(1, game.Count("Font: " + FontGlyphTests.SystemFont().Path));
+    }
+
+    [Fact]
+    public void A_fifo_in_place_of_the_save_file_is_kept_aside_and_a_new_game_saved()
+    {
+        var data = _session.PathOf("data");
+        Directory.CreateDirectory(data);
+        MakeFifo(Path.Combine(data, "Data.db"));
+
+        using var game = _session.StartGame("--frames", "10");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count("not a regular file"));
+        Assert.True(new FileInfo(Path.Combine(data, "Data.db")).Length > 16, "no new game was saved:\n" + game.Output);
+        Assert.True(File.Exists(Path.Combine(data, "Data.db.damaged.1")));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_refuses_to_start_and_names_the_folder()
+    {
+        using var first = _session.StartGame("--quit-after", "60");
+        first.WaitForFirstFrame();
+        var saved = File.ReadAllBytes(_session.PathOf("data/Data.db"));
+
+        using var second = _session.StartGame("--frames", "10");
+
+        Assert.Equal(3, second.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal(1, second.Count("Another copy of the game is already running on the data folder " + _session.PathOf("data")));
+        Assert.Equal(0, second.Count("First frame presented"));
+        Assert.False(first.HasExited, "the first copy stopped:\n" + first.Output);
+        Assert.Equal(saved, File.ReadAllBytes(_session.PathOf("data/Data.db")));
+    }
+
+    [Fact]
+    public void Scores_at_the_32_bit_limit_fit_their_labels()
+    {
+        var data = _session.PathOf("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, "Data.db"), SaveFile(new UnitData { score = int.MaxValue, bestScore = int.MaxValue }));
+        var shot = _session.PathOf("out.png");
+
+        using var game = _session.StartGame("--screenshot", shot, "--frames", "30");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        var png = PngImage.Read(shot);
+        // The best score's box spans x 110 to 270; the score's, x 60 to 660 (under the options button's row).
+        Assert.True(Count(png, 110, 146, 270, 186, DimText) > 30, "the best score is not drawn");
+        Assert.Equal(0, Count(png, 272, 146, 520, 186, DimText));
+        Assert.True(Count(png, 60, 195, 660, 270, White) > 100, "the score is not drawn");
+        Assert.Equal(0, Count(png, 0, 195, 58, 270, White) + Count(png, 662, 195, 720, 270, White));
+    }
+
+    private static readonly (byte R, byte G, byte B) DimText = (0x9A, 0xA5, 0xC8);
+    private static readonly (byte R, byte G, byte B) White = (0xF5, 0xF6, 0xFA);
+
+    private static int Count(PngImage png, int x0, int y0, int x1, int y1, (byte R, byte G, byte B) colour)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (Math.Abs(r - colour.R) <= 40 && Math.Abs(g - colour.G) <= 40 && Math.Abs(b - colour.B) <= 40)
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    private static byte[] SaveFile(UnitData record)
+    {
+        var payload = Encoding.Unicode.GetBytes(UnitDataJsonWriter.ToJson(record));
+        var file = new byte[SaveFileCodec.HeaderSize + payload.Length];
+        payload.CopyTo(file, SaveFileCodec.HeaderSize);
+        SaveFileCodec.Seal(file, 123456, 654321);
+        return file;
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+}
