@@ -33,7 +33,10 @@ internal sealed class GameProcess : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <param name="display">The DISPLAY to run on; null runs the game without one.</param>
-    public static GameProcess Start(string? display, string dataFolder, params string[] args)
+    public static GameProcess Start(string? display, string dataFolder, params string[] args) => Start(display, dataFolder, null, args);
+
+    /// <param name="environment">Extra environment variables for the game, such as the sound server to play through.</param>
+    public static GameProcess Start(string? display, string dataFolder, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -51,6 +54,8 @@ internal sealed class GameProcess : IDisposable
         else
             start.Environment.Remove("DISPLAY");
         start.Environment["XDG_DATA_HOME"] = dataFolder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
     }
 
