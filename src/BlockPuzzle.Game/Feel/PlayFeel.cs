@@ -47,6 +47,9 @@ public sealed class PlayFeel : Component
     /// <summary>A piece landed on <paramref name="at"/>; the score was <paramref name="scoreBefore"/> before it.</summary>
     public void Placed(BlockInfo piece, Placement at, int scoreBefore)
     {
+        // A move that ended the game leaves the words to the end of the game and its board picture.
+        if (Data.isEndGame)
+            return;
         var gained = Data.score - scoreBefore;
         var center = GameScene.RootPositionFor(piece, at.MapX, at.MapY);
         _pops.Points(center, gained);

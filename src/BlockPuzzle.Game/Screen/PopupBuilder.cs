@@ -67,9 +67,9 @@ internal static class PopupBuilder
         // Over the item row, which cannot be used while a cell is being chosen: the score, the board
         // and the hand stay in sight, and any panel opened meanwhile draws over it.
         var remove = kit.Node("RemoveBlock", layer, Vector3.Zero);
-        var strip = kit.Sprite("Strip", remove.Transform, ScreenKit.AtDesign(360, 1205), SpriteCatalog.Panel, 680, 104, RemovePromptDepth);
-        strip.Owner.AddComponent<BoxCollider>(c => c.Size = new Vector2(680, 104));
-        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(360, 1205), "", 30, RemovePromptDepth, TextColor, width: 650);
+        var strip = kit.Sprite("Strip", remove.Transform, ScreenKit.AtDesign(360, 1200), SpriteCatalog.Panel, 680, 124, RemovePromptDepth);
+        strip.Owner.AddComponent<BoxCollider>(c => c.Size = new Vector2(680, 124));
+        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(360, 1200), "", 30, RemovePromptDepth, TextColor, width: 650);
 
         var manager = kit.Scene.CreateObject("PopupManager").AddComponent<PopupManager>(p =>
         {
@@ -97,7 +97,7 @@ internal static class PopupBuilder
         var score = kit.Text("ResultScore", panel, row + new Vector3(-150, 0, 0), "", 36, Depth, TextColor, width: 280);
         var best = kit.Text("ResultBest", panel, row + new Vector3(70, 0, 0), "", 30, Depth, Color.FromHex(0x9AA5C8), width: 200);
         var mark = kit.Node("NewBest", panel, row + new Vector3(228, 0, 0));
-        kit.Sprite("Badge", mark.Transform, Vector3.Zero, SpriteCatalog.ButtonFace, 140, 46, Depth, Color.FromHex(0xFFD32A));
+        kit.Sprite("Badge", mark.Transform, Vector3.Zero, SpriteCatalog.Badge, 140, 46, Depth, Color.FromHex(0xFFD32A));
         kit.Text("Text", mark.Transform, Vector3.Zero, "NEW BEST", 24, Depth, Color.FromHex(0x2D3436), width: 140);
         mark.SetActive(false);
         return kit.Scene.CreateObject("EndGameResult").AddComponent<EndGameResult>(r =>

@@ -96,6 +96,22 @@ public class FeedbackTests
         Assert.All(h.Slots.Values, p => Assert.False(Dimmed(p)));
     }
 
+    [Fact]
+    public void An_item_used_in_this_game_is_marked_used_until_the_next_game()
+    {
+        using var h = new GameHarness();
+        h.Advance(GameHarness.DealSeconds);
+        var marks = h.Game._feel!._usedMarks;
+        Assert.DoesNotContain(marks, m => m.ActiveSelf);
+
+        h.Tap(h.ItemButton(Global.USEITEM_TYPE.BLOCK_CHANGE));
+        Assert.Equal([false, true, false], marks.Select(m => m.ActiveInHierarchy));
+
+        h.Game.GameStart();
+        h.Step();
+        Assert.DoesNotContain(marks, m => m.ActiveSelf);
+    }
+
     private static bool Dimmed(BlockInfo piece) => piece._sprite.All(s => s.Tint != Color.White);
 
 }
