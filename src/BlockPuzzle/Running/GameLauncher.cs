@@ -42,7 +42,10 @@ internal static class GameLauncher
         var scene = new Engine.Scene(services);
         GameApp.Start(scene, new GameOptions
         {
-            DataDirectory = settings.DataDirectory, Autoplay = settings.Autoplay, Showcase = settings.Showcase, Language = settings.Language,
+            DataDirectory = settings.DataDirectory,
+            Autoplay = settings.Autoplay,
+            Showcase = settings.Showcase,
+            Language = settings.Language,
             LogPreview = settings.LogInput,
         });
 
