@@ -1,6 +1,4 @@
-using System.Globalization;
 using BlockPuzzle.Desktop.Tests.Support;
-using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 
@@ -8,9 +6,6 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class HeldPieceTests : IDisposable
 {
-    // The default window is the design area at 0.75: no bars.
-    private const float WindowScale = 540f / 720f;
-
     private readonly DesktopSession _session = new();
 
     public void Dispose() => _session.Dispose();
@@ -24,21 +19,16 @@ public sealed class HeldPieceTests : IDisposable
         game.WaitForFirstFrame();
         Thread.Sleep(800);
         var id = XDoTool.GameWindow(_session.Display);
+        var mouse = new MouseScript(id, MouseScript.DefaultScale);
 
         // Hold the square over the middle of the board, press Escape, let go behind the question, then "취소".
-        var script = Press(id, 137, 1060);
-        script.AddRange(Moves(id, (137, 1060), (360, 700)));
-        script.AddRange(["sleep", "0.3", "key", "--window", id, "Escape", "sleep", "0.4", "mouseup", "1", "sleep", "0.3"]);
-        script.AddRange(Click(id, 230, 720)); // the left button of the question
-        script.AddRange(["sleep", "0.8"]);
-        XDoTool.Run(_session.Display, [.. script]);
+        XDoTool.Run(_session.Display, [.. mouse.PressAndMove(MouseScript.Slot(1), (360, 700)),
+            "sleep", "0.3", "key", "--window", id, "Escape", "sleep", "0.4", "mouseup", "1", "sleep", "0.3",
+            .. mouse.Click(230, 720), "sleep", "0.8"]); // the question's left button
         Assert.True(game.WaitUntil(l => l.Any(x => x.Contains("input: back key", StringComparison.Ordinal)), TimeSpan.FromSeconds(10)), game.Output);
 
         // The square went home: it is dragged from its slot again and lands on the top-left cells.
-        script = Press(id, 137, 1060);
-        script.AddRange(Moves(id, (137, 1060), DropPoint(2, 2)));
-        script.AddRange(["sleep", "0.3", "mouseup", "1"]);
-        XDoTool.Run(_session.Display, [.. script]);
+        XDoTool.Run(_session.Display, mouse.Drag(MouseScript.Slot(1), MouseScript.DropPoint(2, 2)));
 
         var placed = SaveFiles.WaitFor(data, r => r.score > 0, TimeSpan.FromSeconds(20));
         Assert.True(placed != null, "the second drag was never saved:\n" + game.Output);
@@ -56,7 +46,7 @@ public sealed class HeldPieceTests : IDisposable
         using var game = _session.StartGame("--quit-after", "40");
         game.WaitForFirstFrame();
         Thread.Sleep(800);
-        var id = XDoTool.GameWindow(_session.Display);
+        var mouse = new MouseScript(XDoTool.GameWindow(_session.Display), MouseScript.DefaultScale);
         // (slot, press offset from its rest point in design pixels, y down; the cell its piece's top-left goes to)
         var cases = new (int Slot, int Dx, int Dy, int Column, int Row, int Width, int[] Cells)[]
         {
@@ -67,11 +57,8 @@ public sealed class HeldPieceTests : IDisposable
         var score = 0;
         foreach (var (slot, dx, dy, column, row, width, cells) in cases)
         {
-            var restX = 360 + (slot - 2) * 223;
-            var script = Press(id, restX + dx, 1060 + dy);
-            script.AddRange(Moves(id, (restX + dx, 1060 + dy), DropPoint(width, 1, column, row)));
-            script.AddRange(["sleep", "0.3", "mouseup", "1"]);
-            XDoTool.Run(_session.Display, [.. script]);
+            var rest = MouseScript.Slot(slot);
+            XDoTool.Run(_session.Display, mouse.Drag((rest.X + dx, rest.Y + dy), MouseScript.DropPoint(width, 1, column, row)));
             score += cells.Length;
             var expected = score;
             var placed = SaveFiles.WaitFor(data, r => r.score >= expected, TimeSpan.FromSeconds(15));
@@ -79,31 +66,4 @@ public sealed class HeldPieceTests : IDisposable
             Assert.Subset(placed.mapState.Keys.ToHashSet(), cells.ToHashSet());
         }
     }
-
-    /// <summary>The design point to release at for a piece's top-left cell to land on (column, row): the piece rides 100 above the pointer.</summary>
-    internal static (float X, float Y) DropPoint(int width, int height, int column = 0, int row = 0)
-    {
-        var originX = -320 + 64 * column + 32 * width;
-        var originY = 320 - 64 * row - 32 * height;
-        return (360 + originX, 610 - (originY - 100 - 32 * height));
-    }
-
-    private static List<string> Press(string id, float x, float y) =>
-        ["mousemove", "--window", id, Text(x * WindowScale), Text(y * WindowScale), "sleep", "0.2", "mousedown", "1", "sleep", "0.1"];
-
-    private static List<string> Click(string id, float x, float y) =>
-        ["mousemove", "--window", id, Text(x * WindowScale), Text(y * WindowScale), "sleep", "0.1", "mousedown", "1", "sleep", "0.08", "mouseup", "1"];
-
-    private static IEnumerable<string> Moves(string id, (float X, float Y) from, (float X, float Y) to)
-    {
-        for (var step = 1; step <= 8; step++)
-        {
-            var x = from.X + (to.X - from.X) * step / 8f;
-            var y = from.Y + (to.Y - from.Y) * step / 8f;
-            foreach (var a in new[] { "mousemove", "--window", id, Text(x * WindowScale), Text(y * WindowScale), "sleep", "0.05" })
-                yield return a;
-        }
-    }
-
-    private static string Text(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 }

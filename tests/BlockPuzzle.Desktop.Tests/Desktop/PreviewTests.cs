@@ -38,7 +38,7 @@ public sealed class PreviewTests : IDisposable
         using var game = _session.StartGame("--quit-after", "90", "--log-input", "--window", "360x640");
         game.WaitForFirstFrame();
         Thread.Sleep(800);
-        var id = XDoTool.GameWindow(_session.Display);
+        var mouse = new MouseScript(XDoTool.GameWindow(_session.Display), 1f / WindowScaleDivisor);
         var landed = 0;
         foreach (var row in Positions)
         {
@@ -49,12 +49,7 @@ public sealed class PreviewTests : IDisposable
             var pointer = (X: Edge(xSpec, shape.Width) + 40 + 32 * shape.Width, Y: Edge(ySpec, shape.Height) + 390 + 64 * shape.Height);
             var ended = game.Lines.Count(IsRelease);
 
-            var from = (X: 360 + (slot - 2) * 223, Y: 1060);
-            var script = new List<string> { "mousemove", "--window", id, Px(from.X), Px(from.Y), "sleep", "0.2", "mousedown", "1", "sleep", "0.1" };
-            for (var step = 1; step <= 6; step++)
-                script.AddRange(["mousemove", "--window", id, Px(from.X + (pointer.X - from.X) * step / 6), Px(from.Y + (pointer.Y - from.Y) * step / 6), "sleep", "0.05"]);
-            script.AddRange(["sleep", "0.3", "mouseup", "1"]);
-            XDoTool.Run(_session.Display, [.. script]);
+            XDoTool.Run(_session.Display, mouse.Drag(MouseScript.Slot(slot), pointer, steps: 6));
             Assert.True(game.WaitUntil(l => l.Count(IsRelease) > ended, TimeSpan.FromSeconds(10)), game.Output);
             Thread.Sleep(400); // the drop is saved in the frame of the release
 
@@ -101,6 +96,4 @@ public sealed class PreviewTests : IDisposable
         }
         return [];
     }
-
-    private static string Px(int design) => (design / WindowScaleDivisor).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using BlockPuzzle.Desktop.Tests.Support;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
@@ -7,7 +6,6 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class SoundTests : IDisposable
 {
-    private const float WindowScale = 540f / 720f;
     private const int Heard = 1000; // the clips peak near 10000; silence is 0
     private const int Silent = 200;
 
@@ -26,21 +24,21 @@ public sealed class SoundTests : IDisposable
         using var game = GameProcess.Start(_session.Display.Name, data, device.Environment, "--quit-after", "60");
         game.WaitForFirstFrame();
         Thread.Sleep(1500);
-        var id = XDoTool.GameWindow(_session.Display);
+        var mouse = new MouseScript(XDoTool.GameWindow(_session.Display), MouseScript.DefaultScale);
         var quietFrom = recording.Now;
 
-        Drag(id, 2, 1, 1, 0, 0);
+        XDoTool.Run(_session.Display, mouse.Drag(MouseScript.Slot(2), MouseScript.DropPoint(1, 1, 0, 0), steps: 6, hold: 0.2));
         var drop = recording.Now;
         Thread.Sleep(1500);
-        Drag(id, 1, 2, 1, 8, 9);
+        XDoTool.Run(_session.Display, mouse.Drag(MouseScript.Slot(1), MouseScript.DropPoint(2, 1, 8, 9), steps: 6, hold: 0.2));
         var clear = recording.Now;
         Thread.Sleep(1500);
-        XDoTool.Run(_session.Display, [.. Click(id, 64, 150)]); // options
+        XDoTool.Run(_session.Display, mouse.Click(64, 150)); // options
         Thread.Sleep(600);
         var off = recording.Now;
-        XDoTool.Run(_session.Display, [.. Click(id, 360, 570), "sleep", "0.4", .. Click(id, 360, 820)]); // sound off, close
+        XDoTool.Run(_session.Display, [.. mouse.Click(360, 570), "sleep", "0.4", .. mouse.Click(360, 820)]); // sound off, close
         Thread.Sleep(500);
-        Drag(id, 3, 1, 2, 0, 2);
+        XDoTool.Run(_session.Display, mouse.Drag(MouseScript.Slot(3), MouseScript.DropPoint(1, 2, 0, 2), steps: 6, hold: 0.2));
         Thread.Sleep(1500);
         var end = recording.Now;
         var samples = recording.Stop();
@@ -54,21 +52,4 @@ public sealed class SoundTests : IDisposable
         Assert.InRange(recording.Peak(samples, clear - 0.2, clear + 0.8), Heard, short.MaxValue + 1);
         Assert.InRange(recording.Peak(samples, off + 0.1, end), 0, Silent);
     }
-
-    /// <summary>Drags the piece in a hand slot so its top-left cell lands on (column, row); returns once the button is up.</summary>
-    private void Drag(string id, int slot, int width, int height, int column, int row)
-    {
-        var from = (X: 360f + (slot - 2) * 223, Y: 1060f);
-        var to = HeldPieceTests.DropPoint(width, height, column, row);
-        var script = new List<string> { "mousemove", "--window", id, Px(from.X), Px(from.Y), "sleep", "0.2", "mousedown", "1", "sleep", "0.1" };
-        for (var step = 1; step <= 6; step++)
-            script.AddRange(["mousemove", "--window", id, Px(from.X + (to.X - from.X) * step / 6), Px(from.Y + (to.Y - from.Y) * step / 6), "sleep", "0.05"]);
-        script.AddRange(["sleep", "0.2", "mouseup", "1"]);
-        XDoTool.Run(_session.Display, [.. script]);
-    }
-
-    private static string[] Click(string id, float x, float y) =>
-        ["mousemove", "--window", id, Px(x), Px(y), "sleep", "0.1", "mousedown", "1", "sleep", "0.08", "mouseup", "1"];
-
-    private static string Px(float design) => ((int)MathF.Round(design * WindowScale)).ToString(CultureInfo.InvariantCulture);
 }
