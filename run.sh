@@ -1,18 +1,14 @@
 #!/usr/bin/env bash
-# Builds the game in Release and plays it: ./run.sh [options]   (./run.sh --help lists them)
-# Without a display it starts the game on a virtual X server, and says so.
+# Builds the game (Release, Native AOT, only when a source changed) and plays it: ./run.sh [options]
+# (./run.sh --help lists them). Without a display it starts the game on a virtual X server, and says so.
 set -uo pipefail
 cd "$(dirname "$0")"
 source .ci/desktop-env.sh
+source .ci/game-build.sh
 
 ensure_dotnet || exit 1
 install_missing_packages || echo "Trying to start anyway." >&2
-echo "Building BlockPuzzle (Release)..."
-if ! build_log=$(dotnet build src/BlockPuzzle/BlockPuzzle.csproj -c Release -nologo -v quiet 2>&1); then
-  echo "$build_log"
-  exit 1
-fi
-game=src/BlockPuzzle/bin/Release/net10.0/BlockPuzzle.dll
+ensure_game_built || exit 1
 
 wants_window=yes
 for arg in "$@"; do [ "$arg" = "--help" ] || [ "$arg" = "-h" ] && wants_window=; done
@@ -24,4 +20,8 @@ if [ -z "${DISPLAY:-}" ] && [ -n "$wants_window" ]; then
   echo "Use --screenshot PATH to save a frame, --quit-after SECONDS to end it, or Ctrl+C."
 fi
 
-dotnet "$game" "$@"
+if [ -n "${VIRTUAL_DISPLAY_PID:-}" ]; then
+  "${GAME_BUILT[@]}" "$@"
+else
+  exec "${GAME_BUILT[@]}" "$@"
+fi

@@ -1,6 +1,6 @@
 # Sourced by run.sh, test.sh and bench/compare-desktop.sh: checks for the .NET SDK, installs the
 # Debian packages the desktop build needs (raylib's window, GL and sound libraries, a Hangul
-# font, and for the tests a virtual X server and xdotool) and starts a virtual X server. As root
+# font, a C toolchain for the native build, and for the tests a virtual X server and xdotool) and starts a virtual X server. As root
 # it installs what is missing; otherwise it prints the apt-get command to run.
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
@@ -8,7 +8,8 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 # "a|b": either package will do (libasound2 became libasound2t64 in newer Debian releases).
 DESKTOP_PACKAGES=(xvfb xdotool fontconfig fonts-nanum libgl1 libgl1-mesa-dri
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 "libasound2t64|libasound2"
-  pulseaudio pulseaudio-utils)
+  clang zlib1g-dev # the native (AOT) build of run.sh links with these
+  pulseaudio pulseaudio-utils) # the sound test plays into a virtual device
 
 ensure_dotnet() {
   if ! command -v dotnet >/dev/null 2>&1; then
@@ -17,18 +18,35 @@ ensure_dotnet() {
   fi
 }
 
-package_installed() {
-  dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"
-}
-
-install_missing_packages() {
-  command -v dpkg-query >/dev/null 2>&1 || return 0 # not Debian: nothing to check
-  local missing=() entry alternative found
+# True when dpkg keeps a file list for one of the alternatives of every package: run.sh starts
+# the game right after this, so the usual case costs no process at all.
+all_packages_listed() {
+  local entry alternative list found arch
+  case $HOSTTYPE in x86_64) arch=amd64 ;; aarch64) arch=arm64 ;; *) return 1 ;; esac
   for entry in "${DESKTOP_PACKAGES[@]}"; do
     found=
     IFS='|' read -ra alternatives <<<"$entry"
     for alternative in "${alternatives[@]}"; do
-      package_installed "$alternative" && found=yes
+      for list in /var/lib/dpkg/info/"$alternative".list /var/lib/dpkg/info/"$alternative:$arch".list; do
+        [ -e "$list" ] && found=yes
+      done
+    done
+    [ -n "$found" ] || return 1
+  done
+}
+
+install_missing_packages() {
+  command -v dpkg-query >/dev/null 2>&1 || return 0 # not Debian: nothing to check
+  local missing=() entry alternative found installed
+  all_packages_listed && return 0
+  # One dpkg-query for every name.
+  installed=" $(dpkg-query -W -f='${Package}:${Status}\n' ${DESKTOP_PACKAGES[*]//|/ } 2>/dev/null |
+    awk -F: '/install ok installed/ { printf "%s ", $1 }')"
+  for entry in "${DESKTOP_PACKAGES[@]}"; do
+    found=
+    IFS='|' read -ra alternatives <<<"$entry"
+    for alternative in "${alternatives[@]}"; do
+      [[ $installed == *" $alternative "* ]] && found=yes
     done
     [ -n "$found" ] || missing+=("$entry")
   done

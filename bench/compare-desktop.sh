@@ -1,74 +1,162 @@
 #!/usr/bin/env bash
-# Runs the game and a blank raylib window of the same size (bench/BlankWindow) side by side on
-# one virtual X server and compares: start to first frame, CPU per frame at rest and peak
-# memory. CPU per frame is (CPU of a long run - CPU of a short run) / (frames between them), so
-# start-up does not count. Each program runs RUNS times; medians are reported.
-#   bench/compare-desktop.sh [RUNS]      (default 3)
+# Runs the game and a blank raylib window of the same size (bench/BlankWindow) on one virtual X
+# server, interleaved (game, blank, game, blank...), and compares them:
+#   start       ./run.sh --frames 1 as a whole process against the blank window's whole process
+#               (wall time), and the time from process start to the first frame each one logs;
+#   memory      peak resident memory of a one-frame run;
+#   CPU/frame   CPU time (all threads, Mesa's included) over a measuring interval / frames in it at
+#               30 fps, after the program has settled: at rest, while a hand piece is dragged around
+#               the board with real X input (xdotool), and during --autoplay. The blank window gets
+#               the same input.
+# Each figure is the median of RUNS runs; the spread is the lowest and highest of the per-run
+# ratios, each game run paired with the blank run right after it.
+#   bench/compare-desktop.sh [RUNS]      (default 5)
+#   MEASURE_SECONDS=5 SETTLE_SECONDS=1.5  the length of each CPU interval and the wait before it
+#   GAME_COMMAND="dotnet path/BlockPuzzle.dll"   measure another build of the game (default: what ./run.sh plays)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 source .ci/desktop-env.sh
+source .ci/game-build.sh
 ensure_dotnet
 install_missing_packages || true
 if [ ! -x /usr/bin/time ]; then
   if [ "$(id -u)" -eq 0 ]; then apt-get install -y -qq time >/dev/null; else echo "needs /usr/bin/time: sudo apt-get install time" >&2; exit 1; fi
 fi
 
-runs=${1:-3}
-short=30
-long=300
+runs=${1:-5}
+measure_seconds=${MEASURE_SECONDS:-5}
+settle_seconds=${SETTLE_SECONDS:-1.5}
 window=540x960
+scale=0.75 # window pixels per design pixel at 540x960
+fps=30
 
-echo "Building (Release)..."
-for project in src/BlockPuzzle/BlockPuzzle.csproj bench/BlankWindow/BlankWindow.csproj; do
-  build_log=$(dotnet build "$project" -c Release -nologo -v quiet 2>&1) || { echo "$build_log"; exit 1; }
-done
-game=src/BlockPuzzle/bin/Release/net10.0/BlockPuzzle.dll
-blank=bench/BlankWindow/bin/Release/net10.0/BlankWindow.dll
+echo "Building..."
+ensure_game_built >/dev/null || exit 1
+build_log=$(dotnet build bench/BlankWindow/BlankWindow.csproj -c Release -nologo -v quiet 2>&1) || { echo "$build_log"; exit 1; }
+if [ -n "${GAME_COMMAND:-}" ]; then
+  read -ra game <<<"$GAME_COMMAND"
+else
+  game=("${GAME_BUILT[@]}")
+fi
+blank=(dotnet bench/BlankWindow/bin/Release/net10.0/BlankWindow.dll)
+echo "Game: ${game[*]} ($GAME_BUILD_KIND)"
 
 work=$(mktemp -d)
 trap 'stop_virtual_display; rm -rf "$work"' EXIT
 start_virtual_display
+ticks_per_second=$(getconf CLK_TCK)
 
-# measure NAME FRAMES: runs one program once; appends "first_ms cpu_s max_rss_kb" to $work/NAME-FRAMES
-measure() {
-  local name=$1 frames=$2 out="$work/$1-$2.run"
-  case $name in
-    game) /usr/bin/time -v -o "$out.time" dotnet "$game" --data-dir "$work/data" --window "$window" --frames "$frames" >"$out.log" 2>&1 ;;
-    blank) /usr/bin/time -v -o "$out.time" dotnet "$blank" --window "$window" --frames "$frames" >"$out.log" 2>&1 ;;
+# command_of NAME: the program's command line for a run, into the array "command".
+command_of() {
+  local data=$work/data-$RANDOM$RANDOM
+  case $1 in
+    game) command=("${game[@]}" --data-dir "$data" --seed 7 --window "$window") ;;
+    blank) command=("${blank[@]}" --window "$window") ;;
   esac
-  local first cpu rss
-  first=$(grep -oE '(First frame presented|first frame after) [0-9]+' "$out.log" | grep -oE '[0-9]+$')
-  cpu=$(awk -F': ' '/User time|System time/ { s += $2 } END { printf "%.3f", s }' "$out.time")
-  rss=$(awk -F': ' '/Maximum resident set size/ { print $2 }' "$out.time")
-  echo "$first $cpu $rss" >>"$work/$name-$frames"
+}
+
+now_ms() { echo $(($(date +%s%N) / 1000000)); }
+
+# measure_start NAME: one-frame runs. Appends "wall_ms first_frame_ms peak_kib" to $work/NAME-start: the
+# wall time of the whole process (for the game, ./run.sh as a player starts it), then the logged
+# first frame and the peak memory of the program alone (the game's own binary, without run.sh).
+measure_start() {
+  local name=$1 log=$work/start.log before after wall=
+  if [ "$name" = game ] && [ -z "${GAME_COMMAND:-}" ]; then
+    before=$(now_ms)
+    ./run.sh --data-dir "$work/data-$RANDOM$RANDOM" --seed 7 --window "$window" --frames 1 >"$log" 2>&1
+    after=$(now_ms)
+    wall=$((after - before))
+  fi
+  command_of "$name"
+  before=$(now_ms)
+  /usr/bin/time -f '%M' -o "$work/start.rss" "${command[@]}" --frames 1 >"$log" 2>&1
+  after=$(now_ms)
+  local first
+  first=$(grep -oE '(First frame presented|first frame after) [0-9]+' "$log" | grep -oE '[0-9]+$')
+  echo "${wall:-$((after - before))} $first $(tail -n1 "$work/start.rss")" >>"$work/$name-start"
+}
+
+cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
+
+# A long xdotool script: press on the middle hand slot, then circle over the board, one move per
+# frame, for the measuring time and a little more.
+drag_script() {
+  local id=$1 steps
+  steps=$(awk -v m="$measure_seconds" -v f=$fps 'BEGIN { printf "%d", (m + 1.5) * f }')
+  awk -v id="$id" -v n="$steps" -v k="$scale" -v f=$fps 'BEGIN {
+    printf "mousemove --window %s %d %d sleep 0.2 mousedown 1 sleep 0.1", id, 360 * k, 1060 * k
+    for (i = 0; i < n; i++) {
+      a = i * 0.15
+      printf " mousemove --window %s %d %d sleep %.3f", id, (360 + 200 * cos(a)) * k, (610 + 200 * sin(a)) * k, 1 / f
+    }
+  }'
+}
+
+# measure_cpu NAME SCENARIO: appends the CPU milliseconds per frame over the measuring interval to $work/NAME-SCENARIO.
+measure_cpu() {
+  local name=$1 scenario=$2 log=$work/cpu.log pid mover=
+  command_of "$name"
+  [ "$scenario" = autoplay ] && [ "$name" = game ] && command+=(--autoplay)
+  "${command[@]}" --frames 100000 >"$log" 2>&1 &
+  pid=$!
+  for _ in $(seq 300); do grep -qE 'First frame presented|first frame after' "$log" && break; sleep 0.05; done
+  sleep "$settle_seconds"
+  if [ "$scenario" = drag ]; then
+    # Once the pieces have glided into their slots: press on one and keep it moving.
+    local title=BlockPuzzle id
+    [ "$name" = blank ] && title=BlankWindow
+    id=$(xdotool search --name "^$title\$" | head -n1)
+    # shellcheck disable=SC2046 # the script is a list of xdotool words
+    xdotool $(drag_script "$id") &
+    mover=$!
+    sleep 0.5
+  fi
+  local start end
+  start=$(cpu_ticks "$pid")
+  sleep "$measure_seconds"
+  end=$(cpu_ticks "$pid")
+  if [ -n "$mover" ]; then
+    kill "$mover" 2>/dev/null || true
+    wait "$mover" 2>/dev/null || true
+  fi
+  kill "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+  if [ -n "$mover" ]; then xdotool mouseup 1 || true; fi
+  awk -v t="$((end - start))" -v hz="$ticks_per_second" -v s="$measure_seconds" -v f=$fps \
+    'BEGIN { printf "%.3f\n", t * 1000 / hz / (s * f) }' >>"$work/$name-$scenario"
 }
 
 for run in $(seq "$runs"); do
   echo "Run $run of $runs..."
-  for name in game blank; do
-    measure "$name" "$short"
-    measure "$name" "$long"
+  for name in game blank; do measure_start "$name"; done
+  for scenario in rest drag autoplay; do
+    for name in game blank; do measure_cpu "$name" "$scenario"; done
   done
 done
 
-median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 column_of() { awk -v c="$2" '{ print $c }' "$work/$1"; }
+# row LABEL GAMEFILE BLANKFILE COLUMN FORMAT: medians, the ratio of the medians and the range of paired ratios.
+row() {
+  local g b spread
+  g=$(column_of "$2" "$4" | median)
+  b=$(column_of "$3" "$4" | median)
+  spread=$(paste <(column_of "$2" "$4") <(column_of "$3" "$4") |
+    awk '$2 > 0 { r = $1 / $2; if (n++ == 0 || r < lo) lo = r; if (n == 1 || r > hi) hi = r } END { if (n) printf "%.2f-%.2f", lo, hi; else print "-" }')
+  printf "| %s | $5 | $5 | %s | %s |\n" "$1" "$g" "$b" \
+    "$(awk -v a="$g" -v b="$b" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "-" }')" "$spread"
+}
+kib_to_mib() { awk '{ printf "%.1f\n", $1 / 1024 }'; }
+for name in game blank; do column_of "$name-start" 3 | kib_to_mib >"$work/$name-mib"; done
 
-declare -A first cpu_frame rss
-for name in game blank; do
-  first[$name]=$(cat "$work/$name-$short" "$work/$name-$long" | awk '{ print $1 }' | median)
-  # Per run: long minus short, over the frames between them, in milliseconds.
-  cpu_frame[$name]=$(paste <(column_of "$name-$long" 2) <(column_of "$name-$short" 2) |
-    awk -v n=$((long - short)) '{ printf "%.4f\n", ($1 - $2) * 1000 / n }' | median)
-  rss[$name]=$(cat "$work/$name-$short" "$work/$name-$long" | awk '{ print $3 / 1024 }' | sort -n | tail -n1)
-done
-drawn=$(grep -oE '[0-9]+ of them drawn' "$work/game-$long.run.log" | grep -oE '^[0-9]+')
-
-ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "-" }'; }
 echo
-echo "Game vs blank window, $window, 30 fps, $runs runs each of $short and $long frames, under Xvfb ($DISPLAY)"
-printf '%-28s %10s %10s %10s\n' "" game blank "game/blank"
-printf '%-28s %10s %10s %10s\n' "start to first frame (ms)" "${first[game]}" "${first[blank]}" "$(ratio "${first[game]}" "${first[blank]}")"
-printf '%-28s %10s %10s %10s\n' "CPU per frame at rest (ms)" "${cpu_frame[game]}" "${cpu_frame[blank]}" "$(ratio "${cpu_frame[game]}" "${cpu_frame[blank]}")"
-printf '%-28s %10.1f %10.1f %10s\n' "peak memory (MiB)" "${rss[game]}" "${rss[blank]}" "$(ratio "${rss[game]}" "${rss[blank]}")"
-echo "(the game at rest drew $drawn of its last $long frames; unchanged frames are not drawn again)"
+echo "Game ($GAME_BUILD_KIND) vs blank window, $window, $fps fps, $runs interleaved runs, under Xvfb; CPU over ${measure_seconds} s after ${settle_seconds} s"
+echo "| figure | game | blank | game / blank | spread of ratios |"
+echo "|---|---|---|---|---|"
+row "start: whole process, one frame (ms)" game-start blank-start 1 %s
+row "start to first frame, as logged (ms)" game-start blank-start 2 %s
+row "peak memory at start (MiB)" game-mib blank-mib 1 %s
+row "CPU per frame while a piece is dragged (ms)" game-drag blank-drag 1 %s
+row "CPU per frame during --autoplay (ms)" game-autoplay blank-autoplay 1 %s
+row "CPU per frame at rest (ms)" game-rest blank-rest 1 %s

@@ -1,3 +1,5 @@
+using BlockPuzzle.Sdk.GameServices;
+
 namespace BlockPuzzle.Game;
 
 /// <summary>What the executable tells the game: where its files live and how it is run.</summary>
@@ -11,6 +13,9 @@ public sealed record GameOptions
 
     /// <summary>Shows the drawing, font and effect check screen instead of the game.</summary>
     public bool Showcase { get; init; }
+
+    /// <summary>The game-services stand-in; without a services folder it keeps its data in "services" under the data folder.</summary>
+    public GameServicesOptions GameServices { get; init; } = new();
 
     /// <summary>Logs where the held piece would land each time that changes (with the input log).</summary>
     public bool LogPreview { get; init; }

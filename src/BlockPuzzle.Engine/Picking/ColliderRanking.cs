@@ -4,27 +4,17 @@ namespace BlockPuzzle.Engine;
 /// The enabled colliders of every active object, ranked the way their objects draw: by the depth of
 /// the object's top widget (0 without one), then in hierarchy order, so the last is the one on top.
 /// </summary>
-internal sealed class ColliderRanking
+internal sealed class ColliderRanking : RankedObjectWalk<BoxCollider>
 {
-    private readonly DrawOrderBuffer<BoxCollider> _ranked = new();
-    private long _visited;
-
     public void Collect(IReadOnlyList<SceneObject> roots, List<BoxCollider> into)
     {
-        _ranked.Clear();
-        _visited = 0;
-        for (var i = 0; i < roots.Count; i++)
-            Collect(roots[i].Transform);
-        _ranked.Sort();
-        for (var i = 0; i < _ranked.Count; i++)
-            into.Add(_ranked[i]);
+        Rank(roots);
+        for (var i = 0; i < RankedCount; i++)
+            into.Add(Ranked(i));
     }
 
-    private void Collect(Transform t)
+    protected override void Visit(SceneObject obj)
     {
-        var obj = t.Owner;
-        if (!obj.ActiveSelf || !obj.IsAlive)
-            return;
         int? depth = null;
         BoxCollider? collider = null;
         var components = obj.Components;
@@ -37,9 +27,6 @@ internal sealed class ColliderRanking
                 collider = b;
         }
         if (collider != null)
-            _ranked.Add(depth ?? 0, _visited, collider);
-        _visited++;
-        for (var i = 0; i < t.ChildCount; i++)
-            Collect(t.GetChild(i));
+            Add(depth ?? 0, collider);
     }
 }

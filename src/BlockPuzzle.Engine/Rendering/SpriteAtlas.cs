@@ -19,7 +19,6 @@ public sealed class SpriteAtlas
 
     public static SpriteAtlas Build(IReadOnlyList<SpriteDefinition> sprites, int width = 2048)
     {
-        var pictures = new List<Picture>(sprites.Count);
         var places = new List<(int X, int Y)>(sprites.Count);
         int x = Gutter, y = Gutter, shelf = 0;
         foreach (var sprite in sprites)
@@ -33,15 +32,15 @@ public sealed class SpriteAtlas
                 shelf = 0;
             }
             places.Add((x, y));
-            pictures.Add(SpriteRasterizer.Rasterize(sprite));
             x += sprite.Width + Gutter;
             shelf = Math.Max(shelf, sprite.Height);
         }
+        // Each sprite is drawn in its place: no picture of its own to copy and throw away.
         var atlas = new SpriteAtlas(new Picture(width, y + shelf + Gutter));
         for (var i = 0; i < sprites.Count; i++)
         {
             var (px, py) = places[i];
-            Blit(pictures[i], atlas.Picture, px, py);
+            SpriteRasterizer.RasterizeInto(sprites[i], atlas.Picture, px, py);
             atlas._ids[sprites[i].Name] = i;
             atlas._names.Add(sprites[i].Name);
             atlas._borders.Add(sprites[i].Border);
@@ -62,10 +61,4 @@ public sealed class SpriteAtlas
 
     /// <summary>The slice border of a sprite in pixels; 0 for a sprite that stretches whole.</summary>
     public int BorderOf(int id) => _borders[id];
-
-    private static void Blit(Picture source, Picture target, int ox, int oy)
-    {
-        for (var row = 0; row < source.Height; row++)
-            Array.Copy(source.Pixels, row * source.Width * 4, target.Pixels, ((oy + row) * target.Width + ox) * 4, source.Width * 4);
-    }
 }

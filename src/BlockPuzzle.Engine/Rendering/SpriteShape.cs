@@ -28,6 +28,15 @@ public readonly record struct SpriteShape(ShapeKind Kind, Color Color, Vector2 A
     public static SpriteShape Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
         new(ShapeKind.Triangle, color, a, b, c);
 
+    /// <summary>The smallest box holding every point the shape covers, in the sprite's pixels.</summary>
+    internal (float MinX, float MinY, float MaxX, float MaxY) Bounds() => Kind switch
+    {
+        ShapeKind.Rect or ShapeKind.RoundRect => (A.X, A.Y, A.X + B.X, A.Y + B.Y),
+        ShapeKind.Circle => (A.X - Radius, A.Y - Radius, A.X + Radius, A.Y + Radius),
+        _ => (MathF.Min(A.X, MathF.Min(B.X, C.X)), MathF.Min(A.Y, MathF.Min(B.Y, C.Y)),
+            MathF.Max(A.X, MathF.Max(B.X, C.X)), MathF.Max(A.Y, MathF.Max(B.Y, C.Y))),
+    };
+
     internal bool Covers(float px, float py) => Kind switch
     {
         ShapeKind.Rect => px >= A.X && px < A.X + B.X && py >= A.Y && py < A.Y + B.Y,

@@ -3,7 +3,6 @@ namespace BlockPuzzle.Engine;
 /// <summary>One-shot delayed calls of components, run in step 4 of a frame after the one they were scheduled in.</summary>
 public sealed class DelayedCallQueue
 {
-    private const double TimeEpsilon = 1e-4;
     private readonly List<Entry> _pending = new(16);
     private readonly FrameClock _clock;
 
@@ -37,7 +36,7 @@ public sealed class DelayedCallQueue
                 _pending.RemoveAt(i);
                 continue;
             }
-            if (e.Frame < _clock.FrameCount && _clock.Time + TimeEpsilon >= e.Due)
+            if (_clock.IsDue(e.Frame, e.Due))
             {
                 _pending.RemoveAt(i);
                 e.Action();

@@ -3,6 +3,9 @@ namespace BlockPuzzle.Engine;
 /// <summary>Game time: the sum of frame durations, advanced once at the start of every frame.</summary>
 public sealed class FrameClock
 {
+    // Waits end within this margin, so sums of 1/30 s frames land on the frame a person expects.
+    private const double DueMargin = 1e-4;
+
     /// <summary>Duration of the last frame, in seconds.</summary>
     public float DeltaTime { get; private set; }
 
@@ -14,6 +17,9 @@ public sealed class FrameClock
 
     /// <summary>The frame rate the game asks for; the backend paces its loop by it.</summary>
     public int TargetFrameRate { get; set; } = 30;
+
+    /// <summary>Whether a wait made in frame <paramref name="madeInFrame"/> for <paramref name="moment"/> is over: never in the frame it was made in.</summary>
+    internal bool IsDue(long madeInFrame, double moment) => madeInFrame < FrameCount && Time + DueMargin >= moment;
 
     internal void BeginFrame(float deltaTime)
     {

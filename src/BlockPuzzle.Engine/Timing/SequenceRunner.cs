@@ -11,8 +11,6 @@ namespace BlockPuzzle.Engine;
 /// </summary>
 public sealed class SequenceRunner
 {
-    // Time waits end within this margin, so sums of 1/30 s frames land on the frame a person expects.
-    private const double TimeEpsilon = 1e-4;
     private readonly List<TimedSequence> _running = new(64);
     private readonly FrameClock _clock;
 
@@ -77,7 +75,7 @@ public sealed class SequenceRunner
     private bool IsDue(TimedSequence s) => s.Waiting switch
     {
         WaitKind.NextFrame => s.YieldFrame < _clock.FrameCount,
-        WaitKind.Seconds => s.YieldFrame < _clock.FrameCount && _clock.Time + TimeEpsilon >= s.ResumeAt,
+        WaitKind.Seconds => _clock.IsDue(s.YieldFrame, s.ResumeAt),
         _ => false,
     };
 

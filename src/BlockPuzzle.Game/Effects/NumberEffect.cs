@@ -25,17 +25,17 @@ public sealed class NumberEffect : Component
 
     protected override void Awake() => _label ??= Owner.GetComponent<Label>();
 
-    /// <summary>Shows <paramref name="cur"/> at once; a running count carries on from it toward its target.</summary>
-    public void SetCurNum(int cur) => SetLabel(cur);
+    /// <summary>Shows <paramref name="cur"/> at once and stops a running count, which would otherwise overwrite it.</summary>
+    public void SetCurNum(int cur)
+    {
+        StopCount();
+        SetLabel(cur);
+    }
 
     public void StartEffect(int end, bool isMoney, bool isincrease)
     {
         _isMoney = isMoney;
-        if (_isPlaying)
-        {
-            StopSequence(_count);
-            _isPlaying = false;
-        }
+        StopCount();
         if (end == _curNum)
         {
             SetLabel(end);
@@ -68,6 +68,14 @@ public sealed class NumberEffect : Component
             }
             yield return null;
         }
+    }
+
+    private void StopCount()
+    {
+        if (!_isPlaying)
+            return;
+        StopSequence(_count);
+        _isPlaying = false;
     }
 
     /// <summary>

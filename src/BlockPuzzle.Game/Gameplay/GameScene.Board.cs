@@ -22,10 +22,6 @@ public sealed partial class GameScene
             return;
         }
 
-        // The undo snapshot comes before the cell test, so a drop refused there still leaves it current.
-        Data.beforeMapState = new Dictionary<int, int>(Data.mapState);
-        Data.beforeMoveblock = new Dictionary<int, int>(Data.moveblock);
-
         var mapX = placement.MapX;
         var mapY = placement.MapY;
         var list = info.DropIndexList(mapX, mapY);
@@ -35,6 +31,9 @@ public sealed partial class GameScene
             return;
         }
 
+        // Taken only once the piece is placed: a refused drop leaves the last move to undo, and the
+        // score it keeps is the one from before both the cell and the line points.
+        TakeUndoSnapshot();
         foreach (var key in list)
         {
             _mapState[key] = info._spriteColor;
@@ -62,7 +61,10 @@ public sealed partial class GameScene
     }
 
     /// <summary>Clears every full row and column through the placed piece; true if any was cleared.</summary>
-    public bool CrushLineCheck(int mapX, int mapY, BlockInfo info)
+    public bool CrushLineCheck(int mapX, int mapY, BlockInfo info) => ClearFullLines(mapX, info._maxLineX, mapY, info._maxLineY);
+
+    /// <summary>Clears the full lines among the given columns and rows with the wave, and scores them; true if any was full.</summary>
+    private bool ClearFullLines(int mapX, int columnCount, int mapY, int rowCount)
     {
         var size = Global.Instance.MapSize;
         if (_mapState.Count < size)
@@ -70,7 +72,7 @@ public sealed partial class GameScene
         var removal = new List<int>();
         var columns = new SortedDictionary<int, List<int>>();
         var rows = new SortedDictionary<int, List<int>>();
-        for (var x = mapX; x < mapX + info._maxLineX; x++)
+        for (var x = mapX; x < mapX + columnCount; x++)
         {
             var keys = FullLine(x, size, size);
             if (keys != null)
@@ -79,7 +81,7 @@ public sealed partial class GameScene
                 columns[x] = keys;
             }
         }
-        for (var y = mapY; y < mapY + info._maxLineY; y++)
+        for (var y = mapY; y < mapY + rowCount; y++)
         {
             var keys = FullLine(y * size, 1, size);
             if (keys != null)
@@ -135,7 +137,6 @@ public sealed partial class GameScene
     {
         var total = (int)Math.Clamp((long)Data.score + score, int.MinValue, int.MaxValue);
         _ScoreTextEffect.StartEffect(total, false, true);
-        Data.beforeScore = Data.score;
         Data.score = total;
         SaveDataManager.SaveDataFile(Data);
     }
@@ -165,7 +166,8 @@ public sealed partial class GameScene
         return (int)(offset / blockSize) + (offset % blockSize > half ? 1 : 0);
     }
 
-    private void ShowCell(int key, int colorIndex)
+    /// <summary>Shows a filled cell in its colour at full size.</summary>
+    internal void ShowCell(int key, int colorIndex)
     {
         // A cell filled again while its clear effect still runs keeps its new piece visible.
         if (_objScaleEffect.TryGetValue(key, out var effect) && effect.isPlaying)

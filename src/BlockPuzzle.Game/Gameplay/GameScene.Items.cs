@@ -20,6 +20,10 @@ public sealed partial class GameScene
     {
         for (var t = 0; t < ItemCount; t++)
             UseItemButtonState((USEITEM_TYPE)t, IsItemUsable((USEITEM_TYPE)t));
+        // An erase that can no longer be paid for (the gems went on another item meanwhile) or has
+        // nothing left to erase ends its mode, so it is never charged without a balance.
+        if (_isOneBlockRemoveState && !IsItemUsable(USEITEM_TYPE.ONE_BLOCK_REMOVE))
+            BlockRemoveComplete();
     }
 
     internal bool IsItemUsable(USEITEM_TYPE type)
@@ -119,6 +123,8 @@ public sealed partial class GameScene
         }
         PreviewBlock(1, G.Instance.MoveBlockMax, CREATE_TYPE.RESET);
         ItemUseUpdate(USEITEM_TYPE.BLOCK_CHANGE);
+        // A new hand can fit nowhere on a crowded board: the game ends as after a placement.
+        EndCheck();
     }
 
     /// <summary>Turns the block-remove mode on: the next release over a board cell chooses the cell to erase.</summary>

@@ -4,6 +4,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
 using Microsoft.Extensions.Logging;
 
@@ -12,9 +13,6 @@ namespace BlockPuzzle.Game.Gameplay;
 /// <summary>The course of a game: resume or deal at start, the end of a game, and the next one.</summary>
 public sealed partial class GameScene
 {
-    /// <summary>Posts a new best score to the leaderboard; set by the game-services layer.</summary>
-    internal Action<int>? ScorePoster { get; set; }
-
     /// <summary>Resumes the saved game, or starts a new one after a first play or a finished game.</summary>
     public void GameLoadData()
     {
@@ -75,14 +73,6 @@ public sealed partial class GameScene
             }
         }
         MoveBlockClear(false);
-        if (Data.moveblock.Count > 0 && !HasAllNextPieces())
-            Data.moveblock.Clear();
-        if (Data.moveblock.Count == 0)
-        {
-            PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.INIT);
-            StartRefill();
-            return;
-        }
         foreach (var (slot, template) in Data.moveblock)
         {
             var rest = new Vector3(g.BlockPos[slot].X, g.BlockPos[slot].Y, 0);
@@ -94,6 +84,34 @@ public sealed partial class GameScene
             piece._index = slot;
             piece.Transform.LocalPosition = rest;
         }
+        FinishInterruptedMove();
+    }
+
+    /// <summary>
+    /// A move writes the record several times; a game closed or killed between two of those writes
+    /// left a record the move had not finished. Finish it here, so the game goes on with exactly the
+    /// pieces the player had and had seen.
+    /// </summary>
+    private void FinishInterruptedMove()
+    {
+        var g = Global.Instance;
+        // Written after a placement's cell points, before its line check: clear and score the full lines.
+        ClearFullLines(0, g.MapSize, 0, g.MapSize);
+        // Written while the next pieces glided into the hand: the new next pieces were never shown.
+        var dealt = false;
+        for (var slot = g.MoveBlockMax + 1; slot <= g.BlockMax; slot++)
+        {
+            if (Data.moveblock.ContainsKey(slot))
+                continue;
+            PreviewBlock(slot, slot, Global.CREATE_TYPE.INIT);
+            dealt = true;
+        }
+        // Written after the last hand piece left its slot, before the refill moved the next pieces in
+        // (and a new game's first deal): the refill deals and writes.
+        if (!HasHandPiece())
+            StartRefill();
+        else if (dealt)
+            SaveDataManager.SaveDataFile(Data);
     }
 
     /// <summary>Fills the pool with two instances of every template before the first deal.</summary>
@@ -114,10 +132,12 @@ public sealed partial class GameScene
     private void EndGame()
     {
         Data.isEndGame = true;
+        if (_isOneBlockRemoveState)
+            BlockRemoveComplete();
         if (Data.score > Data.bestScore)
         {
             Data.bestScore = Data.score;
-            ScorePoster?.Invoke(Data.bestScore);
+            GPSManager.Instance().UpdateScore(Data.bestScore);
         }
         StartSequence(GameEndLineDelete());
     }
@@ -163,21 +183,20 @@ public sealed partial class GameScene
         if (Data.score > Data.bestScore)
         {
             Data.bestScore = Data.score;
-            ScorePoster?.Invoke(Data.bestScore);
+            GPSManager.Instance().UpdateScore(Data.bestScore);
         }
         PopupManager.Instance().EndGameReStart();
     }
 
     private void ExitGame() => Scene.Services.Application.Quit();
 
-    private bool HasAllNextPieces()
+    private bool HasHandPiece()
     {
-        var g = Global.Instance;
-        for (var slot = g.MoveBlockMax + 1; slot <= g.BlockMax; slot++)
+        for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
-            if (!Data.moveblock.ContainsKey(slot))
-                return false;
+            if (Data.moveblock.ContainsKey(slot))
+                return true;
         }
-        return true;
+        return false;
     }
 }

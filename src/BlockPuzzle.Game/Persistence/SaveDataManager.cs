@@ -37,6 +37,8 @@ public sealed class SaveDataManager : Component
 
     public string FilePath => Store.FilePath;
 
+    internal SaveWriteWatcher Writes => Store.Watcher;
+
     /// <summary>How the save file is opened and moved aside; tests replace it to reach failures root never sees.</summary>
     internal SaveFileAccess Files { get; set; } = new();
 

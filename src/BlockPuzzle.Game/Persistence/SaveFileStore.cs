@@ -43,6 +43,7 @@ internal sealed class SaveFileStore
     }
 
     public string FilePath { get; }
+    public SaveWriteWatcher Watcher { get; } = new();
 
     /// <summary>True once a damaged file could not be kept: the game then never writes over it.</summary>
     public bool WritesStopped { get; private set; }
@@ -118,6 +119,7 @@ internal sealed class SaveFileStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, FilePath, overwrite: true);
+            Watcher.OnWritten(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

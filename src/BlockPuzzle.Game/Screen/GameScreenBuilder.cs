@@ -91,6 +91,7 @@ internal static class GameScreenBuilder
         });
 
         var popups = PopupBuilder.Build(kit, root);
+        GameServicesBuilder.Build(scene, options);
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
         {
             c._3DgameCamera = gameCamera;
@@ -138,8 +139,12 @@ internal static class GameScreenBuilder
         {
             int x = key % g.MapSize, y = key / g.MapSize;
             var center = CellCenter(key);
-            kit.Sprite("empty", boardRoot.Transform, center, SpriteCatalog.EmptyCell, b, b, BoardDepth);
             var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", y + 1, x + 1);
+            // The grid cell answers for its cell while the cell sprite is switched off (empty), so
+            // the eraser can pick an empty cell too; a filled cell's sprite lies over it.
+            var grid = kit.Sprite(name, boardRoot.Transform, center, SpriteCatalog.EmptyCell, b, b, BoardDepth);
+            grid.Owner.Tag = "MapBlock";
+            grid.Owner.AddComponent<BoxCollider>(c => c.Size = new Vector2(b, b));
             var cell = kit.Sprite(name, boardRoot.Transform, center, SpriteCatalog.ColorSprite(0), b, b, CellDepth);
             cell.Owner.Tag = "MapBlock";
             cell.Owner.AddComponent<BoxCollider>(c => c.Size = new Vector2(b, b));

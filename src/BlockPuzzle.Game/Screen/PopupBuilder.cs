@@ -9,7 +9,7 @@ namespace BlockPuzzle.Game.Screen;
 internal static class PopupBuilder
 {
     private const int Depth = GameScreenBuilder.PopupDepth;
-    private const int RemovePromptDepth = GameScreenBuilder.EffectDepth + 1;
+    private const int RemovePromptDepth = GameScreenBuilder.CellDepth;
     private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
 
     public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart) Build(ScreenKit kit, Transform root)
@@ -39,6 +39,7 @@ internal static class PopupBuilder
         var close = kit.Button("Close", option.Transform, center + new Vector3(0, -180, 0), 320, 80, Depth, () => PopupManager.Instance().OptionClose(),
             tint: Color.FromHex(0xB2BEC3));
         kit.Text("Text", close.Owner.Transform, Vector3.Zero, "CLOSE", 32, Depth, TextColor, width: 320);
+        var platformOptions = ServicesOptionBuilder.Build(kit, option.Transform);
 
         var end = kit.Node("EndGame", layer, Vector3.Zero);
         kit.Dimmer("Dim", end.Transform, Depth);
@@ -64,12 +65,11 @@ internal static class PopupBuilder
         kit.Dimmer("Dim", loading.Transform, Depth, 200);
         var loadingText = kit.Text("Text", loading.Transform, center, "", 44, Depth, TextColor);
 
-        // Over the item row, which cannot be used while a cell is being chosen: the score, the board
-        // and the hand stay in sight, and any panel opened meanwhile draws over it.
+        // In the gap between the board and the hand: the score, the board, the hand and the item
+        // buttons stay in sight; it draws under the pieces and under any panel opened meanwhile.
         var remove = kit.Node("RemoveBlock", layer, Vector3.Zero);
-        var strip = kit.Sprite("Strip", remove.Transform, ScreenKit.AtDesign(360, 1200), SpriteCatalog.Panel, 680, 124, RemovePromptDepth);
-        strip.Owner.AddComponent<BoxCollider>(c => c.Size = new Vector2(680, 124));
-        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(360, 1200), "", 30, RemovePromptDepth, TextColor, width: 650);
+        kit.Sprite("Strip", remove.Transform, ScreenKit.AtDesign(360, 963), SpriteCatalog.Panel, 680, 42, RemovePromptDepth);
+        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(360, 963), "", 25, RemovePromptDepth, TextColor, width: 650);
 
         var manager = kit.Scene.CreateObject("PopupManager").AddComponent<PopupManager>(p =>
         {
@@ -78,6 +78,8 @@ internal static class PopupBuilder
             p._lText = leftText;
             p._rText = rightText;
             p._option = option;
+            p._GoogleOption = platformOptions.GoogleOption;
+            p._IOSOption = platformOptions.IOSOption;
             p._soundIcon = soundIcon;
             p._endGame = end;
             p._endGameSoundIcon = endSoundIcon;

@@ -10,7 +10,7 @@ namespace BlockPuzzle.Game.UI;
 /// loading overlay and the block-remove prompt. Keeps <c>IsPopupOpen</c>, a single flag that every
 /// opening sets and every closing clears. The panels are set by the screen builder before Awake.
 /// </summary>
-public sealed class PopupManager : Component
+public sealed partial class PopupManager : Component
 {
     private static PopupManager? _Instance;
 
@@ -49,6 +49,7 @@ public sealed class PopupManager : Component
         _loading.SetActive(false);
         _removeBlock.SetActive(false);
         _removeBlockDesc.Text = TableText.TABLE_TEXT[8];
+        ShowPlatformOptions();
     }
 
     protected override void OnDestroy()

@@ -16,13 +16,16 @@ public sealed class RaylibHost
     private readonly RaylibRenderer _renderer;
     private readonly FramePacer _pacer;
     private readonly ILogger _logger;
+    // Made once: a method group passed on every frame would be a new delegate each time.
+    private readonly Action _poll;
 
     public RaylibHost(GameWindow window, RaylibInput input, RaylibRenderer renderer, FramePacer pacer, ILogger logger)
     {
         _window = window;
         _input = input;
         _renderer = renderer;
-        renderer.BetweenPasses = input.PollAndCapture;
+        _poll = input.PollAndCapture;
+        renderer.BetweenPasses = _poll;
         _pacer = pacer;
         _logger = logger;
     }
@@ -33,23 +36,33 @@ public sealed class RaylibHost
         long frame = 0;
         while (!GameWindow.CloseRequested && !application.QuitRequested)
         {
-            var dt = _pacer.BeginFrame(scene.Clock.TargetFrameRate);
-            scene.RunFrame(dt);
-            // Presenting polls the window system too; keep what that poll saw.
-            _input.Capture();
+            var dt = RunFrame(scene);
             frame++;
             if (frame == 1)
                 LogFirstFrame();
             afterFrame?.Invoke(new FrameInfo(frame, dt));
             if (application.QuitRequested)
                 break;
-            _pacer.WaitForNextFrame(_input.PollAndCapture);
+            WaitForNextFrame();
         }
         if (_logger.IsEnabled(LogLevel.Information))
         {
             _logger.Stopped(frame, _renderer.DrawnFrames, application.QuitRequested ? "quit" : "window closed");
         }
     }
+
+    /// <summary>One scene frame, stepped by the time since the last one, and presented; returns the step.</summary>
+    public float RunFrame(Scene scene)
+    {
+        var dt = _pacer.BeginFrame(scene.Clock.TargetFrameRate);
+        scene.RunFrame(dt);
+        // Presenting polls the window system too; keep what that poll saw.
+        _input.Capture();
+        return dt;
+    }
+
+    /// <summary>Polls input until the next frame is due.</summary>
+    public void WaitForNextFrame() => _pacer.WaitForNextFrame(_poll);
 
     private void LogFirstFrame()
     {

@@ -6,9 +6,9 @@ using static Raylib_cs.Raylib;
 namespace BlockPuzzle.Raylib;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> into whatever raylib is drawing to (the screen's design target
-/// or a render target), scaled from design pixels to that target's pixels. The one place where
-/// sprites, texts and pictures become draw calls.
+/// Draws a <see cref="DrawList"/> into whatever raylib is drawing to (the window, through the
+/// letterbox, or a render target), from design pixels to that surface's pixels. The one place
+/// where sprites, texts and pictures become draw calls.
 /// </summary>
 internal sealed class DrawListPainter : IDisposable
 {
@@ -36,19 +36,13 @@ internal sealed class DrawListPainter : IDisposable
 
     /// <summary>
     /// Draws the commands from <paramref name="start"/> on, at most <paramref name="count"/> of them
-    /// (all by default), in design pixels scaled by (<paramref name="scaleX"/>, <paramref name="scaleY"/>)
-    /// to the target's pixels.
+    /// (all by default), from design pixels through <paramref name="transform"/> to the surface's pixels.
     /// </summary>
-    public void Paint(DrawList list, float scaleX, float scaleY, int start = 0, int count = int.MaxValue)
+    public void Paint(DrawList list, DesignTransform transform, int start = 0, int count = int.MaxValue)
     {
         if (list.Atlas != null)
             LoadAtlas(list.Atlas);
-        var scaled = scaleX != 1f || scaleY != 1f;
-        if (scaled)
-        {
-            Rlgl.PushMatrix();
-            Rlgl.Scalef(scaleX, scaleY, 1f);
-        }
+        var moved = Push(transform);
         BeginStraightAlphaBlending();
         var end = (int)Math.Min(list.Count, (long)start + count);
         for (var i = start; i < end; i++)
@@ -68,16 +62,29 @@ internal sealed class DrawListPainter : IDisposable
             }
         }
         EndBlendMode();
-        if (scaled)
+        if (moved)
             Rlgl.PopMatrix();
     }
 
-    /// <summary>A line of text outside any draw list (the frame-rate readout), in target pixels.</summary>
-    public void PaintText(string text, RectF bounds, float size, TextAlignment alignment, Engine.Color tint)
+    /// <summary>A line of text outside any draw list (the frame-rate readout), in design pixels.</summary>
+    public void PaintText(string text, RectF bounds, float size, TextAlignment alignment, Engine.Color tint, DesignTransform transform)
     {
+        var moved = Push(transform);
         BeginStraightAlphaBlending();
         _font.Draw(text, bounds, size, alignment, tint.ToRaylib());
         EndBlendMode();
+        if (moved)
+            Rlgl.PopMatrix();
+    }
+
+    private static bool Push(DesignTransform transform)
+    {
+        if (transform.IsIdentity)
+            return false;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(transform.X, transform.Y, 0f);
+        Rlgl.Scalef(transform.ScaleX, transform.ScaleY, 1f);
+        return true;
     }
 
     public void Dispose() => UnloadAtlas();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BlockPuzzle.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -7,7 +6,7 @@ namespace BlockPuzzle.Raylib;
 
 /// <summary>
 /// A render target on the GPU. raylib keeps render textures bottom row first, which is exactly
-/// the origin <see cref="RenderTarget.ReadPixels"/> counts from; drawing one to the screen flips it.
+/// the origin <see cref="RenderTarget.ReadPixels"/> counts from.
 /// </summary>
 public sealed class RaylibRenderTarget : RenderTarget
 {
@@ -33,7 +32,7 @@ public sealed class RaylibRenderTarget : RenderTarget
     public override void Draw(DrawList list)
     {
         using (Begin())
-            _painter.Paint(list, Width / (float)list.DesignWidth, Height / (float)list.DesignHeight);
+            _painter.Paint(list, DesignTransform.Scale(Width / (float)list.DesignWidth, Height / (float)list.DesignHeight));
     }
 
     public override unsafe void ReadPixels(RectF source, Picture destination)
@@ -53,20 +52,6 @@ public sealed class RaylibRenderTarget : RenderTarget
     }
 
     internal TextureModeScope Begin() => new(_texture);
-
-    /// <summary>
-    /// Draws band <paramref name="band"/> of <paramref name="bands"/> (top to bottom) of this target
-    /// upright into its place in <paramref name="box"/> on the current drawing surface.
-    /// </summary>
-    internal void DrawUprightBand(Letterbox box, int band, int bands)
-    {
-        var top = Height * band / bands;
-        var bottom = Height * (band + 1) / bands;
-        // Stored bottom row first: the band's rows start at Height - bottom; a negative height flips them.
-        var source = new Rectangle(0, Height - bottom, Width, -(bottom - top));
-        var dest = new Rectangle(box.X, box.Y + top * box.Scale, box.Width, (bottom - top) * box.Scale);
-        DrawTexturePro(_texture.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-    }
 
     protected override void Release()
     {

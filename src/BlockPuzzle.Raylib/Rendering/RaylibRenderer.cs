@@ -5,38 +5,39 @@ using static Raylib_cs.Raylib;
 namespace BlockPuzzle.Raylib;
 
 /// <summary>
-/// Draws each frame into a design-size render target, then letterboxed into the window over
-/// dark bars. Render targets the game asks for share the same painter. A frame that shows
-/// exactly what the last one showed is not drawn again (a still screen costs no GPU time and
-/// input keeps being polled), except for a repaint every <see cref="RepaintFrames"/> frames in
-/// case the window system lost the window's content.
+/// Draws each frame straight into the window at the window's resolution, through the letterbox,
+/// over dark bars; the design-size picture is drawn only when a screenshot asks for it. Render
+/// targets the game asks for share the same painter. A frame that shows exactly what the last
+/// one showed is not drawn again (a still screen costs no GPU time and input keeps being polled),
+/// except for a repaint every <see cref="RepaintFrames"/> frames in case the window system lost
+/// the window's content.
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
     private static readonly Engine.Color BarColor = new(6, 7, 12);
     private static readonly Engine.Color OverlayColor = Engine.Color.FromHex(0xFFD400);
+    private static readonly RectF OverlayBounds = new(12, 8, 300, 40);
+    private const float OverlayTextSize = 32;
 
     private readonly GameWindow _window;
     private readonly PictureTextures _pictures = new();
     private readonly DrawListPainter _painter;
-    private readonly RaylibRenderTarget _design;
     private readonly HashSet<RaylibRenderTarget> _live = new();
     private readonly SoftwareGpu _gpu = new();
     private readonly FrameSignature _lastFrame = new();
+    private DrawList? _lastList;
     private int _framesSinceDrawn;
 
     public const int RepaintFrames = 30;
 
-    // On a software GPU the design area is drawn this many commands at a time, and put into the
-    // window in this many bands, each finished before input is polled again.
+    // On a software GPU the frame is drawn this many commands at a time, each part finished
+    // before input is polled again.
     private const int CommandsPerPass = 48;
-    private const int WindowBands = 2;
 
     public RaylibRenderer(GameWindow window, GameFont font)
     {
         _window = window;
         _painter = new DrawListPainter(_pictures, font);
-        _design = new RaylibRenderTarget(window.DesignWidth, window.DesignHeight, _painter, null);
     }
 
     public int LiveRenderTargets => _live.Count;
@@ -58,13 +59,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Present(DrawList list)
     {
+        _lastList = list;
         var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, GameWindow.State);
         if (unchanged && ++_framesSinceDrawn < RepaintFrames)
             return;
         _framesSinceDrawn = 0;
         DrawnFrames++;
-        DrawDesignArea(list);
-        DrawIntoWindow();
+        DrawIntoWindow(list);
         _pictures.ReleaseUnused();
     }
 
@@ -77,45 +78,58 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void LoadAtlas(SpriteAtlas atlas) => _painter.LoadAtlas(atlas);
 
-    /// <summary>Saves the design area of the last presented frame as a PNG; false when it could not be written.</summary>
+    /// <summary>
+    /// Saves the last presented frame at the design size (720 x 1280) as a PNG, drawn for this
+    /// purpose into a texture that is freed afterwards; false when it could not be written.
+    /// </summary>
     public bool SaveDesignArea(string path)
     {
-        var picture = new Picture(_design.Width, _design.Height);
-        _design.ReadPixels(new RectF(0, 0, _design.Width, _design.Height), picture);
+        var picture = new Picture(_window.DesignWidth, _window.DesignHeight);
+        using (var design = new RaylibRenderTarget(_window.DesignWidth, _window.DesignHeight, _painter, null))
+        {
+            using (design.Begin())
+            {
+                ClearBackground((_lastList?.Background ?? Engine.Color.Black).ToRaylib());
+                if (_lastList != null)
+                    _painter.Paint(_lastList, DesignTransform.Identity);
+                PaintOverlay(DesignTransform.Identity);
+            }
+            design.ReadPixels(new RectF(0, 0, design.Width, design.Height), picture);
+        }
         return PictureUpload.SavePng(picture, path);
     }
 
-    private void DrawDesignArea(DrawList list)
-    {
-        var step = _gpu.IsSoftware ? CommandsPerPass : Math.Max(1, list.Count);
-        for (var start = 0; start == 0 || start < list.Count; start += step)
-        {
-            using (_design.Begin())
-            {
-                if (start == 0)
-                    ClearBackground(list.Background.ToRaylib());
-                _painter.Paint(list, 1f, 1f, start, step);
-            }
-            FinishPass();
-        }
-        if (OverlayText == null)
-            return;
-        using (_design.Begin())
-            _painter.PaintText(OverlayText, new RectF(12, 8, 300, 40), 32, TextAlignment.Left, OverlayColor);
-    }
-
-    private void DrawIntoWindow()
+    private void DrawIntoWindow(DrawList list)
     {
         var box = _window.Letterbox;
-        var bands = _gpu.IsSoftware ? WindowBands : 1;
+        var transform = DesignTransform.Into(box);
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
+        var bars = box.X > 0 || box.Y > 0 || box.Width < width || box.Height < height;
         BeginDrawing();
-        ClearBackground(BarColor.ToRaylib());
-        for (var band = 0; band < bands; band++)
+        if (bars)
         {
-            _design.DrawUprightBand(box, band, bands);
-            FinishPass();
+            ClearBackground(BarColor.ToRaylib());
+            // What lies outside the design area (pieces waiting off its edge) stays under the bars.
+            BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         }
+        ClearBackground(list.Background.ToRaylib());
+        var step = _gpu.IsSoftware ? CommandsPerPass : Math.Max(1, list.Count);
+        for (var start = 0; start < list.Count; start += step)
+        {
+            if (start > 0)
+                FinishPass();
+            _painter.Paint(list, transform, start, step);
+        }
+        PaintOverlay(transform);
+        if (bars)
+            EndScissorMode();
         EndDrawing();
+    }
+
+    private void PaintOverlay(DesignTransform transform)
+    {
+        if (OverlayText != null)
+            _painter.PaintText(OverlayText, OverlayBounds, OverlayTextSize, TextAlignment.Left, OverlayColor, transform);
     }
 
     /// <summary>Between parts of a frame on a software GPU: finish the part, then let input be polled.</summary>
@@ -131,7 +145,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         foreach (var target in _live.ToArray())
             target.Dispose();
-        _design.Dispose();
         _painter.Dispose();
         _pictures.Dispose();
     }

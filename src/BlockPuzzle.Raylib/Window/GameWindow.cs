@@ -31,6 +31,7 @@ public sealed class GameWindow : IDisposable
         using var display = OperatingSystem.IsLinux() ? X11Connection.TryOpen() : null;
         if (OperatingSystem.IsLinux() && display == null)
             return null;
+        SoftwareRasterizerThreads.LimitUnlessSet(size);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(size.Width, size.Height, Title);

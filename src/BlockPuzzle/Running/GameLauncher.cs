@@ -3,6 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Sdk.GameServices;
 using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
@@ -23,14 +24,16 @@ internal static class GameLauncher
         using var folderLock = DataFolderLock.Take(settings.DataDirectory, out var unlocked);
         if (unlocked != null)
             logger.DataFolderUnlocked(settings.DataDirectory, unlocked);
+        var characters = TextGlyphs.AllCharacters();
+        // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
+        var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font")).Find(settings.FontPath, characters));
         using var window = GameWindow.Open(settings.Window, DesignWidth, DesignHeight);
         if (window == null)
         {
             logger.NoWindow(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
             return 2;
         }
-        var characters = TextGlyphs.AllCharacters();
-        using var font = GameFont.Load(new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font")).Find(settings.FontPath, characters), characters);
+        using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
         using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
@@ -45,6 +48,7 @@ internal static class GameLauncher
             DataDirectory = settings.DataDirectory,
             Autoplay = settings.Autoplay,
             Showcase = settings.Showcase,
+            GameServices = settings.GameServices,
             Language = settings.Language,
             LogPreview = settings.LogInput,
         });
@@ -65,6 +69,8 @@ internal static class GameLauncher
             if (limits.QuitsAfter(frame.Number, clock.Elapsed.TotalSeconds))
                 application.Quit();
         });
+        // A cloud save asked for just before closing still reaches the database.
+        scene.Find("GameServices")?.GetComponent<GameServicesPlatform>()?.WaitForBackend(TimeSpan.FromSeconds(3));
         return screenshotFailed ? 1 : 0;
     }
 

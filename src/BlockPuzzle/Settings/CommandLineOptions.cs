@@ -18,6 +18,12 @@ internal static class CommandLineOptions
         new("--showcase", SettingKeys.Showcase, true, "", "show every colour, text and effect instead of the game (a check of this machine)"),
         new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives, and where a held piece would land"),
         new("--show-fps", SettingKeys.ShowFps, true, "", "show the frame rate in the top-left corner"),
+        new("--services-dir", SettingKeys.ServicesFolder, false, "DIR", "game-services folder: leaderboard and cloud saves (default: $XDG_DATA_HOME/BlockPuzzle/services)"),
+        new("--services-latency", SettingKeys.ServicesLatency, false, "SECONDS", "delay before each game-services answer (default 0.25)"),
+        new("--decline-sign-in", SettingKeys.ServicesDeclineSignIn, true, "", "the game-services sign-in fails"),
+        new("--services-fail", SettingKeys.ServicesFail, false, "LIST", "game-services operations that fail: open,read,commit,report"),
+        new("--leaderboard-id", SettingKeys.LeaderboardId, false, "ID", "leaderboard the best score is posted to"),
+        new("--player-name", SettingKeys.PlayerName, false, "NAME", "name on the leaderboard (default: the login name)"),
         new("--lang", SettingKeys.Language, false, "ko|en", "language of the game's texts (default ko)"),
     ];
 

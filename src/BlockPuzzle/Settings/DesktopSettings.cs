@@ -1,4 +1,5 @@
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Settings;
 
@@ -21,5 +22,6 @@ public sealed record DesktopSettings
     public bool Autoplay { get; init; }
     public bool Showcase { get; init; }
     public bool LogInput { get; init; }
+    public GameServicesOptions GameServices { get; init; } = new();
     public string Language { get; init; } = BlockPuzzle.Game.Gameplay.TableText.DefaultLanguage;
 }

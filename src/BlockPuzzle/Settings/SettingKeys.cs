@@ -14,6 +14,12 @@ internal static class SettingKeys
     public const string Autoplay = "Game:Autoplay";
     public const string Showcase = "Game:Showcase";
     public const string LogInput = "Input:Log";
+    public const string ServicesFolder = "Services:Folder";
+    public const string ServicesLatency = "Services:LatencySeconds";
+    public const string ServicesDeclineSignIn = "Services:DeclineSignIn";
+    public const string ServicesFail = "Services:Fail";
+    public const string LeaderboardId = "Services:LeaderboardId";
+    public const string PlayerName = "Services:PlayerName";
     public const string Language = "Game:Language";
 
     public const string EnvironmentPrefix = "BLOCKPUZZLE_";

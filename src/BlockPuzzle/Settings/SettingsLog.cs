@@ -31,4 +31,10 @@ internal static partial class SettingsLog
 
     [LoggerMessage(EventId = 28, Level = LogLevel.Error, Message = "Settings: the data folder {Folder} cannot be created ({Reason})")]
     public static partial void FolderNotCreated(this ILogger logger, string folder, string reason);
+
+    [LoggerMessage(EventId = 29, Level = LogLevel.Error, Message = "Settings: the game-services folder {Folder} cannot be created ({Reason}); cloud saves and the leaderboard will fail")]
+    public static partial void ServicesFolderNotCreated(this ILogger logger, string folder, string reason);
+
+    [LoggerMessage(EventId = 30, Level = LogLevel.Warning, Message = "Settings: {Key} names '{Word}', which is not open, read, commit or report; ignoring it")]
+    public static partial void UnknownServiceOperation(this ILogger logger, string key, string word);
 }

@@ -22,7 +22,9 @@ internal static class SettingsReader
     [
         SettingKeys.DataDirectory, SettingKeys.WindowSize, SettingKeys.ShowFps, SettingKeys.FontPath,
         SettingKeys.ScreenshotPath, SettingKeys.Frames, SettingKeys.QuitAfterSeconds, SettingKeys.Seed,
-        SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput, SettingKeys.Language,
+        SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput,
+        SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
+        SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.Language,
     ];
 
     /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
@@ -32,6 +34,7 @@ internal static class SettingsReader
         var configuration = Build(CommandLineArguments.Normalize(args, logger), Path.Combine(appDirectory, SettingKeys.SettingsFileName), logger);
         ReportUnknownKeys(configuration, logger);
         var settings = new ConfigurationValues(configuration, logger);
+        var env = environment ?? Environment.GetEnvironmentVariable;
         return new DesktopSettings
         {
             DataDirectory = DataDirectory(settings.Text(SettingKeys.DataDirectory), DataFolder.Default(environment ?? Environment.GetEnvironmentVariable, userProfile), logger),
@@ -46,6 +49,7 @@ internal static class SettingsReader
             Autoplay = settings.Flag(SettingKeys.Autoplay),
             Showcase = settings.Flag(SettingKeys.Showcase),
             LogInput = settings.Flag(SettingKeys.LogInput),
+            GameServices = GameServicesSettings.Read(settings, env, logger),
             Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),
         };
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using BlockPuzzle.Desktop.Tests.Support;
-using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
@@ -22,7 +21,7 @@ public sealed class DragTests : IDisposable
         game.WaitForFirstFrame();
         var saveFile = Path.Combine(_session.PathOf("data"), "Data.db");
         // The deal has moved the next pieces into the hand once the record holds slots 1 to 6 again.
-        var dealt = WaitForRecord(saveFile, r => r.moveblock.Count == 6, TimeSpan.FromSeconds(20));
+        var dealt = SavedRecord.WaitFor(saveFile, r => r.moveblock.Count == 6, TimeSpan.FromSeconds(20));
         Assert.True(dealt != null, "the game never saved a dealt hand:\n" + game.Output);
         var shape = PieceTemplates.Shapes[dealt.moveblock[2]];
         Thread.Sleep(500); // the pieces finish gliding into their slots
@@ -42,7 +41,7 @@ public sealed class DragTests : IDisposable
         XDoTool.Run(_session.Display, [.. script]);
 
         var cells = CellsOf(shape.Width, shape.Height, shape.Shape);
-        var placed = WaitForRecord(saveFile, r => r.score > 0, TimeSpan.FromSeconds(20));
+        var placed = SavedRecord.WaitFor(saveFile, r => r.score > 0, TimeSpan.FromSeconds(20));
         Assert.True(placed != null, "the drop was never saved:\n" + game.Output);
         Assert.False(placed.moveblock.ContainsKey(2));
         Assert.Equal(cells.Order(), placed.mapState.Keys.Order());
@@ -69,32 +68,6 @@ public sealed class DragTests : IDisposable
         }
         Assert.True(keys.Count <= width * height);
         return keys;
-    }
-
-    private static UnitData? WaitForRecord(string path, Func<UnitData, bool> done, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (TryRead(path, out var record) && done(record))
-                return record;
-            Thread.Sleep(100);
-        }
-        return null;
-    }
-
-    private static bool TryRead(string path, out UnitData record)
-    {
-        record = null!;
-        try
-        {
-            var bytes = File.ReadAllBytes(path);
-            return SaveFileCodec.TryOpen(bytes, out var text, out _) && UnitDataJsonReader.TryParse(text, out record!, out _);
-        }
-        catch (IOException)
-        {
-            return false; // mid-rename: try again
-        }
     }
 
     private static string Text(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);

@@ -1,6 +1,7 @@
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Raylib;
 using BlockPuzzle.Running;
+using BlockPuzzle.Sdk.GameServices;
 using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
@@ -28,6 +29,14 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--log-input", "false"], s => s.LogInput, false },
         { ["--show-fps=1"], s => s.ShowFps, true },
         { ["--WINDOW", "640x960"], s => s.Window, new WindowSize(640, 960) },
+        { ["--services-latency", "1.5"], s => s.GameServices.LatencySeconds, 1.5 },
+        { ["--services-latency", "0"], s => s.GameServices.LatencySeconds, 0.0 },
+        { ["--decline-sign-in"], s => s.GameServices.DeclineSignIn, true },
+        { ["--services-fail", "open,commit"], s => s.GameServices.Fail, ServiceFailures.Open | ServiceFailures.Commit },
+        { ["--services-fail", "READ report"], s => s.GameServices.Fail, ServiceFailures.Read | ServiceFailures.ReportScore },
+        { ["--leaderboard-id", "CgkI_best"], s => s.GameServices.LeaderboardId, "CgkI_best" },
+        { ["--player-name", "Kim Min"], s => s.GameServices.PlayerName, "Kim Min" },
+        { ["--Services:PlayerName=Lee"], s => s.GameServices.PlayerName, "Lee" },
         { ["--lang", "en"], s => s.Language, "en" },
         { ["--lang=EN"], s => s.Language, "en" },
         { ["--Game:Language=ko"], s => s.Language, "ko" },
@@ -55,6 +64,19 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.Equal("ko", settings.Language);
         Assert.Equal(Path.Combine(_folder.Path, "xdg", "BlockPuzzle"), settings.DataDirectory);
         Assert.True(Directory.Exists(settings.DataDirectory));
+        Assert.Equal(new GameServicesOptions { ServicesFolder = Path.Combine(_folder.Path, "xdg", "BlockPuzzle", "services") }, settings.GameServices);
+        Assert.True(Directory.Exists(settings.GameServices.ServicesFolder));
+    }
+
+    [Fact]
+    public void The_services_folder_stays_where_it_is_when_the_data_folder_moves_and_a_setting_moves_it()
+    {
+        var shared = Read(["--data-dir", Path.Combine(_folder.Path, "one")]).GameServices.ServicesFolder;
+        var moved = Read(["--services-dir", Path.Combine(_folder.Path, "cloud")]).GameServices.ServicesFolder;
+
+        Assert.Equal(Path.Combine(_folder.Path, "xdg", "BlockPuzzle", "services"), shared);
+        Assert.Equal(Path.Combine(_folder.Path, "cloud"), moved);
+        Assert.True(Directory.Exists(moved));
     }
 
     public static TheoryData<string[], Func<DesktopSettings, object?>, object?, string> BadValues => new()
@@ -74,6 +96,10 @@ public sealed class SettingsReaderTests : IDisposable
         { ["800x600"], s => s.Window, WindowSize.Default, "ignoring the argument '800x600'" },
         { ["-w", "800x600"], s => s.Window, WindowSize.Default, "ignoring the argument '-w'" },
         { ["--Window:Sise=800x600"], s => s.Window, WindowSize.Default, "unknown setting Window:Sise in the command line" },
+        { ["--services-latency", "-1"], s => s.GameServices.LatencySeconds, 0.25, "Services:LatencySeconds" },
+        { ["--services-latency", "500"], s => s.GameServices.LatencySeconds, 0.25, "Services:LatencySeconds" },
+        { ["--services-fail", "open,sometimes"], s => s.GameServices.Fail, ServiceFailures.Open, "names 'sometimes'" },
+        { ["--leaderboard-id", new string('x', 201)], s => s.GameServices.LeaderboardId, GameServicesOptions.DefaultLeaderboardId, "Services:LeaderboardId" },
     };
 
     [Theory]

@@ -80,6 +80,61 @@ public class SpriteRasterizerTests
         Assert.Equal(Color.White, picture.GetPixel(1, 1));
     }
 
+    public static TheoryData<string> ShapesAtTheirEdges => new()
+    {
+        "rect inside", "rect over every edge", "rect on half pixels", "round rect past the left and top",
+        "circle clipped right", "circle on half pixels", "triangle over the bottom", "rect outside",
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapesAtTheirEdges))]
+    public void A_shape_drawn_only_over_its_bounds_gives_the_pixels_of_sampling_the_whole_sprite(string name)
+    {
+        var shape = EdgeShape(name);
+        var picture = Rasterize(12, 10, shape);
+
+        for (var y = 0; y < 10; y++)
+        {
+            for (var x = 0; x < 12; x++)
+            {
+                var hits = new[] { (0.25f, 0.25f), (0.75f, 0.25f), (0.25f, 0.75f), (0.75f, 0.75f) }.Count(s => shape.Covers(x + s.Item1, y + s.Item2));
+                Assert.True((byte)Math.Round(255 * hits / 4f) == picture.GetPixel(x, y).A, $"{name}: pixel ({x}, {y}) has alpha {picture.GetPixel(x, y).A}, {hits} of 4 samples covered");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sprite_drawn_into_a_larger_picture_lands_at_its_place_and_nowhere_else()
+    {
+        var sprite = new SpriteDefinition("test", 6, 5, [SpriteShape.Circle(3, 2.5f, 4, Red), SpriteShape.Rect(-2, -2, 20, 1.5f, Color.White)]);
+        var alone = SpriteRasterizer.Rasterize(sprite);
+        var sheet = new Picture(20, 12);
+
+        SpriteRasterizer.RasterizeInto(sprite, sheet, 9, 4);
+
+        for (var y = 0; y < sheet.Height; y++)
+        {
+            for (var x = 0; x < sheet.Width; x++)
+            {
+                var inside = x >= 9 && x < 15 && y >= 4 && y < 9;
+                Assert.Equal(inside ? alone.GetPixel(x - 9, y - 4) : Color.Transparent, sheet.GetPixel(x, y));
+            }
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpriteRasterizer.RasterizeInto(sprite, sheet, 15, 4));
+    }
+
+    private static SpriteShape EdgeShape(string name) => name switch
+    {
+        "rect inside" => SpriteShape.Rect(3, 2, 4, 5, Red),
+        "rect over every edge" => SpriteShape.Rect(-3, -3, 20, 20, Red),
+        "rect on half pixels" => SpriteShape.Rect(2.5f, 1.5f, 3, 6.25f, Red),
+        "round rect past the left and top" => SpriteShape.RoundRect(-4, -3, 10, 9, 4, Red),
+        "circle clipped right" => SpriteShape.Circle(10, 5, 4.5f, Red),
+        "circle on half pixels" => SpriteShape.Circle(5.5f, 4.5f, 2.25f, Red),
+        "triangle over the bottom" => SpriteShape.Triangle(new Vector2(1, 2), new Vector2(11, 6), new Vector2(4, 14), Red),
+        _ => SpriteShape.Rect(30, 30, 5, 5, Red),
+    };
+
     private static Picture Rasterize(int width, int height, params SpriteShape[] shapes) =>
         SpriteRasterizer.Rasterize(new SpriteDefinition("test", width, height, shapes));
 }

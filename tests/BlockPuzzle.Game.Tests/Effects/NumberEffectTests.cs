@@ -96,16 +96,16 @@ public class NumberEffectTests
     }
 
     [Fact]
-    public void Setting_the_value_during_a_count_carries_on_from_it_toward_the_old_target()
+    public void Setting_the_value_during_a_count_stops_the_count_at_that_value()
     {
         var (host, counter, label) = Counter(1f / 30f, 0);
         counter.StartEffect(300, false, true); // 20 per frame
         host.Step();
         counter.SetCurNum(250);
-        host.Step();
-        Assert.Equal(270, counter.CurrentNumber);
-        host.Step(5);
-        Assert.Equal("300", label.Text);
+        Assert.False(counter.IsCounting);
+        host.Step(30);
+        Assert.Equal(250, counter.CurrentNumber);
+        Assert.Equal("250", label.Text);
     }
 
     [Fact]

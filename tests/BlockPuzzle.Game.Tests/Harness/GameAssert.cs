@@ -1,4 +1,6 @@
+using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Game.Tests.Harness;
@@ -9,7 +11,7 @@ public static class GameAssert
     /// <summary>Every filled cell shows its colour at full size; an empty cell is hidden unless its clear effect still plays.</summary>
     public static void BoardShown(GameHarness h)
     {
-        for (var key = 0; key < 100; key++)
+        for (var key = 0; key < h.Game._mapObj.Count; key++)
         {
             var cell = h.Game._mapObj[key];
             if (h.Board.TryGetValue(key, out var color))
@@ -20,7 +22,7 @@ public static class GameAssert
             }
             else if (cell.Owner.ActiveSelf)
             {
-                Assert.True(h.Game._objScaleEffect.TryGetValue(key, out var effect) && effect.isPlaying, $"empty cell {key} is shown");
+                Assert.True(cell.Owner.GetComponent<BlockScaleEffect>() is { isPlaying: true }, $"empty cell {key} is shown");
             }
         }
         Assert.Equal(h.Board.OrderBy(e => e.Key), GameHarness.Data.mapState.OrderBy(e => e.Key));
@@ -74,6 +76,21 @@ public static class GameAssert
             saved.bestScore = live.bestScore;
         }
         Assert.Equal(SaveFileReader.Canonical(live), SaveFileReader.Canonical(saved));
+    }
+
+    /// <summary>
+    /// Every piece a resumed file held is held again: in its slot, or in its hand slot when the file's
+    /// hand was used up and the refill has moved it there.
+    /// </summary>
+    public static void KeptSavedPieces(UnitData saved, string when)
+    {
+        var handEmpty = !saved.moveblock.Keys.Any(s => s <= Global.Instance.MoveBlockMax);
+        foreach (var (slot, template) in saved.moveblock)
+        {
+            var now = handEmpty ? slot - Global.Instance.MoveBlockMax : slot;
+            Assert.True(GameHarness.Data.moveblock.TryGetValue(now, out var held) && held == template,
+                $"{when}: the piece of slot {slot} (template {template}) is not in slot {now}");
+        }
     }
 
     /// <summary>All six slots hold pieces at rest: a hand and the next pieces, as between refills.</summary>

@@ -6,7 +6,10 @@ using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
+using BlockPuzzle.Sdk.GameServices;
+using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Tests.Harness;
 
@@ -19,6 +22,8 @@ public sealed class GameHarness : IDisposable
     /// <summary>Long enough for a whole deal: the last of three pieces arrives 1.2 s after it starts, the new next pieces grow in over 0.2 s.</summary>
     public const double DealSeconds = 1.5;
 
+    private static readonly TimeSpan BackendWait = TimeSpan.FromSeconds(10);
+
     /// <summary>How far above the finger a lifted piece's bottom edge is held.</summary>
     private const float HeldAbove = 100;
 
@@ -28,20 +33,29 @@ public sealed class GameHarness : IDisposable
 
     private readonly int _seed;
     private readonly bool _autoplay;
+    private readonly GameServicesOptions _services;
+    private readonly ILoggerFactory? _loggerFactory;
     private bool _ownsFolder;
     private bool _handedOver;
 
     /// <param name="ownsDataDirectory">Whether a given <paramref name="dataDirectory"/> is deleted with the harness; a new temporary one always is.</param>
+    /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
-        string language = TableText.DefaultLanguage)
+        GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null, string language = TableText.DefaultLanguage)
     {
         ResetProcessState();
         _seed = seed;
         _autoplay = autoplay;
+        var chosen = services ?? new GameServicesOptions { LatencySeconds = 0 };
+        _services = chosen with { CreateBackend = () => Backend = new RecordingBackend(new SqliteGameServicesBackend(ServicesFolder)) };
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
-        Host = new HeadlessHost(seed);
-        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, Language = language });
+        _loggerFactory = loggerFactory;
+        Host = new HeadlessHost(seed, loggerFactory: loggerFactory);
+        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, GameServices = _services, Language = language });
+        // The sign-in asked for at creation has reached the database, so the first frame hands it back.
+        Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
+        Services.WaitForBackend(BackendWait);
         if (start)
             Host.Step(); // the start steps run on the first frame
     }
@@ -55,6 +69,11 @@ public sealed class GameHarness : IDisposable
     public Scene Scene => Host.Scene;
     public static UnitData Data => SaveDataManager.m_UnitData;
     public IReadOnlyList<string> Played => Host.Audio.Played;
+    public GameServicesPlatform Services { get; }
+
+    /// <summary>The services' database behind a recorder of what the game asked of it.</summary>
+    public RecordingBackend Backend { get; private set; } = null!;
+    public string ServicesFolder => _services.ServicesFolder ?? Path.Combine(DataDirectory, "services");
 
     /// <summary>The date and time the game reads; it stands still until a test moves it.</summary>
     public SettableWallClock WallClock => Host.WallClock;
@@ -74,10 +93,14 @@ public sealed class GameHarness : IDisposable
     public Button MessageButton(string side) => PanelButton(Popups._messagebox, side);
     public bool MessageShown => Popups.IsMessageboxActive();
     public bool OptionsShown => Popups.IsOptionActive();
+    public bool LoadingShown => Popups._loading.ActiveSelf;
+
+    /// <summary>A control of the options panel's game-services strip: "SaveCloud", "LoadCloud" or "LeaderBoard".</summary>
+    public Button ServicesButton(string name) => Scene.Find(name)!.GetComponent<Button>()!;
     public Button ItemButton(Global.USEITEM_TYPE item) => Game._useItem[(int)item];
 
     /// <summary>The cells whose sprites are on screen.</summary>
-    public IEnumerable<int> ShownCells => Enumerable.Range(0, 100).Where(k => Game._mapObj[k].Owner.ActiveSelf);
+    public IEnumerable<int> ShownCells => Enumerable.Range(0, Game._mapObj.Count).Where(k => Game._mapObj[k].Owner.ActiveSelf);
 
     /// <summary>
     /// Stops this run where it stands, as a closed or killed game would, and starts a new run of the
@@ -86,12 +109,29 @@ public sealed class GameHarness : IDisposable
     public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null)
     {
         _handedOver = true;
-        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay) { _ownsFolder = _ownsFolder };
+        Services.WaitForBackend(BackendWait);
+        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null },
+            loggerFactory: _loggerFactory)
+        { _ownsFolder = _ownsFolder };
         _ownsFolder = false;
         return next;
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>
+    /// Runs frames until every game-services request has been handed back, letting the database
+    /// work finish between frames; false if some were still out after <paramref name="maxFrames"/>.
+    /// </summary>
+    public bool StepUntilServicesIdle(int maxFrames = 300)
+    {
+        for (var i = 0; i < maxFrames && Services.InFlight > 0; i++)
+        {
+            Services.WaitForBackend(BackendWait);
+            Step();
+        }
+        return Services.InFlight == 0;
+    }
 
     public void Advance(double seconds) => Host.Advance(seconds);
 
@@ -116,7 +156,7 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>
     /// The screen point to release a lifted piece of the given size at, so its top-left cell lands on
-    /// board column <paramref name="column"/>, row <paramref name="row"/> (the piece is held 100 above the finger).
+    /// board column <paramref name="column"/>, row <paramref name="row"/> (the piece is held <see cref="HeldAbove"/> above the finger).
     /// </summary>
     public static Vector2 DropPoint(int width, int height, int column, int row)
     {
@@ -138,9 +178,10 @@ public sealed class GameHarness : IDisposable
     public void DragSlotToFirstFit(int slot)
     {
         var piece = Slots[slot];
-        for (var row = 0; row <= 10 - piece._maxLineY; row++)
+        var size = Global.Instance.MapSize;
+        for (var row = 0; row <= size - piece._maxLineY; row++)
         {
-            for (var column = 0; column <= 10 - piece._maxLineX; column++)
+            for (var column = 0; column <= size - piece._maxLineX; column++)
             {
                 if (piece.FitsAt(column, row))
                 {
@@ -216,9 +257,7 @@ public sealed class GameHarness : IDisposable
         foreach (var key in keys)
         {
             Game._mapState[key] = color;
-            Game._mapObj[key].SpriteName = SpriteCatalog.ColorSprite(color);
-            Game._mapObj[key].Transform.LocalScale = Vector3.One;
-            Game._mapObj[key].Owner.SetActive(true);
+            Game.ShowCell(key, color);
         }
         Data.mapState = Game._mapState;
     }
@@ -292,6 +331,8 @@ public sealed class GameHarness : IDisposable
     {
         if (_handedOver)
             return;
+        // Database work still running would keep files open in a folder about to be deleted.
+        Services.WaitForBackend(BackendWait);
         ResetProcessState();
         if (_ownsFolder && Directory.Exists(DataDirectory))
             Directory.Delete(DataDirectory, recursive: true);

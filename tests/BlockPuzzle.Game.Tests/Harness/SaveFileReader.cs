@@ -5,10 +5,12 @@ namespace BlockPuzzle.Game.Tests.Harness;
 /// <summary>Opens a save file the way the game does at start, so tests can compare it with the live record.</summary>
 public static class SaveFileReader
 {
-    public static UnitData Read(string path)
+    public static UnitData Read(string path) => Decode(File.ReadAllBytes(path), path);
+
+    /// <summary>Reads a copy of <paramref name="bytes"/>: opening a file unscrambles it in place.</summary>
+    public static UnitData Decode(byte[] bytes, string path = "the save file")
     {
-        var bytes = File.ReadAllBytes(path);
-        if (!SaveFileCodec.TryOpen(bytes, out var text, out var problem))
+        if (!SaveFileCodec.TryOpen((byte[])bytes.Clone(), out var text, out var problem))
             throw new InvalidDataException($"{path} is not an intact save file: {problem}");
         if (!UnitDataJsonReader.TryParse(text, out var record, out problem))
             throw new InvalidDataException($"{path} holds no record: {problem}");

@@ -21,7 +21,7 @@ public class LineClearEffectTests
 
         Assert.Empty(h.Board);
         Assert.Equal(13, GameHarness.Data.score);
-        Assert.Equal(3, GameHarness.Data.beforeScore);
+        Assert.Equal(0, GameHarness.Data.beforeScore);
         Assert.Equal([SoundCatalog.Clear], h.Played);
         var seen = CrushTimeline.Watch(h, BoardPicture.Row(9), Watch);
         CrushTimeline.AssertWaits(seen, SweepWaits(BoardPicture.Row(9).ToList(), SweepsFromFirst(seen)));

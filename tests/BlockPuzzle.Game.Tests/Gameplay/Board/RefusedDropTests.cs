@@ -7,11 +7,10 @@ namespace BlockPuzzle.Game.Tests.Gameplay.Board;
 public class RefusedDropTests
 {
     [Theory]
-    // Over a filled cell: the drop got as far as the undo snapshot, which now equals the board and pieces.
-    [InlineData(-288f, 288f, true)]
-    // Outside the board: refused before the snapshot, which still holds the state before the last placement.
-    [InlineData(-600f, 288f, false)]
-    public void A_refused_drop_sends_the_piece_back_and_changes_only_the_undo_snapshot_inside_the_board(float x, float y, bool snapshotRenewed)
+    // Over a filled cell, and outside the board: either way the undo snapshot still holds the state before the last placement.
+    [InlineData(-288f, 288f)]
+    [InlineData(-600f, 288f)]
+    public void A_refused_drop_sends_the_piece_back_and_changes_nothing(float x, float y)
     {
         using var h = new GameHarness();
         h.DealHand("bar2h", "dot", "corner3a");
@@ -31,7 +30,8 @@ public class RefusedDropTests
         Assert.Equal(2, data.score);
         Assert.Empty(h.Played);
         Assert.Equal(new Vector3(Global.Instance.BlockPos[2], 0), dot.Transform.LocalPosition);
-        Assert.Equal(snapshotRenewed ? board : [], data.beforeMapState);
-        Assert.Equal(snapshotRenewed ? slots : slotsBefore, data.beforeMoveblock);
+        Assert.Empty(data.beforeMapState);
+        Assert.Equal(slotsBefore, data.beforeMoveblock);
+        Assert.Equal(0, data.beforeScore);
     }
 }

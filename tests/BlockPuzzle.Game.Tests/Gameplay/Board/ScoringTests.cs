@@ -34,8 +34,8 @@ public class ScoringTests
 
         var total = 100 + 9 + linePoints;
         Assert.Equal(total, GameHarness.Data.score);
-        // Two additions, cells first: the score before the last one is the one after the cells.
-        Assert.Equal(linePoints > 0 ? 109 : 100, GameHarness.Data.beforeScore);
+        // Two additions, cells first; an undo goes back to the score from before both.
+        Assert.Equal(100, GameHarness.Data.beforeScore);
         Assert.Equal(square.Except(cleared).Order(), h.Board.Keys.Order());
         // Exactly one of the placement and clearing sounds (a multi-line clear adds its own on top).
         Assert.Equal([linePoints > 0 ? SoundCatalog.Clear : SoundCatalog.Drop], h.Played.Where(c => c is SoundCatalog.Drop or SoundCatalog.Clear));

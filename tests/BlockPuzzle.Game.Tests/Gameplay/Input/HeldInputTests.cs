@@ -56,8 +56,10 @@ public class HeldInputTests
         var prompt = h.Popups._removeBlockDesc;
         var dim = h.Popups._option.Transform.GetChild(0).Owner.GetComponent<SpriteWidget>()!;
         Assert.True(prompt.Depth < dim.Depth);
-        // It leaves the score in sight.
-        Assert.False(Overlap(prompt.ScreenBounds(), h.Game._scoreText.ScreenBounds()));
+        // It leaves the score, the board and the item buttons in sight.
+        var board = h.Scene.Find("Backdrop")!.GetComponent<SpriteWidget>()!;
+        Assert.All(h.Game._useItem.Select(b => b.Owner.GetComponent<SpriteWidget>()!).Append(board).Append<Widget>(h.Game._scoreText),
+            w => Assert.False(Overlap(prompt.ScreenBounds(), w.ScreenBounds()), w.Owner.Name));
 
         h.Tap(h.OptionsButton);
         Assert.False(h.Game._isOneBlockRemoveState);

@@ -17,8 +17,6 @@ public class GameOverSequenceTests
     {
         using var h = new GameHarness();
         GameHarness.Data.bestScore = bestBefore;
-        var posts = new List<int>();
-        h.Game.ScorePoster = posts.Add;
         GameEnds.PrepareLastMove(h);
 
         GameEnds.PlayLastMove(h);
@@ -27,7 +25,7 @@ public class GameOverSequenceTests
         Assert.True(data.isEndGame);
         Assert.Equal(42, data.score);
         Assert.Equal(bestAfter, data.bestScore);
-        Assert.Equal(posted, posts);
+        Assert.Equal(posted.Select(p => (long)p), h.Backend.ReportedScores);
         // The picture was taken at the end of that frame, from the board as it stood.
         var capture = CaptureManager.Instance();
         Assert.False(capture.nowCapturing);

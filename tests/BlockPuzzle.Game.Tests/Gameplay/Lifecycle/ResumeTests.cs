@@ -56,23 +56,22 @@ public class ResumeTests
     }
 
     [Fact]
-    public void A_game_saved_before_its_new_next_pieces_were_made_keeps_board_and_score_and_gets_six_new_pieces()
+    public void A_game_saved_before_its_new_next_pieces_were_made_keeps_board_score_and_hand_and_gets_new_next_pieces()
     {
         using var first = new GameHarness();
         first.PlaceSmallHand();
         // Closed during the refill: the file holds the hand slots only.
-        Assert.Equal([1, 2, 3], first.ReadSaveFile().moveblock.Keys.Order());
+        var saved = first.ReadSaveFile().moveblock;
+        Assert.Equal([1, 2, 3], saved.Keys.Order());
         var board = first.Board.ToDictionary();
 
         using var h = first.CloseAndStartAgain();
 
         Assert.Equal(board, h.Board);
         Assert.Equal(5, h.ShownScore);
-        // Dealt afresh: three next pieces are on their way into the hand.
-        Assert.Equal([1, 2, 3], h.Slots.Keys.Order());
-        Assert.All(h.Slots.Values, p => Assert.True(p._isMoving));
-        h.Advance(GameHarness.DealSeconds);
+        // The hand the player saw gliding in stands in its slots; the next pieces are new.
         GameAssert.FullHandAtRest(h);
+        Assert.Equal(saved, GameHarness.Data.moveblock.Where(s => s.Key <= 3).ToDictionary());
         GameAssert.SavedAsLive(h);
     }
 

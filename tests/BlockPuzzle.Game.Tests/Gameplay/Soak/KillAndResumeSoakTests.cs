@@ -27,7 +27,7 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
             for (var round = 0; round < Rounds; round++)
             {
                 var moment = (Moment)(round % 3);
-                ReachMoment(run, moment, random);
+                ReachMoment(run, moment, random, beforeEndWritten: round / 3 % 2 == 0);
                 var saved = run.Harness.ReadSaveFile();
                 var endUnwritten = GameHarness.Data.isEndGame && !saved.isEndGame;
                 if (endUnwritten)
@@ -56,7 +56,7 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
         }
     }
 
-    private static void ReachMoment(SoakRun run, Moment moment, Random random)
+    private static void ReachMoment(SoakRun run, Moment moment, Random random, bool beforeEndWritten)
     {
         var h = run.Harness;
         bool Ended() => GameHarness.Data.isEndGame;
@@ -75,9 +75,9 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
                     run.Step();
                 break;
             case Moment.Ending:
-                // The end is written half a second after the last move; kill before that about half the time.
+                // The end is written half a second after the last move; kill before that every other time.
                 run.StepUntil(() => Ended() && !h.EndPanelShown);
-                for (var i = random.Next(2) == 0 ? random.Next(0, 15) : random.Next(17, 70); i > 0 && Ended(); i--)
+                for (var i = beforeEndWritten ? random.Next(0, 15) : random.Next(17, 70); i > 0 && Ended(); i--)
                     run.Step();
                 break;
         }
@@ -86,7 +86,7 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
     /// <summary>The first frame of the new run shows exactly what the file held: no piece lost, none doubled.</summary>
     private static void AssertResumed(GameHarness h, UnitData saved, string when)
     {
-        // Resuming writes nothing: a fresh deal reaches the file when its refill ends.
+        // The screen shows what the file held, finished where a write interrupted a move.
         GameAssert.BoardShown(h);
         GameAssert.SlotsMatchRecord(h);
         var data = GameHarness.Data;
@@ -103,15 +103,16 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
         // A resumed game that is over at once counts its score as a best.
         Assert.Equal(data.isEndGame ? Math.Max(saved.bestScore, saved.score) : saved.bestScore, data.bestScore);
         Assert.Equal(saved.score, h.ShownScore);
-        if (new[] { 4, 5, 6 }.All(saved.moveblock.ContainsKey))
+        GameAssert.KeptSavedPieces(saved, when);
+        if (saved.moveblock.Keys.Any(s => s <= 3))
         {
-            Assert.Equal(saved.moveblock.OrderBy(s => s.Key), data.moveblock.OrderBy(s => s.Key));
+            // Saved during a refill, the hand stands in its slots and new next pieces wait behind it.
+            Assert.Equal([4, 5, 6], h.Slots.Keys.Where(s => s > 3).Order());
             Assert.All(h.Slots.Values, p => Assert.False(p._isMoving, when));
         }
         else
         {
-            // Saved during a refill: dealt afresh, three next pieces on their way into the hand.
-            Assert.Equal([1, 2, 3], h.Slots.Keys.Order());
+            // Saved with the hand used up: the next pieces are on their way into it.
             Assert.All(h.Slots.Values, p => Assert.True(p._isMoving, when));
         }
     }

@@ -9,10 +9,15 @@ namespace BlockPuzzle.Game.Tests.Gameplay.Soak;
 /// <summary>
 /// Drives an autoplayed harness for the soak tests. Every new game starts from a random crowded board
 /// (the built-in player would otherwise last some 200 moves a game), and now and then a refill is
-/// interrupted by the piece change. After every move the game's consistency is checked.
+/// interrupted by the piece change. With items on, the three items are also used now and then, free
+/// or paid, on balances from none to plenty. After every move the game's consistency is checked.
 /// </summary>
 internal sealed class SoakRun
 {
+    private static readonly Global.USEITEM_TYPE[] Items = [Global.USEITEM_TYPE.UNDO, Global.USEITEM_TYPE.BLOCK_CHANGE, Global.USEITEM_TYPE.ONE_BLOCK_REMOVE];
+    private readonly bool _useItems;
+    private int? _eraseAt;
+
     /// <summary>No game, however played, takes longer than this.</summary>
     public const int MaxFramesPerGame = 20_000;
 
@@ -20,9 +25,10 @@ internal sealed class SoakRun
     private bool _gameSetUp;
     private int _framesThisGame;
 
-    public SoakRun(GameHarness harness, Random random)
+    public SoakRun(GameHarness harness, Random random, bool useItems = false)
     {
         _random = random;
+        _useItems = useItems;
         Harness = harness;
         Attach();
     }
@@ -32,6 +38,12 @@ internal sealed class SoakRun
     public int Moves { get; private set; }
     public int PieceChanges { get; private set; }
     public int LongestGameFrames { get; private set; }
+
+    /// <summary>Item uses by item and by whether a free use paid for them (false) or gems did (true).</summary>
+    public Dictionary<(Global.USEITEM_TYPE Item, bool Paid), int> ItemUses { get; } = new();
+
+    /// <summary>Releases in the erase mode over an empty cell, which end the mode with nothing paid.</summary>
+    public int EmptyCellReleases { get; private set; }
 
     /// <summary>Continues on a new run of the game (after a kill), keeping the counters.</summary>
     public void Continue(GameHarness next)
@@ -49,6 +61,8 @@ internal sealed class SoakRun
             _gameSetUp = false;
         else if (!_gameSetUp)
             SetUpGame();
+        if (_eraseAt is { } cell)
+            ChooseCellToErase(cell);
         var finished = Player.GamesFinished;
         Harness.Step();
         _framesThisGame++;
@@ -105,10 +119,67 @@ internal sealed class SoakRun
         var refilling = !Harness.Slots.ContainsKey(4) && !GameHarness.Data.isEndGame;
         if (refilling && Harness.Game.IsItemUsable(Global.USEITEM_TYPE.BLOCK_CHANGE) && _random.Next(3) == 0)
         {
+            CountUse(Global.USEITEM_TYPE.BLOCK_CHANGE);
             Harness.Game.BlockReset();
             PieceChanges++;
             AssertConsistent(Harness);
         }
+        else if (_useItems && !GameHarness.Data.isEndGame)
+        {
+            UseAnItem();
+        }
+        Assert.True(GameHarness.Data.gem >= 0, $"gem {GameHarness.Data.gem}");
+    }
+
+    /// <summary>Now and then one of the three items, through the action its button calls; the erase picks its cell on the next frame.</summary>
+    private void UseAnItem()
+    {
+        var roll = _random.Next(10);
+        if (roll >= Items.Length)
+            return;
+        var item = Items[roll];
+        var game = Harness.Game;
+        if (!game.IsItemUsable(item))
+            return;
+        if (item == Global.USEITEM_TYPE.ONE_BLOCK_REMOVE)
+        {
+            game.OneBlockRemove();
+            var filled = Harness.Board.Keys.ToList();
+            _eraseAt = _random.Next(4) == 0 || filled.Count == 0 ? _random.Next(100) : filled[_random.Next(filled.Count)];
+            return;
+        }
+        CountUse(item);
+        if (item == Global.USEITEM_TYPE.UNDO)
+            game.Undo();
+        else
+            game.BlockReset();
+        AssertConsistent(Harness);
+    }
+
+    /// <summary>The player's release over a board cell in the erase mode.</summary>
+    private void ChooseCellToErase(int key)
+    {
+        _eraseAt = null;
+        // The mode may have ended meanwhile (the game ended, or the erase could no longer be paid).
+        var modeOn = Harness.Game._isOneBlockRemoveState;
+        var erasing = modeOn && Harness.Board.ContainsKey(key);
+        if (modeOn && !erasing)
+            EmptyCellReleases++;
+        if (erasing)
+            CountUse(Global.USEITEM_TYPE.ONE_BLOCK_REMOVE);
+        Harness.Tap(GameHarness.CellPoint(key));
+        Assert.False(Harness.Game._isOneBlockRemoveState);
+        Assert.Equal(erasing, GameHarness.Data.itemUse[Global.USEITEM_TYPE.ONE_BLOCK_REMOVE]);
+        if (modeOn)
+            Assert.False(Harness.Board.ContainsKey(key));
+        Assert.True(GameHarness.Data.gem >= 0, $"gem {GameHarness.Data.gem}");
+        AssertConsistent(Harness);
+    }
+
+    private void CountUse(Global.USEITEM_TYPE item)
+    {
+        var paid = GameHarness.Data.itemCount[item] <= 0;
+        ItemUses[(item, paid)] = ItemUses.GetValueOrDefault((item, paid)) + 1;
     }
 
     /// <summary>A new game (or one resumed before its first move): a crowded board with no full line, gems for a piece change.</summary>
@@ -119,6 +190,13 @@ internal sealed class SoakRun
         if (data.score != 0 || Harness.Board.Count != 0)
             return;
         data.gem = Math.Max(data.gem, 10);
+        if (_useItems)
+        {
+            // Balances from none to plenty, and now and then a free use again, as a new record has.
+            data.gem = _random.Next(0, 7);
+            foreach (var item in Items)
+                data.itemCount[item] = _random.Next(3) == 0 ? 1 : 0;
+        }
         var density = 0.5 + 0.2 * _random.NextDouble();
         var cells = Enumerable.Range(0, 100).Where(_ => _random.NextDouble() < density).ToHashSet();
         for (var line = 0; line < 10; line++)
@@ -132,5 +210,8 @@ internal sealed class SoakRun
         }
         foreach (var key in cells)
             Harness.FillCells([key], _random.Next(SpriteCatalog.PieceColors.Length));
+        // A game resumed with its hand in place has no refill to run the game-over test on the new board.
+        if (Harness.Slots.ContainsKey(4))
+            Harness.Game.EndCheck();
     }
 }

@@ -1,0 +1,39 @@
+using System.Collections;
+using System.Globalization;
+using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Services;
+using BlockPuzzle.Game.UI;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Game.Gameplay;
+
+/// <summary>Loading the cloud saved game in place of the running game, behind the loading overlay.</summary>
+public sealed partial class GameScene
+{
+    /// <summary>"확인" on the load prompt: starts the load-from-cloud sequence.</summary>
+    public void GoogleLoad() => StartSequence(GoogleGameLoadData());
+
+    /// <summary>Overlay up and the board blocked, the cloud read, then the game set up from whatever record is live.</summary>
+    private IEnumerator GoogleGameLoadData()
+    {
+        var g = Global.Instance;
+        var popups = PopupManager.Instance();
+        var services = GPSManager.Instance();
+        popups.ShowLoading(true, TableText.TABLE_TEXT[4]);
+        g.GoogleGameLoadComplete = false;
+        Data.isEndGame = true;
+        services.Connect();
+        while (!g.GoogleConnect)
+            yield return null;
+        Log.LogInformation("GoogleGameLoadData");
+        services.LoadSavedGames();
+        while (!g.GoogleGameLoadComplete)
+            yield return null;
+        Data.isEndGame = false; // the loaded record when the read worked, else the old one
+        _gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
+        SetItemCount();
+        GameLoadData();
+        SaveDataManager.m_isFirstPlay = false;
+        popups.ShowLoading(false, "");
+    }
+}

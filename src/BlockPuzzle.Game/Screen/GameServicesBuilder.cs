@@ -1,0 +1,24 @@
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Services;
+using BlockPuzzle.Sdk.GameServices;
+
+namespace BlockPuzzle.Game.Screen;
+
+/// <summary>The game-services stand-in and the two managers of the scene that talk to it.</summary>
+internal static class GameServicesBuilder
+{
+    public static GPSManager Build(Scene scene, GameOptions options)
+    {
+        var settings = options.GameServices;
+        GPGSIds.UseLeaderboardId(settings.LeaderboardId);
+        var folder = string.IsNullOrWhiteSpace(settings.ServicesFolder) ? Path.Combine(options.DataDirectory, "services") : settings.ServicesFolder;
+        var platform = scene.CreateObject("GameServices").AddComponent<GameServicesPlatform>(p =>
+        {
+            p.Backend = settings.CreateBackend?.Invoke() ?? new SqliteGameServicesBackend(folder);
+            p.Options = settings;
+            p.Style = new OverlayStyle(SpriteCatalog.White, SpriteCatalog.Panel, SpriteCatalog.ButtonFace);
+        });
+        scene.CreateObject("IGCManager").AddComponent<IGCManager>();
+        return scene.CreateObject("GPSManager").AddComponent<GPSManager>(g => g._platform = platform);
+    }
+}

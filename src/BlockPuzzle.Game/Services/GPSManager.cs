@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Text;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Sdk.GameServices;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Game.Services;
+
+/// <summary>
+/// The game's one contact with the game services: sign-in at start, the connected mark the cloud
+/// sequences wait for, best scores to the leaderboard, the leaderboard screen, and the cloud saved
+/// game. Every cloud attempt ends by setting its completion flag in <see cref="Global"/>, whatever
+/// its outcome. Set <see cref="_platform"/> in the configure action of AddComponent.
+/// </summary>
+public sealed class GPSManager : Component
+{
+    private const int CoverSize = 32;
+
+    private static GPSManager? _Instance;
+
+    internal GameServicesPlatform _platform = null!;
+
+    public string m_SaveDataName = "Norv_UserData2";
+
+    /// <summary>Never written; shown in one log line.</summary>
+    public bool isSaving;
+
+    private Action<bool>? _scoreHandler;
+
+    public static GPSManager Instance() => _Instance ?? throw new InvalidOperationException("The game services have not been created.");
+
+    private static Global G => Global.Instance;
+
+    private DateTime LocalNow => Scene.Services.WallClock.GetLocalNow().DateTime;
+
+    protected override void Awake()
+    {
+        Log.LogInformation("GPSManager Start....");
+        _Instance = this;
+        _platform.Activate();
+        _platform.Authenticate(success =>
+        {
+            if (success)
+            {
+                Log.LogInformation("GPSManager success....");
+                Log.LogInformation("{UserId}", _platform.UserId);
+            }
+            else
+            {
+                Log.LogError("GPSManager False");
+            }
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_Instance == this)
+            _Instance = null;
+    }
+
+    /// <summary>Lets the cloud sequences pass their wait; it neither signs in nor tests the sign-in.</summary>
+    public void Connect() => G.GoogleConnect = true;
+
+    public void UpdateScore(int score)
+    {
+        _scoreHandler ??= success =>
+        {
+            if (success)
+                Log.LogInformation("Send Score...");
+            else
+                Log.LogError("Send Score Error....");
+        };
+        _platform.ReportScore(score, GPGSIds.leaderboard_best_score, _scoreHandler);
+    }
+
+    public void OnShowLeaderBoard()
+    {
+        if (_platform.IsActive)
+            _platform.ShowLeaderboard(GPGSIds.leaderboard_best_score);
+    }
+
+    /// <summary>Writes the live record to the cloud saved game; <c>GoogleGameSaveComplete</c> is set when the attempt ends.</summary>
+    public void GoogleSaveMyData()
+    {
+        G.GoogleGameSaveComplete = false;
+        Log.LogInformation("savedata - {Score}", SaveDataManager.m_UnitData.score);
+        if (!_platform.IsAuthenticated)
+        {
+            Log.LogError("저장 시작 오류");
+            G.GoogleGameSaveComplete = true;
+            return;
+        }
+        Log.LogInformation("저장 시작");
+        _platform.OpenSavedGame(m_SaveDataName, SavedGameDataSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime, OnSavedGameOpened);
+    }
+
+    private void OnSavedGameOpened(SavedGameRequestStatus status, SavedGame? game)
+    {
+        Log.LogInformation("OnSavedGameOpened : {Status}, {IsSaving}", status, isSaving);
+        if (status != SavedGameRequestStatus.Success || game == null)
+        {
+            G.GoogleGameSaveComplete = true;
+            return;
+        }
+        var json = UnitDataJsonWriter.ToJson(SaveDataManager.m_UnitData);
+        Log.LogInformation("저장 데이터 :{Json}", json);
+        var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(json);
+        SaveGame(game, bytes, LocalNow.TimeOfDay);
+    }
+
+    /// <summary>Commits the payload with its played time, description and the screen corner as cover.</summary>
+    private void SaveGame(SavedGame game, byte[] savedData, TimeSpan totalPlaytime)
+    {
+        var picture = ScreenCorner.Read(Scene, CoverSize);
+        var update = new SavedGameUpdateBuilder()
+            .WithPlayedTime(totalPlaytime)
+            .WithDescription("Saved game at " + LocalNow.ToString("G", CultureInfo.CurrentCulture))
+            .WithCoverPng(PngEncoder.EncodeRgb(picture))
+            .Build();
+        _platform.CommitSavedGame(game, update, savedData, OnSavedGameWritten);
+    }
+
+    public void OnSavedGameWritten(SavedGameRequestStatus status, SavedGame? game)
+    {
+        _ = game;
+        if (status == SavedGameRequestStatus.Success)
+            Log.LogInformation("저장완료");
+        else
+            Log.LogError("저장 오류");
+        G.GoogleGameSaveComplete = true;
+    }
+
+    /// <summary>Reads the cloud saved game into the live record and the save file; <c>GoogleGameLoadComplete</c> is set when the attempt ends.</summary>
+    public void LoadSavedGames()
+    {
+        Log.LogInformation("데이터 불러오는중....2");
+        _platform.OpenSavedGame(m_SaveDataName, SavedGameDataSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime, LoadGameData);
+    }
+
+    private void LoadGameData(SavedGameRequestStatus status, SavedGame? game)
+    {
+        if (status != SavedGameRequestStatus.Success || game == null)
+        {
+            Log.LogError("SavedGameRequestStatus 실패 ");
+            G.GoogleGameLoadComplete = true;
+            return;
+        }
+        Log.LogInformation("SavedGameRequestStatus 성공 ");
+        _platform.ReadSavedGame(game, OnSavedGameDataRead);
+    }
+
+    public void OnSavedGameDataRead(SavedGameRequestStatus status, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (status != SavedGameRequestStatus.Success)
+            Log.LogError("불러오기 실패 ");
+        else
+            CloudRecord.Apply(data, Log);
+        G.GoogleGameLoadComplete = true;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Collections;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Services;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Game.UI;
+
+/// <summary>The options panel's game-services controls: save to cloud, load from cloud, the leaderboard.</summary>
+public sealed partial class PopupManager
+{
+    /// <summary>The options panel's controls for this platform's game services; always shown.</summary>
+    internal SceneObject _GoogleOption = null!;
+
+    /// <summary>The other platform's controls; always hidden.</summary>
+    internal SceneObject _IOSOption = null!;
+
+    private Action? _googleLoad;
+
+    private void ShowPlatformOptions()
+    {
+        _GoogleOption.SetActive(true);
+        _IOSOption.SetActive(false);
+    }
+
+    /// <summary>Save to cloud: closes the panel and starts the save sequence, whose first step runs now.</summary>
+    public void SaveData()
+    {
+        OptionClose();
+        StartSequence(GoogleGameSaveData());
+    }
+
+    /// <summary>Load from cloud: closes the panel and asks first; "확인" starts the load.</summary>
+    public void LoadData()
+    {
+        OptionClose();
+        _googleLoad ??= () => GameScene.Instance().GoogleLoad();
+        OpenPopupMessage(TableText.TABLE_TEXT[5], null, TableText.TABLE_TEXT[1], _googleLoad, TableText.TABLE_TEXT[2]);
+    }
+
+    /// <summary>Opens the leaderboard screen over the panel, which stays open behind it.</summary>
+    public void ShowLeaderBoard()
+    {
+        if (Data.isEndGame)
+            return;
+        Log.LogInformation("ShowLeaderBoard");
+        GPSManager.Instance().OnShowLeaderBoard();
+    }
+
+    /// <summary>Overlay up and the board blocked, the record written to the cloud, then play goes on whatever the outcome.</summary>
+    public IEnumerator GoogleGameSaveData()
+    {
+        var g = Global.Instance;
+        var services = GPSManager.Instance();
+        ShowLoading(true, TableText.TABLE_TEXT[6]);
+        g.GoogleGameSaveComplete = false;
+        Data.isEndGame = true;
+        services.Connect();
+        while (!g.GoogleConnect)
+            yield return null;
+        services.GoogleSaveMyData();
+        while (!g.GoogleGameSaveComplete)
+            yield return null;
+        Log.LogInformation("게임 데이터 저장 완료...");
+        Data.isEndGame = false;
+        ShowLoading(false, "");
+    }
+}

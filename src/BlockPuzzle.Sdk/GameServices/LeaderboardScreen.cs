@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Numerics;
+using BlockPuzzle.Engine;
+
+namespace BlockPuzzle.Sdk.GameServices;
+
+/// <summary>
+/// The stand-in's own leaderboard screen, drawn over everything: the top scores with names, the
+/// player's own rank and best, and a close control. While open it holds all input; its close
+/// control or the back key closes it, and nothing else reacts.
+/// </summary>
+public sealed class LeaderboardScreen : Component, IInputTaker
+{
+    public const int Rows = 10;
+    public const int Depth = 100;
+    private const float RowHeight = 62;
+
+    private readonly Label[] _ranks = new Label[Rows];
+    private readonly Label[] _names = new Label[Rows];
+    private readonly Label[] _scores = new Label[Rows];
+    private Label _message = null!;
+    private Label _own = null!;
+    private SpriteWidget _close = null!;
+    private bool _closePressed;
+
+    internal OverlayStyle Style { get; set; } = null!;
+    internal InputCapture Capture { get; set; } = null!;
+
+    public string Message => _message.Text;
+    public string OwnLine => _own.Text;
+
+    /// <summary>The shown lines, top first: rank, name and score.</summary>
+    public IEnumerable<(string Rank, string Name, string Score)> Lines =>
+        Enumerable.Range(0, Rows).Where(i => _names[i].Text.Length > 0).Select(i => (_ranks[i].Text, _names[i].Text, _scores[i].Text));
+
+    /// <summary>The close control's box on the design area (origin top-left).</summary>
+    public RectF CloseBounds => _close.ScreenBounds();
+
+    protected override void Awake()
+    {
+        Sprite("Dim", Vector3.Zero, Style.White, 720, 1280, Color.Black.WithAlpha(210));
+        Sprite("Panel", new Vector3(0, 20, 0), Style.Panel, 640, 1020, Color.White);
+        Text("Title", new Vector3(0, 470, 0), "LEADERBOARD", 46, 600, TextAlignment.Center, Color.FromHex(0xFFD32A));
+        for (var i = 0; i < Rows; i++)
+        {
+            var y = 380 - i * RowHeight;
+            _ranks[i] = Text("Rank" + i, new Vector3(-250, y, 0), "", 32, 80, TextAlignment.Left, Color.FromHex(0x9AA5C8));
+            _names[i] = Text("Name" + i, new Vector3(-40, y, 0), "", 32, 340, TextAlignment.Left, Color.FromHex(0xF5F6FA));
+            _scores[i] = Text("Score" + i, new Vector3(220, y, 0), "", 32, 160, TextAlignment.Right, Color.FromHex(0xF5F6FA));
+        }
+        _message = Text("Message", new Vector3(0, 100, 0), "Loading...", 34, 560, TextAlignment.Center, Color.FromHex(0xF5F6FA));
+        _own = Text("Own", new Vector3(0, -275, 0), "", 34, 560, TextAlignment.Center, Color.FromHex(0x2ECC71));
+        _close = Sprite("Close", new Vector3(0, -390, 0), Style.Button, 320, 90, Color.White);
+        Text("CloseText", new Vector3(0, -390, 0), "CLOSE", 36, 320, TextAlignment.Center, Color.FromHex(0xF5F6FA));
+        Capture.Push(this);
+    }
+
+    public void ShowMessage(string text) => _message.Text = text;
+
+    public void ShowPage(LeaderboardPage page)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        _message.Text = page.Top.Count == 0 ? "No scores yet" : "";
+        for (var i = 0; i < Rows; i++)
+        {
+            var entry = i < page.Top.Count ? page.Top[i] : null;
+            _ranks[i].Text = entry == null ? "" : "#" + entry.Rank.ToString(CultureInfo.InvariantCulture);
+            _names[i].Text = entry?.DisplayName ?? "";
+            _scores[i].Text = entry?.Score.ToString(CultureInfo.InvariantCulture) ?? "";
+        }
+        _own.Text = page.Own == null
+            ? "You have no score yet"
+            : string.Format(CultureInfo.InvariantCulture, "You: #{0}  best {1}", page.Own.Rank, page.Own.Score);
+    }
+
+    public void Close()
+    {
+        Capture.Remove(this);
+        Scene.Destroy(Owner);
+    }
+
+    void IInputTaker.TakeInput(InputState input)
+    {
+        if (input.BackKeyDown)
+        {
+            Close();
+            return;
+        }
+        if (input.TouchCount == 0)
+            return;
+        var touch = input.GetTouch(0);
+        var onClose = CloseBounds.Contains(touch.Position.X, touch.Position.Y);
+        if (touch.Phase == TouchPhase.Began)
+            _closePressed = onClose;
+        else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            if (touch.Phase == TouchPhase.Ended && _closePressed && onClose)
+                Close();
+            _closePressed = false;
+        }
+    }
+
+    protected override void OnDestroy() => Capture.Remove(this);
+
+    private SpriteWidget Sprite(string name, Vector3 position, string sprite, float width, float height, Color tint)
+    {
+        var obj = Scene.CreateObject(name, Transform);
+        obj.Transform.LocalPosition = position;
+        return obj.AddComponent<SpriteWidget>(s =>
+        {
+            s.SpriteName = sprite;
+            s.Width = width;
+            s.Height = height;
+            s.Depth = Depth;
+            s.Tint = tint;
+        });
+    }
+
+    private Label Text(string name, Vector3 position, string text, float size, float width, TextAlignment alignment, Color tint)
+    {
+        var obj = Scene.CreateObject(name, Transform);
+        obj.Transform.LocalPosition = position;
+        return obj.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = size;
+            l.Width = width;
+            l.Height = size * 1.3f;
+            l.Alignment = alignment;
+            l.Depth = Depth;
+            l.Tint = tint;
+        });
+    }
+}

@@ -1,0 +1,246 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace BlockPuzzle.Sdk.GameServices;
+
+/// <summary>
+/// The embedded backend: one SQLite file, "services.db", in the services folder, in WAL mode. The
+/// work runs on the thread pool, one operation at a time; a locked database is waited for at most
+/// <c>busyTimeout</c> and then fails. Every value reaches SQL as a parameter.
+/// </summary>
+public sealed class SqliteGameServicesBackend : IGameServicesBackend
+{
+    public const string FileName = "services.db";
+
+    // Never disposed: an operation still running when the game closes releases it afterwards.
+    private readonly SemaphoreSlim _oneAtATime = new(1, 1);
+    private readonly string _connectionString;
+    private bool _migrated;
+
+    public SqliteGameServicesBackend(string servicesFolder, TimeSpan? busyTimeout = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(servicesFolder);
+        Folder = servicesFolder;
+        DatabasePath = Path.Combine(servicesFolder, FileName);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = DatabasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling((busyTimeout ?? TimeSpan.FromSeconds(2)).TotalSeconds)),
+        }.ToString();
+    }
+
+    public string Folder { get; }
+    public string DatabasePath { get; }
+
+    public Task<ServicesPlayer> SignInAsync(string localKey, string displayName, CancellationToken cancellation) =>
+        Run(connection =>
+        {
+            using var transaction = connection.BeginTransaction();
+            var id = Scalar(connection, transaction, "SELECT id FROM players WHERE local_key = $key", ("$key", localKey)) as string;
+            if (id == null)
+            {
+                id = Guid.NewGuid().ToString("N");
+                Execute(connection, transaction,
+                    "INSERT INTO players (id, local_key, display_name, created_utc) VALUES ($id, $key, $name, $now)",
+                    ("$id", id), ("$key", localKey), ("$name", displayName), ("$now", Now()));
+            }
+            else
+            {
+                Execute(connection, transaction, "UPDATE players SET display_name = $name WHERE id = $id", ("$id", id), ("$name", displayName));
+            }
+            transaction.Commit();
+            return new ServicesPlayer(id, displayName);
+        }, cancellation);
+
+    public Task ReportScoreAsync(string playerId, string leaderboardId, long score, CancellationToken cancellation) =>
+        Run(connection =>
+        {
+            RequirePlayer(connection, playerId);
+            Execute(connection, null,
+                """
+                INSERT INTO scores (leaderboard_id, player_id, best, updated_utc) VALUES ($board, $player, $score, $now)
+                ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET best = excluded.best, updated_utc = excluded.updated_utc
+                WHERE excluded.best > scores.best
+                """,
+                ("$board", leaderboardId), ("$player", playerId), ("$score", score), ("$now", Now()));
+            return true;
+        }, cancellation);
+
+    public Task<LeaderboardPage> ReadLeaderboardAsync(string playerId, string leaderboardId, int count, CancellationToken cancellation) =>
+        Run(connection =>
+        {
+            var top = new List<LeaderboardEntry>(count);
+            using (var command = Command(connection, null,
+                """
+                SELECT s.player_id, p.display_name, s.best,
+                       (SELECT COUNT(*) FROM scores o WHERE o.leaderboard_id = s.leaderboard_id AND o.best > s.best) + 1
+                FROM scores s JOIN players p ON p.id = s.player_id
+                WHERE s.leaderboard_id = $board
+                ORDER BY s.best DESC, s.updated_utc ASC
+                LIMIT $count
+                """, ("$board", leaderboardId), ("$count", count)))
+            using (var reader = command.ExecuteReader())
+            {
+                while (reader.Read())
+                    top.Add(new LeaderboardEntry(reader.GetInt32(3), reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+            }
+            LeaderboardEntry? own = null;
+            using (var command = Command(connection, null,
+                """
+                SELECT p.display_name, s.best,
+                       (SELECT COUNT(*) FROM scores o WHERE o.leaderboard_id = s.leaderboard_id AND o.best > s.best) + 1
+                FROM scores s JOIN players p ON p.id = s.player_id
+                WHERE s.leaderboard_id = $board AND s.player_id = $player
+                """, ("$board", leaderboardId), ("$player", playerId)))
+            using (var reader = command.ExecuteReader())
+            {
+                if (reader.Read())
+                    own = new LeaderboardEntry(reader.GetInt32(2), playerId, reader.GetString(0), reader.GetInt64(1));
+            }
+            return new LeaderboardPage(top, own);
+        }, cancellation);
+
+    public Task<SavedGameVersion> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation) =>
+        Run(connection =>
+        {
+            RequirePlayer(connection, playerId);
+            using var transaction = connection.BeginTransaction();
+            var heads = new List<SavedGameVersion>(2);
+            using (var command = Command(connection, transaction,
+                """
+                SELECT g.id, g.played_time_ms, g.description, LENGTH(g.content), g.committed_utc
+                FROM saved_games g
+                WHERE g.player_id = $player AND g.name = $name AND g.set_aside = 0
+                  AND NOT EXISTS (SELECT 1 FROM saved_games c WHERE c.based_on = g.id)
+                ORDER BY g.played_time_ms DESC, g.id DESC
+                """, ("$player", playerId), ("$name", name)))
+            using (var reader = command.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    heads.Add(new SavedGameVersion(name, reader.GetInt64(0), TimeSpan.FromMilliseconds(reader.GetInt64(1)),
+                        reader.GetString(2), reader.GetInt32(3), DateTime.Parse(reader.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
+                }
+            }
+            if (heads.Count == 0)
+                return SavedGameVersion.Empty(name);
+            // The conflict rule: the longest played time wins; the others stay stored but are no longer heads.
+            foreach (var loser in heads.Skip(1))
+                Execute(connection, transaction, "UPDATE saved_games SET set_aside = 1 WHERE id = $id", ("$id", loser.Id));
+            transaction.Commit();
+            return heads[0];
+        }, cancellation);
+
+    public Task<byte[]> ReadSavedGameAsync(string playerId, SavedGameVersion version, CancellationToken cancellation) =>
+        Run(connection =>
+        {
+            if (version.Id == null)
+                return [];
+            var content = Scalar(connection, null, "SELECT content FROM saved_games WHERE id = $id AND player_id = $player",
+                ("$id", version.Id), ("$player", playerId));
+            return content as byte[] ?? throw new InvalidDataException($"saved game version {version.Id} is not stored");
+        }, cancellation);
+
+    public Task<SavedGameVersion> CommitSavedGameAsync(string playerId, SavedGameVersion basedOn, SavedGameCommit commit, CancellationToken cancellation) =>
+        Run(connection =>
+        {
+            RequirePlayer(connection, playerId);
+            var now = DateTime.UtcNow;
+            using var transaction = connection.BeginTransaction();
+            Execute(connection, transaction,
+                """
+                INSERT INTO saved_games (player_id, name, based_on, played_time_ms, description, cover_png, content, committed_utc)
+                VALUES ($player, $name, $base, $played, $description, $cover, $content, $now)
+                """,
+                ("$player", playerId), ("$name", basedOn.Name), ("$base", basedOn.Id), ("$played", (long)commit.PlayedTime.TotalMilliseconds),
+                ("$description", commit.Description), ("$cover", commit.CoverPng), ("$content", commit.Content), ("$now", now.ToString("o", CultureInfo.InvariantCulture)));
+            var id = (long)Scalar(connection, transaction, "SELECT last_insert_rowid()")!;
+            transaction.Commit();
+            return new SavedGameVersion(basedOn.Name, id, commit.PlayedTime, commit.Description, commit.Content.Length, now);
+        }, cancellation);
+
+    /// <summary>Nothing stays open between operations; work still running finishes on its own.</summary>
+    public void Dispose()
+    {
+    }
+
+    private async Task<T> Run<T>(Func<SqliteConnection, T> work, CancellationToken cancellation)
+    {
+        await _oneAtATime.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            return await Task.Run(() =>
+            {
+                using var connection = Open();
+                return work(connection);
+            }, cancellation).ConfigureAwait(false);
+        }
+        finally
+        {
+            _oneAtATime.Release();
+        }
+    }
+
+    private SqliteConnection Open()
+    {
+        Directory.CreateDirectory(Folder);
+        if (File.Exists(DatabasePath) || Directory.Exists(DatabasePath))
+        {
+            var info = new FileInfo(DatabasePath);
+            // A link could point the services at any file of the user.
+            if (info.Attributes.HasFlag(FileAttributes.Directory) || info.LinkTarget != null)
+                throw new InvalidDataException($"{DatabasePath} is not a regular file");
+        }
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            connection.Open();
+            Execute(connection, null, "PRAGMA foreign_keys = ON");
+            if (!_migrated)
+            {
+                Execute(connection, null, "PRAGMA journal_mode = WAL");
+                ServicesSchema.Migrate(connection);
+                _migrated = true;
+            }
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void RequirePlayer(SqliteConnection connection, string playerId)
+    {
+        if (Scalar(connection, null, "SELECT 1 FROM players WHERE id = $id", ("$id", playerId)) == null)
+            throw new InvalidOperationException("the player is not known to the services");
+    }
+
+    private static string Now() => DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+
+    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(connection, transaction, sql, parameters);
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(connection, transaction, sql, parameters);
+        var value = command.ExecuteScalar();
+        return value is DBNull ? null : value;
+    }
+}

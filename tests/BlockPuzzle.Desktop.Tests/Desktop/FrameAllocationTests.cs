@@ -1,0 +1,92 @@
+using System.Numerics;
+using BlockPuzzle.Desktop.Tests.Support;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Engine.Headless;
+using BlockPuzzle.Game;
+using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Raylib;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace BlockPuzzle.Desktop.Tests.Desktop;
+
+/// <summary>
+/// The desktop frame loop in this process, in a real window on a virtual display, over the real
+/// game screen: once the game has settled, its frames allocate no managed memory, at rest and
+/// while a piece is dragged around the board. The clock is stepped by the pacer's own waits, so
+/// the frames run as fast as they can.
+/// </summary>
+[Collection(DesktopCollection.Name)]
+public sealed class FrameAllocationTests : IDisposable
+{
+    private const int DesignWidth = 720;
+    private const int DesignHeight = 1280;
+    private const float WindowScale = 0.75f;
+    private const int PressFrame = 90;     // the pieces have glided into their slots
+    // Long enough for the tiered JIT to replace the first, unoptimised code of the drag, which
+    // allocates where the optimised code does not.
+    private const int MeasureFrom = PressFrame + 300;
+    private const int MeasuredFrames = 300;
+
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
+    private readonly TempFolder _data = new();
+
+    public void Dispose()
+    {
+        _display.Dispose();
+        _data.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Steady_frames_in_the_real_window_allocate_nothing(bool dragging)
+    {
+        NativeEnvironment.Set("DISPLAY", _display.Name);
+        using var window = GameWindow.Open(new WindowSize(540, 960), DesignWidth, DesignHeight);
+        Assert.NotNull(window);
+        var characters = TextGlyphs.AllCharacters();
+        using var font = GameFont.Load(new FontLocator(NullLogger.Instance).Find(null, characters), characters);
+        using var renderer = new RaylibRenderer(window, font);
+        var device = new FakeInputDevice();
+        var input = new RaylibInput(device, DesignWidth, DesignHeight);
+        var application = new DesktopApplication(NullLogger.Instance);
+        var scene = new Scene(new EngineServices(input, renderer, new RecordingAudio(), application,
+            new SystemRandomSource(7), NullLoggerFactory.Instance, DesignWidth, DesignHeight));
+        GameApp.Start(scene, new GameOptions { DataDirectory = _data.Path });
+        var seconds = 0.0;
+        var pacer = new FramePacer(() => seconds, wait => seconds += wait.TotalSeconds);
+
+        long before = 0, after = 0, drawnBefore = 0;
+        new RaylibHost(window, input, renderer, pacer, NullLogger.Instance).Run(scene, application, frame =>
+        {
+            if (dragging)
+                MovePointer(device, frame.Number);
+            if (frame.Number == MeasureFrom)
+            {
+                drawnBefore = renderer.DrawnFrames;
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (frame.Number == MeasureFrom + MeasuredFrames)
+            {
+                after = GC.GetAllocatedBytesForCurrentThread();
+                application.Quit();
+            }
+        });
+
+        var drawn = renderer.DrawnFrames - drawnBefore;
+        // Dragging redraws every frame; at rest only the periodic repaint draws.
+        Assert.InRange(drawn, dragging ? MeasuredFrames - 1 : 1, dragging ? MeasuredFrames : MeasuredFrames / 10);
+        Assert.Equal(0, after - before);
+    }
+
+    /// <summary>From the settled hand: press on slot 2, then circle over the board, one step a frame.</summary>
+    private static void MovePointer(FakeInputDevice device, long frame)
+    {
+        if (frame < PressFrame)
+            return;
+        var step = frame - PressFrame;
+        var design = step == 0 ? new Vector2(360, 1060) : new Vector2(360 + 200 * MathF.Cos(step * 0.15f), 610 + 200 * MathF.Sin(step * 0.15f));
+        device.MousePosition = design * WindowScale;
+        device.IsLeftButtonDown = true;
+    }
+}

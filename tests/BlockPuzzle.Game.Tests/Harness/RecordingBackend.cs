@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+using BlockPuzzle.Sdk.GameServices;
+
+namespace BlockPuzzle.Game.Tests.Harness;
+
+/// <summary>The real backend, with every score report and saved-game request it receives written down.</summary>
+public sealed class RecordingBackend(IGameServicesBackend inner) : IGameServicesBackend
+{
+    private readonly ConcurrentQueue<string> _calls = new();
+    private readonly ConcurrentQueue<long> _scores = new();
+
+    public IGameServicesBackend Inner { get; } = inner;
+
+    /// <summary>Scores reported, in order.</summary>
+    public IReadOnlyList<long> ReportedScores => _scores.ToArray();
+
+    /// <summary>Requests other than sign-in, by name, in order.</summary>
+    public IReadOnlyList<string> Calls => _calls.ToArray();
+
+    public Task<ServicesPlayer> SignInAsync(string localKey, string displayName, CancellationToken cancellation) =>
+        Inner.SignInAsync(localKey, displayName, cancellation);
+
+    public Task ReportScoreAsync(string playerId, string leaderboardId, long score, CancellationToken cancellation)
+    {
+        _calls.Enqueue("report");
+        _scores.Enqueue(score);
+        return Inner.ReportScoreAsync(playerId, leaderboardId, score, cancellation);
+    }
+
+    public Task<LeaderboardPage> ReadLeaderboardAsync(string playerId, string leaderboardId, int count, CancellationToken cancellation)
+    {
+        _calls.Enqueue("leaderboard");
+        return Inner.ReadLeaderboardAsync(playerId, leaderboardId, count, cancellation);
+    }
+
+    public Task<SavedGameVersion> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation)
+    {
+        _calls.Enqueue("open");
+        return Inner.OpenSavedGameAsync(playerId, name, cancellation);
+    }
+
+    public Task<byte[]> ReadSavedGameAsync(string playerId, SavedGameVersion version, CancellationToken cancellation)
+    {
+        _calls.Enqueue("read");
+        return Inner.ReadSavedGameAsync(playerId, version, cancellation);
+    }
+
+    public Task<SavedGameVersion> CommitSavedGameAsync(string playerId, SavedGameVersion basedOn, SavedGameCommit commit, CancellationToken cancellation)
+    {
+        _calls.Enqueue("commit");
+        return Inner.CommitSavedGameAsync(playerId, basedOn, commit, cancellation);
+    }
+
+    public void Dispose() => Inner.Dispose();
+}
