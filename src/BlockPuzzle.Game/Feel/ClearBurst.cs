@@ -98,7 +98,7 @@ public sealed class ClearBurst : Component
         var grow = 1 + 0.5f * t;
         flash.Transform.LocalScale = new Vector3(grow, grow, 1);
         // The flash is the first half of the burst only; the sparks carry the rest.
-        flash.Tint = Color.White.WithAlpha((byte)(190 * Math.Clamp(1 - 2 * t, 0, 1)));
+        flash.Tint = Color.White.WithAlpha((byte)(150 * Math.Clamp(1 - 2 * t, 0, 1)));
         for (var s = 0; s < SparksPerBurst; s++)
         {
             var angle = _turn[slot] + s * MathF.PI / 2 + MathF.PI / 4;
