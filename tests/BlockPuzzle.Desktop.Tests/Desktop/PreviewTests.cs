@@ -58,8 +58,8 @@ public sealed class PreviewTests : IDisposable
             var filled = after.mapState.Keys.Except(before.mapState.Keys).Order().ToArray();
             Assert.True(ghost.SequenceEqual(filled), $"{xSpec} / {ySpec} with {shape.Name}: ghost [{string.Join(' ', ghost)}], drop filled [{string.Join(' ', filled)}]");
             landed += filled.Length > 0 ? 1 : 0;
-            if (!Enumerable.Range(1, 3).Any(after.moveblock.ContainsKey))
-                Thread.Sleep(1600); // the next pieces glide into the hand
+            if (filled.Length > 0 && Enumerable.Range(1, 3).Count(before.moveblock.ContainsKey) == 1)
+                Thread.Sleep(1600); // that was the last piece on hand: the next ones glide in
         }
         Assert.Equal(4, landed);
     }
