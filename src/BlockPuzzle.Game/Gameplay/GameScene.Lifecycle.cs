@@ -24,6 +24,7 @@ public sealed partial class GameScene
         else
         {
             Log.LogInformation("SetLoadData");
+            Log.LogInformation("Game resumed at score {Score} (best score {Best})", Data.score, Data.bestScore);
             SetLoadData();
             // A game saved on its last move but closed before its end was written would otherwise
             // resume with a hand that fits nowhere and never end.
@@ -49,6 +50,7 @@ public sealed partial class GameScene
         Data.beforeMapState.Clear();
         Data.score = 0;
         Data.beforeScore = 0;
+        Log.LogInformation("Game started (best score {Best})", Data.bestScore);
         GameScoreClear();
         PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.INIT);
         StartRefill();
@@ -134,13 +136,19 @@ public sealed partial class GameScene
         Data.isEndGame = true;
         if (_isOneBlockRemoveState)
             BlockRemoveComplete();
-        if (Data.score > Data.bestScore)
+        var raised = Data.score > Data.bestScore;
+        if (raised)
         {
             Data.bestScore = Data.score;
             GPSManager.Instance().UpdateScore(Data.bestScore);
         }
+        LogGameEnd("Game over", raised);
         StartSequence(GameEndLineDelete());
     }
+
+    private void LogGameEnd(string how, bool bestRaised) =>
+        Log.LogInformation("{How}: score {Score}, best score {Best} ({Raised})", how, Data.score, Data.bestScore,
+            bestRaised ? "a new best" : "best not raised");
 
     /// <summary>Board picture, "GAME OVER" for 0.5 s, the board cleared column by column, the record written, then the end panel.</summary>
     private IEnumerator GameEndLineDelete()
@@ -180,11 +188,15 @@ public sealed partial class GameScene
     /// <summary>The next game, from the end panel or the options panel; a running score above the best counts as a best.</summary>
     public void RePlay()
     {
-        if (Data.score > Data.bestScore)
+        var raised = Data.score > Data.bestScore;
+        if (raised)
         {
             Data.bestScore = Data.score;
             GPSManager.Instance().UpdateScore(Data.bestScore);
         }
+        // A game over has said so already; a game given up from the options panel ends here.
+        if (!Data.isEndGame)
+            LogGameEnd("Game given up", raised);
         PopupManager.Instance().EndGameReStart();
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using BlockPuzzle.Engine;
 using HarfBuzzSharp;
 
@@ -113,7 +114,9 @@ public static class FontCheck
     private static List<int> MissingOutlines(byte[] data, string characters)
     {
         var missing = new List<int>();
-        using var blob = Blob.FromStream(new MemoryStream(data, writable: false));
+        // HarfBuzz reads the array in place (pinned until it lets go of the blob) instead of a copy.
+        var pinned = GCHandle.Alloc(data, GCHandleType.Pinned);
+        using var blob = new Blob(pinned.AddrOfPinnedObject(), data.Length, MemoryMode.ReadOnly, pinned.Free);
         using var face = new Face(blob, 0);
         using var font = new HarfBuzzSharp.Font(face);
         foreach (var codepoint in Codepoints.Of(characters))

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using BlockPuzzle.Desktop.Tests.Raylib;
 using BlockPuzzle.Desktop.Tests.Support;
@@ -36,7 +35,7 @@ public sealed class HostileFilesTests : IDisposable
     {
         var data = _session.PathOf("data");
         Directory.CreateDirectory(data);
-        MakeFifo(Path.Combine(data, "Data.db"));
+        Fifo.Make(Path.Combine(data, "Data.db"));
 
         using var game = _session.StartGame("--frames", "10");
 
@@ -60,6 +59,28 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Equal(0, second.Count("First frame presented"));
         Assert.False(first.HasExited, "the first copy stopped:\n" + first.Output);
         Assert.Equal(saved, File.ReadAllBytes(_session.PathOf("data/Data.db")));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_save_file_without_read_permission_stops_the_game_and_stays_as_it_is()
+    {
+        var data = _session.PathOf("data");
+        Directory.CreateDirectory(data);
+        // The folder is open to the unprivileged player; the file is readable by nobody but root.
+        File.SetUnixFileMode(data, (UnixFileMode)0x1FF);
+        var file = Path.Combine(data, "Data.db");
+        var saved = SaveFile(new UnitData { score = 120, bestScore = 500 });
+        File.WriteAllBytes(file, saved);
+        File.SetUnixFileMode(file, UnixFileMode.UserWrite);
+
+        using var game = GameProcess.StartWithoutPrivileges(_session.Display.Name, data, "--frames", "10");
+
+        Assert.Equal(3, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count("The save file " + file + " cannot be read"));
+        Assert.Equal(0, game.Count("First frame presented"));
+        Assert.Equal(saved, File.ReadAllBytes(file));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(data), p => Path.GetFileName(p).StartsWith("Data.db.", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -106,12 +127,5 @@ public sealed class HostileFilesTests : IDisposable
         payload.CopyTo(file, SaveFileCodec.HeaderSize);
         SaveFileCodec.Seal(file, 123456, 654321);
         return file;
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
@@ -151,8 +150,7 @@ public class FontGlyphTests
                 File.WriteAllBytes(path, sound);
                 return;
             case "fifo":
-                using (var mkfifo = Process.Start("mkfifo", [path]))
-                    mkfifo.WaitForExit();
+                Fifo.Make(path);
                 return;
             case "folder":
                 Directory.CreateDirectory(path);

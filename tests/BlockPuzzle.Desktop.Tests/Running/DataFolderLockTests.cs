@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Running;
 
@@ -28,8 +27,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void A_fifo_in_place_of_the_lock_file_is_refused_without_waiting_on_it()
     {
-        using (var mkfifo = Process.Start("mkfifo", [Path.Combine(_folder.Path, DataFolderLock.FileName)]))
-            mkfifo.WaitForExit();
+        Fifo.Make(Path.Combine(_folder.Path, DataFolderLock.FileName));
 
         var refused = Assert.Throws<StartRefusedException>(() => DataFolderLock.Take(_folder.Path, out _));
 

@@ -33,17 +33,34 @@ internal sealed class GameProcess : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <param name="display">The DISPLAY to run on; null runs the game without one.</param>
-    public static GameProcess Start(string? display, string dataFolder, params string[] args) => Start(display, dataFolder, null, args);
+    public static GameProcess Start(string? display, string dataFolder, params string[] args) => Start(display, dataFolder, false, null, args);
 
     /// <param name="environment">Extra environment variables for the game, such as the sound server to play through.</param>
-    public static GameProcess Start(string? display, string dataFolder, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static GameProcess Start(string? display, string dataFolder, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Start(display, dataFolder, false, environment, args);
+
+    /// <summary>
+    /// Runs the game as an account that file permissions apply to: as "nobody" (through setpriv)
+    /// when the tests run as root, who reads and writes through any permission; as it is otherwise.
+    /// </summary>
+    public static GameProcess StartWithoutPrivileges(string display, string dataFolder, params string[] args) =>
+        Start(display, dataFolder, Environment.UserName == "root", null, args);
+
+    private static GameProcess Start(string? display, string dataFolder, bool asNobody, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(asNobody ? "setpriv" : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (asNobody)
+        {
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", dotnet })
+                start.ArgumentList.Add(a);
+            start.Environment["HOME"] = "/nonexistent"; // nobody's own home
+        }
         start.ArgumentList.Add(ExecutablePath());
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataFolder);

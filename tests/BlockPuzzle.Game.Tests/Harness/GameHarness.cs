@@ -106,12 +106,12 @@ public sealed class GameHarness : IDisposable
     /// Stops this run where it stands, as a closed or killed game would, and starts a new run of the
     /// game on the same data folder. This harness must not be used afterwards.
     /// </summary>
-    public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null)
+    public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null, ILoggerFactory? logs = null)
     {
         _handedOver = true;
         Services.WaitForBackend(BackendWait);
         var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null },
-            loggerFactory: _loggerFactory)
+            loggerFactory: logs ?? _loggerFactory)
         { _ownsFolder = _ownsFolder };
         _ownsFolder = false;
         return next;
