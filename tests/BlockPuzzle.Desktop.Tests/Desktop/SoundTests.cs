@@ -1,4 +1,5 @@
 using BlockPuzzle.Desktop.Tests.Support;
+using Xunit.Abstractions;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 
@@ -10,6 +11,9 @@ public sealed class SoundTests : IDisposable
     private const int Silent = 200;
 
     private readonly DesktopSession _session = new();
+    private readonly ITestOutputHelper _output;
+
+    public SoundTests(ITestOutputHelper output) => _output = output;
 
     public void Dispose() => _session.Dispose();
 
@@ -45,11 +49,13 @@ public sealed class SoundTests : IDisposable
 
         var record = SaveFiles.TryRead(data);
         Assert.True(record != null && record.score == 1 + 2 + 10 + 2 && !record.isSoundOn, "the moves did not all happen:\n" + game.Output);
-        Assert.True(samples.Length > VirtualSoundDevice.SampleRate * (end - quietFrom) / 2, $"only {samples.Length} samples were recorded");
-        Assert.InRange(recording.Peak(samples, quietFrom, drop - 0.6), 0, Silent);
-        Assert.InRange(recording.Peak(samples, drop - 0.2, drop + 0.7), Heard, short.MaxValue + 1);
-        Assert.InRange(recording.Peak(samples, drop + 0.9, clear - 0.6), 0, Silent);
-        Assert.InRange(recording.Peak(samples, clear - 0.2, clear + 0.8), Heard, short.MaxValue + 1);
-        Assert.InRange(recording.Peak(samples, off + 0.1, end), 0, Silent);
+        Assert.True(samples.Length >= VirtualSoundDevice.SampleRate * end, $"only {samples.Length} samples were recorded");
+        _output.WriteLine(FormattableString.Invariant(
+            $"peaks: before {SoundRecording.Peak(samples, quietFrom, drop - 0.6)}, drop {SoundRecording.Peak(samples, drop - 0.2, drop + 0.7)}, between {SoundRecording.Peak(samples, drop + 0.9, clear - 0.6)}, clear {SoundRecording.Peak(samples, clear - 0.2, clear + 0.8)}, sound off {SoundRecording.Peak(samples, off + 0.1, end)}; drop at {drop:0.00} s, clear at {clear:0.00} s of {end:0.00} s recorded"));
+        Assert.InRange(SoundRecording.Peak(samples, quietFrom, drop - 0.6), 0, Silent);
+        Assert.InRange(SoundRecording.Peak(samples, drop - 0.2, drop + 0.7), Heard, short.MaxValue + 1);
+        Assert.InRange(SoundRecording.Peak(samples, drop + 0.9, clear - 0.6), 0, Silent);
+        Assert.InRange(SoundRecording.Peak(samples, clear - 0.2, clear + 0.8), Heard, short.MaxValue + 1);
+        Assert.InRange(SoundRecording.Peak(samples, off + 0.1, end), 0, Silent);
     }
 }
