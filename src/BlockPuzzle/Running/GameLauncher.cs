@@ -49,6 +49,7 @@ internal static class GameLauncher
             Autoplay = settings.Autoplay,
             Showcase = settings.Showcase,
             GameServices = settings.GameServices,
+            Ads = settings.Ads,
         });
 
         var limits = RunLimits.From(settings);

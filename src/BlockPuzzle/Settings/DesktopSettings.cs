@@ -1,4 +1,5 @@
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Sdk.Ads;
 using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Settings;
@@ -22,5 +23,6 @@ public sealed record DesktopSettings
     public bool Autoplay { get; init; }
     public bool Showcase { get; init; }
     public bool LogInput { get; init; }
+    public AdsSettings Ads { get; init; } = new();
     public GameServicesOptions GameServices { get; init; } = new();
 }
