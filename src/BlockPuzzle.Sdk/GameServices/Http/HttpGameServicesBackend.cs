@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using BlockPuzzle.Sdk.GameServices.Wire;
 
 namespace BlockPuzzle.Sdk.GameServices;
@@ -19,7 +20,6 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
 
     // A saved game's payload is at most 1 MiB, and JSON escaping can double it.
     private const int MaxAnswerBytes = 4 * 1024 * 1024;
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly HttpClient _http;
@@ -59,9 +59,9 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
             {
                 try
                 {
-                    var me = await SendAsync<PlayerReply>(HttpMethod.Get, "v1/players/me", token, null, cancellation);
+                    var me = await SendAsync(HttpMethod.Get, "v1/players/me", token, WireJson.Default.PlayerReply, cancellation);
                     if (me.Name != displayName)
-                        await SendAsync<PlayerReply>(HttpMethod.Patch, "v1/players/me", token, new { name = displayName }, cancellation);
+                        await SendAsync(HttpMethod.Patch, "v1/players/me", token, WireJson.Default.PlayerReply, new NameRequest(displayName), WireJson.Default.NameRequest, cancellation);
                 }
                 catch (ServicesServerException e) when (e.Status == HttpStatusCode.Unauthorized)
                 {
@@ -71,7 +71,7 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
             }
             if (token == null)
             {
-                var registered = await SendAsync<PlayerReply>(HttpMethod.Post, "v1/players", null, new { name = displayName }, cancellation);
+                var registered = await SendAsync(HttpMethod.Post, "v1/players", null, WireJson.Default.PlayerReply, new NameRequest(displayName), WireJson.Default.NameRequest, cancellation);
                 if (string.IsNullOrEmpty(registered.Token))
                     throw new InvalidDataException("the server registered the player without a token");
                 token = new ServerToken(Server.AbsoluteUri, registered.PlayerId, registered.Token);
@@ -82,28 +82,28 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
         }, cancellation);
 
     public Task ReportScoreAsync(string playerId, string leaderboardId, long score, CancellationToken cancellation) =>
-        RunAsync(() => SendAsync<JsonElement>(HttpMethod.Post, $"v1/leaderboards/{Escape(leaderboardId)}/scores", Signed(playerId),
-            new { score }, cancellation), cancellation);
+        RunAsync(() => SendAsync(HttpMethod.Post, $"v1/leaderboards/{Escape(leaderboardId)}/scores", Signed(playerId),
+            WireJson.Default.JsonElement, new ScoreRequest(score), WireJson.Default.ScoreRequest, cancellation), cancellation);
 
     public Task<LeaderboardPage> ReadLeaderboardAsync(string playerId, string leaderboardId, int count, CancellationToken cancellation) =>
         RunAsync(async () =>
         {
-            var reply = await SendAsync<LeaderboardReply>(HttpMethod.Get,
-                $"v1/leaderboards/{Escape(leaderboardId)}?top={Math.Clamp(count, 1, 100)}&around=0", Signed(playerId), null, cancellation);
+            var reply = await SendAsync(HttpMethod.Get,
+                $"v1/leaderboards/{Escape(leaderboardId)}?top={Math.Clamp(count, 1, 100)}&around=0", Signed(playerId), WireJson.Default.LeaderboardReply, cancellation);
             return new LeaderboardPage([.. reply.Top.Select(Entry)], reply.Player is null ? null : Entry(reply.Player));
         }, cancellation);
 
     public Task<SavedGameVersion> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation) =>
-        RunAsync(async () => Version(await SendAsync<SavedGameVersionReply>(HttpMethod.Post,
-            $"{SavedGamePath(playerId, name)}/open", Signed(playerId), null, cancellation)), cancellation);
+        RunAsync(async () => Version(await SendAsync(HttpMethod.Post,
+            $"{SavedGamePath(playerId, name)}/open", Signed(playerId), WireJson.Default.SavedGameVersionReply, cancellation)), cancellation);
 
     public Task<byte[]> ReadSavedGameAsync(string playerId, SavedGameVersion version, CancellationToken cancellation) =>
         RunAsync(async () =>
         {
             if (version.Id is not long id)
                 return Array.Empty<byte>();
-            var reply = await SendAsync<SavedGameDataReply>(HttpMethod.Get,
-                $"{SavedGamePath(playerId, version.Name)}/versions/{id}", Signed(playerId), null, cancellation);
+            var reply = await SendAsync(HttpMethod.Get,
+                $"{SavedGamePath(playerId, version.Name)}/versions/{id}", Signed(playerId), WireJson.Default.SavedGameDataReply, cancellation);
             return Encoding.UTF8.GetBytes(reply.Data);
         }, cancellation);
 
@@ -119,16 +119,10 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
             {
                 throw new InvalidDataException("the saved game content is not UTF-8 text");
             }
-            var body = new
-            {
-                baseVersion = basedOn.Id ?? 0,
-                playedTimeMs = (long)commit.PlayedTime.TotalMilliseconds,
-                description = commit.Description,
-                cover = commit.CoverPng is null ? null : Convert.ToBase64String(commit.CoverPng),
-                data,
-            };
-            return Version(await SendAsync<SavedGameVersionReply>(HttpMethod.Post,
-                $"{SavedGamePath(playerId, basedOn.Name)}/versions", Signed(playerId), body, cancellation));
+            var body = new CommitRequest(basedOn.Id ?? 0, (long)commit.PlayedTime.TotalMilliseconds, commit.Description,
+                commit.CoverPng is null ? null : Convert.ToBase64String(commit.CoverPng), data);
+            return Version(await SendAsync(HttpMethod.Post, $"{SavedGamePath(playerId, basedOn.Name)}/versions", Signed(playerId),
+                WireJson.Default.SavedGameVersionReply, body, WireJson.Default.CommitRequest, cancellation));
         }, cancellation);
 
     public void Dispose() => _http.Dispose();
@@ -154,19 +148,24 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
         return token.PlayerId == playerId ? token : throw new InvalidOperationException("the player is not the one signed in to the server");
     }
 
-    private async Task<T> SendAsync<T>(HttpMethod method, string path, ServerToken? token, object? body, CancellationToken cancellation)
+    private Task<T> SendAsync<T>(HttpMethod method, string path, ServerToken? token, JsonTypeInfo<T> answer, CancellationToken cancellation) =>
+        SendAsync<T, NameRequest>(method, path, token, answer, null, null, cancellation);
+
+    private async Task<T> SendAsync<T, TBody>(HttpMethod method, string path, ServerToken? token,
+        JsonTypeInfo<T> answer, TBody? body, JsonTypeInfo<TBody>? bodyType, CancellationToken cancellation)
+        where TBody : class
     {
         using var request = new HttpRequestMessage(method, path);
         if (token != null)
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token.Token);
-        if (body != null)
-            request.Content = JsonContent.Create(body, options: Json);
+        if (body != null && bodyType != null)
+            request.Content = JsonContent.Create(body, bodyType);
         using var response = await _http.SendAsync(request, cancellation);
         if (!response.IsSuccessStatusCode)
             throw new ServicesServerException(response.StatusCode, await ProblemTextAsync(response, cancellation));
         try
         {
-            return await response.Content.ReadFromJsonAsync<T>(Json, cancellation)
+            return await response.Content.ReadFromJsonAsync(answer, cancellation)
                 ?? throw new InvalidDataException($"the server answered {method} {path} with nothing");
         }
         catch (JsonException e)
@@ -180,7 +179,7 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
         var text = $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}";
         try
         {
-            var problem = await response.Content.ReadFromJsonAsync<ProblemReply>(Json, cancellation);
+            var problem = await response.Content.ReadFromJsonAsync(WireJson.Default.ProblemReply, cancellation);
             var reason = problem?.Detail ?? problem?.Title;
             return string.IsNullOrWhiteSpace(reason) ? text : $"{text}: {reason}";
         }
