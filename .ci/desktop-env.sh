@@ -9,7 +9,8 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 # "a|b": either package will do (libasound2 became libasound2t64 in newer Debian releases).
 DESKTOP_PACKAGES=(xvfb xdotool fontconfig fonts-nanum libgl1 libgl1-mesa-dri
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 "libasound2t64|libasound2"
-  clang zlib1g-dev) # the native (AOT) build of run.sh links with these
+  clang zlib1g-dev # the native (AOT) build of run.sh links with these
+  pulseaudio pulseaudio-utils) # the sound test plays into a virtual device
 
 # The game-services server's tests and benchmark run against a real PostgreSQL.
 SERVER_TEST_PACKAGES=(postgresql)
@@ -106,7 +107,7 @@ stop_virtual_display() {
 
 # start_test_postgres [SERVER OPTION...]: a throw-away PostgreSQL cluster (initdb) in a temporary
 # folder, listening on a free port of 127.0.0.1 only, with a random password; exports its
-# connection string as BLOCKPUZZLE_TEST_POSTGRES. stop_test_postgres stops it and removes the folder.
+# connection string as TEST_POSTGRES_CONNECTION. stop_test_postgres stops it and removes the folder.
 # PostgreSQL refuses to run as root, so as root the cluster belongs to the postgres user.
 start_test_postgres() {
   local bin
@@ -145,7 +146,7 @@ start_test_postgres() {
       -o "-c listen_addresses=127.0.0.1 -p $port -k $TEST_POSTGRES_DIR -c max_connections=300 $*" start >/dev/null; then
       TEST_POSTGRES_BIN=$bin
       TEST_POSTGRES_RUN_AS=("${run_as[@]}")
-      export BLOCKPUZZLE_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres"
+      export TEST_POSTGRES_CONNECTION="Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres"
       return 0
     fi
   done
@@ -159,6 +160,6 @@ stop_test_postgres() {
     "${TEST_POSTGRES_RUN_AS[@]}" "$TEST_POSTGRES_BIN/pg_ctl" -D "$TEST_POSTGRES_DIR/data" -m fast -w stop >/dev/null 2>&1
   fi
   [ -n "${TEST_POSTGRES_DIR:-}" ] && rm -rf "$TEST_POSTGRES_DIR"
-  unset TEST_POSTGRES_BIN TEST_POSTGRES_DIR BLOCKPUZZLE_TEST_POSTGRES
+  unset TEST_POSTGRES_BIN TEST_POSTGRES_DIR TEST_POSTGRES_CONNECTION
   return 0
 }
