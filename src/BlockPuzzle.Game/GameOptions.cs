@@ -11,6 +11,9 @@ public sealed record GameOptions
     /// <summary>A built-in player drags the pieces itself, through the same touch input.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Crash testing: end the process right after this many writes of the save file.</summary>
+    public int? CrashAfterWrite { get; init; }
+
     /// <summary>Shows the drawing, font and effect check screen instead of the game.</summary>
     public bool Showcase { get; init; }
 

@@ -17,6 +17,7 @@ internal static class CommandLineOptions
         new("--autoplay", SettingKeys.Autoplay, true, "", "a built-in player places the pieces"),
         new("--showcase", SettingKeys.Showcase, true, "", "show every colour, text and effect instead of the game (a check of this machine)"),
         new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives"),
+        new("--crash-after-write", SettingKeys.CrashAfterWrite, false, "N", "crash testing: end the process right after the N-th write of the save file"),
         new("--show-fps", SettingKeys.ShowFps, true, "", "show the frame rate in the top-left corner"),
         new("--services-dir", SettingKeys.ServicesFolder, false, "DIR", "game-services folder: leaderboard and cloud saves (default: $XDG_DATA_HOME/BlockPuzzle/services)"),
         new("--services-latency", SettingKeys.ServicesLatency, false, "SECONDS", "delay before each game-services answer (default 0.25)"),

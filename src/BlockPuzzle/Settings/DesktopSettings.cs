@@ -22,5 +22,8 @@ public sealed record DesktopSettings
     public bool Autoplay { get; init; }
     public bool Showcase { get; init; }
     public bool LogInput { get; init; }
+
+    /// <summary>Crash testing: the process ends right after this many save file writes; null when not given.</summary>
+    public int? CrashAfterWrite { get; init; }
     public GameServicesOptions GameServices { get; init; } = new();
 }

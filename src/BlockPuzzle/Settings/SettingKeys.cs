@@ -14,6 +14,7 @@ internal static class SettingKeys
     public const string Autoplay = "Game:Autoplay";
     public const string Showcase = "Game:Showcase";
     public const string LogInput = "Input:Log";
+    public const string CrashAfterWrite = "Test:CrashAfterWrite";
     public const string ServicesFolder = "Services:Folder";
     public const string ServicesLatency = "Services:LatencySeconds";
     public const string ServicesDeclineSignIn = "Services:DeclineSignIn";

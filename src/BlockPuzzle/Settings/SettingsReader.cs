@@ -24,6 +24,7 @@ internal static class SettingsReader
         SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
         SettingKeys.LeaderboardId, SettingKeys.PlayerName,
+        SettingKeys.CrashAfterWrite,
     ];
 
     /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
@@ -48,6 +49,7 @@ internal static class SettingsReader
             Autoplay = settings.Flag(SettingKeys.Autoplay),
             Showcase = settings.Flag(SettingKeys.Showcase),
             LogInput = settings.Flag(SettingKeys.LogInput),
+            CrashAfterWrite = settings.Parse<int?>(SettingKeys.CrashAfterWrite, null, "a whole number of at least 1", TryParseFrames),
             GameServices = GameServicesSettings.Read(settings, env, logger),
         };
     }
