@@ -1,4 +1,5 @@
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 
@@ -73,9 +74,11 @@ public sealed partial class GameScene : Component
             _Instance = null;
     }
 
-    /// <summary>Shows a loaded banner; the advertising stand-in fills this in.</summary>
-    private void ShowBanner() => BannerHook?.Invoke();
-
-    /// <summary>Set by the advertising layer: shows its banner if one has loaded.</summary>
-    internal Action? BannerHook { get; set; }
+    /// <summary>Shows the banner again if it has loaded (the ad manager's own rule).</summary>
+    private static void ShowBanner()
+    {
+        var ads = AdMobManager.InstanceOrNull();
+        if (ads is { bannerView1: not null, bannerLoad1: true })
+            ads.BannerShow();
+    }
 }

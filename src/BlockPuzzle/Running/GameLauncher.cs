@@ -50,6 +50,7 @@ internal static class GameLauncher
             CrashAfterWrite = settings.CrashAfterWrite,
             Showcase = settings.Showcase,
             GameServices = settings.GameServices,
+            Ads = settings.Ads,
         });
 
         var limits = RunLimits.From(settings);

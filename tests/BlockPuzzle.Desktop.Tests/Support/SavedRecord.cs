@@ -30,7 +30,7 @@ internal static class SavedRecord
         return null;
     }
 
-    private static bool TryRead(string path, out UnitData record)
+    public static bool TryRead(string path, out UnitData record)
     {
         record = null!;
         try
