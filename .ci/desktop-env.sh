@@ -106,7 +106,7 @@ stop_virtual_display() {
 
 # start_test_postgres [SERVER OPTION...]: a throw-away PostgreSQL cluster (initdb) in a temporary
 # folder, listening on a free port of 127.0.0.1 only, with a random password; exports its
-# connection string as BLOCKPUZZLE_TEST_POSTGRES. stop_test_postgres stops it and removes the folder.
+# connection string as TEST_POSTGRES_CONNECTION. stop_test_postgres stops it and removes the folder.
 # PostgreSQL refuses to run as root, so as root the cluster belongs to the postgres user.
 start_test_postgres() {
   local bin
@@ -145,7 +145,7 @@ start_test_postgres() {
       -o "-c listen_addresses=127.0.0.1 -p $port -k $TEST_POSTGRES_DIR -c max_connections=300 $*" start >/dev/null; then
       TEST_POSTGRES_BIN=$bin
       TEST_POSTGRES_RUN_AS=("${run_as[@]}")
-      export BLOCKPUZZLE_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres"
+      export TEST_POSTGRES_CONNECTION="Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres"
       return 0
     fi
   done
@@ -159,6 +159,6 @@ stop_test_postgres() {
     "${TEST_POSTGRES_RUN_AS[@]}" "$TEST_POSTGRES_BIN/pg_ctl" -D "$TEST_POSTGRES_DIR/data" -m fast -w stop >/dev/null 2>&1
   fi
   [ -n "${TEST_POSTGRES_DIR:-}" ] && rm -rf "$TEST_POSTGRES_DIR"
-  unset TEST_POSTGRES_BIN TEST_POSTGRES_DIR BLOCKPUZZLE_TEST_POSTGRES
+  unset TEST_POSTGRES_BIN TEST_POSTGRES_DIR TEST_POSTGRES_CONNECTION
   return 0
 }

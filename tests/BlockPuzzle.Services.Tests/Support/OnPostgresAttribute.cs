@@ -7,7 +7,7 @@ namespace BlockPuzzle.Services.Tests.Support;
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
 public sealed class OnPostgresAttribute : EngineDataAttribute
 {
-    public const string Variable = "BLOCKPUZZLE_TEST_POSTGRES";
+    public const string Variable = "TEST_POSTGRES_CONNECTION";
 
     public OnPostgresAttribute(params object[] values)
         : base(Database.Postgres, values)
