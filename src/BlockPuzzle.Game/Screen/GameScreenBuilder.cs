@@ -47,6 +47,7 @@ internal static class GameScreenBuilder
             m.DataFolder = options.DataDirectory;
             m.PieceTemplateCount = PieceTemplates.Shapes.Length;
             m.PieceColorCount = SpriteCatalog.PieceColors.Length;
+            m.CrashAfterWrite = options.CrashAfterWrite;
         });
 
         var (gameCamera, uiCamera) = kit.LoadAssetsAndCameras();

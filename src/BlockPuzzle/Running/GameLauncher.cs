@@ -47,6 +47,7 @@ internal static class GameLauncher
         {
             DataDirectory = settings.DataDirectory,
             Autoplay = settings.Autoplay,
+            CrashAfterWrite = settings.CrashAfterWrite,
             Showcase = settings.Showcase,
             GameServices = settings.GameServices,
             Ads = settings.Ads,

@@ -17,6 +17,7 @@ internal static class CommandLineOptions
         new("--autoplay", SettingKeys.Autoplay, true, "", "a built-in player places the pieces"),
         new("--showcase", SettingKeys.Showcase, true, "", "show every colour, text and effect instead of the game (a check of this machine)"),
         new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives, and where a held piece would land"),
+        new("--crash-after-write", SettingKeys.CrashAfterWrite, false, "N", "crash testing: end the process right after the N-th write of the save file"),
         new("--show-fps", SettingKeys.ShowFps, true, "", "show the frame rate in the top-left corner"),
         new("--ad-latency", SettingKeys.AdsLatencySeconds, false, "SECONDS", "seconds before the local ad network answers a load (default 0.5)"),
         new("--ad-fill-rate", SettingKeys.AdsFillRate, false, "0..1", "share of ad loads that get an ad (default 1)"),

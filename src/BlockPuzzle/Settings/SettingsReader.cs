@@ -29,6 +29,7 @@ internal static class SettingsReader
         SettingKeys.AdsExpirySeconds, SettingKeys.AdsRewardType, SettingKeys.AdsRewardAmount,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
         SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language,
+        SettingKeys.CrashAfterWrite,
     ];
 
     /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
@@ -53,6 +54,7 @@ internal static class SettingsReader
             Autoplay = settings.Flag(SettingKeys.Autoplay),
             Showcase = settings.Flag(SettingKeys.Showcase),
             LogInput = settings.Flag(SettingKeys.LogInput),
+            CrashAfterWrite = settings.Parse<int?>(SettingKeys.CrashAfterWrite, null, "a whole number of at least 1", TryParseFrames),
             Ads = ReadAds(settings),
             GameServices = GameServicesSettings.Read(settings, env, logger),
             Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),
