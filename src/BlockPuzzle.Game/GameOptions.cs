@@ -20,4 +20,10 @@ public sealed record GameOptions
 
     /// <summary>The game-services stand-in; without a services folder it keeps its data in "services" under the data folder.</summary>
     public GameServicesOptions GameServices { get; init; } = new();
+
+    /// <summary>Logs where the held piece would land each time that changes (with the input log).</summary>
+    public bool LogPreview { get; init; }
+
+    /// <summary>The language of the texts shown: "ko" or "en". Nothing saved depends on it.</summary>
+    public string Language { get; init; } = Gameplay.TableText.DefaultLanguage;
 }

@@ -50,6 +50,8 @@ internal static class GameLauncher
             Showcase = settings.Showcase,
             GameServices = settings.GameServices,
             Ads = settings.Ads,
+            Language = settings.Language,
+            LogPreview = settings.LogInput,
         });
 
         var limits = RunLimits.From(settings);

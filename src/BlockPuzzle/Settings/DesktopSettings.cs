@@ -25,4 +25,5 @@ public sealed record DesktopSettings
     public bool LogInput { get; init; }
     public AdsSettings Ads { get; init; } = new();
     public GameServicesOptions GameServices { get; init; } = new();
+    public string Language { get; init; } = BlockPuzzle.Game.Gameplay.TableText.DefaultLanguage;
 }

@@ -32,6 +32,7 @@ internal static class SettingKeys
     public const string LeaderboardId = "Services:LeaderboardId";
     public const string PlayerName = "Services:PlayerName";
     public const string ServicesUrl = "Services:Url";
+    public const string Language = "Game:Language";
 
     public const string EnvironmentPrefix = "BLOCKPUZZLE_";
     public const string SettingsFileName = "appsettings.json";
