@@ -27,6 +27,9 @@ internal static class CommandLineOptions
         new("--lang", SettingKeys.Language, false, "ko|en", "language of the game's texts (default ko)"),
     ];
 
+    public const string InstallDesktopEntry = "--install-desktop-entry";
+    public const string UninstallDesktopEntry = "--uninstall-desktop-entry";
+
     public static CommandLineOption? Find(string name) =>
         All.FirstOrDefault(o => string.Equals(o.Name, name, StringComparison.OrdinalIgnoreCase));
 
@@ -38,6 +41,9 @@ internal static class CommandLineOptions
             var left = o.IsSwitch ? o.Name : o.Name + " " + o.Value;
             text.Append("  ").Append(left.PadRight(24)).Append(o.Meaning).Append('\n');
         }
+        text.Append("\nCommands, run instead of the game:\n")
+            .Append("  ").Append(InstallDesktopEntry.PadRight(28)).Append("add the game and its icon to the desktop's application menu ($XDG_DATA_HOME, else ~/.local/share)\n")
+            .Append("  ").Append(UninstallDesktopEntry.PadRight(28)).Append("remove them again\n");
         text.Append("\nEvery option is also a setting: ").Append(SettingKeys.SettingsFileName)
             .Append(" beside the program, or environment variables such as ")
             .Append(SettingKeys.EnvironmentPrefix).Append("Window__Size=720x1280.\n");
