@@ -17,6 +17,7 @@ if ! ensure_dotnet; then
   exit 1
 fi
 install_missing_packages || echo "Going on without them; the desktop tests will say what is missing." >&2
+install_missing_packages "${SERVER_TEST_PACKAGES[@]}" || echo "Going on without PostgreSQL; its tests will be skipped." >&2
 
 echo "Building BlockPuzzle.slnx (Release)..."
 if ! build_log=$(dotnet build BlockPuzzle.slnx -c Release -nologo -v quiet 2>&1); then
@@ -25,6 +26,10 @@ if ! build_log=$(dotnet build BlockPuzzle.slnx -c Release -nologo -v quiet 2>&1)
   summary 0 0 0
   exit 1
 fi
+
+# The services tests run once more against a throw-away PostgreSQL cluster, stopped on exit.
+trap stop_test_postgres EXIT
+start_test_postgres -c fsync=off || echo "No PostgreSQL cluster; the services tests run on SQLite only." >&2
 
 # Each test project writes its results into its own TestResults folder.
 rm -rf tests/*/TestResults

@@ -157,6 +157,6 @@ echo "|---|---|---|---|---|"
 row "start: whole process, one frame (ms)" game-start blank-start 1 %s
 row "start to first frame, as logged (ms)" game-start blank-start 2 %s
 row "peak memory at start (MiB)" game-mib blank-mib 1 %s
-row "CPU per frame while a piece is dragged (ms)" game-drag blank-drag 1 %s
-row "CPU per frame during --autoplay (ms)" game-autoplay blank-autoplay 1 %s
-row "CPU per frame at rest (ms)" game-rest blank-rest 1 %s
+row "CPU per frame while a piece is dragged (ms)" game-drag blank-drag 1 %.1f
+row "CPU per frame during --autoplay (ms)" game-autoplay blank-autoplay 1 %.1f
+row "CPU per frame at rest (ms)" game-rest blank-rest 1 %.1f

@@ -1,3 +1,4 @@
+using BlockPuzzle.Sdk.Ads;
 using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game;
@@ -10,6 +11,12 @@ public sealed record GameOptions
 
     /// <summary>A built-in player drags the pieces itself, through the same touch input.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Crash testing: end the process right after this many writes of the save file.</summary>
+    public int? CrashAfterWrite { get; init; }
+
+    /// <summary>The local ad network: unit ids, latency, fill rate, failure switches, or ads off.</summary>
+    public AdsSettings Ads { get; init; } = new();
 
     /// <summary>Shows the drawing, font and effect check screen instead of the game.</summary>
     public bool Showcase { get; init; }

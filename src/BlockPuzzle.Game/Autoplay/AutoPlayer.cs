@@ -3,6 +3,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Sdk.Ads;
 using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Autoplay;
@@ -18,6 +19,7 @@ public sealed class AutoPlayer : Component
 
     internal GameScene _game = null!;
     internal Button _restart = null!;
+    internal AdNetwork? _ads;
 
     /// <summary>Moves made so far, over all games.</summary>
     public int Moves { get; private set; }
@@ -37,6 +39,13 @@ public sealed class AutoPlayer : Component
         while (true)
         {
             yield return null;
+            if (_ads?.Overlay.IsOpen == true)
+            {
+                // Watch the ad as a player does: close it once its close control shows.
+                if (_ads.Overlay.CloseControlShown)
+                    yield return Tap(_ads.Overlay.CloseControlPoint);
+                continue;
+            }
             if (_restart.Owner.ActiveInHierarchy)
             {
                 GamesFinished++;

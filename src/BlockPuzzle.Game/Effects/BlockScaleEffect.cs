@@ -7,7 +7,7 @@ namespace BlockPuzzle.Game.Effects;
 /// <summary>
 /// Animates its object's scale with the object's scale tween: pieces grow into their slots, and a
 /// cleared board cell drops to nothing, pops back up after its wait and is then hidden.
-/// Every animation lasts <c>ScaleEffectPlayingTime</c>, whatever play time a caller passes.
+/// Every animation lasts <c>ScaleEffectPlayingTime</c>.
 /// </summary>
 public sealed class BlockScaleEffect : Component
 {
@@ -32,9 +32,9 @@ public sealed class BlockScaleEffect : Component
         });
     }
 
-    public void ChangeScale(float wait, Vector3 start, Vector3 end, float playtime, Action? callback)
+    /// <summary>Jumps to <paramref name="start"/>, grows to <paramref name="end"/> after <paramref name="wait"/> seconds, then runs <paramref name="callback"/>.</summary>
+    public void ChangeScale(float wait, Vector3 start, Vector3 end, Action? callback)
     {
-        _ = playtime; // every animation of this effect lasts _fPlayTime
         isPlaying = true;
         _ts.From = start;
         _ts.To = end;
@@ -49,21 +49,11 @@ public sealed class BlockScaleEffect : Component
         _ts.PlayForward();
     }
 
+    /// <summary>A cleared cell: drops to nothing at once, pops back up after <paramref name="wait"/> seconds, then is hidden.</summary>
     public void CrushEffect(int index, float wait)
     {
         GameScene.Instance().CellCrushStarted(index, wait);
-        isPlaying = true;
-        _ts.To = Vector3.One;
-        _ts.From = Vector3.Zero;
-        _ts.Delay = wait;
-        _ts.Duration = _fPlayTime;
-        _ts.AddOnFinished(() =>
-        {
-            isPlaying = false;
-            GameScene.Instance().RemoveBlock(index);
-        }, oneShot: true);
-        _ts.ResetToBeginning();
-        _ts.PlayForward();
+        ChangeScale(wait, Vector3.Zero, Vector3.One, () => GameScene.Instance().RemoveBlock(index));
     }
 
     /// <summary>

@@ -25,14 +25,7 @@ public sealed class BlockInfo : Component
     private BlockScaleEffect _scaleEffect = null!;
     private readonly float _fMoveTime = 0.3f;
     internal RectF _blockRect;
-    private Transform _trans = null!;
     internal int[,] _blockShape = new int[0, 0];
-
-    public int Slot => _index;
-    public bool IsMoving => _isMoving;
-    public int ColorIndex => _spriteColor;
-    public int Width => _maxLineX;
-    public int Height => _maxLineY;
 
     /// <summary>Number of filled cells of the shape.</summary>
     public int CellCount
@@ -57,7 +50,6 @@ public sealed class BlockInfo : Component
         var spriteName = SpriteCatalog.ColorSprite(_spriteColor);
         foreach (var sprite in _sprite)
             sprite.SpriteName = spriteName;
-        _trans = Transform;
         _scaleEffect = Owner.AddComponent<BlockScaleEffect>();
     }
 
@@ -92,22 +84,22 @@ public sealed class BlockInfo : Component
     public void CreateObject(int index)
     {
         _index = index;
-        _scaleEffect.ChangeScale(0, Vector3.Zero, Global.Instance.PreviewScale, _fMoveTime, null);
+        _scaleEffect.ChangeScale(0, Vector3.Zero, Global.Instance.PreviewScale, null);
     }
 
     /// <summary>Puts the piece above the finger: centred on it, its bottom edge 100 units higher.</summary>
     public void MovePos(Vector2 v)
     {
-        _trans.Position = new Vector3(v.X, v.Y, 0);
-        var local = _trans.LocalPosition;
+        Transform.Position = new Vector3(v.X, v.Y, 0);
+        var local = Transform.LocalPosition;
         var centerX = _blockRect.X + _blockRect.Width / 2;
-        _trans.LocalPosition = new Vector3(local.X - centerX, local.Y - (_blockRect.Y - 100), local.Z);
+        Transform.LocalPosition = new Vector3(local.X - centerX, local.Y - (_blockRect.Y - 100), local.Z);
     }
 
     /// <summary>Back to hand scale at once, then a glide back to the slot.</summary>
     public void ResetPos()
     {
-        _trans.LocalScale = Global.Instance.BaseScale;
+        Transform.LocalScale = Global.Instance.BaseScale;
         StartSequence(CreateMoveObject(0, null));
     }
 
@@ -133,7 +125,7 @@ public sealed class BlockInfo : Component
     public void ShowBlock(int index, Vector3 pos)
     {
         _index = index;
-        _trans.LocalPosition = pos;
+        Transform.LocalPosition = pos;
     }
 
     public void Stop()
@@ -167,10 +159,9 @@ public sealed class BlockInfo : Component
     {
         _isMoving = true;
         yield return new WaitForSeconds(fWaitTime);
-        var g = Global.Instance;
-        _scaleEffect.ChangeScale(0, g.PreviewScale, g.BaseScale, 0.2f, null);
-        var destination = g.BlockPos[_index];
-        var start = _trans.LocalPosition;
+        _scaleEffect.ChangeScale(0, Global.Instance.PreviewScale, Global.Instance.BaseScale, null);
+        var destination = Global.Instance.BlockPos[_index];
+        var start = Transform.LocalPosition;
         var frame = Scene.Clock.DeltaTime / _fMoveTime;
         var stepX = MathF.Abs(start.X - destination.X) * frame;
         var stepY = MathF.Abs(start.Y - destination.Y) * frame;
@@ -178,15 +169,15 @@ public sealed class BlockInfo : Component
         // Frame times are summed in floats: nine frames of 1/30 s count as the whole 0.3 s.
         while (elapsed < _fMoveTime - 1e-4f)
         {
-            var p = _trans.LocalPosition;
-            _trans.LocalPosition = new Vector3(
-                g.GetValueBetween_AtoB(p.X, destination.X, stepX),
-                g.GetValueBetween_AtoB(p.Y, destination.Y, stepY),
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(
+                Global.Instance.GetValueBetween_AtoB(p.X, destination.X, stepX),
+                Global.Instance.GetValueBetween_AtoB(p.Y, destination.Y, stepY),
                 0);
             elapsed += Scene.Clock.DeltaTime;
             yield return null;
         }
-        _trans.LocalPosition = new Vector3(destination.X, destination.Y, 0);
+        Transform.LocalPosition = new Vector3(destination.X, destination.Y, 0);
         _isMoving = false;
         callback?.Invoke();
     }

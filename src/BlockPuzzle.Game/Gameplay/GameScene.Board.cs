@@ -13,7 +13,6 @@ public sealed partial class GameScene
     /// <summary>Places the released piece where it snaps, or sends it back to its slot.</summary>
     public void Drop(BlockInfo info)
     {
-        var g = Global.Instance;
         var local = info.Transform.LocalPosition;
         var placement = PlacementAt(info, new Vector2(local.X, local.Y));
         if (placement.Kind == PlacementKind.Outside)
@@ -53,7 +52,7 @@ public sealed partial class GameScene
             PlaySound(true);
         if (EndCheck())
             return;
-        if (_moveBlockInfo.Count <= g.MoveBlockMax)
+        if (_moveBlockInfo.Count <= Global.Instance.MoveBlockMax)
             StartRefill();
         Data.mapState = _mapState;
         SaveDataManager.SaveDataFile(Data);
@@ -108,26 +107,26 @@ public sealed partial class GameScene
     /// outward one cell per <c>ScaleEffectDelayTime</c>; with only one kind of line every line
     /// sweeps the same way, from its first cell or toward it, chosen at random per call.
     /// </summary>
-    public void removeEffect(SortedDictionary<int, List<int>> removeX, SortedDictionary<int, List<int>> removeY)
+    public void removeEffect(SortedDictionary<int, List<int>> rows, SortedDictionary<int, List<int>> columns)
     {
-        var d = Global.Instance.ScaleEffectDelayTime;
-        if (removeX.Count > 0 && removeY.Count > 0)
+        var step = Global.Instance.ScaleEffectDelayTime;
+        if (rows.Count > 0 && columns.Count > 0)
         {
-            var cc = FirstKey(removeY) + Mid(removeY.Count);
-            var cr = FirstKey(removeX) + Mid(removeX.Count);
-            WavePass(removeX, cc, removeY.Count % 2 == 0, d);
-            WavePass(removeY, cr, removeX.Count % 2 == 0, d);
+            var centerColumn = FirstKey(columns) + Mid(columns.Count);
+            var centerRow = FirstKey(rows) + Mid(rows.Count);
+            WavePass(rows, centerColumn, columns.Count % 2 == 0, step);
+            WavePass(columns, centerRow, rows.Count % 2 == 0, step);
             return;
         }
         var fromFirst = Scene.Services.Random.Range(0, 2) == 1;
-        var lines = removeX.Count > 0 ? removeX : removeY;
+        var lines = rows.Count > 0 ? rows : columns;
         foreach (var line in lines.Values)
         {
-            var w = fromFirst ? 0f : d * Global.Instance.MapSize;
+            var wait = fromFirst ? 0f : step * Global.Instance.MapSize;
             foreach (var key in line)
             {
-                Crush(key, w);
-                w = fromFirst ? w + d : w - d;
+                Crush(key, wait);
+                wait = fromFirst ? wait + step : wait - step;
             }
         }
     }
@@ -191,11 +190,11 @@ public sealed partial class GameScene
         return keys;
     }
 
-    private void WavePass(SortedDictionary<int, List<int>> lines, int center, bool evenCrossing, float d)
+    private void WavePass(SortedDictionary<int, List<int>> lines, int center, bool evenCrossing, float step)
     {
         foreach (var line in lines.Values)
         {
-            var w = d * center;
+            var wait = step * center;
             for (var i = 0; i < line.Count; i++)
             {
                 var effect = EffectOf(line[i]);
@@ -203,18 +202,18 @@ public sealed partial class GameScene
                     continue;
                 if (i < center)
                 {
-                    effect.CrushEffect(line[i], w);
-                    w -= d;
+                    effect.CrushEffect(line[i], wait);
+                    wait -= step;
                 }
                 else if (i == center || (i == center + 1 && evenCrossing))
                 {
                     effect.CrushEffect(line[i], 0);
-                    w = 0;
+                    wait = 0;
                 }
                 else
                 {
-                    w += d;
-                    effect.CrushEffect(line[i], w);
+                    wait += step;
+                    effect.CrushEffect(line[i], wait);
                 }
             }
         }

@@ -16,18 +16,17 @@ public sealed partial class GameScene
     /// <summary>Overlay up and the board blocked, the cloud read, then the game set up from whatever record is live.</summary>
     private IEnumerator GoogleGameLoadData()
     {
-        var g = Global.Instance;
         var popups = PopupManager.Instance();
         var services = GPSManager.Instance();
         popups.ShowLoading(true, TableText.TABLE_TEXT[4]);
-        g.GoogleGameLoadComplete = false;
+        Global.Instance.GoogleGameLoadComplete = false;
         Data.isEndGame = true;
         services.Connect();
-        while (!g.GoogleConnect)
+        while (!Global.Instance.GoogleConnect)
             yield return null;
         Log.LogInformation("GoogleGameLoadData");
         services.LoadSavedGames();
-        while (!g.GoogleGameLoadComplete)
+        while (!Global.Instance.GoogleGameLoadComplete)
             yield return null;
         Data.isEndGame = false; // the loaded record when the read worked, else the old one
         _gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);

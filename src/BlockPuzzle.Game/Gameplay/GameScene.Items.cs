@@ -3,8 +3,6 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.UI;
-using static BlockPuzzle.Game.Gameplay.Global;
-using G = BlockPuzzle.Game.Gameplay.Global;
 
 namespace BlockPuzzle.Game.Gameplay;
 
@@ -13,34 +11,34 @@ namespace BlockPuzzle.Game.Gameplay;
 /// </summary>
 public sealed partial class GameScene
 {
-    private const int ItemCount = (int)USEITEM_TYPE.MAX;
+    private const int ItemCount = (int)Global.USEITEM_TYPE.MAX;
 
     /// <summary>Enables each item button whose item is unused, affordable and applicable now.</summary>
     private void SetItemButton()
     {
         for (var t = 0; t < ItemCount; t++)
-            UseItemButtonState((USEITEM_TYPE)t, IsItemUsable((USEITEM_TYPE)t));
+            UseItemButtonState((Global.USEITEM_TYPE)t, IsItemUsable((Global.USEITEM_TYPE)t));
         // An erase that can no longer be paid for (the gems went on another item meanwhile) or has
         // nothing left to erase ends its mode, so it is never charged without a balance.
-        if (_isOneBlockRemoveState && !IsItemUsable(USEITEM_TYPE.ONE_BLOCK_REMOVE))
+        if (_isOneBlockRemoveState && !IsItemUsable(Global.USEITEM_TYPE.ONE_BLOCK_REMOVE))
             BlockRemoveComplete();
     }
 
-    internal bool IsItemUsable(USEITEM_TYPE type)
+    internal bool IsItemUsable(Global.USEITEM_TYPE type)
     {
         if (Data.itemUse.GetValueOrDefault(type))
             return false;
-        if (Data.itemCount.GetValueOrDefault(type) <= 0 && Data.gem < G.Instance.ItemPrice[(int)type])
+        if (Data.itemCount.GetValueOrDefault(type) <= 0 && Data.gem < Global.Instance.ItemPrice[(int)type])
             return false;
         return type switch
         {
-            USEITEM_TYPE.UNDO => Data.beforeMoveblock.Count > 0,
-            USEITEM_TYPE.ONE_BLOCK_REMOVE => _mapState.Count > 0,
+            Global.USEITEM_TYPE.UNDO => Data.beforeMoveblock.Count > 0,
+            Global.USEITEM_TYPE.ONE_BLOCK_REMOVE => _mapState.Count > 0,
             _ => true,
         };
     }
 
-    private void UseItemButtonState(USEITEM_TYPE type, bool isNormal)
+    private void UseItemButtonState(Global.USEITEM_TYPE type, bool isNormal)
     {
         if ((int)type < _useItem.Length)
             _useItem[(int)type].IsEnabled = isNormal;
@@ -51,12 +49,12 @@ public sealed partial class GameScene
     {
         for (var t = 0; t < Math.Min(ItemCount, _useItemText.Length); t++)
         {
-            var count = Data.itemCount.GetValueOrDefault((USEITEM_TYPE)t);
+            var count = Data.itemCount.GetValueOrDefault((Global.USEITEM_TYPE)t);
             var priced = count <= 0;
             _useItemPrice[t].SetActive(priced);
             _useItemText[t].Owner.SetActive(!priced);
             if (priced)
-                _useItemPriceText[t].Text = G.Instance.ItemPrice[t].ToString(CultureInfo.InvariantCulture);
+                _useItemPriceText[t].Text = Global.Instance.ItemPrice[t].ToString(CultureInfo.InvariantCulture);
             else
                 _useItemText[t].Text = count.ToString(CultureInfo.InvariantCulture);
         }
@@ -66,17 +64,17 @@ public sealed partial class GameScene
     private void ResetItem()
     {
         for (var t = 0; t < ItemCount; t++)
-            Data.itemUse[(USEITEM_TYPE)t] = false;
+            Data.itemUse[(Global.USEITEM_TYPE)t] = false;
         SetItemButton();
         SaveDataManager.SaveDataFile(Data);
     }
 
     /// <summary>Pays for one use (a free use first, else gems) and marks the item used in this game.</summary>
-    private void ItemUseUpdate(USEITEM_TYPE type)
+    private void ItemUseUpdate(Global.USEITEM_TYPE type)
     {
         if (Data.itemCount.GetValueOrDefault(type) < 1)
         {
-            Data.gem -= G.Instance.ItemPrice[(int)type];
+            Data.gem -= Global.Instance.ItemPrice[(int)type];
             _gemTextEffect.StartEffect(Data.gem, false, false);
         }
         else
@@ -96,13 +94,14 @@ public sealed partial class GameScene
             return;
         Data.score = Data.beforeScore;
         MoveBlockClear(true);
-        Data.mapState = new Dictionary<int, int>(Data.beforeMapState);
-        Data.moveblock = new Dictionary<int, int>(Data.beforeMoveblock);
+        Data.mapState = UnitData.CopyMap(Data.beforeMapState);
+        Data.moveblock = UnitData.CopyMap(Data.beforeMoveblock);
+        // Written once, paid and all, by ItemUseUpdate below: an earlier write would be an undo not yet paid for.
         SetLoadData();
         Data.beforeScore = 0;
         Data.beforeMoveblock.Clear();
         Data.beforeMapState.Clear();
-        ItemUseUpdate(USEITEM_TYPE.UNDO);
+        ItemUseUpdate(Global.USEITEM_TYPE.UNDO);
     }
 
     /// <summary>Replaces the pieces in the hand slots with three new ones at once.</summary>
@@ -111,7 +110,7 @@ public sealed partial class GameScene
         if (Data.isEndGame)
             return;
         TakeUndoSnapshot();
-        for (var slot = 1; slot <= G.Instance.MoveBlockMax; slot++)
+        for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
             if (!_moveBlockInfo.TryGetValue(slot, out var piece))
                 continue;
@@ -121,8 +120,8 @@ public sealed partial class GameScene
             _moveBlockInfo.Remove(slot);
             Data.moveblock.Remove(slot);
         }
-        PreviewBlock(1, G.Instance.MoveBlockMax, CREATE_TYPE.RESET);
-        ItemUseUpdate(USEITEM_TYPE.BLOCK_CHANGE);
+        PreviewBlock(1, Global.Instance.MoveBlockMax, Global.CREATE_TYPE.RESET);
+        ItemUseUpdate(Global.USEITEM_TYPE.BLOCK_CHANGE);
         // A new hand can fit nowhere on a crowded board: the game ends as after a placement.
         EndCheck();
     }
@@ -148,7 +147,7 @@ public sealed partial class GameScene
             Invoke(EraserEffectEnd, t);
             EffectOf(index).CrushEffect(index, t);
             _mapState.Remove(index);
-            ItemUseUpdate(USEITEM_TYPE.ONE_BLOCK_REMOVE);
+            ItemUseUpdate(Global.USEITEM_TYPE.ONE_BLOCK_REMOVE);
         }
         BlockRemoveComplete();
     }
@@ -172,7 +171,7 @@ public sealed partial class GameScene
     private void TakeUndoSnapshot()
     {
         Data.beforeScore = Data.score;
-        Data.beforeMapState = new Dictionary<int, int>(Data.mapState);
-        Data.beforeMoveblock = new Dictionary<int, int>(Data.moveblock);
+        Data.beforeMapState = UnitData.CopyMap(Data.mapState);
+        Data.beforeMoveblock = UnitData.CopyMap(Data.moveblock);
     }
 }

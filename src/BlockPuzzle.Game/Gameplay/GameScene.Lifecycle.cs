@@ -25,7 +25,10 @@ public sealed partial class GameScene
         {
             Log.LogInformation("SetLoadData");
             Log.LogInformation("Game resumed at score {Score} (best score {Best})", Data.score, Data.bestScore);
-            SetLoadData();
+            // New next pieces dealt for a record written during a refill are written at once, as
+            // the refill would have; an undo writes its record itself right after.
+            if (SetLoadData())
+                SaveDataManager.SaveDataFile(Data);
             // A game saved on its last move but closed before its end was written would otherwise
             // resume with a hand that fits nowhere and never end.
             EndCheck();
@@ -39,7 +42,6 @@ public sealed partial class GameScene
     /// <summary>A new game: empty board, score 0, three next pieces dealt into the hand. Best score, gems and items stay.</summary>
     public void GameStart()
     {
-        var g = Global.Instance;
         Data.isEndGame = false;
         MoveBlockClear(true);
         Data.beforeMoveblock.Clear();
@@ -52,22 +54,22 @@ public sealed partial class GameScene
         Data.beforeScore = 0;
         Log.LogInformation("Game started (best score {Best})", Data.bestScore);
         GameScoreClear();
-        PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.INIT);
+        PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.INIT);
         StartRefill();
         ResetItem();
     }
 
     /// <summary>Rebuilds the board, the score and every saved piece from the record, at once.</summary>
-    private void SetLoadData()
+    /// <returns>Whether new next pieces were dealt that the record must be written with.</returns>
+    private bool SetLoadData()
     {
-        var g = Global.Instance;
         GameScoreClear();
         _mapState = Data.mapState;
-        for (var x = 0; x < g.MapSize; x++)
+        for (var x = 0; x < Global.Instance.MapSize; x++)
         {
-            for (var y = 0; y < g.MapSize; y++)
+            for (var y = 0; y < Global.Instance.MapSize; y++)
             {
-                var key = x + y * g.MapSize;
+                var key = x + y * Global.Instance.MapSize;
                 if (_mapState.TryGetValue(key, out var color))
                     ShowCell(key, color);
                 else
@@ -75,18 +77,9 @@ public sealed partial class GameScene
             }
         }
         MoveBlockClear(false);
-        foreach (var (slot, template) in Data.moveblock)
-        {
-            var rest = new Vector3(g.BlockPos[slot].X, g.BlockPos[slot].Y, 0);
-            var scale = slot > g.MoveBlockMax ? g.PreviewScale : g.BaseScale;
-            var obj = ObjectManager.CreateGameObject(_createRoot.Transform, _moveBaseObj[template], rest, Vector3.Zero, scale, false);
-            obj.Name = slot.ToString(CultureInfo.InvariantCulture);
-            var piece = obj.GetComponent<BlockInfo>()!;
-            _moveBlockInfo[slot] = piece;
-            piece._index = slot;
-            piece.Transform.LocalPosition = rest;
-        }
-        FinishInterruptedMove();
+        foreach (var (slot, template) in Data.moveblock.ToArray())
+            PutPiece(slot, template, RestScale(slot));
+        return FinishInterruptedMove();
     }
 
     /// <summary>
@@ -94,14 +87,14 @@ public sealed partial class GameScene
     /// left a record the move had not finished. Finish it here, so the game goes on with exactly the
     /// pieces the player had and had seen.
     /// </summary>
-    private void FinishInterruptedMove()
+    /// <returns>Whether new next pieces were dealt and no refill will write them.</returns>
+    private bool FinishInterruptedMove()
     {
-        var g = Global.Instance;
         // Written after a placement's cell points, before its line check: clear and score the full lines.
-        ClearFullLines(0, g.MapSize, 0, g.MapSize);
+        ClearFullLines(0, Global.Instance.MapSize, 0, Global.Instance.MapSize);
         // Written while the next pieces glided into the hand: the new next pieces were never shown.
         var dealt = false;
-        for (var slot = g.MoveBlockMax + 1; slot <= g.BlockMax; slot++)
+        for (var slot = Global.Instance.MoveBlockMax + 1; slot <= Global.Instance.BlockMax; slot++)
         {
             if (Data.moveblock.ContainsKey(slot))
                 continue;
@@ -110,10 +103,10 @@ public sealed partial class GameScene
         }
         // Written after the last hand piece left its slot, before the refill moved the next pieces in
         // (and a new game's first deal): the refill deals and writes.
-        if (!HasHandPiece())
-            StartRefill();
-        else if (dealt)
-            SaveDataManager.SaveDataFile(Data);
+        if (HasHandPiece())
+            return dealt;
+        StartRefill();
+        return false;
     }
 
     /// <summary>Fills the pool with two instances of every template before the first deal.</summary>
@@ -136,13 +129,7 @@ public sealed partial class GameScene
         Data.isEndGame = true;
         if (_isOneBlockRemoveState)
             BlockRemoveComplete();
-        var raised = Data.score > Data.bestScore;
-        if (raised)
-        {
-            Data.bestScore = Data.score;
-            GPSManager.Instance().UpdateScore(Data.bestScore);
-        }
-        LogGameEnd("Game over", raised);
+        LogGameEnd("Game over", RaiseBestScore());
         StartSequence(GameEndLineDelete());
     }
 
@@ -176,7 +163,7 @@ public sealed partial class GameScene
                 column.Add(key);
             }
         }
-        removeEffect(columns, new SortedDictionary<int, List<int>>());
+        removeEffect(new SortedDictionary<int, List<int>>(), columns);
         _mapState.Clear();
         Data.mapState = _mapState;
         Data.beforeMoveblock.Clear();
@@ -188,16 +175,22 @@ public sealed partial class GameScene
     /// <summary>The next game, from the end panel or the options panel; a running score above the best counts as a best.</summary>
     public void RePlay()
     {
-        var raised = Data.score > Data.bestScore;
-        if (raised)
-        {
-            Data.bestScore = Data.score;
-            GPSManager.Instance().UpdateScore(Data.bestScore);
-        }
+        var raised = RaiseBestScore();
         // A game over has said so already; a game given up from the options panel ends here.
         if (!Data.isEndGame)
             LogGameEnd("Game given up", raised);
         PopupManager.Instance().EndGameReStart();
+    }
+
+    /// <summary>A score above the best becomes the best and is posted to the leaderboard.</summary>
+    /// <returns>Whether the best score was raised.</returns>
+    private bool RaiseBestScore()
+    {
+        if (Data.score <= Data.bestScore)
+            return false;
+        Data.bestScore = Data.score;
+        GPSManager.Instance().UpdateScore(Data.bestScore);
+        return true;
     }
 
     private void ExitGame() => Scene.Services.Application.Quit();

@@ -15,49 +15,54 @@ public sealed partial class GameScene
     /// <summary>Makes new pieces for slots nStart to nEnd, each from a template no other slot holds.</summary>
     public void PreviewBlock(int nStart, int nEnd, Global.CREATE_TYPE ctype)
     {
-        var g = Global.Instance;
         for (var s = nStart; s <= nEnd; s++)
         {
-            var t = DrawFreeTemplate();
-            Data.moveblock[s] = t;
-            var rest = new Vector3(g.BlockPos[s].X, g.BlockPos[s].Y, 0);
-            var scale = ctype == Global.CREATE_TYPE.RESET ? g.BaseScale : g.PreviewScale;
-            var obj = ObjectManager.CreateGameObject(_createRoot.Transform, _moveBaseObj[t], rest, Vector3.Zero, scale, false);
-            obj.Name = s.ToString(CultureInfo.InvariantCulture);
-            var piece = obj.GetComponent<BlockInfo>()!;
-            _moveBlockInfo[s] = piece;
+            var scale = ctype == Global.CREATE_TYPE.RESET ? Global.Instance.BaseScale : Global.Instance.PreviewScale;
+            var piece = PutPiece(s, DrawFreeTemplate(), scale);
             if (ctype == Global.CREATE_TYPE.NONE)
-            {
                 piece.CreateObject(s);
-            }
-            else
-            {
-                piece._index = s;
-                piece.Transform.LocalPosition = rest;
-            }
         }
     }
+
+    /// <summary>
+    /// Makes a piece from <paramref name="template"/> standing in <paramref name="slot"/> at
+    /// <paramref name="scale"/>: named after the slot, and held by the slot on screen and in the record.
+    /// </summary>
+    internal BlockInfo PutPiece(int slot, int template, Vector3 scale)
+    {
+        var rest = new Vector3(Global.Instance.BlockPos[slot], 0);
+        var obj = ObjectManager.CreateGameObject(_createRoot.Transform, _moveBaseObj[template], rest, Vector3.Zero, scale, false);
+        obj.Name = slot.ToString(CultureInfo.InvariantCulture);
+        var piece = obj.GetComponent<BlockInfo>()!;
+        piece._index = slot;
+        piece.Transform.LocalPosition = rest;
+        _moveBlockInfo[slot] = piece;
+        Data.moveblock[slot] = template;
+        return piece;
+    }
+
+    /// <summary>The scale a piece shows at rest in <paramref name="slot"/>: hand scale, or smaller for a next piece.</summary>
+    internal static Vector3 RestScale(int slot) =>
+        slot > Global.Instance.MoveBlockMax ? Global.Instance.PreviewScale : Global.Instance.BaseScale;
 
     /// <summary>Starts the refill: next pieces glide into the empty hand slots, then new next pieces grow in.</summary>
     internal void StartRefill()
     {
         _refills.RemoveAll(static r => !r.IsRunning);
-        _refills.Add(StartSequence(CreateBlock(false)));
+        _refills.Add(StartSequence(CreateBlock()));
     }
 
     /// <summary>
     /// The refill sequence. It waits for the pieces it moves, each of which either arrives or is
     /// taken away meanwhile (a piece change, a new game), so the game can always deal again.
     /// </summary>
-    public IEnumerator CreateBlock(bool isInit)
+    public IEnumerator CreateBlock()
     {
-        _ = isInit;
-        var g = Global.Instance;
-        var moved = new List<BlockInfo>(g.MoveBlockMax);
-        var arrived = new bool[g.MoveBlockMax];
-        for (var k = g.MoveBlockMax + 1; k <= g.BlockMax; k++)
+        var moved = new List<BlockInfo>(Global.Instance.MoveBlockMax);
+        var arrived = new bool[Global.Instance.MoveBlockMax];
+        for (var k = Global.Instance.MoveBlockMax + 1; k <= Global.Instance.BlockMax; k++)
         {
-            var h = k - g.MoveBlockMax;
+            var h = k - Global.Instance.MoveBlockMax;
             if (Data.moveblock.ContainsKey(h))
                 continue;
             if (!Data.moveblock.TryGetValue(k, out var template) || !_moveBlockInfo.TryGetValue(k, out var piece))
@@ -75,7 +80,7 @@ public sealed partial class GameScene
             yield break;
         while (!AllSettled(moved, arrived))
             yield return null;
-        PreviewBlock(g.MoveBlockMax + 1, g.BlockMax, Global.CREATE_TYPE.NONE);
+        PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.NONE);
         EndCheck();
         SaveDataManager.SaveDataFile(Data);
     }
@@ -83,10 +88,9 @@ public sealed partial class GameScene
     /// <summary>True when the game is over: no piece on hand fits anywhere. Then the end of the game starts.</summary>
     public bool EndCheck()
     {
-        var g = Global.Instance;
-        if (_moveBlockInfo.Count <= g.MoveBlockMax)
+        if (_moveBlockInfo.Count <= Global.Instance.MoveBlockMax)
             return false;
-        for (var slot = 1; slot <= g.MoveBlockMax; slot++)
+        for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
             if (_moveBlockInfo.TryGetValue(slot, out var piece) && DropCheck(piece))
                 return false;

@@ -1,4 +1,5 @@
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 
@@ -49,9 +50,8 @@ public sealed partial class GameScene : Component
         Scene.Clock.TargetFrameRate = 30;
         _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
         _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
-        var g = Global.Instance;
-        var edge = -(g.BlockSize * (g.MapSize / 2) + g.BlockSize / 2);
-        var size = g.BlockSize * (g.MapSize + 1);
+        var edge = -(Global.Instance.BlockSize * (Global.Instance.MapSize / 2) + Global.Instance.BlockSize / 2);
+        var size = Global.Instance.BlockSize * (Global.Instance.MapSize + 1);
         _mapRect = new RectF(edge, edge, size, size);
         _gameEndText.Text = TableText.TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);
@@ -74,9 +74,11 @@ public sealed partial class GameScene : Component
             _Instance = null;
     }
 
-    /// <summary>Shows a loaded banner; the advertising stand-in fills this in.</summary>
-    private void ShowBanner() => BannerHook?.Invoke();
-
-    /// <summary>Set by the advertising layer: shows its banner if one has loaded.</summary>
-    internal Action? BannerHook { get; set; }
+    /// <summary>Shows the banner again if it has loaded (the ad manager's own rule).</summary>
+    private static void ShowBanner()
+    {
+        var ads = AdMobManager.InstanceOrNull();
+        if (ads is { bannerView1: not null, bannerLoad1: true })
+            ads.BannerShow();
+    }
 }

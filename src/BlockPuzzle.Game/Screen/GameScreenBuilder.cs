@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Autoplay;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.UI;
+using BlockPuzzle.Sdk.Ads;
 
 namespace BlockPuzzle.Game.Screen;
 
@@ -45,6 +47,7 @@ internal static class GameScreenBuilder
             m.DataFolder = options.DataDirectory;
             m.PieceTemplateCount = PieceTemplates.Shapes.Length;
             m.PieceColorCount = SpriteCatalog.PieceColors.Length;
+            m.CrashAfterWrite = options.CrashAfterWrite;
         });
 
         var (gameCamera, uiCamera) = kit.LoadAssetsAndCameras();
@@ -91,6 +94,7 @@ internal static class GameScreenBuilder
         });
 
         var popups = PopupBuilder.Build(kit, root);
+        var ads = BuildAds(scene, options);
         GameServicesBuilder.Build(scene, options);
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
         {
@@ -111,10 +115,19 @@ internal static class GameScreenBuilder
             {
                 a._game = game;
                 a._restart = popups.Restart;
+                a._ads = ads;
             })
             : null;
         FeelBuilder.SoundEveryTap(scene, game._feel);
         return new GameScreen(scene, game, popups.Manager, save, autoPlayer);
+    }
+
+    /// <summary>The local ad network, drawing above the game and taking all input while a full-screen ad shows, and the ad manager on it.</summary>
+    private static AdNetwork BuildAds(Scene scene, GameOptions options)
+    {
+        var network = new AdNetwork(scene, options.Ads);
+        scene.CreateObject("AdMobManager").AddComponent<AdMobManager>(m => m._network = network);
+        return network;
     }
 
     private static (Label Score, Label BestScore, Label Gems, Button OptionsButton) BuildHud(ScreenKit kit, Transform root)

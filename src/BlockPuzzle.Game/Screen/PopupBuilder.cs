@@ -34,6 +34,7 @@ internal static class PopupBuilder
         var sound = kit.Button("Sound", option.Transform, center + new Vector3(0, 70, 0), 120, 120, Depth, () => PopupManager.Instance().ChangeSound(),
             SpriteCatalog.Panel);
         var soundIcon = kit.Sprite("Icon", sound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 80, 80, Depth);
+        var (adsGem, adsGemText) = BuildGemAdButton(kit, option.Transform, center + new Vector3(170, 70, 0));
         var replay = kit.Button("Replay", option.Transform, center + new Vector3(0, -70, 0), 320, 90, Depth, () => PopupManager.Instance().RePlay());
         kit.Text("Text", replay.Owner.Transform, Vector3.Zero, "REPLAY", 36, Depth, TextColor, width: 320);
         var close = kit.Button("Close", option.Transform, center + new Vector3(0, -180, 0), 320, 80, Depth, () => PopupManager.Instance().OptionClose(),
@@ -81,6 +82,8 @@ internal static class PopupBuilder
             p._GoogleOption = platformOptions.GoogleOption;
             p._IOSOption = platformOptions.IOSOption;
             p._soundIcon = soundIcon;
+            p._adsGem = adsGem;
+            p._adsGemText = adsGemText;
             p._endGame = end;
             p._endGameSoundIcon = endSoundIcon;
             p._loading = loading;
@@ -90,6 +93,16 @@ internal static class PopupBuilder
             p._endGameResult = result;
         });
         return (manager, picture, restart);
+    }
+
+    /// <summary>The options panel's button that plays a rewarded video for gems: a play mark, a gem and "X 5".</summary>
+    private static (Button Button, Label Text) BuildGemAdButton(ScreenKit kit, Transform panel, Vector3 position)
+    {
+        var button = kit.Button("GemAds", panel, position, 150, 120, Depth, () => PopupManager.Instance().GemAds());
+        kit.Text("Play", button.Owner.Transform, new Vector3(0, 30, 0), "AD", 26, Depth, TextColor, width: 150);
+        kit.Sprite("Gem", button.Owner.Transform, new Vector3(-34, -20, 0), SpriteCatalog.Gem, 40, 40, Depth);
+        var text = kit.Text("Text", button.Owner.Transform, new Vector3(22, -20, 0), "", 32, Depth, TextColor, width: 90);
+        return (button, text);
     }
 
     /// <summary>Score, best score and the "NEW BEST" mark in one row under the board picture.</summary>

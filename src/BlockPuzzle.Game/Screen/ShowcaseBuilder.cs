@@ -26,7 +26,7 @@ internal static class ShowcaseBuilder
         {
             var cell = kit.Sprite("sample" + i, board.Transform, new Vector3(64 * i - 64 * (colors - 1) / 2f, 256, 0), SpriteCatalog.ColorSprite(i), 64, 64, 2);
             var effect = cell.Owner.AddComponent<BlockScaleEffect>();
-            effect.ChangeScale(0.1f * i, Vector3.Zero, Vector3.One, 0.2f, null);
+            effect.ChangeScale(0.1f * i, Vector3.Zero, Vector3.One, null);
         }
 
         var counter = kit.Text("Counter", null, ScreenKit.AtDesign(360, 200), "0", 84, 1, Color.White);

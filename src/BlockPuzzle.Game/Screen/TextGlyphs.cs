@@ -1,4 +1,5 @@
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Sdk.Ads;
 
 namespace BlockPuzzle.Game.Screen;
 
@@ -15,6 +16,7 @@ public static class TextGlyphs
             foreach (var c in text)
                 chars.Add(c);
         }
+        chars.UnionWith(CreativeInventory.Characters());
         return string.Concat(chars);
     }
 }

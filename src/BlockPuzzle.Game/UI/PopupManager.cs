@@ -1,5 +1,6 @@
 using System.Globalization;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 
@@ -33,9 +34,6 @@ public sealed partial class PopupManager : Component
     internal EndGameResult? _endGameResult;
 
     public static PopupManager Instance() => _Instance ?? throw new InvalidOperationException("The popups have not been created.");
-
-    /// <summary>Starts the next game after the end panel; the advertising layer puts its full-screen ad in front.</summary>
-    internal Action? RestartHook { get; set; }
 
     private static UnitData Data => SaveDataManager.m_UnitData;
 
@@ -96,8 +94,9 @@ public sealed partial class PopupManager : Component
     {
         if (Data.isEndGame)
             return;
+        // With ads switched off in the settings the button stays disabled: there is no video to play.
         if (_adsGem != null)
-            _adsGem.IsEnabled = Scene.Services.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime;
+            _adsGem.IsEnabled = Scene.Services.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance().AdsEnabled;
         if (_adsGemText != null)
             _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, "X {0}", Global.Instance.ADS_REWARD_GEM);
         SetSoundIcon();
@@ -140,6 +139,12 @@ public sealed partial class PopupManager : Component
         GameScene.Instance().RePlay();
     }
 
+    public void GemAds()
+    {
+        AdMobManager.Instance().ShowRewardedVideoAd();
+        OptionClose();
+    }
+
     public void ShowEndGame()
     {
         SetSoundIcon();
@@ -150,10 +155,7 @@ public sealed partial class PopupManager : Component
 
     public void EndGameReStart()
     {
-        if (RestartHook != null)
-            RestartHook();
-        else
-            GameScene.Instance().GameStart();
+        AdMobManager.Instance().ShowInterstitial();
         _endGame.SetActive(false);
         Global.Instance.IsPopupOpen = false;
     }

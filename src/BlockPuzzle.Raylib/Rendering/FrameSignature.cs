@@ -17,30 +17,37 @@ internal sealed class FrameSignature
     private SpriteAtlas? _atlas;
     private bool _valid;
 
+    /// <summary>
+    /// How many of the first commands of the frame last passed to <see cref="MatchesElseRecord"/>
+    /// equal those of the frame before it (pictures unchanged too, same window, background and atlas).
+    /// </summary>
+    public int UnchangedPrefix { get; private set; }
+
     /// <summary>True when the frame equals the one last recorded; otherwise records it and returns false.</summary>
     public bool MatchesElseRecord(DrawList list, string? overlay, WindowState window)
     {
-        if (_valid && Matches(list, overlay, window))
+        var sameSurface = _valid && window == _window && list.Background == _background && ReferenceEquals(list.Atlas, _atlas);
+        UnchangedPrefix = sameSurface ? CommonPrefix(list) : 0;
+        if (sameSurface && UnchangedPrefix == list.Count && list.Count == _commands.Count
+            && string.Equals(overlay, _overlay, StringComparison.Ordinal))
             return true;
         Record(list, overlay, window);
         return false;
     }
 
-    private bool Matches(DrawList list, string? overlay, WindowState window)
+    private int CommonPrefix(DrawList list)
     {
-        if (window != _window || list.Background != _background || !ReferenceEquals(list.Atlas, _atlas)
-            || !string.Equals(overlay, _overlay, StringComparison.Ordinal) || list.Count != _commands.Count)
-            return false;
         var pictures = 0;
-        for (var i = 0; i < _commands.Count; i++)
+        var count = Math.Min(list.Count, _commands.Count);
+        for (var i = 0; i < count; i++)
         {
             var command = list.Commands[i];
             if (command != _commands[i])
-                return false;
+                return i;
             if (command.Picture != null && command.Picture.Version != _pictureVersions[pictures++])
-                return false;
+                return i;
         }
-        return true;
+        return count;
     }
 
     private void Record(DrawList list, string? overlay, WindowState window)

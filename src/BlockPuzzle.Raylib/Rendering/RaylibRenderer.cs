@@ -6,7 +6,8 @@ namespace BlockPuzzle.Raylib;
 
 /// <summary>
 /// Draws each frame straight into the window at the window's resolution, through the letterbox,
-/// over dark bars; the design-size picture is drawn only when a screenshot asks for it. Render
+/// over dark bars; the first commands that stayed the same come from a <see cref="StaticLayer"/>.
+/// The design-size picture is drawn only when a screenshot asks for it. Render
 /// targets the game asks for share the same painter. A frame that shows exactly what the last
 /// one showed is not drawn again (a still screen costs no GPU time and input keeps being polled),
 /// except for a repaint every <see cref="RepaintFrames"/> frames in case the window system lost
@@ -25,6 +26,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly HashSet<RaylibRenderTarget> _live = new();
     private readonly SoftwareGpu _gpu = new();
     private readonly FrameSignature _lastFrame = new();
+    private readonly StaticLayer _layer = new();
     private DrawList? _lastList;
     private int _framesSinceDrawn;
 
@@ -61,6 +63,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         _lastList = list;
         var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, GameWindow.State);
+        _layer.Keep(_lastFrame.UnchangedPrefix);
         if (unchanged && ++_framesSinceDrawn < RepaintFrames)
             return;
         _framesSinceDrawn = 0;
@@ -105,6 +108,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var transform = DesignTransform.Into(box);
         var (width, height) = (GetScreenWidth(), GetScreenHeight());
         var bars = box.X > 0 || box.Y > 0 || box.Width < width || box.Height < height;
+        if (_layer.WorthBuilding(_lastFrame.UnchangedPrefix))
+        {
+            _layer.Build(list, _lastFrame.UnchangedPrefix, box, _painter);
+            FinishPass();
+        }
         BeginDrawing();
         if (bars)
         {
@@ -112,11 +120,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             // What lies outside the design area (pieces waiting off its edge) stays under the bars.
             BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         }
-        ClearBackground(list.Background.ToRaylib());
+        var first = _layer.Count;
+        if (first > 0)
+            _layer.Draw(box);
+        else
+            ClearBackground(list.Background.ToRaylib());
         var step = _gpu.IsSoftware ? CommandsPerPass : Math.Max(1, list.Count);
-        for (var start = 0; start < list.Count; start += step)
+        for (var start = first; start < list.Count; start += step)
         {
-            if (start > 0)
+            if (start > first)
                 FinishPass();
             _painter.Paint(list, transform, start, step);
         }
@@ -145,6 +157,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         foreach (var target in _live.ToArray())
             target.Dispose();
+        _layer.Dispose();
         _painter.Dispose();
         _pictures.Dispose();
     }

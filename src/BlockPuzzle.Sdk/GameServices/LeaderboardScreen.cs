@@ -12,6 +12,9 @@ namespace BlockPuzzle.Sdk.GameServices;
 public sealed class LeaderboardScreen : Component, IInputTaker
 {
     public const int Rows = 10;
+
+    /// <summary>Longer names are cut, so they stay clear of the score column.</summary>
+    public const int ShownNameLength = 14;
     public const int Depth = 100;
     private const float RowHeight = 62;
 
@@ -65,13 +68,15 @@ public sealed class LeaderboardScreen : Component, IInputTaker
         {
             var entry = i < page.Top.Count ? page.Top[i] : null;
             _ranks[i].Text = entry == null ? "" : "#" + entry.Rank.ToString(CultureInfo.InvariantCulture);
-            _names[i].Text = entry?.DisplayName ?? "";
+            _names[i].Text = entry == null ? "" : Shorten(entry.DisplayName);
             _scores[i].Text = entry?.Score.ToString(CultureInfo.InvariantCulture) ?? "";
         }
         _own.Text = page.Own == null
             ? "You have no score yet"
             : string.Format(CultureInfo.InvariantCulture, "You: #{0}  best {1}", page.Own.Rank, page.Own.Score);
     }
+
+    private static string Shorten(string name) => name.Length <= ShownNameLength ? name : name[..(ShownNameLength - 2)] + "..";
 
     public void Close()
     {

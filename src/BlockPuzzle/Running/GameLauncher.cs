@@ -49,8 +49,10 @@ internal static class GameLauncher
         {
             DataDirectory = settings.DataDirectory,
             Autoplay = settings.Autoplay,
+            CrashAfterWrite = settings.CrashAfterWrite,
             Showcase = settings.Showcase,
             GameServices = settings.GameServices,
+            Ads = settings.Ads,
             Language = settings.Language,
             LogPreview = settings.LogInput,
         });

@@ -1,4 +1,5 @@
 using BlockPuzzle.Raylib;
+using BlockPuzzle.Sdk.Ads;
 using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Settings;
@@ -25,6 +26,10 @@ public sealed record DesktopSettings
     public bool Autoplay { get; init; }
     public bool Showcase { get; init; }
     public bool LogInput { get; init; }
+    public AdsSettings Ads { get; init; } = new();
+
+    /// <summary>Crash testing: the process ends right after this many save file writes; null when not given.</summary>
+    public int? CrashAfterWrite { get; init; }
     public GameServicesOptions GameServices { get; init; } = new();
     public string Language { get; init; } = BlockPuzzle.Game.Gameplay.TableText.DefaultLanguage;
 }

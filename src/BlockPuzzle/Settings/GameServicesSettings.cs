@@ -12,9 +12,11 @@ internal static class GameServicesSettings
 
     public static GameServicesOptions Read(ConfigurationValues settings, Func<string, string?> environment, ILogger logger)
     {
+        var folder = Folder(settings.Text(SettingKeys.ServicesFolder), environment, logger);
         return new GameServicesOptions
         {
-            ServicesFolder = Folder(settings.Text(SettingKeys.ServicesFolder), environment, logger),
+            ServicesFolder = folder,
+            CreateBackend = ServerBackend(settings.Text(SettingKeys.ServicesUrl), folder, logger),
             LatencySeconds = settings.Parse(SettingKeys.ServicesLatency, new GameServicesOptions().LatencySeconds,
                 $"a number of seconds from 0 to {MaxLatencySeconds}", TryParseLatency),
             DeclineSignIn = settings.Flag(SettingKeys.ServicesDeclineSignIn),
@@ -46,6 +48,23 @@ internal static class GameServicesSettings
             logger.ServicesFolderNotCreated(folder, e.Message);
         }
         return folder;
+    }
+
+    /// <summary>With Services:Url, the server keeps the leaderboard and the cloud saves (its token in the services folder).</summary>
+    private static Func<IGameServicesBackend>? ServerBackend(string? url, string? folder, ILogger logger)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+            return null;
+        var server = ServerAddress.Parse(url, out var reason);
+        if (server != null && folder == null)
+            reason = $"there is no services folder to keep the player's token in (HOME is not set); set {SettingKeys.ServicesFolder}";
+        if (server == null || folder == null)
+        {
+            logger.ServicesUrlRefused(SettingKeys.ServicesUrl, url, reason!);
+            return null;
+        }
+        logger.ServicesServer(server);
+        return () => new HttpGameServicesBackend(server, folder);
     }
 
     private static ServiceFailures Failures(string? list, ILogger logger)

@@ -37,4 +37,10 @@ internal static partial class SettingsLog
 
     [LoggerMessage(EventId = 30, Level = LogLevel.Warning, Message = "Settings: {Key} names '{Word}', which is not open, read, commit or report; ignoring it")]
     public static partial void UnknownServiceOperation(this ILogger logger, string key, string word);
+
+    [LoggerMessage(EventId = 31, Level = LogLevel.Warning, Message = "Settings: {Key} = '{Value}' cannot be used: {Reason}; the game services stay on this machine")]
+    public static partial void ServicesUrlRefused(this ILogger logger, string key, string value, string reason);
+
+    [LoggerMessage(EventId = 32, Level = LogLevel.Information, Message = "Game services: using the server at {Server}")]
+    public static partial void ServicesServer(this ILogger logger, Uri server);
 }

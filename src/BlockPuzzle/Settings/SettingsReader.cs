@@ -2,6 +2,7 @@ using System.Globalization;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Raylib;
 using BlockPuzzle.Running;
+using BlockPuzzle.Sdk.Ads;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.CommandLine;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
@@ -23,8 +24,12 @@ internal static class SettingsReader
         SettingKeys.DataDirectory, SettingKeys.WindowSize, SettingKeys.ShowFps, SettingKeys.FontPath,
         SettingKeys.ScreenshotPath, SettingKeys.Frames, SettingKeys.QuitAfterSeconds, SettingKeys.Seed,
         SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput,
+        SettingKeys.AdsEnabled, SettingKeys.AdsBannerUnitId, SettingKeys.AdsInterstitialUnitId, SettingKeys.AdsRewardedUnitId,
+        SettingKeys.AdsLatencySeconds, SettingKeys.AdsFillRate, SettingKeys.AdsLoadFails, SettingKeys.AdsShowFails,
+        SettingKeys.AdsExpirySeconds, SettingKeys.AdsRewardType, SettingKeys.AdsRewardAmount,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
-        SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.Language,
+        SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language,
+        SettingKeys.CrashAfterWrite,
     ];
 
     /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
@@ -50,10 +55,46 @@ internal static class SettingsReader
             Autoplay = settings.Flag(SettingKeys.Autoplay),
             Showcase = settings.Flag(SettingKeys.Showcase),
             LogInput = settings.Flag(SettingKeys.LogInput),
+            CrashAfterWrite = settings.Parse<int?>(SettingKeys.CrashAfterWrite, null, "a whole number of at least 1", TryParseFrames),
+            Ads = ReadAds(settings),
             GameServices = GameServicesSettings.Read(settings, env, logger),
             Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),
         };
     }
+
+    private static AdsSettings ReadAds(ConfigurationValues settings)
+    {
+        var d = new AdsSettings();
+        return new AdsSettings
+        {
+            Enabled = settings.Parse(SettingKeys.AdsEnabled, true, "true or false", TryParseFlag),
+            BannerUnitId = settings.Text(SettingKeys.AdsBannerUnitId) ?? d.BannerUnitId,
+            InterstitialUnitId = settings.Text(SettingKeys.AdsInterstitialUnitId) ?? d.InterstitialUnitId,
+            RewardedUnitId = settings.Text(SettingKeys.AdsRewardedUnitId) ?? d.RewardedUnitId,
+            LatencySeconds = settings.Parse(SettingKeys.AdsLatencySeconds, d.LatencySeconds, "a number of seconds, 0 or more", TryParseDelay),
+            FillRate = settings.Parse(SettingKeys.AdsFillRate, d.FillRate, "a share from 0 to 1", TryParseShare),
+            LoadFails = settings.Flag(SettingKeys.AdsLoadFails),
+            ShowFails = settings.Flag(SettingKeys.AdsShowFails),
+            ExpirySeconds = settings.Parse(SettingKeys.AdsExpirySeconds, d.ExpirySeconds, "a number of seconds, 0 or more", TryParseDelay),
+            RewardType = settings.Text(SettingKeys.AdsRewardType) ?? d.RewardType,
+            RewardAmount = settings.Parse(SettingKeys.AdsRewardAmount, d.RewardAmount, "a number", TryParseNumber),
+        };
+    }
+
+    private static bool TryParseFlag(string text, out bool value)
+    {
+        value = text == "1";
+        return text is "1" or "0" || bool.TryParse(text, out value);
+    }
+
+    private static bool TryParseDelay(string text, out double seconds) =>
+        TryParseNumber(text, out seconds) && seconds >= 0;
+
+    private static bool TryParseShare(string text, out double share) =>
+        TryParseNumber(text, out share) && share is >= 0 and <= 1;
+
+    private static bool TryParseNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
 
     private static IConfigurationRoot Build(IReadOnlyList<string> args, string settingsFile, ILogger logger)
     {

@@ -14,7 +14,8 @@ public sealed class HeldPieceTests : IDisposable
     public void Escape_during_a_drag_then_Cancel_changes_neither_board_nor_score()
     {
         var data = _session.PathOf("data");
-        SaveFiles.Write(data, SaveFiles.Game([], "square2", "dot", "bar2h", "corner3a", "corner3b", "corner3c"));
+        var saveFile = Path.Combine(data, "Data.db");
+        SavedRecord.Write(saveFile, SavedRecord.Game([], "square2", "dot", "bar2h", "corner3a", "corner3b", "corner3c"));
         using var game = _session.StartGame("--quit-after", "40", "--log-input");
         game.WaitForFirstFrame();
         Thread.Sleep(800);
@@ -30,7 +31,7 @@ public sealed class HeldPieceTests : IDisposable
         // The square went home: it is dragged from its slot again and lands on the top-left cells.
         XDoTool.Run(_session.Display, mouse.Drag(MouseScript.Slot(1), MouseScript.DropPoint(2, 2)));
 
-        var placed = SaveFiles.WaitFor(data, r => r.score > 0, TimeSpan.FromSeconds(20));
+        var placed = SavedRecord.WaitFor(saveFile, r => r.score > 0, TimeSpan.FromSeconds(20));
         Assert.True(placed != null, "the second drag was never saved:\n" + game.Output);
         Assert.Equal([0, 1, 10, 11], placed.mapState.Keys.Order());
         Assert.Equal(4, placed.score);
@@ -41,8 +42,9 @@ public sealed class HeldPieceTests : IDisposable
     public void A_press_anywhere_in_a_slots_area_lifts_its_piece()
     {
         var data = _session.PathOf("data");
+        var saveFile = Path.Combine(data, "Data.db");
         // Thin pieces, so most presses below fall beside them: each slot's area still takes them.
-        SaveFiles.Write(data, SaveFiles.Game([], "bar5h", "dot", "bar3h", "corner3a", "corner3b", "corner3c"));
+        SavedRecord.Write(saveFile, SavedRecord.Game([], "bar5h", "dot", "bar3h", "corner3a", "corner3b", "corner3c"));
         using var game = _session.StartGame("--quit-after", "40");
         game.WaitForFirstFrame();
         Thread.Sleep(800);
@@ -61,7 +63,7 @@ public sealed class HeldPieceTests : IDisposable
             XDoTool.Run(_session.Display, mouse.Drag((rest.X + dx, rest.Y + dy), MouseScript.DropPoint(width, 1, column, row)));
             score += cells.Length;
             var expected = score;
-            var placed = SaveFiles.WaitFor(data, r => r.score >= expected, TimeSpan.FromSeconds(15));
+            var placed = SavedRecord.WaitFor(saveFile, r => r.score >= expected, TimeSpan.FromSeconds(15));
             Assert.True(placed != null, $"slot {slot} pressed at ({dx}, {dy}) did not lift its piece:\n" + game.Output);
             Assert.Subset(placed.mapState.Keys.ToHashSet(), cells.ToHashSet());
         }

@@ -34,7 +34,8 @@ public sealed class PreviewTests : IDisposable
     public void The_ghost_under_the_pointer_is_what_the_drop_fills()
     {
         var data = _session.PathOf("data");
-        SaveFiles.Write(data, SaveFiles.Game([], "square2", "corner3a", "bar3h", "dot", "bar2v", "square3"));
+        var saveFile = Path.Combine(data, "Data.db");
+        SavedRecord.Write(saveFile, SavedRecord.Game([], "square2", "corner3a", "bar3h", "dot", "bar2v", "square3"));
         using var game = _session.StartGame("--quit-after", "90", "--log-input", "--window", "360x640");
         game.WaitForFirstFrame();
         Thread.Sleep(800);
@@ -43,7 +44,7 @@ public sealed class PreviewTests : IDisposable
         foreach (var row in Positions)
         {
             var (xSpec, ySpec) = ((string)row[0], (string)row[1]);
-            var before = SaveFiles.TryRead(data)!;
+            var before = SavedRecord.Read(saveFile)!;
             var slot = Enumerable.Range(1, 3).First(before.moveblock.ContainsKey);
             var shape = PieceTemplates.Shapes[before.moveblock[slot]];
             var pointer = (X: Edge(xSpec, shape.Width) + 40 + 32 * shape.Width, Y: Edge(ySpec, shape.Height) + 390 + 64 * shape.Height);
@@ -54,7 +55,7 @@ public sealed class PreviewTests : IDisposable
             Thread.Sleep(400); // the drop is saved in the frame of the release
 
             var ghost = GhostBeforeLastRelease(game.Lines);
-            var after = SaveFiles.TryRead(data)!;
+            var after = SavedRecord.Read(saveFile)!;
             var filled = after.mapState.Keys.Except(before.mapState.Keys).Order().ToArray();
             Assert.True(ghost.SequenceEqual(filled), $"{xSpec} / {ySpec} with {shape.Name}: ghost [{string.Join(' ', ghost)}], drop filled [{string.Join(' ', filled)}]");
             landed += filled.Length > 0 ? 1 : 0;

@@ -22,8 +22,9 @@ public sealed class SoundTests : IDisposable
     {
         using var device = VirtualSoundDevice.Start();
         var data = _session.PathOf("data");
+        var saveFile = Path.Combine(data, "Data.db");
         // The bottom row full but for its last two cells: the 2-bar clears it.
-        SaveFiles.Write(data, SaveFiles.Game(Enumerable.Range(90, 8), "bar2h", "dot", "bar2v", "corner3a", "corner3b", "corner3c"));
+        SavedRecord.Write(saveFile, SavedRecord.Game(Enumerable.Range(90, 8), "bar2h", "dot", "bar2v", "corner3a", "corner3b", "corner3c"));
         using var recording = device.Record();
         using var game = GameProcess.Start(_session.Display.Name, data, device.Environment, "--quit-after", "60");
         game.WaitForFirstFrame();
@@ -47,7 +48,7 @@ public sealed class SoundTests : IDisposable
         var end = recording.Now;
         var samples = recording.Stop();
 
-        var record = SaveFiles.TryRead(data);
+        var record = SavedRecord.Read(saveFile);
         Assert.True(record != null && record.score == 1 + 2 + 10 + 2 && !record.isSoundOn, "the moves did not all happen:\n" + game.Output);
         Assert.True(samples.Length >= VirtualSoundDevice.SampleRate * end, $"only {samples.Length} samples were recorded");
         _output.WriteLine(FormattableString.Invariant(

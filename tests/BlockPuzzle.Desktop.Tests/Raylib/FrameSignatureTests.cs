@@ -53,6 +53,33 @@ public class FrameSignatureTests
         Assert.True(Matches(overlay, window));
     }
 
+    // The frame draws the score label, then the board picture.
+    [Theory]
+    [InlineData("nothing", 2)]
+    [InlineData("overlay", 2)]
+    [InlineData("picture pixels", 1)]
+    [InlineData("text", 0)]
+    [InlineData("background", 0)]
+    [InlineData("window", 0)]
+    public void The_unchanged_prefix_counts_the_first_commands_that_stayed_the_same(string change, int prefix)
+    {
+        var overlay = (string?)null;
+        var window = Window;
+        switch (change)
+        {
+            case "overlay": overlay = "30 fps"; break;
+            case "picture pixels": _picture.Picture!.Apply(); break;
+            case "text": _label.Text = "121"; break;
+            case "background": _host.Scene.BackgroundCamera = _host.Scene.CreateObject("camera").AddComponent<Camera>(c => c.ClearColor = Color.White); break;
+            case "window": window = Window with { Height = 961 }; break;
+        }
+
+        Matches(overlay, window);
+
+        Assert.Equal(2, _host.Scene.BuildDrawList().Count);
+        Assert.Equal(prefix, _signature.UnchangedPrefix);
+    }
+
     private bool Matches(string? overlay = null, WindowState? window = null) =>
         _signature.MatchesElseRecord(_host.Scene.BuildDrawList(), overlay, window ?? Window);
 }

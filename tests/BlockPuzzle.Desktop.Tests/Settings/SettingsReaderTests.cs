@@ -27,8 +27,15 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--autoplay"], s => s.Autoplay, true },
         { ["--autoplay", "--seed", "3"], s => (s.Autoplay, s.Seed), (true, (int?)3) },
         { ["--log-input", "false"], s => s.LogInput, false },
+        { ["--crash-after-write", "4"], s => s.CrashAfterWrite, 4 },
         { ["--show-fps=1"], s => s.ShowFps, true },
         { ["--WINDOW", "640x960"], s => s.Window, new WindowSize(640, 960) },
+        { ["--Ads:Enabled=false"], s => s.Ads.Enabled, false },
+        { ["--ad-latency", "2"], s => s.Ads.LatencySeconds, 2.0 },
+        { ["--ad-fill-rate=0.25"], s => s.Ads.FillRate, 0.25 },
+        { ["--ad-load-fails", "--ad-show-fails"], s => (s.Ads.LoadFails, s.Ads.ShowFails), (true, true) },
+        { ["--Ads:RewardedUnitId=unit-7", "--Ads:BannerUnitId", "unit-8"], s => (s.Ads.RewardedUnitId, s.Ads.BannerUnitId), ("unit-7", "unit-8") },
+        { ["--Ads:ExpirySeconds=0", "--Ads:RewardAmount=2.5"], s => (s.Ads.ExpirySeconds, s.Ads.RewardAmount), (0.0, 2.5) },
         { ["--services-latency", "1.5"], s => s.GameServices.LatencySeconds, 1.5 },
         { ["--services-latency", "0"], s => s.GameServices.LatencySeconds, 0.0 },
         { ["--decline-sign-in"], s => s.GameServices.DeclineSignIn, true },
@@ -61,6 +68,7 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.Null(settings.Seed);
         Assert.Null(settings.FontPath);
         Assert.False(settings.Autoplay || settings.LogInput || settings.ShowFps);
+        Assert.Equal(new BlockPuzzle.Sdk.Ads.AdsSettings(), settings.Ads);
         Assert.Equal("ko", settings.Language);
         Assert.Equal(Path.Combine(_folder.Path, "xdg", "BlockPuzzle"), settings.DataDirectory);
         Assert.True(Directory.Exists(settings.DataDirectory));
@@ -88,6 +96,7 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--quit-after", "0"], s => s.QuitAfterSeconds, null, "Run:QuitAfterSeconds" },
         { ["--quit-after", "soon"], s => s.QuitAfterSeconds, null, "Run:QuitAfterSeconds" },
         { ["--seed", "1.5"], s => s.Seed, null, "Random:Seed" },
+        { ["--crash-after-write", "0"], s => s.CrashAfterWrite, null, "Test:CrashAfterWrite" },
         { ["--autoplay=maybe"], s => s.Autoplay, false, "Game:Autoplay" },
         { ["--lang", "fr"], s => s.Language, "ko", "Game:Language" },
         { ["--windw", "800x600"], s => s.Window, WindowSize.Default, "did you mean --window" },
@@ -96,6 +105,9 @@ public sealed class SettingsReaderTests : IDisposable
         { ["800x600"], s => s.Window, WindowSize.Default, "ignoring the argument '800x600'" },
         { ["-w", "800x600"], s => s.Window, WindowSize.Default, "ignoring the argument '-w'" },
         { ["--Window:Sise=800x600"], s => s.Window, WindowSize.Default, "unknown setting Window:Sise in the command line" },
+        { ["--Ads:Enabled=off"], s => s.Ads.Enabled, true, "Ads:Enabled" },
+        { ["--ad-fill-rate", "1.5"], s => s.Ads.FillRate, 1.0, "Ads:FillRate" },
+        { ["--ad-latency", "-1"], s => s.Ads.LatencySeconds, 0.5, "Ads:LatencySeconds" },
         { ["--services-latency", "-1"], s => s.GameServices.LatencySeconds, 0.25, "Services:LatencySeconds" },
         { ["--services-latency", "500"], s => s.GameServices.LatencySeconds, 0.25, "Services:LatencySeconds" },
         { ["--services-fail", "open,sometimes"], s => s.GameServices.Fail, ServiceFailures.Open, "names 'sometimes'" },
@@ -132,6 +144,25 @@ public sealed class SettingsReaderTests : IDisposable
 
         Assert.Equal(4, settings.Frames);
         Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains("appsettings.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Ads_are_switched_off_by_the_settings_file_or_an_environment_variable()
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, "appsettings.json"), """{ "Ads": { "Enabled": false, "LatencySeconds": 3 } }""");
+        Assert.False(Read([]).Ads.Enabled);
+        Assert.Equal(3, Read([]).Ads.LatencySeconds);
+        File.Delete(Path.Combine(_folder.Path, "appsettings.json"));
+        Environment.SetEnvironmentVariable("BLOCKPUZZLE_Ads__Enabled", "false");
+        try
+        {
+            Assert.False(Read([]).Ads.Enabled);
+            Assert.True(Read(["--Ads:Enabled=true"]).Ads.Enabled);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("BLOCKPUZZLE_Ads__Enabled", null);
+        }
     }
 
     [Fact]

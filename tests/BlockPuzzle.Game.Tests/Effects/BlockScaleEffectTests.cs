@@ -8,13 +8,13 @@ namespace BlockPuzzle.Game.Tests.Effects;
 public class BlockScaleEffectTests
 {
     [Fact]
-    public void Every_animation_lasts_the_fixed_fifth_of_a_second_whatever_play_time_is_passed()
+    public void Every_animation_lasts_a_fifth_of_a_second()
     {
         using var h = new GameHarness();
         var obj = h.Scene.CreateObject("piece");
         var effect = obj.AddComponent<BlockScaleEffect>();
         var calls = 0;
-        effect.ChangeScale(0, Vector3.Zero, new Vector3(0.3f), 5f, () => calls++);
+        effect.ChangeScale(0, Vector3.Zero, new Vector3(0.3f), () => calls++);
         Assert.Equal(Vector3.Zero, obj.Transform.LocalScale);
         h.Step(5);
         Assert.True(effect.isPlaying);
@@ -54,7 +54,7 @@ public class BlockScaleEffectTests
         var obj = h.Scene.CreateObject("tweened");
         var tween = obj.AddComponent<TweenScale>(t => t.Curve = TweenCurve.EaseInOut);
         var effect = obj.AddComponent<BlockScaleEffect>();
-        effect.ChangeScale(0.1f, Vector3.Zero, Vector3.One, 1f, null);
+        effect.ChangeScale(0.1f, Vector3.Zero, Vector3.One, null);
         Assert.Single(obj.Components.OfType<TweenScale>());
         Assert.Equal(TweenCurve.EaseInOut, tween.Curve);
         Assert.Equal(0.2f, tween.Duration);

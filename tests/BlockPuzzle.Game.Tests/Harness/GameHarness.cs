@@ -8,6 +8,7 @@ using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
+using BlockPuzzle.Sdk.Ads;
 using BlockPuzzle.Sdk.GameServices;
 using Microsoft.Extensions.Logging;
 
@@ -33,15 +34,18 @@ public sealed class GameHarness : IDisposable
 
     private readonly int _seed;
     private readonly bool _autoplay;
+    private readonly AdsSettings _ads;
     private readonly GameServicesOptions _services;
     private readonly ILoggerFactory? _loggerFactory;
     private bool _ownsFolder;
     private bool _handedOver;
 
     /// <param name="ownsDataDirectory">Whether a given <paramref name="dataDirectory"/> is deleted with the harness; a new temporary one always is.</param>
+    /// <param name="ads">The ad network's settings; ads are off unless a test asks for them, so a restart starts the next game at once.</param>
     /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
-        GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null, string language = TableText.DefaultLanguage)
+        GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null,
+        AdsSettings? ads = null, string language = TableText.DefaultLanguage)
     {
         ResetProcessState();
         _seed = seed;
@@ -50,9 +54,10 @@ public sealed class GameHarness : IDisposable
         _services = chosen with { CreateBackend = () => Backend = new RecordingBackend(new SqliteGameServicesBackend(ServicesFolder)) };
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
+        _ads = ads ?? AdsSettings.Disabled;
         _loggerFactory = loggerFactory;
         Host = new HeadlessHost(seed, loggerFactory: loggerFactory);
-        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, GameServices = _services, Language = language });
+        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, GameServices = _services, Ads = _ads, Language = language });
         // The sign-in asked for at creation has reached the database, so the first frame hands it back.
         Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
         Services.WaitForBackend(BackendWait);
@@ -110,7 +115,7 @@ public sealed class GameHarness : IDisposable
     {
         _handedOver = true;
         Services.WaitForBackend(BackendWait);
-        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null },
+        var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null }, ads: _ads,
             loggerFactory: logs ?? _loggerFactory)
         { _ownsFolder = _ownsFolder };
         _ownsFolder = false;
@@ -281,21 +286,9 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public void Deal(params (int Slot, string Template)[] slots)
     {
-        var g = Global.Instance;
         Game.MoveBlockClear(true);
         foreach (var (slot, name) in slots)
-        {
-            var template = TemplateIndex(name);
-            var rest = new Vector3(g.BlockPos[slot], 0);
-            var scale = slot > g.MoveBlockMax ? g.PreviewScale : g.BaseScale;
-            var obj = ObjectManager.CreateGameObject(Game._createRoot.Transform, Game._moveBaseObj[template], rest, Vector3.Zero, scale, false);
-            obj.Name = slot.ToString(CultureInfo.InvariantCulture);
-            var piece = obj.GetComponent<BlockInfo>()!;
-            piece._index = slot;
-            piece.Transform.LocalPosition = rest;
-            Game._moveBlockInfo[slot] = piece;
-            Data.moveblock[slot] = template;
-        }
+            Game.PutPiece(slot, TemplateIndex(name), GameScene.RestScale(slot));
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game.Tests.Harness;
@@ -8,11 +9,15 @@ public sealed class RecordingBackend(IGameServicesBackend inner) : IGameServices
 {
     private readonly ConcurrentQueue<string> _calls = new();
     private readonly ConcurrentQueue<long> _scores = new();
+    private readonly ConcurrentQueue<int> _recordScores = new();
 
     public IGameServicesBackend Inner { get; } = inner;
 
     /// <summary>Scores reported, in order.</summary>
     public IReadOnlyList<long> ReportedScores => _scores.ToArray();
+
+    /// <summary>The live record's score at each report: the game asks on the frame loop, so this is what the game stood at.</summary>
+    public IReadOnlyList<int> RecordScoreAtReports => _recordScores.ToArray();
 
     /// <summary>Requests other than sign-in, by name, in order.</summary>
     public IReadOnlyList<string> Calls => _calls.ToArray();
@@ -24,6 +29,7 @@ public sealed class RecordingBackend(IGameServicesBackend inner) : IGameServices
     {
         _calls.Enqueue("report");
         _scores.Enqueue(score);
+        _recordScores.Enqueue(SaveDataManager.m_UnitData.score);
         return Inner.ReportScoreAsync(playerId, leaderboardId, score, cancellation);
     }
 

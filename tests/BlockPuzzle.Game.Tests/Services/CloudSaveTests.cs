@@ -242,12 +242,34 @@ public sealed class CloudSaveTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_damaged_services_database_fails_sign_in_save_and_load_but_the_game_and_its_file_go_on()
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("locked")]
+    [InlineData("in place of a file")]
+    public void A_services_database_that_cannot_be_used_fails_sign_in_save_and_load_but_the_game_and_its_file_go_on(string how)
     {
         Directory.CreateDirectory(_cloud.ServicesFolder);
         var garbage = Encoding.ASCII.GetBytes(new string('%', 8192));
-        File.WriteAllBytes(_cloud.DatabasePath, garbage);
+        SqliteConnection? holder = null;
+        switch (how)
+        {
+            case "damaged":
+                File.WriteAllBytes(_cloud.DatabasePath, garbage);
+                break;
+            case "locked":
+                holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = _cloud.DatabasePath, Pooling = false }.ToString());
+                holder.Open();
+                using (var command = holder.CreateCommand())
+                {
+                    command.CommandText = "BEGIN EXCLUSIVE";
+                    command.ExecuteNonQuery();
+                }
+                break;
+            default:
+                Directory.CreateDirectory(_cloud.DatabasePath); // a folder where the database file should be
+                break;
+        }
+        using var _ = holder;
         using var h = _cloud.Install().CloseAndStartAgain();
         h.Advance(GameHarness.DealSeconds);
         h.PlaceSmallHand();
@@ -266,7 +288,8 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(record, afterLoad);
         Assert.True(GameHarness.Data.score > 5); // the next move was played
         Assert.Equal(CloudRun.Json(GameHarness.Data), CloudRun.Json(h.ReadSaveFile()));
-        Assert.Equal(garbage, File.ReadAllBytes(_cloud.DatabasePath));
+        if (how == "damaged")
+            Assert.Equal(garbage, File.ReadAllBytes(_cloud.DatabasePath));
     }
 
     /// <summary>Puts content in the cloud as another copy of the game could have: straight into the database, for this player.</summary>

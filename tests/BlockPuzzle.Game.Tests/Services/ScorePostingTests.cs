@@ -45,6 +45,7 @@ public sealed class ScorePostingTests : IDisposable
         h.Tap(h.Scene.Find("Replay")!.GetComponent<Engine.Button>()!);
 
         Assert.Equal(posted, h.Backend.ReportedScores);
+        Assert.Equal(posted.Select(p => (int)p), h.Backend.RecordScoreAtReports); // posted before the new game began
         Assert.Equal(Math.Max(score, best), GameHarness.Data.bestScore);
         Assert.Equal(0, GameHarness.Data.score);
         Assert.Equal(Math.Max(score, best), h.ShownBestScore);

@@ -6,7 +6,8 @@ namespace BlockPuzzle.Game.Tests.UI;
 /// <summary>The options panel's gem-ad button waits for the moment the record names, read from the scene's wall clock.</summary>
 public sealed class GemAdCooldownTests : IDisposable
 {
-    private readonly GameHarness _h = new();
+    // Ads on: with them off the button stays disabled whatever the moment.
+    private readonly GameHarness _h = new(ads: Ads.AdTestKit.Quick);
     private readonly Button _gemAd;
 
     public GemAdCooldownTests()

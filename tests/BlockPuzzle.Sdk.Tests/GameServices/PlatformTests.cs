@@ -170,6 +170,29 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void Two_installs_saving_on_the_same_version_leave_the_evening_save_over_the_one_just_after_midnight()
+    {
+        var first = SignedIn();
+        var second = SignedIn();
+        var opened = new List<SavedGame>();
+        foreach (var install in new[] { first, second })
+            install.OpenSavedGame(Save, SavedGameDataSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime, (_, g) => opened.Add(g!));
+        StepUntilIdle(first);
+        StepUntilIdle(second);
+        first.CommitSavedGame(opened[0], new SavedGameUpdateBuilder().WithPlayedTime(new TimeSpan(23, 50, 0)).Build(), "evening"u8.ToArray(), (_, _) => { });
+        second.CommitSavedGame(opened[1], new SavedGameUpdateBuilder().WithPlayedTime(new TimeSpan(0, 5, 0)).Build(), "after midnight"u8.ToArray(), (_, _) => { });
+        StepUntilIdle(first);
+        StepUntilIdle(second);
+
+        string? content = null;
+        second.OpenSavedGame(Save, SavedGameDataSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime,
+            (_, g) => second.ReadSavedGame(g!, (_, bytes) => content = Encoding.UTF8.GetString(bytes)));
+        StepUntilIdle(second);
+
+        Assert.Equal("evening", content);
+    }
+
+    [Fact]
     public void A_damaged_database_turns_every_request_into_a_failure_on_the_frame_loop()
     {
         File.WriteAllBytes(_folder.DatabasePath, Encoding.ASCII.GetBytes(new string('#', 2048)));
@@ -188,10 +211,13 @@ public sealed class PlatformTests : IDisposable
     {
         var platform = SignedIn();
         platform.ReportScore(30, "best", _ => { });
+        StepUntilIdle(platform); // recorded before the others: equal scores list the earlier first
         using (var other = _folder.Another())
         {
             var bob = await other.SignInAsync("bob", "Bob", CancellationToken.None);
             await other.ReportScoreAsync(bob.Id, "best", 90, CancellationToken.None);
+            var long_ = await other.SignInAsync("long", "Maximilian Alexander", CancellationToken.None);
+            await other.ReportScoreAsync(long_.Id, "best", 30, CancellationToken.None);
         }
         StepUntilIdle(platform);
 
@@ -201,7 +227,7 @@ public sealed class PlatformTests : IDisposable
         StepUntilIdle(platform);
 
         Assert.Equal("Loading...", loading);
-        Assert.Equal([("#1", "Bob", "90"), ("#2", platform.UserName, "30")], screen.Lines);
+        Assert.Equal([("#1", "Bob", "90"), ("#2", platform.UserName, "30"), ("#2", "Maximilian A..", "30")], screen.Lines);
         Assert.Equal("You: #2  best 30", screen.OwnLine);
     }
 

@@ -48,7 +48,7 @@ public class KeyboardPlayTests
         using var dragged = new GameHarness(seed: 3);
         dragged.Advance(GameHarness.DealSeconds);
         var piece = dragged.Slots[2];
-        var (x, y) = ((10 - piece.Width) / 2 + 1, (10 - piece.Height) / 2 - 2);
+        var (x, y) = ((10 - piece._maxLineX) / 2 + 1, (10 - piece._maxLineY) / 2 - 2);
         dragged.DragSlotToCell(2, x, y);
         var byMouse = dragged.ReadSaveFile();
         dragged.Dispose();

@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Load benchmark of the game-services server on loopback: builds the server and the load driver,
+# starts a throw-away PostgreSQL cluster (durable settings: fsync on), and runs N concurrent
+# clients posting scores and reading the top 10 on SQLite and on PostgreSQL, with a bare
+# endpoint of the same server as the ceiling. Prints requests per second and p50/p99 latency.
+#   bench/load.sh [--clients N] [--seconds S] [--max-requests N] [--paced-rate N]
+set -uo pipefail
+cd "$(dirname "$0")/.."
+source .ci/desktop-env.sh
+ensure_dotnet || exit 1
+install_missing_packages "${SERVER_TEST_PACKAGES[@]}" || echo "Going on without PostgreSQL." >&2
+for project in src/BlockPuzzle.Services/BlockPuzzle.Services.csproj bench/BlockPuzzle.LoadBench/BlockPuzzle.LoadBench.csproj; do
+  if ! build_log=$(dotnet build "$project" -c Release -nologo -v quiet 2>&1); then
+    echo "$build_log"
+    exit 1
+  fi
+done
+trap stop_test_postgres EXIT
+start_test_postgres || echo "No PostgreSQL cluster; measuring SQLite only." >&2
+SERVICES_BENCH_POSTGRES=${TEST_POSTGRES_CONNECTION:-} \
+  dotnet bench/BlockPuzzle.LoadBench/bin/Release/net10.0/BlockPuzzle.LoadBench.dll \
+  --server src/BlockPuzzle.Services/bin/Release/net10.0/BlockPuzzle.Services.dll "$@"

@@ -1,0 +1,57 @@
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Sdk.Ads;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Game.Ads;
+
+/// <summary>
+/// Keeps the advertising going: one rewarded video loaded for the gem-ad button
+/// (AdMobManager.Rewarded.cs), a banner at the top of the screen (Banner) and one interstitial
+/// between games (Interstitial). Everything runs on the frame loop; the network delivers its
+/// callbacks there. The network is set by the screen builder before Awake.
+/// </summary>
+public sealed partial class AdMobManager : Component
+{
+    private static AdMobManager? _Instance;
+
+    internal AdNetwork _network = null!;
+
+    /// <summary>The live manager.</summary>
+    public static AdMobManager Instance() => _Instance ?? throw new InvalidOperationException("The ad manager has not been created.");
+
+    /// <summary>The live manager, or null when the screen has none (a screen built without ads).</summary>
+    internal static AdMobManager? InstanceOrNull() => _Instance;
+
+    /// <summary>Whether ads are switched on in the settings; off, nothing is ever shown.</summary>
+    public bool AdsEnabled => _network.Settings.Enabled;
+
+    private static UnitData Data => SaveDataManager.m_UnitData;
+
+    protected override void Awake()
+    {
+        _Instance = this;
+        VIDEO_LOAD = false;
+        _loadRewardedVideoAd = LoadRewardedVideoAd;
+        _bannerLoad = BannerLoad;
+    }
+
+    protected override void Start()
+    {
+        // Nothing waits for the network to start; the requests go out at once.
+        _network.Initialize(_ => { });
+        RequestBanner();
+        RequestInterstitial();
+        RequestReward();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_Instance == this)
+            _Instance = null;
+    }
+
+    private void Info(string text) => Log.LogInformation("{Text}", text);
+
+    private void Error(string text) => Log.LogError("{Text}", text);
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace BlockPuzzle.Raylib;
+
+/// <summary>
+/// The first commands of the frame that stayed the same (the backdrop, the board's grid of empty
+/// cells, the panels), drawn once into a texture the size of the design area in the window and
+/// then put into the window each frame with one unblended copy, so only what changed (a dragged
+/// piece, an effect) is drawn over it. Whole pixels both ways, so the picture is the same as
+/// drawing every command.
+/// </summary>
+internal sealed class StaticLayer : IDisposable
+{
+    /// <summary>Fewer unchanged commands than this are drawn as they are.</summary>
+    public const int MinCommands = 16;
+
+    private RenderTexture2D _texture;
+    private bool _loaded;
+    private bool _opaque;
+
+    /// <summary>How many of the frame's first commands the layer shows; 0 when it shows none.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Called every frame with how many first commands equal the last frame's: fewer than the layer holds, and it is out of date.</summary>
+    public void Keep(int unchangedPrefix)
+    {
+        if (unchangedPrefix < Count)
+            Count = 0;
+    }
+
+    /// <summary>True when <paramref name="unchangedPrefix"/> commands are worth (re)drawing into the layer.</summary>
+    public bool WorthBuilding(int unchangedPrefix) => unchangedPrefix >= MinCommands && unchangedPrefix >= Count + MinCommands;
+
+    /// <summary>Draws the first <paramref name="count"/> commands into the layer, at the window's resolution.</summary>
+    public void Build(DrawList list, int count, Letterbox box, DrawListPainter painter)
+    {
+        var width = (int)MathF.Ceiling(box.Width);
+        var height = (int)MathF.Ceiling(box.Height);
+        if (!_loaded || _texture.Texture.Width != width || _texture.Texture.Height != height)
+        {
+            Unload();
+            _texture = LoadRenderTexture(width, height);
+            _loaded = true;
+        }
+        BeginTextureMode(_texture);
+        ClearBackground(list.Background.ToRaylib());
+        painter.Paint(list, new DesignTransform(0, 0, box.Scale, box.Scale), 0, count);
+        EndTextureMode();
+        // Over an opaque background the layer is opaque everywhere, and a copy needs no blending.
+        _opaque = list.Background.A == 255;
+        Count = count;
+    }
+
+    /// <summary>Puts the layer into the window at the design area's place.</summary>
+    public void Draw(Letterbox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_opaque)
+            Rlgl.DisableColorBlend();
+        // Render textures are stored bottom row first: a negative height turns them upright.
+        DrawTextureRec(_texture.Texture, new Rectangle(0, 0, _texture.Texture.Width, -_texture.Texture.Height), new Vector2(box.X, box.Y), Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (_opaque)
+            Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose() => Unload();
+
+    private void Unload()
+    {
+        if (!_loaded)
+            return;
+        UnloadRenderTexture(_texture);
+        _loaded = false;
+        Count = 0;
+    }
+}

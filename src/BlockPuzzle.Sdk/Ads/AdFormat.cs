@@ -1,0 +1,8 @@
+namespace BlockPuzzle.Sdk.Ads;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,7 @@
+namespace BlockPuzzle.Sdk.Ads;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,9 @@
+namespace BlockPuzzle.Sdk.Ads;
+
+public enum FullScreenAdState
+{
+    Loaded,
+    Showing,
+    Closed,
+    Destroyed,
+}

@@ -1,0 +1,3 @@
+namespace BlockPuzzle.Services.Api.Contracts;
+
+public sealed record LeaderboardEntry(long Rank, string PlayerId, string Name, long Score);

@@ -1,0 +1,3 @@
+namespace BlockPuzzle.Services.Api.Contracts;
+
+public sealed record PlayerProfile(string PlayerId, string Name);

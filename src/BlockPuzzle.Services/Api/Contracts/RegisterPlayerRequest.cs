@@ -1,0 +1,3 @@
+namespace BlockPuzzle.Services.Api.Contracts;
+
+public sealed record RegisterPlayerRequest(string? Name);

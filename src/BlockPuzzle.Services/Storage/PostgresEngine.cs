@@ -1,0 +1,37 @@
+using System.Data.Common;
+using Dapper;
+using Npgsql;
+
+namespace BlockPuzzle.Services.Storage;
+
+/// <summary>PostgreSQL through Npgsql; several service instances may share one database.</summary>
+public sealed class PostgresEngine : StorageEngine
+{
+    // Any fixed number: the advisory lock that serialises migrations across instances.
+    private const long MigrationLockKey = 7_301_442_001;
+
+    private static readonly string[] Schema = SchemaScripts.For(integer: "BIGINT", bytes: "BYTEA");
+
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresEngine(string connectionString)
+    {
+        // The same few statements run over and over: let Npgsql prepare them once per connection.
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
+        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    public override DbDataSource DataSource => _dataSource;
+
+    public override IReadOnlyList<string> Migrations => Schema;
+
+    public override string LockRowsClause => " FOR UPDATE";
+
+    public override string ByteLength(string column) => $"octet_length({column})";
+
+    public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellation) =>
+        connection.ExecuteAsync(new CommandDefinition(
+            "SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLockKey }, transaction, cancellationToken: cancellation));
+}

@@ -1,0 +1,45 @@
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Ads;
+using BlockPuzzle.Game.Tests.Harness;
+using BlockPuzzle.Sdk.Ads;
+
+namespace BlockPuzzle.Game.Tests.Ads;
+
+/// <summary>The ad manager and its network as a player meets them: the gem-ad button, the overlay's close control, the requests made.</summary>
+internal static class AdTestKit
+{
+    /// <summary>Ads on, every load answered in the next frame.</summary>
+    public static readonly AdsSettings Quick = new() { LatencySeconds = 0 };
+
+    public static AdMobManager Manager => AdMobManager.Instance();
+    public static AdNetwork Network => Manager._network;
+    public static FullScreenAdOverlay Overlay => Network.Overlay;
+
+    public static long Frame(GameHarness h) => h.Scene.Clock.FrameCount;
+
+    public static long[] LoadFrames(AdFormat format) =>
+        Network.Loads.Where(l => l.Format == format).Select(l => l.Frame).ToArray();
+
+    public static int LoadCount(AdFormat format) => LoadFrames(format).Length;
+
+    public static Button GemAdButton(GameHarness h) => h.Popups._adsGem!;
+
+    /// <summary>Opens the options panel and presses the gem-ad button; returns the frame the press was handled in.</summary>
+    public static long PressGemAds(GameHarness h)
+    {
+        h.Tap(h.OptionsButton);
+        Assert.True(h.OptionsShown);
+        h.Tap(GemAdButton(h));
+        return Frame(h);
+    }
+
+    /// <summary>Runs frames until the playing ad's close control shows.</summary>
+    public static void WatchToEnd(GameHarness h) =>
+        Assert.True(h.StepUntil(() => Overlay.CloseControlShown, 400), "the ad's countdown never ran out");
+
+    public static void CloseAd(GameHarness h)
+    {
+        h.Tap(Overlay.CloseControlPoint);
+        Assert.False(Overlay.IsOpen);
+    }
+}

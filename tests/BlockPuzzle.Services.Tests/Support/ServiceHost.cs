@@ -1,0 +1,131 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using BlockPuzzle.Services.Api.Contracts;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+
+namespace BlockPuzzle.Services.Tests.Support;
+
+/// <summary>
+/// The real service, in process, over its own empty database: a SQLite file in a temporary
+/// folder, or a new database in the test cluster that is dropped afterwards.
+/// </summary>
+public sealed class ServiceHost : IAsyncDisposable
+{
+    public const string Leaderboard = "best_score";
+    public const string OtherLeaderboard = "weekly";
+
+    private readonly WebApplicationFactory<Program> _factory;
+    private readonly string? _folder;
+    private readonly string? _postgresDatabase;
+
+    private ServiceHost(
+        Database engine, WebApplicationFactory<Program> factory, CapturedLog log, string? folder, string? postgresDatabase, string connection)
+    {
+        Log = log;
+        Engine = engine;
+        _factory = factory;
+        _folder = folder;
+        _postgresDatabase = postgresDatabase;
+        ConnectionString = connection;
+    }
+
+    public Database Engine { get; }
+
+    /// <summary>The SQLite file's path, or the PostgreSQL connection string of this host's database.</summary>
+    public string ConnectionString { get; }
+
+    public CapturedLog Log { get; }
+
+    /// <param name="kestrel">On a real Kestrel socket of 127.0.0.1 instead of the in-memory test server, where Kestrel's own limits apply.</param>
+    public static async Task<ServiceHost> StartAsync(Database engine, IReadOnlyDictionary<string, string>? settings = null, bool kestrel = false)
+    {
+        var all = new Dictionary<string, string>
+        {
+            ["Leaderboards:Ids"] = $"{Leaderboard},{OtherLeaderboard}",
+            // Far above what a test sends, unless a test sets its own.
+            ["RateLimit:PermitsPerSecond"] = "100000",
+            ["RateLimit:Burst"] = "100000",
+        };
+        string? folder = null, database = null;
+        string connection;
+        if (engine == Database.Sqlite)
+        {
+            folder = Directory.CreateTempSubdirectory("services-test-").FullName;
+            connection = Path.Combine(folder, "services.db");
+            all["Storage:Provider"] = "sqlite";
+            all["Storage:Sqlite:Path"] = connection;
+        }
+        else
+        {
+            (database, connection) = await PostgresDatabases.CreateAsync();
+            all["Storage:Provider"] = "postgres";
+            all["Storage:ConnectionString"] = connection;
+        }
+        if (kestrel)
+            all["Urls"] = "http://127.0.0.1:0"; // a free port, not the service's usual one
+        foreach (var (key, value) in settings ?? new Dictionary<string, string>())
+            all[key] = value;
+
+        var log = new CapturedLog();
+        var factory = new WebApplicationFactory<Program>().WithWebHostBuilder(web =>
+        {
+            foreach (var (key, value) in all)
+                web.UseSetting(key, value);
+            web.ConfigureLogging(logging => logging.AddProvider(log));
+        });
+        var host = new ServiceHost(engine, factory, log, folder, database, connection);
+        // Starting the server runs the migration, so a test begins with the schema in place.
+        if (kestrel)
+        {
+            factory.UseKestrel();
+            factory.StartServer();
+        }
+        else
+        {
+            _ = factory.Server;
+        }
+        return host;
+    }
+
+    /// <summary>Sends requests straight to the in-process server, as a game's HttpClient would over the network.</summary>
+    public HttpMessageHandler Handler() => _factory.Server.CreateHandler();
+
+    /// <summary>A client without a token.</summary>
+    public HttpClient Anonymous() => _factory.CreateClient();
+
+    public HttpClient WithToken(string token)
+    {
+        var client = _factory.CreateClient();
+        client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        return client;
+    }
+
+    public async Task<TestPlayer> RegisterAsync(string name)
+    {
+        using var anonymous = Anonymous();
+        var response = await anonymous.PostAsJsonAsync("/v1/players", new { name });
+        response.EnsureSuccessStatusCode();
+        var registered = await response.Content.ReadFromJsonAsync<RegisteredPlayer>()
+            ?? throw new InvalidOperationException("The registration answered nothing.");
+        return new TestPlayer(registered.PlayerId, registered.Name, registered.Token, WithToken(registered.Token));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _factory.DisposeAsync();
+        if (_postgresDatabase is not null)
+            await PostgresDatabases.DropAsync(_postgresDatabase);
+        if (_folder is not null)
+        {
+            NpgsqlConnection.ClearAllPools();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    public T Service<T>() where T : notnull => _factory.Services.GetRequiredService<T>();
+}
