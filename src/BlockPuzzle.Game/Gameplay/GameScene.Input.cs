@@ -13,7 +13,7 @@ public sealed partial class GameScene
     {
         StepInput();
         FollowHeldPiece();
-        FollowEraseCursor();
+        FollowKeyCursor();
     }
 
     private void StepInput()

@@ -1,5 +1,4 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.UI;
 using static BlockPuzzle.Game.Gameplay.Global;
 
@@ -13,7 +12,7 @@ namespace BlockPuzzle.Game.Gameplay;
 /// </summary>
 public sealed partial class GameScene
 {
-    internal SceneObject? _keyCursor;
+    internal SpriteWidget[] _keyCursorEdges = [];
     internal Button? _optionsButton;
     internal ControlsHelp? _controlsHelp;
     private BlockInfo? _keyHeld;
@@ -180,18 +179,47 @@ public sealed partial class GameScene
         return best;
     }
 
-    /// <summary>Shows the erase cursor over its cell while the arrow keys choose one.</summary>
-    private void FollowEraseCursor()
+    /// <summary>The keyboard's frame: round a key-lifted piece's cells, or round the cell the erase keys point at.</summary>
+    internal SceneObject? KeyCursor => _keyCursorEdges.Length > 0 ? _keyCursorEdges[0].Transform.Parent?.Owner : null;
+
+    private static readonly Color LiftFrame = Color.FromHex(0xFFD32A, 230);
+    private static readonly Color EraseFrame = Color.FromHex(0xFF7675, 230);
+    private const float FrameEdge = 6f;
+
+    /// <summary>Shows the keyboard's frame where the keys point, so a piece lifted onto the board never looks placed.</summary>
+    private void FollowKeyCursor()
     {
-        if (_keyCursor == null)
+        var cursor = KeyCursor;
+        if (cursor == null)
             return;
         if (!_isOneBlockRemoveState)
             _eraseKey = -1;
-        var key = EraseCursor;
-        var shown = key >= 0;
-        if (_keyCursor.ActiveSelf != shown)
-            _keyCursor.SetActive(shown);
-        if (shown)
-            _keyCursor.Transform.LocalPosition = PlacementPreview.CellCenter(key, Global.Instance.BlockSize);
+        var size = Global.Instance.MapSize;
+        var lifted = IsKeyLift;
+        var shown = lifted || EraseCursor >= 0;
+        if (cursor.ActiveSelf != shown)
+            cursor.SetActive(shown);
+        if (!shown)
+            return;
+        var (x, y, w, h) = lifted
+            ? (_keyMapX, _keyMapY, _keyHeld!._maxLineX, _keyHeld._maxLineY)
+            : (_eraseKey % size, _eraseKey / size, 1, 1);
+        var b = Global.Instance.BlockSize;
+        var half = size * b / 2f;
+        var (left, top, width, height) = (-half + b * x, half - b * y, b * w, b * h);
+        var (cx, cy) = (left + width / 2, top - height / 2);
+        var tint = lifted ? LiftFrame : EraseFrame;
+        PlaceEdge(_keyCursorEdges[0], cx, top - FrameEdge / 2, width, FrameEdge, tint);
+        PlaceEdge(_keyCursorEdges[1], cx, top - height + FrameEdge / 2, width, FrameEdge, tint);
+        PlaceEdge(_keyCursorEdges[2], left + FrameEdge / 2, cy, FrameEdge, height, tint);
+        PlaceEdge(_keyCursorEdges[3], left + width - FrameEdge / 2, cy, FrameEdge, height, tint);
+    }
+
+    private static void PlaceEdge(SpriteWidget edge, float x, float y, float width, float height, Color tint)
+    {
+        edge.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 0);
+        edge.Width = width;
+        edge.Height = height;
+        edge.Tint = tint;
     }
 }

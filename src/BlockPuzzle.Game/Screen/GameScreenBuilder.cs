@@ -104,7 +104,7 @@ internal static class GameScreenBuilder
             c.texture = popups.BoardPicture;
         });
         WireItemButtons(items, game);
-        game._keyCursor = KeyboardBuilder.BuildEraseCursor(kit, board.Root.Transform);
+        game._keyCursorEdges = KeyboardBuilder.BuildKeyCursor(kit, board.Root.Transform);
         game._optionsButton = hud.OptionsButton;
         game._controlsHelp = KeyboardBuilder.BuildHelp(kit, root);
         game._preview = preview;

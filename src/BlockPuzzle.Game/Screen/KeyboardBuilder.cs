@@ -27,20 +27,15 @@ internal static class KeyboardBuilder
     private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
     private static readonly Color KeyColor = Color.FromHex(0xFFD32A);
 
-    /// <summary>A frame over one board cell, drawn above the cells and the preview.</summary>
-    public static SceneObject BuildEraseCursor(ScreenKit kit, Transform board)
+    /// <summary>The keyboard's frame over the board: its four edges are placed round the cells it marks each frame.</summary>
+    public static SpriteWidget[] BuildKeyCursor(ScreenKit kit, Transform board)
     {
-        var b = Global.Instance.BlockSize;
         var cursor = kit.Node("KeyCursor", board, Vector3.Zero);
-        var frame = Color.FromHex(0xFF7675, 220);
-        var edge = 6f;
-        var half = (b - edge) / 2;
-        kit.Sprite("Top", cursor.Transform, new Vector3(0, half, 0), SpriteCatalog.White, b, edge, GameScreenBuilder.EffectDepth, frame);
-        kit.Sprite("Bottom", cursor.Transform, new Vector3(0, -half, 0), SpriteCatalog.White, b, edge, GameScreenBuilder.EffectDepth, frame);
-        kit.Sprite("Left", cursor.Transform, new Vector3(-half, 0, 0), SpriteCatalog.White, edge, b, GameScreenBuilder.EffectDepth, frame);
-        kit.Sprite("Right", cursor.Transform, new Vector3(half, 0, 0), SpriteCatalog.White, edge, b, GameScreenBuilder.EffectDepth, frame);
+        var edges = new SpriteWidget[4];
+        for (var i = 0; i < edges.Length; i++)
+            edges[i] = kit.Sprite("Edge", cursor.Transform, Vector3.Zero, SpriteCatalog.White, 1, 1, GameScreenBuilder.EffectDepth);
         cursor.SetActive(false);
-        return cursor;
+        return edges;
     }
 
     public static ControlsHelp BuildHelp(ScreenKit kit, Transform root)
@@ -49,7 +44,13 @@ internal static class KeyboardBuilder
         var panel = kit.Node("ControlsHelp", root, Vector3.Zero);
         ControlsHelp? help = null;
         var dim = kit.Dimmer("Dim", panel.Transform, depth);
-        dim.AddComponent<Button>(b => b.OnClick = () => help?.Hide());
+        var shade = dim.GetComponent<SpriteWidget>()!.Tint;
+        // A tap anywhere closes the list; the button keeps the dimmer's own shade as its look.
+        dim.AddComponent<Button>(b =>
+        {
+            b.OnClick = () => help?.Hide();
+            b.NormalTint = shade;
+        });
         var center = ScreenKit.AtDesign(360, 640);
         var lineHeight = 52f;
         var top = (Controls.Length - 1) * lineHeight / 2;

@@ -31,8 +31,12 @@ public class KeyboardPlayTests
             else
                 h.PressKey(key);
         }
-        // What the preview shows before letting go is what the drop fills.
+        // What the preview shows before letting go is what the drop fills, and the frame round the piece spans those cells.
         Assert.Equal(cells.Order(), h.Game._preview!.GhostCells.Order());
+        Assert.True(h.Game.KeyCursor!.ActiveSelf);
+        var frame = h.Game._keyCursorEdges.Select(e => e.ScreenBounds()).Aggregate(Union);
+        var cellBounds = cells.Select(k => h.Game._mapObj[k].ScreenBounds()).Aggregate(Union);
+        Assert.Equal(cellBounds, frame, RectNear);
 
         h.PressKey(last);
 
@@ -40,7 +44,17 @@ public class KeyboardPlayTests
         Assert.Equal(cells.Length, GameHarness.Data.score);
         Assert.False(h.Slots.ContainsKey(slot));
         Assert.Null(h.Game._dragBlockInfo);
+        Assert.False(h.Game.KeyCursor.ActiveSelf);
     }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        var (x0, y0) = (MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin));
+        return new RectF(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
+    }
+
+    private static bool RectNear(RectF a, RectF b) =>
+        MathF.Abs(a.XMin - b.XMin) < 1 && MathF.Abs(a.YMin - b.YMin) < 1 && MathF.Abs(a.XMax - b.XMax) < 1 && MathF.Abs(a.YMax - b.YMax) < 1;
 
     [Fact]
     public void A_move_made_with_keys_saves_the_same_game_as_the_same_move_dragged()

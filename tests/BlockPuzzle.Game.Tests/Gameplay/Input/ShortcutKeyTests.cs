@@ -108,7 +108,7 @@ public class ShortcutKeyTests
         h.PressKey(Key.E);
         Assert.True(h.Game._isOneBlockRemoveState);
         Assert.Equal(44, h.Game.EraseCursor); // the filled cell nearest the middle
-        Assert.True(h.Game._keyCursor!.ActiveSelf);
+        Assert.True(h.Game.KeyCursor!.ActiveSelf);
         h.PressKeys(Key.Right, Key.Right, Key.Down);
         Assert.Equal(56, h.Game.EraseCursor);
         h.PressKeys(Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down);
@@ -117,7 +117,7 @@ public class ShortcutKeyTests
         h.PressKey(Key.Space);
 
         Assert.False(h.Game._isOneBlockRemoveState);
-        Assert.False(h.Game._keyCursor.ActiveSelf);
+        Assert.False(h.Game.KeyCursor.ActiveSelf);
         Assert.Equal([0, 44], h.Board.Keys.Order());
         Assert.True(GameHarness.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
         Assert.DoesNotContain(99, h.ReadSaveFile().mapState.Keys);
@@ -137,7 +137,7 @@ public class ShortcutKeyTests
         Assert.Equal([44], h.Board.Keys);
         Assert.False(GameHarness.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
         Assert.Equal(1, GameHarness.Data.itemCount[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
-        Assert.False(h.Game._keyCursor!.ActiveSelf);
+        Assert.False(h.Game.KeyCursor!.ActiveSelf);
         Assert.False(h.MessageShown);
     }
 
@@ -188,6 +188,8 @@ public class ShortcutKeyTests
         h.PressKey(Key.F1);
         Assert.True(help.IsShown);
         Assert.True(Global.Instance.IsPopupOpen);
+        // It dims the game like every other panel.
+        Assert.Equal(Dimmer(h.Popups._option).Tint, Dimmer(help._panel).Tint);
         h.PressKeys(Key.Digit2, Key.Enter);
         Assert.Empty(h.Board);
 
@@ -205,6 +207,8 @@ public class ShortcutKeyTests
         h.PressKeys(Key.Digit2, Key.Enter);
         Assert.Equal([44], h.Board.Keys);
     }
+
+    private static SpriteWidget Dimmer(SceneObject panel) => panel.Transform.GetChild(0).Owner.GetComponent<SpriteWidget>()!;
 
     private static string Snapshot(GameHarness h)
     {
