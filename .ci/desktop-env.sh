@@ -9,7 +9,8 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 # "a|b": either package will do (libasound2 became libasound2t64 in newer Debian releases).
 DESKTOP_PACKAGES=(xvfb xdotool fontconfig fonts-nanum libgl1 libgl1-mesa-dri
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 "libasound2t64|libasound2"
-  clang zlib1g-dev) # the native (AOT) build of run.sh links with these
+  clang zlib1g-dev # the native (AOT) build of run.sh links with these
+  pulseaudio pulseaudio-utils) # the sound test plays into a virtual device
 
 # The game-services server's tests and benchmark run against a real PostgreSQL.
 SERVER_TEST_PACKAGES=(postgresql)

@@ -17,6 +17,6 @@ for project in src/BlockPuzzle.Services/BlockPuzzle.Services.csproj bench/BlockP
 done
 trap stop_test_postgres EXIT
 start_test_postgres || echo "No PostgreSQL cluster; measuring SQLite only." >&2
-BLOCKPUZZLE_BENCH_POSTGRES=${TEST_POSTGRES_CONNECTION:-} \
+SERVICES_BENCH_POSTGRES=${TEST_POSTGRES_CONNECTION:-} \
   dotnet bench/BlockPuzzle.LoadBench/bin/Release/net10.0/BlockPuzzle.LoadBench.dll \
   --server src/BlockPuzzle.Services/bin/Release/net10.0/BlockPuzzle.Services.dll "$@"

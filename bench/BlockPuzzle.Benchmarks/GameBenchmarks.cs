@@ -87,6 +87,56 @@ public class GameBenchmarks
             _host.Step();
     }
 
+    /// <summary>
+    /// The bottom row full but for two cells and the 2-bar held by the finger; the held bar then
+    /// sweeps between the gap (ghost and a glowing row) and a place beside it, while clear bursts run.
+    /// </summary>
+    [GlobalSetup(Target = nameof(HeldPieceFrameWithPreviewAndBursts))]
+    public void StartHoldingAPiece()
+    {
+        Start(autoplay: false);
+        _host.Step(60);
+        Deal("bar2h", "dot", "bar2v", "square3", "bar5h", "bar5v");
+        Fill(Enumerable.Range(90, 8));
+        var bar = Game._moveBlockInfo[1];
+        _overGap = Screen(GameScene.RootPositionFor(bar, 8, 9) + new Vector2(0, -100 - 32));
+        _besideGap = Screen(GameScene.RootPositionFor(bar, 2, 4) + new Vector2(0, -100 - 32));
+        _host.Input.Press(Screen(new Vector2(Global.Instance.BlockPos[1].X, Global.Instance.BlockPos[1].Y)));
+        _host.Step();
+        for (var i = 0; i < 60; i++)
+            HeldPieceFrameWithPreviewAndBursts();
+        if (Game._preview!.CompletedRows.Count != 0 || Game._dragBlockInfo != bar)
+            throw new InvalidOperationException("The bar was meant to be held beside the gap.");
+    }
+
+    /// <summary>Two frames of a held piece: its preview changes both times, and ten bursts start each time.</summary>
+    [Benchmark(OperationsPerInvoke = 2)]
+    public void HeldPieceFrameWithPreviewAndBursts()
+    {
+        _host.Input.Move(_overGap);
+        _host.Step();
+        BurstAlongTheTopRow();
+        _host.Input.Move(_besideGap);
+        _host.Step();
+        BurstAlongTheTopRow();
+    }
+
+    private Vector2 _overGap;
+    private Vector2 _besideGap;
+
+    private void BurstAlongTheTopRow()
+    {
+        var burst = Game._feel!._burst;
+        for (var key = 0; key < 10; key++)
+            burst.Schedule(key, key % SpriteCatalog.PieceColors.Length, 0);
+    }
+
+    private Vector2 Screen(Vector2 rootUnits)
+    {
+        var board = Game._createRoot.Transform.Position;
+        return _host.Scene.UIRoot.WorldToScreen(new Vector2(board.X + rootUnits.X, board.Y + rootUnits.Y));
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {

@@ -21,7 +21,7 @@ public sealed record LoadOptions(string ServerDll, string? Postgres, int Clients
         }
         var server = Value("--server") ?? throw new ArgumentException("--server names the server's dll.");
         // The Postgres connection string may also come from the environment, out of the process list.
-        var postgres = Value("--postgres") ?? Environment.GetEnvironmentVariable("BLOCKPUZZLE_BENCH_POSTGRES");
+        var postgres = Value("--postgres") ?? Environment.GetEnvironmentVariable("SERVICES_BENCH_POSTGRES");
         return new LoadOptions(server, string.IsNullOrEmpty(postgres) ? null : postgres,
             Number("--clients", 32, 1024), Number("--seconds", 5, 60), Number("--max-requests", 300_000, 1_000_000), Number("--paced-rate", 1000, 50_000));
     }

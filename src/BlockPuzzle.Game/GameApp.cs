@@ -23,6 +23,8 @@ public sealed class GameApp
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
+        if (!Gameplay.TableText.UseLanguage(options.Language))
+            throw new ArgumentException($"no texts in the language '{options.Language}'", nameof(options));
         if (options.Showcase)
         {
             ShowcaseBuilder.Build(scene);

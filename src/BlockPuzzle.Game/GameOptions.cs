@@ -12,6 +12,9 @@ public sealed record GameOptions
     /// <summary>A built-in player drags the pieces itself, through the same touch input.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Crash testing: end the process right after this many writes of the save file.</summary>
+    public int? CrashAfterWrite { get; init; }
+
     /// <summary>The local ad network: unit ids, latency, fill rate, failure switches, or ads off.</summary>
     public AdsSettings Ads { get; init; } = new();
 
@@ -20,4 +23,10 @@ public sealed record GameOptions
 
     /// <summary>The game-services stand-in; without a services folder it keeps its data in "services" under the data folder.</summary>
     public GameServicesOptions GameServices { get; init; } = new();
+
+    /// <summary>Logs where the held piece would land each time that changes (with the input log).</summary>
+    public bool LogPreview { get; init; }
+
+    /// <summary>The language of the texts shown: "ko" or "en". Nothing saved depends on it.</summary>
+    public string Language { get; init; } = Gameplay.TableText.DefaultLanguage;
 }

@@ -50,8 +50,11 @@ public sealed class BlockScaleEffect : Component
     }
 
     /// <summary>A cleared cell: drops to nothing at once, pops back up after <paramref name="wait"/> seconds, then is hidden.</summary>
-    public void CrushEffect(int index, float wait) =>
+    public void CrushEffect(int index, float wait)
+    {
+        GameScene.Instance().CellCrushStarted(index, wait);
         ChangeScale(wait, Vector3.Zero, Vector3.One, () => GameScene.Instance().RemoveBlock(index));
+    }
 
     /// <summary>
     /// Drops a running animation and its pending finish actions and leaves the object at full size.

@@ -113,6 +113,13 @@ public sealed class BlockInfo : Component
     /// <summary>The same test as <see cref="DropIndexList"/> without building the list.</summary>
     public bool FitsAt(int mapX, int mapY) => Collect(mapX, mapY, null);
 
+    /// <summary>The same test filling <paramref name="into"/> with the keys, so a caller that asks every frame can reuse one list.</summary>
+    internal bool CellsAt(int mapX, int mapY, List<int> into)
+    {
+        into.Clear();
+        return Collect(mapX, mapY, into);
+    }
+
     public RectF GetObjectRect() => _blockRect;
 
     public void ShowBlock(int index, Vector3 pos)

@@ -13,17 +13,16 @@ public sealed partial class GameScene
     /// <summary>Places the released piece where it snaps, or sends it back to its slot.</summary>
     public void Drop(BlockInfo info)
     {
-        var b = Global.Instance.BlockSize;
         var local = info.Transform.LocalPosition;
-        var r = new RectF(info._blockRect.X + local.X, info._blockRect.Y + local.Y, info._blockRect.Width, info._blockRect.Height);
-        if (_mapRect.YMax < r.YMax || r.YMin < _mapRect.YMin || r.XMin < _mapRect.XMin || _mapRect.XMax < r.XMax)
+        var placement = PlacementAt(info, new Vector2(local.X, local.Y));
+        if (placement.Kind == PlacementKind.Outside)
         {
             info.ResetPos();
             return;
         }
 
-        var mapX = SnapToCell(r.XMin + 5 * b, b);
-        var mapY = SnapToCell(5 * b - r.YMax, b);
+        var mapX = placement.MapX;
+        var mapY = placement.MapY;
         var list = info.DropIndexList(mapX, mapY);
         if (list == null)
         {

@@ -11,8 +11,19 @@ public sealed partial class GameScene
 
     protected override void Update()
     {
+        StepInput();
+        FollowHeldPiece();
+    }
+
+    private void StepInput()
+    {
         var input = Scene.Input;
-        if (input.BackKeyDown && !HandleBackKey())
+        var goOn = !input.BackKeyDown || HandleBackKey();
+        // Whatever put a panel up or ended the game this frame (the back key, a button, the end of a
+        // game) first takes back what the finger held, so nothing lands behind the panel later.
+        if (Data.isEndGame || Global.Instance.IsPopupOpen)
+            LetGoOfHeldInput();
+        if (!goOn)
             return;
         if (Data.isEndGame || Global.Instance.IsPopupOpen || input.TouchCount == 0)
             return;
@@ -30,6 +41,23 @@ public sealed partial class GameScene
                 TouchEnded(input);
                 break;
         }
+    }
+
+    /// <summary>A held piece glides back to its slot and the block-remove mode ends; the board and score stay as they are.</summary>
+    private void LetGoOfHeldInput()
+    {
+        if (_dragBlockInfo != null)
+        {
+            var piece = _dragBlockInfo;
+            _dragBlockInfo = null;
+            if (piece.Owner.IsAlive && _moveBlockInfo.TryGetValue(piece._index, out var inSlot) && inSlot == piece)
+            {
+                piece.ResetPos();
+                _feel?.Refused(piece);
+            }
+        }
+        if (_isOneBlockRemoveState && Global.Instance.IsPopupOpen)
+            BlockRemoveComplete();
     }
 
     /// <summary>False when the back key ends this frame's step.</summary>
@@ -63,7 +91,7 @@ public sealed partial class GameScene
         if (!_moveBlockInfo.TryGetValue(slot, out var piece) || piece._isMoving)
             return;
         piece.MovePos(ToWorld(touch.Position));
-        piece.Transform.LocalScale = Global.Instance.SelectScale;
+        // It grows from hand size to SelectScale over the next frames (FollowHeldPiece).
         piece.Transform.SetAsLastSibling(); // the lifted piece draws over the others
         _dragBlockInfo = piece;
     }
@@ -78,8 +106,12 @@ public sealed partial class GameScene
         }
         if (_dragBlockInfo == null)
             return;
-        Drop(_dragBlockInfo);
+        var piece = _dragBlockInfo;
+        var landing = PlacementAt(piece, LocalXY(piece));
+        var scoreBefore = Data.score;
+        Drop(piece);
         _dragBlockInfo = null;
+        AfterDrop(piece, landing, scoreBefore);
     }
 
     /// <summary>Reads a cell object's name, row and column from 1 joined by "_", back into its cell key.</summary>

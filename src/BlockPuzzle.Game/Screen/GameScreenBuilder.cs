@@ -47,6 +47,7 @@ internal static class GameScreenBuilder
             m.DataFolder = options.DataDirectory;
             m.PieceTemplateCount = PieceTemplates.Shapes.Length;
             m.PieceColorCount = SpriteCatalog.PieceColors.Length;
+            m.CrashAfterWrite = options.CrashAfterWrite;
         });
 
         var (gameCamera, uiCamera) = kit.LoadAssetsAndCameras();
@@ -54,9 +55,13 @@ internal static class GameScreenBuilder
         var root = kit.Node("UIRoot", null, Vector3.Zero).Transform;
         var hud = BuildHud(kit, root);
         var board = BuildBoard(kit, root);
+        var preview = FeelBuilder.BuildPreview(kit, board.Root.Transform);
+        preview.LogsChanges = options.LogPreview;
         var pieceRoot = kit.Node("PieceRoot", root, BoardCenter);
+        FeelBuilder.BuildSlotAreas(kit, pieceRoot.Transform);
         var items = BuildItems(kit, root);
         var gameEnd = kit.Text("GameEndText", board.Root.Transform, Vector3.Zero, "", 96, EffectDepth, Color.FromHex(0xFFD32A));
+        FeelBuilder.BackGameOverText(kit, gameEnd);
         var eraser = kit.Sprite("BlockRemoveIcon", board.Root.Transform, Vector3.Zero, SpriteCatalog.EraserFrame(0), 72, 72, EffectDepth);
         var eraserAnimation = eraser.Owner.AddComponent<Animator>(a =>
         {
@@ -99,6 +104,9 @@ internal static class GameScreenBuilder
             c.texture = popups.BoardPicture;
         });
         WireItemButtons(items, game);
+        game._preview = preview;
+        game._feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game,
+            items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray());
         var autoPlayer = options.Autoplay
             ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
             {
@@ -107,6 +115,7 @@ internal static class GameScreenBuilder
                 a._ads = ads;
             })
             : null;
+        FeelBuilder.SoundEveryTap(scene, game._feel);
         return new GameScreen(scene, game, popups.Manager, save, autoPlayer);
     }
 
@@ -167,10 +176,10 @@ internal static class GameScreenBuilder
         {
             var button = kit.Button("Item" + t, root, ScreenKit.AtDesign(200 + 160 * t, 1205), 120, 96, HudDepth, () => { },
                 SpriteCatalog.Panel);
-            kit.Sprite("Icon", button.Owner.Transform, new Vector3(0, 4, 0), icons[t], 56, 56, HudDepth);
+            kit.Sprite("Icon", button.Owner.Transform, new Vector3(0, 14, 0), icons[t], 48, 48, HudDepth);
             var badge = kit.Sprite("Count", button.Owner.Transform, new Vector3(50, 40, 0), SpriteCatalog.ButtonFace, 40, 40, HudDepth);
             items.Counters[t] = ScreenKit.TextOn(badge.Owner, "1", 28, HudDepth, TextColor, width: 40);
-            var price = kit.Node("Price", button.Owner.Transform, new Vector3(0, -40, 0));
+            var price = kit.Node("Price", button.Owner.Transform, new Vector3(0, -28, 0)); // inside the button's border
             kit.Sprite("PriceGem", price.Transform, new Vector3(-16, 0, 0), SpriteCatalog.Gem, 28, 28, HudDepth);
             items.Prices[t] = kit.Text("PriceText", price.Transform, new Vector3(14, 0, 0), "1", 26, HudDepth, TextColor, width: 30);
             items.PriceTags[t] = price;

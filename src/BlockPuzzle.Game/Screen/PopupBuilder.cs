@@ -9,6 +9,7 @@ namespace BlockPuzzle.Game.Screen;
 internal static class PopupBuilder
 {
     private const int Depth = GameScreenBuilder.PopupDepth;
+    private const int RemovePromptDepth = GameScreenBuilder.CellDepth;
     private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
 
     public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart) Build(ScreenKit kit, Transform root)
@@ -59,13 +60,17 @@ internal static class PopupBuilder
         var restart = kit.Button("Restart", end.Transform, center + new Vector3(70, -330, 0), 340, 100, Depth, () => GameScene.Instance().RePlay());
         kit.Text("Text", restart.Owner.Transform, Vector3.Zero, "RESTART", 40, Depth, TextColor, width: 340);
 
+        var result = BuildEndGameResult(kit, end.Transform, center);
+
         var loading = kit.Node("Loading", layer, Vector3.Zero);
         kit.Dimmer("Dim", loading.Transform, Depth, 200);
         var loadingText = kit.Text("Text", loading.Transform, center, "", 44, Depth, TextColor);
 
+        // In the gap between the board and the hand: the score, the board, the hand and the item
+        // buttons stay in sight; it draws under the pieces and under any panel opened meanwhile.
         var remove = kit.Node("RemoveBlock", layer, Vector3.Zero);
-        kit.Sprite("Strip", remove.Transform, ScreenKit.AtDesign(360, 262), SpriteCatalog.Panel, 660, 56, Depth);
-        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(360, 262), "", 28, Depth, TextColor, width: 640);
+        kit.Sprite("Strip", remove.Transform, ScreenKit.AtDesign(360, 963), SpriteCatalog.Panel, 680, 42, RemovePromptDepth);
+        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(360, 963), "", 25, RemovePromptDepth, TextColor, width: 650);
 
         var manager = kit.Scene.CreateObject("PopupManager").AddComponent<PopupManager>(p =>
         {
@@ -85,6 +90,7 @@ internal static class PopupBuilder
             p._loadingText = loadingText;
             p._removeBlock = remove;
             p._removeBlockDesc = removeText;
+            p._endGameResult = result;
         });
         return (manager, picture, restart);
     }
@@ -97,5 +103,23 @@ internal static class PopupBuilder
         kit.Sprite("Gem", button.Owner.Transform, new Vector3(-34, -20, 0), SpriteCatalog.Gem, 40, 40, Depth);
         var text = kit.Text("Text", button.Owner.Transform, new Vector3(22, -20, 0), "", 32, Depth, TextColor, width: 90);
         return (button, text);
+    }
+
+    /// <summary>Score, best score and the "NEW BEST" mark in one row under the board picture.</summary>
+    private static EndGameResult BuildEndGameResult(ScreenKit kit, Transform panel, Vector3 center)
+    {
+        var row = center + new Vector3(0, -228, 0);
+        var score = kit.Text("ResultScore", panel, row + new Vector3(-150, 0, 0), "", 36, Depth, TextColor, width: 280);
+        var best = kit.Text("ResultBest", panel, row + new Vector3(70, 0, 0), "", 30, Depth, Color.FromHex(0x9AA5C8), width: 200);
+        var mark = kit.Node("NewBest", panel, row + new Vector3(228, 0, 0));
+        kit.Sprite("Badge", mark.Transform, Vector3.Zero, SpriteCatalog.Badge, 140, 46, Depth, Color.FromHex(0xFFD32A));
+        kit.Text("Text", mark.Transform, Vector3.Zero, "NEW BEST", 24, Depth, Color.FromHex(0x2D3436), width: 140);
+        mark.SetActive(false);
+        return kit.Scene.CreateObject("EndGameResult").AddComponent<EndGameResult>(r =>
+        {
+            r._score = score;
+            r._best = best;
+            r._newBest = mark;
+        });
     }
 }

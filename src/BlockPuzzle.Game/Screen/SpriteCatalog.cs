@@ -24,7 +24,15 @@ public static class SpriteCatalog
     public const string Undo = "icon_undo";
     public const string Change = "icon_change";
     public const string Erase = "icon_erase";
+    public const string Check = "icon_check";
+    public const string Badge = "badge";
     public const int EraserFrames = 4;
+
+    private static readonly string[] ColorSpriteNames = Enumerable.Range(0, PieceColors.Length).Select(ColorSprite).ToArray();
+
+    /// <summary>The same name as <see cref="ColorSprite"/>, made once per colour, for callers that ask every frame.</summary>
+    public static string ColorSpriteName(int colorIndex) =>
+        (uint)colorIndex < (uint)ColorSpriteNames.Length ? ColorSpriteNames[colorIndex] : ColorSprite(colorIndex);
 
     public static string ColorSprite(int colorIndex) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "color_{0}", colorIndex);
 
@@ -79,12 +87,17 @@ public static class SpriteCatalog
                 SpriteShape.RoundRect(20, 38, 34, 10, 4, Color.White),
                 SpriteShape.Triangle(new Vector2(22, 30), new Vector2(8, 43), new Vector2(22, 56), Color.White),
             ]),
+            // An eraser lying on a slant: a pink body and a pale sleeve, nothing else.
             new(Erase, 64, 64,
             [
-                SpriteShape.Triangle(new Vector2(10, 40), new Vector2(34, 14), new Vector2(50, 30), Color.FromHex(0xFF7675)),
-                SpriteShape.Triangle(new Vector2(10, 40), new Vector2(50, 30), new Vector2(26, 56), Color.FromHex(0xFF7675)),
-                SpriteShape.Triangle(new Vector2(10, 40), new Vector2(26, 56), new Vector2(18, 48), Color.White),
-                SpriteShape.Rect(24, 56, 32, 4, Color.White),
+                .. Quad(new Vector2(8, 38), new Vector2(30, 16), new Vector2(44, 30), new Vector2(22, 52), Color.FromHex(0xFF7675)),
+                .. Quad(new Vector2(30, 16), new Vector2(42, 4), new Vector2(56, 18), new Vector2(44, 30), Color.FromHex(0xDFE6E9)),
+            ]),
+            new(Badge, 96, 96, [SpriteShape.RoundRect(0, 0, 96, 96, 24, Color.White)], Border: 30),
+            new(Check, 64, 64,
+            [
+                .. Quad(new Vector2(8, 32), new Vector2(16, 24), new Vector2(30, 38), new Vector2(22, 46), Color.FromHex(0x55EFC4)),
+                .. Quad(new Vector2(22, 46), new Vector2(48, 12), new Vector2(57, 19), new Vector2(30, 53), Color.FromHex(0x55EFC4)),
             ]),
         };
         for (var i = 0; i < PieceColors.Length; i++)
@@ -93,6 +106,10 @@ public static class SpriteCatalog
             sprites.Add(EraserSprite(f));
         return sprites;
     }
+
+    /// <summary>A convex four-cornered shape, corners in order round its edge, as two triangles.</summary>
+    private static SpriteShape[] Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) =>
+        [SpriteShape.Triangle(a, b, c, color), SpriteShape.Triangle(a, c, d, color)];
 
     /// <summary>A rounded cell with a light top edge and a darker bottom edge, which reads well on a dark board.</summary>
     private static SpriteDefinition Cell(string name, Color c)

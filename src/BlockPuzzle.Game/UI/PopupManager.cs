@@ -31,6 +31,7 @@ public sealed partial class PopupManager : Component
     internal Label _loadingText = null!;
     internal SceneObject _removeBlock = null!;
     internal Label _removeBlockDesc = null!;
+    internal EndGameResult? _endGameResult;
 
     public static PopupManager Instance() => _Instance ?? throw new InvalidOperationException("The popups have not been created.");
 
@@ -140,6 +141,7 @@ public sealed partial class PopupManager : Component
     public void ShowEndGame()
     {
         SetSoundIcon();
+        _endGameResult?.Show();
         _endGame.SetActive(true);
         Global.Instance.IsPopupOpen = true;
     }

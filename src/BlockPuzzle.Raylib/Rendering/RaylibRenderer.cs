@@ -109,7 +109,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var (width, height) = (GetScreenWidth(), GetScreenHeight());
         var bars = box.X > 0 || box.Y > 0 || box.Width < width || box.Height < height;
         if (_layer.WorthBuilding(_lastFrame.UnchangedPrefix))
+        {
             _layer.Build(list, _lastFrame.UnchangedPrefix, box, _painter);
+            FinishPass();
+        }
         BeginDrawing();
         if (bars)
         {

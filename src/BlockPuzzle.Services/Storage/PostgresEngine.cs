@@ -10,42 +10,7 @@ public sealed class PostgresEngine : StorageEngine
     // Any fixed number: the advisory lock that serialises migrations across instances.
     private const long MigrationLockKey = 7_301_442_001;
 
-    private static readonly string[] SchemaScripts =
-    [
-        """
-        CREATE TABLE players (
-            id TEXT PRIMARY KEY,
-            name TEXT NOT NULL,
-            token_hash BYTEA NOT NULL UNIQUE,
-            created_ms BIGINT NOT NULL);
-        CREATE TABLE scores (
-            leaderboard_id TEXT NOT NULL,
-            player_id TEXT NOT NULL REFERENCES players (id),
-            score BIGINT NOT NULL,
-            achieved_ms BIGINT NOT NULL,
-            PRIMARY KEY (leaderboard_id, player_id));
-        CREATE INDEX scores_by_rank ON scores (leaderboard_id, score DESC, achieved_ms, player_id);
-        CREATE TABLE saved_games (
-            player_id TEXT NOT NULL REFERENCES players (id),
-            name TEXT NOT NULL,
-            head_version BIGINT NOT NULL,
-            resolved_through BIGINT NOT NULL,
-            latest_version BIGINT NOT NULL,
-            PRIMARY KEY (player_id, name));
-        CREATE TABLE saved_game_versions (
-            player_id TEXT NOT NULL,
-            name TEXT NOT NULL,
-            version BIGINT NOT NULL,
-            base_version BIGINT NOT NULL,
-            played_time_ms BIGINT NOT NULL,
-            description TEXT NOT NULL,
-            cover BYTEA,
-            data TEXT NOT NULL,
-            committed_ms BIGINT NOT NULL,
-            PRIMARY KEY (player_id, name, version),
-            FOREIGN KEY (player_id, name) REFERENCES saved_games (player_id, name));
-        """,
-    ];
+    private static readonly string[] Schema = SchemaScripts.For(integer: "BIGINT", bytes: "BYTEA");
 
     private readonly NpgsqlDataSource _dataSource;
 
@@ -60,7 +25,7 @@ public sealed class PostgresEngine : StorageEngine
 
     public override DbDataSource DataSource => _dataSource;
 
-    public override IReadOnlyList<string> Migrations => SchemaScripts;
+    public override IReadOnlyList<string> Migrations => Schema;
 
     public override string LockRowsClause => " FOR UPDATE";
 

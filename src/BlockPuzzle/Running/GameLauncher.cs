@@ -47,9 +47,12 @@ internal static class GameLauncher
         {
             DataDirectory = settings.DataDirectory,
             Autoplay = settings.Autoplay,
+            CrashAfterWrite = settings.CrashAfterWrite,
             Showcase = settings.Showcase,
             GameServices = settings.GameServices,
             Ads = settings.Ads,
+            Language = settings.Language,
+            LogPreview = settings.LogInput,
         });
 
         var limits = RunLimits.From(settings);

@@ -16,7 +16,8 @@ internal static class CommandLineOptions
         new("--seed", SettingKeys.Seed, false, "N", "seed of the random source (default: unpredictable)"),
         new("--autoplay", SettingKeys.Autoplay, true, "", "a built-in player places the pieces"),
         new("--showcase", SettingKeys.Showcase, true, "", "show every colour, text and effect instead of the game (a check of this machine)"),
-        new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives"),
+        new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives, and where a held piece would land"),
+        new("--crash-after-write", SettingKeys.CrashAfterWrite, false, "N", "crash testing: end the process right after the N-th write of the save file"),
         new("--show-fps", SettingKeys.ShowFps, true, "", "show the frame rate in the top-left corner"),
         new("--ad-latency", SettingKeys.AdsLatencySeconds, false, "SECONDS", "seconds before the local ad network answers a load (default 0.5)"),
         new("--ad-fill-rate", SettingKeys.AdsFillRate, false, "0..1", "share of ad loads that get an ad (default 1)"),
@@ -29,6 +30,7 @@ internal static class CommandLineOptions
         new("--leaderboard-id", SettingKeys.LeaderboardId, false, "ID", "leaderboard the best score is posted to"),
         new("--player-name", SettingKeys.PlayerName, false, "NAME", "name on the leaderboard (default: the login name)"),
         new("--services-url", SettingKeys.ServicesUrl, false, "URL", "game-services server (./serve.sh), e.g. http://127.0.0.1:5080 (default: none, all on this machine)"),
+        new("--lang", SettingKeys.Language, false, "ko|en", "language of the game's texts (default ko)"),
     ];
 
     /// <summary>Settings with no short option, given as --Key=value.</summary>

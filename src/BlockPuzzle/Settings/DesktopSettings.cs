@@ -24,5 +24,9 @@ public sealed record DesktopSettings
     public bool Showcase { get; init; }
     public bool LogInput { get; init; }
     public AdsSettings Ads { get; init; } = new();
+
+    /// <summary>Crash testing: the process ends right after this many save file writes; null when not given.</summary>
+    public int? CrashAfterWrite { get; init; }
     public GameServicesOptions GameServices { get; init; } = new();
+    public string Language { get; init; } = BlockPuzzle.Game.Gameplay.TableText.DefaultLanguage;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Raylib;
 using BlockPuzzle.Running;
 using BlockPuzzle.Sdk.Ads;
@@ -27,7 +28,8 @@ internal static class SettingsReader
         SettingKeys.AdsLatencySeconds, SettingKeys.AdsFillRate, SettingKeys.AdsLoadFails, SettingKeys.AdsShowFails,
         SettingKeys.AdsExpirySeconds, SettingKeys.AdsRewardType, SettingKeys.AdsRewardAmount,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
-        SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl,
+        SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language,
+        SettingKeys.CrashAfterWrite,
     ];
 
     /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
@@ -52,8 +54,10 @@ internal static class SettingsReader
             Autoplay = settings.Flag(SettingKeys.Autoplay),
             Showcase = settings.Flag(SettingKeys.Showcase),
             LogInput = settings.Flag(SettingKeys.LogInput),
+            CrashAfterWrite = settings.Parse<int?>(SettingKeys.CrashAfterWrite, null, "a whole number of at least 1", TryParseFrames),
             Ads = ReadAds(settings),
             GameServices = GameServicesSettings.Read(settings, env, logger),
+            Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),
         };
     }
 
@@ -165,6 +169,12 @@ internal static class SettingsReader
         {
             return e.Message;
         }
+    }
+
+    private static bool TryParseLanguage(string text, out string language)
+    {
+        language = text.Trim().ToLowerInvariant();
+        return TableText.Languages.Contains(language);
     }
 
     private static bool TryParseFrames(string text, out int? frames)

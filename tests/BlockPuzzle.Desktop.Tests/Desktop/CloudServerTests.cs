@@ -10,7 +10,8 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 /// <summary>
 /// Two copies of the real game on different data folders and one running game-services server:
 /// the first plays a move, saves to the cloud and posts its score; the second loads that game
-/// through the options panel and opens the leaderboard, where the server has both players.
+/// through the options panel and opens the leaderboard, where the server has both players. And a
+/// copy whose server goes away still ends every cloud operation and plays on.
 /// </summary>
 [Collection(DesktopCollection.Name)]
 public sealed class CloudServerTests : IDisposable
@@ -88,6 +89,40 @@ public sealed class CloudServerTests : IDisposable
         var top = board.RootElement.GetProperty("top").EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e.GetProperty("score").GetInt64()));
         Assert.Equal([("Rival", 5000L), ("First", (long)saved.score)], top);
         KeepScreen("leaderboard");
+    }
+
+    [Fact]
+    public void With_the_server_gone_after_sign_in_each_cloud_operation_ends_and_the_game_plays_on()
+    {
+        using var server = ServicesServer.Start(_session.PathOf(""));
+        var data = _session.PathOf("data");
+        using var game = Start(data, _session.PathOf("services"), server);
+        var dealt = SavedRecord.WaitFor(SaveFile(data), r => r.moveblock.Count == 6, Patience);
+        Assert.True(dealt != null, "no hand was dealt:\n" + game.Output);
+        server.Dispose(); // nothing listens on its port any more
+
+        PieceDrag.Click(_session.Display, Options.X, Options.Y);
+        PieceDrag.Click(_session.Display, CloudSave.X, CloudSave.Y);
+        Assert.True(game.WaitUntil(l => l.Any(s => s.Contains("게임 데이터 저장 완료...", StringComparison.Ordinal)), Patience),
+            "the cloud save never ended:\n" + game.Output);
+        Assert.Contains(game.Lines, l => l.Contains("OnSavedGameOpened : ServiceError", StringComparison.Ordinal));
+        Assert.Contains(game.Lines, l => l.Contains("open saved game failed: Connection refused", StringComparison.Ordinal));
+
+        PieceDrag.Click(_session.Display, Options.X, Options.Y);
+        PieceDrag.Click(_session.Display, CloudLoad.X, CloudLoad.Y);
+        PieceDrag.Click(_session.Display, Confirm.X, Confirm.Y);
+        Assert.True(game.WaitUntil(l => l.Any(s => s.Contains("SavedGameRequestStatus 실패 ", StringComparison.Ordinal)), Patience),
+            "the cloud load never ended:\n" + game.Output);
+
+        // The overlays are closed and the board takes moves again: a piece dragged onto it is placed and
+        // saved. (The load sets the game up again from the record it kept, so the hand is dealt anew.)
+        Thread.Sleep(2000);
+        var hand = SavedRecord.WaitFor(SaveFile(data), r => r.moveblock.Count == 6 && !r.isEndGame, Patience);
+        Assert.True(hand != null, "the game was not set up again after the load:\n" + game.Output);
+        var shape = PieceTemplates.Shapes[hand.moveblock[2]];
+        PieceDrag.SlotTwoToTopLeft(_session.Display, shape.Width, shape.Height);
+        var played = SavedRecord.WaitFor(SaveFile(data), r => r.score > 0 && !r.isEndGame, Patience);
+        Assert.True(played != null, "the game did not play on after the failed cloud operations:\n" + game.Output);
     }
 
     private static string SaveFile(string data) => Path.Combine(data, "Data.db");

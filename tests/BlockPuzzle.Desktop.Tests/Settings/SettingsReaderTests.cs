@@ -27,6 +27,7 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--autoplay"], s => s.Autoplay, true },
         { ["--autoplay", "--seed", "3"], s => (s.Autoplay, s.Seed), (true, (int?)3) },
         { ["--log-input", "false"], s => s.LogInput, false },
+        { ["--crash-after-write", "4"], s => s.CrashAfterWrite, 4 },
         { ["--show-fps=1"], s => s.ShowFps, true },
         { ["--WINDOW", "640x960"], s => s.Window, new WindowSize(640, 960) },
         { ["--Ads:Enabled=false"], s => s.Ads.Enabled, false },
@@ -43,6 +44,9 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--leaderboard-id", "CgkI_best"], s => s.GameServices.LeaderboardId, "CgkI_best" },
         { ["--player-name", "Kim Min"], s => s.GameServices.PlayerName, "Kim Min" },
         { ["--Services:PlayerName=Lee"], s => s.GameServices.PlayerName, "Lee" },
+        { ["--lang", "en"], s => s.Language, "en" },
+        { ["--lang=EN"], s => s.Language, "en" },
+        { ["--Game:Language=ko"], s => s.Language, "ko" },
     };
 
     [Theory]
@@ -65,6 +69,7 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.Null(settings.FontPath);
         Assert.False(settings.Autoplay || settings.LogInput || settings.ShowFps);
         Assert.Equal(new BlockPuzzle.Sdk.Ads.AdsSettings(), settings.Ads);
+        Assert.Equal("ko", settings.Language);
         Assert.Equal(Path.Combine(_folder.Path, "xdg", "BlockPuzzle"), settings.DataDirectory);
         Assert.True(Directory.Exists(settings.DataDirectory));
         Assert.Equal(new GameServicesOptions { ServicesFolder = Path.Combine(_folder.Path, "xdg", "BlockPuzzle", "services") }, settings.GameServices);
@@ -91,7 +96,9 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--quit-after", "0"], s => s.QuitAfterSeconds, null, "Run:QuitAfterSeconds" },
         { ["--quit-after", "soon"], s => s.QuitAfterSeconds, null, "Run:QuitAfterSeconds" },
         { ["--seed", "1.5"], s => s.Seed, null, "Random:Seed" },
+        { ["--crash-after-write", "0"], s => s.CrashAfterWrite, null, "Test:CrashAfterWrite" },
         { ["--autoplay=maybe"], s => s.Autoplay, false, "Game:Autoplay" },
+        { ["--lang", "fr"], s => s.Language, "ko", "Game:Language" },
         { ["--windw", "800x600"], s => s.Window, WindowSize.Default, "did you mean --window" },
         { ["--frames"], s => s.Frames, null, "needs a value" },
         { ["--window", "--frames", "5"], s => (s.Window, s.Frames), (WindowSize.Default, (int?)5), "--window needs a value" },

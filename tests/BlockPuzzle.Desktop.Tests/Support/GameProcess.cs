@@ -33,16 +33,20 @@ internal sealed class GameProcess : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <param name="display">The DISPLAY to run on; null runs the game without one.</param>
-    public static GameProcess Start(string? display, string dataFolder, params string[] args) => Start(display, dataFolder, false, args);
+    public static GameProcess Start(string? display, string dataFolder, params string[] args) => Start(display, dataFolder, false, null, args);
+
+    /// <param name="environment">Extra environment variables for the game, such as the sound server to play through.</param>
+    public static GameProcess Start(string? display, string dataFolder, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Start(display, dataFolder, false, environment, args);
 
     /// <summary>
     /// Runs the game as an account that file permissions apply to: as "nobody" (through setpriv)
     /// when the tests run as root, who reads and writes through any permission; as it is otherwise.
     /// </summary>
     public static GameProcess StartWithoutPrivileges(string display, string dataFolder, params string[] args) =>
-        Start(display, dataFolder, Environment.UserName == "root", args);
+        Start(display, dataFolder, Environment.UserName == "root", null, args);
 
-    private static GameProcess Start(string? display, string dataFolder, bool asNobody, string[] args)
+    private static GameProcess Start(string? display, string dataFolder, bool asNobody, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(asNobody ? "setpriv" : dotnet)
@@ -67,6 +71,8 @@ internal sealed class GameProcess : IDisposable
         else
             start.Environment.Remove("DISPLAY");
         start.Environment["XDG_DATA_HOME"] = dataFolder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
     }
 

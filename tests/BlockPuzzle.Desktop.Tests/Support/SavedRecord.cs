@@ -1,11 +1,26 @@
 using System.Text;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Desktop.Tests.Support;
 
 /// <summary>The save file of a running game: prepared before it starts, watched while it plays.</summary>
 internal static class SavedRecord
 {
+    /// <summary>A record of an unfinished game: the given filled cells (colour 0) and the named templates in slots 1 to 6.</summary>
+    public static UnitData Game(IEnumerable<int> filled, params string[] slots)
+    {
+        var record = new UnitData();
+        foreach (var key in filled)
+            record.mapState[key] = 0;
+        for (var i = 0; i < slots.Length; i++)
+            record.moveblock[i + 1] = Array.FindIndex(PieceTemplates.Shapes, s => s.Name == slots[i]);
+        return record;
+    }
+
+    /// <summary>The record the file holds now; null while it cannot be read.</summary>
+    public static UnitData? Read(string path) => TryRead(path, out var record) ? record : null;
+
     /// <summary>Writes <paramref name="record"/> as the game writes its save file.</summary>
     public static void Write(string path, UnitData record)
     {

@@ -11,6 +11,7 @@ internal sealed class ServicesServer : IDisposable
     private readonly Process _process;
     private readonly List<string> _lines = [];
     private readonly Lock _lock = new();
+    private bool _stopped;
 
     private ServicesServer(Process process, Uri address)
     {
@@ -67,8 +68,12 @@ internal sealed class ServicesServer : IDisposable
         throw new InvalidOperationException("the services server did not answer /health:\n" + server.Output);
     }
 
+    /// <summary>Stops the server; a test may do so early to see the game without it.</summary>
     public void Dispose()
     {
+        if (_stopped)
+            return;
+        _stopped = true;
         if (!_process.HasExited)
         {
             _process.Kill(entireProcessTree: true);

@@ -45,7 +45,7 @@ public sealed class GameHarness : IDisposable
     /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
         GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null,
-        AdsSettings? ads = null)
+        AdsSettings? ads = null, string language = TableText.DefaultLanguage)
     {
         ResetProcessState();
         _seed = seed;
@@ -57,7 +57,7 @@ public sealed class GameHarness : IDisposable
         _ads = ads ?? AdsSettings.Disabled;
         _loggerFactory = loggerFactory;
         Host = new HeadlessHost(seed, loggerFactory: loggerFactory);
-        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, GameServices = _services, Ads = _ads });
+        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, GameServices = _services, Ads = _ads, Language = language });
         // The sign-in asked for at creation has reached the database, so the first frame hands it back.
         Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
         Services.WaitForBackend(BackendWait);

@@ -59,9 +59,12 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
             {
                 try
                 {
-                    var me = await SendAsync(HttpMethod.Get, "v1/players/me", token, WireJson.Default.PlayerReply, cancellation);
+                    var me = await SendAsync(HttpMethod.Get, "v1/players/me", token, null, ServicesJson.Default.PlayerReply, cancellation);
                     if (me.Name != displayName)
-                        await SendAsync(HttpMethod.Patch, "v1/players/me", token, WireJson.Default.PlayerReply, new NameRequest(displayName), WireJson.Default.NameRequest, cancellation);
+                    {
+                        await SendAsync(HttpMethod.Patch, "v1/players/me", token, Body(new NameBody(displayName), ServicesJson.Default.NameBody),
+                            ServicesJson.Default.PlayerReply, cancellation);
+                    }
                 }
                 catch (ServicesServerException e) when (e.Status == HttpStatusCode.Unauthorized)
                 {
@@ -71,7 +74,8 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
             }
             if (token == null)
             {
-                var registered = await SendAsync(HttpMethod.Post, "v1/players", null, WireJson.Default.PlayerReply, new NameRequest(displayName), WireJson.Default.NameRequest, cancellation);
+                var registered = await SendAsync(HttpMethod.Post, "v1/players", null, Body(new NameBody(displayName), ServicesJson.Default.NameBody),
+                    ServicesJson.Default.PlayerReply, cancellation);
                 if (string.IsNullOrEmpty(registered.Token))
                     throw new InvalidDataException("the server registered the player without a token");
                 token = new ServerToken(Server.AbsoluteUri, registered.PlayerId, registered.Token);
@@ -83,27 +87,27 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
 
     public Task ReportScoreAsync(string playerId, string leaderboardId, long score, CancellationToken cancellation) =>
         RunAsync(() => SendAsync(HttpMethod.Post, $"v1/leaderboards/{Escape(leaderboardId)}/scores", Signed(playerId),
-            WireJson.Default.JsonElement, new ScoreRequest(score), WireJson.Default.ScoreRequest, cancellation), cancellation);
+            Body(new ScoreBody(score), ServicesJson.Default.ScoreBody), ServicesJson.Default.ScoreReply, cancellation), cancellation);
 
     public Task<LeaderboardPage> ReadLeaderboardAsync(string playerId, string leaderboardId, int count, CancellationToken cancellation) =>
         RunAsync(async () =>
         {
-            var reply = await SendAsync(HttpMethod.Get,
-                $"v1/leaderboards/{Escape(leaderboardId)}?top={Math.Clamp(count, 1, 100)}&around=0", Signed(playerId), WireJson.Default.LeaderboardReply, cancellation);
+            var reply = await SendAsync(HttpMethod.Get, $"v1/leaderboards/{Escape(leaderboardId)}?top={Math.Clamp(count, 1, 100)}&around=0",
+                Signed(playerId), null, ServicesJson.Default.LeaderboardReply, cancellation);
             return new LeaderboardPage([.. reply.Top.Select(Entry)], reply.Player is null ? null : Entry(reply.Player));
         }, cancellation);
 
     public Task<SavedGameVersion> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation) =>
-        RunAsync(async () => Version(await SendAsync(HttpMethod.Post,
-            $"{SavedGamePath(playerId, name)}/open", Signed(playerId), WireJson.Default.SavedGameVersionReply, cancellation)), cancellation);
+        RunAsync(async () => Version(await SendAsync(HttpMethod.Post, $"{SavedGamePath(playerId, name)}/open", Signed(playerId), null,
+            ServicesJson.Default.SavedGameVersionReply, cancellation)), cancellation);
 
     public Task<byte[]> ReadSavedGameAsync(string playerId, SavedGameVersion version, CancellationToken cancellation) =>
         RunAsync(async () =>
         {
             if (version.Id is not long id)
                 return Array.Empty<byte>();
-            var reply = await SendAsync(HttpMethod.Get,
-                $"{SavedGamePath(playerId, version.Name)}/versions/{id}", Signed(playerId), WireJson.Default.SavedGameDataReply, cancellation);
+            var reply = await SendAsync(HttpMethod.Get, $"{SavedGamePath(playerId, version.Name)}/versions/{id}", Signed(playerId), null,
+                ServicesJson.Default.SavedGameDataReply, cancellation);
             return Encoding.UTF8.GetBytes(reply.Data);
         }, cancellation);
 
@@ -119,10 +123,10 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
             {
                 throw new InvalidDataException("the saved game content is not UTF-8 text");
             }
-            var body = new CommitRequest(basedOn.Id ?? 0, (long)commit.PlayedTime.TotalMilliseconds, commit.Description,
+            var body = new CommitBody(basedOn.Id ?? 0, (long)commit.PlayedTime.TotalMilliseconds, commit.Description,
                 commit.CoverPng is null ? null : Convert.ToBase64String(commit.CoverPng), data);
             return Version(await SendAsync(HttpMethod.Post, $"{SavedGamePath(playerId, basedOn.Name)}/versions", Signed(playerId),
-                WireJson.Default.SavedGameVersionReply, body, WireJson.Default.CommitRequest, cancellation));
+                Body(body, ServicesJson.Default.CommitBody), ServicesJson.Default.SavedGameVersionReply, cancellation));
         }, cancellation);
 
     public void Dispose() => _http.Dispose();
@@ -148,24 +152,21 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
         return token.PlayerId == playerId ? token : throw new InvalidOperationException("the player is not the one signed in to the server");
     }
 
-    private Task<T> SendAsync<T>(HttpMethod method, string path, ServerToken? token, JsonTypeInfo<T> answer, CancellationToken cancellation) =>
-        SendAsync<T, NameRequest>(method, path, token, answer, null, null, cancellation);
+    private static JsonContent Body<T>(T value, JsonTypeInfo<T> type) => JsonContent.Create(value, type);
 
-    private async Task<T> SendAsync<T, TBody>(HttpMethod method, string path, ServerToken? token,
-        JsonTypeInfo<T> answer, TBody? body, JsonTypeInfo<TBody>? bodyType, CancellationToken cancellation)
-        where TBody : class
+    private async Task<T> SendAsync<T>(
+        HttpMethod method, string path, ServerToken? token, HttpContent? body, JsonTypeInfo<T> reply, CancellationToken cancellation)
     {
         using var request = new HttpRequestMessage(method, path);
         if (token != null)
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token.Token);
-        if (body != null && bodyType != null)
-            request.Content = JsonContent.Create(body, bodyType);
+        request.Content = body;
         using var response = await _http.SendAsync(request, cancellation);
         if (!response.IsSuccessStatusCode)
             throw new ServicesServerException(response.StatusCode, await ProblemTextAsync(response, cancellation));
         try
         {
-            return await response.Content.ReadFromJsonAsync(answer, cancellation)
+            return await response.Content.ReadFromJsonAsync(reply, cancellation)
                 ?? throw new InvalidDataException($"the server answered {method} {path} with nothing");
         }
         catch (JsonException e)
@@ -179,7 +180,7 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
         var text = $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}";
         try
         {
-            var problem = await response.Content.ReadFromJsonAsync(WireJson.Default.ProblemReply, cancellation);
+            var problem = await response.Content.ReadFromJsonAsync(ServicesJson.Default.ProblemReply, cancellation);
             var reason = problem?.Detail ?? problem?.Title;
             return string.IsNullOrWhiteSpace(reason) ? text : $"{text}: {reason}";
         }

@@ -36,7 +36,7 @@ public sealed record ServerToken(string Server, string PlayerId, string Token)
         ServerToken? token;
         try
         {
-            token = JsonSerializer.Deserialize(File.ReadAllBytes(path), ServerTokenJson.Default.ServerToken);
+            token = JsonSerializer.Deserialize(File.ReadAllBytes(path), Wire.ServicesJson.Default.ServerToken);
         }
         catch (JsonException e)
         {
@@ -57,7 +57,7 @@ public sealed record ServerToken(string Server, string PlayerId, string Token)
             options.UnixCreateMode = OwnerOnly;
         using (var stream = new FileStream(temporary, options))
         {
-            JsonSerializer.Serialize(stream, this, ServerTokenJson.Default.ServerToken);
+            JsonSerializer.Serialize(stream, this, Wire.ServicesJson.Default.ServerToken);
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: true);

@@ -37,7 +37,8 @@ public class ScoringTests
         // Two additions, cells first; an undo goes back to the score from before both.
         Assert.Equal(100, GameHarness.Data.beforeScore);
         Assert.Equal(square.Except(cleared).Order(), h.Board.Keys.Order());
-        Assert.Equal([linePoints > 0 ? SoundCatalog.Clear : SoundCatalog.Drop], h.Played);
+        // Exactly one of the placement and clearing sounds (a multi-line clear adds its own on top).
+        Assert.Equal([linePoints > 0 ? SoundCatalog.Clear : SoundCatalog.Drop], h.Played.Where(c => c is SoundCatalog.Drop or SoundCatalog.Clear));
         h.Advance(1.0);
         Assert.Equal(total, h.ShownScore);
         Assert.Equal(square.Except(cleared).Order(), h.ShownCells);

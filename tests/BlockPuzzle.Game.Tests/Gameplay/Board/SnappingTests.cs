@@ -39,8 +39,8 @@ public class SnappingTests
             Assert.Equal(expected.Length, GameHarness.Data.score);
             return;
         }
-        // Refused: the piece glides back to its slot at hand size, nothing is scored or played.
-        h.Advance(0.4);
+        // Refused: the piece glides back to its slot at hand size (0.3 s, then a short settle), nothing is scored or played.
+        h.Advance(0.6);
         Assert.Same(piece, h.Slots[1]);
         Assert.Equal(new Vector3(Global.Instance.BlockPos[1], 0), piece.Transform.LocalPosition);
         Assert.Equal(Global.Instance.BaseScale, piece.Transform.LocalScale);

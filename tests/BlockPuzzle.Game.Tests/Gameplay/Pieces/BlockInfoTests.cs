@@ -50,6 +50,9 @@ public class BlockInfoTests
         using var h = new GameHarness();
         h.DealHand(template, "corner3a", "corner3b");
         var piece = h.Lift(1);
+        // It grows from hand size to drag size over a few frames.
+        Assert.InRange(piece.Transform.LocalScale.X, Global.Instance.BaseScale.X + 0.01f, Global.Instance.SelectScale.X - 0.01f);
+        h.Advance(GameScene.LiftSeconds);
         Assert.Equal(Global.Instance.SelectScale, piece.Transform.LocalScale);
 
         h.Host.Input.Move(GameHarness.ToScreen(Vector2.Zero));

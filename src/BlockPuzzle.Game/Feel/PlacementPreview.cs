@@ -1,0 +1,151 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Screen;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Game.Feel;
+
+/// <summary>
+/// Shows where a piece would land if let go now: a ghost of its cells in its colour, and a glow over
+/// every row and column that placement would complete. It asks <see cref="GameScene.PlacementAt"/>,
+/// the rule the drop itself uses, so it can be driven by the mouse or by anything else that moves a piece.
+/// The widgets are made once by the screen builder; showing and hiding only moves and switches them.
+/// </summary>
+public sealed class PlacementPreview : Component
+{
+    internal SpriteWidget[] _ghosts = [];
+    internal SpriteWidget[] _rowGlows = [];
+    internal SpriteWidget[] _columnGlows = [];
+    private readonly List<int> _cells = new(32);
+    private readonly List<int> _rows = new(8);
+    private readonly List<int> _columns = new(8);
+    private readonly bool[] _ghostAt = new bool[100];
+    private bool _shown;
+    private Placement _logged = Placement.Outside;
+
+    /// <summary>Logs each change of where the held piece would land, for checking the preview from outside.</summary>
+    public bool LogsChanges { get; set; }
+
+    /// <summary>The placement last shown; <see cref="PlacementKind.Outside"/> while hidden.</summary>
+    public Placement Current { get; private set; } = Placement.Outside;
+
+    /// <summary>The cell keys the ghost covers; empty when the piece would not land.</summary>
+    public IReadOnlyList<int> GhostCells => _cells;
+
+    /// <summary>Rows (0 = top) this placement would complete, in increasing order.</summary>
+    public IReadOnlyList<int> CompletedRows => _rows;
+
+    /// <summary>Columns (0 = left) this placement would complete, in increasing order.</summary>
+    public IReadOnlyList<int> CompletedColumns => _columns;
+
+    /// <summary>Previews <paramref name="piece"/> let go with its origin at <paramref name="rootPosition"/> (piece-root units).</summary>
+    public Placement Show(BlockInfo piece, Vector2 rootPosition)
+    {
+        var game = GameScene.Instance();
+        var placement = game.PlacementAt(piece, rootPosition);
+        ClearMarks();
+        Current = placement;
+        if (placement.Fits)
+        {
+            piece.CellsAt(placement.MapX, placement.MapY, _cells);
+            foreach (var key in _cells)
+                _ghostAt[key] = true;
+            FindCompletedLines(game._mapState, placement, piece._maxLineX, piece._maxLineY);
+        }
+        Draw(piece._spriteColor);
+        LogChange();
+        return placement;
+    }
+
+    public void Hide()
+    {
+        Current = Placement.Outside;
+        if (_shown)
+        {
+            ClearMarks();
+            Draw(0);
+        }
+        LogChange();
+    }
+
+    private void LogChange()
+    {
+        var now = Current.Fits ? Current : Placement.Outside;
+        if (!LogsChanges || now == _logged)
+            return;
+        _logged = now;
+        if (now.Fits)
+            Log.LogInformation("preview: cells {Cells}", string.Join(' ', _cells));
+        else
+            Log.LogInformation("preview: none");
+    }
+
+    private void ClearMarks()
+    {
+        foreach (var key in _cells)
+            _ghostAt[key] = false;
+        _cells.Clear();
+        _rows.Clear();
+        _columns.Clear();
+    }
+
+    private void FindCompletedLines(Dictionary<int, int> board, Placement at, int width, int height)
+    {
+        var size = Global.Instance.MapSize;
+        for (var y = at.MapY; y < at.MapY + height && y < size; y++)
+        {
+            if (LineFull(board, y * size, 1, size))
+                _rows.Add(y);
+        }
+        for (var x = at.MapX; x < at.MapX + width && x < size; x++)
+        {
+            if (LineFull(board, x, size, size))
+                _columns.Add(x);
+        }
+    }
+
+    private bool LineFull(Dictionary<int, int> board, int first, int stride, int size)
+    {
+        for (var i = 0; i < size; i++)
+        {
+            var key = first + i * stride;
+            if (!_ghostAt[key] && !board.ContainsKey(key))
+                return false;
+        }
+        return true;
+    }
+
+    private void Draw(int colorIndex)
+    {
+        var b = Global.Instance.BlockSize;
+        var sprite = SpriteCatalog.ColorSpriteName(colorIndex);
+        for (var i = 0; i < _ghosts.Length; i++)
+        {
+            var ghost = _ghosts[i];
+            var on = i < _cells.Count;
+            ghost.Owner.SetActive(on);
+            if (!on)
+                continue;
+            ghost.SpriteName = sprite;
+            ghost.Transform.LocalPosition = CellCenter(_cells[i], b);
+        }
+        ShowGlows(_rowGlows, _rows);
+        ShowGlows(_columnGlows, _columns);
+        _shown = _cells.Count > 0;
+    }
+
+    private static void ShowGlows(SpriteWidget[] glows, List<int> lines)
+    {
+        for (var i = 0; i < glows.Length; i++)
+            glows[i].Owner.SetActive(lines.Contains(i));
+    }
+
+    /// <summary>A cell's centre in board units: 64 per cell, origin at the board's centre, y up.</summary>
+    internal static Vector3 CellCenter(int key, int blockSize)
+    {
+        var size = Global.Instance.MapSize;
+        var half = (size - 1) * blockSize / 2f;
+        return new Vector3(blockSize * (key % size) - half, half - blockSize * (key / size), 0);
+    }
+}

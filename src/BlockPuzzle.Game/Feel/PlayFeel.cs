@@ -1,0 +1,159 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Screen;
+
+namespace BlockPuzzle.Game.Feel;
+
+/// <summary>
+/// The feedback around the rules: sounds for every action (all silenced by the sound toggle),
+/// bursts and words after a clear, a small settle when a refused piece is home again, and hand
+/// pieces drawn dimmed while they fit nowhere. It watches the game; it changes no rule and no saved byte.
+/// </summary>
+public sealed class PlayFeel : Component
+{
+    private const float SettleSeconds = 0.18f;
+    private const float SettleGrowth = 0.12f;
+    private static readonly Color Dimmed = new(105, 105, 118, 150);
+
+    internal GameScene _game = null!;
+    internal ClearBurst _burst = null!;
+    internal ScorePops _pops = null!;
+    internal SceneObject[] _usedMarks = [];
+    private readonly BlockInfo?[] _slots = new BlockInfo?[Global.Instance.BlockMax + 1];
+    private readonly bool[] _itemUsed = new bool[(int)Global.USEITEM_TYPE.MAX];
+    private int _boardCount = -1;
+    private BlockInfo? _settling;
+    private double _settleStart = double.NegativeInfinity;
+    private bool _gameOverShown;
+
+    private static UnitData Data => SaveDataManager.m_UnitData;
+
+    /// <summary>Plays one clip unless the player has switched sound off.</summary>
+    public void Play(string clip)
+    {
+        if (Data.isSoundOn)
+            Scene.Services.Audio.Play(clip);
+    }
+
+    /// <summary>A refused piece is gliding home; once there it settles with a small bounce.</summary>
+    public void Refused(BlockInfo piece)
+    {
+        _settling = piece;
+        _settleStart = double.NaN; // starts when the glide has ended
+    }
+
+    /// <summary>A piece landed on <paramref name="at"/>; the score was <paramref name="scoreBefore"/> before it.</summary>
+    public void Placed(BlockInfo piece, Placement at, int scoreBefore)
+    {
+        // A move that ended the game leaves the words to the end of the game and its board picture.
+        if (Data.isEndGame)
+            return;
+        var gained = Data.score - scoreBefore;
+        var center = GameScene.RootPositionFor(piece, at.MapX, at.MapY);
+        _pops.Points(center, gained);
+        var lines = LinesFor(gained - piece.CellCount);
+        if (lines >= 2)
+        {
+            _pops.Lines(lines);
+            Play(SoundCatalog.MultiClear);
+        }
+        var best = Data.bestScore;
+        if (best > 0 && scoreBefore <= best && Data.score > best)
+        {
+            _pops.NewBest();
+            Play(SoundCatalog.NewBest);
+        }
+    }
+
+    /// <summary>n lines earn 10 x n x n points.</summary>
+    internal static int LinesFor(int linePoints)
+    {
+        var n = 0;
+        while (10 * (n + 1) * (n + 1) <= linePoints)
+            n++;
+        return n;
+    }
+
+    public void CellCleared(int key, int colorIndex, float wait) => _burst.Schedule(key, colorIndex, wait + Global.Instance.ScaleEffectPlayingTime);
+
+    protected override void Start()
+    {
+        for (var t = 0; t < _itemUsed.Length; t++)
+            _itemUsed[t] = Data.itemUse.GetValueOrDefault((Global.USEITEM_TYPE)t);
+        _gameOverShown = _game._gameEndText.Owner.ActiveSelf;
+    }
+
+    protected override void Update()
+    {
+        DimHandPiecesThatFitNowhere();
+        Settle();
+        SoundItemUses();
+        var gameOver = _game._gameEndText.Owner.ActiveSelf;
+        if (gameOver && !_gameOverShown)
+            Play(SoundCatalog.GameOver);
+        _gameOverShown = gameOver;
+    }
+
+    private void DimHandPiecesThatFitNowhere()
+    {
+        var changed = _boardCount != _game._mapState.Count;
+        // Every slot, not only the hand: a pooled piece that was dimmed may come back as a next piece.
+        for (var slot = 1; slot < _slots.Length; slot++)
+        {
+            _game._moveBlockInfo.TryGetValue(slot, out var piece);
+            changed |= _slots[slot] != piece;
+            _slots[slot] = piece;
+        }
+        if (!changed)
+            return;
+        _boardCount = _game._mapState.Count;
+        foreach (var (slot, piece) in _game._moveBlockInfo)
+        {
+            var dim = slot <= Global.Instance.MoveBlockMax && !_game.DropCheck(piece);
+            foreach (var sprite in piece._sprite)
+                sprite.Tint = dim ? Dimmed : Color.White;
+        }
+    }
+
+    private void Settle()
+    {
+        var piece = _settling;
+        if (piece == null)
+            return;
+        var inSlot = _game._moveBlockInfo.TryGetValue(piece._index, out var p) && p == piece;
+        if (!inSlot || _game._dragBlockInfo == piece)
+        {
+            _settling = null;
+            return;
+        }
+        if (piece._isMoving)
+            return;
+        if (double.IsNaN(_settleStart))
+            _settleStart = Scene.Clock.Time;
+        var t = (float)(Scene.Clock.Time - _settleStart) / SettleSeconds;
+        var rest = Global.Instance.BaseScale;
+        if (t >= 1)
+        {
+            piece.Transform.LocalScale = rest;
+            _settling = null;
+            return;
+        }
+        piece.Transform.LocalScale = rest * (1 + SettleGrowth * MathF.Sin(MathF.PI * t));
+    }
+
+    private void SoundItemUses()
+    {
+        for (var t = 0; t < _itemUsed.Length; t++)
+        {
+            var type = (Global.USEITEM_TYPE)t;
+            var used = Data.itemUse.GetValueOrDefault(type);
+            if (used && !_itemUsed[t])
+                Play(type == Global.USEITEM_TYPE.ONE_BLOCK_REMOVE ? SoundCatalog.Eraser : SoundCatalog.Item);
+            _itemUsed[t] = used;
+            if (t < _usedMarks.Length)
+                _usedMarks[t].SetActive(used);
+        }
+    }
+}

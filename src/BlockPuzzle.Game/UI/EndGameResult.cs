@@ -1,0 +1,34 @@
+using System.Globalization;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Persistence;
+
+namespace BlockPuzzle.Game.UI;
+
+/// <summary>
+/// The result on the end-of-game panel: this game's score, the best score, and "NEW BEST" when this
+/// game raised it. It reads the record; it remembers the best score as it stood while the game ran,
+/// because the end of a game raises the record's best before the panel opens.
+/// </summary>
+public sealed class EndGameResult : Component
+{
+    internal Label _score = null!;
+    internal Label _best = null!;
+    internal SceneObject _newBest = null!;
+    private int _bestWhilePlaying = -1;
+
+    private static UnitData Data => SaveDataManager.m_UnitData;
+
+    protected override void Update()
+    {
+        if (!Data.isEndGame)
+            _bestWhilePlaying = Data.bestScore;
+    }
+
+    /// <summary>Fills the panel from the record; the popup manager calls it as the panel opens.</summary>
+    public void Show()
+    {
+        _score.Text = "SCORE " + Data.score.ToString(CultureInfo.InvariantCulture);
+        _best.Text = "BEST " + Data.bestScore.ToString(CultureInfo.InvariantCulture);
+        _newBest.SetActive(_bestWhilePlaying >= 0 && Data.bestScore > _bestWhilePlaying);
+    }
+}

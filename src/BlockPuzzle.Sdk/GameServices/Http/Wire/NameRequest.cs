@@ -1,3 +1,0 @@
-namespace BlockPuzzle.Sdk.GameServices.Wire;
-
-internal sealed record NameRequest(string Name);

@@ -1,0 +1,45 @@
+namespace BlockPuzzle.Services.Storage;
+
+/// <summary>
+/// The schema, one script per version, written once for both engines: only the names of the
+/// 64-bit integer and the byte-string column types differ between them.
+/// </summary>
+internal static class SchemaScripts
+{
+    public static string[] For(string integer, string bytes) =>
+    [
+        $"""
+        CREATE TABLE players (
+            id TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            token_hash {bytes} NOT NULL UNIQUE,
+            created_ms {integer} NOT NULL);
+        CREATE TABLE scores (
+            leaderboard_id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            score {integer} NOT NULL,
+            achieved_ms {integer} NOT NULL,
+            PRIMARY KEY (leaderboard_id, player_id));
+        CREATE INDEX scores_by_rank ON scores (leaderboard_id, score DESC, achieved_ms, player_id);
+        CREATE TABLE saved_games (
+            player_id TEXT NOT NULL REFERENCES players (id),
+            name TEXT NOT NULL,
+            head_version {integer} NOT NULL,
+            resolved_through {integer} NOT NULL,
+            latest_version {integer} NOT NULL,
+            PRIMARY KEY (player_id, name));
+        CREATE TABLE saved_game_versions (
+            player_id TEXT NOT NULL,
+            name TEXT NOT NULL,
+            version {integer} NOT NULL,
+            base_version {integer} NOT NULL,
+            played_time_ms {integer} NOT NULL,
+            description TEXT NOT NULL,
+            cover {bytes},
+            data TEXT NOT NULL,
+            committed_ms {integer} NOT NULL,
+            PRIMARY KEY (player_id, name, version),
+            FOREIGN KEY (player_id, name) REFERENCES saved_games (player_id, name));
+        """,
+    ];
+}

@@ -1,0 +1,89 @@
+using BlockPuzzle.Desktop.Tests.Support;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Engine.Headless;
+using BlockPuzzle.Game;
+using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Raylib;
+using Microsoft.Extensions.Logging.Abstractions;
+using static Raylib_cs.Raylib;
+
+namespace BlockPuzzle.Desktop.Tests.Desktop;
+
+/// <summary>
+/// The game screen's first commands copied from the layer, the rest drawn over them, give the
+/// same picture as drawing every command, on a real GL context (a window on a virtual display).
+/// </summary>
+[Collection(DesktopCollection.Name)]
+public sealed class StaticLayerTests : IDisposable
+{
+    private const int DesignWidth = 720;
+    private const int DesignHeight = 1280;
+
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
+    private readonly TempFolder _data = new();
+
+    public void Dispose()
+    {
+        _display.Dispose();
+        _data.Dispose();
+    }
+
+    [Theory]
+    [InlineData(540, 960, 120)]  // the default window; the layer ends before the hand pieces
+    [InlineData(800, 800, 108)]  // bars left and right; the layer ends after the board
+    [InlineData(540, 960, 16)]   // the fewest commands a layer takes
+    public void The_layer_and_the_commands_after_it_draw_the_picture_all_commands_draw(int width, int height, int layered)
+    {
+        NativeEnvironment.Set("DISPLAY", _display.Name);
+        using var window = GameWindow.Open(new WindowSize(540, 960), DesignWidth, DesignHeight);
+        Assert.NotNull(window);
+        var host = new HeadlessHost();
+        GameApp.Start(host.Scene, new GameOptions { DataDirectory = _data.Path });
+        host.Step(90);
+        var list = host.Scene.BuildDrawList();
+        Assert.True(list.Count > layered);
+
+        var characters = TextGlyphs.AllCharacters();
+        using var font = GameFont.Load(new FontLocator(NullLogger.Instance).Find(null, characters), characters);
+        using var pictures = new PictureTextures();
+        using var painter = new DrawListPainter(pictures, font);
+        using var layer = new StaticLayer();
+        var box = Letterbox.Fit(width, height, DesignWidth, DesignHeight);
+        var transform = DesignTransform.Into(box);
+
+        var whole = Draw(width, height, list.Background, painter, () => painter.Paint(list, transform));
+        layer.Build(list, layered, box, painter);
+        Assert.Equal(layered, layer.Count);
+        var composed = Draw(width, height, list.Background, painter, () =>
+        {
+            layer.Draw(box);
+            painter.Paint(list, transform, layered);
+        });
+
+        // Inside the design area (outside it the whole drawing also shows what lies off its edges).
+        var mismatches = 0;
+        for (var y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+        {
+            for (var x = (int)box.X; x < (int)(box.X + box.Width); x++)
+            {
+                if (whole.GetPixel(x, y) != composed.GetPixel(x, y))
+                    mismatches++;
+            }
+        }
+        Assert.Equal(0, mismatches);
+        Assert.True(whole.CountDistinctColors() > 8, "the picture is blank");
+    }
+
+    private static Picture Draw(int width, int height, Color background, DrawListPainter painter, Action draw)
+    {
+        var picture = new Picture(width, height);
+        using var target = new RaylibRenderTarget(width, height, painter, null);
+        using (target.Begin())
+        {
+            ClearBackground(new Raylib_cs.Color(background.R, background.G, background.B, background.A));
+            draw();
+        }
+        target.ReadPixels(new RectF(0, 0, width, height), picture);
+        return picture;
+    }
+}
