@@ -12,6 +12,9 @@ public sealed record GameOptions
     /// <summary>A built-in player drags the pieces itself, through the same touch input.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Crash testing: end the process right after this many writes of the save file.</summary>
+    public int? CrashAfterWrite { get; init; }
+
     /// <summary>The local ad network: unit ids, latency, fill rate, failure switches, or ads off.</summary>
     public AdsSettings Ads { get; init; } = new();
 

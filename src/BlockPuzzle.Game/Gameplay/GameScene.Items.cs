@@ -96,6 +96,7 @@ public sealed partial class GameScene
         MoveBlockClear(true);
         Data.mapState = UnitData.CopyMap(Data.beforeMapState);
         Data.moveblock = UnitData.CopyMap(Data.beforeMoveblock);
+        // Written once, paid and all, by ItemUseUpdate below: an earlier write would be an undo not yet paid for.
         SetLoadData();
         Data.beforeScore = 0;
         Data.beforeMoveblock.Clear();

@@ -25,7 +25,10 @@ public sealed partial class GameScene
         {
             Log.LogInformation("SetLoadData");
             Log.LogInformation("Game resumed at score {Score} (best score {Best})", Data.score, Data.bestScore);
-            SetLoadData();
+            // New next pieces dealt for a record written during a refill are written at once, as
+            // the refill would have; an undo writes its record itself right after.
+            if (SetLoadData())
+                SaveDataManager.SaveDataFile(Data);
             // A game saved on its last move but closed before its end was written would otherwise
             // resume with a hand that fits nowhere and never end.
             EndCheck();
@@ -57,7 +60,8 @@ public sealed partial class GameScene
     }
 
     /// <summary>Rebuilds the board, the score and every saved piece from the record, at once.</summary>
-    private void SetLoadData()
+    /// <returns>Whether new next pieces were dealt that the record must be written with.</returns>
+    private bool SetLoadData()
     {
         GameScoreClear();
         _mapState = Data.mapState;
@@ -75,7 +79,7 @@ public sealed partial class GameScene
         MoveBlockClear(false);
         foreach (var (slot, template) in Data.moveblock.ToArray())
             PutPiece(slot, template, RestScale(slot));
-        FinishInterruptedMove();
+        return FinishInterruptedMove();
     }
 
     /// <summary>
@@ -83,7 +87,8 @@ public sealed partial class GameScene
     /// left a record the move had not finished. Finish it here, so the game goes on with exactly the
     /// pieces the player had and had seen.
     /// </summary>
-    private void FinishInterruptedMove()
+    /// <returns>Whether new next pieces were dealt and no refill will write them.</returns>
+    private bool FinishInterruptedMove()
     {
         // Written after a placement's cell points, before its line check: clear and score the full lines.
         ClearFullLines(0, Global.Instance.MapSize, 0, Global.Instance.MapSize);
@@ -98,10 +103,10 @@ public sealed partial class GameScene
         }
         // Written after the last hand piece left its slot, before the refill moved the next pieces in
         // (and a new game's first deal): the refill deals and writes.
-        if (!HasHandPiece())
-            StartRefill();
-        else if (dealt)
-            SaveDataManager.SaveDataFile(Data);
+        if (HasHandPiece())
+            return dealt;
+        StartRefill();
+        return false;
     }
 
     /// <summary>Fills the pool with two instances of every template before the first deal.</summary>

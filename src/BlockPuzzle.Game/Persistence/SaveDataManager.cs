@@ -35,6 +35,9 @@ public sealed class SaveDataManager : Component
     /// <summary>How many piece colours there are; saved cells must use one of them.</summary>
     public int PieceColorCount { get; set; }
 
+    /// <summary>Crash testing: the process ends right after this many writes of the save file, as a kill there would leave it.</summary>
+    public int? CrashAfterWrite { get; set; }
+
     public string FilePath => Store.FilePath;
 
     internal SaveWriteWatcher Writes => Store.Watcher;
@@ -56,6 +59,8 @@ public sealed class SaveDataManager : Component
             throw new InvalidOperationException("SaveDataManager needs DataFolder, PieceTemplateCount and PieceColorCount before it is created.");
         _Instance = this;
         _store = new SaveFileStore(DataFolder, Scene.Services.Random, Log, Files);
+        if (CrashAfterWrite is { } last)
+            Writes.Written = (count, path) => ExitIfLast(count, last, path);
         var loaded = LoadRecord();
         if (loaded == null)
         {
@@ -86,6 +91,14 @@ public sealed class SaveDataManager : Component
         _Instance = null;
         m_UnitData = new UnitData();
         m_isFirstPlay = false;
+    }
+
+    private void ExitIfLast(int count, int last, string path)
+    {
+        if (count != last)
+            return;
+        Log.LogWarning("Ending the process right after write {Count} of {Path}, as the crash-test setting asks", count, path);
+        Environment.Exit(SaveWriteWatcher.CrashTestExitCode);
     }
 
     /// <summary>The saved record, or null when there is no usable one (a first play).</summary>

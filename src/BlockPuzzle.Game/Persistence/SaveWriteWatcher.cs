@@ -6,6 +6,9 @@ namespace BlockPuzzle.Game.Persistence;
 /// </summary>
 internal sealed class SaveWriteWatcher
 {
+    /// <summary>The exit code of a process the crash-test setting ended after a write.</summary>
+    public const int CrashTestExitCode = 75;
+
     /// <summary>Writes completed since the store was made.</summary>
     public int Count { get; private set; }
 

@@ -17,6 +17,7 @@ internal static class CommandLineOptions
         new("--autoplay", SettingKeys.Autoplay, true, "", "a built-in player places the pieces"),
         new("--showcase", SettingKeys.Showcase, true, "", "show every colour, text and effect instead of the game (a check of this machine)"),
         new("--log-input", SettingKeys.LogInput, true, "", "log every touch phase and back key the game receives, and where a held piece would land"),
+        new("--crash-after-write", SettingKeys.CrashAfterWrite, false, "N", "crash testing: end the process right after the N-th write of the save file"),
         new("--show-fps", SettingKeys.ShowFps, true, "", "show the frame rate in the top-left corner"),
         new("--ad-latency", SettingKeys.AdsLatencySeconds, false, "SECONDS", "seconds before the local ad network answers a load (default 0.5)"),
         new("--ad-fill-rate", SettingKeys.AdsFillRate, false, "0..1", "share of ad loads that get an ad (default 1)"),
@@ -31,6 +32,9 @@ internal static class CommandLineOptions
         new("--services-url", SettingKeys.ServicesUrl, false, "URL", "game-services server (./serve.sh), e.g. http://127.0.0.1:5080 (default: none, all on this machine)"),
         new("--lang", SettingKeys.Language, false, "ko|en", "language of the game's texts (default ko)"),
     ];
+
+    public const string InstallDesktopEntry = "--install-desktop-entry";
+    public const string UninstallDesktopEntry = "--uninstall-desktop-entry";
 
     /// <summary>Settings with no short option, given as --Key=value.</summary>
     public static readonly IReadOnlyList<(string Key, string Value, string Meaning)> LongOnly =
@@ -58,6 +62,9 @@ internal static class CommandLineOptions
         text.Append("\nMore settings:\n");
         foreach (var (key, value, meaning) in LongOnly)
             text.Append("  ").Append(("--" + key + "=" + value).PadRight(34)).Append(meaning).Append('\n');
+        text.Append("\nCommands, run instead of the game:\n")
+            .Append("  ").Append(InstallDesktopEntry.PadRight(34)).Append("add the game and its icon to the desktop's application menu ($XDG_DATA_HOME, else ~/.local/share)\n")
+            .Append("  ").Append(UninstallDesktopEntry.PadRight(34)).Append("remove them again\n");
         text.Append("\nEvery option is also a setting: ").Append(SettingKeys.SettingsFileName)
             .Append(" beside the program, or environment variables such as ")
             .Append(SettingKeys.EnvironmentPrefix).Append("Window__Size=720x1280.\n");

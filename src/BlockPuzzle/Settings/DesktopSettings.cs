@@ -11,6 +11,9 @@ public sealed record DesktopSettings
 
     public required string DataDirectory { get; init; }
     public WindowSize Window { get; init; } = WindowSize.Default;
+
+    /// <summary>Whether a valid window size was set; it then wins over the size and fullscreen state remembered from the last run.</summary>
+    public bool WindowGiven { get; init; }
     public bool ShowFps { get; init; }
     public string? FontPath { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -24,6 +27,9 @@ public sealed record DesktopSettings
     public bool Showcase { get; init; }
     public bool LogInput { get; init; }
     public AdsSettings Ads { get; init; } = new();
+
+    /// <summary>Crash testing: the process ends right after this many save file writes; null when not given.</summary>
+    public int? CrashAfterWrite { get; init; }
     public GameServicesOptions GameServices { get; init; } = new();
     public string Language { get; init; } = BlockPuzzle.Game.Gameplay.TableText.DefaultLanguage;
 }

@@ -25,6 +25,7 @@ internal static class SettingKeys
     public const string AdsExpirySeconds = "Ads:ExpirySeconds";
     public const string AdsRewardType = "Ads:RewardType";
     public const string AdsRewardAmount = "Ads:RewardAmount";
+    public const string CrashAfterWrite = "Test:CrashAfterWrite";
     public const string ServicesFolder = "Services:Folder";
     public const string ServicesLatency = "Services:LatencySeconds";
     public const string ServicesDeclineSignIn = "Services:DeclineSignIn";

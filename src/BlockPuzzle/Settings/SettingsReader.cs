@@ -29,6 +29,7 @@ internal static class SettingsReader
         SettingKeys.AdsExpirySeconds, SettingKeys.AdsRewardType, SettingKeys.AdsRewardAmount,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
         SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language,
+        SettingKeys.CrashAfterWrite,
     ];
 
     /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
@@ -44,6 +45,7 @@ internal static class SettingsReader
             DataDirectory = DataDirectory(settings.Text(SettingKeys.DataDirectory), DataFolder.Default(environment ?? Environment.GetEnvironmentVariable, userProfile), logger),
             Window = settings.Parse(SettingKeys.WindowSize, WindowSize.Default, "WIDTHxHEIGHT, each 64 to 16384, e.g. 540x960",
                 (string text, out WindowSize size) => WindowSize.TryParse(text, out size)),
+            WindowGiven = WindowSize.TryParse(settings.Text(SettingKeys.WindowSize), out _),
             ShowFps = settings.Flag(SettingKeys.ShowFps),
             FontPath = settings.Text(SettingKeys.FontPath),
             ScreenshotPath = settings.Text(SettingKeys.ScreenshotPath),
@@ -53,6 +55,7 @@ internal static class SettingsReader
             Autoplay = settings.Flag(SettingKeys.Autoplay),
             Showcase = settings.Flag(SettingKeys.Showcase),
             LogInput = settings.Flag(SettingKeys.LogInput),
+            CrashAfterWrite = settings.Parse<int?>(SettingKeys.CrashAfterWrite, null, "a whole number of at least 1", TryParseFrames),
             Ads = ReadAds(settings),
             GameServices = GameServicesSettings.Read(settings, env, logger),
             Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),

@@ -55,6 +55,14 @@ public class ResumeAtEveryWriteTests
             h.DealHand("dot", "bar2h", "bar2v");
             h.DragSlotToCell(2, 0, 0);
         }, h => h.Tap(h.ItemButton(Global.USEITEM_TYPE.UNDO))),
+        new("an undo of a placement made while the refill still glided", h =>
+        {
+            h.Deal((1, "dot"), (4, "bar2h"), (5, "bar3h"), (6, "corner3a"));
+            h.DragSlotToCell(1, 0, 0);
+            // The first next piece has reached hand slot 1; the other two are still on their way.
+            h.Advance(0.7);
+            h.DragSlotToCell(1, 4, 4);
+        }, h => h.Tap(h.ItemButton(Global.USEITEM_TYPE.UNDO)), Settled: false),
         new("the last move of a game", h => GameEnds.PrepareLastMove(h), GameEnds.PlayLastMove),
         new("a new game from the end panel", h =>
         {
