@@ -122,9 +122,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         var first = _layer.Count;
         if (first > 0)
+        {
             _layer.Draw(box);
+            FinishPass();
+        }
         else
+        {
             ClearBackground(list.Background.ToRaylib());
+        }
         var step = _gpu.IsSoftware ? CommandsPerPass : Math.Max(1, list.Count);
         for (var start = first; start < list.Count; start += step)
         {
@@ -135,6 +140,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         PaintOverlay(transform);
         if (bars)
             EndScissorMode();
+        // The swap then only shows what is drawn, with input polled just before it.
+        FinishPass();
         EndDrawing();
     }
 
