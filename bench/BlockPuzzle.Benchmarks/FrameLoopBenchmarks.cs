@@ -72,18 +72,8 @@ public class FrameLoopBenchmarks
         return sprites;
     }
 
-    private static SpriteWidget AddSprite(Scene scene, string name, Transform? parent, Vector3 position, string sprite, float w, float h, int depth)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        return obj.AddComponent<SpriteWidget>(s =>
-        {
-            s.SpriteName = sprite;
-            s.Width = w;
-            s.Height = h;
-            s.Depth = depth;
-        });
-    }
+    private static SpriteWidget AddSprite(Scene scene, string name, Transform? parent, Vector3 position, string sprite, float w, float h, int depth) =>
+        scene.CreateObjectAt(name, parent, position).AddSprite(sprite, w, h, depth);
 
     private static void AddLoopingTween(SpriteWidget target, float duration)
     {

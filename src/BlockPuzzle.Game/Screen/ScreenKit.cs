@@ -30,25 +30,10 @@ internal sealed class ScreenKit(Scene scene)
         return (game, ui);
     }
 
-    public SceneObject Node(string name, Transform? parent, Vector3 position)
-    {
-        var obj = Scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        return obj;
-    }
+    public SceneObject Node(string name, Transform? parent, Vector3 position) => Scene.CreateObjectAt(name, parent, position);
 
-    public SpriteWidget Sprite(string name, Transform? parent, Vector3 position, string sprite, float width, float height, int depth, Color? tint = null)
-    {
-        var obj = Node(name, parent, position);
-        return obj.AddComponent<SpriteWidget>(s =>
-        {
-            s.SpriteName = sprite;
-            s.Width = width;
-            s.Height = height;
-            s.Depth = depth;
-            s.Tint = tint ?? Color.White;
-        });
-    }
+    public SpriteWidget Sprite(string name, Transform? parent, Vector3 position, string sprite, float width, float height, int depth, Color? tint = null) =>
+        Node(name, parent, position).AddSprite(sprite, width, height, depth, tint);
 
     public Label Text(string name, Transform? parent, Vector3 position, string text, float size, int depth, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 600)
@@ -59,29 +44,14 @@ internal sealed class ScreenKit(Scene scene)
     /// <summary>A label on an existing object, e.g. over a sprite of its own.</summary>
     public static Label TextOn(SceneObject obj, string text, float size, int depth, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 600) =>
-        obj.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = size;
-            l.Depth = depth;
-            l.Tint = color;
-            l.Alignment = alignment;
-            l.Width = width;
-            l.Height = size * 1.3f;
-        });
+        obj.AddText(text, size, depth, color, width, alignment);
 
     /// <summary>A button: a face sprite with a collider, clicked through the scene's button dispatch.</summary>
     public Button Button(string name, Transform? parent, Vector3 position, float width, float height, int depth, Action onClick,
         string face = SpriteCatalog.ButtonFace, Color? tint = null)
     {
         var obj = Node(name, parent, position);
-        obj.AddComponent<SpriteWidget>(s =>
-        {
-            s.SpriteName = face;
-            s.Width = width;
-            s.Height = height;
-            s.Depth = depth;
-        });
+        obj.AddSprite(face, width, height, depth);
         obj.AddComponent<BoxCollider>(c => c.Size = new Vector2(width, height));
         return obj.AddComponent<Button>(b =>
         {
@@ -94,14 +64,7 @@ internal sealed class ScreenKit(Scene scene)
     public SceneObject Dimmer(string name, Transform? parent, int depth, byte alpha = 170)
     {
         var obj = Node(name, parent, Vector3.Zero);
-        obj.AddComponent<SpriteWidget>(s =>
-        {
-            s.SpriteName = SpriteCatalog.White;
-            s.Width = DesignWidth;
-            s.Height = DesignHeight;
-            s.Depth = depth;
-            s.Tint = Color.Black.WithAlpha(alpha);
-        });
+        obj.AddSprite(SpriteCatalog.White, DesignWidth, DesignHeight, depth, Color.Black.WithAlpha(alpha));
         obj.AddComponent<BoxCollider>(c => c.Size = new Vector2(DesignWidth, DesignHeight));
         return obj;
     }

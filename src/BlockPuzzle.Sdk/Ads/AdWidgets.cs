@@ -8,33 +8,15 @@ internal sealed class AdWidgets(Scene scene)
 {
     public SceneObject Node(string name, Transform? parent, float x, float y)
     {
-        var obj = scene.CreateObject(name, parent);
-        var ui = scene.UIRoot;
-        var world = ui.ScreenToWorld(new Vector2(x, y));
+        var world = scene.UIRoot.ScreenToWorld(new Vector2(x, y));
         var parentWorld = parent?.Position ?? Vector3.Zero;
-        obj.Transform.LocalPosition = new Vector3(world.X - parentWorld.X, world.Y - parentWorld.Y, 0);
-        return obj;
+        return scene.CreateObjectAt(name, parent, new Vector3(world.X - parentWorld.X, world.Y - parentWorld.Y, 0));
     }
 
     public TextureWidget Picture(string name, Transform parent, float x, float y, float width, float height, Picture picture, int depth) =>
-        Node(name, parent, x, y).AddComponent<TextureWidget>(t =>
-        {
-            t.Picture = picture;
-            t.Width = width;
-            t.Height = height;
-            t.Depth = depth;
-        });
+        Node(name, parent, x, y).AddPicture(picture, width, height, depth);
 
     public Label Text(string name, Transform parent, float x, float y, string text, float size, Color color, int depth,
         float width = 640, TextAlignment alignment = TextAlignment.Center) =>
-        Node(name, parent, x, y).AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = size;
-            l.Tint = color;
-            l.Depth = depth;
-            l.Width = width;
-            l.Height = size * 1.3f;
-            l.Alignment = alignment;
-        });
+        Node(name, parent, x, y).AddText(text, size, depth, color, width, alignment);
 }

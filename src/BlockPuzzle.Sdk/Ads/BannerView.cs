@@ -14,10 +14,7 @@ public sealed class BannerView
     private readonly AdNetwork _network;
     private readonly SceneObject _root;
     private readonly TextureWidget _art;
-    private readonly Label _brand;
-    private readonly Label _headline;
-    private readonly TextureWidget _cta;
-    private readonly Label _ctaText;
+    private readonly CreativeWords _words;
 
     public BannerView(AdNetwork network, string unitId, AdSize size, AdPosition position)
     {
@@ -33,10 +30,11 @@ public sealed class BannerView
         _root = w.Node("BannerAd", null, cx, cy);
         var t = _root.Transform;
         _art = w.Picture("Art", t, cx, cy, size.Width, size.Height, p.Solid(Color.Black), Depth);
-        _brand = w.Text("Brand", t, left + 112 + 200, top + 32, "", 30, Color.White, Depth + 1, 400, TextAlignment.Left);
-        _headline = w.Text("Headline", t, left + 112 + 200, top + 68, "", 22, Color.White, Depth + 1, 400, TextAlignment.Left);
-        _cta = w.Picture("CallToAction", t, left + size.Width - 90, cy, 160, 50, p.Pill(Color.White), Depth + 1);
-        _ctaText = w.Text("Text", _cta.Transform, left + size.Width - 90, cy, "", 22, Color.White, Depth + 2, 160);
+        var brand = w.Text("Brand", t, left + 112 + 200, top + 32, "", 30, Color.White, Depth + 1, 400, TextAlignment.Left);
+        var headline = w.Text("Headline", t, left + 112 + 200, top + 68, "", 22, Color.White, Depth + 1, 400, TextAlignment.Left);
+        var cta = w.Picture("CallToAction", t, left + size.Width - 90, cy, 160, 50, p.Pill(Color.White), Depth + 1);
+        var ctaText = w.Text("Text", cta.Transform, left + size.Width - 90, cy, "", 22, Color.White, Depth + 2, 160);
+        _words = new CreativeWords(brand, headline, cta, ctaText);
         w.Picture("Badge", t, left + 20, top + 13, 34, 20, p.Badge(), Depth + 2);
         w.Text("BadgeText", t, left + 20, top + 13, "AD", 15, Color.FromHex(0x1F2937), Depth + 3, 34);
         _root.AddComponent<BoxCollider>(c => c.Size = new Vector2(size.Width, size.Height));
@@ -79,15 +77,8 @@ public sealed class BannerView
 
     private void Fill(HouseCreative c)
     {
-        var p = _network.Painter;
         Creative = c;
-        _art.Picture = p.Banner(c);
-        _brand.Text = c.Brand;
-        _brand.Tint = c.Text;
-        _headline.Text = c.Headline;
-        _headline.Tint = c.Text.WithAlpha(220);
-        _cta.Picture = p.Pill(c.Accent);
-        _ctaText.Text = c.CallToAction;
-        _ctaText.Tint = PictureCanvas.ReadableOn(c.Accent);
+        _art.Picture = _network.Painter.Banner(c);
+        _words.Show(c, _network.Painter, c.Text.WithAlpha(220));
     }
 }

@@ -107,33 +107,9 @@ public sealed class LeaderboardScreen : Component, IInputTaker
 
     protected override void OnDestroy() => Capture.Remove(this);
 
-    private SpriteWidget Sprite(string name, Vector3 position, string sprite, float width, float height, Color tint)
-    {
-        var obj = Scene.CreateObject(name, Transform);
-        obj.Transform.LocalPosition = position;
-        return obj.AddComponent<SpriteWidget>(s =>
-        {
-            s.SpriteName = sprite;
-            s.Width = width;
-            s.Height = height;
-            s.Depth = Depth;
-            s.Tint = tint;
-        });
-    }
+    private SpriteWidget Sprite(string name, Vector3 position, string sprite, float width, float height, Color tint) =>
+        Scene.CreateObjectAt(name, Transform, position).AddSprite(sprite, width, height, Depth, tint);
 
-    private Label Text(string name, Vector3 position, string text, float size, float width, TextAlignment alignment, Color tint)
-    {
-        var obj = Scene.CreateObject(name, Transform);
-        obj.Transform.LocalPosition = position;
-        return obj.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = size;
-            l.Width = width;
-            l.Height = size * 1.3f;
-            l.Alignment = alignment;
-            l.Depth = Depth;
-            l.Tint = tint;
-        });
-    }
+    private Label Text(string name, Vector3 position, string text, float size, float width, TextAlignment alignment, Color tint) =>
+        Scene.CreateObjectAt(name, Transform, position).AddText(text, size, Depth, tint, width, alignment);
 }
