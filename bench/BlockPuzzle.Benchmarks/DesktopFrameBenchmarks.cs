@@ -106,6 +106,8 @@ public class DesktopFrameBenchmarks
 
         public bool IsKeyDown(int key) => false;
 
+        public bool IsKeyRepeated(int key) => false;
+
         public Vector2 TouchPosition(int index) => Vector2.Zero;
 
         public int TouchPointId(int index) => 0;

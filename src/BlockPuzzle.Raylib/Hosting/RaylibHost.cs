@@ -38,7 +38,7 @@ public sealed class RaylibHost
         while (!GameWindow.CloseRequested && !application.QuitRequested)
         {
             if (_input.TakeFullscreenToggle())
-                _window.ToggleFullscreen();
+                ToggleFullscreen();
             if (GameWindow.IsHidden)
             {
                 _pacer.IdleWhileHidden(_poll);
@@ -71,6 +71,13 @@ public sealed class RaylibHost
 
     /// <summary>Polls input until the next frame is due.</summary>
     public void WaitForNextFrame() => _pacer.WaitForNextFrame(_poll);
+
+    private void ToggleFullscreen()
+    {
+        _window.ToggleFullscreen();
+        if (_logger.IsEnabled(LogLevel.Information))
+            _logger.WindowMode(GameWindow.IsFullscreen ? "fullscreen" : "windowed");
+    }
 
     private void LogFirstFrame()
     {

@@ -6,6 +6,7 @@ using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging.Abstractions;
+using Raylib_cs;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 
@@ -41,7 +42,8 @@ public sealed class FrameAllocationTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Steady_frames_in_the_real_window_allocate_nothing(bool dragging)
+    [InlineData(true, true)] // a piece lifted with a key and moved by the arrows, one a frame
+    public void Steady_frames_in_the_real_window_allocate_nothing(bool dragging, bool byKeys = false)
     {
         NativeEnvironment.Set("DISPLAY", _display.Name);
         using var window = GameWindow.Open(new WindowSize(540, 960), DesignWidth, DesignHeight);
@@ -61,7 +63,9 @@ public sealed class FrameAllocationTests : IDisposable
         long before = 0, after = 0, drawnBefore = 0;
         new RaylibHost(window, input, renderer, pacer, NullLogger.Instance).Run(scene, application, frame =>
         {
-            if (dragging)
+            if (dragging && byKeys)
+                PressKeys(device, frame.Number);
+            else if (dragging)
                 MovePointer(device, frame.Number);
             if (frame.Number < MeasureFrom)
                 Thread.Sleep(SettlingPause);
@@ -81,6 +85,16 @@ public sealed class FrameAllocationTests : IDisposable
         // Dragging redraws every frame; at rest only the periodic repaint draws.
         Assert.InRange(drawn, dragging ? MeasuredFrames - 1 : 1, dragging ? MeasuredFrames : MeasuredFrames / 10);
         Assert.Equal(0, after - before);
+    }
+
+    /// <summary>From the settled hand: 2 lifts the piece in slot 2, then the arrows walk it round the board, one key a frame.</summary>
+    private static void PressKeys(FakeInputDevice device, long frame)
+    {
+        if (frame < PressFrame)
+            return;
+        var step = frame - PressFrame;
+        KeyboardKey[] walk = [KeyboardKey.Left, KeyboardKey.Up, KeyboardKey.Right, KeyboardKey.Down];
+        device.PressKey((int)(step == 0 ? KeyboardKey.Two : walk[step / 3 % walk.Length]));
     }
 
     /// <summary>From the settled hand: press on slot 2, then circle over the board, one step a frame.</summary>
