@@ -11,7 +11,9 @@ install_missing_packages || echo "Trying to start anyway." >&2
 ensure_game_built || exit 1
 
 wants_window=yes
-for arg in "$@"; do [ "$arg" = "--help" ] || [ "$arg" = "-h" ] && wants_window=; done
+for arg in "$@"; do
+  case "$arg" in --help | -h | --install-desktop-entry | --uninstall-desktop-entry) wants_window= ;; esac
+done
 
 if [ -z "${DISPLAY:-}" ] && [ -n "$wants_window" ]; then
   trap stop_virtual_display EXIT

@@ -109,6 +109,8 @@ public sealed class DesktopFrameBenchmarks : IDisposable
 
         public int NextKeyPressed() => 0;
 
+        public bool IsKeyDown(int key) => false;
+
         public Vector2 TouchPosition(int index) => Vector2.Zero;
 
         public int TouchPointId(int index) => 0;

@@ -14,6 +14,8 @@ using var loggerFactory = LoggerFactory.Create(logging => logging
     .SetMinimumLevel(LogLevel.Information)
     .AddSimpleConsole(console => console.SingleLine = true));
 var logger = loggerFactory.CreateLogger("BlockPuzzle");
+if (args.Contains(CommandLineOptions.InstallDesktopEntry) || args.Contains(CommandLineOptions.UninstallDesktopEntry))
+    return DesktopEntry.RunCommand(args.Contains(CommandLineOptions.InstallDesktopEntry), logger);
 try
 {
     var settings = SettingsReader.Read(args, AppContext.BaseDirectory, loggerFactory.CreateLogger("BlockPuzzle.Settings"));

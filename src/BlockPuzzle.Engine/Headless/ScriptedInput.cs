@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace BlockPuzzle.Engine.Headless;
 
-/// <summary>Touches and back-key taps a test scripts; they go through the same queue as a real mouse.</summary>
+/// <summary>Touches and keys a test scripts; they go through the same queue as a real mouse and keyboard.</summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly PointerEventQueue _queue = new();
@@ -15,6 +15,8 @@ public sealed class ScriptedInput : IInputSource
     public void Release(Vector2 screen) => _queue.Push(new PointerEvent(PointerEventKind.Up, screen));
 
     public void PressBack() => _queue.PushBackKey();
+
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None) => _queue.PushKey(new KeyPress(key, modifiers));
 
     /// <summary>Further fingers on the screen, reported after the first touch every frame until cleared.</summary>
     public void SetExtraTouches(params Touch[] touches)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace BlockPuzzle.Engine;
 
-/// <summary>This frame's input as the game reads it: touches, pointer and the back key.</summary>
+/// <summary>This frame's input as the game reads it: touches, pointer, the back key and at most one other key.</summary>
 public sealed class InputState
 {
     private readonly Touch[] _touches = new Touch[MaxTouches];
@@ -12,6 +12,9 @@ public sealed class InputState
     public int TouchCount { get; private set; }
     public Vector2 PointerPosition { get; private set; }
     public bool BackKeyDown { get; private set; }
+
+    /// <summary>The key (other than the back key) that went down this frame, or <see cref="KeyPress.None"/>.</summary>
+    public KeyPress KeyPress { get; private set; }
 
     public Touch GetTouch(int index)
     {
@@ -25,6 +28,7 @@ public sealed class InputState
     {
         TouchCount = 0;
         BackKeyDown = false;
+        KeyPress = KeyPress.None;
     }
 
     public void AddTouch(Touch touch)
@@ -36,4 +40,6 @@ public sealed class InputState
     public void SetPointer(Vector2 position) => PointerPosition = position;
 
     public void SetBackKeyDown() => BackKeyDown = true;
+
+    public void SetKeyPress(KeyPress press) => KeyPress = press;
 }

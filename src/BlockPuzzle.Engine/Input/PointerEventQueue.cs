@@ -6,12 +6,13 @@ namespace BlockPuzzle.Engine;
 /// Turns raw pointer events, queued between frames, into one phase of the first touch per frame,
 /// so nothing is lost when a press and a release fall inside one frame: such a click gives
 /// Began in one frame and Ended in the next. Moves before a release give Moved first, so the
-/// last position is seen before the release.
+/// last position is seen before the release. Key presses (the back key among them) wait in
+/// their own queue and come out one a frame, in the order they went down.
 /// </summary>
 public sealed class PointerEventQueue
 {
     private readonly Queue<PointerEvent> _events = new(64);
-    private readonly Queue<bool> _backTaps = new(8);
+    private readonly Queue<KeyPress> _keys = new(16);
     private bool _down;
     private Vector2 _position;
 
@@ -19,22 +20,31 @@ public sealed class PointerEventQueue
 
     public void Push(PointerEvent e) => _events.Enqueue(e);
 
-    public void PushBackKey() => _backTaps.Enqueue(true);
+    public void PushBackKey() => _keys.Enqueue(new KeyPress(Key.Back));
+
+    public void PushKey(KeyPress press)
+    {
+        if (press.Key != Key.None)
+            _keys.Enqueue(press);
+    }
 
     public void Clear()
     {
         _events.Clear();
-        _backTaps.Clear();
+        _keys.Clear();
         _down = false;
     }
 
-    /// <summary>Fills this frame's first touch, pointer and back key from the queue.</summary>
+    /// <summary>Fills this frame's first touch, pointer and key from the queue.</summary>
     public void Sample(InputState state)
     {
-        if (_backTaps.Count > 0)
+        if (_keys.Count > 0)
         {
-            _backTaps.Dequeue();
-            state.SetBackKeyDown();
+            var press = _keys.Dequeue();
+            if (press.Key == Key.Back)
+                state.SetBackKeyDown();
+            else
+                state.SetKeyPress(press);
         }
         if (!_down)
             SampleWhileUp(state);

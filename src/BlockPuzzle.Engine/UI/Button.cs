@@ -34,6 +34,30 @@ public sealed class Button : Component
             OnClick?.Invoke();
     }
 
+    /// <summary>
+    /// Whether a tap on the button's centre would click it now: enabled, shown and the topmost
+    /// collider there (a popup's dimmer over it catches the tap instead).
+    /// </summary>
+    public bool IsReachable()
+    {
+        var camera = Scene.UICamera;
+        if (!_isEnabled || !Owner.ActiveInHierarchy || camera == null)
+            return false;
+        var centre = camera.WorldToScreenPoint(Transform.Position);
+        return camera.Raycast(centre, TapRayLength, out var hit) && hit.SceneObject == Owner;
+    }
+
+    /// <summary>Clicks the button as a tap on its centre would (a key standing in for the finger); false when the tap would not reach it.</summary>
+    public bool TapCentre()
+    {
+        if (!IsReachable())
+            return false;
+        OnClick?.Invoke();
+        return true;
+    }
+
+    private const float TapRayLength = 1000f;
+
     private void ApplyLook(Transform t, Color tint)
     {
         ShowsDisabledLook = tint != NormalTint;

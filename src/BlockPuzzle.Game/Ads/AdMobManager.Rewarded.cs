@@ -91,7 +91,8 @@ public sealed partial class AdMobManager
     private IEnumerator HandleUserEarnedRewardEvent()
     {
         yield return WaitForEndOfFrame.Instance;
-        Data.gem += Global.Instance.ADS_REWARD_GEM;
+        // A count near the limit (a save file can say anything) stops there rather than wrapping below zero.
+        Data.gem = (int)Math.Min((long)Data.gem + Global.Instance.ADS_REWARD_GEM, int.MaxValue);
         SaveDataManager.SaveDataFile(Data);
         GameScene.Instance().RewardGem();
         yield return WaitForEndOfFrame.Instance;

@@ -13,6 +13,7 @@ public sealed partial class GameScene
     {
         StepInput();
         FollowHeldPiece();
+        FollowKeyCursor();
     }
 
     private void StepInput()
@@ -25,12 +26,18 @@ public sealed partial class GameScene
             LetGoOfHeldInput();
         if (!goOn)
             return;
-        if (Data.isEndGame || Global.Instance.IsPopupOpen || input.TouchCount == 0)
+        StepShortcutKey(input.KeyPress);
+        if (Data.isEndGame || Global.Instance.IsPopupOpen)
+            return;
+        StepPlayKey(input.KeyPress);
+        if (input.TouchCount == 0)
             return;
         var touch = input.GetTouch(0);
         switch (touch.Phase)
         {
             case TouchPhase.Began:
+                // The finger takes over from the keys: a piece they held goes back first.
+                PutBackKeyLift();
                 TouchBegan(touch);
                 break;
             case TouchPhase.Moved:
@@ -65,6 +72,16 @@ public sealed partial class GameScene
     {
         if (Data.isEndGame)
             return false;
+        if (IsKeyLift)
+        {
+            PutBackKeyLift();
+            return false;
+        }
+        if (_controlsHelp is { IsShown: true })
+        {
+            _controlsHelp.Hide();
+            return false;
+        }
         if (_isOneBlockRemoveState)
         {
             BlockRemoveComplete();
@@ -104,9 +121,14 @@ public sealed partial class GameScene
                 SelectRemoveBlock(key);
             return;
         }
-        if (_dragBlockInfo == null)
-            return;
-        var piece = _dragBlockInfo;
+        if (_dragBlockInfo != null)
+            DropHeldPiece();
+    }
+
+    /// <summary>Lets go of the held piece where it is: placed where it fits, else back to its slot.</summary>
+    private void DropHeldPiece()
+    {
+        var piece = _dragBlockInfo!;
         var landing = PlacementAt(piece, LocalXY(piece));
         var scoreBefore = Data.score;
         Drop(piece);

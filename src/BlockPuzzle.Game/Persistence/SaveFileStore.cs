@@ -111,14 +111,7 @@ internal sealed class SaveFileStore
         try
         {
             Directory.CreateDirectory(_folder);
-            // Whatever is in the way (a stale file, a link) goes; create-new never opens through a link.
-            File.Delete(_tempPath);
-            using (var stream = new FileStream(_tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(_file, 0, length);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath, FilePath, overwrite: true);
+            AtomicFile.Replace(FilePath, _tempPath, _file.AsSpan(0, length));
             Watcher.OnWritten(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

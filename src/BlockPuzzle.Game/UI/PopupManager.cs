@@ -119,6 +119,13 @@ public sealed partial class PopupManager : Component
         _endGameSoundIcon.SpriteName = name;
     }
 
+    /// <summary>The sound button of the options or end panel when that panel is up, else null.</summary>
+    internal Button? SoundButtonInFront()
+    {
+        var icon = _option.ActiveSelf ? _soundIcon : _endGame.ActiveSelf ? _endGameSoundIcon : null;
+        return icon?.Transform.Parent?.Owner.GetComponent<Button>();
+    }
+
     public void ChangeSound()
     {
         Data.isSoundOn = !Data.isSoundOn;

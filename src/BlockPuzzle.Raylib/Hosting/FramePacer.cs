@@ -54,6 +54,20 @@ public sealed class FramePacer
         }
     }
 
+    /// <summary>How long a hidden window sleeps between polls: input is still seen, at almost no cost.</summary>
+    public static readonly TimeSpan HiddenPollInterval = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>
+    /// One gentle poll while the window is hidden and no frame runs. The schedule starts afresh
+    /// afterwards, so the first frame back is stepped by one target frame, not by the pause.
+    /// </summary>
+    public void IdleWhileHidden(Action poll)
+    {
+        poll();
+        _sleep(HiddenPollInterval);
+        _lastStart = double.NaN;
+    }
+
     private static Func<double> StopwatchSeconds()
     {
         var origin = Stopwatch.GetTimestamp();

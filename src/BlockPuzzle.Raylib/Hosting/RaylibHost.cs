@@ -7,7 +7,8 @@ namespace BlockPuzzle.Raylib;
 /// <summary>
 /// The desktop frame loop: one scene frame per tick at the scene's target rate, with the
 /// measured time as the step, input polled while waiting; it ends when the window is closed
-/// or the application quits.
+/// or the application quits. While the window is minimised or hidden no frame runs: nothing is
+/// drawn, input is polled gently, and the game's clock stands still until it shows again.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -36,6 +37,13 @@ public sealed class RaylibHost
         long frame = 0;
         while (!GameWindow.CloseRequested && !application.QuitRequested)
         {
+            if (_input.TakeFullscreenToggle())
+                _window.ToggleFullscreen();
+            if (GameWindow.IsHidden)
+            {
+                _pacer.IdleWhileHidden(_poll);
+                continue;
+            }
             var dt = RunFrame(scene);
             frame++;
             if (frame == 1)

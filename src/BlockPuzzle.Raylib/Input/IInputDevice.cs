@@ -17,6 +17,9 @@ public interface IInputDevice
     /// <summary>The next key pressed since the last poll, or 0 when there is none.</summary>
     int NextKeyPressed();
 
+    /// <summary>Whether the key (a raylib key code) is held now.</summary>
+    bool IsKeyDown(int key);
+
     Vector2 TouchPosition(int index);
 
     int TouchPointId(int index);

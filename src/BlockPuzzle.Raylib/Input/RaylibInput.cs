@@ -8,7 +8,8 @@ namespace BlockPuzzle.Raylib;
 /// The first touch is the mouse's left button; further touch points follow it. Every change the
 /// device shows is pushed into a <see cref="PointerEventQueue"/> as soon as it is seen, and the
 /// host captures many times a frame, so a click shorter than a frame still gives Began in one
-/// frame and Ended in the next. Escape (or a device back key) is the back key.
+/// frame and Ended in the next. Escape (or a device back key) is the back key; the other keys the
+/// game reads are queued with the modifiers held, and F11 or Alt+Enter only count a fullscreen toggle.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -52,10 +53,34 @@ public sealed class RaylibInput : IInputSource
             _queue.Push(new PointerEvent(down ? PointerEventKind.Down : PointerEventKind.Up, position));
         }
         for (var key = _device.NextKeyPressed(); key != 0; key = _device.NextKeyPressed())
+            CaptureKey(key);
+    }
+
+    /// <summary>F11 or Alt+Enter presses seen and not yet taken by the window.</summary>
+    public int FullscreenToggles { get; private set; }
+
+    /// <summary>Whether a fullscreen toggle is waiting; taking it clears it.</summary>
+    public bool TakeFullscreenToggle()
+    {
+        if (FullscreenToggles == 0)
+            return false;
+        FullscreenToggles--;
+        return true;
+    }
+
+    private void CaptureKey(int code)
+    {
+        var modifiers = KeyboardKeys.Modifiers(_device);
+        if (KeyboardKeys.TogglesFullscreen(code, modifiers))
         {
-            if (key is (int)KeyboardKey.Escape or (int)KeyboardKey.Back)
-                _queue.PushBackKey();
+            FullscreenToggles++;
+            return;
         }
+        var key = KeyboardKeys.ToGameKey(code);
+        if (key == Key.Back)
+            _queue.PushBackKey();
+        else
+            _queue.PushKey(new KeyPress(key, modifiers));
     }
 
     public void Sample(InputState state)

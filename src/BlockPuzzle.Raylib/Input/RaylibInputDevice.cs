@@ -17,6 +17,8 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public int NextKeyPressed() => GetKeyPressed();
 
+    public bool IsKeyDown(int key) => Raylib_cs.Raylib.IsKeyDown((KeyboardKey)key);
+
     public Vector2 TouchPosition(int index) => GetTouchPosition(index);
 
     public int TouchPointId(int index) => GetTouchPointId(index);

@@ -108,9 +108,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var transform = DesignTransform.Into(box);
         var (width, height) = (GetScreenWidth(), GetScreenHeight());
         var bars = box.X > 0 || box.Y > 0 || box.Width < width || box.Height < height;
-        if (_layer.WorthBuilding(_lastFrame.UnchangedPrefix))
+        if (_layer.WorthBuilding)
         {
-            _layer.Build(list, _lastFrame.UnchangedPrefix, box, _painter);
+            _layer.Build(list, _layer.SteadyPrefix, box, _painter);
             FinishPass();
         }
         BeginDrawing();

@@ -17,6 +17,12 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>Fewer unchanged commands than this are drawn as they are.</summary>
     public const int MinCommands = 16;
 
+    /// <summary>Frames a prefix must have stayed the same over before the layer takes it in.</summary>
+    public const int SteadyFrames = 10;
+
+    // The unchanged prefix of each of the last frames, oldest overwritten first.
+    private readonly int[] _recent = new int[SteadyFrames];
+    private int _next;
     private RenderTexture2D _texture;
     private bool _loaded;
     private bool _opaque;
@@ -24,15 +30,39 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>How many of the frame's first commands the layer shows; 0 when it shows none.</summary>
     public int Count { get; private set; }
 
+    /// <summary>
+    /// The first commands that stayed the same in each of the last <see cref="SteadyFrames"/> frames:
+    /// a ghost piece that moves every few frames keeps the layer below it instead of rebuilding it each time.
+    /// </summary>
+    public int SteadyPrefix
+    {
+        get
+        {
+            var steady = int.MaxValue;
+            foreach (var prefix in _recent)
+                steady = Math.Min(steady, prefix);
+            return steady;
+        }
+    }
+
     /// <summary>Called every frame with how many first commands equal the last frame's: fewer than the layer holds, and it is out of date.</summary>
     public void Keep(int unchangedPrefix)
     {
         if (unchangedPrefix < Count)
             Count = 0;
+        _recent[_next] = unchangedPrefix;
+        _next = (_next + 1) % SteadyFrames;
     }
 
-    /// <summary>True when <paramref name="unchangedPrefix"/> commands are worth (re)drawing into the layer.</summary>
-    public bool WorthBuilding(int unchangedPrefix) => unchangedPrefix >= MinCommands && unchangedPrefix >= Count + MinCommands;
+    /// <summary>True when the <see cref="SteadyPrefix"/> is worth (re)drawing into the layer.</summary>
+    public bool WorthBuilding
+    {
+        get
+        {
+            var steady = SteadyPrefix;
+            return steady >= MinCommands && steady >= Count + MinCommands;
+        }
+    }
 
     /// <summary>Draws the first <paramref name="count"/> commands into the layer, at the window's resolution.</summary>
     public void Build(DrawList list, int count, Letterbox box, DrawListPainter painter)

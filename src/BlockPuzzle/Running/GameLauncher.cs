@@ -27,7 +27,9 @@ internal static class GameLauncher
         var characters = TextGlyphs.AllCharacters();
         // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
         var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font")).Find(settings.FontPath, characters));
-        using var window = GameWindow.Open(settings.Window, DesignWidth, DesignHeight);
+        var remembered = WindowMemory.Load(settings.DataDirectory, logger);
+        var (size, at) = WindowToOpen(settings, remembered);
+        using var window = GameWindow.Open(size, DesignWidth, DesignHeight, at);
         if (window == null)
         {
             logger.NoWindow(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
@@ -71,9 +73,18 @@ internal static class GameLauncher
             if (limits.QuitsAfter(frame.Number, clock.Elapsed.TotalSeconds))
                 application.Quit();
         });
+        WindowMemory.Save(settings.DataDirectory, window.Placement, logger);
         // A cloud save asked for just before closing still reaches the database.
         scene.Find("GameServices")?.GetComponent<GameServicesPlatform>()?.WaitForBackend(TimeSpan.FromSeconds(3));
         return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>The last run's window, unless a window size was set: that size then wins, windowed, at the remembered position.</summary>
+    internal static (WindowSize Size, WindowPlacement? At) WindowToOpen(DesktopSettings settings, WindowPlacement? remembered)
+    {
+        if (remembered is not { } last)
+            return (settings.Window, null);
+        return settings.WindowGiven ? (settings.Window, last with { Size = settings.Window, Fullscreen = false }) : (last.Size, last);
     }
 
     private static bool SaveScreenshot(RaylibRenderer renderer, string path, long frame, ILogger logger)

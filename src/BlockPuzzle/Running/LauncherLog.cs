@@ -43,4 +43,13 @@ internal static partial class LauncherLog
 
     [LoggerMessage(EventId = 12, Level = LogLevel.Critical, Message = "{Reason}")]
     public static partial void StartRefused(this ILogger logger, string reason);
+
+    [LoggerMessage(EventId = 20, Level = LogLevel.Warning, Message = "Window: {Path} is {Reason}; the window opens as the settings say")]
+    public static partial void WindowMemoryUnusable(this ILogger logger, string path, string reason);
+
+    [LoggerMessage(EventId = 21, Level = LogLevel.Warning, Message = "Window: could not write {Path} ({Reason}); the next start opens the window as the settings say")]
+    public static partial void WindowMemoryNotWritten(this ILogger logger, string path, string reason);
+
+    [LoggerMessage(EventId = 22, Level = LogLevel.Information, Message = "Desktop entry: {What} {Path}")]
+    public static partial void DesktopEntry(this ILogger logger, string what, string path);
 }

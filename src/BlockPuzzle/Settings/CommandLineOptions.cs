@@ -33,6 +33,9 @@ internal static class CommandLineOptions
         new("--lang", SettingKeys.Language, false, "ko|en", "language of the game's texts (default ko)"),
     ];
 
+    public const string InstallDesktopEntry = "--install-desktop-entry";
+    public const string UninstallDesktopEntry = "--uninstall-desktop-entry";
+
     /// <summary>Settings with no short option, given as --Key=value.</summary>
     public static readonly IReadOnlyList<(string Key, string Value, string Meaning)> LongOnly =
     [
@@ -59,6 +62,9 @@ internal static class CommandLineOptions
         text.Append("\nMore settings:\n");
         foreach (var (key, value, meaning) in LongOnly)
             text.Append("  ").Append(("--" + key + "=" + value).PadRight(34)).Append(meaning).Append('\n');
+        text.Append("\nCommands, run instead of the game:\n")
+            .Append("  ").Append(InstallDesktopEntry.PadRight(34)).Append("add the game and its icon to the desktop's application menu ($XDG_DATA_HOME, else ~/.local/share)\n")
+            .Append("  ").Append(UninstallDesktopEntry.PadRight(34)).Append("remove them again\n");
         text.Append("\nEvery option is also a setting: ").Append(SettingKeys.SettingsFileName)
             .Append(" beside the program, or environment variables such as ")
             .Append(SettingKeys.EnvironmentPrefix).Append("Window__Size=720x1280.\n");

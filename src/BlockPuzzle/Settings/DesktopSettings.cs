@@ -11,6 +11,9 @@ public sealed record DesktopSettings
 
     public required string DataDirectory { get; init; }
     public WindowSize Window { get; init; } = WindowSize.Default;
+
+    /// <summary>Whether a valid window size was set; it then wins over the size and fullscreen state remembered from the last run.</summary>
+    public bool WindowGiven { get; init; }
     public bool ShowFps { get; init; }
     public string? FontPath { get; init; }
     public string? ScreenshotPath { get; init; }

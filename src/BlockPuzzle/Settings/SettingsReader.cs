@@ -45,6 +45,7 @@ internal static class SettingsReader
             DataDirectory = DataDirectory(settings.Text(SettingKeys.DataDirectory), DataFolder.Default(environment ?? Environment.GetEnvironmentVariable, userProfile), logger),
             Window = settings.Parse(SettingKeys.WindowSize, WindowSize.Default, "WIDTHxHEIGHT, each 64 to 16384, e.g. 540x960",
                 (string text, out WindowSize size) => WindowSize.TryParse(text, out size)),
+            WindowGiven = WindowSize.TryParse(settings.Text(SettingKeys.WindowSize), out _),
             ShowFps = settings.Flag(SettingKeys.ShowFps),
             FontPath = settings.Text(SettingKeys.FontPath),
             ScreenshotPath = settings.Text(SettingKeys.ScreenshotPath),

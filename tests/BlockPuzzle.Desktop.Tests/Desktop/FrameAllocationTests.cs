@@ -23,8 +23,10 @@ public sealed class FrameAllocationTests : IDisposable
     private const float WindowScale = 0.75f;
     private const int PressFrame = 90;     // the pieces have glided into their slots
     // Long enough for the tiered JIT to replace the first, unoptimised code of the drag, which
-    // allocates where the optimised code does not.
+    // allocates where the optimised code does not; the settling frames also take real time for
+    // it (frames at rest cost next to nothing).
     private const int MeasureFrom = PressFrame + 300;
+    private static readonly TimeSpan SettlingPause = TimeSpan.FromMilliseconds(2);
     private const int MeasuredFrames = 300;
 
     private readonly VirtualDisplay _display = VirtualDisplay.Start();
@@ -61,6 +63,8 @@ public sealed class FrameAllocationTests : IDisposable
         {
             if (dragging)
                 MovePointer(device, frame.Number);
+            if (frame.Number < MeasureFrom)
+                Thread.Sleep(SettlingPause);
             if (frame.Number == MeasureFrom)
             {
                 drawnBefore = renderer.DrawnFrames;

@@ -29,6 +29,20 @@ public class FramePacerTests
     }
 
     [Fact]
+    public void A_hidden_window_polls_ten_times_a_second_and_the_first_frame_back_is_stepped_by_one_frame()
+    {
+        _pacer.BeginFrame(30);
+        for (var i = 0; i < 50; i++) // five seconds minimised
+            _pacer.IdleWhileHidden(() => _pollTimes.Add(_now));
+
+        Assert.Equal(50, _pollTimes.Count);
+        Assert.All(_pollTimes.Zip(_pollTimes.Skip(1), (a, b) => b - a), g => Assert.Equal(FramePacer.HiddenPollInterval.TotalSeconds, g, 6));
+        Assert.Equal(1f / 30, _pacer.BeginFrame(30), 5);
+        _now += 0.034;
+        Assert.Equal(0.034f, _pacer.BeginFrame(30), 5);
+    }
+
+    [Fact]
     public void While_waiting_input_is_polled_at_least_every_two_milliseconds_until_the_frame_is_due()
     {
         _pacer.BeginFrame(30);

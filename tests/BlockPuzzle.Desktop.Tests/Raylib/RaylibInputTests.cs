@@ -79,6 +79,45 @@ public class RaylibInputTests
         Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(_ => FrameState().BackKeyDown));
     }
 
+    [Theory]
+    [InlineData(KeyboardKey.One, null, Key.Digit1, KeyModifiers.None)]
+    [InlineData(KeyboardKey.Kp3, null, Key.Digit3, KeyModifiers.None)]
+    [InlineData(KeyboardKey.Left, null, Key.Left, KeyModifiers.None)]
+    [InlineData(KeyboardKey.KpEnter, null, Key.Enter, KeyModifiers.None)]
+    [InlineData(KeyboardKey.Space, KeyboardKey.LeftShift, Key.Space, KeyModifiers.Shift)]
+    [InlineData(KeyboardKey.Z, KeyboardKey.RightControl, Key.Z, KeyModifiers.Control)]
+    [InlineData(KeyboardKey.M, null, Key.M, KeyModifiers.None)]
+    [InlineData(KeyboardKey.F1, null, Key.F1, KeyModifiers.None)]
+    [InlineData(KeyboardKey.Q, null, Key.None, KeyModifiers.None)]
+    public void Keys_reach_the_game_with_the_modifiers_held_when_they_went_down(KeyboardKey code, KeyboardKey? held, Key key, KeyModifiers modifiers)
+    {
+        if (held != null)
+            _device.HeldKeys.Add((int)held);
+        _device.PressKey((int)code);
+        _input.PollAndCapture();
+        // Let go of the modifier before the frame: what counts is what was held at the press.
+        _device.HeldKeys.Clear();
+
+        Assert.Equal(new KeyPress(key, key == Key.None ? KeyModifiers.None : modifiers), FrameState().KeyPress);
+        Assert.Equal(0, _input.FullscreenToggles);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.F11, null)]
+    [InlineData(KeyboardKey.Enter, KeyboardKey.LeftAlt)]
+    [InlineData(KeyboardKey.KpEnter, KeyboardKey.RightAlt)]
+    public void F11_and_Alt_Enter_toggle_fullscreen_and_never_reach_the_game(KeyboardKey code, KeyboardKey? held)
+    {
+        if (held != null)
+            _device.HeldKeys.Add((int)held);
+        _device.PressKey((int)code);
+        _input.PollAndCapture();
+
+        Assert.Equal(KeyPress.None, FrameState().KeyPress);
+        Assert.True(_input.TakeFullscreenToggle());
+        Assert.False(_input.TakeFullscreenToggle());
+    }
+
     [Fact]
     public void Further_touch_points_follow_the_first_touch_with_their_own_phases()
     {

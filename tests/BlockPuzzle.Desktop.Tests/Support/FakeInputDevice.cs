@@ -22,6 +22,11 @@ internal sealed class FakeInputDevice : IInputDevice
 
     public int NextKeyPressed() => _keys.Count > 0 ? _keys.Dequeue() : 0;
 
+    /// <summary>Keys held now, as raylib key codes.</summary>
+    public HashSet<int> HeldKeys { get; } = new();
+
+    public bool IsKeyDown(int key) => HeldKeys.Contains(key);
+
     public Vector2 TouchPosition(int index) => TouchPoints[index].Position;
 
     public int TouchPointId(int index) => TouchPoints[index].Id;

@@ -60,6 +60,26 @@ public class PointerEventQueueTests
     }
 
     [Fact]
+    public void Keys_come_out_one_per_frame_in_the_order_they_went_down_the_back_key_among_them()
+    {
+        _queue.PushKey(new KeyPress(Key.Digit1));
+        _queue.PushBackKey();
+        _queue.PushKey(new KeyPress(Key.None)); // a key the game does not read is not queued
+        _queue.PushKey(new KeyPress(Key.Z, KeyModifiers.Control));
+
+        var frames = Enumerable.Range(0, 4).Select(_ =>
+        {
+            _state.Reset();
+            _queue.Sample(_state);
+            return (_state.KeyPress, _state.BackKeyDown);
+        }).ToArray();
+
+        Assert.Equal(
+            [(new KeyPress(Key.Digit1), false), (KeyPress.None, true), (new KeyPress(Key.Z, KeyModifiers.Control), false), (KeyPress.None, false)],
+            frames);
+    }
+
+    [Fact]
     public void The_pointer_follows_moves_while_no_touch_is_down()
     {
         _queue.Push(new PointerEvent(PointerEventKind.Move, new Vector2(4, 4)));

@@ -36,6 +36,20 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void A_video_watched_with_gems_near_the_limit_stops_at_the_limit_instead_of_wrapping_below_zero()
+    {
+        using var h = new GameHarness(ads: Quick);
+        h.Step();
+        GameHarness.Data.gem = int.MaxValue - 2;
+
+        PressGemAds(h);
+        Assert.True(h.StepUntil(() => GameHarness.Data.gem != int.MaxValue - 2, 400));
+
+        Assert.Equal(int.MaxValue, GameHarness.Data.gem);
+        Assert.Equal(int.MaxValue, h.ReadSaveFile().gem);
+    }
+
+    [Fact]
     public void The_gem_ad_button_before_any_video_has_loaded_shows_nothing_and_pays_nothing()
     {
         using var h = new GameHarness(ads: Quick with { LatencySeconds = 30 });

@@ -243,6 +243,19 @@ public sealed class GameHarness : IDisposable
 
     public void Tap(Button button) => Tap(ScreenPointOf(button.Transform));
 
+    /// <summary>Presses one key (with the given modifiers held) and runs the frame that reads it.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Host.Input.PressKey(key, modifiers);
+        Step();
+    }
+
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var key in keys)
+            PressKey(key);
+    }
+
     public void PressBack()
     {
         Host.Input.PressBack();

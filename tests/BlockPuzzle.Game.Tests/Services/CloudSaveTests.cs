@@ -116,7 +116,7 @@ public sealed class CloudSaveTests : IDisposable
             Assert.Equal(first.moveblock, GameHarness.Data.moveblock);
             Assert.Equal(5, h2.ShownScore);
             Assert.Equal(first.mapState, file.mapState);
-            Assert.True(file.isEndGame); // as stored, until the game writes the record again
+            Assert.False(file.isEndGame); // written at once: the loaded game is no finished one
         }
         else
         {
@@ -125,6 +125,30 @@ public sealed class CloudSaveTests : IDisposable
             Assert.Equal(0, GameHarness.Data.score);
             Assert.False(GameHarness.Data.isEndGame);
         }
+    }
+
+    [Fact]
+    public void A_game_loaded_from_the_cloud_is_what_the_next_start_resumes_when_the_player_quits_before_a_move()
+    {
+        UnitData first;
+        using (var h = _cloud.Install())
+        {
+            h.PlaceSmallHand();
+            h.Advance(GameHarness.DealSeconds);
+            CloudRun.SaveThroughOptions(h);
+            first = SaveFileReader.Read(h.SaveFile);
+        }
+        var second = _cloud.Install().CloseAndStartAgain();
+        second.Advance(GameHarness.DealSeconds);
+        CloudRun.LoadThroughOptions(second);
+
+        using var resumed = second.CloseAndStartAgain();
+        resumed.Advance(GameHarness.DealSeconds);
+
+        Assert.False(GameHarness.Data.isEndGame);
+        Assert.Equal(first.mapState, resumed.Board);
+        Assert.Equal(first.moveblock, GameHarness.Data.moveblock);
+        Assert.Equal(first.score, GameHarness.Data.score);
     }
 
     [Fact]

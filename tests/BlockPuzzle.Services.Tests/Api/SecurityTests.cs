@@ -42,6 +42,21 @@ public sealed class SecurityTests
         Assert.Equal("Owner", (await owner.Client.GetFromJsonAsync<PlayerProfile>("/v1/players/me"))!.Name);
     }
 
+    [Theory, OnSqlite]
+    public async Task A_chunked_body_that_grows_past_the_limit_is_stopped_by_kestrel_with_413(Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine, new Dictionary<string, string> { ["Limits:MaxRequestBytes"] = "4096" }, kestrel: true);
+        using var client = host.Anonymous();
+        // No Content-Length: only Kestrel, counting while it reads, can see the body is too large.
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/players")
+        {
+            Content = new StringContent("{\"name\":\"" + new string('x', 8000) + "\"}", System.Text.Encoding.UTF8, "application/json"),
+        };
+        request.Headers.TransferEncodingChunked = true;
+
+        await ProblemAssert.IsProblemAsync(await client.SendAsync(request), HttpStatusCode.RequestEntityTooLarge);
+    }
+
     [Theory, OnSqlite, OnPostgres]
     public async Task A_client_over_its_rate_gets_429_with_a_retry_time(Database engine)
     {

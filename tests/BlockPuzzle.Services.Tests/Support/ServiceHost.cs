@@ -40,7 +40,8 @@ public sealed class ServiceHost : IAsyncDisposable
 
     public CapturedLog Log { get; }
 
-    public static async Task<ServiceHost> StartAsync(Database engine, IReadOnlyDictionary<string, string>? settings = null)
+    /// <param name="kestrel">On a real Kestrel socket of 127.0.0.1 instead of the in-memory test server, where Kestrel's own limits apply.</param>
+    public static async Task<ServiceHost> StartAsync(Database engine, IReadOnlyDictionary<string, string>? settings = null, bool kestrel = false)
     {
         var all = new Dictionary<string, string>
         {
@@ -64,6 +65,8 @@ public sealed class ServiceHost : IAsyncDisposable
             all["Storage:Provider"] = "postgres";
             all["Storage:ConnectionString"] = connection;
         }
+        if (kestrel)
+            all["Urls"] = "http://127.0.0.1:0"; // a free port, not the service's usual one
         foreach (var (key, value) in settings ?? new Dictionary<string, string>())
             all[key] = value;
 
@@ -76,7 +79,15 @@ public sealed class ServiceHost : IAsyncDisposable
         });
         var host = new ServiceHost(engine, factory, log, folder, database, connection);
         // Starting the server runs the migration, so a test begins with the schema in place.
-        _ = factory.Server;
+        if (kestrel)
+        {
+            factory.UseKestrel();
+            factory.StartServer();
+        }
+        else
+        {
+            _ = factory.Server;
+        }
         return host;
     }
 

@@ -1,0 +1,39 @@
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+
+namespace BlockPuzzle.Game.UI;
+
+/// <summary>
+/// The list of controls that F1 opens over the game. It is a popup like the others: while it is up
+/// the board takes no input; F1 again, the back key or a tap anywhere closes it.
+/// </summary>
+public sealed class ControlsHelp : Component
+{
+    internal SceneObject _panel = null!;
+
+    public bool IsShown => _panel.ActiveSelf;
+
+    protected override void Awake() => _panel.SetActive(false);
+
+    public void Toggle()
+    {
+        if (IsShown)
+            Hide();
+        else
+            Show();
+    }
+
+    public void Show()
+    {
+        _panel.SetActive(true);
+        Global.Instance.IsPopupOpen = true;
+    }
+
+    public void Hide()
+    {
+        if (!IsShown)
+            return;
+        _panel.SetActive(false);
+        Global.Instance.IsPopupOpen = false;
+    }
+}
