@@ -17,8 +17,11 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>Fewer unchanged commands than this are drawn as they are.</summary>
     public const int MinCommands = 16;
 
-    /// <summary>Frames a prefix must have stayed the same over before the layer takes it in.</summary>
-    public const int SteadyFrames = 10;
+    /// <summary>
+    /// Frames a prefix must have stayed the same over before the layer takes it in: measured, 3
+    /// keeps a moving ghost piece from rebuilding the layer and autoplay from waiting long without it.
+    /// </summary>
+    public const int SteadyFrames = 3;
 
     // The unchanged prefix of each of the last frames, oldest overwritten first.
     private readonly int[] _recent = new int[SteadyFrames];
