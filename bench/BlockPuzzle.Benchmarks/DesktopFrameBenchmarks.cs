@@ -17,7 +17,7 @@ namespace BlockPuzzle.Benchmarks;
 /// during autoplay. The goal is no managed allocation at rest and while dragging.
 /// </summary>
 [MemoryDiagnoser]
-public class DesktopFrameBenchmarks
+public sealed class DesktopFrameBenchmarks : IDisposable
 {
     private const int DesignWidth = 720;
     private const int DesignHeight = 1280;
@@ -55,12 +55,17 @@ public class DesktopFrameBenchmarks
     public void FrameDuringAutoplay() => Frame();
 
     [GlobalCleanup]
-    public void Close()
+    public void Dispose()
     {
         _renderer?.Dispose();
+        _renderer = null;
         _font?.Dispose();
+        _font = null;
         _window?.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _window = null;
+        if (_folder.Length > 0)
+            Directory.Delete(_folder, recursive: true);
+        _folder = "";
     }
 
     private void Frame()
@@ -105,6 +110,8 @@ public class DesktopFrameBenchmarks
         public int NextKeyPressed() => 0;
 
         public bool IsKeyDown(int key) => false;
+
+        public bool IsKeyRepeated(int key) => false;
 
         public Vector2 TouchPosition(int index) => Vector2.Zero;
 

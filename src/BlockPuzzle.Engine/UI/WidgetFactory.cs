@@ -26,10 +26,8 @@ public static class WidgetFactory
         return obj.AddComponent<SpriteWidget>(s =>
         {
             s.SpriteName = sprite;
-            s.Width = width;
-            s.Height = height;
-            s.Depth = depth;
             s.Tint = tint ?? Color.White;
+            Place(s, width, height, depth);
         });
     }
 
@@ -39,9 +37,7 @@ public static class WidgetFactory
         return obj.AddComponent<TextureWidget>(t =>
         {
             t.Picture = picture;
-            t.Width = width;
-            t.Height = height;
-            t.Depth = depth;
+            Place(t, width, height, depth);
         });
     }
 
@@ -54,11 +50,17 @@ public static class WidgetFactory
         {
             l.Text = text;
             l.FontSize = size;
-            l.Depth = depth;
             l.Tint = color;
             l.Alignment = alignment;
-            l.Width = width;
-            l.Height = size * LineHeightPerFontSize;
+            Place(l, width, size * LineHeightPerFontSize, depth);
         });
+    }
+
+    // Set while the widget is configured, before its object wakes.
+    private static void Place(Widget widget, float width, float height, int depth)
+    {
+        widget.Width = width;
+        widget.Height = height;
+        widget.Depth = depth;
     }
 }

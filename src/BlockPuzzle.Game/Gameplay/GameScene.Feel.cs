@@ -20,15 +20,15 @@ public sealed partial class GameScene
             _preview?.Hide();
             return;
         }
-        var g = Global.Instance;
-        var step = (g.SelectScale.X - g.BaseScale.X) / LiftSeconds * Scene.Clock.DeltaTime;
+        var target = Global.Instance.SelectScale;
+        var step = (target.X - Global.Instance.BaseScale.X) / LiftSeconds * Scene.Clock.DeltaTime;
         var scale = piece.Transform.LocalScale;
-        if (scale != g.SelectScale && !piece._isMoving)
+        if (scale != target && !piece._isMoving)
         {
             piece.Transform.LocalScale = new Vector3(
-                g.GetValueBetween_AtoB(scale.X, g.SelectScale.X, step),
-                g.GetValueBetween_AtoB(scale.Y, g.SelectScale.Y, step),
-                g.GetValueBetween_AtoB(scale.Z, g.SelectScale.Z, step));
+                Global.Instance.GetValueBetween_AtoB(scale.X, target.X, step),
+                Global.Instance.GetValueBetween_AtoB(scale.Y, target.Y, step),
+                Global.Instance.GetValueBetween_AtoB(scale.Z, target.Z, step));
         }
         _preview?.Show(piece, LocalXY(piece));
     }

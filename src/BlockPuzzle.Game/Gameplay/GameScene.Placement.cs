@@ -29,9 +29,8 @@ public sealed partial class GameScene
     /// <summary>The origin (piece-root units) that puts the piece's top-left grid cell exactly on board cell (mapX, mapY).</summary>
     public static Vector2 RootPositionFor(BlockInfo piece, int mapX, int mapY)
     {
-        var g = Global.Instance;
-        var b = g.BlockSize;
-        var half = g.MapSize * b / 2f;
+        var b = Global.Instance.BlockSize;
+        var half = Global.Instance.MapSize * b / 2f;
         return new Vector2(-half + b * mapX + b * piece._maxLineX / 2f, half - b * mapY - b * piece._maxLineY / 2f);
     }
 }

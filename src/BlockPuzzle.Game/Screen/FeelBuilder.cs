@@ -20,19 +20,19 @@ internal static class FeelBuilder
     /// <summary>Ghost cells and line glows: drawn over the board's cells, under the pieces.</summary>
     public static PlacementPreview BuildPreview(ScreenKit kit, Transform board)
     {
-        var g = Global.Instance;
-        var b = g.BlockSize;
-        var span = b * g.MapSize;
+        var b = Global.Instance.BlockSize;
+        var size = Global.Instance.MapSize;
+        var span = b * size;
         var layer = kit.Node("Preview", board, Vector3.Zero);
         var ghosts = new SpriteWidget[GhostCount];
         for (var i = 0; i < ghosts.Length; i++)
             ghosts[i] = Hidden(kit.Sprite("Ghost", layer.Transform, Vector3.Zero, SpriteCatalog.ColorSprite(0), b, b, GameScreenBuilder.CellDepth,
                 Color.White.WithAlpha(120)));
-        var rows = new SpriteWidget[g.MapSize];
-        var columns = new SpriteWidget[g.MapSize];
-        var half = (g.MapSize - 1) * b / 2f;
+        var rows = new SpriteWidget[size];
+        var columns = new SpriteWidget[size];
+        var half = (size - 1) * b / 2f;
         var glow = Color.FromHex(0xFFF3C4, 100);
-        for (var i = 0; i < g.MapSize; i++)
+        for (var i = 0; i < size; i++)
         {
             rows[i] = Hidden(kit.Sprite("RowGlow", layer.Transform, new Vector3(0, half - b * i, 0), SpriteCatalog.White, span, b, GameScreenBuilder.CellDepth, glow));
             columns[i] = Hidden(kit.Sprite("ColumnGlow", layer.Transform, new Vector3(b * i - half, 0, 0), SpriteCatalog.White, b, span, GameScreenBuilder.CellDepth, glow));
@@ -88,11 +88,11 @@ internal static class FeelBuilder
     /// </summary>
     public static void BuildSlotAreas(ScreenKit kit, Transform pieceRoot)
     {
-        var g = Global.Instance;
-        var width = g.BlockPos[2].X - g.BlockPos[1].X;
-        for (var slot = 1; slot <= g.MoveBlockMax; slot++)
+        var rests = Global.Instance.BlockPos;
+        var width = rests[2].X - rests[1].X;
+        for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
-            var rest = g.BlockPos[slot];
+            var rest = rests[slot];
             var area = kit.Node(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), pieceRoot, new Vector3(rest.X, rest.Y, 0));
             area.Tag = PieceTemplates.Tag;
             area.AddComponent<BoxCollider>(c => c.Size = new Vector2(width, 200));

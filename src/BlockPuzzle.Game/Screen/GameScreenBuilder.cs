@@ -34,9 +34,10 @@ internal static class GameScreenBuilder
     /// <summary>The centre of board cell <paramref name="key"/> (column + 10 * row, row 0 on top) around the board's centre.</summary>
     public static Vector3 CellCenter(int key)
     {
-        var g = Global.Instance;
-        var half = g.BlockSize * (g.MapSize - 1) / 2f;
-        return new Vector3(g.BlockSize * (key % g.MapSize) - half, half - g.BlockSize * (key / g.MapSize), 0);
+        var b = Global.Instance.BlockSize;
+        var size = Global.Instance.MapSize;
+        var half = b * (size - 1) / 2f;
+        return new Vector3(b * (key % size) - half, half - b * (key / size), 0);
     }
 
     public static GameScreen Build(Scene scene, GameOptions options)
@@ -146,14 +147,14 @@ internal static class GameScreenBuilder
 
     private static (SceneObject Root, List<SpriteWidget> Cells) BuildBoard(ScreenKit kit, Transform root)
     {
-        var g = Global.Instance;
         var boardRoot = kit.Node("Board", root, BoardCenter);
-        var b = g.BlockSize;
-        kit.Sprite("Backdrop", boardRoot.Transform, Vector3.Zero, SpriteCatalog.Panel, b * g.MapSize + 24, b * g.MapSize + 24, BoardDepth);
-        var cells = new List<SpriteWidget>(g.MapSize * g.MapSize);
-        for (var key = 0; key < g.MapSize * g.MapSize; key++)
+        var b = Global.Instance.BlockSize;
+        var size = Global.Instance.MapSize;
+        kit.Sprite("Backdrop", boardRoot.Transform, Vector3.Zero, SpriteCatalog.Panel, b * size + 24, b * size + 24, BoardDepth);
+        var cells = new List<SpriteWidget>(size * size);
+        for (var key = 0; key < size * size; key++)
         {
-            int x = key % g.MapSize, y = key / g.MapSize;
+            int x = key % size, y = key / size;
             var center = CellCenter(key);
             var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", y + 1, x + 1);
             // The grid cell answers for its cell while the cell sprite is switched off (empty), so

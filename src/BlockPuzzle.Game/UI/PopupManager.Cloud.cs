@@ -50,16 +50,15 @@ public sealed partial class PopupManager
     /// <summary>Overlay up and the board blocked, the record written to the cloud, then play goes on whatever the outcome.</summary>
     public IEnumerator GoogleGameSaveData()
     {
-        var g = Global.Instance;
         var services = GPSManager.Instance();
         ShowLoading(true, TableText.TABLE_TEXT[6]);
-        g.GoogleGameSaveComplete = false;
+        Global.Instance.GoogleGameSaveComplete = false;
         Data.isEndGame = true;
         services.Connect();
-        while (!g.GoogleConnect)
+        while (!Global.Instance.GoogleConnect)
             yield return null;
         services.GoogleSaveMyData();
-        while (!g.GoogleGameSaveComplete)
+        while (!Global.Instance.GoogleGameSaveComplete)
             yield return null;
         Log.LogInformation("게임 데이터 저장 완료...");
         Data.isEndGame = false;

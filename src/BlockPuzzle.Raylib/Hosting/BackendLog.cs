@@ -29,4 +29,7 @@ internal static partial class BackendLog
         Message = "Font: no font with Korean glyphs was found{Fontconfig}, so texts use raylib's built-in font, which has no Hangul. " +
             "Install the Debian package {Package} (apt-get install {Package}) or set {Setting} (--font PATH) to a .ttf or .otf font with Hangul")]
     public static partial void NoKoreanFont(this ILogger logger, string fontconfig, string package, string setting);
+
+    [LoggerMessage(EventId = 110, Level = LogLevel.Information, Message = "Window: {Mode}")]
+    public static partial void WindowMode(this ILogger logger, string mode);
 }

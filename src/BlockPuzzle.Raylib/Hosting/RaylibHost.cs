@@ -32,16 +32,18 @@ public sealed class RaylibHost
     }
 
     /// <param name="afterFrame">Called after every presented frame, before waiting for the next one.</param>
-    public void Run(Scene scene, IApplication application, Action<FrameInfo>? afterFrame = null)
+    /// <param name="whileHidden">Called after every gentle poll while the window is hidden, as no frame runs then.</param>
+    public void Run(Scene scene, IApplication application, Action<FrameInfo>? afterFrame = null, Action? whileHidden = null)
     {
         long frame = 0;
         while (!GameWindow.CloseRequested && !application.QuitRequested)
         {
             if (_input.TakeFullscreenToggle())
-                _window.ToggleFullscreen();
+                ToggleFullscreen();
             if (GameWindow.IsHidden)
             {
                 _pacer.IdleWhileHidden(_poll);
+                whileHidden?.Invoke();
                 continue;
             }
             var dt = RunFrame(scene);
@@ -71,6 +73,13 @@ public sealed class RaylibHost
 
     /// <summary>Polls input until the next frame is due.</summary>
     public void WaitForNextFrame() => _pacer.WaitForNextFrame(_poll);
+
+    private void ToggleFullscreen()
+    {
+        _window.ToggleFullscreen();
+        if (_logger.IsEnabled(LogLevel.Information))
+            _logger.WindowMode(GameWindow.IsFullscreen ? "fullscreen" : "windowed");
+    }
 
     private void LogFirstFrame()
     {

@@ -20,6 +20,9 @@ public interface IInputDevice
     /// <summary>Whether the key (a raylib key code) is held now.</summary>
     bool IsKeyDown(int key);
 
+    /// <summary>Whether the held key (a raylib key code) repeated in the last poll, as a key held down does after a moment.</summary>
+    bool IsKeyRepeated(int key);
+
     Vector2 TouchPosition(int index);
 
     int TouchPointId(int index);

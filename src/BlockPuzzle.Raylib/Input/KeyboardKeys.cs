@@ -6,6 +6,9 @@ namespace BlockPuzzle.Raylib;
 /// <summary>raylib's key codes as the game's keys; keys the game does not read map to <see cref="Key.None"/>.</summary>
 public static class KeyboardKeys
 {
+    /// <summary>Keys that repeat while held, as arrows do in a text field; the others count once per press.</summary>
+    internal static readonly int[] Repeating = [(int)KeyboardKey.Left, (int)KeyboardKey.Right, (int)KeyboardKey.Up, (int)KeyboardKey.Down];
+
     public static Key ToGameKey(int code) => (KeyboardKey)code switch
     {
         KeyboardKey.Escape or KeyboardKey.Back => Key.Back,

@@ -34,6 +34,13 @@ public sealed class RaylibInput : IInputSource
     {
         _device.Poll();
         Capture();
+        // Read right after this poll only: the flags stay set until the next poll, and any other
+        // capture would count the same repeat again.
+        foreach (var key in KeyboardKeys.Repeating)
+        {
+            if (_device.IsKeyRepeated(key))
+                CaptureKey(key);
+        }
     }
 
     /// <summary>Queues what changed since the last capture; also needed after anything else polled (the end of drawing does).</summary>

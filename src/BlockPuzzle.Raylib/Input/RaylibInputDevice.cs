@@ -19,6 +19,8 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public bool IsKeyDown(int key) => Raylib_cs.Raylib.IsKeyDown((KeyboardKey)key);
 
+    public bool IsKeyRepeated(int key) => IsKeyPressedRepeat((KeyboardKey)key);
+
     public Vector2 TouchPosition(int index) => GetTouchPosition(index);
 
     public int TouchPointId(int index) => GetTouchPointId(index);

@@ -16,14 +16,9 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class CloudServerTests : IDisposable
 {
-    // Design points: the options button, the panel's cloud strip and replay, the load prompt's "확인".
-    private static readonly (float X, float Y) Options = (64, 150);
-    private static readonly (float X, float Y) CloudSave = (180, 995);
-    private static readonly (float X, float Y) CloudLoad = (360, 995);
     private static readonly (float X, float Y) Ranking = (540, 995);
     private static readonly (float X, float Y) Replay = (360, 710);
-    private static readonly (float X, float Y) Confirm = (490, 720);
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Patience = CloudCopies.Patience;
     private const string Leaderboard = "blockpuzzle_best_score";
 
     private readonly DesktopSession _session = new();
@@ -39,49 +34,27 @@ public sealed class CloudServerTests : IDisposable
         var rival = await RegisterAsync(http, "Rival");
         (await SendAsync(http, HttpMethod.Post, $"/v1/leaderboards/{Leaderboard}/scores", rival, new { score = 5000 })).EnsureSuccessStatusCode();
         // One user's account on two installs: both keep the player's token in one services folder.
-        var services = _session.PathOf("services");
+        var copies = Copies(server);
         var firstData = _session.PathOf("first");
         var secondData = _session.PathOf("second");
 
         UnitData saved;
-        using (var first = Start(firstData, services, server, "--player-name", "First"))
+        using (var first = copies.Start(firstData, "--player-name", "First"))
         {
-            var dealt = SavedRecord.WaitFor(SaveFile(firstData), r => r.moveblock.Count == 6, Patience);
-            Assert.True(dealt != null, "the first copy never saved a dealt hand:\n" + first.Output);
-            var shape = PieceTemplates.Shapes[dealt.moveblock[2]];
-            Thread.Sleep(500); // the pieces finish gliding into their slots
-            PieceDrag.SlotTwoToTopLeft(_session.Display, shape.Width, shape.Height);
-            Assert.True(SavedRecord.WaitFor(SaveFile(firstData), r => r.score > 0, Patience) != null, "the move was never saved:\n" + first.Output);
-            Thread.Sleep(2000); // the refill after the move settles
-            Assert.True(SavedRecord.TryRead(SaveFile(firstData), out saved));
-
-            PieceDrag.Click(_session.Display, Options.X, Options.Y);
-            PieceDrag.Click(_session.Display, CloudSave.X, CloudSave.Y);
-            Assert.True(first.WaitUntil(l => l.Any(s => s.Contains("게임 데이터 저장 완료...", StringComparison.Ordinal)), Patience),
-                "the cloud save did not end:\n" + first.Output);
-            Assert.Equal(1, first.Count("저장완료"));
+            saved = copies.PlayAMoveAndSaveToCloud(first, firstData);
             // Replay with a running score above the best posts it.
-            PieceDrag.Click(_session.Display, Options.X, Options.Y);
+            PieceDrag.Click(_session.Display, CloudCopies.Options.X, CloudCopies.Options.Y);
             PieceDrag.Click(_session.Display, Replay.X, Replay.Y);
             Assert.True(first.WaitUntil(l => l.Any(s => s.Contains("Send Score...", StringComparison.Ordinal)), Patience),
                 "the score was not posted:\n" + first.Output);
         }
 
         // The second copy has a game of its own (a first run made its save file), then loads the cloud game.
-        using (var firstRun = Start(secondData, services, server, "--quit-after", "3"))
-            Assert.Equal(0, firstRun.WaitForExit(Patience));
-        using var second = Start(secondData, services, server, "--player-name", "First");
-        Assert.True(SavedRecord.WaitFor(SaveFile(secondData), r => r.moveblock.Count == 6, Patience) != null, second.Output);
-        Thread.Sleep(1000);
-        PieceDrag.Click(_session.Display, Options.X, Options.Y);
-        PieceDrag.Click(_session.Display, CloudLoad.X, CloudLoad.Y);
-        PieceDrag.Click(_session.Display, Confirm.X, Confirm.Y);
-        var loaded = SavedRecord.WaitFor(SaveFile(secondData), r => r.score == saved.score && r.mapState.Count == saved.mapState.Count, Patience);
-        Assert.True(loaded != null, "the second copy's save file never held the first one's game:\n" + second.Output);
-        Assert.Equal(saved.mapState, loaded.mapState);
+        using var second = copies.StartWithAGameOfItsOwn(secondData, "--player-name", "First");
+        var loaded = copies.LoadFromCloud(second, secondData, saved);
         Assert.Equal((saved.score, saved.gem), (loaded.score, loaded.gem));
 
-        PieceDrag.Click(_session.Display, Options.X, Options.Y);
+        PieceDrag.Click(_session.Display, CloudCopies.Options.X, CloudCopies.Options.Y);
         PieceDrag.Click(_session.Display, Ranking.X, Ranking.Y);
         Assert.True(WaitFor(() => server.Output.Contains($"GET /v1/leaderboards/{Leaderboard} 200", StringComparison.Ordinal)),
             "the leaderboard screen never asked the server:\n" + server.Output);
@@ -95,47 +68,35 @@ public sealed class CloudServerTests : IDisposable
     public void With_the_server_gone_after_sign_in_each_cloud_operation_ends_and_the_game_plays_on()
     {
         using var server = ServicesServer.Start(_session.PathOf(""));
+        var copies = Copies(server);
         var data = _session.PathOf("data");
-        using var game = Start(data, _session.PathOf("services"), server);
-        var dealt = SavedRecord.WaitFor(SaveFile(data), r => r.moveblock.Count == 6, Patience);
+        using var game = copies.Start(data);
+        var dealt = SavedRecord.WaitFor(CloudCopies.SaveFile(data), r => r.moveblock.Count == 6, Patience);
         Assert.True(dealt != null, "no hand was dealt:\n" + game.Output);
         server.Dispose(); // nothing listens on its port any more
 
-        PieceDrag.Click(_session.Display, Options.X, Options.Y);
-        PieceDrag.Click(_session.Display, CloudSave.X, CloudSave.Y);
-        Assert.True(game.WaitUntil(l => l.Any(s => s.Contains("게임 데이터 저장 완료...", StringComparison.Ordinal)), Patience),
-            "the cloud save never ended:\n" + game.Output);
+        copies.SaveToCloud(game);
         Assert.Contains(game.Lines, l => l.Contains("OnSavedGameOpened : ServiceError", StringComparison.Ordinal));
         Assert.Contains(game.Lines, l => l.Contains("open saved game failed: Connection refused", StringComparison.Ordinal));
 
-        PieceDrag.Click(_session.Display, Options.X, Options.Y);
-        PieceDrag.Click(_session.Display, CloudLoad.X, CloudLoad.Y);
-        PieceDrag.Click(_session.Display, Confirm.X, Confirm.Y);
+        copies.LoadFromCloud();
         Assert.True(game.WaitUntil(l => l.Any(s => s.Contains("SavedGameRequestStatus 실패 ", StringComparison.Ordinal)), Patience),
             "the cloud load never ended:\n" + game.Output);
 
         // The overlays are closed and the board takes moves again: a piece dragged onto it is placed and
         // saved. (The load sets the game up again from the record it kept, so the hand is dealt anew.)
         Thread.Sleep(2000);
-        var hand = SavedRecord.WaitFor(SaveFile(data), r => r.moveblock.Count == 6 && !r.isEndGame, Patience);
+        var hand = SavedRecord.WaitFor(CloudCopies.SaveFile(data), r => r.moveblock.Count == 6 && !r.isEndGame, Patience);
         Assert.True(hand != null, "the game was not set up again after the load:\n" + game.Output);
         var shape = PieceTemplates.Shapes[hand.moveblock[2]];
         PieceDrag.SlotTwoToTopLeft(_session.Display, shape.Width, shape.Height);
-        var played = SavedRecord.WaitFor(SaveFile(data), r => r.score > 0 && !r.isEndGame, Patience);
+        var played = SavedRecord.WaitFor(CloudCopies.SaveFile(data), r => r.score > 0 && !r.isEndGame, Patience);
         Assert.True(played != null, "the game did not play on after the failed cloud operations:\n" + game.Output);
     }
 
-    private static string SaveFile(string data) => Path.Combine(data, "Data.db");
-
-    private GameProcess Start(string data, string services, ServicesServer server, params string[] args)
-    {
-        var game = GameProcess.Start(_session.Display.Name, data,
-            ["--services-dir", services, "--services-url", server.Address.AbsoluteUri, "--quit-after", "120", .. args]);
-        game.WaitForFirstFrame();
-        Assert.True(game.WaitUntil(l => l.Any(s => s.Contains("GPSManager success....", StringComparison.Ordinal)), Patience),
-            "the copy did not sign in to the server:\n" + game.Output + "\nserver:\n" + server.Output);
-        return game;
-    }
+    /// <summary>Copies that share one services folder and talk to the server.</summary>
+    private CloudCopies Copies(ServicesServer server) =>
+        new(_session, _session.PathOf("services"), ["--services-url", server.Address.AbsoluteUri], () => server.Output);
 
     private static async Task<string> RegisterAsync(HttpClient http, string name)
     {

@@ -6,6 +6,7 @@ using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging.Abstractions;
+using Raylib_cs;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 
@@ -18,8 +19,8 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class FrameAllocationTests : IDisposable
 {
-    private const int DesignWidth = 720;
-    private const int DesignHeight = 1280;
+    private const int DesignWidth = WindowSession.DesignWidth;
+    private const int DesignHeight = WindowSession.DesignHeight;
     private const float WindowScale = 0.75f;
     private const int PressFrame = 90;     // the pieces have glided into their slots
     // Long enough for the tiered JIT to replace the first, unoptimised code of the drag, which
@@ -29,39 +30,34 @@ public sealed class FrameAllocationTests : IDisposable
     private static readonly TimeSpan SettlingPause = TimeSpan.FromMilliseconds(2);
     private const int MeasuredFrames = 300;
 
-    private readonly VirtualDisplay _display = VirtualDisplay.Start();
-    private readonly TempFolder _data = new();
+    private readonly WindowSession _session = new();
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _session.Dispose();
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Steady_frames_in_the_real_window_allocate_nothing(bool dragging)
+    [InlineData(true, true)] // a piece lifted with a key and moved by the arrows, one a frame
+    public void Steady_frames_in_the_real_window_allocate_nothing(bool dragging, bool byKeys = false)
     {
-        NativeEnvironment.Set("DISPLAY", _display.Name);
-        using var window = GameWindow.Open(new WindowSize(540, 960), DesignWidth, DesignHeight);
-        Assert.NotNull(window);
-        var characters = TextGlyphs.AllCharacters();
-        using var font = GameFont.Load(new FontLocator(NullLogger.Instance).Find(null, characters), characters);
+        using var window = _session.OpenWindow();
+        using var font = WindowSession.LoadFont();
         using var renderer = new RaylibRenderer(window, font);
         var device = new FakeInputDevice();
         var input = new RaylibInput(device, DesignWidth, DesignHeight);
         var application = new DesktopApplication(NullLogger.Instance);
         var scene = new Scene(new EngineServices(input, renderer, new RecordingAudio(), application,
             new SystemRandomSource(7), NullLoggerFactory.Instance, DesignWidth, DesignHeight));
-        GameApp.Start(scene, new GameOptions { DataDirectory = _data.Path });
+        GameApp.Start(scene, new GameOptions { DataDirectory = _session.DataFolder });
         var seconds = 0.0;
         var pacer = new FramePacer(() => seconds, wait => seconds += wait.TotalSeconds);
 
         long before = 0, after = 0, drawnBefore = 0;
         new RaylibHost(window, input, renderer, pacer, NullLogger.Instance).Run(scene, application, frame =>
         {
-            if (dragging)
+            if (dragging && byKeys)
+                PressKeys(device, frame.Number);
+            else if (dragging)
                 MovePointer(device, frame.Number);
             if (frame.Number < MeasureFrom)
                 Thread.Sleep(SettlingPause);
@@ -81,6 +77,16 @@ public sealed class FrameAllocationTests : IDisposable
         // Dragging redraws every frame; at rest only the periodic repaint draws.
         Assert.InRange(drawn, dragging ? MeasuredFrames - 1 : 1, dragging ? MeasuredFrames : MeasuredFrames / 10);
         Assert.Equal(0, after - before);
+    }
+
+    /// <summary>From the settled hand: 2 lifts the piece in slot 2, then the arrows walk it round the board, one key a frame.</summary>
+    private static void PressKeys(FakeInputDevice device, long frame)
+    {
+        if (frame < PressFrame)
+            return;
+        var step = frame - PressFrame;
+        KeyboardKey[] walk = [KeyboardKey.Left, KeyboardKey.Up, KeyboardKey.Right, KeyboardKey.Down];
+        device.PressKey((int)(step == 0 ? KeyboardKey.Two : walk[step / 3 % walk.Length]));
     }
 
     /// <summary>From the settled hand: press on slot 2, then circle over the board, one step a frame.</summary>

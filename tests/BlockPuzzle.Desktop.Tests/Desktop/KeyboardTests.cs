@@ -21,10 +21,8 @@ public sealed class KeyboardTests : IDisposable
         using var game = _session.StartGame("--quit-after", "90");
         game.WaitForFirstFrame();
         Thread.Sleep(800);
-        var window = XDoTool.GameWindow(_session.Display);
-        // No window manager runs on the virtual display: the pointer in the window gives it the keys.
-        XDoTool.Run(_session.Display, "mousemove", "--window", window, "200", "40");
-        XDoTool.Run(_session.Display, "windowfocus", window);
+        // No window manager runs on the virtual display: the pointer in the window and the focus give it the keys.
+        FocusGame();
 
         // The dot to the middle, the square two left and one up, the bar one down.
         XDoTool.Run(_session.Display, KeyScript.Type("2", "Return", "1", "Left", "Left", "Up", "space", "3", "Down", "Return"));
@@ -66,13 +64,53 @@ public sealed class KeyboardTests : IDisposable
         Assert.Equal((360, 640), SizeOfWindowStartedWith("--window", "360x640"));
     }
 
+    [Fact]
+    public void F11_fills_the_screen_the_next_start_comes_back_fullscreen_and_Alt_Enter_gives_the_window_back()
+    {
+        using (var first = _session.StartGame("--quit-after", "4"))
+        {
+            first.WaitForFirstFrame();
+            Thread.Sleep(500);
+            FocusGame();
+            XDoTool.Run(_session.Display, KeyScript.Type("F11"));
+            Assert.True(first.WaitUntil(l => l.Any(x => x.Contains("Window: fullscreen", StringComparison.Ordinal)), TimeSpan.FromSeconds(5)), first.Output);
+            Thread.Sleep(300);
+            Assert.Equal((1280, 1024), Geometry());
+            Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(20)));
+        }
+        Assert.True(WindowMemory.TryParse(File.ReadAllBytes(WindowMemory.PathIn(_session.PathOf("data"))), out var saved));
+        Assert.Equal(new WindowPlacement(WindowSize.Default, saved.X, saved.Y, true), saved);
+
+        using var second = _session.StartGame("--quit-after", "30");
+        second.WaitForFirstFrame();
+        Thread.Sleep(500);
+        Assert.Equal((1280, 1024), Geometry());
+        FocusGame();
+        XDoTool.Run(_session.Display, KeyScript.Type("alt+Return"));
+        Assert.True(second.WaitUntil(l => l.Any(x => x.Contains("Window: windowed", StringComparison.Ordinal)), TimeSpan.FromSeconds(5)), second.Output);
+        Thread.Sleep(300);
+        Assert.Equal((540, 960), Geometry());
+    }
+
+    private void FocusGame()
+    {
+        var window = XDoTool.GameWindow(_session.Display);
+        XDoTool.Run(_session.Display, "mousemove", "--window", window, "200", "40");
+        XDoTool.Run(_session.Display, "windowfocus", window);
+    }
+
+    private (int Width, int Height) Geometry()
+    {
+        var geometry = XDoTool.Run(_session.Display, "getwindowgeometry", "--shell", XDoTool.GameWindow(_session.Display));
+        var values = geometry.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        return (int.Parse(values["WIDTH"], CultureInfo.InvariantCulture), int.Parse(values["HEIGHT"], CultureInfo.InvariantCulture));
+    }
+
     private (int Width, int Height) SizeOfWindowStartedWith(params string[] args)
     {
         using var game = _session.StartGame([.. args, "--quit-after", "30"]);
         game.WaitForFirstFrame();
         Thread.Sleep(300);
-        var geometry = XDoTool.Run(_session.Display, "getwindowgeometry", "--shell", XDoTool.GameWindow(_session.Display));
-        var values = geometry.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(p => p[0], p => p[1]);
-        return (int.Parse(values["WIDTH"], CultureInfo.InvariantCulture), int.Parse(values["HEIGHT"], CultureInfo.InvariantCulture));
+        return Geometry();
     }
 }

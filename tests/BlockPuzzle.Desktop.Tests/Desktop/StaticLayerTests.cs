@@ -16,17 +16,12 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class StaticLayerTests : IDisposable
 {
-    private const int DesignWidth = 720;
-    private const int DesignHeight = 1280;
+    private const int DesignWidth = WindowSession.DesignWidth;
+    private const int DesignHeight = WindowSession.DesignHeight;
 
-    private readonly VirtualDisplay _display = VirtualDisplay.Start();
-    private readonly TempFolder _data = new();
+    private readonly WindowSession _session = new();
 
-    public void Dispose()
-    {
-        _display.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _session.Dispose();
 
     [Theory]
     [InlineData(540, 960, 120)]  // the default window; the layer ends before the hand pieces
@@ -34,17 +29,14 @@ public sealed class StaticLayerTests : IDisposable
     [InlineData(540, 960, 16)]   // the fewest commands a layer takes
     public void The_layer_and_the_commands_after_it_draw_the_picture_all_commands_draw(int width, int height, int layered)
     {
-        NativeEnvironment.Set("DISPLAY", _display.Name);
-        using var window = GameWindow.Open(new WindowSize(540, 960), DesignWidth, DesignHeight);
-        Assert.NotNull(window);
+        using var window = _session.OpenWindow();
         var host = new HeadlessHost();
-        GameApp.Start(host.Scene, new GameOptions { DataDirectory = _data.Path });
+        GameApp.Start(host.Scene, new GameOptions { DataDirectory = _session.DataFolder });
         host.Step(90);
         var list = host.Scene.BuildDrawList();
         Assert.True(list.Count > layered);
 
-        var characters = TextGlyphs.AllCharacters();
-        using var font = GameFont.Load(new FontLocator(NullLogger.Instance).Find(null, characters), characters);
+        using var font = WindowSession.LoadFont();
         using var pictures = new PictureTextures();
         using var painter = new DrawListPainter(pictures, font);
         using var layer = new StaticLayer();

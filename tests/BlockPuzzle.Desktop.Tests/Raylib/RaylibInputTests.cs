@@ -102,6 +102,19 @@ public class RaylibInputTests
         Assert.Equal(0, _input.FullscreenToggles);
     }
 
+    [Fact]
+    public void A_held_arrow_repeats_once_per_poll_that_saw_it_and_other_keys_do_not_repeat()
+    {
+        _device.RepeatedKeys.UnionWith([(int)KeyboardKey.Left, (int)KeyboardKey.M]);
+        _input.PollAndCapture();
+        _input.PollAndCapture();
+        _device.RepeatedKeys.Clear();
+        _input.PollAndCapture();
+
+        // Sampling captures again without a poll: that must not count the repeat a third time.
+        Assert.Equal([Key.Left, Key.Left, Key.None], Enumerable.Range(0, 3).Select(_ => FrameState().KeyPress.Key));
+    }
+
     [Theory]
     [InlineData(KeyboardKey.F11, null)]
     [InlineData(KeyboardKey.Enter, KeyboardKey.LeftAlt)]

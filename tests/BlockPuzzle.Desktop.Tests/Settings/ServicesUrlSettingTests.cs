@@ -1,6 +1,5 @@
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Sdk.GameServices;
-using BlockPuzzle.Settings;
 using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Desktop.Tests.Settings;
@@ -25,8 +24,7 @@ public sealed class ServicesUrlSettingTests : IDisposable
     [Theory, MemberData(nameof(Addresses))]
     public void The_server_backend_is_made_only_for_an_address_the_game_may_send_its_token_to(string[] args, string? server)
     {
-        var variables = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(_folder.Path, "xdg"), ["HOME"] = _folder.Path };
-        var settings = SettingsReader.Read(args, _folder.Path, _log, name => variables.GetValueOrDefault(name));
+        var settings = TempHomeSettings.Read(args, _folder.Path, _log);
 
         using var backend = settings.GameServices.CreateBackend?.Invoke() as HttpGameServicesBackend;
         Assert.Equal(server, backend?.Server.AbsoluteUri);

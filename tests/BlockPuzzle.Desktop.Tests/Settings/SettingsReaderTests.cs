@@ -235,9 +235,5 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.True(Directory.Exists(settings.DataDirectory));
     }
 
-    private DesktopSettings Read(string[] args)
-    {
-        var variables = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(_folder.Path, "xdg"), ["HOME"] = _folder.Path };
-        return SettingsReader.Read(args, _folder.Path, _log, name => variables.GetValueOrDefault(name));
-    }
+    private DesktopSettings Read(string[] args) => TempHomeSettings.Read(args, _folder.Path, _log);
 }

@@ -25,7 +25,12 @@ internal sealed class FakeInputDevice : IInputDevice
     /// <summary>Keys held now, as raylib key codes.</summary>
     public HashSet<int> HeldKeys { get; } = new();
 
+    /// <summary>Keys whose repeat the last poll saw, as raylib key codes.</summary>
+    public HashSet<int> RepeatedKeys { get; } = new();
+
     public bool IsKeyDown(int key) => HeldKeys.Contains(key);
+
+    public bool IsKeyRepeated(int key) => RepeatedKeys.Contains(key);
 
     public Vector2 TouchPosition(int index) => TouchPoints[index].Position;
 

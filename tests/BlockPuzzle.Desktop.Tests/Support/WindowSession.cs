@@ -1,0 +1,42 @@
+using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Raylib;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace BlockPuzzle.Desktop.Tests.Support;
+
+/// <summary>
+/// For a test that runs the desktop backend in its own process: a private virtual display to open
+/// the game's window on, the game's font, and a temporary data folder; display and folder go away on dispose.
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    public const int DesignWidth = ScreenKit.DesignWidth;
+    public const int DesignHeight = ScreenKit.DesignHeight;
+
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
+    private readonly TempFolder _data = new();
+
+    public string DataFolder => _data.Path;
+
+    /// <summary>The game's default 540 x 960 window on this session's display.</summary>
+    public GameWindow OpenWindow()
+    {
+        NativeEnvironment.Set("DISPLAY", _display.Name);
+        var window = GameWindow.Open(new WindowSize(540, 960), DesignWidth, DesignHeight);
+        Assert.NotNull(window);
+        return window;
+    }
+
+    /// <summary>The font the game finds for all of its texts (needs an open window).</summary>
+    public static GameFont LoadFont()
+    {
+        var characters = TextGlyphs.AllCharacters();
+        return GameFont.Load(new FontLocator(NullLogger.Instance).Find(null, characters), characters);
+    }
+
+    public void Dispose()
+    {
+        _display.Dispose();
+        _data.Dispose();
+    }
+}
