@@ -111,7 +111,7 @@ public static class FontCheck
     }
 
     /// <summary>Code points without a glyph, or whose glyph has no outline (a space needs only an advance).</summary>
-    private static List<int> MissingOutlines(byte[] data, string characters)
+    internal static List<int> MissingOutlines(byte[] data, string characters)
     {
         var missing = new List<int>();
         // HarfBuzz reads the array in place (pinned until it lets go of the blob) instead of a copy.

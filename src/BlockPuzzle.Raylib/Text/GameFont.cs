@@ -9,20 +9,30 @@ namespace BlockPuzzle.Raylib;
 /// <summary>
 /// The font texts are drawn with: a system font loaded for exactly the characters the game
 /// shows, rasterized once at <see cref="BaseSize"/> and scaled with bilinear filtering; or
-/// raylib's built-in font when there is none.
+/// raylib's built-in font when there is none. Texts from outside the game (players' names on the
+/// leaderboard) can hold other characters: the font is loaded again with those added, once each.
 /// </summary>
 public sealed class GameFont : IDisposable
 {
     public const int BaseSize = 64;
 
-    private readonly Font _font;
-    private readonly bool _owned;
+    // A bound on the atlas, whatever names arrive: 64-pixel glyphs, a few MiB of texture at most.
+    private const int MaxCodepoints = 2048;
 
-    private GameFont(Font font, bool owned, string? path)
+    private Font _font;
+    private readonly bool _owned;
+    private readonly CheckedFont? _source;
+    private readonly List<int> _loaded;
+    private readonly HashSet<int> _known;
+
+    private GameFont(Font font, bool owned, string? path, CheckedFont? source = null, int[]? codepoints = null)
     {
         _font = font;
         _owned = owned;
         Path = path;
+        _source = source;
+        _loaded = [.. codepoints ?? []];
+        _known = [.. _loaded];
     }
 
     /// <summary>The loaded font file, or null for raylib's built-in font.</summary>
@@ -41,10 +51,55 @@ public sealed class GameFont : IDisposable
         if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
             return new GameFont(GetFontDefault(), owned: false, null);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new GameFont(font, owned: true, path);
+        return new GameFont(font, owned: true, path, checkedFont, codepoints);
     }
 
-    public Vector2 Measure(string text, float size) => MeasureTextEx(_font, text, size, Spacing(size));
+    public Vector2 Measure(string text, float size)
+    {
+        AddMissingGlyphs(text);
+        return MeasureTextEx(_font, text, size, Spacing(size));
+    }
+
+    /// <summary>Whether the atlas holds a glyph of its own for <paramref name="codepoint"/>.</summary>
+    internal bool HasGlyph(int codepoint) => _loaded.Contains(codepoint);
+
+    /// <summary>
+    /// Loads the font again when <paramref name="text"/> holds characters not asked for before that
+    /// the font draws. The scan allocates nothing, so a frame of known texts costs no garbage.
+    /// </summary>
+    private void AddMissingGlyphs(string text)
+    {
+        if (_source == null)
+            return;
+        List<int>? asked = null;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (_known.Add(rune.Value))
+                (asked ??= []).Add(rune.Value);
+        }
+        if (asked != null)
+            LoadWith(asked);
+    }
+
+    // Apart from the scan above: the lambdas here would make it allocate on every call.
+    private void LoadWith(List<int> asked)
+    {
+        var missing = FontCheck.MissingOutlines(_source!.Data, string.Concat(asked.Select(c => char.ConvertFromUtf32(c))));
+        var added = asked.Where(c => !missing.Contains(c)).Take(MaxCodepoints - _loaded.Count).ToList();
+        if (added.Count == 0)
+            return;
+        int[] codepoints = [.. _loaded, .. added];
+        var fileType = System.IO.Path.GetExtension(_source.Path).ToLowerInvariant();
+        var font = LoadFontFromMemory(fileType, _source.Data, BaseSize, codepoints, codepoints.Length);
+        if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+            return;
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // What was drawn with the old atlas this frame is still in raylib's batch: draw it before the atlas goes.
+        Rlgl.DrawRenderBatchActive();
+        UnloadFont(_font);
+        _font = font;
+        _loaded.AddRange(added);
+    }
 
     /// <summary>
     /// Draws one text aligned inside <paramref name="bounds"/> and centred vertically; a text wider
