@@ -31,5 +31,6 @@ public static class GameIcon
         return picture;
     }
 
-    public static byte[] EncodePng() => PngEncoder.EncodeRgb(Draw());
+    /// <summary>The icon as PNG with its alpha, so the rounded corners are see-through.</summary>
+    public static byte[] EncodePng() => PngEncoder.EncodeRgba(Draw());
 }

@@ -32,7 +32,8 @@ public sealed class RaylibHost
     }
 
     /// <param name="afterFrame">Called after every presented frame, before waiting for the next one.</param>
-    public void Run(Scene scene, IApplication application, Action<FrameInfo>? afterFrame = null)
+    /// <param name="whileHidden">Called after every gentle poll while the window is hidden, as no frame runs then.</param>
+    public void Run(Scene scene, IApplication application, Action<FrameInfo>? afterFrame = null, Action? whileHidden = null)
     {
         long frame = 0;
         while (!GameWindow.CloseRequested && !application.QuitRequested)
@@ -42,6 +43,7 @@ public sealed class RaylibHost
             if (GameWindow.IsHidden)
             {
                 _pacer.IdleWhileHidden(_poll);
+                whileHidden?.Invoke();
                 continue;
             }
             var dt = RunFrame(scene);

@@ -72,6 +72,11 @@ internal static class GameLauncher
                 screenshotFailed = !SaveScreenshot(renderer, settings.ScreenshotPath!, frame.Number, logger);
             if (limits.QuitsAfter(frame.Number, clock.Elapsed.TotalSeconds))
                 application.Quit();
+        }, whileHidden: () =>
+        {
+            // A time to quit after still counts while minimised; frames do not, as none run.
+            if (limits.QuitsAfter(0, clock.Elapsed.TotalSeconds))
+                application.Quit();
         });
         WindowMemory.Save(settings.DataDirectory, window.Placement, logger);
         // A cloud save asked for just before closing still reaches the database.

@@ -37,6 +37,8 @@ public sealed class DesktopEntryTests : IDisposable
         Assert.Contains("Icon=" + DesktopEntry.IconPath(_home), lines);
         var icon = PngImage.Read(DesktopEntry.IconPath(_home));
         Assert.Equal((256, 256), (icon.Width, icon.Height));
+        Assert.Equal(0, icon[0, 0].A); // outside the rounded tile
+        Assert.Equal(255, icon[128, 128].A);
         Assert.False(File.Exists(DesktopEntry.EntryPath(_home) + ".tmp"));
 
         DesktopEntry.Uninstall(_home, _log);

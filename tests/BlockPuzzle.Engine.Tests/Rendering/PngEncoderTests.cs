@@ -26,6 +26,22 @@ public class PngEncoderTests
         Assert.Equal(new byte[] { 0, 10, 20, 30, 10, 20, 30, 200, 100, 50, 0, 1, 2, 3, 10, 20, 30, 10, 20, 30 }, raw.ToArray());
     }
 
+    [Fact]
+    public void With_alpha_the_rows_keep_each_pixel_s_alpha_after_its_colour()
+    {
+        var picture = new Picture(2, 1);
+        picture.SetPixel(0, 0, new Color(1, 2, 3, 0));
+        picture.SetPixel(1, 0, new Color(200, 100, 50, 128));
+
+        var chunks = Chunks(PngEncoder.EncodeRgba(picture));
+
+        Assert.Equal(6, chunks[0].Data[9]); // colour type: RGBA
+        using var rows = new ZLibStream(new MemoryStream(chunks[1].Data), CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        rows.CopyTo(raw);
+        Assert.Equal(new byte[] { 0, 1, 2, 3, 0, 200, 100, 50, 128 }, raw.ToArray());
+    }
+
     /// <summary>The chunks in order; each one's CRC is checked against its type and data.</summary>
     private static List<(string Type, byte[] Data)> Chunks(byte[] png)
     {
