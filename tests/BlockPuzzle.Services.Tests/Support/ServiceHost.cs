@@ -5,7 +5,6 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using Npgsql;
 
 namespace BlockPuzzle.Services.Tests.Support;
 
@@ -19,24 +18,19 @@ public sealed class ServiceHost : IAsyncDisposable
     public const string OtherLeaderboard = "weekly";
 
     private readonly WebApplicationFactory<Program> _factory;
-    private readonly string? _folder;
-    private readonly string? _postgresDatabase;
+    private readonly ThrowAwayDatabase _database;
 
-    private ServiceHost(
-        Database engine, WebApplicationFactory<Program> factory, CapturedLog log, string? folder, string? postgresDatabase, string connection)
+    private ServiceHost(ThrowAwayDatabase database, WebApplicationFactory<Program> factory, CapturedLog log)
     {
         Log = log;
-        Engine = engine;
+        _database = database;
         _factory = factory;
-        _folder = folder;
-        _postgresDatabase = postgresDatabase;
-        ConnectionString = connection;
     }
 
-    public Database Engine { get; }
+    public Database Engine => _database.Engine;
 
     /// <summary>The SQLite file's path, or the PostgreSQL connection string of this host's database.</summary>
-    public string ConnectionString { get; }
+    public string ConnectionString => _database.ConnectionString;
 
     public CapturedLog Log { get; }
 
@@ -50,20 +44,16 @@ public sealed class ServiceHost : IAsyncDisposable
             ["RateLimit:PermitsPerSecond"] = "100000",
             ["RateLimit:Burst"] = "100000",
         };
-        string? folder = null, database = null;
-        string connection;
+        var database = await ThrowAwayDatabase.CreateAsync(engine);
         if (engine == Database.Sqlite)
         {
-            folder = Directory.CreateTempSubdirectory("services-test-").FullName;
-            connection = Path.Combine(folder, "services.db");
             all["Storage:Provider"] = "sqlite";
-            all["Storage:Sqlite:Path"] = connection;
+            all["Storage:Sqlite:Path"] = database.ConnectionString;
         }
         else
         {
-            (database, connection) = await PostgresDatabases.CreateAsync();
             all["Storage:Provider"] = "postgres";
-            all["Storage:ConnectionString"] = connection;
+            all["Storage:ConnectionString"] = database.ConnectionString;
         }
         if (kestrel)
             all["Urls"] = "http://127.0.0.1:0"; // a free port, not the service's usual one
@@ -77,7 +67,7 @@ public sealed class ServiceHost : IAsyncDisposable
                 web.UseSetting(key, value);
             web.ConfigureLogging(logging => logging.AddProvider(log));
         });
-        var host = new ServiceHost(engine, factory, log, folder, database, connection);
+        var host = new ServiceHost(database, factory, log);
         // Starting the server runs the migration, so a test begins with the schema in place.
         if (kestrel)
         {
@@ -117,14 +107,7 @@ public sealed class ServiceHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _factory.DisposeAsync();
-        if (_postgresDatabase is not null)
-            await PostgresDatabases.DropAsync(_postgresDatabase);
-        if (_folder is not null)
-        {
-            NpgsqlConnection.ClearAllPools();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(_folder, recursive: true);
-        }
+        await _database.DisposeAsync();
     }
 
     public T Service<T>() where T : notnull => _factory.Services.GetRequiredService<T>();
