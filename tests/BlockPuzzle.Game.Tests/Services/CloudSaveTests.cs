@@ -109,22 +109,12 @@ public sealed class CloudSaveTests : IDisposable
         var file = h2.ReadSaveFile();
         Assert.Equal((23, 70), (file.gem, file.bestScore));
         Assert.Equal(23, h2.ShownGems);
-        if (secondHasASaveFile)
-        {
-            // The loaded game goes on: its board, score and pieces.
-            Assert.Equal(first.mapState, h2.Board);
-            Assert.Equal(first.moveblock, GameHarness.Data.moveblock);
-            Assert.Equal(5, h2.ShownScore);
-            Assert.Equal(first.mapState, file.mapState);
-            Assert.False(file.isEndGame); // written at once: the loaded game is no finished one
-        }
-        else
-        {
-            // A run that began without a save file starts a new game with the loaded gems and best score.
-            Assert.Empty(h2.Board);
-            Assert.Equal(0, GameHarness.Data.score);
-            Assert.False(GameHarness.Data.isEndGame);
-        }
+        // The loaded game goes on, on a fresh install too: its board, score and pieces.
+        Assert.Equal(first.mapState, h2.Board);
+        Assert.Equal(first.moveblock, GameHarness.Data.moveblock);
+        Assert.Equal(5, h2.ShownScore);
+        Assert.Equal(first.mapState, file.mapState);
+        Assert.False(file.isEndGame); // written at once: the loaded game is no finished one
     }
 
     [Fact]
