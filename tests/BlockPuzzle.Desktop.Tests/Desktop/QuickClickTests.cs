@@ -21,9 +21,10 @@ public sealed class QuickClickTests : IDisposable
         using var game = _session.StartGame("--window", window, "--log-input", "--quit-after", "120");
         game.WaitForFirstFrame();
         var id = XDoTool.GameWindow(_session.Display);
-        // Let the pieces finish gliding in: under a software GPU (as here) every frame that changes
+        // Let the screen settle (the pieces glide in, the banner shows, the unchanged layer is built):
+        // under a software GPU (as here) every frame that changes
         // holds the loop for a few milliseconds, in which a 5 ms click could pass unseen.
-        Thread.Sleep(TimeSpan.FromSeconds(1.5));
+        Thread.Sleep(TimeSpan.FromSeconds(3));
 
         var script = new List<string> { "mousemove", "--window", id, Text(x), Text(y), "sleep", "0.2" };
         for (var i = 0; i < Clicks; i++)
