@@ -50,7 +50,8 @@ public sealed class SoundTests : IDisposable
 
         var record = SavedRecord.Read(saveFile);
         Assert.True(record != null && record.score == 1 + 2 + 10 + 2 && !record.isSoundOn, "the moves did not all happen:\n" + game.Output);
-        Assert.True(samples.Length >= VirtualSoundDevice.SampleRate * end, $"only {samples.Length} samples were recorded");
+        // Within a sample: end is a sample count turned into seconds, and back again it can round up.
+        Assert.True(samples.Length >= Math.Floor(VirtualSoundDevice.SampleRate * end) - 1, $"only {samples.Length} samples were recorded of {end:0.000} s");
         _output.WriteLine(FormattableString.Invariant(
             $"peaks: before {SoundRecording.Peak(samples, quietFrom, drop - 0.6)}, drop {SoundRecording.Peak(samples, drop - 0.2, drop + 0.7)}, between {SoundRecording.Peak(samples, drop + 0.9, clear - 0.6)}, clear {SoundRecording.Peak(samples, clear - 0.2, clear + 0.8)}, sound off {SoundRecording.Peak(samples, off + 0.1, end)}; drop at {drop:0.00} s, clear at {clear:0.00} s of {end:0.00} s recorded"));
         Assert.InRange(SoundRecording.Peak(samples, quietFrom, drop - 0.6), 0, Silent);
