@@ -104,6 +104,13 @@ public sealed class DesktopFrameBenchmarks : IDisposable
         public Vector2 MousePosition { get; set; }
         public bool IsLeftButtonDown { get; set; }
         public int TouchPointCount => 0;
+        public bool HasPointerEvents => false;
+
+        public bool NextPointerEvent(out PointerEvent pointerEvent)
+        {
+            pointerEvent = default;
+            return false;
+        }
 
         public void Poll() => Raylib_cs.Raylib.PollInputEvents();
 

@@ -9,6 +9,8 @@ public sealed partial class GameScene
 {
     private const float RayLength = 1000f;
 
+    private readonly PressTravel _pressTravel = new();
+
     protected override void Update()
     {
         StepInput();
@@ -38,13 +40,16 @@ public sealed partial class GameScene
             case TouchPhase.Began:
                 // The finger takes over from the keys: a piece they held goes back first.
                 PutBackKeyLift();
+                _pressTravel.Clear();
                 TouchBegan(touch);
                 break;
             case TouchPhase.Moved:
+                _pressTravel.Saw(touch.Position);
                 if (_dragBlockInfo != null)
                     _dragBlockInfo.MovePos(ToWorld(touch.Position));
                 break;
             case TouchPhase.Ended:
+                _pressTravel.Saw(touch.Position);
                 TouchEnded(input);
                 break;
         }
@@ -111,6 +116,7 @@ public sealed partial class GameScene
         // It grows from hand size to SelectScale over the next frames (FollowHeldPiece).
         piece.Transform.SetAsLastSibling(); // the lifted piece draws over the others
         _dragBlockInfo = piece;
+        _pressTravel.Began(piece, touch.Position);
     }
 
     private void TouchEnded(InputState input)
@@ -121,8 +127,20 @@ public sealed partial class GameScene
                 SelectRemoveBlock(key);
             return;
         }
-        if (_dragBlockInfo != null)
+        if (_dragBlockInfo == null)
+            return;
+        if (_pressTravel.IsTapOn(_dragBlockInfo))
+            PutBackTapped();
+        else
             DropHeldPiece();
+    }
+
+    /// <summary>A tap on a hand piece: it goes back to its slot, and board, hand and score stay as they were.</summary>
+    private void PutBackTapped()
+    {
+        var piece = _dragBlockInfo!;
+        _dragBlockInfo = null;
+        piece.ResetPos();
     }
 
     /// <summary>Lets go of the held piece where it is: placed where it fits, else back to its slot.</summary>

@@ -170,6 +170,7 @@ public sealed partial class GameScene
         SaveDataManager.SaveDataFile(Data);
         yield return new WaitForSeconds(1.5f);
         PopupManager.Instance().ShowEndGame();
+        Log.LogInformation("End panel shown");
     }
 
     /// <summary>The next game, from the end panel or the options panel; a running score above the best counts as a best.</summary>

@@ -30,6 +30,10 @@ internal static partial class BackendLog
             "Install the Debian package {Package} (apt-get install {Package}) or set {Setting} (--font PATH) to a .ttf or .otf font with Hangul")]
     public static partial void NoKoreanFont(this ILogger logger, string fontconfig, string package, string setting);
 
+    [LoggerMessage(EventId = 108, Level = LogLevel.Warning,
+        Message = "Input: the mouse's own events cannot be hooked ({Reason}); the button is read once a poll, so a click shorter than a poll can be missed")]
+    public static partial void NoPointerEvents(this ILogger logger, string reason);
+
     [LoggerMessage(EventId = 110, Level = LogLevel.Information, Message = "Window: {Mode}")]
     public static partial void WindowMode(this ILogger logger, string mode);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BlockPuzzle.Engine;
 
 namespace BlockPuzzle.Raylib;
 
@@ -10,6 +11,16 @@ public interface IInputDevice
     Vector2 MousePosition { get; }
     bool IsLeftButtonDown { get; }
     int TouchPointCount { get; }
+
+    /// <summary>
+    /// Whether <see cref="NextPointerEvent"/> reports every press, release and move of the left
+    /// button's pointer; when false only the state after each poll can be read, and a press and a
+    /// release inside one poll leave no trace.
+    /// </summary>
+    bool HasPointerEvents { get; }
+
+    /// <summary>The oldest press, release or move (window pixels) not yet taken, in the order they happened.</summary>
+    bool NextPointerEvent(out PointerEvent pointerEvent);
 
     /// <summary>Fetches pending window-system events.</summary>
     void Poll();

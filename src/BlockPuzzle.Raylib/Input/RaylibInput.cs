@@ -5,11 +5,13 @@ using Raylib_cs;
 namespace BlockPuzzle.Raylib;
 
 /// <summary>
-/// The first touch is the mouse's left button; further touch points follow it. Every change the
-/// device shows is pushed into a <see cref="PointerEventQueue"/> as soon as it is seen, and the
-/// host captures many times a frame, so a click shorter than a frame still gives Began in one
-/// frame and Ended in the next. Escape (or a device back key) is the back key; the other keys the
-/// game reads are queued with the modifiers held, and F11 or Alt+Enter only count a fullscreen toggle.
+/// The first touch is the mouse's left button; further touch points follow it. The device's
+/// presses, releases and moves go into a <see cref="PointerEventQueue"/> one by one, in order, so
+/// a click of any length gives Began in one frame and Ended in the next, at the click's place.
+/// A device that only shows its state is compared after every poll instead (the host polls many
+/// times a frame), which misses a press and release inside one poll. Escape (or a device back
+/// key) is the back key; the other keys the game reads are queued with the modifiers held, and
+/// F11 or Alt+Enter only count a fullscreen toggle.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -47,6 +49,22 @@ public sealed class RaylibInput : IInputSource
     public void Capture()
     {
         var letterbox = Letterbox.Fit(_device.WindowWidth, _device.WindowHeight, _designWidth, _designHeight);
+        if (_device.HasPointerEvents)
+            TakePointerEvents(letterbox);
+        else
+            CompareWithLastCapture(letterbox);
+        for (var key = _device.NextKeyPressed(); key != 0; key = _device.NextKeyPressed())
+            CaptureKey(key);
+    }
+
+    private void TakePointerEvents(Letterbox letterbox)
+    {
+        while (_device.NextPointerEvent(out var e))
+            _queue.Push(e with { Position = letterbox.ToDesign(e.Position) });
+    }
+
+    private void CompareWithLastCapture(Letterbox letterbox)
+    {
         var position = letterbox.ToDesign(_device.MousePosition);
         var down = _device.IsLeftButtonDown;
         if (position != _position)
@@ -59,8 +77,6 @@ public sealed class RaylibInput : IInputSource
             _down = down;
             _queue.Push(new PointerEvent(down ? PointerEventKind.Down : PointerEventKind.Up, position));
         }
-        for (var key = _device.NextKeyPressed(); key != 0; key = _device.NextKeyPressed())
-            CaptureKey(key);
     }
 
     /// <summary>F11 or Alt+Enter presses seen and not yet taken by the window.</summary>

@@ -39,7 +39,8 @@ internal static class GameLauncher
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
         using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
-        var input = new RaylibInput(new RaylibInputDevice(), DesignWidth, DesignHeight);
+        using var device = new RaylibInputDevice(loggerFactory.CreateLogger("BlockPuzzle.Input"));
+        var input = new RaylibInput(device, DesignWidth, DesignHeight);
         var application = new DesktopApplication(logger);
         var services = new EngineServices(
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,

@@ -18,15 +18,10 @@ public sealed class PieceChangeEndTests : IDisposable
     [Fact]
     public void A_piece_change_on_a_crowded_board_that_leaves_nothing_placeable_ends_the_game()
     {
-        // Isolated holes in every row and column: only the dot fits, and it is on hand. With this seed
-        // the piece change deals three other pieces (the next ones cannot be dealt into the hand).
+        // Only the dot fits; with this seed the piece change deals three other pieces (the next ones
+        // cannot be dealt into the hand).
         var saveFile = Path.Combine(_session.PathOf("data"), "Data.db");
-        var record = new UnitData { score = 7 };
-        foreach (var key in Enumerable.Range(0, 100).Where(k => (k % 10 + 2 * (k / 10)) % 5 != 0))
-            record.mapState[key] = key % 5;
-        string[] slots = ["dot", "bar5h", "square3", "bar2h", "bar2v", "bar3h"];
-        for (var s = 0; s < slots.Length; s++)
-            record.moveblock[s + 1] = Array.FindIndex(PieceTemplates.Shapes, t => t.Name == slots[s]);
+        var record = SavedRecord.OnlyTheDotFits();
         SavedRecord.Write(saveFile, record);
 
         using var game = _session.StartGame("--seed", "2", "--quit-after", "20");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Engine;
@@ -54,6 +55,33 @@ public class RaylibInputTests
 
         Assert.Equal([(TouchPhase.Moved, new Vector2(200, 400))], Frame());
         Assert.Equal([(TouchPhase.Ended, new Vector2(200, 400))], Frame());
+    }
+
+    // A device with its own events, all of them seen by one poll (window pixels, the window at
+    // 0.75 of the design area); each frame is one sample. "-" is a frame without a touch.
+    [Theory]
+    [InlineData("D 270 480; U 270 480", "Began 360 640; Ended 360 640; -")]
+    [InlineData("M 30 60; D 30 60; U 30 60; M 300 600", "Began 40 80; Ended 40 80; -")]
+    [InlineData("D 0 0; U 0 0; D 75 75; U 75 75", "Began 0 0; Ended 0 0; Began 100 100; Ended 100 100; -")]
+    [InlineData("D 0 0; M 75 150; M 150 300; U 150 300", "Began 0 0; Moved 200 400; Ended 200 400; -")]
+    [InlineData("M 75 75; D 75 75; M 150 150; U 150 150; D 150 150", "Began 100 100; Moved 200 200; Ended 200 200; Began 200 200; Stationary 200 200")]
+    public void Presses_releases_and_moves_inside_one_poll_reach_the_game_in_order_where_they_happened(string events, string expectedFrames)
+    {
+        _device.HasPointerEvents = true;
+        foreach (var e in events.Split("; "))
+        {
+            var parts = e.Split(' ');
+            var kind = parts[0] switch { "D" => PointerEventKind.Down, "U" => PointerEventKind.Up, _ => PointerEventKind.Move };
+            _device.PointerEvents.Enqueue(new PointerEvent(kind, new Vector2(int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture))));
+        }
+        // What the state shows after that poll must not count: the button is up, the pointer elsewhere.
+        _device.IsLeftButtonDown = false;
+        _device.MousePosition = new Vector2(500, 900);
+        _input.PollAndCapture();
+
+        var frames = expectedFrames.Split("; ").Select(_ => Frame() is [var t] ? string.Create(CultureInfo.InvariantCulture, $"{t.Phase} {t.Position.X} {t.Position.Y}") : "-");
+
+        Assert.Equal(expectedFrames.Split("; "), frames);
     }
 
     [Fact]

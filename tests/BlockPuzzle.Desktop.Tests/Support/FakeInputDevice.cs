@@ -1,4 +1,5 @@
 using System.Numerics;
+using BlockPuzzle.Engine;
 using BlockPuzzle.Raylib;
 
 namespace BlockPuzzle.Desktop.Tests.Support;
@@ -15,6 +16,12 @@ internal sealed class FakeInputDevice : IInputDevice
     public List<(int Id, Vector2 Position)> TouchPoints { get; } = new();
     public int TouchPointCount => TouchPoints.Count;
     public int Polls { get; private set; }
+
+    /// <summary>Presses, releases and moves (window pixels) a device with its own events has queued.</summary>
+    public Queue<PointerEvent> PointerEvents { get; } = new();
+    public bool HasPointerEvents { get; set; }
+
+    public bool NextPointerEvent(out PointerEvent pointerEvent) => PointerEvents.TryDequeue(out pointerEvent);
 
     public void Poll() => Polls++;
 

@@ -15,6 +15,9 @@ internal sealed class MouseScript(string window, float scale)
     /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> and keep holding.</summary>
     public string[] PressAndMove((float X, float Y) from, (float X, float Y) to, int steps = 8) => [.. Press(from.X, from.Y), .. Moves(from, to, steps)];
 
+    /// <summary>xdotool's own click, press and release together, as a touchpad's tap gives them.</summary>
+    public string[] Tap(float x, float y) => [.. MoveTo(x, y), "sleep", "0.1", "click", "1"];
+
     public string[] Click(float x, float y) => [.. MoveTo(x, y), "sleep", "0.1", "mousedown", "1", "sleep", "0.08", "mouseup", "1"];
 
     /// <summary>A hand slot's rest point (slots 1 to 3) in design pixels.</summary>

@@ -18,6 +18,19 @@ internal static class SavedRecord
         return record;
     }
 
+    /// <summary>
+    /// A game of 7 points whose board has isolated holes in every row and column: only the dot on hand
+    /// fits. Started with seed 2, a piece change deals three other pieces and the game is over.
+    /// </summary>
+    public static UnitData OnlyTheDotFits()
+    {
+        var record = Game([], "dot", "bar5h", "square3", "bar2h", "bar2v", "bar3h");
+        record.score = 7;
+        foreach (var key in Enumerable.Range(0, 100).Where(k => (k % 10 + 2 * (k / 10)) % 5 != 0))
+            record.mapState[key] = key % 5;
+        return record;
+    }
+
     /// <summary>The record the file holds now; null while it cannot be read.</summary>
     public static UnitData? Read(string path) => TryRead(path, out var record) ? record : null;
 

@@ -17,6 +17,9 @@ public class PointerEventQueueTests
     [InlineData("D 0 0; M 0 0", "Began 0 0; Stationary 0 0; Stationary 0 0")]
     [InlineData("D 1 1; U 1 1; D 2 2; U 2 2", "Began 1 1; Ended 1 1; Began 2 2; Ended 2 2; -")]
     [InlineData("M 4 4; D 6 6; U 6 6", "Began 6 6; Ended 6 6; -")]
+    // What one poll of a busy frame can hand over: a click, a move, another click; a drag, then a click.
+    [InlineData("D 1 1; U 1 1; M 9 9; D 9 9; U 9 9", "Began 1 1; Ended 1 1; Began 9 9; Ended 9 9; -")]
+    [InlineData("D 1 1; M 5 5; U 5 5; D 5 5; U 5 5", "Began 1 1; Moved 5 5; Ended 5 5; Began 5 5; Ended 5 5; -")]
     [InlineData("U 3 3; M 4 4", "-; -")]
     public void Queued_events_come_out_as_one_phase_of_the_first_touch_per_frame(string events, string expectedFrames)
     {

@@ -211,18 +211,24 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
-    /// <summary>Touches the piece in <paramref name="slot"/> and holds it: the piece is lifted to the finger.</summary>
+    /// <summary>
+    /// Touches the piece in <paramref name="slot"/> and starts dragging it: the piece is lifted to the
+    /// finger, which then moves past the tap slop, so letting go drops the piece where it stands.
+    /// </summary>
     public BlockInfo Lift(int slot)
     {
         var piece = Slots[slot];
-        Host.Input.Press(SlotPoint(slot));
+        var at = SlotPoint(slot);
+        Host.Input.Press(at);
+        Step();
+        Host.Input.Move(at - new Vector2(0, 2 * PressTravel.TapSlop));
         Step();
         return piece;
     }
 
     /// <summary>
     /// Lifts the piece in <paramref name="slot"/>, puts its origin at <paramref name="rootPosition"/>
-    /// (piece-root units) and lets go without moving the finger, so the drop sees exactly that position.
+    /// (piece-root units) and lets go without moving the finger again, so the drop sees exactly that position.
     /// </summary>
     public BlockInfo DropAtPosition(int slot, Vector2 rootPosition)
     {
