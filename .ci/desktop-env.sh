@@ -6,6 +6,8 @@
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
+source "$(dirname "${BASH_SOURCE[0]}")/progress.sh"
+
 # "a|b": either package will do (libasound2 became libasound2t64 in newer Debian releases).
 DESKTOP_PACKAGES=(xvfb xdotool fontconfig fonts-nanum libgl1 libgl1-mesa-dri
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 "libasound2t64|libasound2"
@@ -67,7 +69,8 @@ install_missing_packages() {
   fi
   echo "Installing missing Debian packages..."
   if [ -z "${APT_LISTS_UPDATED:-}" ]; then
-    apt-get update -qq || return 1
+    apt-get update -q 2>&1 | show_apt_progress
+    [ "${PIPESTATUS[0]}" -eq 0 ] || return 1
     APT_LISTS_UPDATED=yes
   fi
   local install=()
@@ -81,7 +84,8 @@ install_missing_packages() {
     done
   done
   echo "  ${install[*]}"
-  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${install[@]}" >/dev/null
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${install[@]}" 2>&1 | show_apt_progress
+  return "${PIPESTATUS[0]}"
 }
 
 # Starts Xvfb on the first free display and exports DISPLAY; stop_virtual_display ends it.
