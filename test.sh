@@ -20,6 +20,7 @@ install_missing_packages || echo "Going on without them; the desktop tests will 
 install_missing_packages "${SERVER_TEST_PACKAGES[@]}" || echo "Going on without PostgreSQL; its tests will be skipped." >&2
 
 echo "Building BlockPuzzle.slnx (Release)..."
+build_started=$SECONDS
 build_log=$(mktemp)
 dotnet build BlockPuzzle.slnx -c Release -nologo -v minimal -tl:off 2>&1 | tee "$build_log" | show_build_progress BlockPuzzle.slnx
 if [ "${PIPESTATUS[0]}" -ne 0 ]; then
@@ -31,6 +32,7 @@ if [ "${PIPESTATUS[0]}" -ne 0 ]; then
   exit 1
 fi
 rm -f "$build_log"
+echo "Built in $(elapsed_since "$build_started")."
 
 # The services tests run once more against a throw-away PostgreSQL cluster, stopped on exit.
 trap stop_test_postgres EXIT

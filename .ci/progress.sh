@@ -79,7 +79,7 @@ build_beat() { say "  ... $(elapsed_since "$BUILD_STARTED"): $BUILD_AT, $BUILD_D
 # how many of its tests are done.
 show_test_progress() {
   TEST_PROJECTS=$(grep -c '<Project Path="tests/' "$1") TEST_PROJECT_NUMBER=0 TEST_PROJECT="the test runner"
-  TEST_STARTED=$SECONDS TEST_DONE=0 TEST_IN_FAILURE= TEST_COUNTS=
+  TEST_STARTED=$SECONDS TEST_DONE=0 TEST_IN_FAILURE= TEST_COUNTS= TEST_AT="starting"
   follow_output test_line test_beat
 }
 
@@ -89,9 +89,11 @@ test_line() {
     "Test run for "*)
       TEST_PROJECT=${line#Test run for } TEST_PROJECT=${TEST_PROJECT%% (*} TEST_PROJECT=${TEST_PROJECT##*/}
       TEST_PROJECT=${TEST_PROJECT%.dll} TEST_PROJECT_NUMBER=$((TEST_PROJECT_NUMBER + 1))
-      TEST_STARTED=$SECONDS TEST_DONE=0 TEST_IN_FAILURE= TEST_COUNTS=
+      TEST_STARTED=$SECONDS TEST_DONE=0 TEST_IN_FAILURE= TEST_COUNTS= TEST_AT="starting"
       say "Testing $TEST_PROJECT ($TEST_PROJECT_NUMBER of $TEST_PROJECTS)..."
       ;;
+    "[xUnit.net "*"Discovering: "*) TEST_AT="finding its tests" ;;
+    "[xUnit.net "*"Starting: "*) TEST_AT="running" ;;
     "  Passed "* | "  Skipped "*) TEST_DONE=$((TEST_DONE + 1)) TEST_IN_FAILURE= ;;
     "  Failed "*)
       TEST_DONE=$((TEST_DONE + 1)) TEST_IN_FAILURE=yes
@@ -107,10 +109,20 @@ test_line() {
       say "  $TEST_PROJECT: ${TEST_COUNTS:-no tests} ($(elapsed_since "$TEST_STARTED"))"
       TEST_COUNTS=
       ;;
-    "Total tests: "* | "Test Run Successful." | "Results File: "* | "A total of "*" test files matched"* | "[xUnit.net "*) TEST_IN_FAILURE= ;;
-    "") [ -n "$TEST_IN_FAILURE" ] && say "" ;;
-    *) say "$line" ;; # a failure's details, or what the test host itself says (a crash, an aborted run)
+    "[xUnit.net "*) ;; # the adapter's own copy of what the console logger says
+    "Total tests: "* | "Test Run Successful." | "Results File: "* | "A total of "*" test files matched"*) TEST_IN_FAILURE= ;;
+    # What the test host says when a run goes wrong (a crash, an abort), with the details after it.
+    "Test Run "* | "The active test run "* | *"Test host process"* | *"testhost"*)
+      TEST_IN_FAILURE=yes
+      say "$line"
+      ;;
+    # A failure's details; anything else is what the tests themselves printed.
+    *) [ -n "$TEST_IN_FAILURE" ] && say "$line" ;;
   esac
 }
 
-test_beat() { say "  ... $(elapsed_since "$TEST_STARTED"): $TEST_PROJECT, $TEST_DONE tests done"; }
+test_beat() {
+  local at="$TEST_DONE tests done"
+  [ "$TEST_DONE" -eq 0 ] && at=$TEST_AT
+  say "  ... $(elapsed_since "$TEST_STARTED"): $TEST_PROJECT, $at"
+}
