@@ -29,8 +29,9 @@ publish_game() {
   rid=$(game_runtime_id) || { echo "no runtime identifier for $(uname -m)" >"$GAME_PUBLISH_DIR.$kind.log"; return 1; }
   local flags=(-p:PublishAot=true)
   [ "$kind" = readytorun ] && flags=(-p:PublishAot=false -p:PublishReadyToRun=true --self-contained false)
-  dotnet publish "$GAME_PROJECT" -c Release -r "$rid" "${flags[@]}" -o "$GAME_PUBLISH_DIR" -nologo -v quiet \
-    >"$GAME_PUBLISH_DIR.$kind.log" 2>&1
+  dotnet publish "$GAME_PROJECT" -c Release -r "$rid" "${flags[@]}" -o "$GAME_PUBLISH_DIR" -nologo -v quiet 2>&1 |
+    tee "$GAME_PUBLISH_DIR.$kind.log" | show_wait_progress "building the game"
+  return "${PIPESTATUS[0]}"
 }
 
 ensure_game_built() {

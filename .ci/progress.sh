@@ -40,6 +40,15 @@ follow_output() {
   done
 }
 
+# show_wait_progress WHAT: keeps a command's output to itself, and says "WHAT" with the time taken
+# when it has been quiet for a while.
+show_wait_progress() {
+  WAIT_STARTED=$SECONDS WAIT_WHAT=$1
+  follow_output true wait_beat
+}
+
+wait_beat() { say "  ... $(elapsed_since "$WAIT_STARTED"): $WAIT_WHAT"; }
+
 # show_apt_progress: apt-get's output reduced to its errors and warnings, and to the package it is
 # at when it has been quiet for a while.
 show_apt_progress() {
