@@ -79,7 +79,7 @@ public sealed class ScorePostingTests : IDisposable
     public void Sign_in_at_start_is_logged_with_the_players_id_and_a_declined_one_as_an_error()
     {
         using (var h = _cloud.Install())
-            Assert.Equal(["GPSManager Start....", "GPSManager success....", $"Game services: signed in as {h.Services.UserName}, player id {h.Services.UserId}"],
+            Assert.Equal(["GPSManager Start....", "GPSManager success....", $"Signed in to the game services as {h.Services.UserName}, player id {h.Services.UserId}"],
                 _cloud.Logs.Lines.Select(l => l.Message).Where(IsSignIn(h.Services.UserId)));
         _cloud.Logs.Lines.Clear();
         using (_cloud.Install(new GameServicesOptions { LatencySeconds = 0, DeclineSignIn = true }))
