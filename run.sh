@@ -22,7 +22,9 @@ if [ -z "${DISPLAY:-}" ] && [ -n "$wants_window" ]; then
   echo "Use --screenshot PATH to save a frame, --quit-after SECONDS to end it, or Ctrl+C."
 fi
 
-if [ -n "${VIRTUAL_DISPLAY_PID:-}" ]; then
+# The game times its first frame from its process's start: after a build it gets a process of its
+# own, or the build's minute would count as its start-up.
+if [ -n "${VIRTUAL_DISPLAY_PID:-}" ] || [ -n "$GAME_BUILT_NOW" ]; then
   "${GAME_BUILT[@]}" "$@"
 else
   exec "${GAME_BUILT[@]}" "$@"

@@ -6,6 +6,8 @@
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
+source "$(dirname "${BASH_SOURCE[0]}")/progress.sh"
+
 # "a|b": either package will do (libasound2 became libasound2t64 in newer Debian releases).
 DESKTOP_PACKAGES=(xvfb xdotool fontconfig fonts-nanum libgl1 libgl1-mesa-dri
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 "libasound2t64|libasound2"
@@ -67,7 +69,8 @@ install_missing_packages() {
   fi
   echo "Installing missing Debian packages..."
   if [ -z "${APT_LISTS_UPDATED:-}" ]; then
-    apt-get update -qq || return 1
+    apt-get update -q 2>&1 | show_apt_progress
+    [ "${PIPESTATUS[0]}" -eq 0 ] || return 1
     APT_LISTS_UPDATED=yes
   fi
   local install=()
@@ -81,7 +84,8 @@ install_missing_packages() {
     done
   done
   echo "  ${install[*]}"
-  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${install[@]}" >/dev/null
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${install[@]}" 2>&1 | show_apt_progress
+  return "${PIPESTATUS[0]}"
 }
 
 # Starts Xvfb on the first free display and exports DISPLAY; stop_virtual_display ends it.
@@ -130,7 +134,8 @@ start_test_postgres() {
   password=$(head -c 24 /dev/urandom | od -An -tx1 | tr -d ' \n')
   (umask 077 && printf '%s\n' "$password" >"$TEST_POSTGRES_DIR/password")
   [ ${#run_as[@]} -gt 0 ] && chown postgres "$TEST_POSTGRES_DIR/password"
-  if ! "${run_as[@]}" "$bin/initdb" -D "$TEST_POSTGRES_DIR/data" -U postgres --pwfile="$TEST_POSTGRES_DIR/password" \
+  TEST_POSTGRES_RUN_AS=("${run_as[@]}")
+  if ! as_cluster_owner "$bin/initdb" -D "$TEST_POSTGRES_DIR/data" -U postgres --pwfile="$TEST_POSTGRES_DIR/password" \
     -A scram-sha-256 -E UTF8 --locale=C.UTF-8 --no-sync >"$TEST_POSTGRES_DIR/initdb.log" 2>&1; then
     echo "initdb failed:" >&2
     cat "$TEST_POSTGRES_DIR/initdb.log" >&2
@@ -142,10 +147,9 @@ start_test_postgres() {
     port=$((20000 + RANDOM % 40000))
     # Something answers there already: try another port.
     (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && continue
-    if "${run_as[@]}" "$bin/pg_ctl" -D "$TEST_POSTGRES_DIR/data" -l "$TEST_POSTGRES_DIR/server.log" -w -t 30 \
+    if as_cluster_owner "$bin/pg_ctl" -D "$TEST_POSTGRES_DIR/data" -l "$TEST_POSTGRES_DIR/server.log" -w -t 30 \
       -o "-c listen_addresses=127.0.0.1 -p $port -k $TEST_POSTGRES_DIR -c max_connections=300 $*" start >/dev/null; then
       TEST_POSTGRES_BIN=$bin
-      TEST_POSTGRES_RUN_AS=("${run_as[@]}")
       export TEST_POSTGRES_CONNECTION="Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres"
       return 0
     fi
@@ -155,9 +159,15 @@ start_test_postgres() {
   return 1
 }
 
+# as_cluster_owner COMMAND...: runs a PostgreSQL command as the cluster's owner, from the cluster's
+# folder: the postgres user cannot enter a clone inside a private home (/root is 0700).
+as_cluster_owner() {
+  (cd "$TEST_POSTGRES_DIR" && "${TEST_POSTGRES_RUN_AS[@]}" "$@")
+}
+
 stop_test_postgres() {
   if [ -n "${TEST_POSTGRES_BIN:-}" ]; then
-    "${TEST_POSTGRES_RUN_AS[@]}" "$TEST_POSTGRES_BIN/pg_ctl" -D "$TEST_POSTGRES_DIR/data" -m fast -w stop >/dev/null 2>&1
+    as_cluster_owner "$TEST_POSTGRES_BIN/pg_ctl" -D "$TEST_POSTGRES_DIR/data" -m fast -w stop >/dev/null 2>&1
   fi
   [ -n "${TEST_POSTGRES_DIR:-}" ] && rm -rf "$TEST_POSTGRES_DIR"
   unset TEST_POSTGRES_BIN TEST_POSTGRES_DIR TEST_POSTGRES_CONNECTION

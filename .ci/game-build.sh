@@ -2,7 +2,8 @@
 # binary (no JIT at start), and only when a source file changed since the last build. Where the
 # native build cannot be made (no C toolchain, an unusual machine), a ReadyToRun build stands in,
 # and the reason is said once, when that build is made; without either, the normal build.
-# After ensure_game_built: GAME_BUILT holds the command that starts the game, GAME_BUILD_KIND names the build.
+# After ensure_game_built: GAME_BUILT holds the command that starts the game, GAME_BUILD_KIND names
+# the build, and GAME_BUILT_NOW is "yes" when this call made it.
 
 GAME_PROJECT=src/BlockPuzzle/BlockPuzzle.csproj
 GAME_PUBLISH_DIR=src/BlockPuzzle/bin/Release/player
@@ -28,12 +29,14 @@ publish_game() {
   rid=$(game_runtime_id) || { echo "no runtime identifier for $(uname -m)" >"$GAME_PUBLISH_DIR.$kind.log"; return 1; }
   local flags=(-p:PublishAot=true)
   [ "$kind" = readytorun ] && flags=(-p:PublishAot=false -p:PublishReadyToRun=true --self-contained false)
-  dotnet publish "$GAME_PROJECT" -c Release -r "$rid" "${flags[@]}" -o "$GAME_PUBLISH_DIR" -nologo -v quiet \
-    >"$GAME_PUBLISH_DIR.$kind.log" 2>&1
+  dotnet publish "$GAME_PROJECT" -c Release -r "$rid" "${flags[@]}" -o "$GAME_PUBLISH_DIR" -nologo -v quiet 2>&1 |
+    tee "$GAME_PUBLISH_DIR.$kind.log" | show_wait_progress "building the game"
+  return "${PIPESTATUS[0]}"
 }
 
 ensure_game_built() {
   local stamp kind
+  GAME_BUILT_NOW=
   stamp=$(game_sources_stamp)
   if [ -x "$GAME_PUBLISH_DIR/BlockPuzzle" ] && [ -f "$GAME_STAMP" ] && [ "$(head -n1 "$GAME_STAMP")" = "$stamp" ]; then
     GAME_BUILT=("$GAME_PUBLISH_DIR/BlockPuzzle")
@@ -43,6 +46,7 @@ ensure_game_built() {
   # Published over the last build: an appsettings.json put beside the binary stays.
   mkdir -p "$GAME_PUBLISH_DIR"
   rm -f "$GAME_STAMP"
+  GAME_BUILT_NOW=yes
   echo "Building BlockPuzzle (Release, Native AOT; the first build takes a minute)..."
   if publish_game native; then
     kind="Native AOT"

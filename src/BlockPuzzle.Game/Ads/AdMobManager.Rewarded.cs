@@ -94,6 +94,8 @@ public sealed partial class AdMobManager
         // A count near the limit (a save file can say anything) stops there rather than wrapping below zero.
         Data.gem = (int)Math.Min((long)Data.gem + Global.Instance.ADS_REWARD_GEM, int.MaxValue);
         SaveDataManager.SaveDataFile(Data);
+        // The network's type and amount, logged above, are its own; the game always pays its gems.
+        Info(string.Format(CultureInfo.InvariantCulture, "The video paid {0} gems ({1} now)", Global.Instance.ADS_REWARD_GEM, Data.gem));
         GameScene.Instance().RewardGem();
         yield return WaitForEndOfFrame.Instance;
         LoadRewardedVideoAd();

@@ -45,7 +45,7 @@ public sealed class GPSManager : Component
             if (success)
             {
                 Log.LogInformation("GPSManager success....");
-                Log.LogInformation("{UserId}", _platform.UserId);
+                Log.LogInformation("Signed in to the game services as {Name}, player id {UserId}", _platform.UserName, _platform.UserId);
             }
             else
             {

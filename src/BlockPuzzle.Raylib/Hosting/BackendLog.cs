@@ -5,11 +5,13 @@ namespace BlockPuzzle.Raylib;
 /// <summary>The desktop backend's log lines.</summary>
 internal static partial class BackendLog
 {
-    [LoggerMessage(EventId = 101, Level = LogLevel.Warning, Message = "Audio: no audio device could be opened; sounds are off")]
+    // Information: a machine without sound (a server, a virtual display) is normal, and the game plays on.
+    [LoggerMessage(EventId = 101, Level = LogLevel.Information,
+        Message = "Sound: no audio device could be opened, so the game plays silently; the sound setting stays as it is")]
     public static partial void NoAudioDevice(this ILogger logger);
 
     [LoggerMessage(EventId = 102, Level = LogLevel.Information,
-        Message = "Keeping the screen awake is not available on the desktop; the screen saver may still start")]
+        Message = "Screen saver: the desktop's own settings apply while the game runs (a window cannot keep the screen awake)")]
     public static partial void NoKeepAwake(this ILogger logger);
 
     [LoggerMessage(EventId = 103, Level = LogLevel.Information,

@@ -85,7 +85,10 @@ public abstract class FullScreenAd
         {
             FullScreenContentOpened?.Invoke();
             ImpressionRecorded?.Invoke();
-            Paid?.Invoke(new AdValue(IsRewarded ? 12_000 : 8_000, "USD"));
+            // A real network's figure for the same event, so the game's handler runs; said as made up just before the game logs it.
+            var value = new AdValue(IsRewarded ? 12_000 : 8_000, "USD");
+            _network.Log.MadeUpRevenue(Format, Creative.Id, value.Value, value.CurrencyCode, value.Value / 1_000_000m);
+            Paid?.Invoke(value);
         });
     }
 

@@ -23,4 +23,8 @@ internal static partial class HouseAdsLog
 
     [LoggerMessage(EventId = 405, Level = LogLevel.Information, Message = "The {Format} {Creative} was closed")]
     public static partial void Closed(this ILogger logger, AdFormat format, string creative);
+
+    [LoggerMessage(EventId = 407, Level = LogLevel.Information,
+        Message = "The {Format} {Creative} reports {Micros} micros {Currency} ({Amount} {Currency}) paid, a made-up figure: house ads earn nothing")]
+    public static partial void MadeUpRevenue(this ILogger logger, AdFormat format, string creative, long micros, string currency, decimal amount);
 }

@@ -7,12 +7,12 @@ internal static class CommandLineOptions
 {
     public static readonly IReadOnlyList<CommandLineOption> All =
     [
-        new("--data-dir", SettingKeys.DataDirectory, false, "DIR", "folder for the save file (Data.db)"),
-        new("--window", SettingKeys.WindowSize, false, "WxH", "window size in pixels, e.g. 540x960"),
-        new("--font", SettingKeys.FontPath, false, "PATH", ".ttf/.otf font with Hangul (default: fontconfig)"),
-        new("--screenshot", SettingKeys.ScreenshotPath, false, "PATH", "save the 720x1280 design area as PNG after --frames frames, then quit"),
-        new("--frames", SettingKeys.Frames, false, "N", "frames before the screenshot or quitting (default 30)"),
-        new("--quit-after", SettingKeys.QuitAfterSeconds, false, "SECONDS", "quit after this many seconds"),
+        new("--data-dir", SettingKeys.DataDirectory, false, "DIR", "folder for the save file (Data.db) and the window's place (default: $XDG_DATA_HOME/BlockPuzzle, else ~/.local/share/BlockPuzzle)"),
+        new("--window", SettingKeys.WindowSize, false, "WxH", "window size in pixels, e.g. 720x1280 (default: as the last run left it, else 540x960)"),
+        new("--font", SettingKeys.FontPath, false, "PATH", ".ttf/.otf font with Hangul (default: fontconfig's font for Korean)"),
+        new("--screenshot", SettingKeys.ScreenshotPath, false, "PATH", "save the 720x1280 design area as PNG after --frames frames (default 30), then quit"),
+        new("--frames", SettingKeys.Frames, false, "N", "quit after N frames (without it and --screenshot, the game runs until it is closed)"),
+        new("--quit-after", SettingKeys.QuitAfterSeconds, false, "SECONDS", "quit after this many seconds; --frames then only times the screenshot"),
         new("--seed", SettingKeys.Seed, false, "N", "seed of the random source (default: unpredictable)"),
         new("--autoplay", SettingKeys.Autoplay, true, "", "a built-in player places the pieces"),
         new("--showcase", SettingKeys.Showcase, true, "", "show every colour, text and effect instead of the game (a check of this machine)"),
@@ -24,11 +24,11 @@ internal static class CommandLineOptions
         new("--ad-load-fails", SettingKeys.AdsLoadFails, true, "", "every ad load fails with a network error"),
         new("--ad-show-fails", SettingKeys.AdsShowFails, true, "", "every full-screen ad fails to open"),
         new("--services-dir", SettingKeys.ServicesFolder, false, "DIR", "game-services folder: leaderboard and cloud saves (default: $XDG_DATA_HOME/BlockPuzzle/services)"),
-        new("--services-latency", SettingKeys.ServicesLatency, false, "SECS", "delay before each game-services answer (default 0.25)"),
+        new("--services-latency", SettingKeys.ServicesLatency, false, "SECS", "least time before each game-services answer, 0 to 60 (default 0.25)"),
         new("--decline-sign-in", SettingKeys.ServicesDeclineSignIn, true, "", "the game-services sign-in fails"),
         new("--services-fail", SettingKeys.ServicesFail, false, "LIST", "game-services operations that fail: open,read,commit,report"),
-        new("--leaderboard-id", SettingKeys.LeaderboardId, false, "ID", "leaderboard the best score is posted to"),
-        new("--player-name", SettingKeys.PlayerName, false, "NAME", "name on the leaderboard (default: the login name)"),
+        new("--leaderboard-id", SettingKeys.LeaderboardId, false, "ID", "leaderboard the best score is posted to (default blockpuzzle_best_score)"),
+        new("--player-name", SettingKeys.PlayerName, false, "NAME", "name on the leaderboard, cut to 32 characters (default: the login name)"),
         new("--services-url", SettingKeys.ServicesUrl, false, "URL", "game-services server (./serve.sh), e.g. http://127.0.0.1:5080 (default: none, all on this machine)"),
         new("--lang", SettingKeys.Language, false, "ko|en", "language of the game's texts (default ko)"),
     ];
@@ -53,7 +53,8 @@ internal static class CommandLineOptions
 
     public static string HelpText()
     {
-        var text = new StringBuilder("Usage: BlockPuzzle [options]\n\n");
+        // Players start the game through run.sh, which builds it first when a source changed.
+        var text = new StringBuilder("Usage: ./run.sh [options]\n\n");
         foreach (var o in All)
         {
             var left = o.IsSwitch ? o.Name : o.Name + " " + o.Value;
@@ -63,11 +64,12 @@ internal static class CommandLineOptions
         foreach (var (key, value, meaning) in LongOnly)
             text.Append("  ").Append(("--" + key + "=" + value).PadRight(34)).Append(meaning).Append('\n');
         text.Append("\nCommands, run instead of the game:\n")
+            .Append("  ").Append("--help, -h".PadRight(34)).Append("this list\n")
             .Append("  ").Append(InstallDesktopEntry.PadRight(34)).Append("add the game and its icon to the desktop's application menu ($XDG_DATA_HOME, else ~/.local/share)\n")
             .Append("  ").Append(UninstallDesktopEntry.PadRight(34)).Append("remove them again\n");
         text.Append("\nEvery option is also a setting: ").Append(SettingKeys.SettingsFileName)
-            .Append(" beside the program, or environment variables such as ")
-            .Append(SettingKeys.EnvironmentPrefix).Append("Window__Size=720x1280.\n");
+            .Append(" beside the program, an environment variable such as ")
+            .Append(SettingKeys.EnvironmentPrefix).Append("Window__Size=720x1280, or --Window:Size=720x1280 on the command line.\n");
         return text.ToString();
     }
 }

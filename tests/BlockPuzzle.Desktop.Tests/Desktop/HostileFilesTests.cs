@@ -61,10 +61,14 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Equal(saved, File.ReadAllBytes(_session.PathOf("data/Data.db")));
     }
 
-    [Fact]
+    /// <param name="buildInPrivateFolder">The build inside a folder only its owner may enter, as a clone in /root (0700) is.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_save_file_without_read_permission_stops_the_game_and_stays_as_it_is()
+    public void A_save_file_without_read_permission_stops_the_game_and_stays_as_it_is(bool buildInPrivateFolder)
     {
+        using var privateBuild = buildInPrivateFolder ? BuildCopy.Private(GameProcess.ExecutablePath()) : null;
         var data = _session.PathOf("data");
         Directory.CreateDirectory(data);
         // The folder is open to the unprivileged player; the file is readable by nobody but root.
@@ -74,7 +78,7 @@ public sealed class HostileFilesTests : IDisposable
         File.WriteAllBytes(file, saved);
         File.SetUnixFileMode(file, UnixFileMode.UserWrite);
 
-        using var game = GameProcess.StartWithoutPrivileges(_session.Display.Name, data, "--frames", "10");
+        using var game = GameProcess.StartWithoutPrivileges(privateBuild?.Executable, _session.Display.Name, data, "--frames", "10");
 
         Assert.Equal(3, game.WaitForExit(TimeSpan.FromSeconds(90)));
         Assert.Equal(1, game.Count("The save file " + file + " cannot be read"));

@@ -22,7 +22,7 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Equal(1, game.Count("Screenshot of frame 30 saved"));
         Assert.Contains(game.Lines, l => l.Contains("Font: /", StringComparison.Ordinal));
         // Without a sound card (as under CI) one line says so, with no noise from the libraries below.
-        Assert.True(game.Count("sounds are off") <= 1);
+        Assert.True(game.Count("the game plays silently") <= 1);
         Assert.Equal(0, game.Count("ALSA lib") + game.Count("AUDIO:"));
 
         var png = PngImage.Read(shot);

@@ -9,10 +9,12 @@ internal sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly List<string> _lines = new();
     private readonly Lock _lock = new();
+    private readonly BuildCopy? _build;
 
-    private GameProcess(Process process)
+    private GameProcess(Process process, BuildCopy? build)
     {
         _process = process;
+        _build = build;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.BeginOutputReadLine();
@@ -33,22 +35,46 @@ internal sealed class GameProcess : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <param name="display">The DISPLAY to run on; null runs the game without one.</param>
-    public static GameProcess Start(string? display, string dataFolder, params string[] args) => Start(display, dataFolder, false, null, args);
+    public static GameProcess Start(string? display, string dataFolder, params string[] args) =>
+        Start(ExecutablePath(), display, dataFolder, false, null, args);
 
     /// <param name="environment">Extra environment variables for the game, such as the sound server to play through.</param>
     public static GameProcess Start(string? display, string dataFolder, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
-        Start(display, dataFolder, false, environment, args);
+        Start(ExecutablePath(), display, dataFolder, false, environment, args);
 
     /// <summary>
     /// Runs the game as an account that file permissions apply to: as "nobody" (through setpriv)
     /// when the tests run as root, who reads and writes through any permission; as it is otherwise.
     /// </summary>
-    public static GameProcess StartWithoutPrivileges(string display, string dataFolder, params string[] args) =>
-        Start(display, dataFolder, Environment.UserName == "root", null, args);
-
-    private static GameProcess Start(string? display, string dataFolder, bool asNobody, IReadOnlyDictionary<string, string>? environment, string[] args)
+    /// <param name="executable">The build to run; the solution's own by default.</param>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public static GameProcess StartWithoutPrivileges(string? executable, string display, string dataFolder, params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        if (Environment.UserName != "root")
+            return Start(executable ?? ExecutablePath(), display, dataFolder, false, null, args);
+        var host = DotnetHost();
+        if (Path.IsPathRooted(host) && !OthersCanEnterEveryFolderAbove(host))
+        {
+            throw new InvalidOperationException($"The .NET host {host} lies in a folder other accounts cannot enter, so the game cannot run as nobody: " +
+                "install .NET where every account can run it (Microsoft's dotnet-sdk-10.0 package puts it under /usr)");
+        }
+        // nobody runs a copy: the build may sit in a folder nobody cannot enter, a clone in /root for one.
+        var copy = BuildCopy.Open(executable ?? ExecutablePath());
+        try
+        {
+            return Start(copy.Executable, display, dataFolder, true, null, args, copy);
+        }
+        catch
+        {
+            copy.Dispose();
+            throw;
+        }
+    }
+
+    private static GameProcess Start(string executable, string? display, string dataFolder, bool asNobody,
+        IReadOnlyDictionary<string, string>? environment, string[] args, BuildCopy? build = null)
+    {
+        var dotnet = DotnetHost();
         var start = new ProcessStartInfo(asNobody ? "setpriv" : dotnet)
         {
             RedirectStandardOutput = true,
@@ -60,8 +86,9 @@ internal sealed class GameProcess : IDisposable
             foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", dotnet })
                 start.ArgumentList.Add(a);
             start.Environment["HOME"] = "/nonexistent"; // nobody's own home
+            start.WorkingDirectory = Path.GetDirectoryName(executable); // the tests' own may be out of nobody's reach
         }
-        start.ArgumentList.Add(ExecutablePath());
+        start.ArgumentList.Add(executable);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataFolder);
         foreach (var a in args)
@@ -73,7 +100,20 @@ internal sealed class GameProcess : IDisposable
         start.Environment["XDG_DATA_HOME"] = dataFolder;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
-        return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
+        return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"), build);
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static bool OthersCanEnterEveryFolderAbove(string path)
+    {
+        for (var folder = Path.GetDirectoryName(path); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if ((File.GetUnixFileMode(folder) & UnixFileMode.OtherExecute) == 0)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Waits until the collected lines satisfy <paramref name="done"/>; false after <paramref name="timeout"/>.</summary>
@@ -115,10 +155,11 @@ internal sealed class GameProcess : IDisposable
             _process.WaitForExit(10_000);
         }
         _process.Dispose();
+        _build?.Dispose();
     }
 
     /// <summary>The executable from the solution's build output (same configuration as these tests), else the copy beside them.</summary>
-    private static string ExecutablePath()
+    public static string ExecutablePath()
     {
         var built = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == "GameExecutable")?.Value;

@@ -28,6 +28,7 @@ public sealed class RewardedVideoTests
         Assert.Equal(gems + 5, GameHarness.Data.gem);
         Assert.Equal(gems + 5, h.ReadSaveFile().gem);
         Assert.Contains(log.Lines, l => l.Message == $"Rewarded ad rewarded the user. Type: {type}, amount: {amount}.");
+        Assert.Contains(log.Lines, l => l.Message == $"The video paid 5 gems ({gems + 5} now)");
         WatchToEnd(h);
         CloseAd(h);
         h.Advance(8);

@@ -79,13 +79,14 @@ public sealed class ScorePostingTests : IDisposable
     public void Sign_in_at_start_is_logged_with_the_players_id_and_a_declined_one_as_an_error()
     {
         using (var h = _cloud.Install())
-            Assert.Equal(["GPSManager Start....", "GPSManager success....", h.Services.UserId], _cloud.Logs.Lines.Select(l => l.Message).Where(IsSignIn(h.Services.UserId)));
+            Assert.Equal(["GPSManager Start....", "GPSManager success....", $"Signed in to the game services as {h.Services.UserName}, player id {h.Services.UserId}"],
+                _cloud.Logs.Lines.Select(l => l.Message).Where(IsSignIn(h.Services.UserId)));
         _cloud.Logs.Lines.Clear();
         using (_cloud.Install(new GameServicesOptions { LatencySeconds = 0, DeclineSignIn = true }))
             Assert.Contains("GPSManager False", _cloud.Logs.Errors);
     }
 
-    private static Func<string, bool> IsSignIn(string id) => m => m.StartsWith("GPSManager", StringComparison.Ordinal) || m == id;
+    private static Func<string, bool> IsSignIn(string id) => m => m.StartsWith("GPSManager", StringComparison.Ordinal) || m.Contains(id, StringComparison.Ordinal);
 
     [Fact]
     public void Connect_sets_the_connected_mark_without_a_sign_in_and_the_other_platforms_manager_stays_off()
