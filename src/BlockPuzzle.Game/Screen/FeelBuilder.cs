@@ -73,6 +73,8 @@ internal static class FeelBuilder
             s._callout = callout;
             s._newBest = newBest;
         });
+        // Before the feel itself, which sets a piece's look again once it is let go.
+        layer.AddComponent<RefusedTint>(t => t._game = game);
         return layer.AddComponent<PlayFeel>(f =>
         {
             f._game = game;

@@ -39,7 +39,7 @@ internal static class GameLauncher
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
         using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
-        var input = new RaylibInput(new RaylibInputDevice(), DesignWidth, DesignHeight);
+        var input = new RaylibInput(new RaylibInputDevice(), DesignWidth, DesignHeight, new RaylibGamepad(new RaylibGamepadDevice()));
         var application = new DesktopApplication(logger);
         var services = new EngineServices(
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
