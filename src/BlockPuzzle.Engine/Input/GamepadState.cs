@@ -33,12 +33,10 @@ public sealed class GamepadState
 
     internal void Set(GamepadReading reading) => _reading = reading;
 
-    /// <summary>Drops this frame's presses and step, once something has acted on them; held buttons stay held.</summary>
-    internal void Take()
-    {
-        _reading = _reading with { Pressed = 0 };
-        Step = Direction.None;
-    }
+    /// <summary>Drops this frame's press of <paramref name="button"/>, once something has acted on it; held, it stays held.</summary>
+    internal void Take(GamepadButton button) => _reading = _reading with { Pressed = _reading.Pressed & ~GamepadReading.Bit(button) };
+
+    internal void TakeStep() => Step = Direction.None;
 
     internal void Clear()
     {

@@ -55,8 +55,11 @@ public sealed class InputState
     /// <summary>Marks the back key as used: whoever reads the frame after sees it up.</summary>
     public void TakeBackKey() => BackKeyDown = false;
 
-    /// <summary>Marks the pad's presses and step as used: whoever reads the frame after sees buttons held, none pressed.</summary>
-    public void TakeGamepad() => Gamepad.Take();
+    /// <summary>Marks the pad's press of <paramref name="button"/> as used: whoever reads the frame after sees it held, not pressed.</summary>
+    public void TakePadButton(GamepadButton button) => Gamepad.Take(button);
+
+    /// <summary>Marks the pad's step as used.</summary>
+    public void TakePadStep() => Gamepad.TakeStep();
 
     /// <summary>The pad's step for the frame starting at <paramref name="time"/>, and its B as the back key.</summary>
     internal void ResolveGamepad(double time)

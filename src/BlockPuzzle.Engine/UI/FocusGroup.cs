@@ -62,14 +62,18 @@ public sealed class FocusGroup : Component, IAnimated
         if (used)
             input.TakeKeyPress();
         var pad = input.Gamepad;
-        var padUsed = pad.Step != Direction.None || pad.WentDown(GamepadButton.A);
         if (pad.Step != Direction.None)
+        {
             MoveToward(pad.Step);
+            input.TakePadStep();
+            used = true;
+        }
         if (pad.WentDown(GamepadButton.A))
+        {
             PressFocused();
-        if (padUsed)
-            input.TakeGamepad();
-        used |= padUsed;
+            input.TakePadButton(GamepadButton.A);
+            used = true;
+        }
         if (input.BackKeyDown && Back != null)
         {
             input.TakeBackKey();
