@@ -2,13 +2,13 @@ namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
 /// The texts of the controls list (F1) in one language: its title, its close button, and a line per
-/// control with the keys, the pad buttons and what they do. The README's controls table says the same.
+/// control with the keys, the pad buttons and what they do (the mouse needs no list: drag a piece,
+/// tap a button). The README's controls table says the same.
 /// </summary>
 public sealed record ControlsText(string Title, string Close, IReadOnlyList<ControlsLine> Lines)
 {
     public static ControlsText English { get; } = new("CONTROLS", "CLOSE",
     [
-        new("Mouse", "", "drag a piece onto the board"),
         new("1  2  3", "LB  RB", "lift a hand piece"),
         new("Arrows", "D-pad, stick", "move it, or the eraser"),
         new("Enter  Space", "A", "drop it / erase the cell"),
@@ -27,7 +27,6 @@ public sealed record ControlsText(string Title, string Close, IReadOnlyList<Cont
 
     public static ControlsText Korean { get; } = new("조작법", "닫기",
     [
-        new("마우스", "", "조각을 끌어 보드에 놓기"),
         new("1  2  3", "LB  RB", "손의 조각 들기"),
         new("방향키", "십자키, 스틱", "조각이나 지우개 옮기기"),
         new("Enter  Space", "A", "놓기 / 그 칸 지우기"),
