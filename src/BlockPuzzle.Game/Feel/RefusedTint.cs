@@ -11,7 +11,7 @@ namespace BlockPuzzle.Game.Feel;
 /// </summary>
 public sealed class RefusedTint : Component
 {
-    public static readonly Color Tint = new(255, 120, 120);
+    public static readonly Color Tint = new(255, 90, 90, 190);
 
     internal GameScene _game = null!;
     private readonly List<Color> _before = new(25);
