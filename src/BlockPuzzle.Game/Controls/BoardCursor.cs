@@ -13,7 +13,7 @@ namespace BlockPuzzle.Game.Controls;
 /// frame drawn round what it points at tells a lifted piece from a placed one. The back key puts a
 /// piece it holds back and asks nothing; a finger that touches down takes over from it.
 /// </summary>
-public sealed class BoardCursor : Component, IInputHandler
+public sealed class BoardCursor : InputDriver
 {
     private static readonly Color LiftFrame = Color.FromHex(0xFFD32A, 230);
     private static readonly Color EraseFrame = Color.FromHex(0xFF7675, 230);
@@ -39,11 +39,7 @@ public sealed class BoardCursor : Component, IInputHandler
     /// <summary>The object holding the frame's edges.</summary>
     public SceneObject? Frame => _edges.Length > 0 ? _edges[0].Transform.Parent?.Owner : null;
 
-    protected override void Awake() => Scene.AddInputHandler(this);
-
-    protected override void OnDestroy() => Scene.RemoveInputHandler(this);
-
-    void IInputHandler.HandleInput(InputState input)
+    public override void HandleInput(InputState input)
     {
         if (Held == null)
             return;

@@ -11,15 +11,11 @@ namespace BlockPuzzle.Game.Controls;
 /// the left trigger the sound button, Start the options button (or closes the panel) and Select
 /// opens the controls list. An open panel's buttons are moved through and pressed by its focus.
 /// </summary>
-public sealed class GamepadPlayer : Component, IInputHandler
+public sealed class GamepadPlayer : InputDriver
 {
     internal ShortcutButtons _buttons = null!;
 
-    protected override void Awake() => Scene.AddInputHandler(this);
-
-    protected override void OnDestroy() => Scene.RemoveInputHandler(this);
-
-    void IInputHandler.HandleInput(InputState input)
+    public override void HandleInput(InputState input)
     {
         var pad = input.Gamepad;
         if (!pad.IsConnected)

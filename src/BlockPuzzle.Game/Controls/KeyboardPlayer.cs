@@ -11,15 +11,11 @@ namespace BlockPuzzle.Game.Controls;
 /// the end panel's restart; F1 opens the controls list. An open panel's buttons are moved through
 /// and pressed by its focus (the engine's), which sees the keys first.
 /// </summary>
-public sealed class KeyboardPlayer : Component, IInputHandler
+public sealed class KeyboardPlayer : InputDriver
 {
     internal ShortcutButtons _buttons = null!;
 
-    protected override void Awake() => Scene.AddInputHandler(this);
-
-    protected override void OnDestroy() => Scene.RemoveInputHandler(this);
-
-    void IInputHandler.HandleInput(InputState input)
+    public override void HandleInput(InputState input)
     {
         var press = input.KeyPress;
         if (press.Key == Key.None)
