@@ -156,6 +156,27 @@ public class GamepadPlayTests
         Assert.False(GameHarness.Data.itemUse[USEITEM_TYPE.BLOCK_CHANGE]);
     }
 
+    [Fact]
+    public void B_closes_a_full_screen_ad_only_once_its_close_control_shows_and_A_does_not()
+    {
+        using var h = new GameHarness(ads: Ads.AdTestKit.Quick);
+        h.Advance(GameHarness.DealSeconds);
+        Ads.AdTestKit.PressGemAds(h);
+        Assert.True(Ads.AdTestKit.Overlay.IsOpen);
+
+        Press(h, "B");
+        Press(h, "A");
+        Assert.True(Ads.AdTestKit.Overlay.IsOpen);
+        Assert.False(h.MessageShown);
+        Ads.AdTestKit.WatchToEnd(h);
+        Press(h, "A");
+        Assert.True(Ads.AdTestKit.Overlay.IsOpen);
+        Press(h, "B");
+
+        Assert.False(Ads.AdTestKit.Overlay.IsOpen);
+        Assert.False(h.MessageShown); // the ad had the back key, not the game
+    }
+
     private sealed class Swallow : IInputTaker
     {
         public void TakeInput(InputState input)
