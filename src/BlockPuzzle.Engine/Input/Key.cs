@@ -19,5 +19,9 @@ public enum Key
     C,
     E,
     M,
+    O,
+    L,
+    R,
+    Tab,
     F1,
 }

@@ -5,8 +5,10 @@ namespace BlockPuzzle.Engine;
 /// <summary>
 /// Owns every scene object and runs the frame. <see cref="RunFrame"/> does, in this order:
 /// <list type="number">
-/// <item>input: the backend fills this frame's touches, pointer and back key; a press and release
-/// on an enabled <see cref="Button"/> clicks it;</item>
+/// <item>input: the backend fills this frame's touches, pointer, keys and pad (the pad's B is the
+/// back key); an overlay holding the input takes it all; else the panel on top that has the focus
+/// (<see cref="Focus"/>) takes the keys it moves and presses by, the input handlers take what they
+/// act on, and a press and release on an enabled <see cref="Button"/> clicks it;</item>
 /// <item>start steps of components created since the last frame;</item>
 /// <item>the per-frame step of every enabled component on an active object;</item>
 /// <item>delayed calls that are due;</item>
@@ -30,6 +32,7 @@ public sealed class Scene
     private readonly DrawListBuilder _drawListBuilder = new();
     private readonly ColliderRanking _colliderRanking = new();
     private readonly ButtonDispatch _buttons = new();
+    private readonly List<IInputHandler> _inputHandlers = new(4);
     private int _buildDepth;
 
     public Scene(EngineServices services)
@@ -64,8 +67,20 @@ public sealed class Scene
     /// <summary>When set and returning true, this frame's input is held back from the game (an overlay has it).</summary>
     public Func<InputState, bool>? InputInterceptor { get; set; }
 
+    /// <summary>The panels keys and pads can move through and press.</summary>
+    public FocusNavigator Focus { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int ComponentCount => _components.Count;
+
+    /// <summary>Gives <paramref name="handler"/> each frame's keys and pad in the input step, after those added before it.</summary>
+    public void AddInputHandler(IInputHandler handler)
+    {
+        if (!_inputHandlers.Contains(handler))
+            _inputHandlers.Add(handler);
+    }
+
+    public void RemoveInputHandler(IInputHandler handler) => _inputHandlers.Remove(handler);
 
     public void LoadSprites(IReadOnlyList<SpriteDefinition> sprites)
     {
@@ -134,8 +149,12 @@ public sealed class Scene
         Services.Input.Sample(Input);
         if (Input.TouchCount == 0 && SyntheticPointer != null)
             SyntheticPointer.Sample(Input);
+        Input.ResolveGamepad(Clock.Time);
         if (InputInterceptor?.Invoke(Input) == true)
             Input.Reset();
+        Focus.Dispatch(Input);
+        for (var i = 0; i < _inputHandlers.Count; i++)
+            _inputHandlers[i].HandleInput(Input);
         _buttons.Dispatch(Input, UICamera);
         RunStarts();
         RunUpdates();

@@ -44,6 +44,9 @@ public sealed class PlayFeel : Component
         _settleStart = double.NaN; // starts when the glide has ended
     }
 
+    /// <summary>A key or a pad let go of a piece where it may not go: the piece settles as ever, and a short low sound says the press was heard.</summary>
+    public void RefusedLetGo() => Play(SoundCatalog.Refused);
+
     /// <summary>A piece landed on <paramref name="at"/>; the score was <paramref name="scoreBefore"/> before it.</summary>
     public void Placed(BlockInfo piece, Placement at, int scoreBefore)
     {

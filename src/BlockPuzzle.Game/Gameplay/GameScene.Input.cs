@@ -15,7 +15,6 @@ public sealed partial class GameScene
     {
         StepInput();
         FollowHeldPiece();
-        FollowKeyCursor();
     }
 
     private void StepInput()
@@ -28,18 +27,14 @@ public sealed partial class GameScene
             LetGoOfHeldInput();
         if (!goOn)
             return;
-        StepShortcutKey(input.KeyPress);
         if (Data.isEndGame || Global.Instance.IsPopupOpen)
             return;
-        StepPlayKey(input.KeyPress);
         if (input.TouchCount == 0)
             return;
         var touch = input.GetTouch(0);
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                // The finger takes over from the keys: a piece they held goes back first.
-                PutBackKeyLift();
                 _pressTravel.Clear();
                 TouchBegan(touch);
                 break;
@@ -55,8 +50,8 @@ public sealed partial class GameScene
         }
     }
 
-    /// <summary>A held piece glides back to its slot and the block-remove mode ends; the board and score stay as they are.</summary>
-    private void LetGoOfHeldInput()
+    /// <summary>A held piece glides back to its slot and, under a popup, the block-remove mode ends; the board and score stay as they are.</summary>
+    public void LetGoOfHeldInput()
     {
         if (_dragBlockInfo != null)
         {
@@ -77,16 +72,6 @@ public sealed partial class GameScene
     {
         if (Data.isEndGame)
             return false;
-        if (IsKeyLift)
-        {
-            PutBackKeyLift();
-            return false;
-        }
-        if (_controlsHelp is { IsShown: true })
-        {
-            _controlsHelp.Hide();
-            return false;
-        }
         if (_isOneBlockRemoveState)
         {
             BlockRemoveComplete();
@@ -110,12 +95,9 @@ public sealed partial class GameScene
             return;
         if (!int.TryParse(hit.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var slot) || slot > Global.Instance.MoveBlockMax)
             return;
-        if (!_moveBlockInfo.TryGetValue(slot, out var piece) || piece._isMoving)
+        if (LiftPiece(slot) is not { } piece)
             return;
         piece.MovePos(ToWorld(touch.Position));
-        // It grows from hand size to SelectScale over the next frames (FollowHeldPiece).
-        piece.Transform.SetAsLastSibling(); // the lifted piece draws over the others
-        _dragBlockInfo = piece;
         _pressTravel.Began(piece, touch.Position);
     }
 
@@ -144,7 +126,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>Lets go of the held piece where it is: placed where it fits, else back to its slot.</summary>
-    private void DropHeldPiece()
+    public void DropHeldPiece()
     {
         var piece = _dragBlockInfo!;
         var landing = PlacementAt(piece, LocalXY(piece));

@@ -135,7 +135,7 @@ public sealed partial class GameScene
         PopupManager.Instance().UseBlockRemove();
     }
 
-    private void SelectRemoveBlock(int index)
+    public void SelectRemoveBlock(int index)
     {
         if (_mapState.ContainsKey(index))
         {

@@ -33,21 +33,25 @@ public static class TableText
         "Select the block to remove from the board.",
     ];
 
+    /// <summary>The controls list in the chosen language.</summary>
+    public static ControlsText Controls { get; private set; } = ControlsText.Korean;
+
     /// <summary>The languages <see cref="UseLanguage"/> knows.</summary>
     public static IReadOnlyList<string> Languages { get; } = [DefaultLanguage, "en"];
 
     /// <summary>Fills the table in <paramref name="language"/> ("ko" or "en"); false, leaving it as it was, for any other.</summary>
     public static bool UseLanguage(string language)
     {
-        var texts = language switch
+        var (texts, controls) = language switch
         {
-            "ko" => Korean,
-            "en" => English,
-            _ => null,
+            "ko" => (Korean, ControlsText.Korean),
+            "en" => (English, ControlsText.English),
+            _ => (null, null),
         };
-        if (texts == null)
+        if (texts == null || controls == null)
             return false;
         texts.CopyTo(TABLE_TEXT, 0);
+        Controls = controls;
         return true;
     }
 }

@@ -73,13 +73,16 @@ internal static class FeelBuilder
             s._callout = callout;
             s._newBest = newBest;
         });
-        return layer.AddComponent<PlayFeel>(f =>
+        var feel = layer.AddComponent<PlayFeel>(f =>
         {
             f._game = game;
             f._burst = burst;
             f._pops = pops;
             f._usedMarks = usedMarks;
         });
+        // After the feel, whose look of a piece it gives back once the piece is let go.
+        layer.AddComponent<RefusedTint>(t => t._game = game);
+        return feel;
     }
 
     /// <summary>

@@ -105,12 +105,10 @@ internal static class GameScreenBuilder
             c.texture = popups.BoardPicture;
         });
         WireItemButtons(items, game);
-        game._keyCursorEdges = KeyboardBuilder.BuildKeyCursor(kit, board.Root.Transform);
-        game._optionsButton = hud.OptionsButton;
-        game._controlsHelp = KeyboardBuilder.BuildHelp(kit, root);
         game._preview = preview;
         game._feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game,
             items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray());
+        ControlsBuilder.Build(kit, root, board.Root.Transform, game, game._feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard));
         var autoPlayer = options.Autoplay
             ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
             {

@@ -12,7 +12,7 @@ internal static class PopupBuilder
     private const int RemovePromptDepth = GameScreenBuilder.CellDepth;
     private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
 
-    public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart) Build(ScreenKit kit, Transform root)
+    public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart, Button Leaderboard) Build(ScreenKit kit, Transform root)
     {
         var layer = kit.Node("Popups", root, Vector3.Zero).Transform;
         var center = ScreenKit.AtDesign(360, 640);
@@ -26,6 +26,8 @@ internal static class PopupBuilder
         var leftText = kit.Text("Text", left.Owner.Transform, Vector3.Zero, "", 34, Depth, TextColor, width: 220);
         var right = kit.Button("Right", box.Transform, center + new Vector3(130, -80, 0), 220, 90, Depth, () => PopupManager.Instance().RightButtonOnClick());
         var rightText = kit.Text("Text", right.Owner.Transform, Vector3.Zero, "", 34, Depth, TextColor, width: 220);
+        // Enter answers yes, as the right button does: quit, or load.
+        ControlsBuilder.Focus(box, [left, right], right);
 
         var option = kit.Node("Options", layer, Vector3.Zero);
         kit.Dimmer("Dim", option.Transform, Depth);
@@ -41,6 +43,7 @@ internal static class PopupBuilder
             tint: Color.FromHex(0xB2BEC3));
         kit.Text("Text", close.Owner.Transform, Vector3.Zero, "CLOSE", 32, Depth, TextColor, width: 320);
         var platformOptions = ServicesOptionBuilder.Build(kit, option.Transform);
+        ControlsBuilder.Focus(option, [sound, adsGem, replay, close, .. platformOptions.Buttons], close);
 
         var end = kit.Node("EndGame", layer, Vector3.Zero);
         kit.Dimmer("Dim", end.Transform, Depth);
@@ -59,6 +62,7 @@ internal static class PopupBuilder
         var endSoundIcon = kit.Sprite("Icon", endSound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 72, 72, Depth);
         var restart = kit.Button("Restart", end.Transform, center + new Vector3(70, -330, 0), 340, 100, Depth, () => GameScene.Instance().RePlay());
         kit.Text("Text", restart.Owner.Transform, Vector3.Zero, "RESTART", 40, Depth, TextColor, width: 340);
+        ControlsBuilder.Focus(end, [endSound, restart], restart);
 
         var result = BuildEndGameResult(kit, end.Transform, center);
 
@@ -92,7 +96,7 @@ internal static class PopupBuilder
             p._removeBlockDesc = removeText;
             p._endGameResult = result;
         });
-        return (manager, picture, restart);
+        return (manager, picture, restart, platformOptions.Buttons[^1]);
     }
 
     /// <summary>The options panel's button that plays a rewarded video for gems: a play mark, a gem and "X 5".</summary>

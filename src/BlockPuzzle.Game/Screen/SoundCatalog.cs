@@ -13,6 +13,7 @@ public static class SoundCatalog
     public const string MultiClear = "clear_multi";
     public const string GameOver = "game_over";
     public const string NewBest = "new_best";
+    public const string Refused = "refused";
 
     public static IReadOnlyList<SoundDefinition> All() =>
     [
@@ -24,5 +25,6 @@ public static class SoundCatalog
         new(MultiClear, 700f, 1400f, 0.4f, 0.28f, Overtone: 0.5f),
         new(GameOver, 440f, 170f, 0.7f, 0.32f, Overtone: 0.3f),
         new(NewBest, 660f, 1320f, 0.5f, 0.3f, Overtone: 0.6f),
+        new(Refused, 240f, 180f, 0.12f, 0.26f, Overtone: 0.2f),
     ];
 }

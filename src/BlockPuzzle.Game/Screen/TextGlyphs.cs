@@ -16,6 +16,8 @@ public static class TextGlyphs
             foreach (var c in text)
                 chars.Add(c);
         }
+        foreach (var text in ControlsText.Korean.Texts().Concat(ControlsText.English.Texts()))
+            chars.UnionWith(text);
         chars.UnionWith(CreativeInventory.Characters());
         return string.Concat(chars);
     }

@@ -4,8 +4,9 @@ using BlockPuzzle.Game.Gameplay;
 namespace BlockPuzzle.Game.UI;
 
 /// <summary>
-/// The list of controls that F1 opens over the game. It is a popup like the others: while it is up
-/// the board takes no input; F1 again, the back key or a tap anywhere closes it.
+/// The list of controls that F1 (or the pad's Select) opens over the game. It is a popup like the
+/// others: while it is up the board takes no input; F1 again, the back key, its close button or a
+/// tap anywhere closes it.
 /// </summary>
 public sealed class ControlsHelp : Component
 {

@@ -25,6 +25,10 @@ public static class KeyboardKeys
         KeyboardKey.C => Key.C,
         KeyboardKey.E => Key.E,
         KeyboardKey.M => Key.M,
+        KeyboardKey.O => Key.O,
+        KeyboardKey.L => Key.L,
+        KeyboardKey.R => Key.R,
+        KeyboardKey.Tab => Key.Tab,
         KeyboardKey.F1 => Key.F1,
         _ => Key.None,
     };

@@ -21,11 +21,13 @@ public sealed class RaylibInput : IInputSource
     private readonly PointerEventQueue _queue = new();
     private readonly ExtraTouchTracker _extraTouches = new();
     private readonly List<(int, Vector2)> _extraPoints = new();
+    private readonly RaylibGamepad? _gamepad;
     private bool _down;
     private Vector2 _position = new(float.NaN);
 
-    public RaylibInput(IInputDevice device, int designWidth, int designHeight)
+    public RaylibInput(IInputDevice device, int designWidth, int designHeight, RaylibGamepad? gamepad = null)
     {
+        _gamepad = gamepad;
         _device = device;
         _designWidth = designWidth;
         _designHeight = designHeight;
@@ -36,6 +38,7 @@ public sealed class RaylibInput : IInputSource
     {
         _device.Poll();
         Capture();
+        _gamepad?.Capture();
         // Read right after this poll only: the flags stay set until the next poll, and any other
         // capture would count the same repeat again.
         foreach (var key in KeyboardKeys.Repeating)
@@ -110,6 +113,8 @@ public sealed class RaylibInput : IInputSource
     {
         Capture();
         _queue.Sample(state);
+        if (_gamepad != null)
+            state.SetGamepad(_gamepad.Take());
         _extraTouches.Update(ReadExtraPoints());
         if (state.TouchCount == 0)
             return;

@@ -7,7 +7,8 @@ namespace BlockPuzzle.Sdk.GameServices;
 /// <summary>
 /// The stand-in's own leaderboard screen, drawn over everything: the top scores with names, the
 /// player's own rank and best, and a close control. While open it holds all input; its close
-/// control or the back key closes it, and nothing else reacts.
+/// control, the back key, or Enter, Space or the pad's A on its focused close control close it,
+/// and nothing else reacts.
 /// </summary>
 public sealed class LeaderboardScreen : Component, IInputTaker
 {
@@ -24,6 +25,7 @@ public sealed class LeaderboardScreen : Component, IInputTaker
     private Label _message = null!;
     private Label _own = null!;
     private SpriteWidget _close = null!;
+    private FocusGroup _focus = null!;
     private bool _closePressed;
 
     internal OverlayStyle Style { get; set; } = null!;
@@ -38,6 +40,9 @@ public sealed class LeaderboardScreen : Component, IInputTaker
 
     /// <summary>The close control's box on the design area (origin top-left).</summary>
     public RectF CloseBounds => _close.ScreenBounds();
+
+    /// <summary>The keys' and the pad's focus: on the close control, the only one.</summary>
+    public FocusGroup Focus => _focus;
 
     protected override void Awake()
     {
@@ -55,6 +60,14 @@ public sealed class LeaderboardScreen : Component, IInputTaker
         _own = Text("Own", new Vector3(0, -275, 0), "", 34, 560, TextAlignment.Center, Color.FromHex(0x2ECC71));
         _close = Sprite("Close", new Vector3(0, -390, 0), Style.Button, 320, 90, Color.White);
         Text("CloseText", new Vector3(0, -390, 0), "CLOSE", 36, 320, TextAlignment.Center, Color.FromHex(0xF5F6FA));
+        var close = _close.Owner.AddComponent<Button>(b => b.OnClick = Close);
+        _focus = Owner.AddComponent<FocusGroup>(f =>
+        {
+            f.Buttons = [close];
+            f.Default = close;
+            f.RingSprite = Style.White;
+            f.RingDepth = Depth;
+        });
         Capture.Push(this);
     }
 
@@ -91,7 +104,7 @@ public sealed class LeaderboardScreen : Component, IInputTaker
             Close();
             return;
         }
-        if (input.TouchCount == 0)
+        if (_focus.Handle(input) || input.TouchCount == 0)
             return;
         var touch = input.GetTouch(0);
         var onClose = CloseBounds.Contains(touch.Position.X, touch.Position.Y);

@@ -40,7 +40,7 @@ internal static class GameLauncher
         using var renderer = new RaylibRenderer(window, font);
         using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
         using var device = new RaylibInputDevice(loggerFactory.CreateLogger("BlockPuzzle.Input"));
-        var input = new RaylibInput(device, DesignWidth, DesignHeight);
+        var input = new RaylibInput(device, DesignWidth, DesignHeight, new RaylibGamepad(new RaylibGamepadDevice()));
         var application = new DesktopApplication(logger);
         var services = new EngineServices(
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
+using BlockPuzzle.Game.Controls;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
@@ -103,6 +104,12 @@ public sealed class GameHarness : IDisposable
     /// <summary>A control of the options panel's game-services strip: "SaveCloud", "LoadCloud" or "LeaderBoard".</summary>
     public Button ServicesButton(string name) => Scene.Find(name)!.GetComponent<Button>()!;
     public Button ItemButton(Global.USEITEM_TYPE item) => Game._useItem[(int)item];
+
+    /// <summary>The cursor the keys and the pad play with.</summary>
+    public BoardCursor Cursor => Scene.Find("BoardCursor")!.GetComponent<BoardCursor>()!;
+
+    /// <summary>The controls list F1 opens.</summary>
+    public ControlsHelp Help => Scene.Find("ControlsHelpManager")!.GetComponent<ControlsHelp>()!;
 
     /// <summary>The cells whose sprites are on screen.</summary>
     public IEnumerable<int> ShownCells => Enumerable.Range(0, Game._mapObj.Count).Where(k => Game._mapObj[k].Owner.ActiveSelf);

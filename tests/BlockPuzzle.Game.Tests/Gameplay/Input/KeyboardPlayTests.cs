@@ -33,8 +33,8 @@ public class KeyboardPlayTests
         }
         // What the preview shows before letting go is what the drop fills, and the frame round the piece spans those cells.
         Assert.Equal(cells.Order(), h.Game._preview!.GhostCells.Order());
-        Assert.True(h.Game.KeyCursor!.ActiveSelf);
-        var frame = h.Game._keyCursorEdges.Select(e => e.ScreenBounds()).Aggregate(Union);
+        Assert.True(h.Cursor.Frame!.ActiveSelf);
+        var frame = h.Cursor._edges.Select(e => e.ScreenBounds()).Aggregate(Union);
         var cellBounds = cells.Select(k => h.Game._mapObj[k].ScreenBounds()).Aggregate(Union);
         Assert.Equal(cellBounds, frame, RectNear);
 
@@ -44,7 +44,7 @@ public class KeyboardPlayTests
         Assert.Equal(cells.Length, GameHarness.Data.score);
         Assert.False(h.Slots.ContainsKey(slot));
         Assert.Null(h.Game._dragBlockInfo);
-        Assert.False(h.Game.KeyCursor.ActiveSelf);
+        Assert.False(h.Cursor.Frame.ActiveSelf);
     }
 
     private static RectF Union(RectF a, RectF b)
@@ -170,7 +170,8 @@ public class KeyboardPlayTests
         }
         var held = h.Game._dragBlockInfo;
 
-        h.PressKeys(Key.Digit1, Key.Digit2, Key.Up, Key.Enter, Key.Space);
+        // Under a panel the arrows, Enter and Space move and press its focus instead (tested with the panels).
+        h.PressKeys(Global.Instance.IsPopupOpen ? [Key.Digit1, Key.Digit2] : [Key.Digit1, Key.Digit2, Key.Up, Key.Enter, Key.Space]);
 
         Assert.Same(held, h.Game._dragBlockInfo);
         Assert.Empty(h.Board);

@@ -74,7 +74,9 @@ public class ShortcutKeyTests
         var parts = shortcut.Split('+');
 
         h.PressKey(Enum.Parse<Key>(parts[0]), parts.Length > 1 ? KeyModifiers.Control : KeyModifiers.None);
-        h.PressKeys(Key.Up, Key.Enter);
+        // With no panel up, an erase mode the key started would take these; a panel's focus takes them otherwise.
+        if (!Global.Instance.IsPopupOpen)
+            h.PressKeys(Key.Up, Key.Enter);
 
         Assert.Equal(before, Snapshot(h));
         Assert.False(h.Game._isOneBlockRemoveState);
@@ -107,17 +109,17 @@ public class ShortcutKeyTests
 
         h.PressKey(Key.E);
         Assert.True(h.Game._isOneBlockRemoveState);
-        Assert.Equal(44, h.Game.EraseCursor); // the filled cell nearest the middle
-        Assert.True(h.Game.KeyCursor!.ActiveSelf);
+        Assert.Equal(44, h.Cursor.EraseCell); // the filled cell nearest the middle
+        Assert.True(h.Cursor.Frame!.ActiveSelf);
         h.PressKeys(Key.Right, Key.Right, Key.Down);
-        Assert.Equal(56, h.Game.EraseCursor);
+        Assert.Equal(56, h.Cursor.EraseCell);
         h.PressKeys(Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down);
-        Assert.Equal(99, h.Game.EraseCursor); // held inside the board
+        Assert.Equal(99, h.Cursor.EraseCell); // held inside the board
 
         h.PressKey(Key.Space);
 
         Assert.False(h.Game._isOneBlockRemoveState);
-        Assert.False(h.Game.KeyCursor.ActiveSelf);
+        Assert.False(h.Cursor.Frame.ActiveSelf);
         Assert.Equal([0, 44], h.Board.Keys.Order());
         Assert.True(GameHarness.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
         Assert.DoesNotContain(99, h.ReadSaveFile().mapState.Keys);
@@ -137,7 +139,7 @@ public class ShortcutKeyTests
         Assert.Equal([44], h.Board.Keys);
         Assert.False(GameHarness.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
         Assert.Equal(1, GameHarness.Data.itemCount[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
-        Assert.False(h.Game.KeyCursor!.ActiveSelf);
+        Assert.False(h.Cursor.Frame!.ActiveSelf);
         Assert.False(h.MessageShown);
     }
 
@@ -183,15 +185,16 @@ public class ShortcutKeyTests
     {
         using var h = new GameHarness();
         h.DealHand("square2", "dot", "bar2h");
-        var help = h.Game._controlsHelp!;
+        var help = h.Help;
 
         h.PressKey(Key.F1);
         Assert.True(help.IsShown);
         Assert.True(Global.Instance.IsPopupOpen);
         // It dims the game like every other panel.
         Assert.Equal(Dimmer(h.Popups._option).Tint, Dimmer(help._panel).Tint);
-        h.PressKeys(Key.Digit2, Key.Enter);
+        h.PressKeys(Key.Digit2, Key.Right, Key.Down);
         Assert.Empty(h.Board);
+        Assert.Null(h.Game._dragBlockInfo);
 
         h.PressBack();
         Assert.False(help.IsShown);

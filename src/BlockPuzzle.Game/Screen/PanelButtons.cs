@@ -1,0 +1,6 @@
+using BlockPuzzle.Engine;
+
+namespace BlockPuzzle.Game.Screen;
+
+/// <summary>The buttons the shortcut keys and pad buttons stand for, outside the hand and the items.</summary>
+internal sealed record PanelButtons(Button Options, Button Restart, Button Leaderboard);
