@@ -43,6 +43,10 @@ public sealed class ServiceHost : IAsyncDisposable
             // Far above what a test sends, unless a test sets its own.
             ["RateLimit:PermitsPerSecond"] = "100000",
             ["RateLimit:Burst"] = "100000",
+            ["RateLimit:AddressPermitsPerSecond"] = "100000",
+            ["RateLimit:AddressBurst"] = "100000",
+            ["RateLimit:RegistrationsPerHour"] = "100000",
+            ["RateLimit:RegistrationBurst"] = "100000",
         };
         var database = await ThrowAwayDatabase.CreateAsync(engine);
         if (engine == Database.Sqlite)
