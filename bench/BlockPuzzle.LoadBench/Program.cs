@@ -23,10 +23,13 @@ try
 {
     foreach (var (name, environment) in engines)
     {
-        // All clients come from 127.0.0.1, so the per-address limiter is opened wide; the request
+        // All clients come from 127.0.0.1, so the per-address limiters are opened wide; the request
         // log is off (console logging of every request would be what is measured).
         environment["RateLimit__PermitsPerSecond"] = "100000000";
         environment["RateLimit__Burst"] = "100000000";
+        environment["RateLimit__AddressPermitsPerSecond"] = "100000000";
+        environment["RateLimit__AddressBurst"] = "100000000";
+        environment["RateLimit__RegistrationBurst"] = "100000000";
         environment["Logging__LogLevel__Default"] = "Warning";
         await using var server = await ServerProcess.StartAsync(options.ServerDll, environment);
         await RunEngineAsync(name, server.Address, options);

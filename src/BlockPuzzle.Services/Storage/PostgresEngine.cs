@@ -15,11 +15,13 @@ public sealed class PostgresEngine : StorageEngine
     // Besides what Npgsql calls transient (connection lost, server shutting down or starting,
     // too many connections, a serialisation failure): a database that became read-only (a
     // standby during a fail-over), one that is gone, a login refused, a statement cancelled by
-    // the server, a disk that is full.
+    // the server, a disk that is full, a database closed to connections ("not currently accepting
+    // connections"; no statement of the service can fail so otherwise).
     private static readonly HashSet<string> UnavailableStates =
         [PostgresErrorCodes.ReadOnlySqlTransaction, PostgresErrorCodes.InvalidCatalogName, PostgresErrorCodes.InvalidPassword,
          PostgresErrorCodes.InvalidAuthorizationSpecification, PostgresErrorCodes.QueryCanceled, PostgresErrorCodes.DiskFull,
-         PostgresErrorCodes.InsufficientResources, PostgresErrorCodes.OutOfMemory, PostgresErrorCodes.TooManyConnections];
+         PostgresErrorCodes.InsufficientResources, PostgresErrorCodes.OutOfMemory, PostgresErrorCodes.TooManyConnections,
+         PostgresErrorCodes.ObjectNotInPrerequisiteState];
 
     private readonly NpgsqlDataSource _dataSource;
 

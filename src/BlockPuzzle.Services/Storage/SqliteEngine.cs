@@ -13,6 +13,7 @@ public sealed class SqliteEngine : StorageEngine
     private static readonly HashSet<int> UnavailableCodes = [5, 6, 8, 10, 13, 14];
 
     private readonly string _path;
+    private readonly string _connectionString;
     private readonly DbDataSource _dataSource;
     private readonly DbDataSource _migrationDataSource;
     private readonly string _probeConnectionString;
@@ -32,7 +33,8 @@ public sealed class SqliteEngine : StorageEngine
             // Seconds a statement keeps retrying while another connection holds the write lock.
             DefaultTimeout = 10,
         };
-        _dataSource = SqliteFactory.Instance.CreateDataSource(builder.ConnectionString);
+        _connectionString = builder.ConnectionString;
+        _dataSource = SqliteFactory.Instance.CreateDataSource(_connectionString);
         _probeConnectionString = new SqliteConnectionStringBuilder(builder.ConnectionString) { Pooling = false, DefaultTimeout = 2 }.ConnectionString;
         _migrationDataSource = SqliteFactory.Instance.CreateDataSource(
             new SqliteConnectionStringBuilder(builder.ConnectionString) { Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ConnectionString);
@@ -64,7 +66,7 @@ public sealed class SqliteEngine : StorageEngine
     {
         if (use != ConnectionUse.Read && !File.Exists(_path))
         {
-            SqliteConnection.ClearAllPools();
+            ForgetPooledConnections();
             throw new StorageUnavailableException($"The SQLite file {_path} is gone.");
         }
         if (use != ConnectionUse.Probe)
@@ -92,6 +94,16 @@ public sealed class SqliteEngine : StorageEngine
 
     public override bool IsUnavailable(Exception failure) =>
         base.IsUnavailable(failure) || failure is SqliteException sqlite && UnavailableCodes.Contains(sqlite.SqliteErrorCode);
+
+    // A connection opened while the file was read-only stays read-only in the pool after the file
+    // is writable again; its write failed without writing, so a new connection may try it.
+    public override bool IsStaleConnection(Exception failure) => failure is SqliteException { SqliteErrorCode: 8 };
+
+    public override void ForgetPooledConnections()
+    {
+        using var anyOfThePool = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(anyOfThePool);
+    }
 
     public override bool IsUniqueViolation(Exception failure) =>
         failure is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 2067 or 1555 };
