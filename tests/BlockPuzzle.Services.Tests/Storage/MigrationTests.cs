@@ -46,6 +46,46 @@ public sealed class MigrationTests
             await started.DisposeAsync();
     }
 
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Players_from_before_unique_names_keep_the_first_name_and_the_rest_are_tagged(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var store = new SqlGameStore(database.Engine);
+        await using (var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync())
+        {
+            // The first schema only, with names it took then.
+            await connection.ExecuteAsync("CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (1)");
+            await connection.ExecuteAsync(database.Engine.Migrations[0]);
+            await connection.ExecuteAsync("INSERT INTO players (id, name, token_hash, created_ms) VALUES (@Id, @Name, @Hash, @At)",
+                new[]
+                {
+                    new { Id = "b0b0b0b0", Name = "Alice", Hash = new byte[] { 2 }, At = 2L },
+                    new { Id = "a1a1a1a1", Name = "alice", Hash = new byte[] { 1 }, At = 1L },
+                    new { Id = "c2c2c2c2", Name = "\u202Eecila", Hash = new byte[] { 3 }, At = 3L },
+                    new { Id = "d3d3d3d3", Name = "\u200B", Hash = new byte[] { 4 }, At = 4L },
+                });
+        }
+
+        await store.MigrateAsync(CancellationToken.None);
+        async Task<string> NameOf(byte hash) => (await store.FindPlayerByTokenHashAsync([hash], CancellationToken.None))!.Name;
+        Assert.Equal("alice", await NameOf(1));
+        Assert.Equal("Alice#b0b0", await NameOf(2));
+        Assert.Equal("ecila", await NameOf(3));
+        Assert.Equal("Player", await NameOf(4));
+    }
+
+    [Theory, OnSqlite]
+    public async Task The_sqlite_file_and_its_companions_are_the_owners_only(Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine);
+        using var ann = await host.RegisterAsync("Ann");
+
+        var files = Directory.GetFiles(Path.GetDirectoryName(host.ConnectionString)!);
+        Assert.Contains(host.ConnectionString, files);
+        Assert.Contains(host.ConnectionString + "-wal", files);
+        Assert.All(files, file => Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file)));
+    }
+
     [Theory, OnSqlite]
     public async Task The_sqlite_file_is_in_wal_mode(Database engine)
     {
