@@ -102,7 +102,10 @@ public sealed class SqlGameStore(StorageEngine engine, StoreQuotas? quotas = nul
         }, cancellation);
 
     public Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation) =>
-        RunAsync(ConnectionUse.Write, async connection =>
+        RunAsync(ConnectionUse.Write, connection => ReportScoreAsync(connection, leaderboardId, playerId, score, nowMs, cancellation), cancellation);
+
+    private static async Task<ScoreOutcome> ReportScoreAsync(
+        DbConnection connection, string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
     {
         var args = new { leaderboardId, playerId, score, nowMs };
         // The update only happens for a higher score, so RETURNING yields a row exactly when the best rose.
@@ -117,10 +120,13 @@ public sealed class SqlGameStore(StorageEngine engine, StoreQuotas? quotas = nul
         var kept = await connection.ExecuteScalarAsync<long>(Command(
             "SELECT score FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId", args, null, cancellation));
         return new ScoreOutcome(kept, false);
-    }, cancellation);
+    }
 
     public Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation) =>
-        RunAsync(ConnectionUse.Read, async connection =>
+        RunAsync(ConnectionUse.Read, connection => ReadLeaderboardAsync(connection, leaderboardId, playerId, top, around, cancellation), cancellation);
+
+    private static async Task<LeaderboardRows> ReadLeaderboardAsync(
+        DbConnection connection, string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
     {
         var topRows = (await connection.QueryAsync<LeaderboardEntryRow>(Command($"""
             SELECT {TopColumns} WHERE s.leaderboard_id = @leaderboardId
@@ -147,36 +153,36 @@ public sealed class SqlGameStore(StorageEngine engine, StoreQuotas? quotas = nul
             ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @around
             """, args, null, cancellation));
         return new LeaderboardRows(topRows, player, [.. above, player, .. below]);
-    }, cancellation);
+    }
 
     public Task<SavedGameVersionRow?> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation) =>
         RunAsync(ConnectionUse.Write, async connection =>
-    {
-        await using var transaction = await connection.BeginTransactionAsync(cancellation);
-        var key = new { playerId, name };
-        var head = await LockSavedGameAsync(connection, transaction, key, cancellation);
-        if (head is null)
-            return null;
-        if (head.LatestVersion > head.ResolvedThrough)
         {
-            // Versions committed on top of an older version are in conflict with the current one:
-            // the longest played time wins, the newer version on a tie.
-            var winner = await connection.ExecuteScalarAsync<long>(Command("""
-                SELECT version FROM saved_game_versions
-                WHERE player_id = @playerId AND name = @name AND (version = @head OR version > @resolved)
-                ORDER BY played_time_ms DESC, version DESC LIMIT 1
-                """, new { playerId, name, head = head.HeadVersion, resolved = head.ResolvedThrough }, transaction, cancellation));
-            await connection.ExecuteAsync(Command("""
-                UPDATE saved_games SET head_version = @winner, resolved_through = latest_version
-                WHERE player_id = @playerId AND name = @name
-                """, new { playerId, name, winner }, transaction, cancellation));
-            head.HeadVersion = winner;
-        }
-        var row = await connection.QuerySingleAsync<SavedGameVersionRow>(Command(
-            $"SELECT {VersionColumns} AND version = @version", new { playerId, name, version = head.HeadVersion }, transaction, cancellation));
-        await CommitAsync(transaction, cancellation);
-        return (SavedGameVersionRow?)row;
-    }, cancellation);
+            await using var transaction = await connection.BeginTransactionAsync(cancellation);
+            var key = new { playerId, name };
+            var head = await LockSavedGameAsync(connection, transaction, key, cancellation);
+            if (head is null)
+                return null;
+            if (head.LatestVersion > head.ResolvedThrough)
+            {
+                // Versions committed on top of an older version are in conflict with the current one:
+                // the longest played time wins, the newer version on a tie.
+                var winner = await connection.ExecuteScalarAsync<long>(Command("""
+                    SELECT version FROM saved_game_versions
+                    WHERE player_id = @playerId AND name = @name AND (version = @head OR version > @resolved)
+                    ORDER BY played_time_ms DESC, version DESC LIMIT 1
+                    """, new { playerId, name, head = head.HeadVersion, resolved = head.ResolvedThrough }, transaction, cancellation));
+                await connection.ExecuteAsync(Command("""
+                    UPDATE saved_games SET head_version = @winner, resolved_through = latest_version
+                    WHERE player_id = @playerId AND name = @name
+                    """, new { playerId, name, winner }, transaction, cancellation));
+                head.HeadVersion = winner;
+            }
+            var row = await connection.QuerySingleAsync<SavedGameVersionRow>(Command(
+                $"SELECT {VersionColumns} AND version = @version", new { playerId, name, version = head.HeadVersion }, transaction, cancellation));
+            await CommitAsync(transaction, cancellation);
+            return (SavedGameVersionRow?)row;
+        }, cancellation);
 
     public Task<string?> ReadSavedGameDataAsync(string playerId, string name, long version, CancellationToken cancellation) =>
         RunAsync(ConnectionUse.Read, connection => connection.QuerySingleOrDefaultAsync<string>(Command(
@@ -190,53 +196,51 @@ public sealed class SqlGameStore(StorageEngine engine, StoreQuotas? quotas = nul
 
     public Task<SavedGameVersionRow?> CommitSavedGameAsync(string playerId, string name, SavedGameCommit commit, CancellationToken cancellation) =>
         RunAsync(ConnectionUse.Write, async connection =>
-    {
-        await using var transaction = await connection.BeginTransactionAsync(cancellation);
-        var key = new { playerId, name };
-        // The player's row is held first, so commits of one player, under any name, take their turn
-        // and each sees the quota as the one before left it.
-        await connection.ExecuteAsync(Command(
-            $"SELECT id FROM players WHERE id = @playerId{engine.LockRowsClause}", key, transaction, cancellation));
-        // Two first commits may race; the second finds the row the first made.
-        var newName = await connection.ExecuteAsync(Command("""
-            INSERT INTO saved_games (player_id, name, head_version, resolved_through, latest_version)
-            VALUES (@playerId, @name, 0, 0, 0) ON CONFLICT (player_id, name) DO NOTHING
-            """, key, transaction, cancellation)) == 1;
-        if (newName && await connection.ExecuteScalarAsync<long>(Command(
-            "SELECT COUNT(*) FROM saved_games WHERE player_id = @playerId", key, transaction, cancellation)) > _quotas.SavedGamesPerPlayer)
-            throw new QuotaExceededException($"A player may keep at most {_quotas.SavedGamesPerPlayer} saved games.");
-        var state = await LockSavedGameAsync(connection, transaction, key, cancellation)
-            ?? throw new InvalidOperationException("The saved game row vanished inside its transaction.");
-        if (commit.BaseVersion < 0 || commit.BaseVersion > state.LatestVersion)
-            return null;
+        {
+            await using var transaction = await connection.BeginTransactionAsync(cancellation);
+            var key = new { playerId, name };
+            // The player's row is held first, so commits of one player, under any name, take their turn
+            // and each sees the quota as the one before left it.
+            await connection.ExecuteAsync(Command(
+                $"SELECT id FROM players WHERE id = @playerId{engine.LockRowsClause}", key, transaction, cancellation));
+            // Two first commits may race; the second finds the row the first made.
+            var newName = await connection.ExecuteAsync(Command("""
+                INSERT INTO saved_games (player_id, name, head_version, resolved_through, latest_version)
+                VALUES (@playerId, @name, 0, 0, 0) ON CONFLICT (player_id, name) DO NOTHING
+                """, key, transaction, cancellation)) == 1;
+            if (newName && await connection.ExecuteScalarAsync<long>(Command(
+                "SELECT COUNT(*) FROM saved_games WHERE player_id = @playerId", key, transaction, cancellation)) > _quotas.SavedGamesPerPlayer)
+                throw new QuotaExceededException($"A player may keep at most {_quotas.SavedGamesPerPlayer} saved games.");
+            var state = await LockSavedGameAsync(connection, transaction, key, cancellation)
+                ?? throw new InvalidOperationException("The saved game row vanished inside its transaction.");
+            if (commit.BaseVersion < 0 || commit.BaseVersion > state.LatestVersion)
+                return null;
 
-        var version = state.LatestVersion + 1;
-        // On top of the current version with no conflict pending, the new version simply becomes
-        // current; otherwise it waits for the next open to settle the conflict.
-        var fastForward = commit.BaseVersion == state.HeadVersion && state.ResolvedThrough == state.LatestVersion;
-        await connection.ExecuteAsync(Command("""
-            INSERT INTO saved_game_versions
-                (player_id, name, version, base_version, played_time_ms, description, cover, data, committed_ms, stored_bytes)
-            VALUES (@playerId, @name, @version, @BaseVersion, @PlayedTimeMs, @Description, @Cover, @Data, @NowMs, @StoredBytes)
-            """, new
-            {
-                playerId, name, version, commit.BaseVersion, commit.PlayedTimeMs, commit.Description, commit.Cover, commit.Data, commit.NowMs,
-                commit.StoredBytes,
-            }, transaction, cancellation));
-        var head = fastForward ? version : state.HeadVersion;
-        var resolved = fastForward ? version : state.ResolvedThrough;
-        await connection.ExecuteAsync(Command("""
-            UPDATE saved_games SET head_version = @head, resolved_through = @resolved, latest_version = @version
-            WHERE player_id = @playerId AND name = @name
-            """, new { playerId, name, head, resolved, version }, transaction, cancellation));
-        await PruneAsync(connection, transaction, playerId, name, head, resolved, version, cancellation);
-        await KeepWithinBytesAsync(connection, transaction, playerId, name, version, cancellation);
-        var row = await connection.QuerySingleAsync<SavedGameVersionRow>(Command(
-            $"SELECT {VersionColumns} AND version = @version", new { playerId, name, version }, transaction, cancellation));
-        await CommitAsync(transaction, cancellation);
-        row.InConflict = !fastForward;
-        return (SavedGameVersionRow?)row;
-    }, cancellation);
+            var version = state.LatestVersion + 1;
+            // On top of the current version with no conflict pending, the new version simply becomes
+            // current; otherwise it waits for the next open to settle the conflict.
+            var fastForward = commit.BaseVersion == state.HeadVersion && state.ResolvedThrough == state.LatestVersion;
+            var (bytes, at) = (commit.StoredBytes, commit.NowMs);
+            await connection.ExecuteAsync(Command("""
+                INSERT INTO saved_game_versions
+                    (player_id, name, version, base_version, played_time_ms, description, cover, data, committed_ms, stored_bytes)
+                VALUES (@playerId, @name, @version, @BaseVersion, @PlayedTimeMs, @Description, @Cover, @Data, @at, @bytes)
+                """, new { playerId, name, version, commit.BaseVersion, commit.PlayedTimeMs, commit.Description, commit.Cover, commit.Data, at, bytes },
+                transaction, cancellation));
+            var head = fastForward ? version : state.HeadVersion;
+            var resolved = fastForward ? version : state.ResolvedThrough;
+            await connection.ExecuteAsync(Command("""
+                UPDATE saved_games SET head_version = @head, resolved_through = @resolved, latest_version = @version
+                WHERE player_id = @playerId AND name = @name
+                """, new { playerId, name, head, resolved, version }, transaction, cancellation));
+            await PruneAsync(connection, transaction, playerId, name, head, resolved, version, cancellation);
+            await KeepWithinBytesAsync(connection, transaction, playerId, name, version, cancellation);
+            var row = await connection.QuerySingleAsync<SavedGameVersionRow>(Command(
+                $"SELECT {VersionColumns} AND version = @version", new { playerId, name, version }, transaction, cancellation));
+            await CommitAsync(transaction, cancellation);
+            row.InConflict = !fastForward;
+            return (SavedGameVersionRow?)row;
+        }, cancellation);
 
     /// <summary>
     /// Drops the versions past the kept history that can never be current again: every one but
