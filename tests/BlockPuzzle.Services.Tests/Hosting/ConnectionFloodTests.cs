@@ -72,9 +72,14 @@ public sealed class ConnectionFloodTests
         }
 
         var (answered, failures) = await pings;
-        Assert.True(answered > 20, $"only {answered} pings were made");
         if (table.PingThroughout)
+        {
+            Assert.True(answered > 20, $"only {answered} pings were made");
             Assert.True(failures.Count == 0, $"{failures.Count} of {answered + failures.Count} pings failed: {string.Join("; ", failures.Take(3))}");
+        }
+        // With the silent ones gone, a new client is answered at once whatever happened meanwhile.
+        using var after = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        Assert.Equal("pong", await after.GetStringAsync($"http://{server}/v1/ping"));
     }
 
     /// <summary>A ping every 200 ms, each on a new connection from 127.0.0.1, until stopped.</summary>
