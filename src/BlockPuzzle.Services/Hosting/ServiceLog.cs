@@ -10,8 +10,8 @@ internal static partial class ServiceLog
     public static partial void StorageReady(this ILogger logger, string provider, string where);
 
     [LoggerMessage(EventId = 3, Level = LogLevel.Warning,
-        Message = "Closed {Count} connections over {PerAddress} from one address, the last from {Address}")]
-    public static partial void ConnectionsRefused(this ILogger logger, long count, int perAddress, string address);
+        Message = "Closed {Count} new connections ({Why}), the last from {Address}")]
+    public static partial void ConnectionsRefused(this ILogger logger, long count, string why, string address);
 
     [LoggerMessage(EventId = 4, Level = LogLevel.Warning,
         Message = "Limits:MaxConnections is {Asked}, but only {Files} files may be open; at most {Allowed} connections are kept")]

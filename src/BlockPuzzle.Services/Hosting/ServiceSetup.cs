@@ -93,14 +93,16 @@ public static class ServiceSetup
     {
         var logger = logs.CreateLogger(typeof(ServiceSetup).FullName!);
         kestrel.Limits.MaxRequestBodySize = settings.MaxRequestBytes;
-        kestrel.Limits.MaxConcurrentConnections = OpenFileLimit.Clamp(settings.MaxConnections, logger);
-        kestrel.Limits.MaxConcurrentUpgradedConnections = kestrel.Limits.MaxConcurrentConnections;
+        var overall = OpenFileLimit.Clamp(settings.MaxConnections, logger);
+        // Kestrel's own cap only backs ours up: ours closes a silent connection to make room first.
+        kestrel.Limits.MaxConcurrentConnections = overall + 256;
+        kestrel.Limits.MaxConcurrentUpgradedConnections = overall;
         // Kestrel waits 130 s for a first or next request and 30 s for headers by default: that is
         // how a flood of silent connections piles up. A client with something to say says it sooner.
         kestrel.Limits.KeepAliveTimeout = settings.IdleTimeout;
         kestrel.Limits.RequestHeadersTimeout = settings.IdleTimeout;
-        var perAddress = new ConnectionLimit(settings.MaxConnectionsPerAddress, logger);
-        kestrel.ConfigureEndpointDefaults(listen => listen.Use(perAddress.Wrap));
+        var limit = new ConnectionLimit(settings.MaxConnectionsPerAddress, overall, logger);
+        kestrel.ConfigureEndpointDefaults(listen => listen.Use(limit.Wrap));
     }
 
     private static string PrepareSqliteFolder(string path)

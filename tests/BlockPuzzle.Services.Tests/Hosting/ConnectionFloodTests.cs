@@ -8,8 +8,9 @@ namespace BlockPuzzle.Services.Tests.Hosting;
 /// <summary>
 /// Floods of connections that send nothing, against the real Kestrel listener on loopback, from
 /// several addresses of 127.0.0.0/8. The server keeps no more of them than its caps allow (the
-/// rest are closed as soon as they are accepted), closes the silent ones after its idle time, and
-/// meanwhile answers /v1/ping on new connections from another address.
+/// rest are closed as soon as they are accepted, or an older silent one is, to make room), closes
+/// the silent ones after its idle time, and meanwhile answers /v1/ping on new connections from
+/// another address.
 /// </summary>
 public sealed class ConnectionFloodTests
 {
@@ -27,7 +28,7 @@ public sealed class ConnectionFloodTests
         new("3,000 silent connections from 12 addresses", [], Addresses: 12, PerAddress: 250, MostHeld: 12 * 128, PingThroughout: true),
         new("more silent connections than the server takes in all",
             new() { ["Limits:MaxConnections"] = "300", ["Limits:MaxConnectionsPerAddress"] = "100000" },
-            Addresses: 2, PerAddress: 250, MostHeld: 300, PingThroughout: false),
+            Addresses: 2, PerAddress: 250, MostHeld: 300, PingThroughout: true),
     ];
 
     public static IEnumerable<object[]> Rows => All.Select(row => new object[] { row.Name });

@@ -79,6 +79,10 @@ public sealed class MigrationTests
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
+        // The -wal and -shm files live while a connection is open (the last one to close removes them).
+        await using var open = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={host.ConnectionString};Pooling=False");
+        await open.OpenAsync();
+        await open.ExecuteAsync("UPDATE players SET created_ms = created_ms");
 
         var files = Directory.GetFiles(Path.GetDirectoryName(host.ConnectionString)!);
         Assert.Contains(host.ConnectionString, files);
