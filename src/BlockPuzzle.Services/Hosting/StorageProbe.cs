@@ -13,7 +13,7 @@ public sealed class StorageProbe(IGameStore store, TimeProvider clock) : IDispos
     private readonly SemaphoreSlim _one = new(1, 1);
     private (DateTimeOffset At, Exception? Failure, bool Wrote)? _last;
 
-    /// <summary>Null when a row was written and read back; else why not.</summary>
+    /// <summary>Whether the row was written and read back as written, and the failure when the write threw.</summary>
     public async Task<(bool Wrote, Exception? Failure)> ProbeAsync(CancellationToken cancellation)
     {
         await _one.WaitAsync(cancellation);
