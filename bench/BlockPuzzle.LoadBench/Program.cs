@@ -7,6 +7,8 @@ using BlockPuzzle.LoadBench;
 // Load benchmark of the game-services server on loopback: see bench/load.sh, which builds the
 // server, starts a throw-away PostgreSQL and runs this. Every run is bounded in count and time.
 var options = LoadOptions.Parse(args);
+if (args.Contains("--flood"))
+    return await FloodRun.MainAsync(args, options.ServerDll, options.Postgres);
 Console.WriteLine($"{options.Clients} concurrent clients, each run at most {options.Seconds} s and {options.MaxRequests} requests; " +
     $"paced runs at {options.PacedRate} requests/s. Machine: {Environment.ProcessorCount} cores.");
 Console.WriteLine($"{"storage",-9} {"run",-34} {"requests",9} {"failed",7} {"req/s",9} {"p50 ms",8} {"p99 ms",8}");
@@ -23,10 +25,13 @@ try
 {
     foreach (var (name, environment) in engines)
     {
-        // All clients come from 127.0.0.1, so the per-address limiter is opened wide; the request
+        // All clients come from 127.0.0.1, so the per-address limiters are opened wide; the request
         // log is off (console logging of every request would be what is measured).
         environment["RateLimit__PermitsPerSecond"] = "100000000";
         environment["RateLimit__Burst"] = "100000000";
+        environment["RateLimit__AddressPermitsPerSecond"] = "100000000";
+        environment["RateLimit__AddressBurst"] = "100000000";
+        environment["RateLimit__RegistrationBurst"] = "100000000";
         environment["Logging__LogLevel__Default"] = "Warning";
         await using var server = await ServerProcess.StartAsync(options.ServerDll, environment);
         await RunEngineAsync(name, server.Address, options);

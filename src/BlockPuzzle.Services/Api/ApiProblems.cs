@@ -10,6 +10,9 @@ public static class ApiProblems
         Results.Problem(detail: "A player reads and writes only their own saved games.", statusCode: StatusCodes.Status403Forbidden,
             title: "Forbidden.");
 
+    public static IResult OverQuota(string detail) =>
+        Results.Problem(detail: detail, statusCode: StatusCodes.Status409Conflict, title: "Over the player's quota.");
+
     public static IResult NotFound(string detail) =>
         Results.Problem(detail: detail, statusCode: StatusCodes.Status404NotFound, title: "Not found.");
 }

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json;
 
@@ -13,21 +12,29 @@ public static class InputRules
     public const int MaxCoverBytes = 64 * 1024;
     public const int CoverSize = 32;
 
-    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    /// <summary>A played time is the local time of day of the save, so it is under one day.</summary>
+    public const long MaxPlayedTimeMs = 24 * 60 * 60 * 1000;
 
+    /// <summary>
+    /// A name shown to other players: no control or direction characters (a right-to-left
+    /// override makes a name read as another), and something visible in it.
+    /// </summary>
     public static string? PlayerName(string? name)
     {
         if (string.IsNullOrWhiteSpace(name))
             return "name is missing.";
         if (name.Length > MaxPlayerNameLength)
             return $"name is longer than {MaxPlayerNameLength} characters.";
-        return name.Any(char.IsControl) ? "name holds control characters." : null;
+        if (TextRules.Refused(name, "name") is { } refused)
+            return refused;
+        return TextRules.HasVisibleCharacter(name) ? null : "name shows nothing: it holds only blank or invisible characters.";
     }
 
-    public static string? Score(long? score) => score switch
+    public static string? Score(long? score, long maxScore) => score switch
     {
         null => "score is missing.",
-        < int.MinValue or > int.MaxValue => "score is outside the 32-bit range.",
+        < 0 => "score is negative.",
+        _ when score > maxScore => $"score is above {maxScore}, the most this leaderboard takes.",
         _ => null,
     };
 
@@ -45,13 +52,17 @@ public static class InputRules
     {
         if (description is null)
             return "description is missing.";
-        return description.Length > MaxDescriptionLength ? $"description is longer than {MaxDescriptionLength} characters." : null;
+        if (description.Length > MaxDescriptionLength)
+            return $"description is longer than {MaxDescriptionLength} characters.";
+        return TextRules.Refused(description, "description");
     }
 
+    // The longest played time wins a conflict, so a value no clock can give would win every one.
     public static string? PlayedTime(long? playedTimeMs) => playedTimeMs switch
     {
         null => "playedTimeMs is missing.",
         < 0 => "playedTimeMs is negative.",
+        > MaxPlayedTimeMs => $"playedTimeMs is more than a day ({MaxPlayedTimeMs}): it is the time of day of the save.",
         _ => null,
     };
 
@@ -64,16 +75,19 @@ public static class InputRules
             return $"data is larger than {maxBytes} bytes.";
         try
         {
-            using var document = JsonDocument.Parse(data);
+            using var document = JsonDocument.Parse(data, PayloadOptions);
             return document.RootElement.ValueKind == JsonValueKind.Object ? null : "data is JSON but not a record.";
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            return "data is not a JSON record.";
+            return $"data is not a JSON record ({e.Message})";
         }
     }
 
-    /// <summary>Decodes a base64 cover that must be a 32 x 32 PNG; null stays null.</summary>
+    // A record with a key twice reads differently to different readers (first or last wins).
+    private static readonly JsonDocumentOptions PayloadOptions = new() { AllowDuplicateProperties = false };
+
+    /// <summary>Decodes a base64 cover that must be a whole, well-formed 32 x 32 PNG; null stays null.</summary>
     public static string? Cover(string? base64, out byte[]? png)
     {
         png = null;
@@ -84,13 +98,10 @@ public static class InputRules
         var bytes = new byte[base64.Length * 3 / 4 + 3];
         if (!Convert.TryFromBase64String(base64, bytes, out var length))
             return "cover is not base64.";
-        // A PNG starts with its signature and then the IHDR chunk: length, "IHDR", width, height.
-        var span = bytes.AsSpan(0, length);
-        if (span.Length < 24 || !span[..8].SequenceEqual(PngSignature) || !span[12..16].SequenceEqual("IHDR"u8))
-            return "cover is not a PNG.";
-        if (BinaryPrimitives.ReadInt32BigEndian(span[16..20]) != CoverSize || BinaryPrimitives.ReadInt32BigEndian(span[20..24]) != CoverSize)
-            return $"cover is not {CoverSize} x {CoverSize} pixels.";
-        png = span.ToArray();
+        var file = bytes.AsSpan(0, length);
+        if (CoverImage.Check(file, CoverSize) is { } problem)
+            return "cover " + problem;
+        png = file.ToArray();
         return null;
     }
 }

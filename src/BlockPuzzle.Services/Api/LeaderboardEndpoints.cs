@@ -26,7 +26,7 @@ public static class LeaderboardEndpoints
     {
         if (UnknownLeaderboard(leaderboardId, settings) is { } unknown)
             return unknown;
-        if (InputRules.Score(report.Score) is { } problem)
+        if (InputRules.Score(report.Score, settings.MaxScores[leaderboardId]) is { } problem)
             return ApiProblems.BadRequest(problem);
         var outcome = await store.ReportScoreAsync(
             leaderboardId, Caller.PlayerId(user), report.Score!.Value, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation);

@@ -1,16 +1,21 @@
 using System.Security.Claims;
 using BlockPuzzle.Services.Api.Contracts;
+using BlockPuzzle.Services.Hosting;
 using BlockPuzzle.Services.Security;
 using BlockPuzzle.Services.Storage;
 
 namespace BlockPuzzle.Services.Api;
 
-/// <summary>Registering a player, signing in with the token, changing the display name.</summary>
+/// <summary>
+/// Registering a player, signing in with the token, changing the display name. A name another
+/// player has is given with a visible tag ("alice#3f2a"), which the answer says; asking again
+/// for the same name keeps the same tag.
+/// </summary>
 public static class PlayerEndpoints
 {
     public static void MapPlayers(this IEndpointRouteBuilder v1)
     {
-        v1.MapPost("/players", RegisterAsync);
+        v1.MapPost("/players", RegisterAsync).RequireRateLimiting(RateLimits.RegistrationPolicy);
         v1.MapGet("/players/me", SignIn).RequireAuthorization();
         v1.MapPatch("/players/me", RenameAsync).RequireAuthorization();
     }
@@ -28,8 +33,8 @@ public static class PlayerEndpoints
             TokenHash = PlayerTokens.Hash(token),
             CreatedMs = clock.GetUtcNow().ToUnixTimeMilliseconds(),
         };
-        await store.CreatePlayerAsync(player, cancellation);
-        return Results.Created("/v1/players/me", new RegisteredPlayer(player.Id, name, token));
+        var given = await store.CreatePlayerAsync(player, cancellation);
+        return Results.Created("/v1/players/me", new RegisteredPlayer(player.Id, given, token));
     }
 
     private static PlayerProfile SignIn(ClaimsPrincipal user) => new(Caller.PlayerId(user), Caller.Name(user));
@@ -39,7 +44,7 @@ public static class PlayerEndpoints
         if (InputRules.PlayerName(request.Name) is { } problem)
             return ApiProblems.BadRequest(problem);
         var name = request.Name!.Trim();
-        await store.RenamePlayerAsync(Caller.PlayerId(user), name, cancellation);
-        return Results.Ok(new PlayerProfile(Caller.PlayerId(user), name));
+        var given = await store.RenamePlayerAsync(Caller.PlayerId(user), name, cancellation);
+        return Results.Ok(new PlayerProfile(Caller.PlayerId(user), given));
     }
 }

@@ -69,7 +69,15 @@ public static class SavedGameEndpoints
         var commit = new SavedGameCommit(
             request.BaseVersion!.Value, request.PlayedTimeMs!.Value, request.Description!, cover, request.Data!,
             clock.GetUtcNow().ToUnixTimeMilliseconds());
-        var row = await store.CommitSavedGameAsync(playerId, name, commit, cancellation);
+        SavedGameVersionRow? row;
+        try
+        {
+            row = await store.CommitSavedGameAsync(playerId, name, commit, cancellation);
+        }
+        catch (QuotaExceededException over)
+        {
+            return ApiProblems.OverQuota(over.Message);
+        }
         return row is null
             ? ApiProblems.BadRequest("baseVersion names no stored version.")
             : Results.Created($"/v1/players/{playerId}/saved-games/{name}/versions/{row.Version}", Metadata(row));

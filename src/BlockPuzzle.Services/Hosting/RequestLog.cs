@@ -4,7 +4,7 @@ namespace BlockPuzzle.Services.Hosting;
 
 /// <summary>
 /// One line per request: method, path, status and time taken. Never headers, query or body,
-/// so a token or a payload can't reach the log.
+/// so a token or a payload can't reach the log; the path is escaped, so it can't forge a line.
 /// </summary>
 public sealed class RequestLog(RequestDelegate next, ILogger<RequestLog> logger)
 {
@@ -19,7 +19,7 @@ public sealed class RequestLog(RequestDelegate next, ILogger<RequestLog> logger)
         {
             if (logger.IsEnabled(LogLevel.Information))
             {
-                logger.Request(context.Request.Method, context.Request.Path.Value, context.Response.StatusCode,
+                logger.Request(LogText.Escape(context.Request.Method), LogText.Escape(context.Request.Path.Value), context.Response.StatusCode,
                     Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         }

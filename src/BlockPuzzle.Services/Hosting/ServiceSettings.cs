@@ -7,6 +7,11 @@ public sealed class ServiceSettings
     public const string PostgresProvider = "postgres";
     public const string DefaultLeaderboard = "blockpuzzle_best_score";
 
+    // One placement earns at most 369 points (a 3 x 3 square completing three rows and three
+    // columns: 9 + 10 x 6²), so 10^8 takes over 270,000 placements even if every one of them were
+    // that rare six-line clear: days of play without a pause. It is still 21 times below 2^31.
+    public const long DefaultMaxScore = 100_000_000;
+
     public string Provider { get; init; } = SqliteProvider;
     public string SqlitePath { get; init; } = "";
     public string PostgresConnectionString { get; init; } = "";
@@ -15,6 +20,24 @@ public sealed class ServiceSettings
     public int MaxPayloadBytes { get; init; }
     public int RatePermitsPerSecond { get; init; }
     public int RateBurst { get; init; }
+
+    /// <summary>The ceiling over every request of one address, signed in or not: only a flood reaches it.</summary>
+    public int AddressPermitsPerSecond { get; init; }
+    public int AddressBurst { get; init; }
+    public int RegistrationsPerHour { get; init; }
+    public int RegistrationBurst { get; init; }
+
+    public int MaxConnections { get; init; }
+    public int MaxConnectionsPerAddress { get; init; }
+
+    /// <summary>A connection that sends nothing (no first request, no next one, headers never finished) is closed after this.</summary>
+    public TimeSpan IdleTimeout { get; init; }
+
+    public int SavedGamesPerPlayer { get; init; }
+    public long BytesPerPlayer { get; init; }
+
+    /// <summary>The highest score each leaderboard takes.</summary>
+    public IReadOnlyDictionary<string, long> MaxScores { get; init; } = new Dictionary<string, long>();
 
     public static ServiceSettings Read(IConfiguration configuration)
     {
@@ -31,6 +54,11 @@ public sealed class ServiceSettings
         if (leaderboards.Count == 0)
             throw new InvalidOperationException("Leaderboards:Ids names no leaderboard.");
 
+        var maxScore = Positive(configuration, "Leaderboards:MaxScore", DefaultMaxScore);
+        var maxScores = leaderboards.ToDictionary(id => id, id => Positive(configuration, $"Leaderboards:MaxScores:{id}", maxScore), StringComparer.Ordinal);
+        var permits = (int)Positive(configuration, "RateLimit:PermitsPerSecond", 20);
+        var burst = (int)Positive(configuration, "RateLimit:Burst", 60);
+
         return new ServiceSettings
         {
             Provider = provider,
@@ -39,8 +67,18 @@ public sealed class ServiceSettings
             Leaderboards = leaderboards,
             MaxRequestBytes = Positive(configuration, "Limits:MaxRequestBytes", 2 * 1024 * 1024),
             MaxPayloadBytes = (int)Positive(configuration, "Limits:MaxPayloadBytes", 1024 * 1024),
-            RatePermitsPerSecond = (int)Positive(configuration, "RateLimit:PermitsPerSecond", 20),
-            RateBurst = (int)Positive(configuration, "RateLimit:Burst", 60),
+            RatePermitsPerSecond = permits,
+            RateBurst = burst,
+            AddressPermitsPerSecond = (int)Positive(configuration, "RateLimit:AddressPermitsPerSecond", 10L * permits),
+            AddressBurst = (int)Positive(configuration, "RateLimit:AddressBurst", 10L * burst),
+            RegistrationsPerHour = (int)Positive(configuration, "RateLimit:RegistrationsPerHour", 60),
+            RegistrationBurst = (int)Positive(configuration, "RateLimit:RegistrationBurst", 10),
+            MaxConnections = (int)Positive(configuration, "Limits:MaxConnections", 4096),
+            MaxConnectionsPerAddress = (int)Positive(configuration, "Limits:MaxConnectionsPerAddress", 128),
+            IdleTimeout = TimeSpan.FromSeconds(Positive(configuration, "Limits:IdleSeconds", 10)),
+            SavedGamesPerPlayer = (int)Positive(configuration, "Quotas:SavedGamesPerPlayer", 16),
+            BytesPerPlayer = Positive(configuration, "Quotas:BytesPerPlayer", 32 * 1024 * 1024),
+            MaxScores = maxScores,
         };
     }
 

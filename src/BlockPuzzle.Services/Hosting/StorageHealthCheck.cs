@@ -1,22 +1,15 @@
-using BlockPuzzle.Services.Storage;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace BlockPuzzle.Services.Hosting;
 
-/// <summary>Healthy while the database answers.</summary>
-public sealed class StorageHealthCheck(IGameStore store) : IHealthCheck
+/// <summary>Healthy while the database takes a write: a small probe row, written and read back.</summary>
+public sealed class StorageHealthCheck(StorageProbe probe) : IHealthCheck
 {
     public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
     {
-        try
-        {
-            return await store.IsReachableAsync(cancellationToken)
-                ? HealthCheckResult.Healthy()
-                : HealthCheckResult.Unhealthy("The database gave a wrong answer.");
-        }
-        catch (Exception e)
-        {
-            return HealthCheckResult.Unhealthy("The database is not reachable.", e);
-        }
+        var (wrote, failure) = await probe.ProbeAsync(cancellationToken);
+        if (failure is not null)
+            return HealthCheckResult.Unhealthy("The database does not take a write.", failure);
+        return wrote ? HealthCheckResult.Healthy() : HealthCheckResult.Unhealthy("The database gave a wrong answer.");
     }
 }

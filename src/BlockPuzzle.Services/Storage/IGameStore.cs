@@ -9,14 +9,16 @@ public interface IGameStore
     /// <summary>Creates the schema or brings it up to the version this build knows.</summary>
     Task MigrateAsync(CancellationToken cancellation);
 
-    /// <summary>Answers a trivial query; the health endpoint's check.</summary>
-    Task<bool> IsReachableAsync(CancellationToken cancellation);
+    /// <summary>Writes the probe row and reads it back, on a connection as new as a request's; the health check.</summary>
+    Task<bool> ProbeWriteAsync(long nowMs, CancellationToken cancellation);
 
-    Task CreatePlayerAsync(PlayerRow player, CancellationToken cancellation);
+    /// <summary>Adds the player under its name, or a tagged form of it when another player has the name; returns the name given.</summary>
+    Task<string> CreatePlayerAsync(PlayerRow player, CancellationToken cancellation);
 
     Task<PlayerRow?> FindPlayerByTokenHashAsync(byte[] tokenHash, CancellationToken cancellation);
 
-    Task RenamePlayerAsync(string playerId, string name, CancellationToken cancellation);
+    /// <summary>Renames the player as <see cref="CreatePlayerAsync"/> names one; returns the name given.</summary>
+    Task<string> RenamePlayerAsync(string playerId, string name, CancellationToken cancellation);
 
     /// <summary>Keeps the higher of the stored best and <paramref name="score"/>; returns the best after the call.</summary>
     Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation);
@@ -33,6 +35,9 @@ public interface IGameStore
 
     Task<byte[]?> ReadSavedGameCoverAsync(string playerId, string name, long version, CancellationToken cancellation);
 
-    /// <summary>Stores a new version with its metadata; null when the base version was never stored.</summary>
+    /// <summary>
+    /// Stores a new version with its metadata; null when the base version was never stored.
+    /// Throws <see cref="QuotaExceededException"/> when the player has no room for it.
+    /// </summary>
     Task<SavedGameVersionRow?> CommitSavedGameAsync(string playerId, string name, SavedGameCommit commit, CancellationToken cancellation);
 }

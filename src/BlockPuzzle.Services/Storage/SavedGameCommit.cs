@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace BlockPuzzle.Services.Storage;
 
 /// <param name="BaseVersion">The version the client opened before writing (0 when there was none).</param>
@@ -9,4 +11,8 @@ public sealed record SavedGameCommit(
     string Description,
     byte[]? Cover,
     string Data,
-    long NowMs);
+    long NowMs)
+{
+    /// <summary>What the version counts against the player's byte quota.</summary>
+    public long StoredBytes => Encoding.UTF8.GetByteCount(Data) + Encoding.UTF8.GetByteCount(Description) + (Cover?.Length ?? 0);
+}

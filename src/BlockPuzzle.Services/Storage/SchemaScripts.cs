@@ -2,11 +2,12 @@ namespace BlockPuzzle.Services.Storage;
 
 /// <summary>
 /// The schema, one script per version, written once for both engines: only the names of the
-/// 64-bit integer and the byte-string column types differ between them.
+/// 64-bit integer and the byte-string column types, and how to measure a column in bytes, differ
+/// between them.
 /// </summary>
 internal static class SchemaScripts
 {
-    public static string[] For(string integer, string bytes) =>
+    public static string[] For(string integer, string bytes, Func<string, string> byteLength) =>
     [
         $"""
         CREATE TABLE players (
@@ -40,6 +41,27 @@ internal static class SchemaScripts
             committed_ms {integer} NOT NULL,
             PRIMARY KEY (player_id, name, version),
             FOREIGN KEY (player_id, name) REFERENCES saved_games (player_id, name));
+        """,
+
+        // Unique display names: the key a name is compared by. Rows from before get theirs when
+        // the migration ends (SqlGameStore), since SQL alone cannot normalise Unicode on SQLite.
+        """
+        ALTER TABLE players ADD COLUMN name_key TEXT;
+        CREATE UNIQUE INDEX players_by_name_key ON players (name_key);
+        """,
+
+        // Storage quotas: each version's size, kept so a commit sums a few numbers, not payloads.
+        $"""
+        ALTER TABLE saved_game_versions ADD COLUMN stored_bytes {integer} NOT NULL DEFAULT 0;
+        UPDATE saved_game_versions SET stored_bytes =
+            {byteLength("data")} + {byteLength("description")} + COALESCE({byteLength("cover")}, 0);
+        """,
+
+        // The health check's write: one row, written and read back.
+        $"""
+        CREATE TABLE health_probe (
+            id INTEGER PRIMARY KEY,
+            probed_ms {integer} NOT NULL);
         """,
     ];
 }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
 using BlockPuzzle.Services.Api.Contracts;
+using BlockPuzzle.Services.Hosting;
 using BlockPuzzle.Services.Tests.Support;
 
 namespace BlockPuzzle.Services.Tests.Api;
@@ -22,7 +23,7 @@ public sealed class LeaderboardTests
             (119, 120, false),
             (121, 121, true),
             (0, 121, false),
-            (int.MaxValue, int.MaxValue, true),
+            (ServiceSettings.DefaultMaxScore, ServiceSettings.DefaultMaxScore, true),
         ];
         foreach (var (score, best, newBest) in posts)
         {
@@ -30,7 +31,7 @@ public sealed class LeaderboardTests
             Assert.Equal(new ScoreResult(ServiceHost.Leaderboard, best, newBest), result);
         }
         var page = await ReadAsync(player);
-        Assert.Equal(int.MaxValue, Assert.Single(page.Top).Score);
+        Assert.Equal(ServiceSettings.DefaultMaxScore, Assert.Single(page.Top).Score);
     }
 
     [Theory, OnSqlite, OnPostgres]

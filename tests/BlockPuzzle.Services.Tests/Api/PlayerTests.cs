@@ -75,6 +75,55 @@ public sealed class PlayerTests
         Assert.Equal(32, player.Name.Length);
     }
 
+    // Each of these reads as "alice" on a leaderboard, or as a name someone else already shows.
+    public static IEnumerable<object[]> LookAlikes =>
+        ((string[])["alice", "Alice", "ALICE", "ａｌｉｃｅ", "ali\u200Bce", "alice\u2060", "\u00ADalice", "alice  "]).Select(n => new object[] { n });
+
+    [Theory, OnSqlite(Cases = nameof(LookAlikes)), OnPostgres(Cases = nameof(LookAlikes))]
+    public async Task A_name_that_reads_as_another_players_is_given_a_visible_tag(string name, Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine);
+        using var alice = await host.RegisterAsync("alice");
+        using var other = await host.RegisterAsync(name);
+
+        Assert.Equal("alice", alice.Name);
+        Assert.Equal($"{name.Trim()}#{other.Id[..4]}", other.Name);
+        Assert.Equal(other.Name, (await other.Client.GetFromJsonAsync<PlayerProfile>("/v1/players/me"))!.Name);
+        // Asking again, as the game does at every sign-in, keeps the same tag.
+        var again = await other.Client.PatchAsJsonAsync("/v1/players/me", new { name });
+        Assert.Equal(other.Name, (await again.Content.ReadFromJsonAsync<PlayerProfile>())!.Name);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_rename_to_a_taken_name_is_tagged_and_a_free_name_is_given_as_asked(Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine);
+        using var alice = await host.RegisterAsync("alice");
+        using var bob = await host.RegisterAsync("bob");
+
+        var taken = await bob.Client.PatchAsJsonAsync("/v1/players/me", new { name = "ALICE" });
+        Assert.Equal($"ALICE#{bob.Id[..4]}", (await taken.Content.ReadFromJsonAsync<PlayerProfile>())!.Name);
+        var free = await bob.Client.PatchAsJsonAsync("/v1/players/me", new { name = "Bobby" });
+        Assert.Equal("Bobby", (await free.Content.ReadFromJsonAsync<PlayerProfile>())!.Name);
+        // Bob's old name is free again; Alice may change only the case of her own.
+        using var carol = await host.RegisterAsync("bob");
+        Assert.Equal("bob", carol.Name);
+        var recased = await alice.Client.PatchAsJsonAsync("/v1/players/me", new { name = "Alice" });
+        Assert.Equal("Alice", (await recased.Content.ReadFromJsonAsync<PlayerProfile>())!.Name);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_long_taken_name_is_cut_to_make_room_for_its_tag(Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine);
+        var name = new string('가', 32);
+        using var first = await host.RegisterAsync(name);
+        using var second = await host.RegisterAsync(name);
+
+        Assert.Equal(new string('가', 27) + "#" + second.Id[..4], second.Name);
+        Assert.Equal(32, second.Name.Length);
+    }
+
     private static async Task<List<PlayerRowView>> ReadPlayersAsync(ServiceHost host)
     {
         const string Sql = "SELECT id AS Id, name AS Name, token_hash AS TokenHash FROM players";

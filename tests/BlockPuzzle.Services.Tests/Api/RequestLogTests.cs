@@ -24,4 +24,24 @@ public sealed class RequestLogTests
         Assert.DoesNotContain(host.Log.Lines, l => l.Line.Contains(ann.Token, StringComparison.Ordinal));
         Assert.DoesNotContain(host.Log.Lines, l => l.Line.Contains("secretMarker", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string, string> ForgedPaths => new()
+    {
+        { "/v1/%1B%5B31mred%1B%5B0m", "/v1/\\u001b[31mred\\u001b[0m" },
+        { "/v1/x%0D%0AGET%20/v1/forged%20200", "/v1/x\\u000d\\u000aGET /v1/forged 200" },
+        { "/v1/%E2%80%AEgnp.exe", "/v1/\\u202egnp.exe" },
+        { "/v1/back%5Cslash", "/v1/back\\u005cslash" },
+    };
+
+    [Theory, MemberData(nameof(ForgedPaths))]
+    public async Task Control_and_direction_characters_of_the_path_are_logged_escaped(string path, string logged)
+    {
+        await using var host = await ServiceHost.StartAsync(Database.Sqlite);
+        using var client = host.Anonymous();
+        await client.GetAsync(path);
+
+        var line = Assert.Single(host.Log.Lines, l => l.Category.EndsWith(".RequestLog", StringComparison.Ordinal)).Line;
+        Assert.StartsWith($"GET {logged} 404 ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u202E');
+    }
 }

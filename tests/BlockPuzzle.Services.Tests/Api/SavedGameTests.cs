@@ -39,8 +39,73 @@ public sealed class SavedGameTests
         Assert.True(opened.HasCover);
         Assert.Equal(System.Text.Encoding.UTF8.GetByteCount(Record), opened.DataBytes);
         Assert.Equal(Record, await SavedGames.ReadAsync(ann, opened.Version));
-        var cover = await ann.Client.GetByteArrayAsync($"{ann.SavedGame(SavedGames.Name)}/versions/1/cover");
-        Assert.Equal(Convert.FromBase64String(Covers.Png32), cover);
+        using var cover = await ann.Client.GetAsync($"{ann.SavedGame(SavedGames.Name)}/versions/1/cover");
+        Assert.Equal(Convert.FromBase64String(Covers.Png32), await cover.Content.ReadAsByteArrayAsync());
+        Assert.Equal("image/png", cover.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("nosniff", Assert.Single(cover.Headers.GetValues("X-Content-Type-Options")));
+    }
+
+    public static IEnumerable<object[]> GoodCovers =>
+    [
+        ["the game's own", Covers.Png32],
+        ["RGB with a text chunk", PngFiles.Base64(PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header()), PngFiles.Chunk("tEXt", "Title\0x"u8.ToArray()),
+            PngFiles.Chunk("IDAT", PngFiles.Deflate(PngFiles.Rows(filter: 4))), PngFiles.Chunk("IEND", [])))],
+        ["image data in two chunks", PngFiles.Base64(PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header()),
+            PngFiles.Chunk("IDAT", PngFiles.Deflate(PngFiles.Rows())[..10]), PngFiles.Chunk("IDAT", PngFiles.Deflate(PngFiles.Rows())[10..]),
+            PngFiles.Chunk("IEND", [])))],
+    ];
+
+    [Theory, OnSqlite(Cases = nameof(GoodCovers)), OnPostgres(Cases = nameof(GoodCovers))]
+    public async Task A_whole_well_formed_cover_is_taken(string kind, string cover, Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine);
+        using var ann = await host.RegisterAsync("Ann");
+
+        var response = await SavedGames.PostCommitAsync(ann, 0, 1, "{}", cover);
+        Assert.True(response.StatusCode == HttpStatusCode.Created, $"{kind}: {await response.Content.ReadAsStringAsync()}");
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Commits_on_an_old_version_are_pruned_at_commit_and_the_longest_played_time_still_wins(Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine);
+        using var ann = await host.RegisterAsync("Ann");
+        await SavedGames.CommitAsync(ann, 0, 1000, "{\"start\":1}");
+        // 31 stale installs commit on version 1 and nobody opens the game meanwhile; the longest is the 7th.
+        for (var i = 1; i <= 31; i++)
+            await SavedGames.CommitAsync(ann, 1, i == 7 ? 80_000_000 : 2000 + i, $"{{\"install\":{i}}}");
+
+        Assert.InRange(await VersionCountAsync(host, ann), 1, SqlGameStore.KeptHistory + 2);
+        var settled = await SavedGames.OpenAsync(ann);
+        Assert.Equal(80_000_000, settled.PlayedTimeMs);
+        Assert.Equal("{\"install\":7}", await SavedGames.ReadAsync(ann, settled.Version));
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Old_versions_make_room_under_the_byte_quota_before_a_commit_is_refused(Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine, new Dictionary<string, string> { ["Quotas:BytesPerPlayer"] = "10000" });
+        using var ann = await host.RegisterAsync("Ann");
+        var record = "{\"pad\":\"" + new string('x', 3000) + "\"}";
+        for (var i = 1; i <= 8; i++)
+            await SavedGames.SaveAsync(ann, i, record);
+        await SavedGames.CommitAsync(ann, 0, 1, record, name: "Second");
+
+        Assert.Equal(8, (await SavedGames.OpenAsync(ann)).Version);
+        Assert.Equal(record, await SavedGames.ReadAsync(ann, 8));
+        Assert.Equal(record, await SavedGames.ReadAsync(ann, 1, "Second"));
+        // The two current versions leave no room for a third name's.
+        var third = await SavedGames.PostCommitAsync(ann, 0, 1, record + new string(' ', 4000), name: "Third");
+        await ProblemAssert.IsProblemAsync(third, HttpStatusCode.Conflict);
+        Assert.Equal(0, (await SavedGames.OpenAsync(ann, "Third")).Version);
+    }
+
+    private static async Task<long> VersionCountAsync(ServiceHost host, TestPlayer player)
+    {
+        var engine = (Services.Storage.StorageEngine)host.Service<Services.Storage.StorageEngine>();
+        await using var connection = await engine.DataSource.OpenConnectionAsync();
+        return await Dapper.SqlMapper.ExecuteScalarAsync<long>(connection,
+            "SELECT COUNT(*) FROM saved_game_versions WHERE player_id = @Id", new { player.Id });
     }
 
     [Theory, OnSqlite, OnPostgres]

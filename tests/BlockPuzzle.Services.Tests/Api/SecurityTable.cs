@@ -100,7 +100,72 @@ public sealed record SecurityRow(
             Commit("").Replace("\"baseVersion\":1,", "", StringComparison.Ordinal), HttpStatusCode.BadRequest),
         new("body not JSON", Sender.Owner, "POST", Save + "/versions", "{\"baseVersion\":", HttpStatusCode.BadRequest),
         new("body a list", Sender.Owner, "POST", Score, "[1]", HttpStatusCode.BadRequest),
+
+        // 400: scores no game reaches, or a client that speaks twice.
+        new("score at the 32-bit limit", Sender.Owner, "POST", Score, "{\"score\":2147483647}", HttpStatusCode.BadRequest),
+        new("score one above the board's ceiling", Sender.Owner, "POST", Score, "{\"score\":100000001}", HttpStatusCode.BadRequest),
+        new("score above a ceiling set for the board", Sender.Owner, "POST", Score, "{\"score\":5001}", HttpStatusCode.BadRequest,
+            new Dictionary<string, string> { ["Leaderboards:MaxScores:best_score"] = "5000" }),
+        new("negative score", Sender.Owner, "POST", Score, "{\"score\":-1}", HttpStatusCode.BadRequest),
+        new("score at the lower 32-bit limit", Sender.Owner, "POST", Score, "{\"score\":-2147483648}", HttpStatusCode.BadRequest),
+        new("a key twice in the body", Sender.Owner, "POST", Score, "{\"score\":1,\"score\":99999}", HttpStatusCode.BadRequest),
+        new("a key twice in the commit", Sender.Owner, "POST", Save + "/versions",
+            Commit("\"playedTimeMs\":86400000"), HttpStatusCode.BadRequest),
+        new("a key twice in the payload", Sender.Owner, "POST", Save + "/versions", CommitWith("\"{\\\"gem\\\":1,\\\"gem\\\":999}\""),
+            HttpStatusCode.BadRequest),
+        new("played time past a day", Sender.Owner, "POST", Save + "/versions",
+            Commit("").Replace("\"playedTimeMs\":5", "\"playedTimeMs\":86400001", StringComparison.Ordinal), HttpStatusCode.BadRequest),
+        new("played time of 2^63 - 1", Sender.Owner, "POST", Save + "/versions",
+            Commit("").Replace("\"playedTimeMs\":5", "\"playedTimeMs\":9223372036854775807", StringComparison.Ordinal), HttpStatusCode.BadRequest),
+
+        // 400: text no engine may store differently, and names that read as something else.
+        new("NUL in the description", Sender.Owner, "POST", Save + "/versions",
+            Commit("").Replace("\"d\"", "\"saved\\u0000game\"", StringComparison.Ordinal), HttpStatusCode.BadRequest),
+        new("escape in the description", Sender.Owner, "POST", Save + "/versions",
+            Commit("").Replace("\"d\"", "\"\\u001b[2J\"", StringComparison.Ordinal), HttpStatusCode.BadRequest),
+        new("NUL in a name", Sender.Nobody, "POST", "/v1/players", "{\"name\":\"al\\u0000ice\"}", HttpStatusCode.BadRequest),
+        new("name with a right-to-left override", Sender.Nobody, "POST", "/v1/players", "{\"name\":\"\\u202Eecila\"}",
+            HttpStatusCode.BadRequest),
+        new("rename with a right-to-left isolate", Sender.Owner, "PATCH", "/v1/players/me", "{\"name\":\"a\\u2067b\"}",
+            HttpStatusCode.BadRequest),
+        new("name of zero-width spaces only", Sender.Nobody, "POST", "/v1/players", "{\"name\":\"\\u200B\\u200B\"}",
+            HttpStatusCode.BadRequest),
+        new("name of Hangul fillers only", Sender.Owner, "PATCH", "/v1/players/me", "{\"name\":\"\\u3164\\u3164\"}",
+            HttpStatusCode.BadRequest),
+        new("name of a line separator", Sender.Nobody, "POST", "/v1/players", "{\"name\":\"a\\u2028b\"}", HttpStatusCode.BadRequest),
+
+        // 400: covers that are PNG only in their first bytes.
+        Cover("cover with a damaged chunk", PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header()),
+            PngFiles.Chunk("IDAT", PngFiles.Deflate(PngFiles.Rows()), damaged: true), PngFiles.Chunk("IEND", []))),
+        Cover("cover cut short", PngFiles.Valid()[..^20]),
+        Cover("cover with bytes after its end", [.. PngFiles.Valid(), .. "<script>"u8.ToArray()]),
+        Cover("cover without image data", PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header()), PngFiles.Chunk("IEND", []))),
+        Cover("cover whose data inflates past its size", PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header()),
+            PngFiles.Chunk("IDAT", PngFiles.Deflate(PngFiles.Rows(extraBytes: 4_000_000))), PngFiles.Chunk("IEND", []))),
+        Cover("cover with too few rows", PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header()),
+            PngFiles.Chunk("IDAT", PngFiles.Deflate(PngFiles.Rows(rows: 31))), PngFiles.Chunk("IEND", []))),
+        Cover("cover with an unknown row filter", PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header()),
+            PngFiles.Chunk("IDAT", PngFiles.Deflate(PngFiles.Rows(filter: 9))), PngFiles.Chunk("IEND", []))),
+        Cover("cover with data that is not zlib", PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header()),
+            PngFiles.Chunk("IDAT", new byte[64]), PngFiles.Chunk("IEND", []))),
+        Cover("cover with an impossible bit depth", PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header(depth: 7)),
+            PngFiles.Chunk("IDAT", PngFiles.Deflate(PngFiles.Rows())), PngFiles.Chunk("IEND", []))),
+        Cover("cover with an unknown critical chunk", PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header()),
+            PngFiles.Chunk("EVIL", [1, 2, 3]), PngFiles.Chunk("IDAT", PngFiles.Deflate(PngFiles.Rows())), PngFiles.Chunk("IEND", []))),
+        Cover("cover of a palette with no palette", PngFiles.File(PngFiles.Chunk("IHDR", PngFiles.Header(color: 3)),
+            PngFiles.Chunk("IDAT", PngFiles.Deflate(PngFiles.Rows())), PngFiles.Chunk("IEND", []))),
+
+        // 409: past the player's quotas.
+        new("a saved game past the player's count", Sender.Owner, "POST", "/v1/players/{owner}/saved-games/Second/versions",
+            CommitWith("\"{}\"").Replace("\"baseVersion\":1", "\"baseVersion\":0", StringComparison.Ordinal), HttpStatusCode.Conflict,
+            new Dictionary<string, string> { ["Quotas:SavedGamesPerPlayer"] = "1" }),
+        new("a payload past the player's bytes", Sender.Owner, "POST", Save + "/versions",
+            CommitWith("\"{\\\"pad\\\":\\\"" + new string('x', 5000) + "\\\"}\""), HttpStatusCode.Conflict,
+            new Dictionary<string, string> { ["Quotas:BytesPerPlayer"] = "4096" }),
     ];
+
+    private static SecurityRow Cover(string name, byte[] png) =>
+        new(name, Sender.Owner, "POST", Save + "/versions", Commit("\"cover\":\"" + PngFiles.Base64(png) + "\""), HttpStatusCode.BadRequest);
 
     public static IEnumerable<object[]> Names => All.Select(row => new object[] { row.Name });
 

@@ -123,7 +123,7 @@ public sealed class HttpBackendTests
         var tooHigh = await Assert.ThrowsAsync<ServicesServerException>(
             () => ann.Backend.ReportScoreAsync(player.Id, Board, 1L << 32, CancellationToken.None));
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, tooHigh.Status);
-        Assert.Contains("32-bit", tooHigh.Message, StringComparison.Ordinal);
+        Assert.Contains("the most this leaderboard takes", tooHigh.Message, StringComparison.Ordinal);
         var unknown = await Assert.ThrowsAsync<ServicesServerException>(
             () => ann.Backend.ReportScoreAsync(player.Id, "no_such_board", 1, CancellationToken.None));
         Assert.Contains("no leaderboard", unknown.Message, StringComparison.Ordinal);

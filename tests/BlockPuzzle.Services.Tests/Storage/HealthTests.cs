@@ -23,7 +23,8 @@ public sealed class HealthTests
     {
         // Port 1 on loopback: nothing listens there, so the connection is refused at once.
         await using var engine = new PostgresEngine("Host=127.0.0.1;Port=1;Username=nobody;Password=x;Timeout=2");
-        var check = new StorageHealthCheck(new SqlGameStore(engine));
+        using var probe = new StorageProbe(new SqlGameStore(engine), TimeProvider.System);
+        var check = new StorageHealthCheck(probe);
 
         var result = await check.CheckHealthAsync(new HealthCheckContext());
         Assert.Equal(HealthStatus.Unhealthy, result.Status);

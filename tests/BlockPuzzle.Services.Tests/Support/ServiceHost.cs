@@ -1,7 +1,10 @@
+using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using BlockPuzzle.Services.Api.Contracts;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -43,6 +46,10 @@ public sealed class ServiceHost : IAsyncDisposable
             // Far above what a test sends, unless a test sets its own.
             ["RateLimit:PermitsPerSecond"] = "100000",
             ["RateLimit:Burst"] = "100000",
+            ["RateLimit:AddressPermitsPerSecond"] = "100000",
+            ["RateLimit:AddressBurst"] = "100000",
+            ["RateLimit:RegistrationsPerHour"] = "100000",
+            ["RateLimit:RegistrationBurst"] = "100000",
         };
         var database = await ThrowAwayDatabase.CreateAsync(engine);
         if (engine == Database.Sqlite)
@@ -86,6 +93,28 @@ public sealed class ServiceHost : IAsyncDisposable
 
     /// <summary>A client without a token.</summary>
     public HttpClient Anonymous() => _factory.CreateClient();
+
+    /// <summary>A client whose requests reach the in-process server as if from <paramref name="address"/>.</summary>
+    public HttpClient FromAddress(IPAddress address, string? token = null)
+    {
+        var client = new HttpClient(_factory.Server.CreateHandler(http => http.Connection.RemoteIpAddress = address))
+        {
+            BaseAddress = _factory.Server.BaseAddress,
+        };
+        if (token is not null)
+            client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        return client;
+    }
+
+    /// <summary>Where the real Kestrel listener of a host started with kestrel: true takes connections.</summary>
+    public IPEndPoint KestrelEndPoint
+    {
+        get
+        {
+            var address = _factory.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+            return new IPEndPoint(IPAddress.Loopback, new Uri(address).Port);
+        }
+    }
 
     public HttpClient WithToken(string token)
     {
