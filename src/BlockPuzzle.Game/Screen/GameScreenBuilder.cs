@@ -43,10 +43,12 @@ internal static class GameScreenBuilder
     public static GameScreen Build(Scene scene, GameOptions options)
     {
         var kit = new ScreenKit(scene);
+        var rules = options.Rules;
+        var boardModel = rules.NewBoard();
         var save = scene.CreateObject("SaveDataManager").AddComponent<SaveDataManager>(m =>
         {
             m.DataFolder = options.DataDirectory;
-            m.PieceTemplateCount = PieceTemplates.Shapes.Length;
+            m.PieceTemplateCount = rules.Pieces.Count;
             m.PieceColorCount = SpriteCatalog.PieceColors.Length;
             m.CrashAfterWrite = options.CrashAfterWrite;
         });
@@ -80,7 +82,9 @@ internal static class GameScreenBuilder
             g.dropAudio = drop;
             g.crushAudio = crush;
             g._createRoot = pieceRoot;
-            g._moveBaseObj = PieceTemplates.Create(PieceDepth);
+            g._rules = rules;
+            g._board = boardModel;
+            g._moveBaseObj = PieceTemplates.Create(rules.Pieces, boardModel, PieceDepth);
             g._mapObj = board.Cells;
             g._useItem = items.Buttons;
             g._useItemText = items.Counters;
