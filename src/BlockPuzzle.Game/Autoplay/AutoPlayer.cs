@@ -3,6 +3,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.Ads;
 using Microsoft.Extensions.Logging;
 
@@ -55,7 +56,7 @@ public sealed class AutoPlayer : Component
             }
             if (!CanMove())
                 continue;
-            var move = MoveChooser.Choose(_game._mapState, RestingHand());
+            var move = MoveChooser.Choose(_game.Board, RestingHand());
             if (move is not { } m)
                 continue;
             var piece = _game._moveBlockInfo[m.Slot];
@@ -80,13 +81,13 @@ public sealed class AutoPlayer : Component
     private bool CanMove() =>
         !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null;
 
-    private List<BlockInfo> RestingHand()
+    private List<(int Slot, PieceShape Shape)> RestingHand()
     {
-        var hand = new List<BlockInfo>(3);
+        var hand = new List<(int, PieceShape)>(3);
         for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
             if (_game._moveBlockInfo.TryGetValue(slot, out var piece) && !piece._isMoving)
-                hand.Add(piece);
+                hand.Add((piece._index, piece.Shape));
         }
         return hand;
     }

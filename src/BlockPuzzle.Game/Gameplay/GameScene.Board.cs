@@ -158,13 +158,6 @@ public sealed partial class GameScene
     /// <summary>Hides a cell's sprite at the end of its clear effect; the board state was updated already.</summary>
     public void RemoveBlock(int index) => _mapObj[index].Owner.SetActive(false);
 
-    /// <summary>The cell line a piece edge snaps to: the nearest one, a remainder of exactly half rounding toward the top-left.</summary>
-    internal static int SnapToCell(float offset, int blockSize)
-    {
-        var half = blockSize / 2;
-        return (int)(offset / blockSize) + (offset % blockSize > half ? 1 : 0);
-    }
-
     /// <summary>Shows a filled cell in its colour at full size.</summary>
     internal void ShowCell(int key, int colorIndex)
     {

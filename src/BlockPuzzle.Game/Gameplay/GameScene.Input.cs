@@ -129,11 +129,10 @@ public sealed partial class GameScene
     private void DropHeldPiece()
     {
         var piece = _dragBlockInfo!;
-        var landing = PlacementAt(piece, LocalXY(piece));
         var scoreBefore = Data.score;
         Drop(piece);
         _dragBlockInfo = null;
-        AfterDrop(piece, landing, scoreBefore);
+        AfterDrop(piece, scoreBefore);
     }
 
     /// <summary>Reads a cell object's name, row and column from 1 joined by "_", back into its cell key.</summary>

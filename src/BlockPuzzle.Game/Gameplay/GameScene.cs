@@ -70,9 +70,7 @@ public sealed partial class GameScene : Component
         _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
         _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
         _supply = new PieceSupply(new SceneDraws(Scene.Services.Random), _moveBaseObj.Length);
-        var edge = -(Global.Instance.BlockSize * (Global.Instance.MapSize / 2) + Global.Instance.BlockSize / 2);
-        var size = Global.Instance.BlockSize * (Global.Instance.MapSize + 1);
-        _mapRect = new RectF(edge, edge, size, size);
+        _mapRect = _placement.AcceptanceArea;
         _gameEndText.Text = TableText.TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);
         _blockRemoveIcon.SetActive(false);

@@ -18,7 +18,7 @@ internal static class FeelBuilder
     private static readonly Color Gold = Color.FromHex(0xFFD32A);
 
     /// <summary>Ghost cells and line glows: drawn over the board's cells, under the pieces.</summary>
-    public static PlacementPreview BuildPreview(ScreenKit kit, Transform board)
+    public static PlacementPreview BuildPreview(ScreenKit kit, Transform board, PlacementRule placement)
     {
         var b = Global.Instance.BlockSize;
         var size = Global.Instance.MapSize;
@@ -42,6 +42,7 @@ internal static class FeelBuilder
             p._ghosts = ghosts;
             p._rowGlows = rows;
             p._columnGlows = columns;
+            p._placement = placement;
         });
     }
 

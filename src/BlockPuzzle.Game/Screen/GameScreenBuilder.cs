@@ -45,6 +45,7 @@ internal static class GameScreenBuilder
         var kit = new ScreenKit(scene);
         var rules = options.Rules;
         var boardModel = rules.NewBoard();
+        var placement = new PlacementRule(boardModel);
         var save = scene.CreateObject("SaveDataManager").AddComponent<SaveDataManager>(m =>
         {
             m.DataFolder = options.DataDirectory;
@@ -58,7 +59,7 @@ internal static class GameScreenBuilder
         var root = kit.Node("UIRoot", null, Vector3.Zero).Transform;
         var hud = BuildHud(kit, root);
         var board = BuildBoard(kit, root);
-        var preview = FeelBuilder.BuildPreview(kit, board.Root.Transform);
+        var preview = FeelBuilder.BuildPreview(kit, board.Root.Transform, placement);
         preview.LogsChanges = options.LogPreview;
         var pieceRoot = kit.Node("PieceRoot", root, BoardCenter);
         FeelBuilder.BuildSlotAreas(kit, pieceRoot.Transform);
@@ -84,6 +85,7 @@ internal static class GameScreenBuilder
             g._createRoot = pieceRoot;
             g._rules = rules;
             g._board = boardModel;
+            g._placement = placement;
             g._moveBaseObj = PieceTemplates.Create(rules.Pieces, boardModel, PieceDepth);
             g._mapObj = board.Cells;
             g._useItem = items.Buttons;

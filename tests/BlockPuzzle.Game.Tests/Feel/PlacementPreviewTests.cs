@@ -60,7 +60,7 @@ public class PlacementPreviewTests
         h.DealHand(template, "corner3a", "corner3b");
         h.FillCells(CellRuns.Parse(filled));
         var piece = h.Lift(1);
-        piece.Transform.LocalPosition = new Vector3(GameScene.RootPositionFor(piece, column, row), 0);
+        piece.Transform.LocalPosition = new Vector3(h.Game.RootPositionFor(piece, column, row), 0);
         h.Step();
 
         var preview = h.Game._preview!;

@@ -272,11 +272,10 @@ public sealed class GameHarness : IDisposable
     /// <summary>Fills board cells directly (a prepared position), keeping board and record one map.</summary>
     public void FillCells(IEnumerable<int> keys, int color = 0)
     {
-        foreach (var key in keys)
-        {
-            Game._mapState[key] = color;
+        var cells = keys.ToList();
+        Game.Board.Fill(cells, color);
+        foreach (var key in cells)
             Game.ShowCell(key, color);
-        }
         Data.mapState = Game._mapState;
     }
 
