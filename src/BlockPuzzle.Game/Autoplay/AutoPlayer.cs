@@ -3,6 +3,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.Ads;
 using Microsoft.Extensions.Logging;
@@ -107,15 +108,10 @@ public sealed class AutoPlayer : Component
         return Scene.UIRoot.WorldToScreen(new Vector2(world.X, world.Y));
     }
 
-    /// <summary>Where to release so the lifted piece (held 100 above the finger) puts its top-left cell on (column, row).</summary>
+    /// <summary>Where to release so the lifted piece (held above the finger) puts its top-left cell on (column, row).</summary>
     private Vector2 DropPoint(BlockInfo piece, int column, int row)
     {
-        var b = Global.Instance.BlockSize;
-        var half = Global.Instance.MapSize * b / 2f;
-        var rect = piece._blockRect;
-        var originX = -half + b * column - rect.X;
-        var originY = half - b * row - rect.Y - rect.Height;
-        var finger = new Vector3(originX + rect.X + rect.Width / 2, originY + rect.Y - 100, 0);
+        var finger = new Vector3(Layout.PointerUnder(_game.RootPositionFor(piece, column, row), piece._maxLineY), 0);
         var world = _game._createRoot.Transform.TransformPoint(finger);
         return Scene.UIRoot.WorldToScreen(new Vector2(world.X, world.Y));
     }

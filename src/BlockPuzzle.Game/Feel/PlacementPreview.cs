@@ -87,7 +87,6 @@ public sealed class PlacementPreview : Component
 
     private void Draw(int colorIndex)
     {
-        var b = Global.Instance.BlockSize;
         var sprite = SpriteCatalog.ColorSpriteName(colorIndex);
         for (var i = 0; i < _ghosts.Length; i++)
         {
@@ -97,7 +96,7 @@ public sealed class PlacementPreview : Component
             if (!on)
                 continue;
             ghost.SpriteName = sprite;
-            ghost.Transform.LocalPosition = CellCenter(_cells[i], b);
+            ghost.Transform.LocalPosition = new Vector3(Layout.CellCenter(_cells[i], _placement.Board.Size), 0);
         }
         ShowGlows(_rowGlows, _lines.Rows);
         ShowGlows(_columnGlows, _lines.Columns);
@@ -108,13 +107,5 @@ public sealed class PlacementPreview : Component
     {
         for (var i = 0; i < glows.Length; i++)
             glows[i].Owner.SetActive(lines.Contains(i));
-    }
-
-    /// <summary>A cell's centre in board units: 64 per cell, origin at the board's centre, y up.</summary>
-    internal static Vector3 CellCenter(int key, int blockSize)
-    {
-        var size = Global.Instance.MapSize;
-        var half = (size - 1) * blockSize / 2f;
-        return new Vector3(blockSize * (key % size) - half, half - blockSize * (key / size), 0);
     }
 }

@@ -75,13 +75,13 @@ public sealed class BlockInfo : Component
         _scaleEffect.ChangeScale(0, Vector3.Zero, Global.Instance.PreviewScale, null);
     }
 
-    /// <summary>Puts the piece above the finger: centred on it, its bottom edge 100 units higher.</summary>
+    /// <summary>Puts the piece above the finger: centred on it, its bottom edge <see cref="Layout.LiftAbovePointer"/> higher.</summary>
     public void MovePos(Vector2 v)
     {
         Transform.Position = new Vector3(v.X, v.Y, 0);
         var local = Transform.LocalPosition;
         var centerX = _blockRect.X + _blockRect.Width / 2;
-        Transform.LocalPosition = new Vector3(local.X - centerX, local.Y - (_blockRect.Y - 100), local.Z);
+        Transform.LocalPosition = new Vector3(local.X - centerX, local.Y - (_blockRect.Y - Layout.LiftAbovePointer), local.Z);
     }
 
     /// <summary>Back to hand scale at once, then a glide back to the slot.</summary>

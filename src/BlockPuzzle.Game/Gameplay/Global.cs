@@ -1,4 +1,5 @@
 using System.Numerics;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
@@ -6,7 +7,8 @@ namespace BlockPuzzle.Game.Gameplay;
 /// <summary>
 /// Every tunable number of the game, and the four status flags the popups and the cloud
 /// sequences use to talk to the rest of the game. One instance for the whole process. The numbers
-/// of the rules (board size, slots, prices, the gem reward) are the classic rules' own.
+/// of the rules (board size, slots, prices, the gem reward) are the classic rules' own, and those of
+/// the screen (slot positions, the cell size) the layout table's.
 /// </summary>
 public sealed class Global
 {
@@ -30,16 +32,7 @@ public sealed class Global
     }
 
     /// <summary>Rest position of each slot under the piece root; index = slot number, 0 unused.</summary>
-    public readonly Vector2[] BlockPos =
-    [
-        new(0, 0),
-        new(-223, -450),
-        new(0, -450),
-        new(223, -450),
-        new(577, -450),
-        new(800, -450),
-        new(1023, -450),
-    ];
+    public readonly Vector2[] BlockPos = [.. Enumerable.Range(0, Slots.Count + 1).Select(Layout.SlotRest)];
 
     public bool GoogleConnect;
     public bool GoogleGameLoadComplete;
@@ -51,7 +44,7 @@ public sealed class Global
     public readonly Vector3 BaseScale = new(0.6f, 0.6f, 0.6f);
     public readonly Vector3 PreviewScale = new(0.3f, 0.3f, 0.3f);
     public readonly Vector3 SelectScale = new(1f, 1f, 1f);
-    public readonly int BlockSize = 64;
+    public readonly int BlockSize = Layout.CellSize;
     public readonly int MapSize = GameRules.Classic.BoardSize;
     public readonly int MoveBlockMax = Slots.Hand;
     public readonly int BlockMax = Slots.Count;

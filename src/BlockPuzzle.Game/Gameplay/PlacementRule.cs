@@ -1,5 +1,6 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
@@ -46,12 +47,8 @@ public sealed class PlacementRule
     }
 
     /// <summary>The origin that puts the piece's top-left grid cell exactly on board cell (mapX, mapY).</summary>
-    public Vector2 RootPositionFor(BlockInfo piece, int mapX, int mapY)
-    {
-        var b = Global.Instance.BlockSize;
-        var half = Board.Size * b / 2f;
-        return new Vector2(-half + b * mapX + b * piece._maxLineX / 2f, half - b * mapY - b * piece._maxLineY / 2f);
-    }
+    public Vector2 RootPositionFor(BlockInfo piece, int mapX, int mapY) =>
+        Layout.PieceOrigin(piece._maxLineX, piece._maxLineY, mapX, mapY, Board.Size);
 
     /// <summary>The cell line a piece edge snaps to: the nearest one, a remainder of exactly half rounding toward the top-left.</summary>
     internal static int SnapToCell(float offset, int blockSize)

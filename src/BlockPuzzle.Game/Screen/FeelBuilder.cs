@@ -61,6 +61,7 @@ internal static class FeelBuilder
         {
             c._flashes = flashes;
             c._sparks = sparks;
+            c._boardSize = game.Board.Size;
         });
         var points = new Label[PointsLabels];
         for (var i = 0; i < points.Length; i++)
@@ -96,7 +97,7 @@ internal static class FeelBuilder
             var rest = rests[slot];
             var area = kit.Node(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), pieceRoot, new Vector3(rest.X, rest.Y, 0));
             area.Tag = PieceTemplates.Tag;
-            area.AddComponent<BoxCollider>(c => c.Size = new Vector2(width, 200));
+            area.AddComponent<BoxCollider>(c => c.Size = new Vector2(width, Layout.SlotGrabHeight));
         }
     }
 

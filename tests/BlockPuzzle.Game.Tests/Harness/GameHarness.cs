@@ -25,11 +25,8 @@ public sealed class GameHarness : IDisposable
 
     private static readonly TimeSpan BackendWait = TimeSpan.FromSeconds(10);
 
-    /// <summary>How far above the finger a lifted piece's bottom edge is held.</summary>
-    private const float HeldAbove = 100;
-
     // The headless window is the design area itself, so screen points are design points.
-    private static readonly UIRoot DesignArea = new(ScreenKit.DesignWidth, ScreenKit.DesignHeight);
+    private static readonly UIRoot DesignArea = new(Layout.DesignWidth, Layout.DesignHeight);
     private static readonly Vector2 BoardCenter = new(GameScreenBuilder.BoardCenter.X, GameScreenBuilder.BoardCenter.Y);
 
     private readonly int _seed;
@@ -56,7 +53,7 @@ public sealed class GameHarness : IDisposable
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         _ads = ads ?? AdsSettings.Disabled;
         _loggerFactory = loggerFactory;
-        Host = new HeadlessHost(seed, loggerFactory: loggerFactory);
+        Host = new HeadlessHost(seed, loggerFactory: loggerFactory, designWidth: Layout.DesignWidth, designHeight: Layout.DesignHeight);
         App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, GameServices = _services, Ads = _ads, Language = language });
         // The sign-in asked for at creation has reached the database, so the first frame hands it back.
         Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
@@ -153,24 +150,14 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>The screen point of a slot's rest position.</summary>
-    public static Vector2 SlotPoint(int slot)
-    {
-        var rest = Global.Instance.BlockPos[slot];
-        return ToScreen(new Vector2(rest.X, rest.Y));
-    }
+    public static Vector2 SlotPoint(int slot) => ToScreen(Layout.SlotRest(slot));
 
     /// <summary>
     /// The screen point to release a lifted piece of the given size at, so its top-left cell lands on
-    /// board column <paramref name="column"/>, row <paramref name="row"/> (the piece is held <see cref="HeldAbove"/> above the finger).
+    /// board column <paramref name="column"/>, row <paramref name="row"/> (the piece rides above the finger).
     /// </summary>
-    public static Vector2 DropPoint(int width, int height, int column, int row)
-    {
-        var half = Global.Instance.BlockSize / 2f;
-        var topLeft = GameScreenBuilder.CellCenter(column + Global.Instance.MapSize * row);
-        var originX = topLeft.X - half + half * width;
-        var originY = topLeft.Y + half - half * height;
-        return ToScreen(new Vector2(originX, originY - HeldAbove - half * height));
-    }
+    public static Vector2 DropPoint(int width, int height, int column, int row) =>
+        ToScreen(Layout.PointerUnder(Layout.PieceOrigin(width, height, column, row, Global.Instance.MapSize), height));
 
     /// <summary>A whole drag of the piece in <paramref name="slot"/>: press on it, move in steps, release.</summary>
     public void DragSlotToCell(int slot, int column, int row)
@@ -263,11 +250,7 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>The screen point of a board cell's centre.</summary>
-    public static Vector2 CellPoint(int key)
-    {
-        var center = GameScreenBuilder.CellCenter(key);
-        return ToScreen(new Vector2(center.X, center.Y));
-    }
+    public static Vector2 CellPoint(int key) => ToScreen(Layout.CellCenter(key, Global.Instance.MapSize));
 
     /// <summary>Fills board cells directly (a prepared position), keeping board and record one map.</summary>
     public void FillCells(IEnumerable<int> keys, int color = 0)
