@@ -21,7 +21,7 @@ internal static class FeelBuilder
     public static PlacementPreview BuildPreview(ScreenKit kit, Transform board, PlacementRule placement)
     {
         var b = Global.Instance.BlockSize;
-        var size = Global.Instance.MapSize;
+        var size = placement.Board.Size;
         var span = b * size;
         var layer = kit.Node("Preview", board, Vector3.Zero);
         var ghosts = new SpriteWidget[GhostCount];

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Ads;
@@ -42,6 +41,7 @@ internal static class GameScreenBuilder
             m.DataFolder = options.DataDirectory;
             m.PieceTemplateCount = rules.Pieces.Count;
             m.PieceColorCount = SpriteCatalog.PieceColors.Length;
+            m.BoardSize = rules.BoardSize;
             m.CrashAfterWrite = options.CrashAfterWrite;
         });
 
@@ -49,7 +49,7 @@ internal static class GameScreenBuilder
 
         var root = kit.Node("UIRoot", null, Vector3.Zero).Transform;
         var hud = BuildHud(kit, root);
-        var board = BuildBoard(kit, root);
+        var board = BuildBoard(kit, root, rules.BoardSize);
         var preview = FeelBuilder.BuildPreview(kit, board.Root.Transform, placement);
         preview.LogsChanges = options.LogPreview;
         var pieceRoot = kit.Node("PieceRoot", root, BoardCenter);
@@ -142,18 +142,16 @@ internal static class GameScreenBuilder
         return (score, best, gems, options);
     }
 
-    private static (SceneObject Root, List<SpriteWidget> Cells) BuildBoard(ScreenKit kit, Transform root)
+    private static (SceneObject Root, List<SpriteWidget> Cells) BuildBoard(ScreenKit kit, Transform root, int size)
     {
         var boardRoot = kit.Node("Board", root, BoardCenter);
         var b = Global.Instance.BlockSize;
-        var size = Global.Instance.MapSize;
         kit.Sprite("Backdrop", boardRoot.Transform, Vector3.Zero, SpriteCatalog.Panel, b * size + 24, b * size + 24, BoardDepth);
         var cells = new List<SpriteWidget>(size * size);
         for (var key = 0; key < size * size; key++)
         {
-            int x = key % size, y = key / size;
             var center = new Vector3(Layout.CellCenter(key, size), 0);
-            var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", y + 1, x + 1);
+            var name = GameScene.CellName(key, size);
             // The grid cell answers for its cell while the cell sprite is switched off (empty), so
             // the eraser can pick an empty cell too; a filled cell's sprite lies over it.
             var grid = kit.Sprite(name, boardRoot.Transform, center, SpriteCatalog.EmptyCell, b, b, BoardDepth);
