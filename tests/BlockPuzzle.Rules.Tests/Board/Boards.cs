@@ -30,17 +30,8 @@ internal static class Boards
 
     public static PieceShape Piece(string name) => PieceCatalog.Classic.Single(p => p.Name == name).Shape;
 
-    /// <summary>Cell keys written short: "a-b" is a run of keys, "a-b/s" one with step s (10 walks a column), runs joined by commas.</summary>
-    public static int[] Runs(string text) => text.Length == 0
-        ? []
-        : text.Split(',').SelectMany(run =>
-        {
-            var parts = run.Split('/');
-            var step = parts.Length > 1 ? Number(parts[1]) : 1;
-            var range = parts[0].Split('-').Select(Number).ToArray();
-            var last = range.Length > 1 ? range[1] : range[0];
-            return Enumerable.Range(0, (last - range[0]) / step + 1).Select(i => range[0] + i * step);
-        }).Distinct().ToArray();
+    /// <summary>Cell keys written short, as the game's tests write them (see CellRuns).</summary>
+    public static int[] Runs(string text) => [.. Game.Tests.Harness.CellRuns.Parse(text)];
 
     public static int Number(string text) => int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
 }

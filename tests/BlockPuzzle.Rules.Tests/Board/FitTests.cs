@@ -35,23 +35,24 @@ public class FitTests
     [Theory]
     [InlineData("square3", false)]
     [InlineData("bar3h", false)]
+    [InlineData("bar2v", true)]
     [InlineData("square2", true)]
     [InlineData("corner3c", true)]
     [InlineData("dot", true)]
     public void Whether_a_piece_fits_anywhere_on_a_crowded_board(string piece, bool fits)
     {
-        // 2x2 pockets between walls with single holes: nothing of three in a row fits.
+        // Two 2x2 holes, one by the edge: nothing of three in a row fits.
         var board = Boards.Drawn(
-            "..#..#..#.",
-            "..#..#..#.",
-            "##.#######",
-            "..#..#..#.",
-            "..#..#..#.",
-            "#####.####",
-            "..#..#..#.",
-            "..#..#..#.",
-            "########.#",
-            "..#..#..#.");
+            "##########",
+            "##########",
+            "#..#######",
+            "#..#######",
+            "##########",
+            "##########",
+            "##########",
+            "########..",
+            "########..",
+            "##########");
 
         Assert.Equal(fits, board.FitsAnywhere(Boards.Piece(piece)));
     }
