@@ -35,6 +35,9 @@ public sealed class PieceSupply
 
     private static bool Holds(IReadOnlyDictionary<int, int> slots, int template)
     {
+        // The game's own slots are a dictionary: asked directly, the test allocates nothing.
+        if (slots is Dictionary<int, int> map)
+            return map.ContainsValue(template);
         foreach (var held in slots.Values)
         {
             if (held == template)
