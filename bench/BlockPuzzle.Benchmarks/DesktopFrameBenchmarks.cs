@@ -19,8 +19,8 @@ namespace BlockPuzzle.Benchmarks;
 [MemoryDiagnoser]
 public sealed class DesktopFrameBenchmarks : IDisposable
 {
-    private const int DesignWidth = 720;
-    private const int DesignHeight = 1280;
+    private const int DesignWidth = Layout.DesignWidth;
+    private const int DesignHeight = Layout.DesignHeight;
     private const float WindowScale = 0.75f;
 
     private readonly PointerDevice _device = new();

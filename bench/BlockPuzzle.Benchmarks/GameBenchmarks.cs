@@ -99,8 +99,8 @@ public class GameBenchmarks
         Deal("bar2h", "dot", "bar2v", "square3", "bar5h", "bar5v");
         Fill(Enumerable.Range(90, 8));
         var bar = Game._moveBlockInfo[1];
-        _overGap = Screen(GameScene.RootPositionFor(bar, 8, 9) + new Vector2(0, -100 - 32));
-        _besideGap = Screen(GameScene.RootPositionFor(bar, 2, 4) + new Vector2(0, -100 - 32));
+        _overGap = Screen(Layout.PointerUnder(Game.RootPositionFor(bar, 8, 9), bar._maxLineY));
+        _besideGap = Screen(Layout.PointerUnder(Game.RootPositionFor(bar, 2, 4), bar._maxLineY));
         _host.Input.Press(Screen(new Vector2(Global.Instance.BlockPos[1].X, Global.Instance.BlockPos[1].Y)));
         _host.Step();
         for (var i = 0; i < 60; i++)
@@ -150,7 +150,7 @@ public class GameBenchmarks
         SaveDataManager.ResetStatics();
         ObjectManager.m_ObjectList.Clear();
         _folder = Directory.CreateTempSubdirectory("blockpuzzle-bench-").FullName;
-        _host = new HeadlessHost(seed: 5);
+        _host = new HeadlessHost(seed: 5, designWidth: Layout.DesignWidth, designHeight: Layout.DesignHeight);
         _app = GameApp.Start(_host.Scene, new GameOptions { DataDirectory = _folder, Autoplay = autoplay });
         _host.Step();
         // A failing write only logs; make sure the timed placements really reach the disk.

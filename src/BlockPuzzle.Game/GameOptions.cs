@@ -1,3 +1,4 @@
+using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.Ads;
 using BlockPuzzle.Sdk.GameServices;
 
@@ -26,6 +27,9 @@ public sealed record GameOptions
 
     /// <summary>Logs where the held piece would land each time that changes (with the input log).</summary>
     public bool LogPreview { get; init; }
+
+    /// <summary>The rules the game is played by: the classic ones unless a variant is asked for.</summary>
+    public GameRules Rules { get; init; } = GameRules.Classic;
 
     /// <summary>The language of the texts shown: "ko" or "en". Nothing saved depends on it.</summary>
     public string Language { get; init; } = Gameplay.TableText.DefaultLanguage;

@@ -6,15 +6,16 @@ namespace BlockPuzzle.Engine.Headless;
 /// <summary>
 /// The scene without a window: a fixed frame step (1/30 s unless told otherwise), scripted input,
 /// recorded sounds, render targets in memory and a wall clock that moves only when a test moves it.
-/// The whole game runs in it for tests and benchmarks.
+/// The whole game runs in it for tests and benchmarks; its screen is the design area itself, a
+/// portrait 720 x 1280 unless the caller gives its own.
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int seed = 1, float frameSeconds = 1f / 30f, ILoggerFactory? loggerFactory = null)
+    public HeadlessHost(int seed = 1, float frameSeconds = 1f / 30f, ILoggerFactory? loggerFactory = null, int designWidth = 720, int designHeight = 1280)
     {
         FrameSeconds = frameSeconds;
         Services = new EngineServices(Input, Renderer, Audio, Application, new SystemRandomSource(seed),
-            loggerFactory ?? NullLoggerFactory.Instance)
+            loggerFactory ?? NullLoggerFactory.Instance, designWidth, designHeight)
         {
             WallClock = WallClock,
         };

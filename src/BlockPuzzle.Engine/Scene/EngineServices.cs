@@ -10,8 +10,8 @@ public sealed record EngineServices(
     IApplication Application,
     IRandomSource Random,
     ILoggerFactory LoggerFactory,
-    int DesignWidth = 720,
-    int DesignHeight = 1280)
+    int DesignWidth,
+    int DesignHeight)
 {
     /// <summary>
     /// The date and time of day, for rules about real moments (a cool-down until a given time).

@@ -3,6 +3,8 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.Ads;
 using Microsoft.Extensions.Logging;
 
@@ -55,7 +57,7 @@ public sealed class AutoPlayer : Component
             }
             if (!CanMove())
                 continue;
-            var move = MoveChooser.Choose(_game._mapState, RestingHand());
+            var move = MoveChooser.Choose(_game.Board, RestingHand());
             if (move is not { } m)
                 continue;
             var piece = _game._moveBlockInfo[m.Slot];
@@ -80,13 +82,13 @@ public sealed class AutoPlayer : Component
     private bool CanMove() =>
         !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null;
 
-    private List<BlockInfo> RestingHand()
+    private List<(int Slot, PieceShape Shape)> RestingHand()
     {
-        var hand = new List<BlockInfo>(3);
+        var hand = new List<(int, PieceShape)>(3);
         for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
             if (_game._moveBlockInfo.TryGetValue(slot, out var piece) && !piece._isMoving)
-                hand.Add(piece);
+                hand.Add((piece._index, piece.Shape));
         }
         return hand;
     }
@@ -106,15 +108,10 @@ public sealed class AutoPlayer : Component
         return Scene.UIRoot.WorldToScreen(new Vector2(world.X, world.Y));
     }
 
-    /// <summary>Where to release so the lifted piece (held 100 above the finger) puts its top-left cell on (column, row).</summary>
+    /// <summary>Where to release so the lifted piece (held above the finger) puts its top-left cell on (column, row).</summary>
     private Vector2 DropPoint(BlockInfo piece, int column, int row)
     {
-        var b = Global.Instance.BlockSize;
-        var half = Global.Instance.MapSize * b / 2f;
-        var rect = piece._blockRect;
-        var originX = -half + b * column - rect.X;
-        var originY = half - b * row - rect.Y - rect.Height;
-        var finger = new Vector3(originX + rect.X + rect.Width / 2, originY + rect.Y - 100, 0);
+        var finger = new Vector3(Layout.PointerUnder(_game.RootPositionFor(piece, column, row), piece._maxLineY), 0);
         var world = _game._createRoot.Transform.TransformPoint(finger);
         return Scene.UIRoot.WorldToScreen(new Vector2(world.X, world.Y));
     }

@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Autoplay;
 
@@ -6,29 +6,33 @@ namespace BlockPuzzle.Game.Autoplay;
 public readonly record struct PlannedMove(int Slot, int Column, int Row);
 
 /// <summary>
-/// The built-in player's judgement: of every place a hand piece fits, take the one that clears the
-/// most lines, then the one that touches the most filled cells and edges (keeps the board compact).
+/// The built-in player's judgement: of every place a hand piece fits, take the one that leaves the
+/// most full lines, then the one that touches the most filled cells and edges (keeps the board compact).
 /// </summary>
 public static class MoveChooser
 {
-    public static PlannedMove? Choose(IReadOnlyDictionary<int, int> board, IEnumerable<BlockInfo> hand)
+    private static readonly (int Dx, int Dy)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+
+    /// <param name="hand">The pieces the player may place now, by slot, in the order they are tried.</param>
+    public static PlannedMove? Choose(Board board, IReadOnlyList<(int Slot, PieceShape Shape)> hand)
     {
-        var size = Global.Instance.MapSize;
         PlannedMove? best = null;
         var bestScore = int.MinValue;
-        foreach (var piece in hand)
+        var placed = new List<int>(9);
+        var lines = new LineSet();
+        foreach (var (slot, shape) in hand)
         {
-            for (var row = 0; row <= size - piece._maxLineY; row++)
+            for (var row = 0; row <= board.Size - shape.Height; row++)
             {
-                for (var column = 0; column <= size - piece._maxLineX; column++)
+                for (var column = 0; column <= board.Size - shape.Width; column++)
                 {
-                    if (!piece.FitsAt(column, row))
+                    if (!board.CellsFor(shape, column, row, placed))
                         continue;
-                    var score = Evaluate(board, piece, column, row, size);
+                    var score = Evaluate(board, placed, lines);
                     if (score > bestScore)
                     {
                         bestScore = score;
-                        best = new PlannedMove(piece._index, column, row);
+                        best = new PlannedMove(slot, column, row);
                     }
                 }
             }
@@ -36,45 +40,20 @@ public static class MoveChooser
         return best;
     }
 
-    private static int Evaluate(IReadOnlyDictionary<int, int> board, BlockInfo piece, int column, int row, int size)
+    private static int Evaluate(Board board, List<int> placed, LineSet lines)
     {
-        var placed = new HashSet<int>();
-        for (var i = 0; i < piece._maxLineX; i++)
-        {
-            for (var j = 0; j < piece._maxLineY; j++)
-            {
-                if (piece._blockShape[i, j] == 1)
-                    placed.Add(column + i + (row + j) * size);
-            }
-        }
-        bool Filled(int x, int y) => x < 0 || y < 0 || x >= size || y >= size || board.ContainsKey(x + y * size) || placed.Contains(x + y * size);
-        var lines = 0;
-        for (var y = 0; y < size; y++)
-        {
-            var full = true;
-            for (var x = 0; x < size && full; x++)
-                full = Filled(x, y);
-            lines += full ? 1 : 0;
-        }
-        for (var x = 0; x < size; x++)
-        {
-            var full = true;
-            for (var y = 0; y < size && full; y++)
-                full = Filled(x, y);
-            lines += full ? 1 : 0;
-        }
+        board.FindFullLines(0, board.Size, 0, board.Size, lines, placed);
         var contact = 0;
         foreach (var key in placed)
         {
-            int x = key % size, y = key / size;
+            var x = CellKey.ColumnOf(key, board.Size);
+            var y = CellKey.RowOf(key, board.Size);
             foreach (var (dx, dy) in Neighbours)
             {
-                if (!placed.Contains(x + dx + (y + dy) * size) && Filled(x + dx, y + dy))
+                if (!placed.Contains(CellKey.Of(x + dx, y + dy, board.Size)) && board.IsFilledOrOutside(x + dx, y + dy))
                     contact++;
             }
         }
-        return lines * 100 + contact;
+        return lines.Count * 100 + contact;
     }
-
-    private static readonly (int Dx, int Dy)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 }

@@ -17,6 +17,7 @@ public sealed class ClearBurst : Component
 
     internal SpriteWidget[] _flashes = [];
     internal SpriteWidget[] _sparks = [];
+    internal int _boardSize;
     private double[] _start = [];
     private Vector3[] _origin = [];
     private float[] _turn = [];
@@ -59,7 +60,7 @@ public sealed class ClearBurst : Component
         var slot = _next;
         _next = (_next + 1) % _flashes.Length;
         _start[slot] = Scene.Clock.Time + delay;
-        _origin[slot] = PlacementPreview.CellCenter(key, 64);
+        _origin[slot] = new Vector3(Layout.CellCenter(key, _boardSize), 0);
         _turn[slot] = key * 0.61f; // each cell's sparks fly a little differently, without touching the game's random source
         _live[slot] = true;
         var sprite = SpriteCatalog.ColorSpriteName(colorIndex);

@@ -2,14 +2,16 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Rules;
 using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Feel;
 
 /// <summary>
 /// Shows where a piece would land if let go now: a ghost of its cells in its colour, and a glow over
-/// every row and column that placement would complete. It asks <see cref="GameScene.PlacementAt"/>,
-/// the rule the drop itself uses, so it can be driven by the mouse or by anything else that moves a piece.
+/// every row and column that placement would complete. It asks the <see cref="PlacementRule"/> the
+/// drop itself uses, and the board's own line rule, so it can be driven by the mouse or by anything
+/// else that moves a piece.
 /// The widgets are made once by the screen builder; showing and hiding only moves and switches them.
 /// </summary>
 public sealed class PlacementPreview : Component
@@ -17,10 +19,9 @@ public sealed class PlacementPreview : Component
     internal SpriteWidget[] _ghosts = [];
     internal SpriteWidget[] _rowGlows = [];
     internal SpriteWidget[] _columnGlows = [];
+    internal PlacementRule _placement = null!;
     private readonly List<int> _cells = new(32);
-    private readonly List<int> _rows = new(8);
-    private readonly List<int> _columns = new(8);
-    private readonly bool[] _ghostAt = new bool[100];
+    private readonly LineSet _lines = new();
     private bool _shown;
     private Placement _logged = Placement.Outside;
 
@@ -34,24 +35,21 @@ public sealed class PlacementPreview : Component
     public IReadOnlyList<int> GhostCells => _cells;
 
     /// <summary>Rows (0 = top) this placement would complete, in increasing order.</summary>
-    public IReadOnlyList<int> CompletedRows => _rows;
+    public IReadOnlyList<int> CompletedRows => _lines.Rows;
 
     /// <summary>Columns (0 = left) this placement would complete, in increasing order.</summary>
-    public IReadOnlyList<int> CompletedColumns => _columns;
+    public IReadOnlyList<int> CompletedColumns => _lines.Columns;
 
     /// <summary>Previews <paramref name="piece"/> let go with its origin at <paramref name="rootPosition"/> (piece-root units).</summary>
     public Placement Show(BlockInfo piece, Vector2 rootPosition)
     {
-        var game = GameScene.Instance();
-        var placement = game.PlacementAt(piece, rootPosition);
+        var placement = _placement.At(piece, rootPosition);
         ClearMarks();
         Current = placement;
         if (placement.Fits)
         {
             piece.CellsAt(placement.MapX, placement.MapY, _cells);
-            foreach (var key in _cells)
-                _ghostAt[key] = true;
-            FindCompletedLines(game._mapState, placement, piece._maxLineX, piece._maxLineY);
+            _placement.Board.FindFullLines(placement.MapX, piece._maxLineX, placement.MapY, piece._maxLineY, _lines, _cells);
         }
         Draw(piece._spriteColor);
         LogChange();
@@ -83,42 +81,12 @@ public sealed class PlacementPreview : Component
 
     private void ClearMarks()
     {
-        foreach (var key in _cells)
-            _ghostAt[key] = false;
         _cells.Clear();
-        _rows.Clear();
-        _columns.Clear();
-    }
-
-    private void FindCompletedLines(Dictionary<int, int> board, Placement at, int width, int height)
-    {
-        var size = Global.Instance.MapSize;
-        for (var y = at.MapY; y < at.MapY + height && y < size; y++)
-        {
-            if (LineFull(board, y * size, 1, size))
-                _rows.Add(y);
-        }
-        for (var x = at.MapX; x < at.MapX + width && x < size; x++)
-        {
-            if (LineFull(board, x, size, size))
-                _columns.Add(x);
-        }
-    }
-
-    private bool LineFull(Dictionary<int, int> board, int first, int stride, int size)
-    {
-        for (var i = 0; i < size; i++)
-        {
-            var key = first + i * stride;
-            if (!_ghostAt[key] && !board.ContainsKey(key))
-                return false;
-        }
-        return true;
+        _lines.Clear();
     }
 
     private void Draw(int colorIndex)
     {
-        var b = Global.Instance.BlockSize;
         var sprite = SpriteCatalog.ColorSpriteName(colorIndex);
         for (var i = 0; i < _ghosts.Length; i++)
         {
@@ -128,10 +96,10 @@ public sealed class PlacementPreview : Component
             if (!on)
                 continue;
             ghost.SpriteName = sprite;
-            ghost.Transform.LocalPosition = CellCenter(_cells[i], b);
+            ghost.Transform.LocalPosition = new Vector3(Layout.CellCenter(_cells[i], _placement.Board.Size), 0);
         }
-        ShowGlows(_rowGlows, _rows);
-        ShowGlows(_columnGlows, _columns);
+        ShowGlows(_rowGlows, _lines.Rows);
+        ShowGlows(_columnGlows, _lines.Columns);
         _shown = _cells.Count > 0;
     }
 
@@ -139,13 +107,5 @@ public sealed class PlacementPreview : Component
     {
         for (var i = 0; i < glows.Length; i++)
             glows[i].Owner.SetActive(lines.Contains(i));
-    }
-
-    /// <summary>A cell's centre in board units: 64 per cell, origin at the board's centre, y up.</summary>
-    internal static Vector3 CellCenter(int key, int blockSize)
-    {
-        var size = Global.Instance.MapSize;
-        var half = (size - 1) * blockSize / 2f;
-        return new Vector3(blockSize * (key % size) - half, half - blockSize * (key / size), 0);
     }
 }

@@ -3,13 +3,15 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Feel;
 
 /// <summary>
 /// The feedback around the rules: sounds for every action (all silenced by the sound toggle),
 /// bursts and words after a clear, a small settle when a refused piece is home again, and hand
-/// pieces drawn dimmed while they fit nowhere. It watches the game; it changes no rule and no saved byte.
+/// pieces drawn dimmed while they fit nowhere. It is told each placement's result and hears when the
+/// board changes; it changes no rule and no saved byte.
 /// </summary>
 public sealed class PlayFeel : Component
 {
@@ -23,7 +25,7 @@ public sealed class PlayFeel : Component
     internal SceneObject[] _usedMarks = [];
     private readonly BlockInfo?[] _slots = new BlockInfo?[Global.Instance.BlockMax + 1];
     private readonly bool[] _itemUsed = new bool[(int)Global.USEITEM_TYPE.MAX];
-    private int _boardCount = -1;
+    private bool _boardChanged = true;
     private BlockInfo? _settling;
     private double _settleStart = double.NegativeInfinity;
     private bool _gameOverShown;
@@ -47,16 +49,15 @@ public sealed class PlayFeel : Component
     /// <summary>A key or a pad let go of a piece where it may not go: the piece settles as ever, and a short low sound says the press was heard.</summary>
     public void RefusedLetGo() => Play(SoundCatalog.Refused);
 
-    /// <summary>A piece landed on <paramref name="at"/>; the score was <paramref name="scoreBefore"/> before it.</summary>
-    public void Placed(BlockInfo piece, Placement at, int scoreBefore)
+    /// <summary>A piece was placed with the result <paramref name="move"/>; the score was <paramref name="scoreBefore"/> before it.</summary>
+    public void Placed(BlockInfo piece, MoveResult move, int scoreBefore)
     {
         // A move that ended the game leaves the words to the end of the game and its board picture.
         if (Data.isEndGame)
             return;
-        var gained = Data.score - scoreBefore;
-        var center = GameScene.RootPositionFor(piece, at.MapX, at.MapY);
-        _pops.Points(center, gained);
-        var lines = LinesFor(gained - piece.CellCount);
+        var center = _game.RootPositionFor(piece, move.Column, move.Row);
+        _pops.Points(center, move.Points);
+        var lines = move.LinesCleared;
         if (lines >= 2)
         {
             _pops.Lines(lines);
@@ -70,19 +71,11 @@ public sealed class PlayFeel : Component
         }
     }
 
-    /// <summary>n lines earn 10 x n x n points.</summary>
-    internal static int LinesFor(int linePoints)
-    {
-        var n = 0;
-        while (10 * (n + 1) * (n + 1) <= linePoints)
-            n++;
-        return n;
-    }
-
     public void CellCleared(int key, int colorIndex, float wait) => _burst.Schedule(key, colorIndex, wait + Global.Instance.ScaleEffectPlayingTime);
 
     protected override void Start()
     {
+        _game.Board.Changed += OnBoardChanged;
         for (var t = 0; t < _itemUsed.Length; t++)
             _itemUsed[t] = Data.itemUse.GetValueOrDefault((Global.USEITEM_TYPE)t);
         _gameOverShown = _game._gameEndText.Owner.ActiveSelf;
@@ -99,9 +92,13 @@ public sealed class PlayFeel : Component
         _gameOverShown = gameOver;
     }
 
+    protected override void OnDestroy() => _game.Board.Changed -= OnBoardChanged;
+
+    private void OnBoardChanged(object? sender, EventArgs e) => _boardChanged = true;
+
     private void DimHandPiecesThatFitNowhere()
     {
-        var changed = _boardCount != _game._mapState.Count;
+        var changed = _boardChanged;
         // Every slot, not only the hand: a pooled piece that was dimmed may come back as a next piece.
         for (var slot = 1; slot < _slots.Length; slot++)
         {
@@ -111,7 +108,7 @@ public sealed class PlayFeel : Component
         }
         if (!changed)
             return;
-        _boardCount = _game._mapState.Count;
+        _boardChanged = false;
         foreach (var (slot, piece) in _game._moveBlockInfo)
         {
             var dim = slot <= Global.Instance.MoveBlockMax && !_game.DropCheck(piece);

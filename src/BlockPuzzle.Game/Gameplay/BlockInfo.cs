@@ -1,16 +1,17 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
 /// One draggable piece: its shape and colour, the slot it belongs to, its glide into that slot,
-/// how it follows the finger and which board cells it would cover. Coordinates are layout units of
-/// the piece root (the board's centre is the origin, y up), 64 per cell.
+/// how it follows the finger and which board cells it would cover (the board's own fit test, on the
+/// board it is made for). Coordinates are layout units of the piece root (the board's centre is the
+/// origin, y up), 64 per cell.
 /// </summary>
 public sealed class BlockInfo : Component
 {
@@ -27,50 +28,37 @@ public sealed class BlockInfo : Component
     internal RectF _blockRect;
     internal int[,] _blockShape = new int[0, 0];
 
+    /// <summary>The board the piece is placed on; set by its template.</summary>
+    internal Board _board = null!;
+
+    /// <summary>The shape read from <see cref="_blockInfo"/> when the piece is created.</summary>
+    public PieceShape Shape { get; private set; } = null!;
+
     /// <summary>Number of filled cells of the shape.</summary>
-    public int CellCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var v in _blockShape)
-            {
-                if (v == 1)
-                    n++;
-            }
-            return n;
-        }
-    }
+    public int CellCount => Shape.CellCount;
 
     protected override void Awake()
     {
         var b = Global.Instance.BlockSize;
         _blockRect = new RectF(_maxLineX * -0.5f * b, _maxLineY * -0.5f * b, b * _maxLineX, b * _maxLineY);
-        _blockShape = ParseShape(_blockInfo, _maxLineX, _maxLineY);
+        Shape = PieceShape.Parse(_maxLineX, _maxLineY, _blockInfo);
+        _blockShape = Grid(Shape);
         var spriteName = SpriteCatalog.ColorSprite(_spriteColor);
         foreach (var sprite in _sprite)
             sprite.SpriteName = spriteName;
         _scaleEffect = Owner.AddComponent<BlockScaleEffect>();
     }
 
-    /// <summary>Parses the shape text: integers separated by commas, row by row from the top; 1 is a filled cell.</summary>
-    internal static int[,] ParseShape(string text, int maxX, int maxY)
+    /// <summary>The shape as a grid of 1 (filled) and 0, element [i, j] column i from the left and row j from the top.</summary>
+    private static int[,] Grid(PieceShape shape)
     {
-        var shape = new int[maxX, maxY];
-        var column = 0;
-        var row = 0;
-        foreach (var part in text.Split(','))
+        var grid = new int[shape.Width, shape.Height];
+        for (var i = 0; i < shape.Width; i++)
         {
-            if (row >= maxY)
-                break;
-            shape[column, row] = int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
-            if (++column == maxX)
-            {
-                column = 0;
-                row++;
-            }
+            for (var j = 0; j < shape.Height; j++)
+                grid[i, j] = shape.IsFilled(i, j) ? 1 : 0;
         }
-        return shape;
+        return grid;
     }
 
     /// <summary>Moves into slot <paramref name="index"/> after waiting index x 0.3 s, then runs <paramref name="callback"/>.</summary>
@@ -87,13 +75,13 @@ public sealed class BlockInfo : Component
         _scaleEffect.ChangeScale(0, Vector3.Zero, Global.Instance.PreviewScale, null);
     }
 
-    /// <summary>Puts the piece above the finger: centred on it, its bottom edge 100 units higher.</summary>
+    /// <summary>Puts the piece above the finger: centred on it, its bottom edge <see cref="Layout.LiftAbovePointer"/> higher.</summary>
     public void MovePos(Vector2 v)
     {
         Transform.Position = new Vector3(v.X, v.Y, 0);
         var local = Transform.LocalPosition;
         var centerX = _blockRect.X + _blockRect.Width / 2;
-        Transform.LocalPosition = new Vector3(local.X - centerX, local.Y - (_blockRect.Y - 100), local.Z);
+        Transform.LocalPosition = new Vector3(local.X - centerX, local.Y - (_blockRect.Y - Layout.LiftAbovePointer), local.Z);
     }
 
     /// <summary>Back to hand scale at once, then a glide back to the slot.</summary>
@@ -107,18 +95,14 @@ public sealed class BlockInfo : Component
     public List<int>? DropIndexList(int mapX, int mapY)
     {
         var list = new List<int>(8);
-        return Collect(mapX, mapY, list) ? list : null;
+        return _board.CellsFor(Shape, mapX, mapY, list) ? list : null;
     }
 
     /// <summary>The same test as <see cref="DropIndexList"/> without building the list.</summary>
-    public bool FitsAt(int mapX, int mapY) => Collect(mapX, mapY, null);
+    public bool FitsAt(int mapX, int mapY) => _board.Fits(Shape, mapX, mapY);
 
     /// <summary>The same test filling <paramref name="into"/> with the keys, so a caller that asks every frame can reuse one list.</summary>
-    internal bool CellsAt(int mapX, int mapY, List<int> into)
-    {
-        into.Clear();
-        return Collect(mapX, mapY, into);
-    }
+    internal bool CellsAt(int mapX, int mapY, List<int> into) => _board.CellsFor(Shape, mapX, mapY, into);
 
     public RectF GetObjectRect() => _blockRect;
 
@@ -132,27 +116,6 @@ public sealed class BlockInfo : Component
     {
         _isMoving = false;
         StopAllSequences();
-    }
-
-    private bool Collect(int mapX, int mapY, List<int>? into)
-    {
-        var size = Global.Instance.MapSize;
-        var map = GameScene.Instance()._mapState;
-        for (var i = 0; i < _maxLineX; i++)
-        {
-            for (var j = 0; j < _maxLineY; j++)
-            {
-                if (_blockShape[i, j] != 1)
-                    continue;
-                if (mapX + i >= size || mapY + j >= size)
-                    return false;
-                var key = mapX + i + (mapY + j) * size;
-                if (map.ContainsKey(key))
-                    return false;
-                into?.Add(key);
-            }
-        }
-        return true;
     }
 
     private IEnumerator CreateMoveObject(float fWaitTime, Action? callback)

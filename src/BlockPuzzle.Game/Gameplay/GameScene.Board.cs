@@ -4,15 +4,24 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
-/// <summary>The board: placing a released piece, clearing full lines with the wave effect, and the score.</summary>
+/// <summary>
+/// The board: placing a released piece, clearing full lines with the wave effect, and the score.
+/// The board model decides what fits, which lines are full and what they are worth; these steps
+/// show it, play it and write the record, in the order the record must be written.
+/// </summary>
 public sealed partial class GameScene
 {
+    /// <summary>The lines the last line check found full (and cleared).</summary>
+    private readonly LineSet _clearedLines = new();
+
     /// <summary>Places the released piece where it snaps, or sends it back to its slot.</summary>
     public void Drop(BlockInfo info)
     {
+        LastMove = null;
         var local = info.Transform.LocalPosition;
         var placement = PlacementAt(info, new Vector2(local.X, local.Y));
         if (placement.Kind == PlacementKind.Outside)
@@ -33,11 +42,9 @@ public sealed partial class GameScene
         // Taken only once the piece is placed: a refused drop leaves the last move to undo, and the
         // score it keeps is the one from before both the cell and the line points.
         TakeUndoSnapshot();
+        _board.Fill(list, info._spriteColor);
         foreach (var key in list)
-        {
-            _mapState[key] = info._spriteColor;
             ShowCell(key, info._spriteColor);
-        }
         // Out of its slot before the points are saved: when this move ends the game, that save is the
         // last one until the end is written, and a resumed game must not find the piece on the board and in its slot.
         _moveBlockInfo.Remove(info._index);
@@ -46,9 +53,11 @@ public sealed partial class GameScene
         // The first placement of a first game links the board to the record before the points are saved, too.
         Data.mapState = _mapState;
         if (list.Count > 0)
-            SetScore(list.Count);
+            SetScore(Scoring.CellPoints(list.Count));
 
-        if (!CrushLineCheck(mapX, mapY, info))
+        var cleared = CrushLineCheck(mapX, mapY, info);
+        LastMove = new MoveResult(mapX, mapY, info._spriteColor, list, [.. _clearedLines.Rows], [.. _clearedLines.Columns]);
+        if (!cleared)
             PlaySound(true);
         if (EndCheck())
             return;
@@ -65,41 +74,32 @@ public sealed partial class GameScene
     /// <summary>Clears the full lines among the given columns and rows with the wave, and scores them; true if any was full.</summary>
     private bool ClearFullLines(int mapX, int columnCount, int mapY, int rowCount)
     {
-        var size = Global.Instance.MapSize;
-        if (_mapState.Count < size)
+        _clearedLines.Clear();
+        if (_mapState.Count < _board.Size)
             return false;
-        var removal = new List<int>();
-        var columns = new SortedDictionary<int, List<int>>();
-        var rows = new SortedDictionary<int, List<int>>();
-        for (var x = mapX; x < mapX + columnCount; x++)
-        {
-            var keys = FullLine(x, size, size);
-            if (keys != null)
-            {
-                removal.AddRange(keys);
-                columns[x] = keys;
-            }
-        }
-        for (var y = mapY; y < mapY + rowCount; y++)
-        {
-            var keys = FullLine(y * size, 1, size);
-            if (keys != null)
-            {
-                removal.AddRange(keys);
-                rows[y] = keys;
-            }
-        }
-        var n = rows.Count + columns.Count;
+        _board.FindFullLines(mapX, columnCount, mapY, rowCount, _clearedLines);
+        var n = _clearedLines.Count;
+        // The wave reads each cell's colour for its burst, so it starts before the cells leave the board.
         if (n > 0)
-            removeEffect(rows, columns);
-        foreach (var key in removal)
-            _mapState.Remove(key);
+        {
+            removeEffect(LineMap(_clearedLines.Rows, _board.RowCells), LineMap(_clearedLines.Columns, _board.ColumnCells));
+            _board.ClearLines(_clearedLines);
+        }
         Data.mapState = _mapState;
         if (n == 0)
             return false;
         PlaySound(false);
-        SetScore(10 * n * n);
+        SetScore(Scoring.LinePoints(n));
         return true;
+    }
+
+    /// <summary>Lines as the wave takes them: line index to the line's keys, in increasing line order.</summary>
+    private static SortedDictionary<int, List<int>> LineMap(List<int> lines, Func<int, List<int>> cellsOf)
+    {
+        var map = new SortedDictionary<int, List<int>>();
+        foreach (var line in lines)
+            map[line] = cellsOf(line);
+        return map;
     }
 
     /// <summary>
@@ -122,7 +122,7 @@ public sealed partial class GameScene
         var lines = rows.Count > 0 ? rows : columns;
         foreach (var line in lines.Values)
         {
-            var wait = fromFirst ? 0f : step * Global.Instance.MapSize;
+            var wait = fromFirst ? 0f : step * _board.Size;
             foreach (var key in line)
             {
                 Crush(key, wait);
@@ -158,13 +158,6 @@ public sealed partial class GameScene
     /// <summary>Hides a cell's sprite at the end of its clear effect; the board state was updated already.</summary>
     public void RemoveBlock(int index) => _mapObj[index].Owner.SetActive(false);
 
-    /// <summary>The cell line a piece edge snaps to: the nearest one, a remainder of exactly half rounding toward the top-left.</summary>
-    internal static int SnapToCell(float offset, int blockSize)
-    {
-        var half = blockSize / 2;
-        return (int)(offset / blockSize) + (offset % blockSize > half ? 1 : 0);
-    }
-
     /// <summary>Shows a filled cell in its colour at full size.</summary>
     internal void ShowCell(int key, int colorIndex)
     {
@@ -175,19 +168,6 @@ public sealed partial class GameScene
         sprite.Transform.LocalScale = Vector3.One;
         sprite.SpriteName = SpriteCatalog.ColorSprite(colorIndex);
         sprite.Owner.SetActive(true);
-    }
-
-    private List<int>? FullLine(int first, int stride, int size)
-    {
-        var keys = new List<int>(size);
-        for (var i = 0; i < size; i++)
-        {
-            var key = first + i * stride;
-            if (!_mapState.ContainsKey(key))
-                return null;
-            keys.Add(key);
-        }
-        return keys;
     }
 
     private void WavePass(SortedDictionary<int, List<int>> lines, int center, bool evenCrossing, float step)

@@ -33,15 +33,15 @@ public sealed partial class GameScene
         _preview?.Show(piece, LocalXY(piece));
     }
 
-    private void AfterDrop(BlockInfo piece, Placement landing, int scoreBefore)
+    private void AfterDrop(BlockInfo piece, int scoreBefore)
     {
         _preview?.Hide();
         if (_feel == null)
             return;
         if (_moveBlockInfo.TryGetValue(piece._index, out var inSlot) && inSlot == piece)
             _feel.Refused(piece);
-        else if (landing.Fits)
-            _feel.Placed(piece, landing, scoreBefore);
+        else if (LastMove is { } move)
+            _feel.Placed(piece, move, scoreBefore);
     }
 
     /// <summary>A board cell's clear effect has started: its burst follows when it pops.</summary>

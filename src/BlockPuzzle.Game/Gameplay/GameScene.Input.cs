@@ -1,6 +1,7 @@
 using System.Globalization;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.UI;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
@@ -105,7 +106,7 @@ public sealed partial class GameScene
     {
         if (_isOneBlockRemoveState)
         {
-            if (RaycastTag(input.PointerPosition, "MapBlock", out var cell) && TryParseCellName(cell.Name, out var key))
+            if (RaycastTag(input.PointerPosition, "MapBlock", out var cell) && TryParseCellName(cell.Name, _board.Size, out var key))
                 SelectRemoveBlock(key);
             return;
         }
@@ -129,15 +130,18 @@ public sealed partial class GameScene
     public void DropHeldPiece()
     {
         var piece = _dragBlockInfo!;
-        var landing = PlacementAt(piece, LocalXY(piece));
         var scoreBefore = Data.score;
         Drop(piece);
         _dragBlockInfo = null;
-        AfterDrop(piece, landing, scoreBefore);
+        AfterDrop(piece, scoreBefore);
     }
 
-    /// <summary>Reads a cell object's name, row and column from 1 joined by "_", back into its cell key.</summary>
-    internal static bool TryParseCellName(string name, out int key)
+    /// <summary>A cell object's name: its row and column, both from 1, joined by "_".</summary>
+    internal static string CellName(int key, int size) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}_{1}", CellKey.RowOf(key, size) + 1, CellKey.ColumnOf(key, size) + 1);
+
+    /// <summary>Reads a cell object's name (see <see cref="CellName"/>) back into its cell key on a board of <paramref name="size"/>.</summary>
+    internal static bool TryParseCellName(string name, int size, out int key)
     {
         key = -1;
         var parts = name.Split('_');
@@ -145,10 +149,9 @@ public sealed partial class GameScene
             || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var row)
             || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var column))
             return false;
-        var size = Global.Instance.MapSize;
         if (row < 1 || row > size || column < 1 || column > size)
             return false;
-        key = (row - 1) * size + (column - 1);
+        key = CellKey.Of(column - 1, row - 1, size);
         return true;
     }
 

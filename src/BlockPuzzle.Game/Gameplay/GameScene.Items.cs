@@ -3,11 +3,13 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.UI;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
-/// The three items, each usable once per game: free while free uses remain, then paid in gems.
+/// The three items, each usable once per game: free while free uses remain, then paid in gems
+/// (the rules' items decide when and what for; this shows and writes it).
 /// </summary>
 public sealed partial class GameScene
 {
@@ -26,16 +28,9 @@ public sealed partial class GameScene
 
     internal bool IsItemUsable(Global.USEITEM_TYPE type)
     {
-        if (Data.itemUse.GetValueOrDefault(type))
-            return false;
-        if (Data.itemCount.GetValueOrDefault(type) <= 0 && Data.gem < Global.Instance.ItemPrice[(int)type])
-            return false;
-        return type switch
-        {
-            Global.USEITEM_TYPE.UNDO => Data.beforeMoveblock.Count > 0,
-            Global.USEITEM_TYPE.ONE_BLOCK_REMOVE => _mapState.Count > 0,
-            _ => true,
-        };
+        var item = (Item)type;
+        var hasTarget = ItemRules.HasTarget(item, somethingToUndo: Data.beforeMoveblock.Count > 0, boardHasCells: _board.FilledCount > 0);
+        return _rules.Items.CanUse(item, Data.itemUse.GetValueOrDefault(type), Data.itemCount.GetValueOrDefault(type), Data.gem, hasTarget);
     }
 
     private void UseItemButtonState(Global.USEITEM_TYPE type, bool isNormal)
@@ -54,7 +49,7 @@ public sealed partial class GameScene
             _useItemPrice[t].SetActive(priced);
             _useItemText[t].Owner.SetActive(!priced);
             if (priced)
-                _useItemPriceText[t].Text = Global.Instance.ItemPrice[t].ToString(CultureInfo.InvariantCulture);
+                _useItemPriceText[t].Text = _rules.Items.PriceOf((Item)t).ToString(CultureInfo.InvariantCulture);
             else
                 _useItemText[t].Text = count.ToString(CultureInfo.InvariantCulture);
         }
@@ -72,14 +67,15 @@ public sealed partial class GameScene
     /// <summary>Pays for one use (a free use first, else gems) and marks the item used in this game.</summary>
     private void ItemUseUpdate(Global.USEITEM_TYPE type)
     {
-        if (Data.itemCount.GetValueOrDefault(type) < 1)
+        var paid = _rules.Items.Pay((Item)type, Data.itemCount.GetValueOrDefault(type), Data.gem);
+        if (paid.PaidWithGems)
         {
-            Data.gem -= Global.Instance.ItemPrice[(int)type];
+            Data.gem = paid.Gems;
             _gemTextEffect.StartEffect(Data.gem, false, false);
         }
         else
         {
-            Data.itemCount[type] = Data.itemCount[type] - 1;
+            Data.itemCount[type] = paid.FreeUsesLeft;
             SetItemCount();
         }
         Data.itemUse[type] = true;
@@ -137,7 +133,7 @@ public sealed partial class GameScene
 
     public void SelectRemoveBlock(int index)
     {
-        if (_mapState.ContainsKey(index))
+        if (_board.IsFilled(index))
         {
             TakeUndoSnapshot();
             _blockRemoveIcon.Transform.LocalPosition = _mapObj[index].Transform.LocalPosition;
@@ -146,7 +142,7 @@ public sealed partial class GameScene
             var t = _blockRemoveAni.CurrentStateLength + 0.2f;
             Invoke(EraserEffectEnd, t);
             EffectOf(index).CrushEffect(index, t);
-            _mapState.Remove(index);
+            _board.Erase(index);
             ItemUseUpdate(Global.USEITEM_TYPE.ONE_BLOCK_REMOVE);
         }
         BlockRemoveComplete();

@@ -47,7 +47,7 @@ public sealed partial class GameScene
         Data.beforeMoveblock.Clear();
         foreach (var key in _mapState.Keys)
             _mapObj[key].Owner.SetActive(false);
-        _mapState.Clear();
+        _board.Clear();
         Data.mapState.Clear();
         Data.beforeMapState.Clear();
         Data.score = 0;
@@ -65,11 +65,11 @@ public sealed partial class GameScene
     {
         GameScoreClear();
         _mapState = Data.mapState;
-        for (var x = 0; x < Global.Instance.MapSize; x++)
+        for (var x = 0; x < _board.Size; x++)
         {
-            for (var y = 0; y < Global.Instance.MapSize; y++)
+            for (var y = 0; y < _board.Size; y++)
             {
-                var key = x + y * Global.Instance.MapSize;
+                var key = _board.KeyOf(x, y);
                 if (_mapState.TryGetValue(key, out var color))
                     ShowCell(key, color);
                 else
@@ -91,7 +91,7 @@ public sealed partial class GameScene
     private bool FinishInterruptedMove()
     {
         // Written after a placement's cell points, before its line check: clear and score the full lines.
-        ClearFullLines(0, Global.Instance.MapSize, 0, Global.Instance.MapSize);
+        ClearFullLines(0, _board.Size, 0, _board.Size);
         // Written while the next pieces glided into the hand: the new next pieces were never shown.
         var dealt = false;
         for (var slot = Global.Instance.MoveBlockMax + 1; slot <= Global.Instance.BlockMax; slot++)
@@ -149,14 +149,14 @@ public sealed partial class GameScene
         _gameEndText.Owner.SetActive(true);
         yield return new WaitForSeconds(0.5f);
         _gameEndText.Owner.SetActive(false);
-        var size = Global.Instance.MapSize;
+        var size = _board.Size;
         var columns = new SortedDictionary<int, List<int>>();
         for (var x = 0; x < size; x++)
         {
             for (var y = 0; y < size; y++)
             {
-                var key = x + y * size;
-                if (!_mapState.ContainsKey(key))
+                var key = _board.KeyOf(x, y);
+                if (!_board.IsFilled(key))
                     continue;
                 if (!columns.TryGetValue(x, out var column))
                     columns[x] = column = new List<int>(size);
@@ -164,7 +164,7 @@ public sealed partial class GameScene
             }
         }
         removeEffect(new SortedDictionary<int, List<int>>(), columns);
-        _mapState.Clear();
+        _board.Clear();
         Data.mapState = _mapState;
         Data.beforeMoveblock.Clear();
         SaveDataManager.SaveDataFile(Data);

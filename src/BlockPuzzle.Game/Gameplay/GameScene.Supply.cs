@@ -18,7 +18,7 @@ public sealed partial class GameScene
         for (var s = nStart; s <= nEnd; s++)
         {
             var scale = ctype == Global.CREATE_TYPE.RESET ? Global.Instance.BaseScale : Global.Instance.PreviewScale;
-            var piece = PutPiece(s, DrawFreeTemplate(), scale);
+            var piece = PutPiece(s, _supply.DrawFreeTemplate(Data.moveblock), scale);
             if (ctype == Global.CREATE_TYPE.NONE)
                 piece.CreateObject(s);
         }
@@ -100,21 +100,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>Whether the piece fits somewhere on the board.</summary>
-    public bool DropCheck(BlockInfo info)
-    {
-        if (_mapState.Count == 0)
-            return true;
-        var size = Global.Instance.MapSize;
-        for (var mapX = 0; mapX <= size - info._maxLineX; mapX++)
-        {
-            for (var mapY = 0; mapY <= size - info._maxLineY; mapY++)
-            {
-                if (info.FitsAt(mapX, mapY))
-                    return true;
-            }
-        }
-        return false;
-    }
+    public bool DropCheck(BlockInfo info) => _board.FitsAnywhere(info.Shape);
 
     /// <summary>Gives every piece back to the pool; with true the saved slots are emptied too.</summary>
     public void MoveBlockClear(bool isSaveDataClear)
@@ -153,15 +139,5 @@ public sealed partial class GameScene
                 return false;
         }
         return true;
-    }
-
-    private int DrawFreeTemplate()
-    {
-        while (true)
-        {
-            var t = Scene.Services.Random.Range(0, _moveBaseObj.Length);
-            if (!Data.moveblock.ContainsValue(t))
-                return t;
-        }
     }
 }

@@ -2,13 +2,16 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
 /// The game screen's controller. Split by concern: the board and scoring (GameScene.Board.cs), the
 /// piece supply and game-over test (Supply), touch input (Input), the course of a game (Lifecycle)
-/// and the items (Items). The scene references are set by the screen builder before Awake.
+/// and the items (Items). The rules themselves (fit, lines, points, the supply, item costs) are the
+/// plain rules of <see cref="_rules"/> and <see cref="_board"/>; this class shows them and keeps the
+/// record. The scene references are set by the screen builder before Awake.
 /// </summary>
 public sealed partial class GameScene : Component
 {
@@ -33,10 +36,26 @@ public sealed partial class GameScene : Component
     internal NumberEffect _ScoreTextEffect = null!;
     internal Label _bestScoreText = null!;
     internal readonly Dictionary<int, BlockScaleEffect> _objScaleEffect = new();
-    internal Dictionary<int, int> _mapState = new();
+
+    /// <summary>The board's cells: the board model's map, which the record's mapState holds too from the first placement on.</summary>
+    internal Dictionary<int, int> _mapState
+    {
+        get => _board.Cells;
+        set => _board.Adopt(value);
+    }
+
     internal readonly Dictionary<int, BlockInfo> _moveBlockInfo = new();
     internal BlockInfo? _dragBlockInfo;
     internal RectF _mapRect;
+    internal GameRules _rules = GameRules.Classic;
+    internal Board _board = null!;
+    private PieceSupply _supply = null!;
+
+    /// <summary>The board model the game is played on.</summary>
+    public Board Board => _board;
+
+    /// <summary>What the last placement did; null when the last drop placed nothing.</summary>
+    public MoveResult? LastMove { get; private set; }
 
     /// <summary>The live game screen.</summary>
     public static GameScene Instance() => _Instance ?? throw new InvalidOperationException("The game screen has not been created.");
@@ -50,9 +69,8 @@ public sealed partial class GameScene : Component
         Scene.Clock.TargetFrameRate = 30;
         _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
         _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
-        var edge = -(Global.Instance.BlockSize * (Global.Instance.MapSize / 2) + Global.Instance.BlockSize / 2);
-        var size = Global.Instance.BlockSize * (Global.Instance.MapSize + 1);
-        _mapRect = new RectF(edge, edge, size, size);
+        _supply = new PieceSupply(new SceneDraws(Scene.Services.Random), _moveBaseObj.Length);
+        _mapRect = _placement.AcceptanceArea;
         _gameEndText.Text = TableText.TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);
         _blockRemoveIcon.SetActive(false);

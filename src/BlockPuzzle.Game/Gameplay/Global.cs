@@ -1,10 +1,14 @@
 using System.Numerics;
+using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
 /// Every tunable number of the game, and the four status flags the popups and the cloud
-/// sequences use to talk to the rest of the game. One instance for the whole process.
+/// sequences use to talk to the rest of the game. One instance for the whole process. The numbers
+/// of the rules (board size, slots, prices, the gem reward) are the classic rules' own, and those of
+/// the screen (slot positions, the cell size) the layout table's.
 /// </summary>
 public sealed class Global
 {
@@ -14,10 +18,10 @@ public sealed class Global
 
     public enum USEITEM_TYPE
     {
-        UNDO = 0,
-        BLOCK_CHANGE = 1,
-        ONE_BLOCK_REMOVE = 2,
-        MAX = 3,
+        UNDO = (int)Item.Undo,
+        BLOCK_CHANGE = (int)Item.PieceChange,
+        ONE_BLOCK_REMOVE = (int)Item.Erase,
+        MAX = (int)Item.Erase + 1,
     }
 
     public enum CREATE_TYPE
@@ -28,31 +32,22 @@ public sealed class Global
     }
 
     /// <summary>Rest position of each slot under the piece root; index = slot number, 0 unused.</summary>
-    public readonly Vector2[] BlockPos =
-    [
-        new(0, 0),
-        new(-223, -450),
-        new(0, -450),
-        new(223, -450),
-        new(577, -450),
-        new(800, -450),
-        new(1023, -450),
-    ];
+    public readonly Vector2[] BlockPos = [.. Enumerable.Range(0, Slots.Count + 1).Select(Layout.SlotRest)];
 
     public bool GoogleConnect;
     public bool GoogleGameLoadComplete;
     public bool GoogleGameSaveComplete;
     public bool IsPopupOpen;
 
-    public readonly int[] ItemPrice = [1, 2, 2];
-    public readonly int ADS_REWARD_GEM = 5;
+    public readonly int[] ItemPrice = [.. ItemRules.Classic.Prices];
+    public readonly int ADS_REWARD_GEM = ItemRules.Classic.GemsPerRewardedVideo;
     public readonly Vector3 BaseScale = new(0.6f, 0.6f, 0.6f);
     public readonly Vector3 PreviewScale = new(0.3f, 0.3f, 0.3f);
     public readonly Vector3 SelectScale = new(1f, 1f, 1f);
-    public readonly int BlockSize = 64;
-    public readonly int MapSize = 10;
-    public readonly int MoveBlockMax = 3;
-    public readonly int BlockMax = 6;
+    public readonly int BlockSize = Layout.CellSize;
+    public readonly int MapSize = GameRules.Classic.BoardSize;
+    public readonly int MoveBlockMax = Slots.Hand;
+    public readonly int BlockMax = Slots.Count;
     public readonly float ScaleEffectDelayTime = 0.05f;
     public readonly float ScaleEffectPlayingTime = 0.2f;
     public readonly string SoundIconName = "icon_sound{0}";

@@ -1,4 +1,5 @@
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Persistence;
 
@@ -10,10 +11,10 @@ namespace BlockPuzzle.Game.Persistence;
 public static class RecordRepair
 {
     /// <returns>One description per dropped entry, empty when the record was sound.</returns>
-    public static List<string> DropUnusableEntries(UnitData record, int templateCount, int colorCount)
+    public static List<string> DropUnusableEntries(UnitData record, int templateCount, int colorCount, int boardSize)
     {
         var dropped = new List<string>();
-        var cellCount = Global.Instance.MapSize * Global.Instance.MapSize;
+        var cellCount = boardSize * boardSize;
         bool BadCell(int cell, int color) => cell < 0 || cell >= cellCount || color < 0 || color >= colorCount;
         Drop(record.mapState, nameof(UnitData.mapState), BadCell, dropped);
         Drop(record.beforeMapState, nameof(UnitData.beforeMapState), BadCell, dropped);
@@ -26,7 +27,7 @@ public static class RecordRepair
     private static Func<int, int, bool> BadSlotRule(int templateCount)
     {
         var dealt = new HashSet<int>();
-        return (slot, template) => slot < 1 || slot > Global.Instance.BlockMax
+        return (slot, template) => slot < 1 || slot > Slots.Count
             || template < 0 || template >= templateCount || !dealt.Add(template);
     }
 

@@ -1,4 +1,5 @@
 using BlockPuzzle.Engine;
+using BlockPuzzle.Rules;
 using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Persistence;
@@ -34,6 +35,9 @@ public sealed class SaveDataManager : Component
 
     /// <summary>How many piece colours there are; saved cells must use one of them.</summary>
     public int PieceColorCount { get; set; }
+
+    /// <summary>Cells per side of the board the record is played on; saved cells must lie on it.</summary>
+    public int BoardSize { get; set; } = GameRules.Classic.BoardSize;
 
     /// <summary>Crash testing: the process ends right after this many writes of the save file, as a kill there would leave it.</summary>
     public int? CrashAfterWrite { get; set; }
@@ -112,7 +116,7 @@ public sealed class SaveDataManager : Component
             Store.KeepDamaged(problem);
             return null;
         }
-        var dropped = RecordRepair.DropUnusableEntries(record, PieceTemplateCount, PieceColorCount);
+        var dropped = RecordRepair.DropUnusableEntries(record, PieceTemplateCount, PieceColorCount, BoardSize);
         if (dropped.Count > 0)
         {
             Log.LogError("Saved record in {Path} has {Count} entries the game cannot use; dropped them: {Entries}",

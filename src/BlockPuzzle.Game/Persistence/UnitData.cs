@@ -1,4 +1,5 @@
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Persistence;
 
@@ -29,12 +30,12 @@ public sealed class UnitData
 
     public Dictionary<Global.USEITEM_TYPE, int> itemCount = new()
     {
-        [Global.USEITEM_TYPE.UNDO] = 1,
-        [Global.USEITEM_TYPE.BLOCK_CHANGE] = 1,
-        [Global.USEITEM_TYPE.ONE_BLOCK_REMOVE] = 1,
+        [Global.USEITEM_TYPE.UNDO] = ItemRules.Classic.FreeUsesAtStart,
+        [Global.USEITEM_TYPE.BLOCK_CHANGE] = ItemRules.Classic.FreeUsesAtStart,
+        [Global.USEITEM_TYPE.ONE_BLOCK_REMOVE] = ItemRules.Classic.FreeUsesAtStart,
     };
 
-    public int gem = 10;
+    public int gem = ItemRules.Classic.StartingGems;
 
     /// <summary>Local-time ticks before which the gem-ad button shows disabled.</summary>
     public long gemAdsShowResetTime;

@@ -18,10 +18,10 @@ internal static class FeelBuilder
     private static readonly Color Gold = Color.FromHex(0xFFD32A);
 
     /// <summary>Ghost cells and line glows: drawn over the board's cells, under the pieces.</summary>
-    public static PlacementPreview BuildPreview(ScreenKit kit, Transform board)
+    public static PlacementPreview BuildPreview(ScreenKit kit, Transform board, PlacementRule placement)
     {
         var b = Global.Instance.BlockSize;
-        var size = Global.Instance.MapSize;
+        var size = placement.Board.Size;
         var span = b * size;
         var layer = kit.Node("Preview", board, Vector3.Zero);
         var ghosts = new SpriteWidget[GhostCount];
@@ -42,6 +42,7 @@ internal static class FeelBuilder
             p._ghosts = ghosts;
             p._rowGlows = rows;
             p._columnGlows = columns;
+            p._placement = placement;
         });
     }
 
@@ -60,6 +61,7 @@ internal static class FeelBuilder
         {
             c._flashes = flashes;
             c._sparks = sparks;
+            c._boardSize = game.Board.Size;
         });
         var points = new Label[PointsLabels];
         for (var i = 0; i < points.Length; i++)
@@ -98,7 +100,7 @@ internal static class FeelBuilder
             var rest = rests[slot];
             var area = kit.Node(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), pieceRoot, new Vector3(rest.X, rest.Y, 0));
             area.Tag = PieceTemplates.Tag;
-            area.AddComponent<BoxCollider>(c => c.Size = new Vector2(width, 200));
+            area.AddComponent<BoxCollider>(c => c.Size = new Vector2(width, Layout.SlotGrabHeight));
         }
     }
 

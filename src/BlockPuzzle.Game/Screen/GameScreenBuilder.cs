@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Ads;
@@ -12,9 +11,9 @@ using BlockPuzzle.Sdk.Ads;
 namespace BlockPuzzle.Game.Screen;
 
 /// <summary>
-/// The game screen as one place: the cameras, the score area, the board at design (360, 610), the
-/// piece root on the board's centre, the hand 450 below it, the item buttons, the popups, and the
-/// managers wired to them. Managers are created save data first, so the record is loaded before
+/// The game screen as one place: the cameras, the score area, the board, the piece root on the
+/// board's centre with the hand below it, the item buttons, the popups, and the managers wired to
+/// them, each where the <see cref="Layout"/> table puts it. Managers are created save data first, so the record is loaded before
 /// the game screen starts.
 /// </summary>
 internal static class GameScreenBuilder
@@ -28,26 +27,21 @@ internal static class GameScreenBuilder
     private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
     private static readonly Color DimText = Color.FromHex(0x9AA5C8);
 
-    /// <summary>The board's centre in world units: 30 above the design area's centre.</summary>
-    public static readonly Vector3 BoardCenter = ScreenKit.AtDesign(360, 610);
-
-    /// <summary>The centre of board cell <paramref name="key"/> (column + 10 * row, row 0 on top) around the board's centre.</summary>
-    public static Vector3 CellCenter(int key)
-    {
-        var b = Global.Instance.BlockSize;
-        var size = Global.Instance.MapSize;
-        var half = b * (size - 1) / 2f;
-        return new Vector3(b * (key % size) - half, half - b * (key / size), 0);
-    }
+    /// <summary>The board's centre in world units.</summary>
+    public static readonly Vector3 BoardCenter = ScreenKit.AtDesign(Layout.BoardCenterX, Layout.BoardCenterY);
 
     public static GameScreen Build(Scene scene, GameOptions options)
     {
         var kit = new ScreenKit(scene);
+        var rules = options.Rules;
+        var boardModel = rules.NewBoard();
+        var placement = new PlacementRule(boardModel);
         var save = scene.CreateObject("SaveDataManager").AddComponent<SaveDataManager>(m =>
         {
             m.DataFolder = options.DataDirectory;
-            m.PieceTemplateCount = PieceTemplates.Shapes.Length;
+            m.PieceTemplateCount = rules.Pieces.Count;
             m.PieceColorCount = SpriteCatalog.PieceColors.Length;
+            m.BoardSize = rules.BoardSize;
             m.CrashAfterWrite = options.CrashAfterWrite;
         });
 
@@ -55,8 +49,8 @@ internal static class GameScreenBuilder
 
         var root = kit.Node("UIRoot", null, Vector3.Zero).Transform;
         var hud = BuildHud(kit, root);
-        var board = BuildBoard(kit, root);
-        var preview = FeelBuilder.BuildPreview(kit, board.Root.Transform);
+        var board = BuildBoard(kit, root, rules.BoardSize);
+        var preview = FeelBuilder.BuildPreview(kit, board.Root.Transform, placement);
         preview.LogsChanges = options.LogPreview;
         var pieceRoot = kit.Node("PieceRoot", root, BoardCenter);
         FeelBuilder.BuildSlotAreas(kit, pieceRoot.Transform);
@@ -80,7 +74,10 @@ internal static class GameScreenBuilder
             g.dropAudio = drop;
             g.crushAudio = crush;
             g._createRoot = pieceRoot;
-            g._moveBaseObj = PieceTemplates.Create(PieceDepth);
+            g._rules = rules;
+            g._board = boardModel;
+            g._placement = placement;
+            g._moveBaseObj = PieceTemplates.Create(rules.Pieces, boardModel, PieceDepth);
             g._mapObj = board.Cells;
             g._useItem = items.Buttons;
             g._useItemText = items.Counters;
@@ -132,8 +129,8 @@ internal static class GameScreenBuilder
     private static (Label Score, Label BestScore, Label Gems, Button OptionsButton) BuildHud(ScreenKit kit, Transform root)
     {
         var hud = kit.Node("Hud", root, Vector3.Zero).Transform;
-        var options = kit.Button("OptionsButton", hud, ScreenKit.AtDesign(64, 150), 80, 80, HudDepth, () => PopupManager.Instance().ShowOption(),
-            SpriteCatalog.Panel);
+        var options = kit.Button("OptionsButton", hud, ScreenKit.AtDesign(Layout.OptionsButton), Layout.OptionsButtonSize, Layout.OptionsButtonSize, HudDepth,
+            () => PopupManager.Instance().ShowOption(), SpriteCatalog.Panel);
         kit.Sprite("OptionsIcon", options.Owner.Transform, Vector3.Zero, SpriteCatalog.Options, 48, 48, HudDepth);
         kit.Text("BestCaption", hud, ScreenKit.AtDesign(190, 128), "BEST", 26, HudDepth, DimText, width: 160);
         var best = kit.Text("BestScore", hud, ScreenKit.AtDesign(190, 166), "0", 38, HudDepth, DimText, width: 160);
@@ -143,18 +140,16 @@ internal static class GameScreenBuilder
         return (score, best, gems, options);
     }
 
-    private static (SceneObject Root, List<SpriteWidget> Cells) BuildBoard(ScreenKit kit, Transform root)
+    private static (SceneObject Root, List<SpriteWidget> Cells) BuildBoard(ScreenKit kit, Transform root, int size)
     {
         var boardRoot = kit.Node("Board", root, BoardCenter);
         var b = Global.Instance.BlockSize;
-        var size = Global.Instance.MapSize;
         kit.Sprite("Backdrop", boardRoot.Transform, Vector3.Zero, SpriteCatalog.Panel, b * size + 24, b * size + 24, BoardDepth);
         var cells = new List<SpriteWidget>(size * size);
         for (var key = 0; key < size * size; key++)
         {
-            int x = key % size, y = key / size;
-            var center = CellCenter(key);
-            var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", y + 1, x + 1);
+            var center = new Vector3(Layout.CellCenter(key, size), 0);
+            var name = GameScene.CellName(key, size);
             // The grid cell answers for its cell while the cell sprite is switched off (empty), so
             // the eraser can pick an empty cell too; a filled cell's sprite lies over it.
             var grid = kit.Sprite(name, boardRoot.Transform, center, SpriteCatalog.EmptyCell, b, b, BoardDepth);
@@ -176,8 +171,8 @@ internal static class GameScreenBuilder
         var items = new ItemWidgets(new Button[count], new Label[count], new SceneObject[count], new Label[count]);
         for (var t = 0; t < count; t++)
         {
-            var button = kit.Button("Item" + t, root, ScreenKit.AtDesign(200 + 160 * t, 1205), 120, 96, HudDepth, () => { },
-                SpriteCatalog.Panel);
+            var button = kit.Button("Item" + t, root, ScreenKit.AtDesign(Layout.ItemButton(t)), Layout.ItemButtonWidth, Layout.ItemButtonHeight, HudDepth,
+                () => { }, SpriteCatalog.Panel);
             kit.Sprite("Icon", button.Owner.Transform, new Vector3(0, 14, 0), icons[t], 48, 48, HudDepth);
             var badge = kit.Sprite("Count", button.Owner.Transform, new Vector3(50, 40, 0), SpriteCatalog.ButtonFace, 40, 40, HudDepth);
             items.Counters[t] = ScreenKit.TextOn(badge.Owner, "1", 28, HudDepth, TextColor, width: 40);

@@ -6,13 +6,12 @@ namespace BlockPuzzle.Game.Screen;
 /// <summary>Small helpers that make widgets for the screen builder. Positions are local to the parent.</summary>
 internal sealed class ScreenKit(Scene scene)
 {
-    public const int DesignWidth = 720;
-    public const int DesignHeight = 1280;
-
     public Scene Scene { get; } = scene;
 
     /// <summary>A design-area point (origin top-left, y down) as a world position (origin centre, y up).</summary>
-    public static Vector3 AtDesign(float x, float y) => new(x - DesignWidth / 2f, DesignHeight / 2f - y, 0);
+    public static Vector3 AtDesign(float x, float y) => new(x - Layout.DesignWidth / 2f, Layout.DesignHeight / 2f - y, 0);
+
+    public static Vector3 AtDesign(Vector2 design) => AtDesign(design.X, design.Y);
 
     /// <summary>The generated sprites and sounds, then the game camera that clears the background and the UI camera.</summary>
     public (Camera Game, UICamera Ui) LoadAssetsAndCameras()
@@ -64,8 +63,8 @@ internal sealed class ScreenKit(Scene scene)
     public SceneObject Dimmer(string name, Transform? parent, int depth, byte alpha = 170)
     {
         var obj = Node(name, parent, Vector3.Zero);
-        obj.AddSprite(SpriteCatalog.White, DesignWidth, DesignHeight, depth, Color.Black.WithAlpha(alpha));
-        obj.AddComponent<BoxCollider>(c => c.Size = new Vector2(DesignWidth, DesignHeight));
+        obj.AddSprite(SpriteCatalog.White, Layout.DesignWidth, Layout.DesignHeight, depth, Color.Black.WithAlpha(alpha));
+        obj.AddComponent<BoxCollider>(c => c.Size = new Vector2(Layout.DesignWidth, Layout.DesignHeight));
         return obj;
     }
 }

@@ -19,7 +19,7 @@ internal static class ShowcaseBuilder
         var board = kit.Node("Board", null, GameScreenBuilder.BoardCenter);
         kit.Sprite("Backdrop", board.Transform, Vector3.Zero, SpriteCatalog.Panel, 664, 664, 1);
         for (var key = 0; key < 100; key++)
-            kit.Sprite("empty", board.Transform, GameScreenBuilder.CellCenter(key), SpriteCatalog.EmptyCell, 64, 64, 1);
+            kit.Sprite("empty", board.Transform, new Vector3(Layout.CellCenter(key, 10), 0), SpriteCatalog.EmptyCell, 64, 64, 1);
 
         var colors = SpriteCatalog.PieceColors.Length;
         for (var i = 0; i < colors; i++)

@@ -39,7 +39,7 @@ internal static class CloudRecord
                 return;
             }
             var save = SaveDataManager.Instance();
-            var dropped = RecordRepair.DropUnusableEntries(record, save.PieceTemplateCount, save.PieceColorCount);
+            var dropped = RecordRepair.DropUnusableEntries(record, save.PieceTemplateCount, save.PieceColorCount, save.BoardSize);
             if (dropped.Count > 0)
                 log.LogError("Cloud saved game has {Count} entries the game cannot use; dropped them: {Entries}", dropped.Count, string.Join(", ", dropped.Take(10)));
             SaveDataManager.m_UnitData = record;

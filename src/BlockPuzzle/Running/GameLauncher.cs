@@ -12,8 +12,8 @@ namespace BlockPuzzle.Running;
 /// <summary>Opens the window, wires the raylib services into a scene, starts the game and runs it until it ends.</summary>
 internal static class GameLauncher
 {
-    public const int DesignWidth = 720;
-    public const int DesignHeight = 1280;
+    private const int DesignWidth = Layout.DesignWidth;
+    private const int DesignHeight = Layout.DesignHeight;
 
     /// <returns>The process exit code: 0, or non-zero when no window could be opened or a screenshot asked for was not written.</returns>
     /// <exception cref="StartRefusedException">Another copy runs on the data folder.</exception>

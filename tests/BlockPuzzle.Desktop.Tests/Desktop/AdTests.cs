@@ -9,7 +9,7 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class AdTests : IDisposable
 {
-    private const float WindowScale = 540f / 720f;
+    private const float WindowScale = MouseScript.DefaultScale;
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
     private readonly DesktopSession _session = new();
 
@@ -27,7 +27,7 @@ public sealed class AdTests : IDisposable
         Thread.Sleep(2000); // the window takes real input once it is up
 
         // The dot on the top-left cell leaves a hand that fits nowhere: the game ends.
-        Drag((135, 1060), (360 - 288, 610 - 288 + 100 + 32));
+        Drag(MouseScript.Slot(1), MouseScript.DropPoint(1, 1, 0, 0));
         var ended = SavedRecord.WaitFor(saveFile, r => r.isEndGame, Wait);
         Assert.True(ended != null, $"the game did not end ({SavedRecord.TryRead(saveFile, out var seen)} {seen?.score} {seen?.mapState.Count}):\n" + game.Output);
         Thread.Sleep(2500); // the end panel opens 1.5 s after the cleared board was written
@@ -47,7 +47,7 @@ public sealed class AdTests : IDisposable
         Assert.Equal(41, next.bestScore); // 40 and the dot
 
         Thread.Sleep(2000); // the new hand glides in
-        Click(64, 150); // options
+        Click(Layout.OptionsButtonX, Layout.OptionsButtonY);
         Thread.Sleep(500);
         Click(530, 570); // the gem-ad button
         Assert.True(game.WaitUntil(l => l.Any(x => x.Contains("Rewarded ad full screen content opened.", StringComparison.Ordinal)), Wait), game.Output);

@@ -1,5 +1,6 @@
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 
@@ -24,25 +25,13 @@ public sealed class DragTests : IDisposable
 
         PieceDrag.SlotTwoToTopLeft(_session.Display, shape.Width, shape.Height);
 
-        var cells = CellsOf(shape.Width, shape.Height, shape.Shape);
+        var cells = new List<int>();
+        Assert.True(new Board(10).CellsFor(shape.Shape, 0, 0, cells));
         var placed = SavedRecord.WaitFor(saveFile, r => r.score > 0, TimeSpan.FromSeconds(20));
         Assert.True(placed != null, "the drop was never saved:\n" + game.Output);
         Assert.False(placed.moveblock.ContainsKey(2));
         Assert.Equal(cells.Order(), placed.mapState.Keys.Order());
         Assert.All(placed.mapState.Values, c => Assert.Equal(shape.Color, c));
         Assert.Equal(cells.Count, placed.score);
-    }
-
-    private static List<int> CellsOf(int width, int height, string shape)
-    {
-        var values = shape.Split(',');
-        var keys = new List<int>();
-        for (var k = 0; k < values.Length; k++)
-        {
-            if (values[k] == "1")
-                keys.Add(k % width + k / width * 10);
-        }
-        Assert.True(keys.Count <= width * height);
-        return keys;
     }
 }

@@ -95,7 +95,8 @@ public sealed class FrameAllocationTests : IDisposable
         if (frame < PressFrame)
             return;
         var step = frame - PressFrame;
-        var design = step == 0 ? new Vector2(360, 1060) : new Vector2(360 + 200 * MathF.Cos(step * 0.15f), 610 + 200 * MathF.Sin(step * 0.15f));
+        var board = new Vector2(Layout.BoardCenterX, Layout.BoardCenterY);
+        var design = step == 0 ? Layout.DesignPointOf(Layout.SlotRest(2)) : board + 200 * new Vector2(MathF.Cos(step * 0.15f), MathF.Sin(step * 0.15f));
         device.MousePosition = design * WindowScale;
         device.IsLeftButtonDown = true;
     }

@@ -9,7 +9,7 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class PieceChangeEndTests : IDisposable
 {
-    private const float WindowScale = 540f / 720f;
+    private const float WindowScale = MouseScript.DefaultScale;
 
     private readonly DesktopSession _session = new();
 
@@ -27,9 +27,9 @@ public sealed class PieceChangeEndTests : IDisposable
         using var game = _session.StartGame("--seed", "2", "--quit-after", "20");
         game.WaitForFirstFrame();
         Thread.Sleep(1000);
-        // The piece change button sits at design (360, 1205).
+        var change = Layout.ItemButton((int)Global.USEITEM_TYPE.BLOCK_CHANGE);
         var id = XDoTool.GameWindow(_session.Display);
-        XDoTool.Run(_session.Display, "mousemove", "--window", id, Text(360 * WindowScale), Text(1205 * WindowScale),
+        XDoTool.Run(_session.Display, "mousemove", "--window", id, Text(change.X * WindowScale), Text(change.Y * WindowScale),
             "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
         var ended = SavedRecord.WaitFor(saveFile, r => r.isEndGame, TimeSpan.FromSeconds(20));

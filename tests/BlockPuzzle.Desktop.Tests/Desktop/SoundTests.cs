@@ -1,4 +1,5 @@
 using BlockPuzzle.Desktop.Tests.Support;
+using BlockPuzzle.Game.Screen;
 using Xunit.Abstractions;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
@@ -38,7 +39,7 @@ public sealed class SoundTests : IDisposable
         XDoTool.Run(_session.Display, mouse.Drag(MouseScript.Slot(1), MouseScript.DropPoint(2, 1, 8, 9), steps: 6, hold: 0.2));
         var clear = recording.Now;
         Thread.Sleep(1500);
-        XDoTool.Run(_session.Display, mouse.Click(64, 150)); // options
+        XDoTool.Run(_session.Display, mouse.Click(Layout.OptionsButtonX, Layout.OptionsButtonY));
         Thread.Sleep(600);
         var off = recording.Now;
         XDoTool.Run(_session.Display, [.. mouse.Click(360, 570), "sleep", "0.4", .. mouse.Click(360, 820)]); // sound off, close

@@ -13,7 +13,7 @@ namespace BlockPuzzle.Desktop.Tests.Support;
 internal sealed class CloudCopies(DesktopSession session, string services, string[] servicesArgs, Func<string>? moreOutput = null)
 {
     // Design points: the options button, the panel's cloud strip, the load prompt's "확인".
-    public static readonly (float X, float Y) Options = (64, 150);
+    public static readonly (float X, float Y) Options = MouseScript.Point(Layout.OptionsButton);
     public static readonly (float X, float Y) CloudSave = (180, 995);
     public static readonly (float X, float Y) CloudLoad = (360, 995);
     public static readonly (float X, float Y) Confirm = (490, 720);

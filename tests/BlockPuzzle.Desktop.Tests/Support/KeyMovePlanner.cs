@@ -49,17 +49,10 @@ internal static class KeyMovePlanner
 
     private static List<(int X, int Y)> Cells(int template)
     {
-        var s = PieceTemplates.Shapes[template];
-        var shape = BlockInfo.ParseShape(s.Shape, s.Width, s.Height);
-        var cells = new List<(int, int)>();
-        for (var y = 0; y < s.Height; y++)
-        {
-            for (var x = 0; x < s.Width; x++)
-            {
-                if (shape[x, y] == 1)
-                    cells.Add((x, y));
-            }
-        }
+        var shape = PieceTemplates.Shapes[template].Shape;
+        var cells = new List<(int, int)>(shape.CellCount);
+        for (var i = 0; i < shape.CellCount; i++)
+            cells.Add(shape.CellAt(i));
         return cells;
     }
 

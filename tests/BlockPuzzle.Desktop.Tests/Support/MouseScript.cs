@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Desktop.Tests.Support;
 
@@ -6,7 +8,7 @@ namespace BlockPuzzle.Desktop.Tests.Support;
 internal sealed class MouseScript(string window, float scale)
 {
     /// <summary>The default window: the design area at 0.75.</summary>
-    public const float DefaultScale = 540f / 720f;
+    public const float DefaultScale = 540f / Layout.DesignWidth;
 
     /// <summary>Press at <paramref name="from"/>, move there in steps, hold, release.</summary>
     public string[] Drag((float X, float Y) from, (float X, float Y) to, int steps = 8, double hold = 0.3) =>
@@ -21,15 +23,14 @@ internal sealed class MouseScript(string window, float scale)
     public string[] Click(float x, float y) => [.. MoveTo(x, y), "sleep", "0.1", "mousedown", "1", "sleep", "0.08", "mouseup", "1"];
 
     /// <summary>A hand slot's rest point (slots 1 to 3) in design pixels.</summary>
-    public static (float X, float Y) Slot(int slot) => (360 + (slot - 2) * 223, 1060);
+    public static (float X, float Y) Slot(int slot) => Point(Layout.DesignPointOf(Layout.SlotRest(slot)));
 
-    /// <summary>The design point to release at for a piece's top-left cell to land on (column, row): the piece rides 100 above the pointer.</summary>
-    public static (float X, float Y) DropPoint(int width, int height, int column = 0, int row = 0)
-    {
-        var originX = -320 + 64 * column + 32 * width;
-        var originY = 320 - 64 * row - 32 * height;
-        return (360 + originX, 610 - (originY - 100 - 32 * height));
-    }
+    /// <summary>The design point to release at for a piece's top-left cell to land on (column, row) of the 10 x 10 board: the piece rides above the pointer.</summary>
+    public static (float X, float Y) DropPoint(int width, int height, int column = 0, int row = 0) =>
+        Point(Layout.DesignPointOf(Layout.PointerUnder(Layout.PieceOrigin(width, height, column, row, 10), height)));
+
+    /// <summary>A design point of the layout table as the scripts take it.</summary>
+    public static (float X, float Y) Point(Vector2 design) => (design.X, design.Y);
 
     private string[] Press(float x, float y) => [.. MoveTo(x, y), "sleep", "0.2", "mousedown", "1", "sleep", "0.1"];
 

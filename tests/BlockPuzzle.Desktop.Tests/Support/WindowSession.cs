@@ -10,8 +10,8 @@ namespace BlockPuzzle.Desktop.Tests.Support;
 /// </summary>
 internal sealed class WindowSession : IDisposable
 {
-    public const int DesignWidth = ScreenKit.DesignWidth;
-    public const int DesignHeight = ScreenKit.DesignHeight;
+    public const int DesignWidth = Layout.DesignWidth;
+    public const int DesignHeight = Layout.DesignHeight;
 
     private readonly VirtualDisplay _display = VirtualDisplay.Start();
     private readonly TempFolder _data = new();

@@ -12,7 +12,7 @@ public class FrameOrderTests
     {
         var backend = new FrameLogBackend(_log);
         _scene = new Scene(new EngineServices(backend, backend, new Headless.RecordingAudio(), new ApplicationState(),
-            new SystemRandomSource(1), NullLoggerFactory.Instance));
+            new SystemRandomSource(1), NullLoggerFactory.Instance, 720, 1280));
     }
 
     [Fact]

@@ -97,6 +97,28 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void A_hand_piece_dims_when_the_board_leaves_it_no_room_and_lights_up_when_an_erase_alone_makes_room()
+    {
+        using var h = new GameHarness();
+        h.DealHand("square3", "dot", "bar2h");
+        // Every cell but the 3x3 block at the top-left corner.
+        h.FillCells(Enumerable.Range(0, 100).Where(k => k % 10 > 2 || k / 10 > 2));
+        h.Step();
+        Assert.False(Dimmed(h.Slots[1]));
+
+        h.DragSlotToCell(2, 0, 0);
+        Assert.True(Dimmed(h.Slots[1]));
+        Assert.False(Dimmed(h.Slots[3]));
+
+        // The hand stays as it is; only the board changes.
+        h.Tap(h.ItemButton(Global.USEITEM_TYPE.ONE_BLOCK_REMOVE));
+        h.Tap(GameHarness.CellPoint(0));
+        Assert.DoesNotContain(0, h.Board.Keys);
+        h.Step();
+        Assert.False(Dimmed(h.Slots[1]));
+    }
+
+    [Fact]
     public void An_item_used_in_this_game_is_marked_used_until_the_next_game()
     {
         using var h = new GameHarness();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Feel;
@@ -38,7 +39,7 @@ public class PlacementPreviewTests
         var preview = h.Game._preview!;
         var ghost = preview.GhostCells.ToArray();
         Assert.Equal(expected, ghost);
-        Assert.Equal(ghost.Select(k => PlacementPreview.CellCenter(k, 64)).Order(Comparer.Instance),
+        Assert.Equal(ghost.Select(k => new Vector3(Layout.CellCenter(k, 10), 0)).Order(Comparer.Instance),
             preview._ghosts.Where(g => g.Owner.ActiveSelf).Select(g => g.Transform.LocalPosition).Order(Comparer.Instance));
 
         h.Host.Input.Release(GameHarness.SlotPoint(1));
@@ -60,7 +61,7 @@ public class PlacementPreviewTests
         h.DealHand(template, "corner3a", "corner3b");
         h.FillCells(CellRuns.Parse(filled));
         var piece = h.Lift(1);
-        piece.Transform.LocalPosition = new Vector3(GameScene.RootPositionFor(piece, column, row), 0);
+        piece.Transform.LocalPosition = new Vector3(h.Game.RootPositionFor(piece, column, row), 0);
         h.Step();
 
         var preview = h.Game._preview!;

@@ -1,4 +1,6 @@
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Tests.Harness;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Tests.Gameplay;
 
@@ -16,6 +18,36 @@ public class NewGameTests
         Assert.All(h.Slots, s => Assert.Equal(s.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Value.Owner.Name));
         // Each piece was made from the template its slot records, and no other piece is on screen.
         GameAssert.SlotsMatchRecord(h);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(2024)]
+    public void A_seeded_new_game_deals_what_the_rules_supply_deals_from_the_same_seed(int seed)
+    {
+        // One generator for the whole game: the first save's two fillers, the next pieces that move
+        // into the hand, the two fillers of the save after the new game, the new next pieces.
+        var draws = new SeededDraws(seed);
+        var supply = new PieceSupply(draws, PieceCatalog.Classic.Count);
+        var expected = new Dictionary<int, int>();
+        void Fillers()
+        {
+            draws.Draw(SaveFileCodec.FillerMin, SaveFileCodec.FillerMax + 1);
+            draws.Draw(SaveFileCodec.FillerMin, SaveFileCodec.FillerMax + 1);
+        }
+        Fillers();
+        for (var slot = 1; slot <= Slots.Hand; slot++)
+            expected[slot] = supply.DrawFreeTemplate(expected);
+        Fillers();
+        for (var slot = Slots.Hand + 1; slot <= Slots.Count; slot++)
+            expected[slot] = supply.DrawFreeTemplate(expected);
+
+        using var h = new GameHarness(seed);
+        h.Advance(GameHarness.DealSeconds);
+
+        Assert.Equal(expected.OrderBy(e => e.Key), GameHarness.Data.moveblock.OrderBy(e => e.Key));
     }
 
     [Fact]

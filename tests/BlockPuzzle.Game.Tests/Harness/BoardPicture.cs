@@ -1,3 +1,5 @@
+using BlockPuzzle.Rules;
+
 namespace BlockPuzzle.Game.Tests.Harness;
 
 /// <summary>
@@ -16,13 +18,13 @@ public static class BoardPicture
             for (var x = 0; x < 10; x++)
             {
                 if (rows[y][x] == '#')
-                    keys.Add(x + y * 10);
+                    keys.Add(CellKey.Of(x, y, 10));
             }
         }
         return keys;
     }
 
-    public static IEnumerable<int> Row(int y) => Enumerable.Range(0, 10).Select(x => x + y * 10);
+    public static IEnumerable<int> Row(int y) => Enumerable.Range(0, 10).Select(x => CellKey.Of(x, y, 10));
 
-    public static IEnumerable<int> Column(int x) => Enumerable.Range(0, 10).Select(y => x + y * 10);
+    public static IEnumerable<int> Column(int x) => Enumerable.Range(0, 10).Select(y => CellKey.Of(x, y, 10));
 }

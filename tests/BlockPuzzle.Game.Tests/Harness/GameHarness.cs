@@ -9,6 +9,7 @@ using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
+using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.Ads;
 using BlockPuzzle.Sdk.GameServices;
 using Microsoft.Extensions.Logging;
@@ -26,11 +27,8 @@ public sealed class GameHarness : IDisposable
 
     private static readonly TimeSpan BackendWait = TimeSpan.FromSeconds(10);
 
-    /// <summary>How far above the finger a lifted piece's bottom edge is held.</summary>
-    private const float HeldAbove = 100;
-
     // The headless window is the design area itself, so screen points are design points.
-    private static readonly UIRoot DesignArea = new(ScreenKit.DesignWidth, ScreenKit.DesignHeight);
+    private static readonly UIRoot DesignArea = new(Layout.DesignWidth, Layout.DesignHeight);
     private static readonly Vector2 BoardCenter = new(GameScreenBuilder.BoardCenter.X, GameScreenBuilder.BoardCenter.Y);
 
     private readonly int _seed;
@@ -38,27 +36,38 @@ public sealed class GameHarness : IDisposable
     private readonly AdsSettings _ads;
     private readonly GameServicesOptions _services;
     private readonly ILoggerFactory? _loggerFactory;
+    private readonly GameRules _rules;
     private bool _ownsFolder;
     private bool _handedOver;
 
     /// <param name="ownsDataDirectory">Whether a given <paramref name="dataDirectory"/> is deleted with the harness; a new temporary one always is.</param>
     /// <param name="ads">The ad network's settings; ads are off unless a test asks for them, so a restart starts the next game at once.</param>
     /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
+    /// <param name="rules">The rules to play by; the classic ones unless a test plays a variant.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
         GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null,
-        AdsSettings? ads = null, string language = TableText.DefaultLanguage)
+        AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null)
     {
         ResetProcessState();
         _seed = seed;
         _autoplay = autoplay;
+        _rules = rules ?? GameRules.Classic;
         var chosen = services ?? new GameServicesOptions { LatencySeconds = 0 };
         _services = chosen with { CreateBackend = () => Backend = new RecordingBackend(new SqliteGameServicesBackend(ServicesFolder)) };
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         _ads = ads ?? AdsSettings.Disabled;
         _loggerFactory = loggerFactory;
-        Host = new HeadlessHost(seed, loggerFactory: loggerFactory);
-        App = GameApp.Start(Host.Scene, new GameOptions { DataDirectory = DataDirectory, Autoplay = autoplay, GameServices = _services, Ads = _ads, Language = language });
+        Host = new HeadlessHost(seed, loggerFactory: loggerFactory, designWidth: Layout.DesignWidth, designHeight: Layout.DesignHeight);
+        App = GameApp.Start(Host.Scene, new GameOptions
+        {
+            DataDirectory = DataDirectory,
+            Autoplay = autoplay,
+            GameServices = _services,
+            Ads = _ads,
+            Language = language,
+            Rules = _rules,
+        });
         // The sign-in asked for at creation has reached the database, so the first frame hands it back.
         Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
         Services.WaitForBackend(BackendWait);
@@ -123,7 +132,7 @@ public sealed class GameHarness : IDisposable
         _handedOver = true;
         Services.WaitForBackend(BackendWait);
         var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null }, ads: _ads,
-            loggerFactory: logs ?? _loggerFactory)
+            loggerFactory: logs ?? _loggerFactory, rules: _rules)
         { _ownsFolder = _ownsFolder };
         _ownsFolder = false;
         return next;
@@ -160,37 +169,30 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>The screen point of a slot's rest position.</summary>
-    public static Vector2 SlotPoint(int slot)
-    {
-        var rest = Global.Instance.BlockPos[slot];
-        return ToScreen(new Vector2(rest.X, rest.Y));
-    }
+    public static Vector2 SlotPoint(int slot) => ToScreen(Layout.SlotRest(slot));
 
     /// <summary>
     /// The screen point to release a lifted piece of the given size at, so its top-left cell lands on
-    /// board column <paramref name="column"/>, row <paramref name="row"/> (the piece is held <see cref="HeldAbove"/> above the finger).
+    /// board column <paramref name="column"/>, row <paramref name="row"/> (the piece rides above the finger).
     /// </summary>
-    public static Vector2 DropPoint(int width, int height, int column, int row)
-    {
-        var half = Global.Instance.BlockSize / 2f;
-        var topLeft = GameScreenBuilder.CellCenter(column + Global.Instance.MapSize * row);
-        var originX = topLeft.X - half + half * width;
-        var originY = topLeft.Y + half - half * height;
-        return ToScreen(new Vector2(originX, originY - HeldAbove - half * height));
-    }
+    public static Vector2 DropPoint(int width, int height, int column, int row) => DropPoint(width, height, column, row, Global.Instance.MapSize);
+
+    /// <summary>The same on a board of <paramref name="boardSize"/> cells a side.</summary>
+    public static Vector2 DropPoint(int width, int height, int column, int row, int boardSize) =>
+        ToScreen(Layout.PointerUnder(Layout.PieceOrigin(width, height, column, row, boardSize), height));
 
     /// <summary>A whole drag of the piece in <paramref name="slot"/>: press on it, move in steps, release.</summary>
     public void DragSlotToCell(int slot, int column, int row)
     {
         var piece = Slots[slot];
-        DragTo(SlotPoint(slot), DropPoint(piece._maxLineX, piece._maxLineY, column, row));
+        DragTo(SlotPoint(slot), DropPoint(piece._maxLineX, piece._maxLineY, column, row, Game.Board.Size));
     }
 
     /// <summary>Drags the piece in <paramref name="slot"/> to the first place, row by row from the top, where it fits.</summary>
     public void DragSlotToFirstFit(int slot)
     {
         var piece = Slots[slot];
-        var size = Global.Instance.MapSize;
+        var size = Game.Board.Size;
         for (var row = 0; row <= size - piece._maxLineY; row++)
         {
             for (var column = 0; column <= size - piece._maxLineX; column++)
@@ -276,20 +278,18 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>The screen point of a board cell's centre.</summary>
-    public static Vector2 CellPoint(int key)
-    {
-        var center = GameScreenBuilder.CellCenter(key);
-        return ToScreen(new Vector2(center.X, center.Y));
-    }
+    public static Vector2 CellPoint(int key) => CellPoint(key, Global.Instance.MapSize);
+
+    /// <summary>The same on a board of <paramref name="boardSize"/> cells a side.</summary>
+    public static Vector2 CellPoint(int key, int boardSize) => ToScreen(Layout.CellCenter(key, boardSize));
 
     /// <summary>Fills board cells directly (a prepared position), keeping board and record one map.</summary>
     public void FillCells(IEnumerable<int> keys, int color = 0)
     {
-        foreach (var key in keys)
-        {
-            Game._mapState[key] = color;
+        var cells = keys.ToList();
+        Game.Board.Fill(cells, color);
+        foreach (var key in cells)
             Game.ShowCell(key, color);
-        }
         Data.mapState = Game._mapState;
     }
 
