@@ -105,7 +105,7 @@ public class GameBenchmarks
         _host.Step();
         for (var i = 0; i < 60; i++)
             HeldPieceFrameWithPreviewAndBursts();
-        if (Game._preview!.CompletedRows.Count != 0 || Game._dragBlockInfo != bar)
+        if (_app.Screen.Preview.CompletedRows.Count != 0 || Game._dragBlockInfo != bar)
             throw new InvalidOperationException("The bar was meant to be held beside the gap.");
     }
 
@@ -126,7 +126,7 @@ public class GameBenchmarks
 
     private void BurstAlongTheTopRow()
     {
-        var burst = Game._feel!._burst;
+        var burst = _app.Screen.Feel._burst;
         for (var key = 0; key < 10; key++)
             burst.Schedule(key, key % SpriteCatalog.PieceColors.Length, 0);
     }

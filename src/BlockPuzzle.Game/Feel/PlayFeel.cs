@@ -10,8 +10,9 @@ namespace BlockPuzzle.Game.Feel;
 /// <summary>
 /// The feedback around the rules: sounds for every action (all silenced by the sound toggle),
 /// bursts and words after a clear, a small settle when a refused piece is home again, and hand
-/// pieces drawn dimmed while they fit nowhere. It is told each placement's result and hears when the
-/// board changes; it changes no rule and no saved byte.
+/// pieces drawn dimmed while they fit nowhere. It hears the game's events (a piece let go or sent
+/// home, with the placement's result; a cleared cell's effect) and the board's changes; it changes
+/// no rule and no saved byte.
 /// </summary>
 public sealed class PlayFeel : Component
 {
@@ -40,7 +41,7 @@ public sealed class PlayFeel : Component
     }
 
     /// <summary>A refused piece is gliding home; once there it settles with a small bounce.</summary>
-    public void Refused(BlockInfo piece)
+    private void Refused(BlockInfo piece)
     {
         _settling = piece;
         _settleStart = double.NaN; // starts when the glide has ended
@@ -49,8 +50,17 @@ public sealed class PlayFeel : Component
     /// <summary>A key or a pad let go of a piece where it may not go: the piece settles as ever, and a short low sound says the press was heard.</summary>
     public void RefusedLetGo() => Play(SoundCatalog.Refused);
 
+    /// <summary>A held piece was let go: placed, or refused and on its way home.</summary>
+    private void Released(HeldPieceRelease release)
+    {
+        if (release.Move is { } move)
+            Placed(release.Piece, move, release.ScoreBefore);
+        else
+            Refused(release.Piece);
+    }
+
     /// <summary>A piece was placed with the result <paramref name="move"/>; the score was <paramref name="scoreBefore"/> before it.</summary>
-    public void Placed(BlockInfo piece, MoveResult move, int scoreBefore)
+    private void Placed(BlockInfo piece, MoveResult move, int scoreBefore)
     {
         // A move that ended the game leaves the words to the end of the game and its board picture.
         if (Data.isEndGame)
@@ -71,7 +81,14 @@ public sealed class PlayFeel : Component
         }
     }
 
-    public void CellCleared(int key, int colorIndex, float wait) => _burst.Schedule(key, colorIndex, wait + Global.Instance.ScaleEffectPlayingTime);
+    private void CellCleared(int key, int colorIndex, float wait) => _burst.Schedule(key, colorIndex, wait + Global.Instance.ScaleEffectPlayingTime);
+
+    protected override void Awake()
+    {
+        _game.HeldPieceReleased += Released;
+        _game.HeldPieceSentHome += Refused;
+        _game.CellCrushStarted += CellCleared;
+    }
 
     protected override void Start()
     {
@@ -92,7 +109,13 @@ public sealed class PlayFeel : Component
         _gameOverShown = gameOver;
     }
 
-    protected override void OnDestroy() => _game.Board.Changed -= OnBoardChanged;
+    protected override void OnDestroy()
+    {
+        _game.Board.Changed -= OnBoardChanged;
+        _game.HeldPieceReleased -= Released;
+        _game.HeldPieceSentHome -= Refused;
+        _game.CellCrushStarted -= CellCleared;
+    }
 
     private void OnBoardChanged(object? sender, EventArgs e) => _boardChanged = true;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
@@ -17,6 +16,9 @@ public sealed partial class GameScene
 {
     /// <summary>The lines the last line check found full (and cleared).</summary>
     private readonly LineSet _clearedLines = new();
+
+    /// <summary>Raised when a cleared cell's effect starts: its key, its colour and the seconds until it pops.</summary>
+    public event Action<int, int, float>? CellCrushStarted;
 
     /// <summary>Places the released piece where it snaps, or sends it back to its slot.</summary>
     public void Drop(BlockInfo info)
@@ -102,34 +104,8 @@ public sealed partial class GameScene
         return map;
     }
 
-    /// <summary>
-    /// The line-clear wave. With rows and columns together it starts at their crossing and runs
-    /// outward one cell per <c>ScaleEffectDelayTime</c>; with only one kind of line every line
-    /// sweeps the same way, from its first cell or toward it, chosen at random per call.
-    /// </summary>
-    public void removeEffect(SortedDictionary<int, List<int>> rows, SortedDictionary<int, List<int>> columns)
-    {
-        var step = Global.Instance.ScaleEffectDelayTime;
-        if (rows.Count > 0 && columns.Count > 0)
-        {
-            var centerColumn = FirstKey(columns) + Mid(columns.Count);
-            var centerRow = FirstKey(rows) + Mid(rows.Count);
-            WavePass(rows, centerColumn, columns.Count % 2 == 0, step);
-            WavePass(columns, centerRow, rows.Count % 2 == 0, step);
-            return;
-        }
-        var fromFirst = Scene.Services.Random.Range(0, 2) == 1;
-        var lines = rows.Count > 0 ? rows : columns;
-        foreach (var line in lines.Values)
-        {
-            var wait = fromFirst ? 0f : step * _board.Size;
-            foreach (var key in line)
-            {
-                Crush(key, wait);
-                wait = fromFirst ? wait + step : wait - step;
-            }
-        }
-    }
+    /// <summary>The line-clear wave over the rows and columns given (line index to the line's keys).</summary>
+    public void removeEffect(SortedDictionary<int, List<int>> rows, SortedDictionary<int, List<int>> columns) => _cells.Wave(rows, columns);
 
     /// <summary>Adds points: the score label counts up to the new score, and the record is written. The score stops at the 32-bit limit.</summary>
     public void SetScore(int score)
@@ -156,67 +132,15 @@ public sealed partial class GameScene
     }
 
     /// <summary>Hides a cell's sprite at the end of its clear effect; the board state was updated already.</summary>
-    public void RemoveBlock(int index) => _mapObj[index].Owner.SetActive(false);
+    public void RemoveBlock(int index) => _cells.Hide(index);
+
+    /// <summary>A board cell's clear effect has started: the cell's burst follows when it pops.</summary>
+    void ICrushTarget.CrushStarted(int index, float wait)
+    {
+        if (_mapState.TryGetValue(index, out var color))
+            CellCrushStarted?.Invoke(index, color, wait);
+    }
 
     /// <summary>Shows a filled cell in its colour at full size.</summary>
-    internal void ShowCell(int key, int colorIndex)
-    {
-        // A cell filled again while its clear effect still runs keeps its new piece visible.
-        if (_objScaleEffect.TryGetValue(key, out var effect) && effect.isPlaying)
-            effect.StopEffect();
-        var sprite = _mapObj[key];
-        sprite.Transform.LocalScale = Vector3.One;
-        sprite.SpriteName = SpriteCatalog.ColorSprite(colorIndex);
-        sprite.Owner.SetActive(true);
-    }
-
-    private void WavePass(SortedDictionary<int, List<int>> lines, int center, bool evenCrossing, float step)
-    {
-        foreach (var line in lines.Values)
-        {
-            var wait = step * center;
-            for (var i = 0; i < line.Count; i++)
-            {
-                var effect = EffectOf(line[i]);
-                if (effect.isPlaying)
-                    continue;
-                if (i < center)
-                {
-                    effect.CrushEffect(line[i], wait);
-                    wait -= step;
-                }
-                else if (i == center || (i == center + 1 && evenCrossing))
-                {
-                    effect.CrushEffect(line[i], 0);
-                    wait = 0;
-                }
-                else
-                {
-                    wait += step;
-                    effect.CrushEffect(line[i], wait);
-                }
-            }
-        }
-    }
-
-    private void Crush(int key, float wait) => EffectOf(key).CrushEffect(key, wait);
-
-    private BlockScaleEffect EffectOf(int key)
-    {
-        if (!_objScaleEffect.TryGetValue(key, out var effect))
-        {
-            effect = _mapObj[key].Owner.AddComponent<BlockScaleEffect>();
-            _objScaleEffect[key] = effect;
-        }
-        return effect;
-    }
-
-    private static int Mid(int n) => (n - 1) / 2;
-
-    private static int FirstKey(SortedDictionary<int, List<int>> lines)
-    {
-        foreach (var key in lines.Keys)
-            return key;
-        return 0;
-    }
+    internal void ShowCell(int key, int colorIndex) => _cells.Show(key, colorIndex);
 }

@@ -141,14 +141,15 @@ public sealed partial class GameScene
             _blockRemoveAni.Enabled = true;
             var t = _blockRemoveAni.CurrentStateLength + 0.2f;
             Invoke(EraserEffectEnd, t);
-            EffectOf(index).CrushEffect(index, t);
+            _cells.EffectOf(index).CrushEffect(index, t);
             _board.Erase(index);
             ItemUseUpdate(Global.USEITEM_TYPE.ONE_BLOCK_REMOVE);
         }
         BlockRemoveComplete();
     }
 
-    private void BlockRemoveComplete()
+    /// <summary>Leaves the block-remove mode and hides its prompt.</summary>
+    public void BlockRemoveComplete()
     {
         _isOneBlockRemoveState = false;
         PopupManager.Instance().CloseBlockRemove();

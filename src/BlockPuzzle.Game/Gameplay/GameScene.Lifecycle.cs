@@ -46,7 +46,7 @@ public sealed partial class GameScene
         MoveBlockClear(true);
         Data.beforeMoveblock.Clear();
         foreach (var key in _mapState.Keys)
-            _mapObj[key].Owner.SetActive(false);
+            _cells.Hide(key);
         _board.Clear();
         Data.mapState.Clear();
         Data.beforeMapState.Clear();
@@ -65,17 +65,7 @@ public sealed partial class GameScene
     {
         GameScoreClear();
         _mapState = Data.mapState;
-        for (var x = 0; x < _board.Size; x++)
-        {
-            for (var y = 0; y < _board.Size; y++)
-            {
-                var key = _board.KeyOf(x, y);
-                if (_mapState.TryGetValue(key, out var color))
-                    ShowCell(key, color);
-                else
-                    _mapObj[key].Owner.SetActive(false);
-            }
-        }
+        _cells.ShowAll(_mapState);
         MoveBlockClear(false);
         foreach (var (slot, template) in Data.moveblock.ToArray())
             PutPiece(slot, template, RestScale(slot));
@@ -149,21 +139,7 @@ public sealed partial class GameScene
         _gameEndText.Owner.SetActive(true);
         yield return new WaitForSeconds(0.5f);
         _gameEndText.Owner.SetActive(false);
-        var size = _board.Size;
-        var columns = new SortedDictionary<int, List<int>>();
-        for (var x = 0; x < size; x++)
-        {
-            for (var y = 0; y < size; y++)
-            {
-                var key = _board.KeyOf(x, y);
-                if (!_board.IsFilled(key))
-                    continue;
-                if (!columns.TryGetValue(x, out var column))
-                    columns[x] = column = new List<int>(size);
-                column.Add(key);
-            }
-        }
-        removeEffect(new SortedDictionary<int, List<int>>(), columns);
+        removeEffect(new SortedDictionary<int, List<int>>(), _board.FilledCellsByColumn());
         _board.Clear();
         Data.mapState = _mapState;
         Data.beforeMoveblock.Clear();
@@ -193,8 +169,6 @@ public sealed partial class GameScene
         GPSManager.Instance().UpdateScore(Data.bestScore);
         return true;
     }
-
-    private void ExitGame() => Scene.Services.Application.Quit();
 
     private bool HasHandPiece()
     {

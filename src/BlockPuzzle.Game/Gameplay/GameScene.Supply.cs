@@ -4,6 +4,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
@@ -11,6 +12,7 @@ namespace BlockPuzzle.Game.Gameplay;
 public sealed partial class GameScene
 {
     private readonly List<TimedSequence> _refills = new(2);
+    private readonly List<SlotMove> _refillMoves = new(Slots.Hand);
 
     /// <summary>Makes new pieces for slots nStart to nEnd, each from a template no other slot holds.</summary>
     public void PreviewBlock(int nStart, int nEnd, Global.CREATE_TYPE ctype)
@@ -58,26 +60,23 @@ public sealed partial class GameScene
     /// </summary>
     public IEnumerator CreateBlock()
     {
-        var moved = new List<BlockInfo>(Global.Instance.MoveBlockMax);
-        var arrived = new bool[Global.Instance.MoveBlockMax];
-        for (var k = Global.Instance.MoveBlockMax + 1; k <= Global.Instance.BlockMax; k++)
+        // The rule moves the record's slots; the pieces follow, each gliding in after its own wait.
+        PieceSupply.MoveNextIntoHand(Data.moveblock, _refillMoves);
+        var moved = new List<BlockInfo>(_refillMoves.Count);
+        var arrived = new bool[_refillMoves.Count];
+        foreach (var (from, to) in _refillMoves)
         {
-            var h = k - Global.Instance.MoveBlockMax;
-            if (Data.moveblock.ContainsKey(h))
+            if (!_moveBlockInfo.TryGetValue(from, out var piece))
                 continue;
-            if (!Data.moveblock.TryGetValue(k, out var template) || !_moveBlockInfo.TryGetValue(k, out var piece))
-                yield break; // a second refill while the first still runs: the first one deals
-            Data.moveblock[h] = template;
-            Data.moveblock.Remove(k);
-            _moveBlockInfo[h] = piece;
+            _moveBlockInfo[to] = piece;
             var arrival = moved.Count;
-            piece.CreateBlock(h, () => arrived[arrival] = true);
-            piece.Owner.Name = h.ToString(CultureInfo.InvariantCulture);
-            _moveBlockInfo.Remove(k);
+            piece.CreateBlock(to, () => arrived[arrival] = true);
+            piece.Owner.Name = to.ToString(CultureInfo.InvariantCulture);
+            _moveBlockInfo.Remove(from);
             moved.Add(piece);
         }
         if (moved.Count == 0)
-            yield break;
+            yield break; // nothing to move, or a second refill while the first still runs: the first one deals
         while (!AllSettled(moved, arrived))
             yield return null;
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.NONE);

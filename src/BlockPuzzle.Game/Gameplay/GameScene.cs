@@ -8,12 +8,13 @@ namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
 /// The game screen's controller. Split by concern: the board and scoring (GameScene.Board.cs), the
-/// piece supply and game-over test (Supply), touch input (Input), the course of a game (Lifecycle)
-/// and the items (Items). The rules themselves (fit, lines, points, the supply, item costs) are the
+/// piece supply and game-over test (Supply), holding a piece (Hold), the course of a game
+/// (Lifecycle) and the items (Items). The finger, the keys, the pad and the built-in player drive it
+/// through its public operations; the feel hears its events. The rules themselves (fit, lines, points, the supply, item costs) are the
 /// plain rules of <see cref="_rules"/> and <see cref="_board"/>; this class shows them and keeps the
 /// record. The scene references are set by the screen builder before Awake.
 /// </summary>
-public sealed partial class GameScene : Component
+public sealed partial class GameScene : Component, ICrushTarget
 {
     private static GameScene? _Instance;
 
@@ -50,6 +51,7 @@ public sealed partial class GameScene : Component
     internal GameRules _rules = GameRules.Classic;
     internal Board _board = null!;
     private PieceSupply _supply = null!;
+    private BoardCells _cells = null!;
 
     /// <summary>The board model the game is played on.</summary>
     public Board Board => _board;
@@ -70,6 +72,7 @@ public sealed partial class GameScene : Component
         _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
         _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
         _supply = new PieceSupply(new SceneDraws(Scene.Services.Random), _moveBaseObj.Length);
+        _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Services.Random, _board.Size);
         _mapRect = _placement.AcceptanceArea;
         _gameEndText.Text = TableText.TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);

@@ -47,7 +47,7 @@ internal static class FeelBuilder
     }
 
     /// <summary>Bursts and score words over the board, and the component that drives the feedback.</summary>
-    public static PlayFeel BuildFeedback(ScreenKit kit, Transform board, GameScene game, SceneObject[] usedMarks)
+    public static PlayFeel BuildFeedback(ScreenKit kit, Transform board, GameScene game, PlacementPreview preview, SceneObject[] usedMarks)
     {
         var b = Global.Instance.BlockSize;
         var layer = kit.Node("Feedback", board, Vector3.Zero);
@@ -83,7 +83,11 @@ internal static class FeelBuilder
             f._usedMarks = usedMarks;
         });
         // After the feel, whose look of a piece it gives back once the piece is let go.
-        layer.AddComponent<RefusedTint>(t => t._game = game);
+        layer.AddComponent<RefusedTint>(t =>
+        {
+            t._game = game;
+            t._preview = preview;
+        });
         return feel;
     }
 

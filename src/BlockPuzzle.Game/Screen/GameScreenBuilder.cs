@@ -2,7 +2,9 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Autoplay;
+using BlockPuzzle.Game.Controls;
 using BlockPuzzle.Game.Effects;
+using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.UI;
@@ -90,6 +92,13 @@ internal static class GameScreenBuilder
             g._scoreText = hud.Score;
             g._bestScoreText = hud.BestScore;
         });
+        // Right after the game screen, as its own per-frame step was: the finger, then the held piece's look.
+        scene.CreateObject("TouchPlayer").AddComponent<TouchPlayer>(t => t._game = game);
+        scene.CreateObject("HeldPieceLook").AddComponent<HeldPieceLook>(l =>
+        {
+            l._game = game;
+            l._preview = preview;
+        });
 
         var popups = PopupBuilder.Build(kit, root);
         var ads = BuildAds(scene, options);
@@ -102,10 +111,9 @@ internal static class GameScreenBuilder
             c.texture = popups.BoardPicture;
         });
         WireItemButtons(items, game);
-        game._preview = preview;
-        game._feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game,
+        var feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game, preview,
             items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray());
-        ControlsBuilder.Build(kit, root, board.Root.Transform, game, game._feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard));
+        ControlsBuilder.Build(kit, root, board.Root.Transform, game, feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard));
         var autoPlayer = options.Autoplay
             ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
             {
@@ -114,8 +122,8 @@ internal static class GameScreenBuilder
                 a._ads = ads;
             })
             : null;
-        FeelBuilder.SoundEveryTap(scene, game._feel);
-        return new GameScreen(scene, game, popups.Manager, save, autoPlayer);
+        FeelBuilder.SoundEveryTap(scene, feel);
+        return new GameScreen(scene, game, popups.Manager, save, autoPlayer, preview, feel);
     }
 
     /// <summary>The local ad network, drawing above the game and taking all input while a full-screen ad shows, and the ad manager on it.</summary>
@@ -149,7 +157,7 @@ internal static class GameScreenBuilder
         for (var key = 0; key < size * size; key++)
         {
             var center = new Vector3(Layout.CellCenter(key, size), 0);
-            var name = GameScene.CellName(key, size);
+            var name = CellNames.Of(key, size);
             // The grid cell answers for its cell while the cell sprite is switched off (empty), so
             // the eraser can pick an empty cell too; a filled cell's sprite lies over it.
             var grid = kit.Sprite(name, boardRoot.Transform, center, SpriteCatalog.EmptyCell, b, b, BoardDepth);

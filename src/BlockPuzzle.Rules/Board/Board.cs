@@ -151,6 +151,25 @@ public sealed class Board
     /// <summary>The keys of a column, top to bottom.</summary>
     public List<int> ColumnCells(int column) => LineCells(false, column);
 
+    /// <summary>The filled cells of every column that has any: column index to its keys, top to bottom, in column order.</summary>
+    public SortedDictionary<int, List<int>> FilledCellsByColumn()
+    {
+        var columns = new SortedDictionary<int, List<int>>();
+        for (var column = 0; column < Size; column++)
+        {
+            for (var row = 0; row < Size; row++)
+            {
+                var key = KeyOf(column, row);
+                if (!IsFilled(key))
+                    continue;
+                if (!columns.TryGetValue(column, out var keys))
+                    columns[column] = keys = new List<int>(Size);
+                keys.Add(key);
+            }
+        }
+        return columns;
+    }
+
     /// <summary>Empties the cells of <paramref name="lines"/>: the columns' cells first, then the rows', each line in its order.</summary>
     public void ClearLines(LineSet lines)
     {

@@ -22,7 +22,7 @@ public class FeedbackTests
         h.FillCells(CellRuns.Parse(filled));
         h.DragSlotToCell(1, 0, 0);
 
-        var feel = h.Game._feel!;
+        var feel = h.App.Screen.Feel;
         Assert.Equal(cleared, feel._burst.Pending);
         Assert.Contains(points, feel._pops.ShownPoints);
         Assert.Equal(callout, feel._pops.ShownCallout);
@@ -55,7 +55,7 @@ public class FeedbackTests
         h.DealHand(template, "square2", "bar2v");
         h.DragSlotToCell(1, 4, 4);
 
-        Assert.Equal(moment, h.Game._feel!._pops.NewBestShown);
+        Assert.Equal(moment, h.App.Screen.Feel._pops.NewBestShown);
         Assert.Equal(moment, h.Played.Contains(SoundCatalog.NewBest));
         Assert.Equal(best, GameHarness.Data.bestScore); // the record's best is raised at the end of the game only
     }
@@ -123,7 +123,7 @@ public class FeedbackTests
     {
         using var h = new GameHarness();
         h.Advance(GameHarness.DealSeconds);
-        var marks = h.Game._feel!._usedMarks;
+        var marks = h.App.Screen.Feel._usedMarks;
         Assert.DoesNotContain(marks, m => m.ActiveSelf);
 
         h.Tap(h.ItemButton(Global.USEITEM_TYPE.BLOCK_CHANGE));

@@ -36,7 +36,7 @@ public class PlacementPreviewTests
         piece.Transform.LocalPosition = new Vector3(x, y, 0);
         h.Step();
 
-        var preview = h.Game._preview!;
+        var preview = h.App.Screen.Preview;
         var ghost = preview.GhostCells.ToArray();
         Assert.Equal(expected, ghost);
         Assert.Equal(ghost.Select(k => new Vector3(Layout.CellCenter(k, 10), 0)).Order(Comparer.Instance),
@@ -64,7 +64,7 @@ public class PlacementPreviewTests
         piece.Transform.LocalPosition = new Vector3(h.Game.RootPositionFor(piece, column, row), 0);
         h.Step();
 
-        var preview = h.Game._preview!;
+        var preview = h.App.Screen.Preview;
         Assert.Equal(rows, preview.CompletedRows);
         Assert.Equal(columns, preview.CompletedColumns);
         Assert.Equal(rows, Enumerable.Range(0, 10).Where(i => preview._rowGlows[i].Owner.ActiveSelf));

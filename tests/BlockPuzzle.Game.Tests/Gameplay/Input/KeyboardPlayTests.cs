@@ -32,7 +32,7 @@ public class KeyboardPlayTests
                 h.PressKey(key);
         }
         // What the preview shows before letting go is what the drop fills, and the frame round the piece spans those cells.
-        Assert.Equal(cells.Order(), h.Game._preview!.GhostCells.Order());
+        Assert.Equal(cells.Order(), h.App.Screen.Preview.GhostCells.Order());
         Assert.True(h.Cursor.Frame!.ActiveSelf);
         var frame = h.Cursor._edges.Select(e => e.ScreenBounds()).Aggregate(Union);
         var cellBounds = cells.Select(k => h.Game._mapObj[k].ScreenBounds()).Aggregate(Union);
@@ -97,7 +97,7 @@ public class KeyboardPlayTests
                 Assert.False(h.MessageShown);
                 break;
             case "blocked":
-                Assert.Empty(h.Game._preview!.GhostCells);
+                Assert.Empty(h.App.Screen.Preview.GhostCells);
                 h.PressKey(Key.Enter);
                 break;
             case "finger":

@@ -1,6 +1,7 @@
 using System.Numerics;
+using BlockPuzzle.Game.Gameplay;
 
-namespace BlockPuzzle.Game.Gameplay;
+namespace BlockPuzzle.Game.Controls;
 
 /// <summary>
 /// Whether the finger that lifted a piece has gone anywhere: a press and a release that never
