@@ -6,7 +6,6 @@ using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.Ads;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Autoplay;
 
@@ -74,7 +73,7 @@ public sealed class AutoPlayer : Component
             yield return null;
             yield return null; // the release is read in the frame after it was queued
             Moves++;
-            Log.LogDebug("autoplay move {Moves}: slot {Slot} to {Column},{Row}", Moves, m.Slot, m.Column, m.Row);
+            Log.Moved(Moves, m.Slot, m.Column, m.Row);
             AfterMove?.Invoke();
         }
     }

@@ -126,7 +126,7 @@ public sealed class BoardCursor : InputDriver
             return;
         _held = null;
         _game.DropHeldPiece();
-        if (_game._moveBlockInfo.TryGetValue(piece._index, out var inSlot) && inSlot == piece)
+        if (_game.IsInSlot(piece))
             _feel?.RefusedLetGo();
     }
 

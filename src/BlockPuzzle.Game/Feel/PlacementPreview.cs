@@ -3,7 +3,6 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Rules;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Feel;
 
@@ -74,9 +73,9 @@ public sealed class PlacementPreview : Component
             return;
         _logged = now;
         if (now.Fits)
-            Log.LogInformation("preview: cells {Cells}", string.Join(' ', _cells));
+            Log.Cells(string.Join(' ', _cells));
         else
-            Log.LogInformation("preview: none");
+            Log.None();
     }
 
     private void ClearMarks()

@@ -145,7 +145,7 @@ public sealed class PlayFeel : Component
         var piece = _settling;
         if (piece == null)
             return;
-        var inSlot = _game._moveBlockInfo.TryGetValue(piece._index, out var p) && p == piece;
+        var inSlot = _game.IsInSlot(piece);
         if (!inSlot || _game._dragBlockInfo == piece)
         {
             _settling = null;

@@ -43,7 +43,7 @@ public sealed partial class GameScene
 
         // Taken only once the piece is placed: a refused drop leaves the last move to undo, and the
         // score it keeps is the one from before both the cell and the line points.
-        TakeUndoSnapshot();
+        Data.TakeUndoSnapshot();
         _board.Fill(list, info._spriteColor);
         foreach (var key in list)
             ShowCell(key, info._spriteColor);

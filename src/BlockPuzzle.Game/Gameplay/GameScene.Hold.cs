@@ -14,6 +14,9 @@ public sealed partial class GameScene
     /// <summary>Raised when a held piece is sent home without a drop: a panel came up or the game ended while it was held.</summary>
     public event Action<BlockInfo>? HeldPieceSentHome;
 
+    /// <summary>Whether <paramref name="piece"/> is the one its slot holds, standing there or on its way in.</summary>
+    public bool IsInSlot(BlockInfo piece) => _slots.Holds(piece);
+
     /// <summary>Whether the board takes input now: no game ending or over, no cloud transfer, no popup.</summary>
     public static bool TakesInput => !Data.isEndGame && !Global.Instance.IsPopupOpen;
 
@@ -50,7 +53,7 @@ public sealed partial class GameScene
         var scoreBefore = Data.score;
         Drop(piece);
         _dragBlockInfo = null;
-        var home = _moveBlockInfo.TryGetValue(piece._index, out var inSlot) && inSlot == piece;
+        var home = _slots.Holds(piece);
         HeldPieceReleased?.Invoke(new HeldPieceRelease(piece, home ? null : LastMove, scoreBefore));
     }
 
@@ -69,7 +72,7 @@ public sealed partial class GameScene
         {
             var piece = _dragBlockInfo;
             _dragBlockInfo = null;
-            if (piece.Owner.IsAlive && _moveBlockInfo.TryGetValue(piece._index, out var inSlot) && inSlot == piece)
+            if (piece.Owner.IsAlive && _slots.Holds(piece))
             {
                 piece.ResetPos();
                 HeldPieceSentHome?.Invoke(piece);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
@@ -9,11 +8,14 @@ namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
 /// The three items, each usable once per game: free while free uses remain, then paid in gems
-/// (the rules' items decide when and what for; this shows and writes it).
+/// (the rules' items decide when and what for and keep the books; this shows and writes it).
 /// </summary>
 public sealed partial class GameScene
 {
     private const int ItemCount = (int)Global.USEITEM_TYPE.MAX;
+
+    private ItemButtons _itemButtons = null!;
+    private EraserEffect _eraser = null!;
 
     /// <summary>Enables each item button whose item is unused, affordable and applicable now.</summary>
     private void SetItemButton()
@@ -30,36 +32,18 @@ public sealed partial class GameScene
     {
         var item = (Item)type;
         var hasTarget = ItemRules.HasTarget(item, somethingToUndo: Data.beforeMoveblock.Count > 0, boardHasCells: _board.FilledCount > 0);
-        return _rules.Items.CanUse(item, Data.itemUse.GetValueOrDefault(type), Data.itemCount.GetValueOrDefault(type), Data.gem, hasTarget);
+        return _rules.Items.CanUse(item, Data, hasTarget);
     }
 
-    private void UseItemButtonState(Global.USEITEM_TYPE type, bool isNormal)
-    {
-        if ((int)type < _useItem.Length)
-            _useItem[(int)type].IsEnabled = isNormal;
-    }
+    private void UseItemButtonState(Global.USEITEM_TYPE type, bool isNormal) => _itemButtons.SetUsable((Item)type, isNormal);
 
     /// <summary>Shows the free uses left of each item, or its price tag once none is left.</summary>
-    private void SetItemCount()
-    {
-        for (var t = 0; t < Math.Min(ItemCount, _useItemText.Length); t++)
-        {
-            var count = Data.itemCount.GetValueOrDefault((Global.USEITEM_TYPE)t);
-            var priced = count <= 0;
-            _useItemPrice[t].SetActive(priced);
-            _useItemText[t].Owner.SetActive(!priced);
-            if (priced)
-                _useItemPriceText[t].Text = _rules.Items.PriceOf((Item)t).ToString(CultureInfo.InvariantCulture);
-            else
-                _useItemText[t].Text = count.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    private void SetItemCount() => _itemButtons.ShowCounts(Data, _rules.Items);
 
     /// <summary>A new game: every item can be used once more.</summary>
     private void ResetItem()
     {
-        for (var t = 0; t < ItemCount; t++)
-            Data.itemUse[(Global.USEITEM_TYPE)t] = false;
+        ItemRules.NewGame(Data);
         SetItemButton();
         SaveDataManager.SaveDataFile(Data);
     }
@@ -67,18 +51,10 @@ public sealed partial class GameScene
     /// <summary>Pays for one use (a free use first, else gems) and marks the item used in this game.</summary>
     private void ItemUseUpdate(Global.USEITEM_TYPE type)
     {
-        var paid = _rules.Items.Pay((Item)type, Data.itemCount.GetValueOrDefault(type), Data.gem);
-        if (paid.PaidWithGems)
-        {
-            Data.gem = paid.Gems;
+        if (_rules.Items.Use((Item)type, Data).PaidWithGems)
             _gemTextEffect.StartEffect(Data.gem, false, false);
-        }
         else
-        {
-            Data.itemCount[type] = paid.FreeUsesLeft;
             SetItemCount();
-        }
-        Data.itemUse[type] = true;
         SetItemButton();
         SaveDataManager.SaveDataFile(Data);
     }
@@ -88,15 +64,11 @@ public sealed partial class GameScene
     {
         if (Data.isEndGame || Data.beforeMoveblock.Count == 0)
             return;
-        Data.score = Data.beforeScore;
         MoveBlockClear(true);
-        Data.mapState = UnitData.CopyMap(Data.beforeMapState);
-        Data.moveblock = UnitData.CopyMap(Data.beforeMoveblock);
+        Data.RestoreUndoSnapshot();
         // Written once, paid and all, by ItemUseUpdate below: an earlier write would be an undo not yet paid for.
         SetLoadData();
-        Data.beforeScore = 0;
-        Data.beforeMoveblock.Clear();
-        Data.beforeMapState.Clear();
+        Data.ClearUndoSnapshot();
         ItemUseUpdate(Global.USEITEM_TYPE.UNDO);
     }
 
@@ -105,15 +77,13 @@ public sealed partial class GameScene
     {
         if (Data.isEndGame)
             return;
-        TakeUndoSnapshot();
+        Data.TakeUndoSnapshot();
         for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
-            if (!_moveBlockInfo.TryGetValue(slot, out var piece))
+            if (_slots.Release(slot) is not { } piece)
                 continue;
             if (_dragBlockInfo == piece)
                 _dragBlockInfo = null;
-            ReleasePiece(piece);
-            _moveBlockInfo.Remove(slot);
             Data.moveblock.Remove(slot);
         }
         PreviewBlock(1, Global.Instance.MoveBlockMax, Global.CREATE_TYPE.RESET);
@@ -131,15 +101,13 @@ public sealed partial class GameScene
         PopupManager.Instance().UseBlockRemove();
     }
 
+    /// <summary>Erases cell <paramref name="index"/> under the eraser if it is filled; either way the block-remove mode ends.</summary>
     public void SelectRemoveBlock(int index)
     {
         if (_board.IsFilled(index))
         {
-            TakeUndoSnapshot();
-            _blockRemoveIcon.Transform.LocalPosition = _mapObj[index].Transform.LocalPosition;
-            _blockRemoveIcon.SetActive(true);
-            _blockRemoveAni.Enabled = true;
-            var t = _blockRemoveAni.CurrentStateLength + 0.2f;
+            Data.TakeUndoSnapshot();
+            var t = _eraser.Start(_mapObj[index].Transform.LocalPosition);
             Invoke(EraserEffectEnd, t);
             _cells.EffectOf(index).CrushEffect(index, t);
             _board.Erase(index);
@@ -155,20 +123,8 @@ public sealed partial class GameScene
         PopupManager.Instance().CloseBlockRemove();
     }
 
-    private void EraserEffectEnd()
-    {
-        _blockRemoveAni.ResetToStart();
-        _blockRemoveAni.Enabled = false;
-        _blockRemoveIcon.SetActive(false);
-    }
+    private void EraserEffectEnd() => _eraser.End();
 
     /// <summary>Gems were rewarded: the gem label counts up to the new balance.</summary>
     public void RewardGem() => _gemTextEffect.StartEffect(Data.gem, false, true);
-
-    private void TakeUndoSnapshot()
-    {
-        Data.beforeScore = Data.score;
-        Data.beforeMapState = UnitData.CopyMap(Data.mapState);
-        Data.beforeMoveblock = UnitData.CopyMap(Data.moveblock);
-    }
 }

@@ -6,7 +6,7 @@ using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
-using Microsoft.Extensions.Logging;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
@@ -18,13 +18,13 @@ public sealed partial class GameScene
     {
         if (SaveDataManager.m_isFirstPlay || Data.isEndGame)
         {
-            Log.LogInformation("GameStart");
+            Log.GameStartMarker();
             GameStart();
         }
         else
         {
-            Log.LogInformation("SetLoadData");
-            Log.LogInformation("Game resumed at score {Score} (best score {Best})", Data.score, Data.bestScore);
+            Log.SetLoadDataMarker();
+            Log.Resumed(Data.score, Data.bestScore);
             // New next pieces dealt for a record written during a refill are written at once, as
             // the refill would have; an undo writes its record itself right after.
             if (SetLoadData())
@@ -52,7 +52,7 @@ public sealed partial class GameScene
         Data.beforeMapState.Clear();
         Data.score = 0;
         Data.beforeScore = 0;
-        Log.LogInformation("Game started (best score {Best})", Data.bestScore);
+        Log.Started(Data.bestScore);
         GameScoreClear();
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.INIT);
         StartRefill();
@@ -68,7 +68,7 @@ public sealed partial class GameScene
         _cells.ShowAll(_mapState);
         MoveBlockClear(false);
         foreach (var (slot, template) in Data.moveblock.ToArray())
-            PutPiece(slot, template, RestScale(slot));
+            PutPiece(slot, template, PieceSlots.RestScale(slot));
         return FinishInterruptedMove();
     }
 
@@ -93,25 +93,14 @@ public sealed partial class GameScene
         }
         // Written after the last hand piece left its slot, before the refill moved the next pieces in
         // (and a new game's first deal): the refill deals and writes.
-        if (HasHandPiece())
+        if (Slots.HasHandPiece(Data.moveblock))
             return dealt;
         StartRefill();
         return false;
     }
 
     /// <summary>Fills the pool with two instances of every template before the first deal.</summary>
-    private void PreLoad()
-    {
-        var acquired = new List<SceneObject>(_moveBaseObj.Length * 2);
-        var away = new Vector3(1000, 1000, 0);
-        foreach (var template in _moveBaseObj)
-        {
-            for (var i = 0; i < 2; i++)
-                acquired.Add(ObjectManager.CreateGameObject(_createRoot.Transform, template, away, Vector3.Zero, Global.Instance.BaseScale, false));
-        }
-        foreach (var obj in acquired)
-            ObjectManager.DestroyObject(obj, false);
-    }
+    private void PreLoad() => _slots.FillPool(2);
 
     /// <summary>The game is over: mark it, raise and post the best score, and run the end-of-game sequence.</summary>
     private void EndGame()
@@ -123,9 +112,7 @@ public sealed partial class GameScene
         StartSequence(GameEndLineDelete());
     }
 
-    private void LogGameEnd(string how, bool bestRaised) =>
-        Log.LogInformation("{How}: score {Score}, best score {Best} ({Raised})", how, Data.score, Data.bestScore,
-            bestRaised ? "a new best" : "best not raised");
+    private void LogGameEnd(string how, bool bestRaised) => Log.Ended(how, Data.score, Data.bestScore, bestRaised ? "a new best" : "best not raised");
 
     /// <summary>Board picture, "GAME OVER" for 0.5 s, the board cleared column by column, the record written, then the end panel.</summary>
     private IEnumerator GameEndLineDelete()
@@ -146,7 +133,7 @@ public sealed partial class GameScene
         SaveDataManager.SaveDataFile(Data);
         yield return new WaitForSeconds(1.5f);
         PopupManager.Instance().ShowEndGame();
-        Log.LogInformation("End panel shown");
+        Log.EndPanelShown();
     }
 
     /// <summary>The next game, from the end panel or the options panel; a running score above the best counts as a best.</summary>
@@ -168,15 +155,5 @@ public sealed partial class GameScene
         Data.bestScore = Data.score;
         GPSManager.Instance().UpdateScore(Data.bestScore);
         return true;
-    }
-
-    private bool HasHandPiece()
-    {
-        for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
-        {
-            if (Data.moveblock.ContainsKey(slot))
-                return true;
-        }
-        return false;
     }
 }

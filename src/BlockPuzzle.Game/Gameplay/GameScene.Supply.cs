@@ -26,26 +26,13 @@ public sealed partial class GameScene
         }
     }
 
-    /// <summary>
-    /// Makes a piece from <paramref name="template"/> standing in <paramref name="slot"/> at
-    /// <paramref name="scale"/>: named after the slot, and held by the slot on screen and in the record.
-    /// </summary>
+    /// <summary>A piece from <paramref name="template"/> standing in <paramref name="slot"/> at <paramref name="scale"/>, there on screen and in the record.</summary>
     internal BlockInfo PutPiece(int slot, int template, Vector3 scale)
     {
-        var rest = new Vector3(Global.Instance.BlockPos[slot], 0);
-        var obj = ObjectManager.CreateGameObject(_createRoot.Transform, _moveBaseObj[template], rest, Vector3.Zero, scale, false);
-        obj.Name = slot.ToString(CultureInfo.InvariantCulture);
-        var piece = obj.GetComponent<BlockInfo>()!;
-        piece._index = slot;
-        piece.Transform.LocalPosition = rest;
-        _moveBlockInfo[slot] = piece;
+        var piece = _slots.Put(slot, template, scale);
         Data.moveblock[slot] = template;
         return piece;
     }
-
-    /// <summary>The scale a piece shows at rest in <paramref name="slot"/>: hand scale, or smaller for a next piece.</summary>
-    internal static Vector3 RestScale(int slot) =>
-        slot > Global.Instance.MoveBlockMax ? Global.Instance.PreviewScale : Global.Instance.BaseScale;
 
     /// <summary>Starts the refill: next pieces glide into the empty hand slots, then new next pieces grow in.</summary>
     internal void StartRefill()
@@ -66,18 +53,13 @@ public sealed partial class GameScene
         var arrived = new bool[_refillMoves.Count];
         foreach (var (from, to) in _refillMoves)
         {
-            if (!_moveBlockInfo.TryGetValue(from, out var piece))
-                continue;
-            _moveBlockInfo[to] = piece;
             var arrival = moved.Count;
-            piece.CreateBlock(to, () => arrived[arrival] = true);
-            piece.Owner.Name = to.ToString(CultureInfo.InvariantCulture);
-            _moveBlockInfo.Remove(from);
-            moved.Add(piece);
+            if (_slots.Move(from, to, () => arrived[arrival] = true) is { } piece)
+                moved.Add(piece);
         }
         if (moved.Count == 0)
             yield break; // nothing to move, or a second refill while the first still runs: the first one deals
-        while (!AllSettled(moved, arrived))
+        while (!_slots.Settled(moved, arrived))
             yield return null;
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.NONE);
         EndCheck();
@@ -109,34 +91,10 @@ public sealed partial class GameScene
             StopSequence(refill);
         _refills.Clear();
         for (var slot = 1; slot <= Global.Instance.BlockMax; slot++)
-        {
-            if (!_moveBlockInfo.TryGetValue(slot, out var piece))
-                continue;
-            ReleasePiece(piece);
-            _moveBlockInfo.Remove(slot);
-        }
+            _slots.Release(slot);
         if (_dragBlockInfo != null && !_moveBlockInfo.ContainsValue(_dragBlockInfo))
             _dragBlockInfo = null;
         if (isSaveDataClear)
             Data.moveblock.Clear();
-    }
-
-    private static void ReleasePiece(BlockInfo piece)
-    {
-        piece._isMoving = false;
-        piece.StopAllSequences();
-        ObjectManager.DestroyObject(piece.Owner, false);
-    }
-
-    private bool AllSettled(List<BlockInfo> moved, bool[] arrived)
-    {
-        for (var i = 0; i < moved.Count; i++)
-        {
-            // A piece whose glide was stopped (given back to the pool, maybe reused) will not arrive.
-            var stillHeld = _moveBlockInfo.TryGetValue(moved[i]._index, out var held) && held == moved[i];
-            if (!arrived[i] && stillHeld && moved[i]._isMoving)
-                return false;
-        }
-        return true;
     }
 }

@@ -52,6 +52,7 @@ public sealed partial class GameScene : Component, ICrushTarget
     internal Board _board = null!;
     private PieceSupply _supply = null!;
     private BoardCells _cells = null!;
+    private PieceSlots _slots = null!;
 
     /// <summary>The board model the game is played on.</summary>
     public Board Board => _board;
@@ -73,6 +74,9 @@ public sealed partial class GameScene : Component, ICrushTarget
         _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
         _supply = new PieceSupply(new SceneDraws(Scene.Services.Random), _moveBaseObj.Length);
         _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Services.Random, _board.Size);
+        _slots = new PieceSlots(_moveBlockInfo, _createRoot.Transform, _moveBaseObj);
+        _itemButtons = new ItemButtons(_useItem, _useItemText, _useItemPrice, _useItemPriceText);
+        _eraser = new EraserEffect(_blockRemoveIcon, _blockRemoveAni);
         _mapRect = _placement.AcceptanceArea;
         _gameEndText.Text = TableText.TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);

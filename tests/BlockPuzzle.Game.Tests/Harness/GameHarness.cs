@@ -301,7 +301,7 @@ public sealed class GameHarness : IDisposable
     {
         Game.MoveBlockClear(true);
         foreach (var (slot, name) in slots)
-            Game.PutPiece(slot, TemplateIndex(name), GameScene.RestScale(slot));
+            Game.PutPiece(slot, TemplateIndex(name), PieceSlots.RestScale(slot));
     }
 
     /// <summary>
