@@ -74,7 +74,7 @@ public sealed partial class GameScene
     public bool CrushLineCheck(int mapX, int mapY, BlockInfo info) => ClearFullLines(mapX, info._maxLineX, mapY, info._maxLineY);
 
     /// <summary>Clears the full lines among the given columns and rows with the wave, and scores them; true if any was full.</summary>
-    private bool ClearFullLines(int mapX, int columnCount, int mapY, int rowCount)
+    internal bool ClearFullLines(int mapX, int columnCount, int mapY, int rowCount)
     {
         _clearedLines.Clear();
         if (_mapState.Count < _board.Size)
@@ -84,7 +84,7 @@ public sealed partial class GameScene
         // The wave reads each cell's colour for its burst, so it starts before the cells leave the board.
         if (n > 0)
         {
-            removeEffect(LineMap(_clearedLines.Rows, _board.RowCells), LineMap(_clearedLines.Columns, _board.ColumnCells));
+            removeEffect(_board.RowsWithCells(_clearedLines.Rows), _board.ColumnsWithCells(_clearedLines.Columns));
             _board.ClearLines(_clearedLines);
         }
         Data.mapState = _mapState;
@@ -93,15 +93,6 @@ public sealed partial class GameScene
         PlaySound(false);
         SetScore(Scoring.LinePoints(n));
         return true;
-    }
-
-    /// <summary>Lines as the wave takes them: line index to the line's keys, in increasing line order.</summary>
-    private static SortedDictionary<int, List<int>> LineMap(List<int> lines, Func<int, List<int>> cellsOf)
-    {
-        var map = new SortedDictionary<int, List<int>>();
-        foreach (var line in lines)
-            map[line] = cellsOf(line);
-        return map;
     }
 
     /// <summary>The line-clear wave over the rows and columns given (line index to the line's keys).</summary>

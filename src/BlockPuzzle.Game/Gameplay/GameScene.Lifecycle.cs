@@ -6,7 +6,6 @@ using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.UI;
-using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
@@ -42,16 +41,11 @@ public sealed partial class GameScene
     /// <summary>A new game: empty board, score 0, three next pieces dealt into the hand. Best score, gems and items stay.</summary>
     public void GameStart()
     {
-        Data.isEndGame = false;
         MoveBlockClear(true);
-        Data.beforeMoveblock.Clear();
         foreach (var key in _mapState.Keys)
             _cells.Hide(key);
         _board.Clear();
-        Data.mapState.Clear();
-        Data.beforeMapState.Clear();
-        Data.score = 0;
-        Data.beforeScore = 0;
+        Data.StartNewGame();
         Log.Started(Data.bestScore);
         GameScoreClear();
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.INIT);
@@ -69,34 +63,7 @@ public sealed partial class GameScene
         MoveBlockClear(false);
         foreach (var (slot, template) in Data.moveblock.ToArray())
             PutPiece(slot, template, PieceSlots.RestScale(slot));
-        return FinishInterruptedMove();
-    }
-
-    /// <summary>
-    /// A move writes the record several times; a game closed or killed between two of those writes
-    /// left a record the move had not finished. Finish it here, so the game goes on with exactly the
-    /// pieces the player had and had seen.
-    /// </summary>
-    /// <returns>Whether new next pieces were dealt and no refill will write them.</returns>
-    private bool FinishInterruptedMove()
-    {
-        // Written after a placement's cell points, before its line check: clear and score the full lines.
-        ClearFullLines(0, _board.Size, 0, _board.Size);
-        // Written while the next pieces glided into the hand: the new next pieces were never shown.
-        var dealt = false;
-        for (var slot = Global.Instance.MoveBlockMax + 1; slot <= Global.Instance.BlockMax; slot++)
-        {
-            if (Data.moveblock.ContainsKey(slot))
-                continue;
-            PreviewBlock(slot, slot, Global.CREATE_TYPE.INIT);
-            dealt = true;
-        }
-        // Written after the last hand piece left its slot, before the refill moved the next pieces in
-        // (and a new game's first deal): the refill deals and writes.
-        if (Slots.HasHandPiece(Data.moveblock))
-            return dealt;
-        StartRefill();
-        return false;
+        return InterruptedMove.Finish(this, Data);
     }
 
     /// <summary>Fills the pool with two instances of every template before the first deal.</summary>

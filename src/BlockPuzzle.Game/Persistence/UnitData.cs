@@ -52,6 +52,15 @@ public sealed class UnitData : IItemLedger
         set => gem = value;
     }
 
+    /// <summary>A new game: not ended, an empty board, score 0 and nothing to undo; best score, gems, items and slots stay.</summary>
+    public void StartNewGame()
+    {
+        isEndGame = false;
+        mapState.Clear();
+        ClearUndoSnapshot();
+        score = 0;
+    }
+
     /// <summary>The undo snapshot: what the next undo gives back (score, board and slots as they are now).</summary>
     public void TakeUndoSnapshot()
     {
