@@ -1,3 +1,4 @@
+using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Tests.Harness;
@@ -40,6 +41,27 @@ public class RuleVariantTests
         Assert.Empty(h.Board);
         GameAssert.BoardShown(h);
         GameAssert.SavedAsLive(h);
+    }
+
+    [Fact]
+    public void The_keys_move_a_piece_and_the_eraser_on_a_nine_by_nine_board()
+    {
+        using var h = new GameHarness(rules: NineByNine);
+        h.DealHand("square2", "dot", "bar2h");
+
+        // Lifted onto the middle of the board (column and row 3 of 0 to 8), then held in by its edge.
+        h.PressKey(Key.Digit1);
+        h.PressKeys(Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down);
+        h.PressKey(Key.Enter);
+        Assert.Equal([70, 71, 79, 80], h.Board.Keys.Order());
+
+        // The erase mark starts on the filled cell nearest the middle and stops at the board's edge.
+        h.PressKey(Key.E);
+        Assert.Equal(70, h.Cursor.EraseCell);
+        h.PressKeys(Key.Right, Key.Right, Key.Down);
+        Assert.Equal(80, h.Cursor.EraseCell);
+        h.PressKey(Key.Enter);
+        Assert.Equal([70, 71, 79], h.Board.Keys.Order());
     }
 
     [Fact]
