@@ -48,8 +48,7 @@ public sealed partial class AdMobManager
     private IEnumerator RequestRewardLoadEvent()
     {
         yield return WaitForEndOfFrame.Instance;
-        var request = new AdRequest();
-        request.Keywords.Add(RewardKeyword);
+        var request = new AdRequest { Keywords = { RewardKeyword } };
         if (rewardedAd != null)
         {
             rewardedAd.Destroy();

@@ -25,7 +25,7 @@ public sealed class BannerTests
         Assert.Contains(log.Lines, l => l.Message == "HandleOnAdLoadedBanner1 event received");
         Assert.Equal(AdSize.Banner, Manager.bannerView1.Size);
 
-        Manager.bannerView1.LoadAd(new AdRequest.Builder().Build());
+        Manager.bannerView1.LoadAd(new AdRequest());
         h.Step(5);
         Assert.True(Manager.bannerView1.IsShown);
     }
