@@ -9,26 +9,23 @@ namespace BlockPuzzle.Game.Feel;
 
 /// <summary>
 /// The feedback around the rules: sounds for every action (all silenced by the sound toggle),
-/// bursts and words after a clear, a small settle when a refused piece is home again, and hand
-/// pieces drawn dimmed while they fit nowhere. It hears the game's events (a piece let go or sent
-/// home, with the placement's result; a cleared cell's effect) and the board's changes; it changes
-/// no rule and no saved byte.
+/// bursts and words after a clear (ClearBurst, ScorePops), the settle of a refused piece home again
+/// (RefusedSettle), and hand pieces drawn dimmed while they fit nowhere. It hears the game's events
+/// (a piece let go or sent home, with the placement's result; a cleared cell's effect) and the
+/// board's changes; it changes no rule and no saved byte.
 /// </summary>
 public sealed class PlayFeel : Component
 {
-    private const float SettleSeconds = 0.18f;
-    private const float SettleGrowth = 0.12f;
     private static readonly Color Dimmed = new(105, 105, 118, 150);
 
     internal GameScene _game = null!;
     internal ClearBurst _burst = null!;
     internal ScorePops _pops = null!;
+    internal RefusedSettle _settle = null!;
     internal SceneObject[] _usedMarks = [];
     private readonly BlockInfo?[] _slots = new BlockInfo?[Global.Instance.BlockMax + 1];
     private readonly bool[] _itemUsed = new bool[(int)Global.USEITEM_TYPE.MAX];
     private bool _boardChanged = true;
-    private BlockInfo? _settling;
-    private double _settleStart = double.NegativeInfinity;
     private bool _gameOverShown;
 
     private static UnitData Data => SaveDataManager.m_UnitData;
@@ -41,11 +38,7 @@ public sealed class PlayFeel : Component
     }
 
     /// <summary>A refused piece is gliding home; once there it settles with a small bounce.</summary>
-    private void Refused(BlockInfo piece)
-    {
-        _settling = piece;
-        _settleStart = double.NaN; // starts when the glide has ended
-    }
+    private void Refused(BlockInfo piece) => _settle.Begin(piece);
 
     /// <summary>A key or a pad let go of a piece where it may not go: the piece settles as ever, and a short low sound says the press was heard.</summary>
     public void RefusedLetGo() => Play(SoundCatalog.Refused);
@@ -101,7 +94,6 @@ public sealed class PlayFeel : Component
     protected override void Update()
     {
         DimHandPiecesThatFitNowhere();
-        Settle();
         SoundItemUses();
         var gameOver = _game._gameEndText.Owner.ActiveSelf;
         if (gameOver && !_gameOverShown)
@@ -138,32 +130,6 @@ public sealed class PlayFeel : Component
             foreach (var sprite in piece._sprite)
                 sprite.Tint = dim ? Dimmed : Color.White;
         }
-    }
-
-    private void Settle()
-    {
-        var piece = _settling;
-        if (piece == null)
-            return;
-        var inSlot = _game.IsInSlot(piece);
-        if (!inSlot || _game._dragBlockInfo == piece)
-        {
-            _settling = null;
-            return;
-        }
-        if (piece._isMoving)
-            return;
-        if (double.IsNaN(_settleStart))
-            _settleStart = Scene.Clock.Time;
-        var t = (float)(Scene.Clock.Time - _settleStart) / SettleSeconds;
-        var rest = Global.Instance.BaseScale;
-        if (t >= 1)
-        {
-            piece.Transform.LocalScale = rest;
-            _settling = null;
-            return;
-        }
-        piece.Transform.LocalScale = rest * (1 + SettleGrowth * MathF.Sin(MathF.PI * t));
     }
 
     private void SoundItemUses()

@@ -8,7 +8,7 @@ namespace BlockPuzzle.Game.Feel;
 /// The words that answer a good move: "+N" rising and fading where the piece landed, a callout for
 /// two or more lines at once ("2 LINES", "3 LINES" ...), and "NEW BEST" when the score passes the best.
 /// </summary>
-public sealed class ScorePops : Component
+public sealed class ScorePops : Component, IAnimated
 {
     private const float PointsLife = 0.9f;
     private const float CalloutLife = 1.2f;
@@ -70,7 +70,7 @@ public sealed class ScorePops : Component
 
     public IEnumerable<string> ShownPoints => _points.Where(p => p.Owner.ActiveSelf).Select(p => p.Text);
 
-    protected override void Update()
+    void IAnimated.Advance()
     {
         var now = Scene.Clock.Time;
         for (var i = 0; i < _points.Length; i++)

@@ -75,11 +75,13 @@ internal static class FeelBuilder
             s._callout = callout;
             s._newBest = newBest;
         });
+        var settle = layer.AddComponent<RefusedSettle>(s => s._game = game);
         var feel = layer.AddComponent<PlayFeel>(f =>
         {
             f._game = game;
             f._burst = burst;
             f._pops = pops;
+            f._settle = settle;
             f._usedMarks = usedMarks;
         });
         // After the feel, whose look of a piece it gives back once the piece is let go.
