@@ -18,6 +18,8 @@ internal sealed class WindowSession : IDisposable
 
     public string DataFolder => _data.Path;
 
+    public VirtualDisplay Display => _display;
+
     /// <summary>The game's default 540 x 960 window on this session's display.</summary>
     public GameWindow OpenWindow()
     {
