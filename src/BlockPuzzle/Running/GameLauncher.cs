@@ -25,8 +25,10 @@ internal static class GameLauncher
         if (unlocked != null)
             logger.DataFolderUnlocked(settings.DataDirectory, unlocked);
         var characters = TextGlyphs.AllCharacters();
+        var cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
         // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
-        var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font")).Find(settings.FontPath, characters));
+        var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font"),
+            rememberedFile: cache == null ? null : Path.Combine(cache, CacheFolder.RememberedFontFile)).Find(settings.FontPath, characters));
         var remembered = WindowMemory.Load(settings.DataDirectory, logger);
         var (size, at) = WindowToOpen(settings, remembered);
         using var window = GameWindow.Open(size, DesignWidth, DesignHeight, at);
@@ -43,7 +45,10 @@ internal static class GameLauncher
         var application = new DesktopApplication(logger);
         var services = new EngineServices(
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
-            renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight);
+            renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight)
+        {
+            AtlasCache = cache == null ? null : new SpriteAtlasCache(cache, loggerFactory.CreateLogger("BlockPuzzle.Sprites")),
+        };
         var scene = new Engine.Scene(services);
         GameApp.Start(scene, new GameOptions
         {
