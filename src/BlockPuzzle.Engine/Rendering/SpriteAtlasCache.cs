@@ -9,9 +9,10 @@ namespace BlockPuzzle.Engine;
 /// Keeps the drawn sprite atlas in a file, so later starts read its pixels instead of drawing every
 /// sprite again. The file is keyed to the build and to the sprites: a SHA-256 of this engine
 /// build's id and of every definition (names, sizes, shapes, colours). A file that is not a regular
-/// file, has the wrong size or key, or whose pixels fail their checksum (damaged, foreign, from
-/// another build) is ignored with one log line and replaced; one that cannot be written only
-/// costs the next start the drawing again.
+/// file, has the wrong size or mark, or whose pixels fail their checksum (damaged, foreign) is
+/// ignored with a warning and replaced; one of another build (every build of the game shares the
+/// file) with an information line; one that cannot be written only costs the next start the
+/// drawing again.
 /// </summary>
 public sealed partial class SpriteAtlasCache
 {
@@ -22,6 +23,7 @@ public sealed partial class SpriteAtlasCache
     private const int KeyBytes = 32;
     private const int HeaderBytes = 8 + KeyBytes + 4 + 4;
     private const int ChecksumBytes = 32;
+    private const string OtherBuild = "was made by another build or for other sprites";
 
     private readonly string _path;
     private readonly ILogger _logger;
@@ -63,7 +65,10 @@ public sealed partial class SpriteAtlasCache
         }
         if (reason == null)
             return true;
-        LogIgnored(_logger, _path, reason);
+        if (reason == OtherBuild)
+            LogOtherBuild(_logger, _path);
+        else
+            LogIgnored(_logger, _path, reason);
         return false;
     }
 
@@ -80,7 +85,7 @@ public sealed partial class SpriteAtlasCache
         if (!header.Slice(8, KeyBytes).SequenceEqual(key)
             || BinaryPrimitives.ReadInt32LittleEndian(header[(8 + KeyBytes)..]) != picture.Width
             || BinaryPrimitives.ReadInt32LittleEndian(header[(12 + KeyBytes)..]) != picture.Height)
-            return "was made by another build or for other sprites";
+            return OtherBuild;
         stream.ReadExactly(picture.Pixels);
         Span<byte> checksum = stackalloc byte[ChecksumBytes];
         stream.ReadExactly(checksum);
@@ -174,6 +179,9 @@ public sealed partial class SpriteAtlasCache
 
     [LoggerMessage(EventId = 40, Level = LogLevel.Warning, Message = "Sprite atlas cache: {Path} {Reason}; drawing the sprites again and replacing it")]
     private static partial void LogIgnored(ILogger logger, string path, string reason);
+
+    [LoggerMessage(EventId = 42, Level = LogLevel.Information, Message = "Sprite atlas cache: {Path} " + OtherBuild + "; drawing the sprites again and replacing it")]
+    private static partial void LogOtherBuild(ILogger logger, string path);
 
     [LoggerMessage(EventId = 41, Level = LogLevel.Information, Message = "Sprite atlas cache: {Path} could not be written ({Reason}); the next start draws the sprites again")]
     private static partial void LogNotWritten(ILogger logger, string path, string reason);
