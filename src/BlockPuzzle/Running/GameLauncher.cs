@@ -29,9 +29,12 @@ internal static class GameLauncher
         // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
         var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font"),
             rememberedFile: cache == null ? null : Path.Combine(cache, CacheFolder.RememberedFontFile)).Find(settings.FontPath, characters));
+        // Nor does the audio device, which opens meanwhile too.
+        var audioOpening = Task.Run(() => new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio")));
         var remembered = WindowMemory.Load(settings.DataDirectory, logger);
         var (size, at) = WindowToOpen(settings, remembered);
         using var window = GameWindow.Open(size, DesignWidth, DesignHeight, at);
+        using var audio = audioOpening.GetAwaiter().GetResult();
         if (window == null)
         {
             logger.NoWindow(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
@@ -40,7 +43,6 @@ internal static class GameLauncher
         using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
-        using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
         var input = new RaylibInput(new RaylibInputDevice(), DesignWidth, DesignHeight);
         var application = new DesktopApplication(logger);
         var services = new EngineServices(
@@ -83,7 +85,10 @@ internal static class GameLauncher
             if (limits.QuitsAfter(0, clock.Elapsed.TotalSeconds))
                 application.Quit();
         });
-        WindowMemory.Save(settings.DataDirectory, window.Placement, logger);
+        // A window where it was when the game started is what the file already says.
+        var placement = window.Placement;
+        if (placement != remembered)
+            WindowMemory.Save(settings.DataDirectory, placement, logger);
         // A cloud save asked for just before closing still reaches the database.
         scene.Find("GameServices")?.GetComponent<GameServicesPlatform>()?.WaitForBackend(TimeSpan.FromSeconds(3));
         return screenshotFailed ? 1 : 0;

@@ -5,6 +5,7 @@ using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging.Abstractions;
+using static Raylib_cs.Raylib;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 
@@ -20,9 +21,6 @@ public sealed class ChangedPixelsTests : IDisposable
 {
     private const int DesignWidth = WindowSession.DesignWidth;
     private const int DesignHeight = WindowSession.DesignHeight;
-    private const int Width = 540;
-    private const int Height = 960;
-    private const float WindowScale = 0.75f;
     private const int PressFrame = 90;
     private const int DragFrames = 60;
     private const int ReleaseFrame = PressFrame + DragFrames + 5;
@@ -32,19 +30,19 @@ public sealed class ChangedPixelsTests : IDisposable
 
     public void Dispose() => _session.Dispose();
 
-    [Fact]
-    public void Each_frame_shows_what_a_whole_repaint_shows_and_a_drag_repaints_a_small_part()
+    [Theory]
+    [InlineData(540, 960)] // the default window, no bars
+    [InlineData(800, 800)] // bars left and right, where pieces waiting off the design area's edge must not show
+    public void Each_frame_shows_what_a_whole_repaint_shows_and_a_drag_repaints_a_small_part(int width, int height)
     {
         using var window = _session.OpenWindow();
+        Resize(width, height);
+        var box = Letterbox.Fit(width, height, DesignWidth, DesignHeight);
         using var font = WindowSession.LoadFont();
         using var renderer = new RaylibRenderer(window, font);
         Assert.True(renderer.RepaintsChangesOnly, "the virtual display's GL offers no way to show part of the window");
-        var device = new FakeInputDevice();
-        var input = new RaylibInput(device, DesignWidth, DesignHeight);
-        var application = new DesktopApplication(NullLogger.Instance);
-        var scene = new Scene(new EngineServices(input, renderer, new RecordingAudio(), application,
-            new SystemRandomSource(7), NullLoggerFactory.Instance, DesignWidth, DesignHeight));
-        GameApp.Start(scene, new GameOptions { DataDirectory = _session.DataFolder });
+        var device = new FakeInputDevice { WindowWidth = width, WindowHeight = height };
+        var (scene, input, application) = _session.StartGame(renderer, device);
         var seconds = 0.0;
         var host = new RaylibHost(window, input, renderer, new FramePacer(() => seconds, wait => seconds += wait.TotalSeconds), NullLogger.Instance);
         var windowId = XDoTool.GameWindow(_session.Display);
@@ -53,19 +51,19 @@ public sealed class ChangedPixelsTests : IDisposable
         var dragRepainted = new List<double>();
         for (var frame = 1; frame <= LastFrame; frame++)
         {
-            Drive(device, frame);
+            Drive(device, box, frame);
             var drawnBefore = renderer.DrawnFrames;
             host.RunFrame(scene);
             seconds += 1.0 / 30;
             var drawn = renderer.DrawnFrames > drawnBefore;
             if (drawn && frame > PressFrame + 5 && frame < PressFrame + DragFrames)
-                dragRepainted.Add(renderer.RepaintedPixels / (double)(Width * Height));
+                dragRepainted.Add(renderer.RepaintedPixels / (double)(width * height));
             if (!drawn || !Checked(frame))
                 continue;
-            var shown = WindowPixels.Read(_session.Display, windowId, Width, Height);
+            var shown = WindowPixels.Read(_session.Display, windowId, width, height);
             // When the two agree, the window's buffer is left as it was.
             renderer.RepaintWhole();
-            var whole = WindowPixels.Read(_session.Display, windowId, Width, Height);
+            var whole = WindowPixels.Read(_session.Display, windowId, width, height);
             var mismatches = CountMismatches(shown, whole);
             if (mismatches > 0)
                 wrong.Add($"frame {frame}: {mismatches} pixels differ");
@@ -82,8 +80,22 @@ public sealed class ChangedPixelsTests : IDisposable
     private static bool Checked(int frame) =>
         frame % 7 == 0 || frame is PressFrame + 1 or PressFrame + 2 or ReleaseFrame + 1 or ReleaseFrame + 2 or ReleaseFrame + 3;
 
+    /// <summary>Resizes the window and waits until the window system has done it.</summary>
+    private static void Resize(int width, int height)
+    {
+        if (GetScreenWidth() == width && GetScreenHeight() == height)
+            return;
+        SetWindowSize(width, height);
+        for (var i = 0; i < 200 && (GetScreenWidth() != width || GetScreenHeight() != height); i++)
+        {
+            Thread.Sleep(10);
+            PollInputEvents();
+        }
+        Assert.Equal((width, height), (GetScreenWidth(), GetScreenHeight()));
+    }
+
     /// <summary>Press on slot 2 once the pieces have glided in, circle over the board, let go over the middle.</summary>
-    private static void Drive(FakeInputDevice device, int frame)
+    private static void Drive(FakeInputDevice device, Letterbox box, int frame)
     {
         if (frame < PressFrame)
             return;
@@ -91,16 +103,16 @@ public sealed class ChangedPixelsTests : IDisposable
         var design = step == 0 ? new Vector2(360, 1060)
             : step < DragFrames ? new Vector2(360 + 200 * MathF.Cos(step * 0.15f), 610 + 200 * MathF.Sin(step * 0.15f))
             : new Vector2(300, 560);
-        device.MousePosition = design * WindowScale;
+        device.MousePosition = new Vector2(box.X, box.Y) + design * box.Scale;
         device.IsLeftButtonDown = frame < ReleaseFrame;
     }
 
     private static int CountMismatches(Picture shown, Picture whole)
     {
         var mismatches = 0;
-        for (var y = 0; y < Height; y++)
+        for (var y = 0; y < shown.Height; y++)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = 0; x < shown.Width; x++)
             {
                 var (a, b) = (shown.GetPixel(x, y), whole.GetPixel(x, y));
                 if (a.R != b.R || a.G != b.G || a.B != b.B)
