@@ -34,6 +34,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly SubBufferPresenter _presenter;
     private DrawList? _lastList;
     private int _framesSinceDrawn;
+    // The window as it was when the back buffer last held the whole frame shown; null when its
+    // contents are not known (before the first frame, after a swap).
+    private WindowState? _kept;
+    // The size the driver gave the back buffer: it takes the window's size when it first draws
+    // after a swap, and keeps it until the next swap. Null until known: the first frame is
+    // swapped (the window may have changed since the driver first drew, when it opened).
+    private (int Width, int Height)? _bufferSize;
+    private bool _swapped;
+    // A swap was needed (the window's size changed): the next frame is drawn whole, changed or not.
+    private bool _wholeDue;
+    // How many commands the layer held when the frame in the back buffer was drawn whole.
+    private int _layerShown;
 
     public const int RepaintFrames = 30;
 
@@ -77,14 +89,17 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Present(DrawList list)
     {
         _lastList = list;
-        var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, GameWindow.State, RepaintsChangesOnly ? _damage : null);
+        var state = GameWindow.State;
+        var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, state, RepaintsChangesOnly ? _damage : null);
         _layer.Keep(_lastFrame.UnchangedPrefix);
-        if (unchanged && ++_framesSinceDrawn < RepaintFrames)
+        if (unchanged && !_wholeDue && ++_framesSinceDrawn < RepaintFrames)
             return;
         _framesSinceDrawn = 0;
         DrawnFrames++;
         if (!RepaintsChangesOnly)
             DrawIntoWindow(list);
+        else if (_kept != state)
+            KeepWhole(list, state);
         else if (unchanged)
             ShowAgain();
         else
@@ -153,16 +168,46 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        var height = GetScreenHeight();
-        _presenter.Show(new PixelRect(0, 0, GetScreenWidth(), height), height);
+        var (width, height) = _bufferSize!.Value;
+        _presenter.Show(new PixelRect(0, 0, width, height), height);
+        PollInputEvents();
+    }
+
+    /// <summary>
+    /// Draws the frame whole into the back buffer and shows it all. When the back buffer does not
+    /// have the window's size (the driver resizes it only at the first drawing after a swap, and
+    /// a copy from outside it is an X error, which ends the program), the frame is swapped instead
+    /// and the next one drawn whole again.
+    /// </summary>
+    private void KeepWhole(DrawList list, WindowState state)
+    {
+        var size = (state.Width, state.Height);
+        DrawWhole(list);
+        RepaintedPixels = (long)state.Width * state.Height;
+        // Just drawn after a swap: the driver sized the back buffer from the window as it is now.
+        if (_swapped)
+            _bufferSize = _presenter.WindowSize();
+        if (_bufferSize != size)
+        {
+            EndDrawing();
+            _swapped = true;
+            _kept = null;
+            _wholeDue = true;
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        _presenter.Show(new PixelRect(0, 0, state.Width, state.Height), state.Height);
+        _swapped = false;
+        _kept = state;
+        _wholeDue = false;
         PollInputEvents();
     }
 
     /// <summary>The back buffer holds the last frame whole: show all of it again, drawing nothing.</summary>
     private void ShowAgain()
     {
-        var height = GetScreenHeight();
-        _presenter.Show(new PixelRect(0, 0, GetScreenWidth(), height), height);
+        var (width, height) = _bufferSize!.Value;
+        _presenter.Show(new PixelRect(0, 0, width, height), height);
         RepaintedPixels = 0;
         // As the end of drawing would.
         PollInputEvents();
@@ -178,8 +223,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_lastFrame.OverlayChanged)
             _damage.Add(DrawExtent.Of(OverlayCommand(), list.DesignWidth, list.DesignHeight));
-        var (width, height) = (GetScreenWidth(), GetScreenHeight());
-        if (_damage.Whole)
+        // The window as the back buffer holds it: input polled while drawing may see it change, which the next frame handles.
+        var (width, height) = _bufferSize!.Value;
+        var box = _window.Letterbox;
+        BuildLayerIfWorthIt(list, box);
+        // Under llvmpipe a text blended into the layer's texture can differ by one level from the
+        // same text blended straight into the window: when the layer takes in or lets go of
+        // commands, pixels nothing changed in can change, so the frame is repainted whole.
+        if (_damage.Whole || _layer.Count != _layerShown)
         {
             DrawWhole(list);
             Rlgl.DrawRenderBatchActive();
@@ -188,12 +239,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             PollInputEvents();
             return;
         }
-        var box = _window.Letterbox;
         var transform = DesignTransform.Into(box);
         // Pieces waiting off the design area's edge stay under the bars: nothing is repainted there.
         var area = new PixelRect((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height))
             .Intersect(new PixelRect(0, 0, width, height));
-        BuildLayerIfWorthIt(list, box);
         BeginDrawing();
         RepaintedPixels = 0;
         for (var i = 0; i < _damage.Count; i++)
@@ -275,6 +324,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             EndScissorMode();
         // The swap then only shows what is drawn, with input polled just before it.
         FinishPass();
+        _layerShown = _layer.Count;
     }
 
     private void PaintOverlay(DesignTransform transform)

@@ -29,12 +29,9 @@ internal static class GameLauncher
         // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
         var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font"),
             rememberedFile: cache == null ? null : Path.Combine(cache, CacheFolder.RememberedFontFile)).Find(settings.FontPath, characters));
-        // Nor does the audio device, which opens meanwhile too.
-        var audioOpening = Task.Run(() => new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio")));
         var remembered = WindowMemory.Load(settings.DataDirectory, logger);
         var (size, at) = WindowToOpen(settings, remembered);
         using var window = GameWindow.Open(size, DesignWidth, DesignHeight, at);
-        using var audio = audioOpening.GetAwaiter().GetResult();
         if (window == null)
         {
             logger.NoWindow(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
@@ -43,6 +40,7 @@ internal static class GameLauncher
         using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
+        using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
         var input = new RaylibInput(new RaylibInputDevice(), DesignWidth, DesignHeight);
         var application = new DesktopApplication(logger);
         var services = new EngineServices(

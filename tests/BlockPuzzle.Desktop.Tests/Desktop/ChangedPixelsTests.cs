@@ -72,8 +72,10 @@ public sealed class ChangedPixelsTests : IDisposable
 
         Assert.Empty(wrong);
         Assert.NotEmpty(dragRepainted);
-        // A lifted piece, its ghost and the lines it would fill: a small part of the window.
-        Assert.True(dragRepainted.Max() < 0.25, $"a drag frame repainted {dragRepainted.Max():P0} of the window");
+        // A lifted piece, its ghost and the lines it would fill: a small part of the window, but for
+        // the odd frame where the unchanged layer under them is remade and all is repainted.
+        var small = dragRepainted.Count(share => share < 0.1);
+        Assert.True(small >= 0.9 * dragRepainted.Count, $"only {small} of {dragRepainted.Count} drag frames repainted less than a tenth of the window");
     }
 
     // Right after each change of input, and every few frames in between.
