@@ -44,8 +44,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private bool _swapped;
     // A swap was needed (the window's size changed): the next frame is drawn whole, changed or not.
     private bool _wholeDue;
-    // How many commands the layer held when the frame in the back buffer was drawn whole.
-    private int _layerShown;
 
     public const int RepaintFrames = 30;
 
@@ -225,12 +223,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _damage.Add(DrawExtent.Of(OverlayCommand(), list.DesignWidth, list.DesignHeight));
         // The window as the back buffer holds it: input polled while drawing may see it change, which the next frame handles.
         var (width, height) = _bufferSize!.Value;
-        var box = _window.Letterbox;
-        BuildLayerIfWorthIt(list, box);
-        // Under llvmpipe a text blended into the layer's texture can differ by one level from the
-        // same text blended straight into the window: when the layer takes in or lets go of
-        // commands, pixels nothing changed in can change, so the frame is repainted whole.
-        if (_damage.Whole || _layer.Count != _layerShown)
+        if (_damage.Whole)
         {
             DrawWhole(list);
             Rlgl.DrawRenderBatchActive();
@@ -239,6 +232,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             PollInputEvents();
             return;
         }
+        var box = _window.Letterbox;
         var transform = DesignTransform.Into(box);
         // Pieces waiting off the design area's edge stay under the bars: nothing is repainted there.
         var area = new PixelRect((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height))
@@ -267,9 +261,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         PollInputEvents();
     }
 
+    /// <summary>
+    /// Only for frames drawn whole every time. Where only changes are repainted the layer is not
+    /// used: the parts repainted are small, a layer remade after every move cost more than it
+    /// saved, and under llvmpipe a text blended into the layer's texture can come out one level
+    /// apart from the same text blended into the window, which would show where the parts meet.
+    /// </summary>
     private void BuildLayerIfWorthIt(DrawList list, Letterbox box)
     {
-        if (!_layer.WorthBuilding)
+        if (RepaintsChangesOnly || !_layer.WorthBuilding)
             return;
         _layer.Build(list, _layer.SteadyPrefix, box, _painter);
         FinishPass();
@@ -324,7 +324,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             EndScissorMode();
         // The swap then only shows what is drawn, with input polled just before it.
         FinishPass();
-        _layerShown = _layer.Count;
     }
 
     private void PaintOverlay(DesignTransform transform)
