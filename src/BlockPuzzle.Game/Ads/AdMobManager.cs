@@ -1,4 +1,5 @@
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Sdk.Ads;
 using Microsoft.Extensions.Logging;
@@ -11,7 +12,7 @@ namespace BlockPuzzle.Game.Ads;
 /// between games (Interstitial). Everything runs on the frame loop; the network delivers its
 /// callbacks there. The network is set by the screen builder before Awake.
 /// </summary>
-public sealed partial class AdMobManager : Component
+public sealed partial class AdMobManager : Component, IGameBanner
 {
     private static AdMobManager? _Instance;
 
@@ -19,9 +20,6 @@ public sealed partial class AdMobManager : Component
 
     /// <summary>The live manager.</summary>
     public static AdMobManager Instance() => _Instance ?? throw new InvalidOperationException("The ad manager has not been created.");
-
-    /// <summary>The live manager, or null when the screen has none (a screen built without ads).</summary>
-    internal static AdMobManager? InstanceOrNull() => _Instance;
 
     /// <summary>Whether ads are switched on in the settings; off, nothing is ever shown.</summary>
     public bool AdsEnabled => _network.Settings.Enabled;

@@ -1,7 +1,6 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.UI;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
@@ -98,7 +97,7 @@ public sealed partial class GameScene
         if (Data.isEndGame)
             return;
         _isOneBlockRemoveState = true;
-        PopupManager.Instance().UseBlockRemove();
+        _popups.UseBlockRemove();
     }
 
     /// <summary>Erases cell <paramref name="index"/> under the eraser if it is filled; either way the block-remove mode ends.</summary>
@@ -120,7 +119,7 @@ public sealed partial class GameScene
     public void BlockRemoveComplete()
     {
         _isOneBlockRemoveState = false;
-        PopupManager.Instance().CloseBlockRemove();
+        _popups.CloseBlockRemove();
     }
 
     private void EraserEffectEnd() => _eraser.End();

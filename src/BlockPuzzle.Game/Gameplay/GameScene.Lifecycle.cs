@@ -99,7 +99,7 @@ public sealed partial class GameScene
         Data.beforeMoveblock.Clear();
         SaveDataManager.SaveDataFile(Data);
         yield return new WaitForSeconds(1.5f);
-        PopupManager.Instance().ShowEndGame();
+        _popups.ShowEndGame();
         Log.EndPanelShown();
     }
 
@@ -110,7 +110,7 @@ public sealed partial class GameScene
         // A game over has said so already; a game given up from the options panel ends here.
         if (!Data.isEndGame)
             LogGameEnd("Game given up", raised);
-        PopupManager.Instance().EndGameReStart();
+        _popups.EndGameReStart();
     }
 
     /// <summary>A score above the best becomes the best and is posted to the leaderboard.</summary>

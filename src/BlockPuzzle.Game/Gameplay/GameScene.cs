@@ -1,5 +1,4 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Rules;
@@ -37,6 +36,10 @@ public sealed partial class GameScene : Component, ICrushTarget
     internal NumberEffect _ScoreTextEffect = null!;
     internal Label _bestScoreText = null!;
     internal readonly Dictionary<int, BlockScaleEffect> _objScaleEffect = new();
+
+    /// <summary>The popups and the banner; set by the screen builder before the first frame.</summary>
+    internal IGamePopups _popups = null!;
+    internal IGameBanner? _banner;
 
     /// <summary>The board's cells: the board model's map, which the record's mapState holds too from the first placement on.</summary>
     internal Dictionary<int, int> _mapState
@@ -85,7 +88,7 @@ public sealed partial class GameScene : Component, ICrushTarget
 
     protected override void Start()
     {
-        ShowBanner();
+        _banner?.BannerShow();
         PreLoad();
         _gemText.Text = Data.gem.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetItemButton();
@@ -97,13 +100,5 @@ public sealed partial class GameScene : Component, ICrushTarget
     {
         if (_Instance == this)
             _Instance = null;
-    }
-
-    /// <summary>Shows the banner again if it has loaded (the ad manager's own rule).</summary>
-    private static void ShowBanner()
-    {
-        var ads = AdMobManager.InstanceOrNull();
-        if (ads is { bannerView1: not null, bannerLoad1: true })
-            ads.BannerShow();
     }
 }

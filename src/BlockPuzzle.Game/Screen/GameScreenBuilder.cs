@@ -101,7 +101,8 @@ internal static class GameScreenBuilder
         });
 
         var popups = PopupBuilder.Build(kit, root);
-        var ads = BuildAds(scene, options);
+        game._popups = popups.Manager;
+        var ads = BuildAds(scene, options, game);
         GameServicesBuilder.Build(scene, options);
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
         {
@@ -127,10 +128,10 @@ internal static class GameScreenBuilder
     }
 
     /// <summary>The local ad network, drawing above the game and taking all input while a full-screen ad shows, and the ad manager on it.</summary>
-    private static AdNetwork BuildAds(Scene scene, GameOptions options)
+    private static AdNetwork BuildAds(Scene scene, GameOptions options, GameScene game)
     {
         var network = new AdNetwork(scene, options.Ads);
-        scene.CreateObject("AdMobManager").AddComponent<AdMobManager>(m => m._network = network);
+        game._banner = scene.CreateObject("AdMobManager").AddComponent<AdMobManager>(m => m._network = network);
         return network;
     }
 

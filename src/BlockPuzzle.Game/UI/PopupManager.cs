@@ -11,7 +11,7 @@ namespace BlockPuzzle.Game.UI;
 /// loading overlay and the block-remove prompt. Keeps <c>IsPopupOpen</c>, a single flag that every
 /// opening sets and every closing clears. The panels are set by the screen builder before Awake.
 /// </summary>
-public sealed partial class PopupManager : Component
+public sealed partial class PopupManager : Component, IGamePopups
 {
     private static PopupManager? _Instance;
 
