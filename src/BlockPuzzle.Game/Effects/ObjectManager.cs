@@ -53,25 +53,6 @@ public sealed class ObjectManager : Component
         }
     }
 
-    public static void DestroyObjectList()
-    {
-        foreach (var entry in m_ObjectList)
-        {
-            if (entry.Object.Exists())
-                DestroyObject(entry.Object, false);
-        }
-    }
-
-    public static void ObjectListClear()
-    {
-        foreach (var entry in m_ObjectList)
-        {
-            if (entry.Object.Exists())
-                entry.Object.Scene.Destroy(entry.Object);
-        }
-        m_ObjectList.Clear();
-    }
-
     private static SceneObject FindObjectList(Scene? scene, Prefab obj, Vector3 pos, bool bDontDestroy)
     {
         foreach (var entry in m_ObjectList)

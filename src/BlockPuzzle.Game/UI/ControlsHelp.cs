@@ -16,14 +16,6 @@ public sealed class ControlsHelp : Component
 
     protected override void Awake() => _panel.SetActive(false);
 
-    public void Toggle()
-    {
-        if (IsShown)
-            Hide();
-        else
-            Show();
-    }
-
     public void Show()
     {
         _panel.SetActive(true);

@@ -173,21 +173,6 @@ public sealed class ObjectManagerTests : IDisposable
     }
 
     [Fact]
-    public void DestroyObjectList_frees_every_instance_and_ObjectListClear_destroys_them_and_empties_the_list()
-    {
-        var a = Acquire(_red);
-        var b = Acquire(_blue);
-        ObjectManager.DestroyObjectList();
-        Assert.All(new[] { a, b }, o => Assert.False(o.ActiveSelf));
-        Assert.Equal(2, ObjectManager.m_ObjectList.Count);
-        ObjectManager.ObjectListClear();
-        _host.Step();
-        Assert.Empty(ObjectManager.m_ObjectList);
-        Assert.False(a.Exists());
-        Assert.False(b.Exists());
-    }
-
-    [Fact]
     public void A_copy_made_to_be_kept_is_not_tracked_and_is_destroyed_on_release()
     {
         var kept = ObjectManager.CreateGameObject(_root, _red, Vector3.Zero, Vector3.Zero, Vector3.One, true);
