@@ -50,8 +50,15 @@ public sealed class SaveDataManager : Component
     public static SaveDataManager Instance() =>
         _Instance ?? throw new InvalidOperationException("No SaveDataManager has been created.");
 
+    /// <summary>The board's lock while a cloud save or load runs; the save file never takes it for a finished game.</summary>
+    public CloudInputLock CloudLock { get; } = new();
+
     /// <summary>Writes <paramref name="tableData"/> to the save file; a failed write is logged, not thrown.</summary>
-    public static void SaveDataFile(UnitData tableData) => Instance().Store.Write(tableData);
+    public static void SaveDataFile(UnitData tableData)
+    {
+        var manager = Instance();
+        manager.Store.Write(tableData, manager.CloudLock.SavedEndGame(tableData));
+    }
 
     protected override void Awake()
     {

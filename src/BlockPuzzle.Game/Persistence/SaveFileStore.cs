@@ -102,11 +102,12 @@ internal sealed class SaveFileStore
             FilePath, problem, target, copies.Count + 1 - removed, removed);
     }
 
-    public void Write(UnitData record)
+    /// <param name="isEndGame">What the file says of the game's end, which may differ from the record's flag while that is a lock.</param>
+    public void Write(UnitData record, bool isEndGame)
     {
         if (WritesStopped)
             return;
-        var length = Encode(record);
+        var length = Encode(record, isEndGame);
         SaveFileCodec.Seal(_file.AsSpan(0, length), NextFiller(), NextFiller());
         try
         {
@@ -171,10 +172,10 @@ internal sealed class SaveFileStore
     }
 
     /// <summary>Header space plus the record's text in UTF-16 LE in <see cref="_file"/>; returns the file length.</summary>
-    private int Encode(UnitData record)
+    private int Encode(UnitData record, bool isEndGame)
     {
         _json.ResetWrittenCount();
-        UnitDataJsonWriter.Write(record, _json);
+        UnitDataJsonWriter.Write(record, _json, isEndGame);
         var utf8 = _json.WrittenSpan;
         if (_chars.Length < utf8.Length)
             _chars = new char[utf8.Length];
