@@ -206,6 +206,37 @@ public sealed class CloudSaveTests : IDisposable
         }
     }
 
+    public static TheoryData<string, GameServicesOptions> LoadsThatBringNothing => new()
+    {
+        { "open fails", new GameServicesOptions { Fail = ServiceFailures.Open } },
+        { "read fails", new GameServicesOptions { Fail = ServiceFailures.Read } },
+        { "signed out", new GameServicesOptions { DeclineSignIn = true } },
+        { "nothing saved yet", new GameServicesOptions() },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadsThatBringNothing))]
+    public void A_load_that_brings_nothing_on_a_fresh_install_keeps_the_game_played_meanwhile(string what, GameServicesOptions options)
+    {
+        _ = what;
+        using var h = _cloud.Install(options with { LatencySeconds = 0.1 });
+        Assert.True(SaveDataManager.m_isFirstPlay);
+        h.Advance(GameHarness.DealSeconds);
+        h.PlaceSmallHand();
+        h.Advance(GameHarness.DealSeconds);
+        var record = CloudRun.Json(GameHarness.Data);
+
+        CloudRun.LoadThroughOptions(h);
+        h.Advance(GameHarness.DealSeconds);
+
+        Assert.Equal(record, CloudRun.Json(GameHarness.Data));
+        Assert.Equal(5, h.ShownScore);
+        Assert.Equal(GameHarness.Data.mapState.Keys.Order(), h.ShownCells);
+        GameAssert.FullHandAtRest(h);
+        GameAssert.SavedAsLive(h);
+        Assert.DoesNotContain("GameStart", _cloud.Logs.Lines.Skip(1).Select(l => l.Message).SkipWhile(m => m != "GoogleGameLoadData"));
+    }
+
     public static TheoryData<string, byte[]> UnusablePayloads => new()
     {
         { "not JSON", "hello"u8.ToArray() },
