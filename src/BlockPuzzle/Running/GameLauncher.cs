@@ -41,6 +41,7 @@ internal static class GameLauncher
         using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
         var input = new RaylibInput(new RaylibInputDevice(), DesignWidth, DesignHeight);
         var application = new DesktopApplication(logger);
+        using var signals = new QuitSignals(application, logger);
         var services = new EngineServices(
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
             renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight);
