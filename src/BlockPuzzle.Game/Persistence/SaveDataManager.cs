@@ -13,8 +13,8 @@ public sealed class SaveDataManager : Component
 {
     public const int m_Version = 2;
 
-    /// <summary>Lists at most this many dropped entries in the log line.</summary>
-    private const int DroppedEntriesLogged = 10;
+    /// <summary>Lists at most this many repaired entries in the log line.</summary>
+    private const int RepairsLogged = 10;
 
     private static SaveDataManager? _Instance;
 
@@ -119,14 +119,18 @@ public sealed class SaveDataManager : Component
             Store.KeepDamaged(problem);
             return null;
         }
-        var dropped = RecordRepair.DropUnusableEntries(record, PieceTemplateCount, PieceColorCount);
-        if (dropped.Count > 0)
+        var repaired = RecordRepair.Repair(record, PieceTemplateCount, PieceColorCount);
+        if (repaired.Count > 0)
         {
-            Log.LogError("Saved record in {Path} has {Count} entries the game cannot use; dropped them: {Entries}",
-                Store.FilePath, dropped.Count, string.Join(", ", dropped.Take(DroppedEntriesLogged)) + (dropped.Count > DroppedEntriesLogged ? ", ..." : ""));
+            Log.LogError("Saved record in {Path} has {Count} entries the game cannot use; dropped or repaired them: {Entries}",
+                Store.FilePath, repaired.Count, ListOf(repaired));
         }
         return record;
     }
+
+    /// <summary>The first repairs, for the one log line a repaired record gets.</summary>
+    internal static string ListOf(List<string> repaired) =>
+        string.Join(", ", repaired.Take(RepairsLogged)) + (repaired.Count > RepairsLogged ? ", ..." : "");
 
     /// <summary>
     /// The record's text, or the empty text when there is no usable file (a damaged one is kept aside).

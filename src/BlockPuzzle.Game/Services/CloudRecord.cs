@@ -39,9 +39,9 @@ internal static class CloudRecord
                 return;
             }
             var save = SaveDataManager.Instance();
-            var dropped = RecordRepair.DropUnusableEntries(record, save.PieceTemplateCount, save.PieceColorCount);
-            if (dropped.Count > 0)
-                log.LogError("Cloud saved game has {Count} entries the game cannot use; dropped them: {Entries}", dropped.Count, string.Join(", ", dropped.Take(10)));
+            var repaired = RecordRepair.Repair(record, save.PieceTemplateCount, save.PieceColorCount);
+            if (repaired.Count > 0)
+                log.LogError("Cloud saved game has {Count} entries the game cannot use; dropped or repaired them: {Entries}", repaired.Count, SaveDataManager.ListOf(repaired));
             // The board stays locked until the load sequence has set the game up from it; the file
             // gets the game as not over, whatever the payload's lock said.
             record.isEndGame = true;

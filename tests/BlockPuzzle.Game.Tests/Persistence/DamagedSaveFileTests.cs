@@ -85,7 +85,7 @@ public sealed class DamagedSaveFileTests : IDisposable
     [InlineData("beforeMoveblock", """{"5":4,"2":4,"3":0}""", "2:4,3:0", 1)]
     public void Entries_the_game_cannot_show_are_dropped_and_the_rest_kept(string member, string map, string kept, int droppedCount)
     {
-        _folder.PlaceRecord($$"""{"score":77,"gem":-3,"moveblock":{"1":0},"{{member}}":{{map}}}""");
+        _folder.PlaceRecord($$"""{"score":77,"gem":3,"moveblock":{"1":0},"{{member}}":{{map}}}""");
         var placed = _folder.FileBytes;
 
         _folder.Start();
@@ -93,7 +93,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         var record = SaveDataManager.m_UnitData;
         Assert.False(SaveDataManager.m_isFirstPlay);
         Assert.Equal(77, record.score);
-        Assert.Equal(-3, record.gem);
+        Assert.Equal(3, record.gem);
         var loaded = (Dictionary<int, int>)typeof(UnitData).GetField(member)!.GetValue(record)!;
         Assert.Equal(kept, string.Join(",", loaded.OrderBy(e => e.Key).Select(e => $"{e.Key}:{e.Value}")));
         var error = Assert.Single(_folder.Logs.Errors);
@@ -103,9 +103,9 @@ public sealed class DamagedSaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Values_at_the_edges_of_their_ranges_and_negative_scores_load_unchanged()
+    public void Values_at_the_edges_of_their_ranges_load_unchanged()
     {
-        var json = """{"version":2,"score":-1,"bestScore":-20,"gem":-5,"beforeScore":-2,"mapState":{"0":0,"99":7},"moveblock":{"1":0,"6":18},"itemCount":{"UNDO":-1}}""";
+        var json = $$"""{"version":2,"score":{{int.MaxValue}},"bestScore":{{int.MaxValue}},"gem":{{UnitData.MaxGem}},"beforeScore":0,"mapState":{"0":0,"99":7},"moveblock":{"1":0,"6":18},"itemCount":{"UNDO":0},"m_GoogleSaveScore":0}""";
         _folder.PlaceRecord(json);
 
         _folder.Start();
@@ -113,6 +113,25 @@ public sealed class DamagedSaveFileTests : IDisposable
         Assert.True(UnitDataJsonReader.TryParse(json, out var expected, out _));
         TestRecords.AssertSameRecord(expected, SaveDataManager.m_UnitData);
         Assert.Empty(_folder.Logs.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestRecords.CountsNeverWritten), MemberType = typeof(TestRecords))]
+    public void Counts_the_game_never_writes_are_repaired_with_one_line_and_the_rest_kept(string member, string value, string field, long written, int repaired)
+    {
+        _folder.PlaceRecord(TestRecords.WithMember(member, value));
+        var placed = _folder.FileBytes;
+
+        _folder.Start();
+
+        var record = SaveDataManager.m_UnitData;
+        Assert.False(SaveDataManager.m_isFirstPlay);
+        Assert.Equal(repaired, TestRecords.Count(record, field));
+        TestRecords.AssertSoundApartFrom(record, field);
+        var error = Assert.Single(_folder.Logs.Errors);
+        Assert.Contains($"{field}={written} (now {repaired})", error, StringComparison.Ordinal);
+        Assert.Empty(_folder.DamagedCopies);
+        Assert.Equal(placed, _folder.FileBytes);
     }
 
     // Root writes through permissions, so these break the path itself.

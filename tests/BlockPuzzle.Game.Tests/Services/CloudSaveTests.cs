@@ -4,6 +4,7 @@ using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.Tests.Harness;
+using BlockPuzzle.Game.Tests.Persistence;
 using BlockPuzzle.Sdk.GameServices;
 using Microsoft.Data.Sqlite;
 
@@ -284,6 +285,30 @@ public sealed class CloudSaveTests : IDisposable
             Assert.Equal([1, 4, 5, 6], file.moveblock.Keys.Order());
             Assert.Equal([3], h.ShownCells);
             Assert.Contains(_cloud.Logs.Errors, e => e.Contains("moveblock[9]=0", StringComparison.Ordinal) && e.Contains("mapState[500]=1", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestRecords.CountsNeverWritten), MemberType = typeof(TestRecords))]
+    public async Task A_cloud_record_with_counts_the_game_never_writes_loads_repaired_with_one_line(string member, string value, string field, long written, int repaired)
+    {
+        var h = _cloud.Install().CloseAndStartAgain();
+        using (h)
+        {
+            await Commit(h, Encoding.UTF8.GetBytes(TestRecords.WithMember(member, value)));
+            _cloud.Logs.Lines.Clear();
+
+            CloudRun.LoadThroughOptions(h);
+
+            Assert.Equal(repaired, TestRecords.Count(GameHarness.Data, field));
+            Assert.Equal(repaired, TestRecords.Count(h.ReadSaveFile(), field));
+            TestRecords.AssertSoundApartFrom(GameHarness.Data, field);
+            if (field == "gem")
+                Assert.Equal(repaired, h.ShownGems);
+            if (field == "score")
+                Assert.Equal(repaired, h.ShownScore);
+            var error = Assert.Single(_cloud.Logs.Errors);
+            Assert.Contains($"{field}={written} (now {repaired})", error, StringComparison.Ordinal);
         }
     }
 
