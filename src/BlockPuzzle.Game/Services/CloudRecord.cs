@@ -42,6 +42,8 @@ internal static class CloudRecord
             var repaired = RecordRepair.Repair(record, save.PieceTemplateCount, save.PieceColorCount);
             if (repaired.Count > 0)
                 log.LogError("Cloud saved game has {Count} entries the game cannot use; dropped or repaired them: {Entries}", repaired.Count, SaveDataManager.ListOf(repaired));
+            // A best this copy owes the leaderboard stays owed: the loaded record may know nothing of it.
+            record.m_GoogleSaveScore = Math.Max(record.m_GoogleSaveScore, SaveDataManager.m_UnitData.m_GoogleSaveScore);
             // The board stays locked until the load sequence has set the game up from it; the file
             // gets the game as not over, whatever the payload's lock said.
             record.isEndGame = true;
