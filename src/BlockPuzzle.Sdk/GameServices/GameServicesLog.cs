@@ -16,4 +16,7 @@ internal static partial class GameServicesLog
 
     [LoggerMessage(EventId = 303, Level = LogLevel.Error, Message = "Game services: the leaderboard cannot be shown ({Reason})")]
     public static partial void LeaderboardUnavailable(this ILogger logger, string reason);
+
+    [LoggerMessage(EventId = 304, Level = LogLevel.Error, Message = "Game services: a leaderboard row is left out, as the game cannot show it ({Row})")]
+    public static partial void LeaderboardRowLeftOut(this ILogger logger, string row);
 }
