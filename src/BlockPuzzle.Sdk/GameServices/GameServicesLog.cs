@@ -19,4 +19,8 @@ internal static partial class GameServicesLog
 
     [LoggerMessage(EventId = 304, Level = LogLevel.Error, Message = "Game services: a leaderboard row is left out, as the game cannot show it ({Row})")]
     public static partial void LeaderboardRowLeftOut(this ILogger logger, string row);
+
+    [LoggerMessage(EventId = 305, Level = LogLevel.Error,
+        Message = "Game services: saved game {Name} version {Id} in {Path} cannot be read ({Problem}); set aside, the version before it is used")]
+    public static partial void SavedGameVersionSetAside(this ILogger logger, string name, long id, string path, string problem);
 }
