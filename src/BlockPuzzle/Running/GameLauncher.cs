@@ -95,6 +95,13 @@ internal static class GameLauncher
 
     private static bool SaveScreenshot(RaylibRenderer renderer, string path, long frame, ILogger logger)
     {
+        // Opening a FIFO or a device to write would wait for a reader, or never end.
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            logger.ScreenshotFolderFailed(path, $"it is {FileKinds.Describe(kind)}, not a regular file");
+            return false;
+        }
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -45,6 +45,25 @@ public sealed class HostileFilesTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "Data.db.damaged.1")));
     }
 
+    [Theory]
+    [InlineData("a FIFO (named pipe)")]
+    [InlineData("a folder")]
+    public void A_screenshot_path_that_is_not_a_regular_file_is_not_written_through_and_the_game_ends_with_one_line(string what)
+    {
+        var shot = _session.PathOf("shot.png");
+        if (what == "a folder")
+            Directory.CreateDirectory(shot);
+        else
+            Fifo.Make(shot);
+
+        using var game = _session.StartGame("--screenshot", shot, "--frames", "10");
+
+        // Opening a FIFO to write waits for a reader for ever.
+        Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count($"Screenshot: cannot write to {shot} (it is {what}, not a regular file)"));
+        Assert.Equal(1, game.Count("Stopped after"));
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_data_folder_refuses_to_start_and_names_the_folder()
     {
