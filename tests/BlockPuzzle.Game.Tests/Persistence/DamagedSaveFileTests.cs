@@ -263,6 +263,57 @@ public sealed class DamagedSaveFileTests : IDisposable
         Assert.Empty(_folder.Logs.Errors);
     }
 
+    public static TheoryData<string> TemporaryLeftovers => new()
+    {
+        "an empty folder", "a folder with a file in it", "a FIFO", "a file", "folders with files at every spare name but the last",
+    };
+
+    [Theory]
+    [MemberData(nameof(TemporaryLeftovers))]
+    public void A_leftover_at_the_temporary_name_never_stops_a_save_and_nothing_in_it_is_lost(string what)
+    {
+        var temp = _folder.FilePath + ".tmp";
+        Directory.CreateDirectory(_folder.DataFolder);
+        var kept = new List<string>();
+        void FolderWithAFile(string path)
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "keep.txt"), "the player's");
+            kept.Add(Path.Combine(path, "keep.txt"));
+        }
+        switch (what)
+        {
+            case "an empty folder":
+                Directory.CreateDirectory(temp);
+                break;
+            case "a folder with a file in it":
+                FolderWithAFile(temp);
+                break;
+            case "a FIFO":
+                MakeFifo(temp);
+                break;
+            case "a file":
+                File.WriteAllText(temp, "half a save");
+                break;
+            default:
+                FolderWithAFile(temp);
+                for (var n = 1; n < 9; n++)
+                    FolderWithAFile($"{temp}.{n}");
+                break;
+        }
+
+        _folder.Start();
+        SaveDataManager.m_UnitData.score = 70;
+        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+
+        Assert.Empty(_folder.Logs.Errors);
+        Assert.Contains("\"score\":70", SaveFileRules.Decode(_folder.FileBytes), StringComparison.Ordinal);
+        Assert.All(kept, file => Assert.Equal("the player's", File.ReadAllText(file)));
+        // Nothing of the game's own is left at the temporary names.
+        Assert.Equal(kept.Count, Directory.GetFileSystemEntries(_folder.DataFolder, "Data.db.tmp*").Length);
+    }
+
     public static TheoryData<string> UnreadableFiles
     {
         get
