@@ -88,6 +88,7 @@ public sealed class SaveDataManager : Component
 
     protected override void OnDestroy()
     {
+        _store?.FolderWatch.Dispose();
         if (_Instance == this)
             _Instance = null;
     }

@@ -31,6 +31,7 @@ internal sealed class SaveFileStore
     private char[] _chars = new char[1024];
     private byte[] _file = new byte[SaveFileCodec.HeaderSize + 2048];
     private bool _writeFailing;
+    private bool _folderGone;
 
     public SaveFileStore(string folder, IRandomSource random, ILogger log, SaveFileAccess? access = null)
     {
@@ -40,7 +41,11 @@ internal sealed class SaveFileStore
         _random = random;
         _log = log;
         _access = access ?? new SaveFileAccess();
+        FolderWatch = new FolderWatch(folder);
     }
+
+    /// <summary>The data folder as it was at start: writes go there only while the path still names it.</summary>
+    public FolderWatch FolderWatch { get; }
 
     public string FilePath { get; }
     public SaveWriteWatcher Watcher { get; } = new();
@@ -107,11 +112,22 @@ internal sealed class SaveFileStore
     {
         if (WritesStopped)
             return;
+        if (FolderWatch.Problem() is { } gone)
+        {
+            if (!_folderGone)
+            {
+                _log.LogError("The data folder {Folder} is no longer where the game found it: {Problem}. The game goes on with the record " +
+                    "in memory and saves nothing until that folder is back, so that no save is made outside the folder it holds the lock on", _folder, gone);
+            }
+            _folderGone = true;
+            return;
+        }
         var length = Encode(record, isEndGame);
         SaveFileCodec.Seal(_file.AsSpan(0, length), NextFiller(), NextFiller());
         try
         {
             Directory.CreateDirectory(_folder);
+            FolderWatch.TakeIfNew();
             AtomicFile.Replace(FilePath, _tempPath, _file.AsSpan(0, length));
             Watcher.OnWritten(FilePath);
         }

@@ -79,7 +79,10 @@ internal static class GameLauncher
             if (limits.QuitsAfter(0, clock.Elapsed.TotalSeconds))
                 application.Quit();
         });
-        WindowMemory.Save(settings.DataDirectory, window.Placement, logger);
+        if (folderLock.Watch.Problem() is { } gone)
+            logger.WindowMemoryNotWritten(WindowMemory.PathIn(settings.DataDirectory), "the data folder " + gone);
+        else
+            WindowMemory.Save(settings.DataDirectory, window.Placement, logger);
         // A cloud save asked for just before closing still reaches the database.
         scene.Find("GameServices")?.GetComponent<GameServicesPlatform>()?.WaitForBackend(TimeSpan.FromSeconds(3));
         return screenshotFailed ? 1 : 0;

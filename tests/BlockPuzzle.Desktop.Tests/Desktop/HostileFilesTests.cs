@@ -64,6 +64,38 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Equal(1, game.Count("Stopped after"));
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced by a link to another folder")]
+    public void A_data_folder_moved_under_the_running_game_is_not_made_again_nor_written_through_a_link(string what)
+    {
+        var data = _session.PathOf("data");
+        var elsewhere = _session.PathOf("elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        // The services folder would otherwise be inside the data folder, and made again there by design.
+        using var game = _session.StartGame("--autoplay", "--quit-after", "8", "--services-dir", _session.PathOf("services"));
+        game.WaitForFirstFrame();
+        Assert.True(SavedRecord.WaitFor(Path.Combine(data, "Data.db"), r => r.score > 0, TimeSpan.FromSeconds(30)) != null,
+            "the autoplayer's first move was never saved:\n" + game.Output);
+
+        if (what == "deleted")
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        else
+        {
+            Directory.Move(data, _session.PathOf("moved"));
+            Directory.CreateSymbolicLink(data, elsewhere);
+        }
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal(1, game.Count("is no longer where the game found it"));
+        Assert.Equal(1, game.Count("Window: could not write"));
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        if (what == "deleted")
+            Assert.False(Path.Exists(data), "the data folder was made again:\n" + game.Output);
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_data_folder_refuses_to_start_and_names_the_folder()
     {

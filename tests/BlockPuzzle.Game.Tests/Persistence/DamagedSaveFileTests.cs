@@ -263,6 +263,59 @@ public sealed class DamagedSaveFileTests : IDisposable
         Assert.Empty(_folder.Logs.Errors);
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced by an empty folder")]
+    [InlineData("replaced by a link to another folder")]
+    [InlineData("moved away, then back")]
+    public void A_data_folder_moved_under_the_running_game_is_never_written_in_its_place_and_said_so_once(string what)
+    {
+        _folder.Start();
+        var elsewhere = Path.Combine(_folder.Root, "elsewhere");
+        var moved = Path.Combine(_folder.Root, "moved");
+        Directory.CreateDirectory(elsewhere);
+        switch (what)
+        {
+            case "deleted":
+                Directory.Delete(_folder.DataFolder, recursive: true);
+                break;
+            case "replaced by an empty folder":
+                Directory.Delete(_folder.DataFolder, recursive: true);
+                Directory.CreateDirectory(_folder.DataFolder);
+                break;
+            case "replaced by a link to another folder":
+                Directory.Move(_folder.DataFolder, moved);
+                Directory.CreateSymbolicLink(_folder.DataFolder, elsewhere);
+                break;
+            default:
+                Directory.Move(_folder.DataFolder, moved);
+                break;
+        }
+
+        for (var score = 10; score <= 30; score += 10)
+        {
+            SaveDataManager.m_UnitData.score = score;
+            SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        }
+
+        var error = Assert.Single(_folder.Logs.Errors);
+        Assert.Contains(_folder.DataFolder, error, StringComparison.Ordinal);
+        Assert.Contains("no longer where the game found it", error, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        // Not made again where it was.
+        Assert.Equal(what is "deleted" or "moved away, then back", !Path.Exists(_folder.DataFolder));
+        if (what == "replaced by an empty folder")
+            Assert.Empty(Directory.GetFileSystemEntries(_folder.DataFolder));
+        if (what.StartsWith("moved", StringComparison.Ordinal))
+        {
+            Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(File.ReadAllBytes(Path.Combine(moved, "Data.db"))));
+            Directory.Move(moved, _folder.DataFolder);
+            SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+            Assert.Contains("\"score\":30", SaveFileRules.Decode(_folder.FileBytes), StringComparison.Ordinal);
+            Assert.Single(_folder.Logs.Errors);
+        }
+    }
+
     public static TheoryData<string> TemporaryLeftovers => new()
     {
         "an empty folder", "a folder with a file in it", "a FIFO", "a file", "folders with files at every spare name but the last",
