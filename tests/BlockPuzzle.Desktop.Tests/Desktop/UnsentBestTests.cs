@@ -46,24 +46,14 @@ public sealed class UnsentBestTests : IDisposable
             "the save file still owes the best:\n" + game.Output);
     }
 
-    /// <summary>A game of 500 points, best 100, on the cramped board with a hand of which nothing fits.</summary>
+    /// <summary>
+    /// A game of 500 points, best 100, on a board filled like a chessboard (no line full, no two free
+    /// cells side by side) with a hand of which nothing fits.
+    /// </summary>
     private static Game.Persistence.UnitData OverAtStart()
     {
-        string[] cramped =
-        [
-            "..#..#..#.",
-            "..#..#..#.",
-            "##.#######",
-            "..#..#..#.",
-            "..#..#..#.",
-            "#####.####",
-            "..#..#..#.",
-            "..#..#..#.",
-            "########.#",
-            "..#..#..#.",
-        ];
-        var filled = Enumerable.Range(0, 100).Where(k => cramped[k / 10][k % 10] == '#');
-        var record = SavedRecord.Game(filled, "square3", "bar5h", "bar5v", "dot", "bar2v", "square2");
+        var chessboard = Enumerable.Range(0, 100).Where(k => (k % 10 + k / 10) % 2 == 0);
+        var record = SavedRecord.Game(chessboard, "bar2h", "bar2v", "square2", "dot", "bar3h", "corner3a");
         record.score = 500;
         record.bestScore = 100;
         return record;

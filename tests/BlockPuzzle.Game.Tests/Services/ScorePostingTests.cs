@@ -81,17 +81,19 @@ public sealed class ScorePostingTests : IDisposable
     /// <param name="Recover">Lets the services through again; the game that then runs is returned.</param>
     private sealed record Outage(string Name, Func<CloudRun, GameHarness> EndAGame, Func<CloudRun, GameHarness, GameHarness> Recover);
 
+    private static GameHarness EndWithTheServerDown(CloudRun cloud)
+    {
+        var h = cloud.Install();
+        h.Backend.ScoresFail = true;
+        GameHarness.Data.bestScore = 0;
+        GameEnds.PrepareLastMove(h);
+        GameEnds.PlayLastMove(h);
+        return h;
+    }
+
     private static readonly Outage[] OutageList =
     [
-        new Outage("the server down at the end of the game, then back", cloud =>
-        {
-            var h = cloud.Install();
-            h.Backend.ScoresFail = true;
-            GameHarness.Data.bestScore = 0;
-            GameEnds.PrepareLastMove(h);
-            GameEnds.PlayLastMove(h);
-            return h;
-        }, (_, h) =>
+        new Outage("the server down at the end of the game, then back", EndWithTheServerDown, (_, h) =>
         {
             h.Advance(12); // tried again after 5 s and 10 s more, failing
             Assert.Equal([42, 42], h.Backend.ReportedScores);
@@ -99,15 +101,7 @@ public sealed class ScorePostingTests : IDisposable
             h.Advance(25);
             return h;
         }),
-        new Outage("the server down, then the next game replaced by one from the cloud that owes nothing, then the server back", cloud =>
-        {
-            var h = cloud.Install();
-            h.Backend.ScoresFail = true;
-            GameHarness.Data.bestScore = 0;
-            GameEnds.PrepareLastMove(h);
-            GameEnds.PlayLastMove(h);
-            return h;
-        }, (_, h) =>
+        new Outage("the server down, then the next game replaced by one from the cloud that owes nothing, then the server back", EndWithTheServerDown, (_, h) =>
         {
             h.Advance(3);
             h.Tap(h.RestartButton);
