@@ -159,6 +159,10 @@ public sealed class ScorePostingTests : IDisposable
         Assert.Equal(0, GameHarness.Data.m_GoogleSaveScore);
         Assert.Equal(0, recovered.ReadSaveFile().m_GoogleSaveScore);
         Assert.Equal(1, _cloud.Logs.Lines.Count(l => l.Message == "Send Score..."));
+        // Taken: it is not posted again.
+        var posts = recovered.Backend.ReportedScores.Count;
+        recovered.Advance(60);
+        Assert.Equal(posts, recovered.Backend.ReportedScores.Count);
     }
 
     [Fact]
