@@ -103,7 +103,7 @@ public sealed class LeaderboardScreen : Component, IInputTaker
         var info = new StringInfo(text.ToString().Trim());
         return info.LengthInTextElements <= ShownNameLength
             ? info.String
-            : info.SubstringByTextElements(0, ShownNameLength - 2) + "..";
+            : info.SubstringByTextElements(0, ShownNameLength - 2).TrimEnd() + "..";
     }
 
     public void Close()

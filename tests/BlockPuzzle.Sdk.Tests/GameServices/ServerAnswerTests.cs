@@ -72,6 +72,7 @@ public sealed class ServerAnswerTests : IDisposable
     {
         { "Ann\nBob", "Ann Bob" },
         { "Ann\r\n\tBob", "Ann   Bob" },
+        { "Line\r\nBreak\tTab", "Line  Break.." },
         { "Ann\u2028Bob\u0085", "Ann Bob" },
         { "\u202EnnA\u200B", "nnA" },
         { "\u0000Zed\u0007", "Zed" },
