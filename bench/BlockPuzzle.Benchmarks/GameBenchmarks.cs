@@ -99,8 +99,8 @@ public class GameBenchmarks
         Deal("bar2h", "dot", "bar2v", "square3", "bar5h", "bar5v");
         Fill(Enumerable.Range(90, 8));
         var bar = Game._moveBlockInfo[1];
-        _overGap = Screen(Layout.PointerUnder(Game.RootPositionFor(bar, 8, 9), bar._maxLineY));
-        _besideGap = Screen(Layout.PointerUnder(Game.RootPositionFor(bar, 2, 4), bar._maxLineY));
+        _overGap = Screen(Layout.PointerUnder(Game.Placement.RootPositionFor(bar, 8, 9), bar._maxLineY));
+        _besideGap = Screen(Layout.PointerUnder(Game.Placement.RootPositionFor(bar, 2, 4), bar._maxLineY));
         _host.Input.Press(Screen(new Vector2(Global.Instance.BlockPos[1].X, Global.Instance.BlockPos[1].Y)));
         _host.Step();
         for (var i = 0; i < 60; i++)

@@ -110,7 +110,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where to release so the lifted piece (held above the finger) puts its top-left cell on (column, row).</summary>
     private Vector2 DropPoint(BlockInfo piece, int column, int row)
     {
-        var finger = new Vector3(Layout.PointerUnder(_game.RootPositionFor(piece, column, row), piece._maxLineY), 0);
+        var finger = new Vector3(Layout.PointerUnder(_game.Placement.RootPositionFor(piece, column, row), piece._maxLineY), 0);
         var world = _game._createRoot.Transform.TransformPoint(finger);
         return Scene.UIRoot.WorldToScreen(new Vector2(world.X, world.Y));
     }

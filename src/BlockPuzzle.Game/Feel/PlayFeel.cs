@@ -1,4 +1,3 @@
-using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
@@ -58,7 +57,7 @@ public sealed class PlayFeel : Component
         // A move that ended the game leaves the words to the end of the game and its board picture.
         if (Data.isEndGame)
             return;
-        var center = _game.RootPositionFor(piece, move.Column, move.Row);
+        var center = _game.Placement.RootPositionFor(piece, move.Column, move.Row);
         _pops.Points(center, move.Points);
         var lines = move.LinesCleared;
         if (lines >= 2)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Rules;
@@ -25,7 +24,7 @@ public sealed partial class GameScene
     {
         LastMove = null;
         var local = info.Transform.LocalPosition;
-        var placement = PlacementAt(info, new Vector2(local.X, local.Y));
+        var placement = _placement.At(info, new Vector2(local.X, local.Y));
         if (placement.Kind == PlacementKind.Outside)
         {
             info.ResetPos();
@@ -107,11 +106,10 @@ public sealed partial class GameScene
         SaveDataManager.SaveDataFile(Data);
     }
 
-    /// <summary>Shows the record's score at once and its best score.</summary>
+    /// <summary>Shows the record's score at once (the counter writes the label) and its best score.</summary>
     public void GameScoreClear()
     {
         _ScoreTextEffect.SetCurNum(Data.score);
-        _scoreText.Text = Data.score.ToString(CultureInfo.InvariantCulture);
         _bestScoreText.Text = Data.bestScore.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -42,7 +42,7 @@ public sealed partial class GameScene
     {
         if (_dragBlockInfo is not { } piece)
             return;
-        var p = RootPositionFor(piece, mapX, mapY);
+        var p = _placement.RootPositionFor(piece, mapX, mapY);
         piece.Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
     }
 

@@ -1,4 +1,3 @@
-using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Rules;
@@ -37,7 +36,7 @@ public sealed partial class GameScene
     private void UseItemButtonState(Global.USEITEM_TYPE type, bool isNormal) => _itemButtons.SetUsable((Item)type, isNormal);
 
     /// <summary>Shows the free uses left of each item, or its price tag once none is left.</summary>
-    private void SetItemCount() => _itemButtons.ShowCounts(Data, _rules.Items);
+    internal void SetItemCount() => _itemButtons.ShowCounts(Data, _rules.Items);
 
     /// <summary>A new game: every item can be used once more.</summary>
     private void ResetItem()

@@ -1,11 +1,7 @@
 using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Services;
-using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Gameplay;
 
@@ -32,8 +28,7 @@ public sealed partial class GameScene
             // resume with a hand that fits nowhere and never end.
             EndCheck();
         }
-        _gemTextEffect.SetCurNum(Data.gem);
-        _gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
+        _gemTextEffect.SetCurNum(Data.gem); // the counter writes the label too
         SetItemButton();
         SetItemCount();
     }
@@ -128,7 +123,7 @@ public sealed partial class GameScene
         if (Data.score <= Data.bestScore)
             return false;
         Data.bestScore = Data.score;
-        GPSManager.Instance().UpdateScore(Data.bestScore);
+        _leaderboard.UpdateScore(Data.bestScore);
         return true;
     }
 }

@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Rules;
 

@@ -6,12 +6,13 @@ using BlockPuzzle.Rules;
 namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
-/// The game screen's controller. Split by concern: the board and scoring (GameScene.Board.cs), the
+/// The game screen's controller, split by concern: the board and scoring (GameScene.Board.cs), the
 /// piece supply and game-over test (Supply), holding a piece (Hold), the course of a game
-/// (Lifecycle) and the items (Items). The finger, the keys, the pad and the built-in player drive it
-/// through its public operations; the feel hears its events. The rules themselves (fit, lines, points, the supply, item costs) are the
-/// plain rules of <see cref="_rules"/> and <see cref="_board"/>; this class shows them and keeps the
-/// record. The scene references are set by the screen builder before Awake.
+/// (Lifecycle), the items (Items) and the cloud load (Cloud). The rules are the plain rules of
+/// <see cref="_rules"/> and <see cref="_board"/>; this class plays them, shows them through small
+/// classes (BoardCells, PieceSlots, ItemButtons) and keeps the record. The finger, the keys, the pad
+/// and the built-in player drive it through its public operations; the feel hears its events. The
+/// scene references are set by the screen builder before Awake.
 /// </summary>
 public sealed partial class GameScene : Component, ICrushTarget
 {
@@ -37,9 +38,10 @@ public sealed partial class GameScene : Component, ICrushTarget
     internal Label _bestScoreText = null!;
     internal readonly Dictionary<int, BlockScaleEffect> _objScaleEffect = new();
 
-    /// <summary>The popups and the banner; set by the screen builder before the first frame.</summary>
+    /// <summary>The popups, the banner and the leaderboard; set by the screen builder before the first frame.</summary>
     internal IGamePopups _popups = null!;
     internal IGameBanner? _banner;
+    internal ILeaderboardPost _leaderboard = null!;
 
     /// <summary>The board's cells: the board model's map, which the record's mapState holds too from the first placement on.</summary>
     internal Dictionary<int, int> _mapState
@@ -57,8 +59,13 @@ public sealed partial class GameScene : Component, ICrushTarget
     private BoardCells _cells = null!;
     private PieceSlots _slots = null!;
 
+    internal PlacementRule _placement = null!;
+
     /// <summary>The board model the game is played on.</summary>
     public Board Board => _board;
+
+    /// <summary>Where a piece lands: the one rule the drop places by and the preview shows.</summary>
+    public PlacementRule Placement => _placement;
 
     /// <summary>What the last placement did; null when the last drop placed nothing.</summary>
     public MoveResult? LastMove { get; private set; }

@@ -23,6 +23,6 @@ internal static partial class GameplayLog
     [LoggerMessage(EventId = 506, Level = LogLevel.Information, Message = "End panel shown")]
     public static partial void EndPanelShown(this ILogger logger);
 
-    [LoggerMessage(EventId = 507, Level = LogLevel.Information, Message = "GoogleGameLoadData")]
-    public static partial void CloudLoadMarker(this ILogger logger);
+    [LoggerMessage(EventId = 507, Level = LogLevel.Information, Message = "The game is over; the cloud load is not started")]
+    public static partial void CloudLoadRefused(this ILogger logger);
 }

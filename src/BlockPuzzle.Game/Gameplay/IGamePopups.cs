@@ -14,4 +14,7 @@ public interface IGamePopups
 
     /// <summary>The next game, through the interstitial: the end panel closes.</summary>
     void EndGameReStart();
+
+    /// <summary>Starts the load-from-cloud sequence: the game set up again from the record the cloud gives.</summary>
+    void LoadFromCloud();
 }

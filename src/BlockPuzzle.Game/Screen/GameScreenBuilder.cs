@@ -103,7 +103,7 @@ internal static class GameScreenBuilder
         var popups = PopupBuilder.Build(kit, root);
         game._popups = popups.Manager;
         var ads = BuildAds(scene, options, game);
-        GameServicesBuilder.Build(scene, options);
+        game._leaderboard = GameServicesBuilder.Build(scene, options);
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
         {
             c._3DgameCamera = gameCamera;

@@ -1,7 +1,6 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Sdk.GameServices;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Screen;
 

@@ -15,7 +15,7 @@ namespace BlockPuzzle.Game.Services;
 /// its outcome; a best score is posted until the leaderboard has taken it. Set
 /// <see cref="_platform"/> in the configure action of AddComponent.
 /// </summary>
-public sealed class GPSManager : Component
+public sealed class GPSManager : Component, ILeaderboardPost
 {
     private const int CoverSize = 32;
 

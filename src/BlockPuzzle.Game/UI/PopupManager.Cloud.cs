@@ -1,13 +1,13 @@
 using System.Collections;
+using System.Globalization;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Services;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.UI;
 
-/// <summary>The options panel's game-services controls: save to cloud, load from cloud, the leaderboard.</summary>
+/// <summary>The options panel's game-services controls: save to cloud, load from cloud, the leaderboard, and the two cloud sequences.</summary>
 public sealed partial class PopupManager
 {
     /// <summary>The options panel's controls for this platform's game services; always shown.</summary>
@@ -44,8 +44,39 @@ public sealed partial class PopupManager
     {
         if (Data.isEndGame)
             return;
-        Log.LogInformation("ShowLeaderBoard");
+        Log.ShowLeaderBoardMarker();
         GPSManager.Instance().OnShowLeaderBoard();
+    }
+
+    /// <summary>The load-from-cloud sequence the load prompt's "확인" starts, through the game screen.</summary>
+    public void LoadFromCloud() => StartSequence(GoogleGameLoadData());
+
+    /// <summary>Overlay up and the board locked, the cloud read, then the game set up from whatever record is live.</summary>
+    private IEnumerator GoogleGameLoadData()
+    {
+        var game = GameScene.Instance();
+        var services = GPSManager.Instance();
+        var boardLock = SaveDataManager.Instance().CloudLock;
+        ShowLoading(true, TableText.TABLE_TEXT[4]);
+        Global.Instance.GoogleGameLoadComplete = false;
+        boardLock.Take(Data);
+        services.Connect();
+        while (!Global.Instance.GoogleConnect)
+            yield return null;
+        Log.CloudLoadMarker();
+        services.LoadSavedGames();
+        while (!Global.Instance.GoogleGameLoadComplete)
+            yield return null;
+        // The loaded record when the read worked, else the old one; an end of the game that waited
+        // for the lock is found again when the game is set up.
+        boardLock.Release(Data);
+        game._gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
+        game.SetItemCount();
+        // Whatever the outcome, the game on screen goes on: the one loaded, or the one played meanwhile
+        // (on a run that began without a save file too, where a new game would throw it away).
+        SaveDataManager.m_isFirstPlay = false;
+        game.GameLoadData();
+        ShowLoading(false, "");
     }
 
     /// <summary>
@@ -65,7 +96,7 @@ public sealed partial class PopupManager
         services.GoogleSaveMyData();
         while (!Global.Instance.GoogleGameSaveComplete)
             yield return null;
-        Log.LogInformation("게임 데이터 저장 완료...");
+        Log.CloudSaveDone();
         var endWaited = boardLock.Release(Data);
         ShowLoading(false, "");
         if (endWaited)

@@ -61,7 +61,7 @@ public class PlacementPreviewTests
         h.DealHand(template, "corner3a", "corner3b");
         h.FillCells(CellRuns.Parse(filled));
         var piece = h.Lift(1);
-        piece.Transform.LocalPosition = new Vector3(h.Game.RootPositionFor(piece, column, row), 0);
+        piece.Transform.LocalPosition = new Vector3(h.Game.Placement.RootPositionFor(piece, column, row), 0);
         h.Step();
 
         var preview = h.App.Screen.Preview;

@@ -19,7 +19,7 @@ public class HeldInputTests
         var over = GameHarness.DropPoint(2, 2, 4, 4);
         h.Host.Input.Move(over);
         h.Step();
-        Assert.True(h.Game.PlacementAt(piece, new Vector2(piece.Transform.LocalPosition.X, piece.Transform.LocalPosition.Y)).Fits);
+        Assert.True(h.Game.Placement.At(piece, new Vector2(piece.Transform.LocalPosition.X, piece.Transform.LocalPosition.Y)).Fits);
 
         h.PressBack();
         Assert.True(h.MessageShown);
