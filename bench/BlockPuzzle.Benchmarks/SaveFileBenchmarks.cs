@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BlockPuzzle.Engine.Headless;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Benchmarks;
 

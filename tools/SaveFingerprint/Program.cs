@@ -4,6 +4,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Sdk.Ads;
 using BlockPuzzle.Sdk.GameServices;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Sdk.Ads;
 
 namespace BlockPuzzle.Game.Ads;

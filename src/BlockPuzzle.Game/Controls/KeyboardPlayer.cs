@@ -1,6 +1,6 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
-using static BlockPuzzle.Game.Gameplay.Global;
+using static BlockPuzzle.Game.Shared.Global;
 
 namespace BlockPuzzle.Game.Controls;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Effects;
 

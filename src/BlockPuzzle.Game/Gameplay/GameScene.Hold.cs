@@ -1,4 +1,5 @@
 using System.Numerics;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Gameplay;
 

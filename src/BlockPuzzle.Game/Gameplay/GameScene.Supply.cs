@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;

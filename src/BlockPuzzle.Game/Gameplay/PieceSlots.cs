@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Gameplay;
 

@@ -7,6 +7,7 @@ using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 using BlockPuzzle.Sdk.Ads;
 

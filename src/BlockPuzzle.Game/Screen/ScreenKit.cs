@@ -1,5 +1,6 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Screen;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;

@@ -3,6 +3,7 @@ using System.Text;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Sdk.GameServices;
 using Microsoft.Extensions.Logging;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Raylib;
 using BlockPuzzle.Sdk.GameServices;
 using BlockPuzzle.Settings;

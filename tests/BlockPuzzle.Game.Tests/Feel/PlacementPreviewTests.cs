@@ -1,7 +1,7 @@
 using System.Numerics;
-using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Feel;

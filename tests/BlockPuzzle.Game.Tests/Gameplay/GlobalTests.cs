@@ -1,4 +1,5 @@
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Tests.Gameplay;
 

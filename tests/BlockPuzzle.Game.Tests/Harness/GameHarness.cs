@@ -7,7 +7,7 @@ using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
-using BlockPuzzle.Game.Services;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.Ads;

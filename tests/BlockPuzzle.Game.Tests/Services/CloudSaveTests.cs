@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Services;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Game.Tests.Persistence;
 using BlockPuzzle.Sdk.GameServices;

@@ -1,5 +1,5 @@
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Services;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Sdk.GameServices;
 

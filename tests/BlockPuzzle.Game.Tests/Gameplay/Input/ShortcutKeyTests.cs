@@ -1,8 +1,8 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
-using static BlockPuzzle.Game.Gameplay.Global;
+using static BlockPuzzle.Game.Shared.Global;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Input;
 

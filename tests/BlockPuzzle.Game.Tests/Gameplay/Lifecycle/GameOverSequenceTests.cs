@@ -1,6 +1,6 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Lifecycle;

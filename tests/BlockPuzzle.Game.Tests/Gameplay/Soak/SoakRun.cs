@@ -1,7 +1,7 @@
 using BlockPuzzle.Game.Autoplay;
 using BlockPuzzle.Game.Effects;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Soak;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Rules;
 
-namespace BlockPuzzle.Game.Gameplay;
+namespace BlockPuzzle.Game.Shared;
 
 /// <summary>
 /// Every tunable number of the game, and the four status flags the popups and the cloud

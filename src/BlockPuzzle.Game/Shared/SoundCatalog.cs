@@ -1,6 +1,6 @@
 using BlockPuzzle.Engine;
 
-namespace BlockPuzzle.Game.Screen;
+namespace BlockPuzzle.Game.Shared;
 
 /// <summary>Every sound clip, synthesized at start: short and soft.</summary>
 public static class SoundCatalog

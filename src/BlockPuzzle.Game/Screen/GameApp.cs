@@ -1,7 +1,7 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Gameplay;
 
-namespace BlockPuzzle.Game;
+namespace BlockPuzzle.Game.Screen;
 
 /// <summary>Builds the game screen into a scene; the executable and the tests start the game through it.</summary>
 public sealed class GameApp
@@ -23,7 +23,7 @@ public sealed class GameApp
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
-        if (!Gameplay.TableText.UseLanguage(options.Language))
+        if (!TableText.UseLanguage(options.Language))
             throw new ArgumentException($"no texts in the language '{options.Language}'", nameof(options));
         if (options.Showcase)
         {

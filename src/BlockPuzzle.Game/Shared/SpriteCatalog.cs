@@ -1,7 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 
-namespace BlockPuzzle.Game.Screen;
+namespace BlockPuzzle.Game.Shared;
 
 /// <summary>Every sprite of the game screen, drawn from shapes into the atlas at start.</summary>
 public static class SpriteCatalog

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BlockPuzzle.Game.Screen;
+namespace BlockPuzzle.Game.Shared;
 
 /// <summary>
 /// Where things sit on the game screen, in one table. Design pixels are those of the portrait design
