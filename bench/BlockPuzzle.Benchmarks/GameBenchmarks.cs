@@ -139,23 +139,16 @@ public class GameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        SaveDataManager.ResetStatics();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => Directory.Delete(_folder, recursive: true);
 
     private void Start(bool autoplay)
     {
-        Global.Instance.ResetFlags();
-        SaveDataManager.ResetStatics();
-        ObjectManager.m_ObjectList.Clear();
         _folder = Directory.CreateTempSubdirectory("blockpuzzle-bench-").FullName;
         _host = new HeadlessHost(seed: 5, designWidth: Layout.DesignWidth, designHeight: Layout.DesignHeight);
         _app = GameApp.Start(_host.Scene, new GameOptions { DataDirectory = _folder, Autoplay = autoplay });
         _host.Step();
         // A failing write only logs; make sure the timed placements really reach the disk.
-        if (!File.Exists(SaveDataManager.Instance().FilePath))
+        if (!File.Exists(_app.Screen.Save.FilePath))
             throw new InvalidOperationException("The game wrote no save file.");
     }
 
@@ -173,7 +166,7 @@ public class GameBenchmarks
             var piece = obj.GetComponent<BlockInfo>()!;
             piece._index = slot;
             Game._moveBlockInfo[slot] = piece;
-            SaveDataManager.m_UnitData.moveblock[slot] = t;
+            _app.Screen.Save.m_UnitData.moveblock[slot] = t;
         }
     }
 
@@ -186,6 +179,6 @@ public class GameBenchmarks
             Game._mapObj[key].Transform.LocalScale = Vector3.One;
             Game._mapObj[key].Owner.SetActive(true);
         }
-        SaveDataManager.m_UnitData.mapState = Game._mapState;
+        _app.Screen.Save.m_UnitData.mapState = Game._mapState;
     }
 }

@@ -11,13 +11,13 @@ public class SaveFileBenchmarks
 {
     private string _folder = "";
     private UnitData _record = new();
+    private SaveDataManager _save = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        SaveDataManager.ResetStatics();
         _folder = Directory.CreateTempSubdirectory("blockpuzzle-bench-").FullName;
-        new HeadlessHost(seed: 3).Scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
+        _save = new HeadlessHost(seed: 3).Scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
         {
             m.DataFolder = _folder;
             m.PieceTemplateCount = 19;
@@ -33,19 +33,15 @@ public class SaveFileBenchmarks
         _record.beforeMoveblock = UnitData.CopyMap(_record.moveblock);
         _record.itemUse[Global.USEITEM_TYPE.UNDO] = true;
         // A failing write only logs, so make sure the timed path is the one that reaches the disk.
-        File.Delete(SaveDataManager.Instance().FilePath);
+        File.Delete(_save.FilePath);
         SaveDataFile();
-        if (!File.Exists(SaveDataManager.Instance().FilePath))
+        if (!File.Exists(_save.FilePath))
             throw new InvalidOperationException("The benchmark's save file was not written.");
     }
 
     [Benchmark]
-    public void SaveDataFile() => SaveDataManager.SaveDataFile(_record);
+    public void SaveDataFile() => _save.SaveDataFile(_record);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        SaveDataManager.ResetStatics();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => Directory.Delete(_folder, recursive: true);
 }

@@ -70,6 +70,9 @@ public sealed class Scene
     /// <summary>The panels keys and pads can move through and press.</summary>
     public FocusNavigator Focus { get; } = new();
 
+    /// <summary>The scene's managers by type, each set when it is made and cleared when it is torn down.</summary>
+    public SceneSingletons Singletons { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int ComponentCount => _components.Count;
 

@@ -41,7 +41,7 @@ public sealed partial class AdMobManager
     {
         if (interstitial == null)
         {
-            GameScene.Instance().GameStart();
+            GameScene.Instance(Scene).GameStart();
             return;
         }
         if (interstitial.CanShowAd())
@@ -50,21 +50,21 @@ public sealed partial class AdMobManager
             interstitial.Show();
             return;
         }
-        GameScene.Instance().GameStart();
+        GameScene.Instance(Scene).GameStart();
         Error("Interstitial ad is not ready yet.");
         RequestInterstitial();
     }
 
     private void OnInterstitialClosed()
     {
-        GameScene.Instance().GameStart();
+        GameScene.Instance(Scene).GameStart();
         Info("Interstitial ad full screen content closed.");
         RequestInterstitial();
     }
 
     private void OnInterstitialFailed(AdError error)
     {
-        GameScene.Instance().GameStart();
+        GameScene.Instance(Scene).GameStart();
         Error("Interstitial ad failed to open full screen content with error : " + error.GetMessage());
         RequestInterstitial();
     }

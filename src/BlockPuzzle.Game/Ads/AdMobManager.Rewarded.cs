@@ -14,7 +14,7 @@ public sealed partial class AdMobManager
     private const string RewardKeyword = "game";
 
     /// <summary>A rewarded ad has loaded and has not been offered since; while true no new load is requested.</summary>
-    public static bool VIDEO_LOAD;
+    public bool VIDEO_LOAD;
 
     internal RewardedAd? rewardedAd;
     private Action _loadRewardedVideoAd = null!;
@@ -93,10 +93,10 @@ public sealed partial class AdMobManager
         yield return WaitForEndOfFrame.Instance;
         // The count stops at the most a record holds, whatever the network pays.
         Data.gem = (int)Math.Clamp((long)Data.gem + Global.Instance.ADS_REWARD_GEM, 0, UnitData.MaxGem);
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
         // The network's type and amount, logged above, are its own; the game always pays its gems.
         Info(string.Format(CultureInfo.InvariantCulture, "The video paid {0} gems ({1} now)", Global.Instance.ADS_REWARD_GEM, Data.gem));
-        GameScene.Instance().RewardGem();
+        GameScene.Instance(Scene).RewardGem();
         yield return WaitForEndOfFrame.Instance;
         LoadRewardedVideoAd();
     }

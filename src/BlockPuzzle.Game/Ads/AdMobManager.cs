@@ -14,21 +14,24 @@ namespace BlockPuzzle.Game.Ads;
 /// </summary>
 public sealed partial class AdMobManager : Component, IGameBanner
 {
-    private static AdMobManager? _Instance;
 
     internal AdNetwork _network = null!;
 
-    /// <summary>The live manager.</summary>
-    public static AdMobManager Instance() => _Instance ?? throw new InvalidOperationException("The ad manager has not been created.");
+    /// <summary>The AdMobManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
+    public static AdMobManager Instance(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<AdMobManager>() ?? throw new InvalidOperationException("The ad manager has not been created.");
+    }
 
     /// <summary>Whether ads are switched on in the settings; off, nothing is ever shown.</summary>
     public bool AdsEnabled => _network.Settings.Enabled;
 
-    private static UnitData Data => SaveDataManager.m_UnitData;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     protected override void Awake()
     {
-        _Instance = this;
+        Scene.Singletons.Set(this);
         VIDEO_LOAD = false;
         _loadRewardedVideoAd = LoadRewardedVideoAd;
         _bannerLoad = BannerLoad;
@@ -43,11 +46,7 @@ public sealed partial class AdMobManager : Component, IGameBanner
         RequestReward();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroy() => Scene.Singletons.Clear(this);
 
     private void Info(string text) => Log.LogInformation("{Text}", text);
 

@@ -79,7 +79,7 @@ public sealed class AutoPlayer : Component
     }
 
     private bool CanMove() =>
-        !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null;
+        !SaveDataManager.Instance(Scene).m_UnitData.isEndGame && !Global.Flags(Scene).IsPopupOpen && _game._dragBlockInfo == null;
 
     private List<(int Slot, PieceShape Shape)> RestingHand()
     {

@@ -59,7 +59,7 @@ public sealed class BoardCursor : InputDriver
     /// <summary>Lifts the piece in hand slot <paramref name="slot"/>, sending home one the cursor held; false when the finger holds one, or a touch could not lift it.</summary>
     public bool Lift(int slot)
     {
-        if (!GameScene.TakesInput || (_game._dragBlockInfo != null && Held == null))
+        if (!_game.TakesInput || (_game._dragBlockInfo != null && Held == null))
             return false;
         if (!_game._moveBlockInfo.TryGetValue(slot, out var piece) || piece._isMoving || piece == Held || _game._isOneBlockRemoveState)
             return false;

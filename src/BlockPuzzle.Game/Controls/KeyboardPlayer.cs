@@ -37,7 +37,7 @@ public sealed class KeyboardPlayer : InputDriver
             _buttons.RestartGame();
         else if (press.Is(Key.F1))
             _buttons.ToggleHelp();
-        else if (GameScene.TakesInput)
+        else if (_buttons.Game.TakesInput)
             Play(press);
     }
 

@@ -50,10 +50,10 @@ public sealed class ShortcutButtons
     /// </summary>
     public void ToggleSound()
     {
-        var popups = PopupManager.Instance();
+        var popups = PopupManager.Instance(Game.Scene);
         if (popups.SoundButtonInFront() is { } sound)
             sound.TapCentre();
-        else if (GameScene.TakesInput && Options.IsReachable())
+        else if (Game.TakesInput && Options.IsReachable())
             popups.ChangeSound();
     }
 
@@ -64,8 +64,8 @@ public sealed class ShortcutButtons
     {
         if (Leaderboard.IsReachable())
             Leaderboard.TapCentre();
-        else if (GameScene.TakesInput && Options.IsReachable())
-            PopupManager.Instance().ShowLeaderBoard();
+        else if (Game.TakesInput && Options.IsReachable())
+            PopupManager.Instance(Game.Scene).ShowLeaderBoard();
     }
 
     /// <summary>The end panel's restart button.</summary>
@@ -76,7 +76,7 @@ public sealed class ShortcutButtons
     {
         if (Help.IsShown)
             Help.Hide();
-        else if (GameScene.TakesInput)
+        else if (Game.TakesInput)
             Help.Show();
     }
 }

@@ -29,9 +29,9 @@ public sealed class TouchPlayer : Component
         var goOn = !input.BackKeyDown || HandleBackKey();
         // Whatever put a panel up or ended the game this frame (the back key, a button, the end of a
         // game) first takes back what the finger held, so nothing lands behind the panel later.
-        if (!GameScene.TakesInput)
+        if (!_game.TakesInput)
             _game.LetGoOfHeldInput();
-        if (!goOn || !GameScene.TakesInput || input.TouchCount == 0)
+        if (!goOn || !_game.TakesInput || input.TouchCount == 0)
             return;
         var touch = input.GetTouch(0);
         switch (touch.Phase)
@@ -54,14 +54,14 @@ public sealed class TouchPlayer : Component
     /// <summary>False when the back key ends this frame's step.</summary>
     private bool HandleBackKey()
     {
-        if (GameScene.Data.isEndGame)
+        if (_game.Data.isEndGame)
             return false;
         if (_game._isOneBlockRemoveState)
         {
             _game.BlockRemoveComplete();
             return false;
         }
-        var popups = PopupManager.Instance();
+        var popups = PopupManager.Instance(Scene);
         if (popups.IsOptionActive())
             popups.OptionClose();
         else if (popups.IsMessageboxActive())

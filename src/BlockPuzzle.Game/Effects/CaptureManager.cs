@@ -9,7 +9,6 @@ namespace BlockPuzzle.Game.Effects;
 /// </summary>
 public sealed class CaptureManager : Component
 {
-    private static CaptureManager? _Instance;
 
     internal Camera _3DgameCamera = null!;
     internal Camera _uiCamera = null!;
@@ -21,15 +20,16 @@ public sealed class CaptureManager : Component
 
     internal RectF rtBlock;
 
-    public static CaptureManager Instance() => _Instance ?? throw new InvalidOperationException("No capture manager in the scene.");
-
-    protected override void Awake() => _Instance = this;
-
-    protected override void OnDestroy()
+    /// <summary>The CaptureManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
+    public static CaptureManager Instance(Scene scene)
     {
-        if (_Instance == this)
-            _Instance = null;
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<CaptureManager>() ?? throw new InvalidOperationException("No capture manager in the scene.");
     }
+
+    protected override void Awake() => Scene.Singletons.Set(this);
+
+    protected override void OnDestroy() => Scene.Singletons.Clear(this);
 
     public void CaptureScreen(RectF rt)
     {

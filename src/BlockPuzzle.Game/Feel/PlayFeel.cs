@@ -27,7 +27,7 @@ public sealed class PlayFeel : Component
     private bool _boardChanged = true;
     private bool _gameOverShown;
 
-    private static UnitData Data => SaveDataManager.m_UnitData;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     /// <summary>Plays one clip unless the player has switched sound off.</summary>
     public void Play(string clip)

@@ -66,7 +66,7 @@ public sealed partial class GameScene
         if (_moveBlockInfo.Count <= Global.Instance.MoveBlockMax)
             StartRefill();
         Data.mapState = _mapState;
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
         SetItemButton();
     }
 
@@ -104,7 +104,7 @@ public sealed partial class GameScene
         var total = (int)Math.Clamp((long)Data.score + score, int.MinValue, int.MaxValue);
         _ScoreTextEffect.StartEffect(total, false, true);
         Data.score = total;
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
     }
 
     /// <summary>Shows the record's score at once (the counter writes the label) and its best score.</summary>

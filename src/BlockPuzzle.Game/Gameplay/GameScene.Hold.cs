@@ -19,7 +19,7 @@ public sealed partial class GameScene
     public bool IsInSlot(BlockInfo piece) => _slots.Holds(piece);
 
     /// <summary>Whether the board takes input now: no game ending or over, no cloud transfer, no popup.</summary>
-    public static bool TakesInput => !Data.isEndGame && !Global.Instance.IsPopupOpen;
+    public bool TakesInput => !Data.isEndGame && !Global.Flags(Scene).IsPopupOpen;
 
     /// <summary>
     /// Lifts the piece resting in hand slot <paramref name="slot"/> and makes it the held piece;
@@ -79,7 +79,7 @@ public sealed partial class GameScene
                 HeldPieceSentHome?.Invoke(piece);
             }
         }
-        if (_isOneBlockRemoveState && Global.Instance.IsPopupOpen)
+        if (_isOneBlockRemoveState && Global.Flags(Scene).IsPopupOpen)
             BlockRemoveComplete();
     }
 }

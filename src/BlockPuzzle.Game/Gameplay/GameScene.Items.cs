@@ -44,7 +44,7 @@ public sealed partial class GameScene
     {
         ItemRules.NewGame(Data);
         SetItemButton();
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
     }
 
     /// <summary>Pays for one use (a free use first, else gems) and marks the item used in this game.</summary>
@@ -55,7 +55,7 @@ public sealed partial class GameScene
         else
             SetItemCount();
         SetItemButton();
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
     }
 
     /// <summary>Undoes the last placement or item use: board, pieces and score as they were.</summary>

@@ -12,7 +12,7 @@ public sealed partial class GameScene
     /// <summary>Resumes the saved game, or starts a new one after a first play or a finished game.</summary>
     public void GameLoadData()
     {
-        if (SaveDataManager.m_isFirstPlay || Data.isEndGame)
+        if (SaveDataManager.Instance(Scene).m_isFirstPlay || Data.isEndGame)
         {
             Log.GameStartMarker();
             GameStart();
@@ -24,7 +24,7 @@ public sealed partial class GameScene
             // New next pieces dealt for a record written during a refill are written at once, as
             // the refill would have; an undo writes its record itself right after.
             if (SetLoadData())
-                SaveDataManager.SaveDataFile(Data);
+                SaveDataManager.Instance(Scene).SaveDataFile(Data);
             // A game saved on its last move but closed before its end was written would otherwise
             // resume with a hand that fits nowhere and never end.
             EndCheck();
@@ -70,7 +70,7 @@ public sealed partial class GameScene
     {
         // Behind a cloud save or load the end waits for the board to be given back, so it neither
         // plays behind the overlay nor clears a game the load is setting up.
-        var boardLock = SaveDataManager.Instance().CloudLock;
+        var boardLock = SaveDataManager.Instance(Scene).CloudLock;
         if (boardLock.IsHeld)
         {
             boardLock.HoldEnd();
@@ -90,7 +90,7 @@ public sealed partial class GameScene
     {
         if (_mapState.Count == 0)
             yield break;
-        var capture = CaptureManager.Instance();
+        var capture = CaptureManager.Instance(Scene);
         capture.CaptureScreen(_mapRect);
         while (capture.nowCapturing)
             yield return null;
@@ -101,7 +101,7 @@ public sealed partial class GameScene
         _board.Clear();
         Data.mapState = _mapState;
         Data.beforeMoveblock.Clear();
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
         yield return new WaitForSeconds(1.5f);
         _popups.ShowEndGame();
         Log.EndPanelShown();

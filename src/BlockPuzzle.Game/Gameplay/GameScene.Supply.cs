@@ -62,7 +62,7 @@ public sealed partial class GameScene
             yield return null;
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.NONE);
         EndCheck();
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
     }
 
     /// <summary>True when the game is over: no piece on hand fits anywhere. Then the end of the game starts.</summary>

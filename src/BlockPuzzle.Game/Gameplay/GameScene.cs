@@ -16,7 +16,6 @@ namespace BlockPuzzle.Game.Gameplay;
 /// </summary>
 public sealed partial class GameScene : Component, ICrushTarget
 {
-    private static GameScene? _Instance;
 
     internal AudioSource dropAudio = null!;
     internal AudioSource crushAudio = null!;
@@ -70,14 +69,18 @@ public sealed partial class GameScene : Component, ICrushTarget
     /// <summary>What the last placement did; null when the last drop placed nothing.</summary>
     public MoveResult? LastMove { get; private set; }
 
-    /// <summary>The live game screen.</summary>
-    public static GameScene Instance() => _Instance ?? throw new InvalidOperationException("The game screen has not been created.");
+    /// <summary>The GameScene of the game on <paramref name="scene"/>: the one made for that scene.</summary>
+    public static GameScene Instance(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<GameScene>() ?? throw new InvalidOperationException("The game screen has not been created.");
+    }
 
-    internal static UnitData Data => SaveDataManager.m_UnitData;
+    internal UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     protected override void Awake()
     {
-        _Instance = this;
+        Scene.Singletons.Set(this);
         Scene.Services.Application.KeepScreenAwake = true;
         Scene.Clock.TargetFrameRate = 30;
         _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
@@ -103,9 +106,5 @@ public sealed partial class GameScene : Component, ICrushTarget
         GameLoadData();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroy() => Scene.Singletons.Clear(this);
 }

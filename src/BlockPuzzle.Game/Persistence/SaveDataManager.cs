@@ -17,13 +17,11 @@ public sealed class SaveDataManager : Component
     /// <summary>Lists at most this many repaired entries in the log line.</summary>
     private const int RepairsLogged = 10;
 
-    private static SaveDataManager? _Instance;
-
     /// <summary>The live record; replaced as a whole by a cloud load, so never keep a reference to it.</summary>
-    public static UnitData m_UnitData = new();
+    public UnitData m_UnitData = new();
 
     /// <summary>True when this run began without usable saved data.</summary>
-    public static bool m_isFirstPlay;
+    public bool m_isFirstPlay;
 
     private SaveFileStore? _store;
 
@@ -51,24 +49,24 @@ public sealed class SaveDataManager : Component
 
     private SaveFileStore Store => _store ?? throw new InvalidOperationException("SaveDataManager has not been created yet.");
 
-    public static SaveDataManager Instance() =>
-        _Instance ?? throw new InvalidOperationException("No SaveDataManager has been created.");
+    /// <summary>The save data of the game on <paramref name="scene"/>.</summary>
+    public static SaveDataManager Instance(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<SaveDataManager>() ?? throw new InvalidOperationException("No SaveDataManager has been created.");
+    }
 
     /// <summary>The board's lock while a cloud save or load runs; the save file never takes it for a finished game.</summary>
     public CloudInputLock CloudLock { get; } = new();
 
     /// <summary>Writes <paramref name="tableData"/> to the save file; a failed write is logged, not thrown.</summary>
-    public static void SaveDataFile(UnitData tableData)
-    {
-        var manager = Instance();
-        manager.Store.Write(tableData, manager.CloudLock.SavedEndGame(tableData));
-    }
+    public void SaveDataFile(UnitData tableData) => Store.Write(tableData, CloudLock.SavedEndGame(tableData));
 
     protected override void Awake()
     {
         if (string.IsNullOrWhiteSpace(DataFolder) || PieceTemplateCount <= 0 || PieceColorCount <= 0)
             throw new InvalidOperationException("SaveDataManager needs DataFolder, PieceTemplateCount and PieceColorCount before it is created.");
-        _Instance = this;
+        Scene.Singletons.Set(this);
         _store = new SaveFileStore(DataFolder, Scene.Services.Random, Log, Files);
         if (CrashAfterWrite is { } last)
             Writes.Written = (count, path) => ExitIfLast(count, last, path);
@@ -93,16 +91,7 @@ public sealed class SaveDataManager : Component
     protected override void OnDestroy()
     {
         _store?.FolderWatch.Dispose();
-        if (_Instance == this)
-            _Instance = null;
-    }
-
-    /// <summary>Forgets the live instance and record, so a test can start a fresh game in the same process.</summary>
-    internal static void ResetStatics()
-    {
-        _Instance = null;
-        m_UnitData = new UnitData();
-        m_isFirstPlay = false;
+        Scene.Singletons.Clear(this);
     }
 
     private void ExitIfLast(int count, int last, string path)

@@ -140,7 +140,7 @@ internal static class GameScreenBuilder
     {
         var hud = kit.Node("Hud", root, Vector3.Zero).Transform;
         var options = kit.Button("OptionsButton", hud, ScreenKit.AtDesign(Layout.OptionsButton), Layout.OptionsButtonSize, Layout.OptionsButtonSize, HudDepth,
-            () => PopupManager.Instance().ShowOption(), SpriteCatalog.Panel);
+            () => PopupManager.Instance(kit.Scene).ShowOption(), SpriteCatalog.Panel);
         kit.Sprite("OptionsIcon", options.Owner.Transform, Vector3.Zero, SpriteCatalog.Options, 48, 48, HudDepth);
         kit.Text("BestCaption", hud, ScreenKit.AtDesign(190, 128), "BEST", 26, HudDepth, DimText, width: 160);
         var best = kit.Text("BestScore", hud, ScreenKit.AtDesign(190, 166), "0", 38, HudDepth, DimText, width: 160);

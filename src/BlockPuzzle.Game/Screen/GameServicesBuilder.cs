@@ -11,7 +11,6 @@ internal static class GameServicesBuilder
     public static GPSManager Build(Scene scene, GameOptions options)
     {
         var settings = options.GameServices;
-        GPGSIds.UseLeaderboardId(settings.LeaderboardId);
         var folder = string.IsNullOrWhiteSpace(settings.ServicesFolder) ? Path.Combine(options.DataDirectory, "services") : settings.ServicesFolder;
         var platform = scene.CreateObject("GameServices").AddComponent<GameServicesPlatform>(p =>
         {
@@ -21,6 +20,10 @@ internal static class GameServicesBuilder
             p.Style = new OverlayStyle(SpriteCatalog.White, SpriteCatalog.Panel, SpriteCatalog.ButtonFace);
         });
         scene.CreateObject("IGCManager").AddComponent<IGCManager>();
-        return scene.CreateObject("GPSManager").AddComponent<GPSManager>(g => g._platform = platform);
+        return scene.CreateObject("GPSManager").AddComponent<GPSManager>(g =>
+        {
+            g._platform = platform;
+            g._ids = new GPGSIds(settings.LeaderboardId);
+        });
     }
 }

@@ -22,10 +22,10 @@ internal static class PopupBuilder
         kit.Dimmer("Dim", box.Transform, Depth);
         kit.Sprite("Panel", box.Transform, center, SpriteCatalog.Panel, 600, 340, Depth);
         var message = kit.Text("Message", box.Transform, center + new Vector3(0, 60, 0), "", 32, Depth, TextColor, width: 560);
-        var left = kit.Button("Left", box.Transform, center + new Vector3(-130, -80, 0), 220, 90, Depth, () => PopupManager.Instance().LeftButtonOnClick(),
+        var left = kit.Button("Left", box.Transform, center + new Vector3(-130, -80, 0), 220, 90, Depth, () => PopupManager.Instance(kit.Scene).LeftButtonOnClick(),
             tint: Color.FromHex(0xB2BEC3));
         var leftText = kit.Text("Text", left.Owner.Transform, Vector3.Zero, "", 34, Depth, TextColor, width: 220);
-        var right = kit.Button("Right", box.Transform, center + new Vector3(130, -80, 0), 220, 90, Depth, () => PopupManager.Instance().RightButtonOnClick());
+        var right = kit.Button("Right", box.Transform, center + new Vector3(130, -80, 0), 220, 90, Depth, () => PopupManager.Instance(kit.Scene).RightButtonOnClick());
         var rightText = kit.Text("Text", right.Owner.Transform, Vector3.Zero, "", 34, Depth, TextColor, width: 220);
         // Enter answers yes, as the right button does: quit, or load.
         ControlsBuilder.Focus(box, [left, right], right);
@@ -34,13 +34,13 @@ internal static class PopupBuilder
         kit.Dimmer("Dim", option.Transform, Depth);
         kit.Sprite("Panel", option.Transform, center, SpriteCatalog.Panel, 560, 520, Depth);
         kit.Text("Title", option.Transform, center + new Vector3(0, 190, 0), "OPTIONS", 44, Depth, TextColor);
-        var sound = kit.Button("Sound", option.Transform, center + new Vector3(0, 70, 0), 120, 120, Depth, () => PopupManager.Instance().ChangeSound(),
+        var sound = kit.Button("Sound", option.Transform, center + new Vector3(0, 70, 0), 120, 120, Depth, () => PopupManager.Instance(kit.Scene).ChangeSound(),
             SpriteCatalog.Panel);
         var soundIcon = kit.Sprite("Icon", sound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 80, 80, Depth);
         var (adsGem, adsGemText) = BuildGemAdButton(kit, option.Transform, center + new Vector3(170, 70, 0));
-        var replay = kit.Button("Replay", option.Transform, center + new Vector3(0, -70, 0), 320, 90, Depth, () => PopupManager.Instance().RePlay());
+        var replay = kit.Button("Replay", option.Transform, center + new Vector3(0, -70, 0), 320, 90, Depth, () => PopupManager.Instance(kit.Scene).RePlay());
         kit.Text("Text", replay.Owner.Transform, Vector3.Zero, "REPLAY", 36, Depth, TextColor, width: 320);
-        var close = kit.Button("Close", option.Transform, center + new Vector3(0, -180, 0), 320, 80, Depth, () => PopupManager.Instance().OptionClose(),
+        var close = kit.Button("Close", option.Transform, center + new Vector3(0, -180, 0), 320, 80, Depth, () => PopupManager.Instance(kit.Scene).OptionClose(),
             tint: Color.FromHex(0xB2BEC3));
         kit.Text("Text", close.Owner.Transform, Vector3.Zero, "CLOSE", 32, Depth, TextColor, width: 320);
         var platformOptions = ServicesOptionBuilder.Build(kit, option.Transform);
@@ -58,10 +58,10 @@ internal static class PopupBuilder
             t.Height = 640;
             t.Depth = Depth;
         });
-        var endSound = kit.Button("Sound", end.Transform, center + new Vector3(-200, -330, 0), 110, 110, Depth, () => PopupManager.Instance().ChangeSound(),
+        var endSound = kit.Button("Sound", end.Transform, center + new Vector3(-200, -330, 0), 110, 110, Depth, () => PopupManager.Instance(kit.Scene).ChangeSound(),
             SpriteCatalog.Panel);
         var endSoundIcon = kit.Sprite("Icon", endSound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 72, 72, Depth);
-        var restart = kit.Button("Restart", end.Transform, center + new Vector3(70, -330, 0), 340, 100, Depth, () => GameScene.Instance().RePlay());
+        var restart = kit.Button("Restart", end.Transform, center + new Vector3(70, -330, 0), 340, 100, Depth, () => GameScene.Instance(kit.Scene).RePlay());
         kit.Text("Text", restart.Owner.Transform, Vector3.Zero, "RESTART", 40, Depth, TextColor, width: 340);
         ControlsBuilder.Focus(end, [endSound, restart], restart);
 
@@ -103,7 +103,7 @@ internal static class PopupBuilder
     /// <summary>The options panel's button that plays a rewarded video for gems: a play mark, a gem and "X 5".</summary>
     private static (Button Button, Label Text) BuildGemAdButton(ScreenKit kit, Transform panel, Vector3 position)
     {
-        var button = kit.Button("GemAds", panel, position, 150, 120, Depth, () => PopupManager.Instance().GemAds());
+        var button = kit.Button("GemAds", panel, position, 150, 120, Depth, () => PopupManager.Instance(kit.Scene).GemAds());
         kit.Text("Play", button.Owner.Transform, new Vector3(0, 30, 0), "AD", 26, Depth, TextColor, width: 150);
         kit.Sprite("Gem", button.Owner.Transform, new Vector3(-34, -20, 0), SpriteCatalog.Gem, 40, 40, Depth);
         var text = kit.Text("Text", button.Owner.Transform, new Vector3(22, -20, 0), "", 32, Depth, TextColor, width: 90);

@@ -22,9 +22,9 @@ internal static class ServicesOptionBuilder
         kit.Sprite("Panel", google.Transform, center, SpriteCatalog.Panel, 560, 140, Depth);
         Button[] buttons =
         [
-            Control(kit, google.Transform, "SaveCloud", center + new Vector3(-180, 0, 0), "CLOUD SAVE", () => PopupManager.Instance().SaveData()),
-            Control(kit, google.Transform, "LoadCloud", center, "CLOUD LOAD", () => PopupManager.Instance().LoadData()),
-            Control(kit, google.Transform, "LeaderBoard", center + new Vector3(180, 0, 0), "RANKING", () => PopupManager.Instance().ShowLeaderBoard()),
+            Control(kit, google.Transform, "SaveCloud", center + new Vector3(-180, 0, 0), "CLOUD SAVE", () => PopupManager.Instance(kit.Scene).SaveData()),
+            Control(kit, google.Transform, "LoadCloud", center, "CLOUD LOAD", () => PopupManager.Instance(kit.Scene).LoadData()),
+            Control(kit, google.Transform, "LeaderBoard", center + new Vector3(180, 0, 0), "RANKING", () => PopupManager.Instance(kit.Scene).ShowLeaderBoard()),
         ];
         var ios = kit.Node("IOSOption", option, Vector3.Zero);
         return (google, ios, buttons);

@@ -14,7 +14,7 @@ internal static class CloudRecord
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static void Apply(byte[] data, ILogger log)
+    public static void Apply(byte[] data, SaveDataManager save, ILogger log)
     {
         if (data.Length > Sdk.GameServices.SavedGameLimits.MaxContentBytes)
         {
@@ -38,17 +38,16 @@ internal static class CloudRecord
                 log.LogError("Cloud saved game is not a saved record ({Problem}); keeping the current game", problem);
                 return;
             }
-            var save = SaveDataManager.Instance();
             var repaired = RecordRepair.Repair(record, save.PieceTemplateCount, save.PieceColorCount, save.BoardSize);
             if (repaired.Count > 0)
                 log.LogError("Cloud saved game has {Count} entries the game cannot use; dropped or repaired them: {Entries}", repaired.Count, SaveDataManager.ListOf(repaired));
             // A best this copy owes the leaderboard stays owed: the loaded record may know nothing of it.
-            record.m_GoogleSaveScore = Math.Max(record.m_GoogleSaveScore, SaveDataManager.m_UnitData.m_GoogleSaveScore);
+            record.m_GoogleSaveScore = Math.Max(record.m_GoogleSaveScore, save.m_UnitData.m_GoogleSaveScore);
             // The board stays locked until the load sequence has set the game up from it; the file
             // gets the game as not over, whatever the payload's lock said.
             record.isEndGame = true;
-            SaveDataManager.m_UnitData = record;
-            SaveDataManager.SaveDataFile(record);
+            save.m_UnitData = record;
+            save.SaveDataFile(record);
         }
         log.LogInformation("불러오기 성공 : {Text}size : {Size}", text, data.Length.ToString(CultureInfo.InvariantCulture));
     }

@@ -20,9 +20,11 @@ public sealed class GPSManager : Component, ILeaderboardPost
 {
     private const int CoverSize = 32;
 
-    private static GPSManager? _Instance;
 
     internal GameServicesPlatform _platform = null!;
+
+    /// <summary>The identifiers every leaderboard call passes; set with the platform.</summary>
+    internal GPGSIds _ids = new(GameServicesOptions.DefaultLeaderboardId);
 
     public string m_SaveDataName = "Norv_UserData2";
 
@@ -41,16 +43,21 @@ public sealed class GPSManager : Component, ILeaderboardPost
     private double _nextTry;
     private bool _tryNow;
 
-    public static GPSManager Instance() => _Instance ?? throw new InvalidOperationException("The game services have not been created.");
+    /// <summary>The GPSManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
+    public static GPSManager Instance(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<GPSManager>() ?? throw new InvalidOperationException("The game services have not been created.");
+    }
 
-    private static Global G => Global.Instance;
+    private GlobalFlags G => Global.Flags(Scene);
 
     private DateTime LocalNow => Scene.Services.WallClock.GetLocalNow().DateTime;
 
     protected override void Awake()
     {
         Log.LogInformation("GPSManager Start....");
-        _Instance = this;
+        Scene.Singletons.Set(this);
         _platform.Activate();
         _platform.Authenticate(success =>
         {
@@ -68,11 +75,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
         });
     }
 
-    protected override void OnDestroy()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroy() => Scene.Singletons.Clear(this);
 
     /// <summary>Lets the cloud sequences pass their wait; it neither signs in nor tests the sign-in.</summary>
     public void Connect() => G.GoogleConnect = true;
@@ -85,7 +88,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
     /// </summary>
     public void UpdateScore(int score)
     {
-        var record = SaveDataManager.m_UnitData;
+        var record = SaveDataManager.Instance(Scene).m_UnitData;
         record.m_GoogleSaveScore = Math.Max(record.m_GoogleSaveScore, score);
         if (_posting == 0)
             Post(score);
@@ -94,7 +97,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
     /// <summary>Posts the best still owed when one is and the time to try again has come; one post at a time, and only signed in.</summary>
     protected override void Update()
     {
-        var owed = SaveDataManager.m_UnitData.m_GoogleSaveScore;
+        var owed = SaveDataManager.Instance(Scene).m_UnitData.m_GoogleSaveScore;
         if (owed <= 0 || _posting != 0 || !_platform.IsAuthenticated || (!_tryNow && Scene.Clock.Time < _nextTry))
             return;
         Log.LogInformation("Sending the best score {Score}, which the leaderboard has not taken yet", owed);
@@ -106,14 +109,14 @@ public sealed class GPSManager : Component, ILeaderboardPost
         _scoreHandler ??= OnScorePosted;
         _posting = score;
         _tryNow = false;
-        _platform.ReportScore(score, GPGSIds.leaderboard_best_score, _scoreHandler);
+        _platform.ReportScore(score, _ids.leaderboard_best_score, _scoreHandler);
     }
 
     private void OnScorePosted(bool success)
     {
         var posted = _posting;
         _posting = 0;
-        var record = SaveDataManager.m_UnitData;
+        var record = SaveDataManager.Instance(Scene).m_UnitData;
         if (!success)
         {
             Log.LogError("Send Score Error....");
@@ -129,20 +132,20 @@ public sealed class GPSManager : Component, ILeaderboardPost
             return;
         }
         record.m_GoogleSaveScore = 0;
-        SaveDataManager.SaveDataFile(record);
+        SaveDataManager.Instance(Scene).SaveDataFile(record);
     }
 
     public void OnShowLeaderBoard()
     {
         if (_platform.IsActive)
-            _platform.ShowLeaderboard(GPGSIds.leaderboard_best_score);
+            _platform.ShowLeaderboard(_ids.leaderboard_best_score);
     }
 
     /// <summary>Writes the live record to the cloud saved game; <c>GoogleGameSaveComplete</c> is set when the attempt ends.</summary>
     public void GoogleSaveMyData()
     {
         G.GoogleGameSaveComplete = false;
-        Log.LogInformation("savedata - {Score}", SaveDataManager.m_UnitData.score);
+        Log.LogInformation("savedata - {Score}", SaveDataManager.Instance(Scene).m_UnitData.score);
         if (!_platform.IsAuthenticated)
         {
             Log.LogError("저장 시작 오류");
@@ -161,7 +164,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
             G.GoogleGameSaveComplete = true;
             return;
         }
-        var json = UnitDataJsonWriter.ToJson(SaveDataManager.m_UnitData);
+        var json = UnitDataJsonWriter.ToJson(SaveDataManager.Instance(Scene).m_UnitData);
         Log.LogInformation("저장 데이터 :{Json}", json);
         var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(json);
         SaveGame(game, bytes, LocalNow.TimeOfDay);
@@ -214,7 +217,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
         if (status != SavedGameRequestStatus.Success)
             Log.LogError("불러오기 실패 ");
         else
-            CloudRecord.Apply(data, Log);
+            CloudRecord.Apply(data, SaveDataManager.Instance(Scene), Log);
         G.GoogleGameLoadComplete = true;
     }
 }

@@ -1,19 +1,27 @@
 using System.Numerics;
+using BlockPuzzle.Engine;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Shared;
 
 /// <summary>
-/// Every tunable number of the game, and the four status flags the popups and the cloud
-/// sequences use to talk to the rest of the game. One instance for the whole process. The numbers
-/// of the rules (board size, slots, prices, the gem reward) are the classic rules' own, and those of
-/// the screen (slot positions, the cell size) the layout table's.
+/// Every tunable number of the game, one instance for the whole process, and the four status flags
+/// the popups and the cloud sequences use to talk to the rest of the game, one set per scene
+/// (<see cref="Flags"/>). The numbers of the rules (board size, slots, prices, the gem reward) are
+/// the classic rules' own, and those of the screen (slot positions, the cell size) the layout table's.
 /// </summary>
 public sealed class Global
 {
     private Global() { }
 
     public static Global Instance => Inst.value;
+
+    /// <summary>The status flags of the game on <paramref name="scene"/>: memory only, false when the scene is made.</summary>
+    public static GlobalFlags Flags(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.GetOrAdd(static () => new GlobalFlags());
+    }
 
     public enum USEITEM_TYPE
     {
@@ -32,11 +40,6 @@ public sealed class Global
 
     /// <summary>Rest position of each slot under the piece root; index = slot number, 0 unused.</summary>
     public readonly Vector2[] BlockPos = [.. Enumerable.Range(0, Slots.Count + 1).Select(Layout.SlotRest)];
-
-    public bool GoogleConnect;
-    public bool GoogleGameLoadComplete;
-    public bool GoogleGameSaveComplete;
-    public bool IsPopupOpen;
 
     public readonly int[] ItemPrice = [.. ItemRules.Classic.Prices];
     public readonly int ADS_REWARD_GEM = ItemRules.Classic.GemsPerRewardedVideo;
@@ -57,15 +60,6 @@ public sealed class Global
         if (start == end || MathF.Abs(start - end) < amount)
             return end;
         return start < end ? start + amount : start - amount;
-    }
-
-    /// <summary>Clears the status flags, for a fresh game in the same process (tests).</summary>
-    internal void ResetFlags()
-    {
-        GoogleConnect = false;
-        GoogleGameLoadComplete = false;
-        GoogleGameSaveComplete = false;
-        IsPopupOpen = false;
     }
 
     public static class Inst

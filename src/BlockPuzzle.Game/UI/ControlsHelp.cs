@@ -19,7 +19,7 @@ public sealed class ControlsHelp : Component
     public void Show()
     {
         _panel.SetActive(true);
-        Global.Instance.IsPopupOpen = true;
+        Global.Flags(Scene).IsPopupOpen = true;
     }
 
     public void Hide()
@@ -27,6 +27,6 @@ public sealed class ControlsHelp : Component
         if (!IsShown)
             return;
         _panel.SetActive(false);
-        Global.Instance.IsPopupOpen = false;
+        Global.Flags(Scene).IsPopupOpen = false;
     }
 }

@@ -16,7 +16,7 @@ public sealed class EndGameResult : Component
     internal SceneObject _newBest = null!;
     private int _bestWhilePlaying;
 
-    private static UnitData Data => SaveDataManager.m_UnitData;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     // From the record as loaded: a resumed game can end in the first frame, before any Update.
     protected override void Awake() => _bestWhilePlaying = Data.bestScore;

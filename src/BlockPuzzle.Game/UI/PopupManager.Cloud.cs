@@ -36,7 +36,7 @@ public sealed partial class PopupManager
     public void LoadData()
     {
         OptionClose();
-        _googleLoad ??= () => GameScene.Instance().GoogleLoad();
+        _googleLoad ??= () => GameScene.Instance(Scene).GoogleLoad();
         OpenPopupMessage(TableText.TABLE_TEXT[5], null, TableText.TABLE_TEXT[1], _googleLoad, TableText.TABLE_TEXT[2]);
     }
 
@@ -46,7 +46,7 @@ public sealed partial class PopupManager
         if (Data.isEndGame)
             return;
         Log.ShowLeaderBoardMarker();
-        GPSManager.Instance().OnShowLeaderBoard();
+        GPSManager.Instance(Scene).OnShowLeaderBoard();
     }
 
     /// <summary>The load-from-cloud sequence the load prompt's "확인" starts, through the game screen.</summary>
@@ -55,18 +55,18 @@ public sealed partial class PopupManager
     /// <summary>Overlay up and the board locked, the cloud read, then the game set up from whatever record is live.</summary>
     private IEnumerator GoogleGameLoadData()
     {
-        var game = GameScene.Instance();
-        var services = GPSManager.Instance();
-        var boardLock = SaveDataManager.Instance().CloudLock;
+        var game = GameScene.Instance(Scene);
+        var services = GPSManager.Instance(Scene);
+        var boardLock = SaveDataManager.Instance(Scene).CloudLock;
         ShowLoading(true, TableText.TABLE_TEXT[4]);
-        Global.Instance.GoogleGameLoadComplete = false;
+        Global.Flags(Scene).GoogleGameLoadComplete = false;
         boardLock.Take(Data);
         services.Connect();
-        while (!Global.Instance.GoogleConnect)
+        while (!Global.Flags(Scene).GoogleConnect)
             yield return null;
         Log.CloudLoadMarker();
         services.LoadSavedGames();
-        while (!Global.Instance.GoogleGameLoadComplete)
+        while (!Global.Flags(Scene).GoogleGameLoadComplete)
             yield return null;
         // The loaded record when the read worked, else the old one; an end of the game that waited
         // for the lock is found again when the game is set up.
@@ -75,7 +75,7 @@ public sealed partial class PopupManager
         game.SetItemCount();
         // Whatever the outcome, the game on screen goes on: the one loaded, or the one played meanwhile
         // (on a run that began without a save file too, where a new game would throw it away).
-        SaveDataManager.m_isFirstPlay = false;
+        SaveDataManager.Instance(Scene).m_isFirstPlay = false;
         game.GameLoadData();
         ShowLoading(false, "");
     }
@@ -86,21 +86,21 @@ public sealed partial class PopupManager
     /// </summary>
     public IEnumerator GoogleGameSaveData()
     {
-        var services = GPSManager.Instance();
-        var boardLock = SaveDataManager.Instance().CloudLock;
+        var services = GPSManager.Instance(Scene);
+        var boardLock = SaveDataManager.Instance(Scene).CloudLock;
         ShowLoading(true, TableText.TABLE_TEXT[6]);
-        Global.Instance.GoogleGameSaveComplete = false;
+        Global.Flags(Scene).GoogleGameSaveComplete = false;
         boardLock.Take(Data);
         services.Connect();
-        while (!Global.Instance.GoogleConnect)
+        while (!Global.Flags(Scene).GoogleConnect)
             yield return null;
         services.GoogleSaveMyData();
-        while (!Global.Instance.GoogleGameSaveComplete)
+        while (!Global.Flags(Scene).GoogleGameSaveComplete)
             yield return null;
         Log.CloudSaveDone();
         var endWaited = boardLock.Release(Data);
         ShowLoading(false, "");
         if (endWaited)
-            GameScene.Instance().EndCheck();
+            GameScene.Instance(Scene).EndCheck();
     }
 }

@@ -14,7 +14,6 @@ namespace BlockPuzzle.Game.UI;
 /// </summary>
 public sealed partial class PopupManager : Component, IGamePopups
 {
-    private static PopupManager? _Instance;
 
     internal SceneObject _messagebox = null!;
     internal Label _messageText = null!;
@@ -34,13 +33,18 @@ public sealed partial class PopupManager : Component, IGamePopups
     internal Label _removeBlockDesc = null!;
     internal EndGameResult? _endGameResult;
 
-    public static PopupManager Instance() => _Instance ?? throw new InvalidOperationException("The popups have not been created.");
+    /// <summary>The PopupManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
+    public static PopupManager Instance(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<PopupManager>() ?? throw new InvalidOperationException("The popups have not been created.");
+    }
 
-    private static UnitData Data => SaveDataManager.m_UnitData;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     protected override void Awake()
     {
-        _Instance = this;
+        Scene.Singletons.Set(this);
         _messageText.Text = "";
         _messagebox.SetActive(false);
         _option.SetActive(false);
@@ -51,11 +55,7 @@ public sealed partial class PopupManager : Component, IGamePopups
         ShowPlatformOptions();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroy() => Scene.Singletons.Clear(this);
 
     public void OpenPopupMessage(string text, Action? lCallback, string lText, Action? rCallback, string rText)
     {
@@ -65,7 +65,7 @@ public sealed partial class PopupManager : Component, IGamePopups
         _lText.Text = lText;
         _rText.Text = rText;
         _messageText.Text = text;
-        Global.Instance.IsPopupOpen = true;
+        Global.Flags(Scene).IsPopupOpen = true;
     }
 
     public void LeftButtonOnClick()
@@ -86,7 +86,7 @@ public sealed partial class PopupManager : Component, IGamePopups
         _lCallback = null;
         _rCallback = null;
         _messagebox.SetActive(false);
-        Global.Instance.IsPopupOpen = false;
+        Global.Flags(Scene).IsPopupOpen = false;
     }
 
     public bool IsMessageboxActive() => _messagebox.ActiveSelf;
@@ -97,12 +97,12 @@ public sealed partial class PopupManager : Component, IGamePopups
             return;
         // With ads switched off in the settings the button stays disabled: there is no video to play.
         if (_adsGem != null)
-            _adsGem.IsEnabled = Scene.Services.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance().AdsEnabled;
+            _adsGem.IsEnabled = Scene.Services.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance(Scene).AdsEnabled;
         if (_adsGemText != null)
             _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, "X {0}", Global.Instance.ADS_REWARD_GEM);
         SetSoundIcon();
         _option.SetActive(true);
-        Global.Instance.IsPopupOpen = true;
+        Global.Flags(Scene).IsPopupOpen = true;
     }
 
     public bool IsOptionActive() => _option.ActiveSelf;
@@ -110,7 +110,7 @@ public sealed partial class PopupManager : Component, IGamePopups
     public void OptionClose()
     {
         _option.SetActive(false);
-        Global.Instance.IsPopupOpen = false;
+        Global.Flags(Scene).IsPopupOpen = false;
     }
 
     public void SetSoundIcon()
@@ -131,18 +131,18 @@ public sealed partial class PopupManager : Component, IGamePopups
     {
         Data.isSoundOn = !Data.isSoundOn;
         SetSoundIcon();
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
     }
 
     public void RePlay()
     {
         OptionClose();
-        GameScene.Instance().RePlay();
+        GameScene.Instance(Scene).RePlay();
     }
 
     public void GemAds()
     {
-        AdMobManager.Instance().ShowRewardedVideoAd();
+        AdMobManager.Instance(Scene).ShowRewardedVideoAd();
         OptionClose();
     }
 
@@ -151,14 +151,14 @@ public sealed partial class PopupManager : Component, IGamePopups
         SetSoundIcon();
         _endGameResult?.Show();
         _endGame.SetActive(true);
-        Global.Instance.IsPopupOpen = true;
+        Global.Flags(Scene).IsPopupOpen = true;
     }
 
     public void EndGameReStart()
     {
-        AdMobManager.Instance().ShowInterstitial();
+        AdMobManager.Instance(Scene).ShowInterstitial();
         _endGame.SetActive(false);
-        Global.Instance.IsPopupOpen = false;
+        Global.Flags(Scene).IsPopupOpen = false;
     }
 
     public void ShowLoading(bool active, string text)
@@ -166,7 +166,7 @@ public sealed partial class PopupManager : Component, IGamePopups
         _loading.SetActive(active);
         if (active)
             _loadingText.Text = text;
-        Global.Instance.IsPopupOpen = active;
+        Global.Flags(Scene).IsPopupOpen = active;
     }
 
     public void UseBlockRemove() => _removeBlock.SetActive(true);

@@ -75,8 +75,8 @@ public class PanelFocusTests
             h.DragSlotToFirstFit(1);
             h.Advance(0.5);
         }
-        var score = GameHarness.Data.score;
-        var sound = GameHarness.Data.isSoundOn;
+        var score = h.Data.score;
+        var sound = h.Data.isSoundOn;
         Open(h, panel);
         var calls = h.Backend.Calls.Count;
 
@@ -87,20 +87,20 @@ public class PanelFocusTests
 
         var newCalls = h.Backend.Calls.Skip(calls).ToList();
         Assert.Equal(outcome == "quit", h.Host.Application.QuitRequested);
-        Assert.Equal(outcome == "sound" ? !sound : sound, GameHarness.Data.isSoundOn);
+        Assert.Equal(outcome == "sound" ? !sound : sound, h.Data.isSoundOn);
         switch (outcome)
         {
             case "closed":
                 Assert.False(IsUp(h, panel));
-                Assert.True(panel == "leaderboard" ? h.OptionsShown : !Global.Instance.IsPopupOpen);
-                Assert.Equal(score, GameHarness.Data.score);
+                Assert.True(panel == "leaderboard" ? h.OptionsShown : !Global.Flags(h.Scene).IsPopupOpen);
+                Assert.Equal(score, h.Data.score);
                 break;
             case "nothing" or "sound":
                 Assert.True(IsUp(h, panel));
                 break;
             case "new game":
                 Assert.False(IsUp(h, panel));
-                Assert.Equal(0, GameHarness.Data.score);
+                Assert.Equal(0, h.Data.score);
                 Assert.Empty(h.Board);
                 break;
             case "cloud save":

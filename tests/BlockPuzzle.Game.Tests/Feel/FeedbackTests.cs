@@ -50,14 +50,14 @@ public class FeedbackTests
     public void Passing_the_best_score_gets_its_own_moment(int score, int best, string template, bool moment)
     {
         using var h = new GameHarness();
-        GameHarness.Data.score = score;
-        GameHarness.Data.bestScore = best;
+        h.Data.score = score;
+        h.Data.bestScore = best;
         h.DealHand(template, "square2", "bar2v");
         h.DragSlotToCell(1, 4, 4);
 
         Assert.Equal(moment, h.App.Screen.Feel._pops.NewBestShown);
         Assert.Equal(moment, h.Played.Contains(SoundCatalog.NewBest));
-        Assert.Equal(best, GameHarness.Data.bestScore); // the record's best is raised at the end of the game only
+        Assert.Equal(best, h.Data.bestScore); // the record's best is raised at the end of the game only
     }
 
     [Fact]

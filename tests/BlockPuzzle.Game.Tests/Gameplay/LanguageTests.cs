@@ -5,6 +5,7 @@ using BlockPuzzle.Game.Tests.Harness;
 namespace BlockPuzzle.Game.Tests.Gameplay;
 
 /// <summary>The texts in Korean by default, exactly as ever, or in English; every run chooses afresh.</summary>
+[Collection(nameof(OneTextTable))]
 public partial class LanguageTests
 {
     [Fact]

@@ -12,7 +12,7 @@ public class NewGameTests
         using var h = new GameHarness();
         h.Advance(1.3);
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, h.Slots.Keys.Order());
-        var templates = GameHarness.Data.moveblock.Values.ToList();
+        var templates = h.Data.moveblock.Values.ToList();
         Assert.Equal(6, templates.Distinct().Count());
         Assert.All(h.Slots, s => Assert.Equal(s.Key, s.Value._index));
         Assert.All(h.Slots, s => Assert.Equal(s.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Value.Owner.Name));
@@ -47,7 +47,7 @@ public class NewGameTests
         using var h = new GameHarness(seed);
         h.Advance(GameHarness.DealSeconds);
 
-        Assert.Equal(expected.OrderBy(e => e.Key), GameHarness.Data.moveblock.OrderBy(e => e.Key));
+        Assert.Equal(expected.OrderBy(e => e.Key), h.Data.moveblock.OrderBy(e => e.Key));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class NewGameTests
         var cells = piece.CellCount;
         h.DragSlotToCell(2, 0, 0);
         Assert.Equal(cells, h.Board.Count);
-        Assert.Equal(cells, GameHarness.Data.score);
+        Assert.Equal(cells, h.Data.score);
         Assert.False(h.Slots.ContainsKey(2));
     }
 }

@@ -26,7 +26,7 @@ public class RuleVariantTests
         h.FillCells(Enumerable.Range(72, 6));
         h.DragSlotToCell(1, 6, 8);
         Assert.Empty(h.Board);
-        Assert.Equal(13, GameHarness.Data.score);
+        Assert.Equal(13, h.Data.score);
 
         // A piece reaching the tenth column is off this board: it goes home.
         h.DragSlotToCell(3, 8, 0);
@@ -70,8 +70,8 @@ public class RuleVariantTests
         using var first = new GameHarness(rules: NineByNine);
         first.DealHand("dot", "bar2h", "bar2v");
         first.DragSlotToCell(1, 8, 8);
-        GameHarness.Data.mapState[85] = 1; // a cell a 10 x 10 board has and this one lacks
-        SaveDataManager.SaveDataFile(GameHarness.Data);
+        first.Data.mapState[85] = 1; // a cell a 10 x 10 board has and this one lacks
+        first.Save.SaveDataFile(first.Data);
 
         using var h = first.CloseAndStartAgain();
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
+using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Controls;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
@@ -48,12 +49,11 @@ public sealed class GameHarness : IDisposable
         GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null,
         AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null)
     {
-        ResetProcessState();
         _seed = seed;
         _autoplay = autoplay;
         _rules = rules ?? GameRules.Classic;
         var chosen = services ?? new GameServicesOptions { LatencySeconds = 0 };
-        _services = chosen with { CreateBackend = () => Backend = new RecordingBackend(new SqliteGameServicesBackend(ServicesFolder)) };
+        _services = chosen with { CreateBackend = () => Backend = new RecordingBackend(new SqliteGameServicesBackend(ServicesFolder), () => Data.score) };
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         _ads = ads ?? AdsSettings.Disabled;
@@ -82,9 +82,16 @@ public sealed class GameHarness : IDisposable
     public GameScene Game => App.Screen.Game;
     public PopupManager Popups => App.Screen.Popups;
     public Scene Scene => Host.Scene;
-    public static UnitData Data => SaveDataManager.m_UnitData;
+    public SaveDataManager Save => App.Screen.Save;
+
+    /// <summary>The live record of this game.</summary>
+    public UnitData Data => Save.m_UnitData;
     public IReadOnlyList<string> Played => Host.Audio.Played;
     public GameServicesPlatform Services { get; }
+
+    /// <summary>The ad manager and its house-ad network.</summary>
+    public AdMobManager Ads => AdMobManager.Instance(Scene);
+    public AdNetwork AdNetwork => Ads._network;
 
     /// <summary>The services' database behind a recorder of what the game asked of it.</summary>
     public RecordingBackend Backend { get; private set; } = null!;
@@ -327,7 +334,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>The template the pool made this piece object from.</summary>
     public int TemplateOf(BlockInfo piece)
     {
-        var entry = ObjectManager.m_ObjectList.Single(e => e.Object == piece.Owner);
+        var entry = ObjectManager.Of(Scene).m_ObjectList.Single(e => e.Object == piece.Owner);
         return Array.IndexOf(Game._moveBaseObj, entry.key);
     }
 
@@ -352,18 +359,10 @@ public sealed class GameHarness : IDisposable
             return;
         // Database work still running would keep files open in a folder about to be deleted.
         Services.WaitForBackend(BackendWait);
-        ResetProcessState();
         if (_ownsFolder && Directory.Exists(DataDirectory))
             Directory.Delete(DataDirectory, recursive: true);
     }
 
     private static Button PanelButton(SceneObject panel, string name) =>
         panel.Transform.Children.Select(c => c.Owner).Single(o => o.Name == name).GetComponent<Button>()!;
-
-    private static void ResetProcessState()
-    {
-        Global.Instance.ResetFlags();
-        SaveDataManager.ResetStatics();
-        ObjectManager.m_ObjectList.Clear();
-    }
 }

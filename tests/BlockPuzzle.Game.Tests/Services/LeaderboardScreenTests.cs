@@ -17,7 +17,7 @@ public sealed class LeaderboardScreenTests : IDisposable
     {
         using var h = _cloud.Install();
         h.Advance(GameHarness.DealSeconds);
-        GameHarness.Data.score = 64;
+        h.Data.score = 64;
         h.Tap(h.OptionsButton);
         h.Tap(h.Scene.Find("Replay")!.GetComponent<Engine.Button>()!); // posts 64 as a best
         h.Advance(GameHarness.DealSeconds);
@@ -46,7 +46,7 @@ public sealed class LeaderboardScreenTests : IDisposable
     {
         using var h = _cloud.Install();
         h.Tap(h.OptionsButton);
-        GameHarness.Data.isEndGame = true;
+        h.Data.isEndGame = true;
 
         h.Tap(h.ServicesButton("LeaderBoard"));
 

@@ -36,7 +36,7 @@ public class HeldInputTests
         h.Advance(0.6);
 
         Assert.Empty(h.Board);
-        Assert.Equal(0, GameHarness.Data.score);
+        Assert.Equal(0, h.Data.score);
         Assert.Same(piece, h.Slots[1]);
         Assert.Equal(new Vector3(Global.Instance.BlockPos[1], 0), piece.Transform.LocalPosition);
         Assert.Equal(Global.Instance.BaseScale, piece.Transform.LocalScale);
