@@ -1,4 +1,5 @@
 using System.Text;
+using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Sdk.GameServices;
 using BlockPuzzle.Services.Tests.Support;
 
@@ -104,12 +105,15 @@ public sealed class HttpBackendTests
         }
         // A server with an empty database, as after it was set up anew.
         await using var newServer = await ServiceHost.StartAsync(engine);
-        using var after = new HttpGameServicesBackend(GameClient.Address, folder.Path, null, newServer.Handler());
+        var clock = new SettableWallClock();
+        clock.Set(new DateTimeOffset(2026, 7, 4, 23, 5, 9, TimeSpan.FromHours(2)));
+        using var after = new HttpGameServicesBackend(GameClient.Address, folder.Path, null, newServer.Handler(), clock);
         var player = await after.SignInAsync("login", "Ann", CancellationToken.None);
 
         Assert.NotEqual(oldId, player.Id);
         Assert.Equal(player.Id, ServerToken.Load(folder.Path, GameClient.Address)!.PlayerId);
         var aside = Assert.Single(Directory.GetFiles(folder.Path, "*.rejected-*"));
+        Assert.EndsWith(".rejected-20260704210509", aside, StringComparison.Ordinal); // stamped in UTC by the backend's clock
         Assert.Contains(oldId, File.ReadAllText(aside), StringComparison.Ordinal);
     }
 
