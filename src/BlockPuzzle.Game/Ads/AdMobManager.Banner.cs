@@ -35,7 +35,7 @@ public sealed partial class AdMobManager
     {
         bannerView1!.LoadFailed -= HandleOnAdFailedToLoadBanner1;
         bannerLoad1 = false;
-        Info("LoadError " + error.GetMessage());
+        Log.BannerLoadError(error);
         Invoke(_bannerLoad, 3f);
     }
 
@@ -46,7 +46,7 @@ public sealed partial class AdMobManager
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
         BannerShow();
-        Info("HandleOnAdLoadedBanner1 event received");
+        Log.BannerLoaded();
     }
 
     public void BannerShow()

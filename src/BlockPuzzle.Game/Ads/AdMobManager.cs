@@ -2,7 +2,6 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Sdk.Ads;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Ads;
 
@@ -47,8 +46,4 @@ public sealed partial class AdMobManager : Component, IGameBanner
     }
 
     protected override void OnDestroy() => Scene.Singletons.Clear(this);
-
-    private void Info(string text) => Log.LogInformation("{Text}", text);
-
-    private void Error(string text) => Log.LogError("{Text}", text);
 }

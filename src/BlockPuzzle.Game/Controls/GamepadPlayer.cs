@@ -1,5 +1,4 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
 using static BlockPuzzle.Game.Shared.Global;
 
 namespace BlockPuzzle.Game.Controls;

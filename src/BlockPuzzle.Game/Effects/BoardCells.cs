@@ -1,6 +1,5 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Effects;

@@ -73,7 +73,7 @@ public sealed class PlacementPreview : Component
             return;
         _logged = now;
         if (now.Fits)
-            Log.Cells(string.Join(' ', _cells));
+            Log.Cells(_cells);
         else
             Log.None();
     }

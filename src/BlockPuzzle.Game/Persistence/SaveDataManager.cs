@@ -1,6 +1,5 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Rules;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Persistence;
 
@@ -13,9 +12,6 @@ namespace BlockPuzzle.Game.Persistence;
 public sealed class SaveDataManager : Component
 {
     public const int m_Version = 2;
-
-    /// <summary>Lists at most this many repaired entries in the log line.</summary>
-    private const int RepairsLogged = 10;
 
     /// <summary>The live record; replaced as a whole by a cloud load, so never keep a reference to it.</summary>
     public UnitData m_UnitData = new();
@@ -98,7 +94,7 @@ public sealed class SaveDataManager : Component
     {
         if (count != last)
             return;
-        Log.LogWarning("Ending the process right after write {Count} of {Path}, as the crash-test setting asks", count, path);
+        Log.CrashTestExit(count, path);
         Environment.Exit(SaveWriteWatcher.CrashTestExitCode);
     }
 
@@ -115,16 +111,9 @@ public sealed class SaveDataManager : Component
         }
         var repaired = RecordRepair.Repair(record, PieceTemplateCount, PieceColorCount, BoardSize);
         if (repaired.Count > 0)
-        {
-            Log.LogError("Saved record in {Path} has {Count} entries the game cannot use; dropped or repaired them: {Entries}",
-                Store.FilePath, repaired.Count, ListOf(repaired));
-        }
+            Log.RecordRepaired(Store.FilePath, repaired);
         return record;
     }
-
-    /// <summary>The first repairs, for the one log line a repaired record gets.</summary>
-    internal static string ListOf(List<string> repaired) =>
-        string.Join(", ", repaired.Take(RepairsLogged)) + (repaired.Count > RepairsLogged ? ", ..." : "");
 
     /// <summary>
     /// The record's text, or the empty text when there is no usable file (a damaged one is kept aside).

@@ -96,15 +96,11 @@ internal sealed class SaveFileStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             WritesStopped = true;
-            _log.LogError("Save file {Path} is damaged ({Problem}) and could not be kept as {DamagedPath} ({Reason}); " +
-                "the game goes on without saving, so that the file stays as it is",
-                FilePath, problem, target, e.Message);
+            _log.DamagedNotKept(FilePath, problem, target, e.Message);
             return;
         }
         var removed = RemoveOldestCopies(copies.Count + 1 - MaxDamagedCopies, copies);
-        _log.LogError("Save file {Path} is damaged ({Problem}); kept it as {DamagedPath} and starting a new game " +
-            "({Kept} damaged copies kept, {Removed} oldest removed)",
-            FilePath, problem, target, copies.Count + 1 - removed, removed);
+        _log.DamagedKept(FilePath, problem, target, copies.Count + 1 - removed, removed);
     }
 
     /// <param name="isEndGame">What the file says of the game's end, which may differ from the record's flag while that is a lock.</param>
@@ -116,8 +112,7 @@ internal sealed class SaveFileStore
         {
             if (!_folderGone)
             {
-                _log.LogError("The data folder {Folder} is no longer where the game found it: {Problem}. The game goes on with the record " +
-                    "in memory and saves nothing until that folder is back, so that no save is made outside the folder it holds the lock on", _folder, gone);
+                _log.FolderGone(_folder, gone);
             }
             _folderGone = true;
             return;
@@ -135,15 +130,14 @@ internal sealed class SaveFileStore
         {
             if (!_writeFailing)
             {
-                _log.LogError("Could not write the save file {Path}: {Reason}; the game goes on with the record in memory " +
-                    "and says so again only when writing works again", FilePath, e.Message);
+                _log.WriteFailed(FilePath, e.Message);
             }
             _writeFailing = true;
             TryDelete(_tempPath);
             return;
         }
         if (_writeFailing)
-            _log.LogInformation("The save file {Path} is written again", FilePath);
+            _log.WrittenAgain(FilePath);
         _writeFailing = false;
     }
 

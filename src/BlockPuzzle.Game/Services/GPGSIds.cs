@@ -1,4 +1,3 @@
-using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game.Services;
 

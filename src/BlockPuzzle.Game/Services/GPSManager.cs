@@ -5,7 +5,6 @@ using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Sdk.GameServices;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Services;
 
@@ -28,9 +27,6 @@ public sealed class GPSManager : Component, ILeaderboardPost
 
     public string m_SaveDataName = "Norv_UserData2";
 
-    /// <summary>Never written; shown in one log line.</summary>
-    public bool isSaving;
-
     /// <summary>A failed post is tried again after this long, then twice as long each time, up to <see cref="LongestRetrySeconds"/>.</summary>
     private const double FirstRetrySeconds = 5;
     private const double LongestRetrySeconds = 300;
@@ -52,25 +48,27 @@ public sealed class GPSManager : Component, ILeaderboardPost
 
     private GlobalFlags G => Global.Flags(Scene);
 
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
+
     private DateTime LocalNow => Scene.Services.WallClock.GetLocalNow().DateTime;
 
     protected override void Awake()
     {
-        Log.LogInformation("GPSManager Start....");
+        Log.Starting();
         Scene.Singletons.Set(this);
         _platform.Activate();
         _platform.Authenticate(success =>
         {
             if (success)
             {
-                Log.LogInformation("GPSManager success....");
-                Log.LogInformation("Signed in to the game services as {Name}, player id {UserId}", _platform.UserName, _platform.UserId);
+                Log.SignInWorked();
+                Log.SignedIn(_platform.UserName, _platform.UserId);
                 // A best the leaderboard has not taken (from an earlier run, or raised before now) goes at once.
                 _tryNow = true;
             }
             else
             {
-                Log.LogError("GPSManager False");
+                Log.SignInFailed();
             }
         });
     }
@@ -100,7 +98,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
         var owed = SaveDataManager.Instance(Scene).m_UnitData.m_GoogleSaveScore;
         if (owed <= 0 || _posting != 0 || !_platform.IsAuthenticated || (!_tryNow && Scene.Clock.Time < _nextTry))
             return;
-        Log.LogInformation("Sending the best score {Score}, which the leaderboard has not taken yet", owed);
+        Log.SendingOwedBest(owed);
         Post(owed);
     }
 
@@ -119,12 +117,12 @@ public sealed class GPSManager : Component, ILeaderboardPost
         var record = SaveDataManager.Instance(Scene).m_UnitData;
         if (!success)
         {
-            Log.LogError("Send Score Error....");
+            Log.ScoreNotSent();
             _nextTry = Scene.Clock.Time + _retryDelay;
             _retryDelay = Math.Min(_retryDelay * 2, LongestRetrySeconds);
             return;
         }
-        Log.LogInformation("Send Score...");
+        Log.ScoreSent();
         _retryDelay = FirstRetrySeconds;
         if (record.m_GoogleSaveScore > posted)
         {
@@ -145,27 +143,27 @@ public sealed class GPSManager : Component, ILeaderboardPost
     public void GoogleSaveMyData()
     {
         G.GoogleGameSaveComplete = false;
-        Log.LogInformation("savedata - {Score}", SaveDataManager.Instance(Scene).m_UnitData.score);
+        Log.SavingScore(Data.score);
         if (!_platform.IsAuthenticated)
         {
-            Log.LogError("저장 시작 오류");
+            Log.SaveNotStarted();
             G.GoogleGameSaveComplete = true;
             return;
         }
-        Log.LogInformation("저장 시작");
+        Log.SaveStarted();
         _platform.OpenSavedGame(m_SaveDataName, SavedGameDataSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime, OnSavedGameOpened);
     }
 
     private void OnSavedGameOpened(SavedGameRequestStatus status, SavedGame? game)
     {
-        Log.LogInformation("OnSavedGameOpened : {Status}, {IsSaving}", status, isSaving);
+        Log.SavedGameOpened(status);
         if (status != SavedGameRequestStatus.Success || game == null)
         {
             G.GoogleGameSaveComplete = true;
             return;
         }
         var json = UnitDataJsonWriter.ToJson(SaveDataManager.Instance(Scene).m_UnitData);
-        Log.LogInformation("저장 데이터 :{Json}", json);
+        Log.SavingJson(json);
         var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(json);
         SaveGame(game, bytes, LocalNow.TimeOfDay);
     }
@@ -186,16 +184,16 @@ public sealed class GPSManager : Component, ILeaderboardPost
     {
         _ = game;
         if (status == SavedGameRequestStatus.Success)
-            Log.LogInformation("저장완료");
+            Log.Saved();
         else
-            Log.LogError("저장 오류");
+            Log.SaveFailed();
         G.GoogleGameSaveComplete = true;
     }
 
     /// <summary>Reads the cloud saved game into the live record and the save file; <c>GoogleGameLoadComplete</c> is set when the attempt ends.</summary>
     public void LoadSavedGames()
     {
-        Log.LogInformation("데이터 불러오는중....2");
+        Log.Loading();
         _platform.OpenSavedGame(m_SaveDataName, SavedGameDataSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime, LoadGameData);
     }
 
@@ -203,11 +201,11 @@ public sealed class GPSManager : Component, ILeaderboardPost
     {
         if (status != SavedGameRequestStatus.Success || game == null)
         {
-            Log.LogError("SavedGameRequestStatus 실패 ");
+            Log.OpenForLoadFailed();
             G.GoogleGameLoadComplete = true;
             return;
         }
-        Log.LogInformation("SavedGameRequestStatus 성공 ");
+        Log.OpenedForLoad();
         _platform.ReadSavedGame(game, OnSavedGameDataRead);
     }
 
@@ -215,7 +213,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
     {
         ArgumentNullException.ThrowIfNull(data);
         if (status != SavedGameRequestStatus.Success)
-            Log.LogError("불러오기 실패 ");
+            Log.ReadFailed();
         else
             CloudRecord.Apply(data, SaveDataManager.Instance(Scene), Log);
         G.GoogleGameLoadComplete = true;
