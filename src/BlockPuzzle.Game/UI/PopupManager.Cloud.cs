@@ -60,10 +60,7 @@ public sealed partial class PopupManager
         var boardLock = SaveDataManager.Instance(Scene).CloudLock;
         ShowLoading(true, TableText.TABLE_TEXT[4]);
         Global.Flags(Scene).GoogleGameLoadComplete = false;
-        boardLock.Take(Data);
-        services.Connect();
-        while (!Global.Flags(Scene).GoogleConnect)
-            yield return null;
+        yield return LockAndConnect(boardLock, services);
         Log.CloudLoadMarker();
         services.LoadSavedGames();
         while (!Global.Flags(Scene).GoogleGameLoadComplete)
@@ -90,10 +87,7 @@ public sealed partial class PopupManager
         var boardLock = SaveDataManager.Instance(Scene).CloudLock;
         ShowLoading(true, TableText.TABLE_TEXT[6]);
         Global.Flags(Scene).GoogleGameSaveComplete = false;
-        boardLock.Take(Data);
-        services.Connect();
-        while (!Global.Flags(Scene).GoogleConnect)
-            yield return null;
+        yield return LockAndConnect(boardLock, services);
         services.GoogleSaveMyData();
         while (!Global.Flags(Scene).GoogleGameSaveComplete)
             yield return null;
@@ -102,5 +96,14 @@ public sealed partial class PopupManager
         ShowLoading(false, "");
         if (endWaited)
             GameScene.Instance(Scene).EndCheck();
+    }
+
+    /// <summary>Both cloud sequences' first steps: the board locked, then the wait for the game services' connected mark.</summary>
+    private IEnumerator LockAndConnect(CloudInputLock boardLock, GPSManager services)
+    {
+        boardLock.Take(Data);
+        services.Connect();
+        while (!Global.Flags(Scene).GoogleConnect)
+            yield return null;
     }
 }
