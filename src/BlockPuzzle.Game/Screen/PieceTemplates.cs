@@ -36,12 +36,7 @@ public static class PieceTemplates
                     continue;
                 var cell = root.Scene.CreateObject("cell", root.Transform);
                 cell.Transform.LocalPosition = new Vector3(left + b * i + b / 2f, top - b * j - b / 2f, 0);
-                sprites.Add(cell.AddComponent<SpriteWidget>(s =>
-                {
-                    s.Width = b;
-                    s.Height = b;
-                    s.Depth = depth;
-                }));
+                sprites.Add(cell.AddSprite(SpriteCatalog.ColorSprite(color), b, b, depth));
             }
         }
         root.AddComponent<BlockInfo>(info =>

@@ -52,12 +52,7 @@ internal static class PopupBuilder
         kit.Text("Title", end.Transform, center + new Vector3(0, 360, 0), TableText.TABLE_TEXT[3], 52, Depth, Color.FromHex(0xFFD32A));
         var pictureNode = kit.Node("BoardPicture", end.Transform, center + new Vector3(0, 60, 0));
         pictureNode.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        var picture = pictureNode.AddComponent<TextureWidget>(t =>
-        {
-            t.Width = 640;
-            t.Height = 640;
-            t.Depth = Depth;
-        });
+        var picture = pictureNode.AddPicture(null, 640, 640, Depth); // the end of a game's capture fills it
         var endSound = kit.Button("Sound", end.Transform, center + new Vector3(-200, -330, 0), 110, 110, Depth, () => PopupManager.Instance(kit.Scene).ChangeSound(),
             SpriteCatalog.Panel);
         var endSoundIcon = kit.Sprite("Icon", endSound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 72, 72, Depth);
