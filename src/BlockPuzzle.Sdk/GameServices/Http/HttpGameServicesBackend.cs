@@ -9,7 +9,7 @@ using BlockPuzzle.Sdk.GameServices.Wire;
 namespace BlockPuzzle.Sdk.GameServices;
 
 /// <summary>
-/// The backend that talks to the game-services server (src/BlockPuzzle.Services) over HTTP. Every
+/// The backend that talks to the game-services server (src/BlockPuzzle.Server) over HTTP. Every
 /// operation runs on the thread pool, never on the caller's thread. A timeout, a refused
 /// connection, an error status or an answer that does not read (or holds a field the game cannot use,
 /// see <see cref="ServerReplies"/>) ends the operation with an exception whose message says which,

@@ -1,0 +1,43 @@
+namespace BlockPuzzle.Server.Storage;
+
+/// <summary>
+/// Everything the service keeps. One implementation over several database engines; every write is one
+/// transaction, so a failed call leaves nothing half written.
+/// </summary>
+public interface IGameStore
+{
+    /// <summary>Creates the schema or brings it up to the version this build knows.</summary>
+    Task MigrateAsync(CancellationToken cancellation);
+
+    /// <summary>Writes the probe row and reads it back, on a connection as new as a request's; the health check.</summary>
+    Task<bool> ProbeWriteAsync(long nowMs, CancellationToken cancellation);
+
+    /// <summary>Adds the player under its name, or a tagged form of it when another player has the name; returns the name given.</summary>
+    Task<string> CreatePlayerAsync(PlayerRow player, CancellationToken cancellation);
+
+    Task<PlayerRow?> FindPlayerByTokenHashAsync(byte[] tokenHash, CancellationToken cancellation);
+
+    /// <summary>Renames the player as <see cref="CreatePlayerAsync"/> names one; returns the name given.</summary>
+    Task<string> RenamePlayerAsync(string playerId, string name, CancellationToken cancellation);
+
+    /// <summary>Keeps the higher of the stored best and <paramref name="score"/>; returns the best after the call.</summary>
+    Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation);
+
+    Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation);
+
+    /// <summary>
+    /// Resolves versions committed in conflict (the longest played time wins) and returns the
+    /// current version, or null when nothing was ever committed under the name.
+    /// </summary>
+    Task<SavedGameVersionRow?> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation);
+
+    Task<string?> ReadSavedGameDataAsync(string playerId, string name, long version, CancellationToken cancellation);
+
+    Task<byte[]?> ReadSavedGameCoverAsync(string playerId, string name, long version, CancellationToken cancellation);
+
+    /// <summary>
+    /// Stores a new version with its metadata; null when the base version was never stored.
+    /// Throws <see cref="QuotaExceededException"/> when the player has no room for it.
+    /// </summary>
+    Task<SavedGameVersionRow?> CommitSavedGameAsync(string playerId, string name, SavedGameCommit commit, CancellationToken cancellation);
+}

@@ -1,0 +1,66 @@
+using System.Data.Common;
+using Dapper;
+using Npgsql;
+
+namespace BlockPuzzle.Server.Storage;
+
+/// <summary>PostgreSQL through Npgsql; several service instances may share one database.</summary>
+public sealed class PostgresEngine : StorageEngine
+{
+    // Any fixed number: the advisory lock that serialises migrations across instances.
+    private const long MigrationLockKey = 7_301_442_001;
+
+    private static readonly string[] Schema = SchemaScripts.For(integer: "BIGINT", bytes: "BYTEA", byteLength: column => $"octet_length({column})");
+
+    // Besides what Npgsql calls transient (connection lost, server shutting down or starting,
+    // too many connections, a serialisation failure): a database that became read-only (a
+    // standby during a fail-over), one that is gone, a login refused, a statement cancelled by
+    // the server, a disk that is full, a database closed to connections ("not currently accepting
+    // connections"; no statement of the service can fail so otherwise).
+    private static readonly HashSet<string> UnavailableStates =
+        [PostgresErrorCodes.ReadOnlySqlTransaction, PostgresErrorCodes.InvalidCatalogName, PostgresErrorCodes.InvalidPassword,
+         PostgresErrorCodes.InvalidAuthorizationSpecification, PostgresErrorCodes.QueryCanceled, PostgresErrorCodes.DiskFull,
+         PostgresErrorCodes.InsufficientResources, PostgresErrorCodes.OutOfMemory, PostgresErrorCodes.TooManyConnections,
+         PostgresErrorCodes.ObjectNotInPrerequisiteState];
+
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresEngine(string connectionString)
+    {
+        // The same few statements run over and over: let Npgsql prepare them once per connection.
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
+        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    public override DbDataSource DataSource => _dataSource;
+
+    public override IReadOnlyList<string> Migrations => Schema;
+
+    public override string LockRowsClause => " FOR UPDATE";
+
+    public override string ByteLength(string column) => $"octet_length({column})";
+
+    public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellation) =>
+        connection.ExecuteAsync(new CommandDefinition(
+            "SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLockKey }, transaction, cancellationToken: cancellation));
+
+    public override bool IsUnavailable(Exception failure) =>
+        base.IsUnavailable(failure)
+        || failure is NpgsqlException { IsTransient: true }
+        || failure is PostgresException postgres && UnavailableStates.Contains(postgres.SqlState);
+
+    // After a restart every idle connection of the pool is dead; the first use of one fails
+    // before its statement reached a server, as a lost connection or the old server's goodbye.
+    public override bool IsStaleConnection(Exception failure) =>
+        failure is PostgresException postgres
+            ? postgres.SqlState is PostgresErrorCodes.AdminShutdown or PostgresErrorCodes.CrashShutdown or PostgresErrorCodes.CannotConnectNow
+              || postgres.SqlState.StartsWith("08", StringComparison.Ordinal)
+            : failure is NpgsqlException { IsTransient: true } && failure.InnerException is not TimeoutException;
+
+    public override void ForgetPooledConnections() => _dataSource.Clear();
+
+    public override bool IsUniqueViolation(Exception failure) =>
+        failure is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+}

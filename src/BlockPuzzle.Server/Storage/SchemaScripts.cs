@@ -1,0 +1,67 @@
+namespace BlockPuzzle.Server.Storage;
+
+/// <summary>
+/// The schema, one script per version, written once for both engines: only the names of the
+/// 64-bit integer and the byte-string column types, and how to measure a column in bytes, differ
+/// between them.
+/// </summary>
+internal static class SchemaScripts
+{
+    public static string[] For(string integer, string bytes, Func<string, string> byteLength) =>
+    [
+        $"""
+        CREATE TABLE players (
+            id TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            token_hash {bytes} NOT NULL UNIQUE,
+            created_ms {integer} NOT NULL);
+        CREATE TABLE scores (
+            leaderboard_id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            score {integer} NOT NULL,
+            achieved_ms {integer} NOT NULL,
+            PRIMARY KEY (leaderboard_id, player_id));
+        CREATE INDEX scores_by_rank ON scores (leaderboard_id, score DESC, achieved_ms, player_id);
+        CREATE TABLE saved_games (
+            player_id TEXT NOT NULL REFERENCES players (id),
+            name TEXT NOT NULL,
+            head_version {integer} NOT NULL,
+            resolved_through {integer} NOT NULL,
+            latest_version {integer} NOT NULL,
+            PRIMARY KEY (player_id, name));
+        CREATE TABLE saved_game_versions (
+            player_id TEXT NOT NULL,
+            name TEXT NOT NULL,
+            version {integer} NOT NULL,
+            base_version {integer} NOT NULL,
+            played_time_ms {integer} NOT NULL,
+            description TEXT NOT NULL,
+            cover {bytes},
+            data TEXT NOT NULL,
+            committed_ms {integer} NOT NULL,
+            PRIMARY KEY (player_id, name, version),
+            FOREIGN KEY (player_id, name) REFERENCES saved_games (player_id, name));
+        """,
+
+        // Unique display names: the key a name is compared by. Rows from before get theirs when
+        // the migration ends (SqlGameStore), since SQL alone cannot normalise Unicode on SQLite.
+        """
+        ALTER TABLE players ADD COLUMN name_key TEXT;
+        CREATE UNIQUE INDEX players_by_name_key ON players (name_key);
+        """,
+
+        // Storage quotas: each version's size, kept so a commit sums a few numbers, not payloads.
+        $"""
+        ALTER TABLE saved_game_versions ADD COLUMN stored_bytes {integer} NOT NULL DEFAULT 0;
+        UPDATE saved_game_versions SET stored_bytes =
+            {byteLength("data")} + {byteLength("description")} + COALESCE({byteLength("cover")}, 0);
+        """,
+
+        // The health check's write: one row, written and read back.
+        $"""
+        CREATE TABLE health_probe (
+            id INTEGER PRIMARY KEY,
+            probed_ms {integer} NOT NULL);
+        """,
+    ];
+}

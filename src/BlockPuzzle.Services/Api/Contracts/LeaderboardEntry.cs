@@ -1,3 +1,0 @@
-namespace BlockPuzzle.Services.Api.Contracts;
-
-public sealed record LeaderboardEntry(long Rank, string PlayerId, string Name, long Score);

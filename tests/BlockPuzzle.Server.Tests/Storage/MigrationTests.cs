@@ -1,0 +1,104 @@
+using BlockPuzzle.Server.Storage;
+using BlockPuzzle.Server.Tests.Support;
+using Dapper;
+
+namespace BlockPuzzle.Server.Tests.Storage;
+
+public sealed class MigrationTests
+{
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Migrating_again_changes_nothing_and_keeps_the_data(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var store = new SqlGameStore(database.Engine);
+        await store.MigrateAsync(CancellationToken.None);
+        await store.CreatePlayerAsync(new PlayerRow { Id = "p1", Name = "Ann", TokenHash = [1, 2, 3], CreatedMs = 5 }, CancellationToken.None);
+
+        await store.MigrateAsync(CancellationToken.None);
+        await using var connection = await database.Engine.DataSource.OpenConnectionAsync();
+        Assert.Equal(AllVersions(database.Engine), await connection.QueryAsync<long>("SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal("Ann", (await store.FindPlayerByTokenHashAsync([1, 2, 3], CancellationToken.None))!.Name);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_schema_from_a_newer_build_is_left_alone(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var store = new SqlGameStore(database.Engine);
+        await store.MigrateAsync(CancellationToken.None);
+        await using (var connection = await database.Engine.DataSource.OpenConnectionAsync())
+            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (99)");
+
+        var refused = await Assert.ThrowsAsync<SchemaTooNewException>(() => store.MigrateAsync(CancellationToken.None));
+        Assert.Contains("version 99", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Theory, OnPostgres]
+    public async Task Instances_starting_together_migrate_once(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var engines = Enumerable.Range(0, 4).Select(_ => new PostgresEngine(database.ConnectionString)).ToList();
+        await Task.WhenAll(engines.Select(e => new SqlGameStore(e).MigrateAsync(CancellationToken.None)));
+
+        await using var connection = await database.Engine.DataSource.OpenConnectionAsync();
+        Assert.Equal(AllVersions(database.Engine), await connection.QueryAsync<long>("SELECT version FROM schema_version ORDER BY version"));
+        foreach (var started in engines)
+            await started.DisposeAsync();
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Players_from_before_unique_names_keep_the_first_name_and_the_rest_are_tagged(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var store = new SqlGameStore(database.Engine);
+        await using (var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync())
+        {
+            // The first schema only, with names it took then.
+            await connection.ExecuteAsync("CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (1)");
+            await connection.ExecuteAsync(database.Engine.Migrations[0]);
+            await connection.ExecuteAsync("INSERT INTO players (id, name, token_hash, created_ms) VALUES (@Id, @Name, @Hash, @At)",
+                new[]
+                {
+                    new { Id = "b0b0b0b0", Name = "Alice", Hash = new byte[] { 2 }, At = 2L },
+                    new { Id = "a1a1a1a1", Name = "alice", Hash = new byte[] { 1 }, At = 1L },
+                    new { Id = "c2c2c2c2", Name = "\u202Eecila", Hash = new byte[] { 3 }, At = 3L },
+                    new { Id = "d3d3d3d3", Name = "\u200B", Hash = new byte[] { 4 }, At = 4L },
+                });
+        }
+
+        await store.MigrateAsync(CancellationToken.None);
+        async Task<string> NameOf(byte hash) => (await store.FindPlayerByTokenHashAsync([hash], CancellationToken.None))!.Name;
+        Assert.Equal("alice", await NameOf(1));
+        Assert.Equal("Alice#b0b0", await NameOf(2));
+        Assert.Equal("ecila", await NameOf(3));
+        Assert.Equal("Player", await NameOf(4));
+    }
+
+    [Theory, OnSqlite]
+    public async Task The_sqlite_file_and_its_companions_are_the_owners_only(Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine);
+        using var ann = await host.RegisterAsync("Ann");
+        // The -wal and -shm files live while a connection is open (the last one to close removes them).
+        await using var open = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={host.ConnectionString};Pooling=False");
+        await open.OpenAsync();
+        await open.ExecuteAsync("UPDATE players SET created_ms = created_ms");
+
+        var files = Directory.GetFiles(Path.GetDirectoryName(host.ConnectionString)!);
+        Assert.Contains(host.ConnectionString, files);
+        Assert.Contains(host.ConnectionString + "-wal", files);
+        Assert.All(files, file => Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file)));
+    }
+
+    [Theory, OnSqlite]
+    public async Task The_sqlite_file_is_in_wal_mode(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        await new SqlGameStore(database.Engine).MigrateAsync(CancellationToken.None);
+
+        await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database.ConnectionString};Pooling=False");
+        Assert.Equal("wal", await connection.ExecuteScalarAsync<string>("PRAGMA journal_mode"));
+    }
+
+    private static IEnumerable<long> AllVersions(StorageEngine engine) => Enumerable.Range(1, engine.Migrations.Count).Select(v => (long)v);
+}
