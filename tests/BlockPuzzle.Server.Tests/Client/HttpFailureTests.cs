@@ -57,20 +57,24 @@ public sealed class HttpFailureTests
         using var folder = new TemporaryFolder();
         using var release = new ManualResetEventSlim();
         var callerThread = Environment.CurrentManagedThreadId;
-        var sendingThread = -1;
-        // A network layer that blocks its thread outright until the test lets it go.
+        var returned = 0;
+        var sentInsideTheCall = false;
+        // A network layer that blocks its thread outright until the test lets it go. The caller's
+        // thread may well run it later, once the caller has moved on: what must never happen is the
+        // send running on that thread before the call has returned.
         using var backend = new HttpGameServicesBackend(GameClient.Address, folder.Path, null, new AnsweringHandler((_, _) =>
         {
-            sendingThread = Environment.CurrentManagedThreadId;
+            sentInsideTheCall = Environment.CurrentManagedThreadId == callerThread && Volatile.Read(ref returned) == 0;
             release.Wait(TimeSpan.FromSeconds(10), CancellationToken.None);
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.ServiceUnavailable));
         }));
 
         var signIn = backend.SignInAsync("login", "Ann", CancellationToken.None);
+        Volatile.Write(ref returned, 1);
         Assert.False(signIn.IsCompleted);
         release.Set();
         await Assert.ThrowsAsync<ServicesServerException>(() => signIn);
-        Assert.NotEqual(callerThread, sendingThread);
+        Assert.False(sentInsideTheCall);
     }
 
     public static TheoryData<string, bool> Addresses => new()
