@@ -14,12 +14,12 @@ public sealed class HeadlessHost
     public HeadlessHost(int seed = 1, float frameSeconds = 1f / 30f, ILoggerFactory? loggerFactory = null, int designWidth = 720, int designHeight = 1280)
     {
         FrameSeconds = frameSeconds;
-        Services = new EngineServices(Input, Renderer, Audio, Application, new SystemRandomSource(seed),
+        Platform = new EnginePlatform(Input, Renderer, Audio, Application, new SystemRandomSource(seed),
             loggerFactory ?? NullLoggerFactory.Instance, designWidth, designHeight)
         {
             WallClock = WallClock,
         };
-        Scene = new Scene(Services);
+        Scene = new Scene(Platform);
     }
 
     public ScriptedInput Input { get; } = new();
@@ -27,7 +27,7 @@ public sealed class HeadlessHost
     public RecordingAudio Audio { get; } = new();
     public ApplicationState Application { get; } = new();
     public SettableWallClock WallClock { get; } = new();
-    public EngineServices Services { get; }
+    public EnginePlatform Platform { get; }
     public Scene Scene { get; }
     public float FrameSeconds { get; set; }
 

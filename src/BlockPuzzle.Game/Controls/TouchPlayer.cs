@@ -102,7 +102,7 @@ public sealed class TouchPlayer : Component
     }
 
     /// <summary>The quit prompt's "확인".</summary>
-    private void ExitGame() => Scene.Services.Application.Quit();
+    private void ExitGame() => Scene.Platform.Application.Quit();
 
     private bool RaycastTag(Vector2 screen, string tag, out SceneObject hitObject)
     {

@@ -48,7 +48,7 @@ public sealed class CaptureManager : Component
     private IEnumerator RenderToTexture(int renderSizeX, int renderSizeY, TextureWidget uitextureForSave)
     {
         yield return WaitForEndOfFrame.Instance;
-        var target = Scene.Services.Renderer.CreateRenderTarget(renderSizeX, renderSizeY);
+        var target = Scene.Platform.Renderer.CreateRenderTarget(renderSizeX, renderSizeY);
         var picture = new Picture((int)uitextureForSave.Width, (int)uitextureForSave.Height);
         _3DgameCamera.TargetTexture = target;
         _uiCamera.TargetTexture = target;

@@ -33,7 +33,7 @@ public sealed class PlayFeel : Component
     public void Play(string clip)
     {
         if (Data.isSoundOn)
-            Scene.Services.Audio.Play(clip);
+            Scene.Platform.Audio.Play(clip);
     }
 
     /// <summary>A refused piece is gliding home; once there it settles with a small bounce.</summary>

@@ -81,12 +81,12 @@ public sealed partial class GameScene : Component, ICrushTarget
     protected override void Awake()
     {
         Scene.Singletons.Set(this);
-        Scene.Services.Application.KeepScreenAwake = true;
+        Scene.Platform.Application.KeepScreenAwake = true;
         Scene.Clock.TargetFrameRate = 30;
         _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
         _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
-        _supply = new PieceSupply(new SceneDraws(Scene.Services.Random), _moveBaseObj.Length);
-        _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Services.Random, _board.Size);
+        _supply = new PieceSupply(new SceneDraws(Scene.Platform.Random), _moveBaseObj.Length);
+        _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Platform.Random, _board.Size);
         _slots = new PieceSlots(_moveBlockInfo, _createRoot.Transform, _moveBaseObj);
         _itemButtons = new ItemButtons(_useItem, _useItemText, _useItemPrice, _useItemPriceText);
         _eraser = new EraserEffect(_blockRemoveIcon, _blockRemoveAni);

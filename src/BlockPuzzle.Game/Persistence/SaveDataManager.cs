@@ -63,7 +63,7 @@ public sealed class SaveDataManager : Component
         if (string.IsNullOrWhiteSpace(DataFolder) || PieceTemplateCount <= 0 || PieceColorCount <= 0)
             throw new InvalidOperationException("SaveDataManager needs DataFolder, PieceTemplateCount and PieceColorCount before it is created.");
         Scene.Singletons.Set(this);
-        _store = new SaveFileStore(DataFolder, Scene.Services.Random, Log, Files);
+        _store = new SaveFileStore(DataFolder, Scene.Platform.Random, Log, Files);
         if (CrashAfterWrite is { } last)
             Writes.Written = (count, path) => ExitIfLast(count, last, path);
         var loaded = LoadRecord();

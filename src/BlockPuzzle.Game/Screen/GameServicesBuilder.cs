@@ -15,7 +15,7 @@ internal static class GameServicesBuilder
         var platform = scene.CreateObject("GameServices").AddComponent<GameServicesPlatform>(p =>
         {
             p.Backend = settings.CreateBackend?.Invoke()
-                ?? new SqliteGameServicesBackend(folder, log: scene.Services.LoggerFactory.CreateLogger("GameServices"), clock: scene.Services.WallClock);
+                ?? new SqliteGameServicesBackend(folder, log: scene.Platform.LoggerFactory.CreateLogger("GameServices"), clock: scene.Platform.WallClock);
             p.Options = settings;
             p.Style = new OverlayStyle(SpriteCatalog.White, SpriteCatalog.Panel, SpriteCatalog.ButtonFace);
         });

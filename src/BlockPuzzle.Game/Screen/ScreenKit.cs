@@ -18,7 +18,7 @@ internal sealed class ScreenKit(Scene scene)
     public (Camera Game, UICamera Ui) LoadAssetsAndCameras()
     {
         Scene.LoadSprites(SpriteCatalog.All());
-        Scene.Services.Audio.Load(SoundCatalog.All());
+        Scene.Platform.Audio.Load(SoundCatalog.All());
         var game = Scene.CreateObject("GameCamera").AddComponent<Camera>(c =>
         {
             c.ClearsBackground = true;

@@ -50,7 +50,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
 
     private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
-    private DateTime LocalNow => Scene.Services.WallClock.GetLocalNow().DateTime;
+    private DateTime LocalNow => Scene.Platform.WallClock.GetLocalNow().DateTime;
 
     protected override void Awake()
     {

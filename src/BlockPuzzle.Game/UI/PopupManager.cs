@@ -97,7 +97,7 @@ public sealed partial class PopupManager : Component, IGamePopups
             return;
         // With ads switched off in the settings the button stays disabled: there is no video to play.
         if (_adsGem != null)
-            _adsGem.IsEnabled = Scene.Services.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance(Scene).AdsEnabled;
+            _adsGem.IsEnabled = Scene.Platform.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance(Scene).AdsEnabled;
         if (_adsGemText != null)
             _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, "X {0}", Global.Instance.ADS_REWARD_GEM);
         SetSoundIcon();

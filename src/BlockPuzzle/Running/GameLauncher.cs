@@ -48,13 +48,13 @@ internal static class GameLauncher
         var input = new RaylibInput(device, DesignWidth, DesignHeight, new RaylibGamepad(new RaylibGamepadDevice()));
         var application = new DesktopApplication(logger);
         using var signals = new QuitSignals(application, logger);
-        var services = new EngineServices(
+        var platform = new EnginePlatform(
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
             renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight)
         {
             AtlasCache = cache == null ? null : new SpriteAtlasCache(cache, loggerFactory.CreateLogger("BlockPuzzle.Sprites")),
         };
-        var scene = new Engine.Scene(services);
+        var scene = new Engine.Scene(platform);
         GameApp.Start(scene, new GameOptions
         {
             DataDirectory = settings.DataDirectory,

@@ -69,8 +69,8 @@ public sealed class GameHarness : IDisposable
             Rules = _rules,
         });
         // The sign-in asked for at creation has reached the database, so the first frame hands it back.
-        Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
-        Services.WaitForBackend(BackendWait);
+        GameServices = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
+        GameServices.WaitForBackend(BackendWait);
         if (start)
             Host.Step(); // the start steps run on the first frame
     }
@@ -87,7 +87,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>The live record of this game.</summary>
     public UnitData Data => Save.m_UnitData;
     public IReadOnlyList<string> Played => Host.Audio.Played;
-    public GameServicesPlatform Services { get; }
+    public GameServicesPlatform GameServices { get; }
 
     /// <summary>The ad manager and its house-ad network.</summary>
     public AdMobManager Ads => AdMobManager.Instance(Scene);
@@ -137,7 +137,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null, ILoggerFactory? logs = null)
     {
         _handedOver = true;
-        Services.WaitForBackend(BackendWait);
+        GameServices.WaitForBackend(BackendWait);
         var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null }, ads: _ads,
             loggerFactory: logs ?? _loggerFactory, rules: _rules)
         { _ownsFolder = _ownsFolder };
@@ -153,12 +153,12 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public bool StepUntilServicesIdle(int maxFrames = 300)
     {
-        for (var i = 0; i < maxFrames && Services.InFlight > 0; i++)
+        for (var i = 0; i < maxFrames && GameServices.InFlight > 0; i++)
         {
-            Services.WaitForBackend(BackendWait);
+            GameServices.WaitForBackend(BackendWait);
             Step();
         }
-        return Services.InFlight == 0;
+        return GameServices.InFlight == 0;
     }
 
     public void Advance(double seconds) => Host.Advance(seconds);
@@ -358,7 +358,7 @@ public sealed class GameHarness : IDisposable
         if (_handedOver)
             return;
         // Database work still running would keep files open in a folder about to be deleted.
-        Services.WaitForBackend(BackendWait);
+        GameServices.WaitForBackend(BackendWait);
         if (_ownsFolder && Directory.Exists(DataDirectory))
             Directory.Delete(DataDirectory, recursive: true);
     }

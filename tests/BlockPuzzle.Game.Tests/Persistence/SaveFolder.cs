@@ -38,7 +38,7 @@ internal sealed class SaveFolder : IDisposable
     {
         Logs = new RecordingLoggerFactory();
         var host = new HeadlessHost(seed: 7, loggerFactory: Logs);
-        var scene = random == null ? host.Scene : new Scene(host.Services with { Random = random });
+        var scene = random == null ? host.Scene : new Scene(host.Platform with { Random = random });
         return Manager = scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
         {
             m.DataFolder = DataFolder;

@@ -73,7 +73,7 @@ public sealed class CloudSaveTests : IDisposable
         Assert.False(h.Data.isEndGame);
         Assert.Empty(h.Backend.Calls);
         Assert.Contains("저장 시작 오류", _cloud.Logs.Errors);
-        Assert.Equal(0, h.Services.InFlight);
+        Assert.Equal(0, h.GameServices.InFlight);
     }
 
     [Theory]
@@ -363,7 +363,7 @@ public sealed class CloudSaveTests : IDisposable
 
     /// <summary>Puts content in the cloud as another copy of the game could have: straight into the database, for this player.</summary>
     private static Task Commit(GameHarness h, byte[] payload) =>
-        h.Backend.Inner.CommitSavedGameAsync(h.Services.UserId, SavedGameVersion.Empty(SaveName),
+        h.Backend.Inner.CommitSavedGameAsync(h.GameServices.UserId, SavedGameVersion.Empty(SaveName),
             new SavedGameCommit(payload, TimeSpan.FromHours(1), "planted", null), default);
 
     private (long Id, byte[] Content, string Description, TimeSpan PlayedTime, byte[] Cover) StoredVersion()

@@ -32,7 +32,7 @@ public sealed class LeaderboardScreenTests : IDisposable
         h.PressBack();
         h.Step();
 
-        Assert.Equal([("#1", h.Services.UserName, "64")], lines);
+        Assert.Equal([("#1", h.GameServices.UserName, "64")], lines);
         Assert.Equal(("You: #1  best 64", true), shown);
         Assert.DoesNotContain(h.Backend.Calls, c => c is "open" or "commit");
         Assert.Null(Screen(h));

@@ -26,7 +26,7 @@ public sealed class ScorePostingTests : IDisposable
 
         Assert.Equal(posted, h.Backend.ReportedScores);
         Assert.Equal(posted.Length, h.Backend.Calls.Count);
-        var page = await h.Backend.Inner.ReadLeaderboardAsync(h.Services.UserId, GameServicesOptions.DefaultLeaderboardId, 10, default);
+        var page = await h.Backend.Inner.ReadLeaderboardAsync(h.GameServices.UserId, GameServicesOptions.DefaultLeaderboardId, 10, default);
         Assert.Equal(posted.Length == 0 ? null : 42L, page.Own?.Score);
         Assert.Equal(posted.Length, _cloud.Logs.Lines.Count(l => l.Message == "Send Score..."));
     }
@@ -106,7 +106,7 @@ public sealed class ScorePostingTests : IDisposable
             h.Advance(3);
             h.Tap(h.RestartButton);
             h.Advance(GameHarness.DealSeconds);
-            h.Backend.Inner.CommitSavedGameAsync(h.Services.UserId, SavedGameVersion.Empty("Norv_UserData2"),
+            h.Backend.Inner.CommitSavedGameAsync(h.GameServices.UserId, SavedGameVersion.Empty("Norv_UserData2"),
                 new SavedGameCommit("""{"score":5,"bestScore":30}"""u8.ToArray(), TimeSpan.FromHours(1), "elsewhere", null), default).GetAwaiter().GetResult();
             CloudRun.LoadThroughOptions(h);
             Assert.Equal((30, 42), (h.Data.bestScore, h.Data.m_GoogleSaveScore));
@@ -153,7 +153,7 @@ public sealed class ScorePostingTests : IDisposable
         Assert.True(recovered.StepUntilServicesIdle());
 
         Assert.Contains("Send Score Error....", _cloud.Logs.Errors);
-        var page = await recovered.Backend.Inner.ReadLeaderboardAsync(recovered.Services.UserId, GameServicesOptions.DefaultLeaderboardId, 10, default);
+        var page = await recovered.Backend.Inner.ReadLeaderboardAsync(recovered.GameServices.UserId, GameServicesOptions.DefaultLeaderboardId, 10, default);
         Assert.Equal(42L, page.Own?.Score);
         Assert.Equal(42L, recovered.Backend.ReportedScores[^1]);
         Assert.Equal(0, recovered.Data.m_GoogleSaveScore);
@@ -169,8 +169,8 @@ public sealed class ScorePostingTests : IDisposable
     public void Sign_in_at_start_is_logged_with_the_players_id_and_a_declined_one_as_an_error()
     {
         using (var h = _cloud.Install())
-            Assert.Equal(["GPSManager Start....", "GPSManager success....", $"Signed in to the game services as {h.Services.UserName}, player id {h.Services.UserId}"],
-                _cloud.Logs.Lines.Select(l => l.Message).Where(IsSignIn(h.Services.UserId)));
+            Assert.Equal(["GPSManager Start....", "GPSManager success....", $"Signed in to the game services as {h.GameServices.UserName}, player id {h.GameServices.UserId}"],
+                _cloud.Logs.Lines.Select(l => l.Message).Where(IsSignIn(h.GameServices.UserId)));
         _cloud.Logs.Lines.Clear();
         using (_cloud.Install(new GameServicesOptions { LatencySeconds = 0, DeclineSignIn = true }))
             Assert.Contains("GPSManager False", _cloud.Logs.Errors);

@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 namespace BlockPuzzle.Engine;
 
 /// <summary>What a backend hands the scene: input, drawing, sound, the application, randomness, the log and the wall clock.</summary>
-public sealed record EngineServices(
+public sealed record EnginePlatform(
     IInputSource Input,
     IRenderBackend Renderer,
     IAudioOutput Audio,
