@@ -2,12 +2,14 @@ namespace BlockPuzzle.Services.Storage;
 
 /// <summary>
 /// The schema, one script per version, written once for both engines: only the names of the
-/// 64-bit integer and the byte-string column types differ between them.
+/// 64-bit integer and the byte-string column types differ between them. Each step is named in a
+/// comment above it; a database made by an older build runs only the steps it lacks.
 /// </summary>
 internal static class SchemaScripts
 {
     public static string[] For(string integer, string bytes) =>
     [
+        // The players, their best scores and their saved games.
         $"""
         CREATE TABLE players (
             id TEXT PRIMARY KEY,
@@ -40,6 +42,17 @@ internal static class SchemaScripts
             committed_ms {integer} NOT NULL,
             PRIMARY KEY (player_id, name, version),
             FOREIGN KEY (player_id, name) REFERENCES saved_games (player_id, name));
+        """,
+        // Score counts per bucket, so that a rank is read from a few rows (ScoreBuckets), filled
+        // from the scores already kept.
+        $"""
+        CREATE TABLE score_counts (
+            leaderboard_id TEXT NOT NULL,
+            level {integer} NOT NULL,
+            bucket {integer} NOT NULL,
+            players {integer} NOT NULL,
+            PRIMARY KEY (leaderboard_id, level, bucket));
+        {ScoreBuckets.RebuildSql}
         """,
     ];
 }

@@ -16,7 +16,7 @@ public sealed class MigrationTests
 
         await store.MigrateAsync(CancellationToken.None);
         await using var connection = await database.Engine.DataSource.OpenConnectionAsync();
-        Assert.Equal([1L], await connection.QueryAsync<long>("SELECT version FROM schema_version"));
+        Assert.Equal(EveryVersion(database.Engine), await connection.QueryAsync<long>("SELECT version FROM schema_version ORDER BY version"));
         Assert.Equal("Ann", (await store.FindPlayerByTokenHashAsync([1, 2, 3], CancellationToken.None))!.Name);
     }
 
@@ -41,7 +41,7 @@ public sealed class MigrationTests
         await Task.WhenAll(engines.Select(e => new SqlGameStore(e).MigrateAsync(CancellationToken.None)));
 
         await using var connection = await database.Engine.DataSource.OpenConnectionAsync();
-        Assert.Equal([1L], await connection.QueryAsync<long>("SELECT version FROM schema_version"));
+        Assert.Equal(EveryVersion(database.Engine), await connection.QueryAsync<long>("SELECT version FROM schema_version ORDER BY version"));
         foreach (var started in engines)
             await started.DisposeAsync();
     }
@@ -55,4 +55,7 @@ public sealed class MigrationTests
         await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database.ConnectionString};Pooling=False");
         Assert.Equal("wal", await connection.ExecuteScalarAsync<string>("PRAGMA journal_mode"));
     }
+
+    // Each step once, in order.
+    private static IEnumerable<long> EveryVersion(StorageEngine engine) => Enumerable.Range(1, engine.Migrations.Count).Select(v => (long)v);
 }

@@ -1,0 +1,150 @@
+using System.Data.Common;
+using Dapper;
+
+namespace BlockPuzzle.Services.Storage;
+
+/// <summary>
+/// Best scores and the leaderboard page. The board's order is the higher score first, then the
+/// earlier to reach it, then the player id; a rank is one more than the number of higher scores,
+/// so a tie shares the rank. Ranks are counted from score_counts (<see cref="ScoreBuckets"/>),
+/// which every change of a best updates in the same transaction.
+/// </summary>
+public sealed partial class SqlGameStore
+{
+    private const string EntryColumns = """
+        s.player_id AS PlayerId, p.name AS Name, s.score AS Score, s.achieved_ms AS AchievedMs
+        FROM scores s JOIN players p ON p.id = s.player_id
+        WHERE s.leaderboard_id = @leaderboardId
+        """;
+
+    private const string BestSql = "SELECT score FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId";
+
+    // The neighbours are read from their tie first, then from the next scores, each part an
+    // index range that starts at the player, so neither walks the board from one end.
+    private const string AboveSql = $"""
+        SELECT * FROM (SELECT {EntryColumns} AND s.score = @score AND (s.achieved_ms, s.player_id) < (@at, @playerId)
+            ORDER BY s.achieved_ms DESC, s.player_id DESC LIMIT @around) AS tied
+        UNION ALL
+        SELECT * FROM (SELECT {EntryColumns} AND s.score > @score
+            ORDER BY s.score, s.achieved_ms DESC, s.player_id DESC LIMIT @around) AS higher
+        ORDER BY Score, AchievedMs DESC, PlayerId DESC LIMIT @around
+        """;
+
+    private const string BelowSql = $"""
+        SELECT * FROM (SELECT {EntryColumns} AND s.score = @score AND (s.achieved_ms, s.player_id) > (@at, @playerId)
+            ORDER BY s.achieved_ms, s.player_id LIMIT @around) AS tied
+        UNION ALL
+        SELECT * FROM (SELECT {EntryColumns} AND s.score < @score
+            ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @around) AS lower
+        ORDER BY Score DESC, AchievedMs, PlayerId LIMIT @around
+        """;
+
+    public async Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
+    {
+        ScoreBuckets.Key(score); // refuses a score outside the range the counts cover
+        var args = new { leaderboardId, playerId, score, nowMs };
+        await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
+        // A best only ever rises, so a stored best at or above the score is the answer: no write, no lock.
+        var stored = await connection.QuerySingleOrDefaultAsync<long?>(Command(BestSql, args, null, cancellation));
+        if (stored >= score)
+            return new ScoreOutcome(stored.Value, false);
+
+        using var writing = await engine.EnterWriteAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        var inserted = await connection.QuerySingleOrDefaultAsync<long?>(Command("""
+            INSERT INTO scores (leaderboard_id, player_id, score, achieved_ms) VALUES (@leaderboardId, @playerId, @score, @nowMs)
+            ON CONFLICT (leaderboard_id, player_id) DO NOTHING RETURNING score
+            """, args, transaction, cancellation));
+        long? previous = null;
+        if (inserted is null)
+        {
+            // Held until the commit: another post of this player waits here and then sees this one's best.
+            var best = await connection.ExecuteScalarAsync<long>(Command(BestSql + engine.LockRowsClause, args, transaction, cancellation));
+            if (best >= score)
+            {
+                await transaction.CommitAsync(cancellation);
+                return new ScoreOutcome(best, false);
+            }
+            await connection.ExecuteAsync(Command(
+                "UPDATE scores SET score = @score, achieved_ms = @nowMs WHERE leaderboard_id = @leaderboardId AND player_id = @playerId",
+                args, transaction, cancellation));
+            previous = best;
+        }
+        await CountAsync(connection, transaction, leaderboardId, ScoreBuckets.Changes(previous, score), cancellation);
+        await transaction.CommitAsync(cancellation);
+        return new ScoreOutcome(score, true);
+    }
+
+    public async Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
+    {
+        await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
+        // One snapshot for the whole page, so its rows and ranks agree however many posts land meanwhile.
+        await using var transaction = await engine.BeginSnapshotAsync(connection, cancellation);
+        var topRows = (await connection.QueryAsync<LeaderboardEntryRow>(Command(
+            $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top",
+            new { leaderboardId, top }, transaction, cancellation))).AsList();
+        // The top starts at rank 1, so its ranks follow from the order: a tie shares the rank above.
+        for (var i = 0; i < topRows.Count; i++)
+            topRows[i].Rank = i > 0 && topRows[i].Score == topRows[i - 1].Score ? topRows[i - 1].Rank : i + 1;
+        var player = await connection.QuerySingleOrDefaultAsync<LeaderboardEntryRow>(Command(
+            $"SELECT {EntryColumns} AND s.player_id = @playerId", new { leaderboardId, playerId }, transaction, cancellation));
+        if (player is null)
+            return new LeaderboardRows(topRows, null, []);
+
+        List<LeaderboardEntryRow> window = [player];
+        if (around > 0)
+        {
+            var args = new { leaderboardId, playerId, score = player.Score, at = player.AchievedMs, around };
+            var above = await connection.QueryAsync<LeaderboardEntryRow>(Command(AboveSql, args, transaction, cancellation));
+            var below = await connection.QueryAsync<LeaderboardEntryRow>(Command(BelowSql, args, transaction, cancellation));
+            window = [.. above.Reverse(), player, .. below];
+        }
+        await RankAsync(connection, transaction, leaderboardId, window, cancellation);
+        await transaction.CommitAsync(cancellation);
+        return new LeaderboardRows(topRows, player, window);
+    }
+
+    /// <summary>Ranks a run of consecutive entries of the board, best first.</summary>
+    private async Task RankAsync(
+        DbConnection connection, DbTransaction transaction, string leaderboardId, List<LeaderboardEntryRow> window, CancellationToken cancellation)
+    {
+        var higher = await connection.ExecuteScalarAsync<long>(Command(
+            ScoreBuckets.HigherCountSql, ScoreBuckets.HigherCountArgs(leaderboardId, window[0].Score), transaction, cancellation));
+        // No score lies between two neighbouring scores of the run, so the players above each next
+        // lower score are those above the one before plus the players who hold that one.
+        var scores = window.Select(e => e.Score).Distinct().ToList();
+        var holders = new Dictionary<long, long>();
+        if (scores.Count > 1)
+        {
+            var counts = await connection.QueryAsync<(long Bucket, long Players)>(Command(
+                $"SELECT bucket, players FROM score_counts WHERE leaderboard_id = @leaderboardId AND level = 0 AND {engine.IsAnyOf("bucket", "@buckets")}",
+                new { leaderboardId, buckets = scores.SkipLast(1).Select(ScoreBuckets.Key).ToArray() }, transaction, cancellation));
+            foreach (var (bucket, players) in counts)
+                holders[ScoreBuckets.ScoreOfKey(bucket)] = players;
+        }
+        var current = window[0].Score;
+        foreach (var entry in window)
+        {
+            if (entry.Score != current)
+            {
+                higher += holders.GetValueOrDefault(current);
+                current = entry.Score;
+            }
+            entry.Rank = higher + 1;
+        }
+    }
+
+    private static async Task CountAsync(
+        DbConnection connection, DbTransaction transaction, string leaderboardId, IReadOnlyList<BucketChange> changes, CancellationToken cancellation)
+    {
+        var args = new DynamicParameters();
+        args.Add("leaderboardId", leaderboardId);
+        for (var i = 0; i < changes.Count; i++)
+        {
+            args.Add($"level{i}", changes[i].Level);
+            args.Add($"bucket{i}", changes[i].Bucket);
+            args.Add($"players{i}", changes[i].Players);
+        }
+        await connection.ExecuteAsync(Command(ScoreBuckets.ApplySql(changes.Count), args, transaction, cancellation));
+    }
+}
