@@ -1,27 +1,35 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using BlockPuzzle.LoadBench;
+using BlockPuzzle.Services.Api;
+using BlockPuzzle.Services.Storage;
+using Dapper;
 
 // Load benchmark of the game-services server on loopback: see bench/load.sh, which builds the
 // server, starts a throw-away PostgreSQL and runs this. Every run is bounded in count and time.
+const string LeaderboardId = "blockpuzzle_best_score";
+const string Board = "/v1/leaderboards/" + LeaderboardId;
+
 var options = LoadOptions.Parse(args);
 Console.WriteLine($"{options.Clients} concurrent clients, each run at most {options.Seconds} s and {options.MaxRequests} requests; " +
     $"paced runs at {options.PacedRate} requests/s. Machine: {Environment.ProcessorCount} cores.");
 Console.WriteLine($"{"storage",-9} {"run",-34} {"requests",9} {"failed",7} {"req/s",9} {"p50 ms",8} {"p99 ms",8}");
 
-var engines = new List<(string Name, Dictionary<string, string> Environment)>();
+var engines = new List<(string Name, Dictionary<string, string> Environment, Func<StorageEngine> Open)>();
 var sqliteFolder = Directory.CreateTempSubdirectory("load-bench-");
-engines.Add(("sqlite", new() { ["Storage__Provider"] = "sqlite", ["Storage__Sqlite__Path"] = Path.Combine(sqliteFolder.FullName, "bench.db") }));
+var sqlitePath = Path.Combine(sqliteFolder.FullName, "bench.db");
+engines.Add(("sqlite", new() { ["Storage__Provider"] = "sqlite", ["Storage__Sqlite__Path"] = sqlitePath }, () => new SqliteEngine(sqlitePath)));
 if (options.Postgres is { } postgres)
-    engines.Add(("postgres", new() { ["Storage__Provider"] = "postgres", ["Storage__ConnectionString"] = postgres }));
+    engines.Add(("postgres", new() { ["Storage__Provider"] = "postgres", ["Storage__ConnectionString"] = postgres }, () => new PostgresEngine(postgres)));
 else
     Console.WriteLine("(no --postgres connection string: PostgreSQL is not measured)");
 
 try
 {
-    foreach (var (name, environment) in engines)
+    foreach (var (name, environment, open) in engines)
     {
         // All clients come from 127.0.0.1, so the per-address limiter is opened wide; the request
         // log is off (console logging of every request would be what is measured).
@@ -29,7 +37,7 @@ try
         environment["RateLimit__Burst"] = "100000000";
         environment["Logging__LogLevel__Default"] = "Warning";
         await using var server = await ServerProcess.StartAsync(options.ServerDll, environment);
-        await RunEngineAsync(name, server.Address, options);
+        await RunEngineAsync(name, server.Address, options, open);
     }
 }
 finally
@@ -38,31 +46,37 @@ finally
 }
 return 0;
 
-static async Task RunEngineAsync(string engine, Uri address, LoadOptions options)
+static async Task RunEngineAsync(string engine, Uri address, LoadOptions options, Func<StorageEngine> open)
 {
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients * 2 })
     {
         BaseAddress = address,
         Timeout = TimeSpan.FromSeconds(10),
     };
-    var tokens = new string[options.Clients];
-    for (var i = 0; i < tokens.Length; i++)
+    async Task<string> RegisterAsync(string name)
     {
-        var registered = await http.PostAsJsonAsync("/v1/players", new { name = $"bench{i}" });
+        var registered = await http.PostAsJsonAsync("/v1/players", new { name });
         registered.EnsureSuccessStatusCode();
         using var body = JsonDocument.Parse(await registered.Content.ReadAsStringAsync());
-        tokens[i] = body.RootElement.GetProperty("token").GetString()!;
+        return body.RootElement.GetProperty("token").GetString()!;
     }
-    const string Board = "/v1/leaderboards/blockpuzzle_best_score";
+    var tokens = new string[options.Clients];
+    for (var i = 0; i < tokens.Length; i++)
+        tokens[i] = await RegisterAsync($"bench{i}");
 
-    async Task<bool> Send(HttpMethod method, string path, int client, object? json = null)
+    async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, string token, object? json = null)
     {
         using var request = new HttpRequestMessage(method, path);
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens[client]);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         if (json is not null)
             request.Content = JsonContent.Create(json);
-        using var response = await http.SendAsync(request);
+        var response = await http.SendAsync(request);
         await response.Content.LoadIntoBufferAsync();
+        return response;
+    }
+    async Task<bool> Send(HttpMethod method, string path, int client, object? json = null)
+    {
+        using var response = await SendAsync(method, path, tokens[client], json);
         return response.IsSuccessStatusCode;
     }
 
@@ -79,6 +93,49 @@ static async Task RunEngineAsync(string engine, Uri address, LoadOptions options
     Report(engine, "GET top 10", await LoadRun.ClosedLoopAsync(options.Clients, options.MaxRequests, time, ReadTop));
     Report(engine, "POST score + GET top 10", await LoadRun.ClosedLoopAsync(options.Clients, options.MaxRequests, time, Mixed));
     Report(engine, $"paced {options.PacedRate}/s POST + GET top 10", await LoadRun.PacedAsync(options.PacedRate, time, options.Clients, Mixed));
+    if (options.Players == 0)
+        return;
+
+    // Ranks on a board of a million: seeded straight into the database, then three players of
+    // its own read their page over HTTP, one request at a time (the latency of one read, not a queue).
+    var seeding = Stopwatch.StartNew();
+    long[] seeded;
+    long entries;
+    await using (var storage = open())
+    {
+        seeded = await BoardSeed.SeedAsync(storage, LeaderboardId, options.Players);
+        await using var connection = await storage.DataSource.OpenConnectionAsync();
+        entries = await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM scores");
+    }
+    var probes = new (string Name, long Score)[] { ("top", seeded[^1] + 1), ("middle", seeded[seeded.Length / 2]), ("last", seeded[0]) };
+    var probeTokens = new string[probes.Length];
+    for (var i = 0; i < probes.Length; i++)
+    {
+        probeTokens[i] = await RegisterAsync($"probe {probes[i].Name}");
+        (await SendAsync(HttpMethod.Post, Board + "/scores", probeTokens[i], new { score = probes[i].Score })).EnsureSuccessStatusCode();
+    }
+    var ranks = new List<string>();
+    for (var i = 0; i < probes.Length; i++)
+    {
+        using var page = JsonDocument.Parse(await (await SendAsync(HttpMethod.Get, Board + "?top=1&around=0", probeTokens[i])).Content.ReadAsStringAsync());
+        ranks.Add(string.Create(CultureInfo.InvariantCulture, $"{probes[i].Name} {page.RootElement.GetProperty("player").GetProperty("rank").GetInt64():N0}"));
+    }
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{engine,-9} {options.Players:N0} players seeded in {seeding.Elapsed.TotalSeconds:0.0} s; {entries:N0} scores on the board; ranks read: {string.Join(", ", ranks)}"));
+    Report(engine, "bare GET /v1/ping, one client", await LoadRun.ClosedLoopAsync(1, options.MaxRequests, time, Ping));
+    foreach (var around in new[] { 0, LeaderboardEndpoints.MaxAround })
+    {
+        for (var i = 0; i < probes.Length; i++)
+        {
+            var path = $"{Board}?top=10&around={around}";
+            var token = probeTokens[i];
+            Report(engine, $"rank of the {probes[i].Name}, around={around}", await LoadRun.ClosedLoopAsync(1, options.MaxRequests, time, async (_, _) =>
+            {
+                using var response = await SendAsync(HttpMethod.Get, path, token);
+                return response.IsSuccessStatusCode;
+            }));
+        }
+    }
 }
 
 static void Report(string engine, string run, (Latencies Latencies, double Seconds) result)

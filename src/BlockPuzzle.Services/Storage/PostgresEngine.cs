@@ -34,8 +34,6 @@ public sealed class PostgresEngine : StorageEngine
     public override async Task<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellation) =>
         await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellation);
 
-    public override string IsAnyOf(string column, string parameter) => $"{column} = ANY({parameter})";
-
     public override string ByteLength(string column) => $"octet_length({column})";
 
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellation) =>

@@ -18,26 +18,18 @@ internal static class ScoreBuckets
     // Keys run from 0 for the lowest 32-bit score, so that a bucket is the key shifted right.
     private const long KeyOffset = -(long)int.MinValue;
 
-    /// <summary>The players of @leaderboardId above the score whose level-L bucket is @bucketL.</summary>
-    public static readonly string HigherCountSql = BuildHigherCountSql();
-
     /// <summary>The counts of every bucket, made again from the scores (the migration runs it once).</summary>
     public static readonly string RebuildSql = BuildRebuildSql();
 
     // One text per batch size (a first score changes 8 rows, a new best 2 to 16), so each is prepared once.
     private static readonly string[] ApplyStatements = [.. Enumerable.Range(0, 2 * Levels + 1).Select(BuildApplySql)];
 
-    /// <summary>The exact-score bucket, which is also the score's key.</summary>
-    public static long Key(long score)
+    public static long Bucket(long score, int level)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(score, int.MinValue);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(score, int.MaxValue);
-        return score + KeyOffset;
+        return (score + KeyOffset) >> (BitsPerLevel * level);
     }
-
-    public static long Bucket(long score, int level) => Key(score) >> (BitsPerLevel * level);
-
-    public static long ScoreOfKey(long key) => key - KeyOffset;
 
     /// <summary>
     /// The rows to change when a player's best goes from <paramref name="from"/> (null for a first
@@ -63,17 +55,24 @@ internal static class ScoreBuckets
         return changes;
     }
 
-    /// <summary>Parameters of <see cref="HigherCountSql"/> for <paramref name="score"/>.</summary>
-    public static Dictionary<string, object> HigherCountArgs(string leaderboardId, long score)
-    {
-        var args = new Dictionary<string, object> { ["leaderboardId"] = leaderboardId };
-        for (var level = 0; level < Levels; level++)
-            args[$"bucket{level}"] = Bucket(score, level);
-        return args;
-    }
-
     /// <summary>An upsert adding each change's players to its row, for a batch of <paramref name="rows"/> changes.</summary>
     public static string ApplySql(int rows) => ApplyStatements[rows];
+
+    /// <summary>
+    /// A scalar subquery counting the players of @leaderboardId above the score
+    /// <paramref name="score"/> (a column of the enclosing query): the buckets in
+    /// (bucket, bucket | 15] at each width, one index range per width.
+    /// </summary>
+    public static string HigherThan(string score)
+    {
+        var levels = string.Join(", ", Enumerable.Range(0, Levels).Select(level => $"({level})"));
+        var bucket = $"(({score} + {KeyOffset}) >> ({BitsPerLevel} * l.level))";
+        return $"""
+            (WITH levels (level) AS (VALUES {levels})
+            SELECT COALESCE(SUM(c.players), 0) FROM levels l JOIN score_counts c
+                ON c.leaderboard_id = @leaderboardId AND c.level = l.level AND c.bucket > {bucket} AND c.bucket <= ({bucket} | {LastChild}))
+            """;
+    }
 
     private static string BuildApplySql(int rows)
     {
@@ -82,16 +81,6 @@ internal static class ScoreBuckets
             INSERT INTO score_counts (leaderboard_id, level, bucket, players) VALUES {values}
             ON CONFLICT (leaderboard_id, level, bucket) DO UPDATE SET players = score_counts.players + excluded.players
             """;
-    }
-
-    // The buckets right of the score's own and inside the same wider bucket: (bucket, bucket | 15].
-    private static string BuildHigherCountSql()
-    {
-        var ranges = Enumerable.Range(0, Levels).Select(level => $"""
-            SELECT players FROM score_counts WHERE leaderboard_id = @leaderboardId AND level = {level}
-                AND bucket > @bucket{level} AND bucket <= (@bucket{level} | {LastChild})
-            """);
-        return $"SELECT COALESCE(SUM(players), 0) FROM ({string.Join("\nUNION ALL\n", ranges)}) AS higher";
     }
 
     private static string BuildRebuildSql()

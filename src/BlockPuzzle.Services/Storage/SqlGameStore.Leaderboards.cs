@@ -19,29 +19,36 @@ public sealed partial class SqlGameStore
 
     private const string BestSql = "SELECT score FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId";
 
-    // The neighbours are read from their tie first, then from the next scores, each part an
-    // index range that starts at the player, so neither walks the board from one end.
-    private const string AboveSql = $"""
-        SELECT * FROM (SELECT {EntryColumns} AND s.score = @score AND (s.achieved_ms, s.player_id) < (@at, @playerId)
-            ORDER BY s.achieved_ms DESC, s.player_id DESC LIMIT @around) AS tied
-        UNION ALL
-        SELECT * FROM (SELECT {EntryColumns} AND s.score > @score
-            ORDER BY s.score, s.achieved_ms DESC, s.player_id DESC LIMIT @around) AS higher
-        ORDER BY Score, AchievedMs DESC, PlayerId DESC LIMIT @around
+    // The top's ranks follow from its order; the caller's own entry counts them.
+    private static readonly string PageSql = $"""
+        SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top;
+        SELECT e.*, 1 + {ScoreBuckets.HigherThan("e.Score")} AS Rank FROM (SELECT {EntryColumns} AND s.player_id = @playerId) AS e;
         """;
 
-    private const string BelowSql = $"""
-        SELECT * FROM (SELECT {EntryColumns} AND s.score = @score AND (s.achieved_ms, s.player_id) > (@at, @playerId)
-            ORDER BY s.achieved_ms, s.player_id LIMIT @around) AS tied
-        UNION ALL
-        SELECT * FROM (SELECT {EntryColumns} AND s.score < @score
-            ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @around) AS lower
-        ORDER BY Score DESC, AchievedMs, PlayerId LIMIT @around
+    // The neighbours are read from their tie first, then from the next scores, each part an
+    // index range that starts at the player, so neither walks the board from one end.
+    private static readonly string NeighboursSql = $"""
+        SELECT e.*, 1 + {ScoreBuckets.HigherThan("e.Score")} AS Rank FROM (
+            SELECT * FROM (SELECT {EntryColumns} AND s.score = @score AND (s.achieved_ms, s.player_id) < (@at, @playerId)
+                ORDER BY s.achieved_ms DESC, s.player_id DESC LIMIT @around) AS tied
+            UNION ALL
+            SELECT * FROM (SELECT {EntryColumns} AND s.score > @score
+                ORDER BY s.score, s.achieved_ms DESC, s.player_id DESC LIMIT @around) AS higher
+            ORDER BY Score, AchievedMs DESC, PlayerId DESC LIMIT @around) AS e
+        ORDER BY e.Score, e.AchievedMs DESC, e.PlayerId DESC;
+        SELECT e.*, 1 + {ScoreBuckets.HigherThan("e.Score")} AS Rank FROM (
+            SELECT * FROM (SELECT {EntryColumns} AND s.score = @score AND (s.achieved_ms, s.player_id) > (@at, @playerId)
+                ORDER BY s.achieved_ms, s.player_id LIMIT @around) AS tied
+            UNION ALL
+            SELECT * FROM (SELECT {EntryColumns} AND s.score < @score
+                ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @around) AS lower
+            ORDER BY Score DESC, AchievedMs, PlayerId LIMIT @around) AS e
+        ORDER BY e.Score DESC, e.AchievedMs, e.PlayerId;
         """;
 
     public async Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
     {
-        ScoreBuckets.Key(score); // refuses a score outside the range the counts cover
+        ScoreBuckets.Bucket(score, 0); // refuses a score outside the range the counts cover
         var args = new { leaderboardId, playerId, score, nowMs };
         await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
         // A best only ever rises, so a stored best at or above the score is the answer: no write, no lock.
@@ -78,60 +85,31 @@ public sealed partial class SqlGameStore
     public async Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
     {
         await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
-        // One snapshot for the whole page, so its rows and ranks agree however many posts land meanwhile.
-        await using var transaction = await engine.BeginSnapshotAsync(connection, cancellation);
-        var topRows = (await connection.QueryAsync<LeaderboardEntryRow>(Command(
-            $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top",
-            new { leaderboardId, top }, transaction, cancellation))).AsList();
+        // With neighbours the page takes two trips, made in one snapshot so that its rows and
+        // ranks agree however many posts land meanwhile; without them one statement ranks the entry.
+        await using var transaction = around > 0 ? await engine.BeginSnapshotAsync(connection, cancellation) : null;
+        List<LeaderboardEntryRow> topRows;
+        LeaderboardEntryRow? player;
+        await using (var page = await connection.QueryMultipleAsync(Command(PageSql, new { leaderboardId, playerId, top }, transaction, cancellation)))
+        {
+            topRows = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
+            player = await page.ReadSingleOrDefaultAsync<LeaderboardEntryRow>();
+        }
         // The top starts at rank 1, so its ranks follow from the order: a tie shares the rank above.
         for (var i = 0; i < topRows.Count; i++)
             topRows[i].Rank = i > 0 && topRows[i].Score == topRows[i - 1].Score ? topRows[i - 1].Rank : i + 1;
-        var player = await connection.QuerySingleOrDefaultAsync<LeaderboardEntryRow>(Command(
-            $"SELECT {EntryColumns} AND s.player_id = @playerId", new { leaderboardId, playerId }, transaction, cancellation));
-        if (player is null)
-            return new LeaderboardRows(topRows, null, []);
+        if (player is null || around == 0)
+            return new LeaderboardRows(topRows, player, player is null ? [] : [player]);
 
-        List<LeaderboardEntryRow> window = [player];
-        if (around > 0)
+        var args = new { leaderboardId, playerId, score = player.Score, at = player.AchievedMs, around };
+        IEnumerable<LeaderboardEntryRow> above, below;
+        await using (var neighbours = await connection.QueryMultipleAsync(Command(NeighboursSql, args, transaction, cancellation)))
         {
-            var args = new { leaderboardId, playerId, score = player.Score, at = player.AchievedMs, around };
-            var above = await connection.QueryAsync<LeaderboardEntryRow>(Command(AboveSql, args, transaction, cancellation));
-            var below = await connection.QueryAsync<LeaderboardEntryRow>(Command(BelowSql, args, transaction, cancellation));
-            window = [.. above.Reverse(), player, .. below];
+            above = await neighbours.ReadAsync<LeaderboardEntryRow>();
+            below = await neighbours.ReadAsync<LeaderboardEntryRow>();
         }
-        await RankAsync(connection, transaction, leaderboardId, window, cancellation);
-        await transaction.CommitAsync(cancellation);
-        return new LeaderboardRows(topRows, player, window);
-    }
-
-    /// <summary>Ranks a run of consecutive entries of the board, best first.</summary>
-    private async Task RankAsync(
-        DbConnection connection, DbTransaction transaction, string leaderboardId, List<LeaderboardEntryRow> window, CancellationToken cancellation)
-    {
-        var higher = await connection.ExecuteScalarAsync<long>(Command(
-            ScoreBuckets.HigherCountSql, ScoreBuckets.HigherCountArgs(leaderboardId, window[0].Score), transaction, cancellation));
-        // No score lies between two neighbouring scores of the run, so the players above each next
-        // lower score are those above the one before plus the players who hold that one.
-        var scores = window.Select(e => e.Score).Distinct().ToList();
-        var holders = new Dictionary<long, long>();
-        if (scores.Count > 1)
-        {
-            var counts = await connection.QueryAsync<(long Bucket, long Players)>(Command(
-                $"SELECT bucket, players FROM score_counts WHERE leaderboard_id = @leaderboardId AND level = 0 AND {engine.IsAnyOf("bucket", "@buckets")}",
-                new { leaderboardId, buckets = scores.SkipLast(1).Select(ScoreBuckets.Key).ToArray() }, transaction, cancellation));
-            foreach (var (bucket, players) in counts)
-                holders[ScoreBuckets.ScoreOfKey(bucket)] = players;
-        }
-        var current = window[0].Score;
-        foreach (var entry in window)
-        {
-            if (entry.Score != current)
-            {
-                higher += holders.GetValueOrDefault(current);
-                current = entry.Score;
-            }
-            entry.Rank = higher + 1;
-        }
+        await transaction!.CommitAsync(cancellation);
+        return new LeaderboardRows(topRows, player, [.. above.Reverse(), player, .. below]);
     }
 
     private static async Task CountAsync(

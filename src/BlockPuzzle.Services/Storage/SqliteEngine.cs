@@ -38,8 +38,6 @@ public sealed class SqliteEngine : StorageEngine
     public override Task<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellation) =>
         Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
 
-    public override string IsAnyOf(string column, string parameter) => $"{column} IN {parameter}";
-
     public override string ByteLength(string column) => $"length(CAST({column} AS BLOB))";
 
     public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation)

@@ -25,12 +25,6 @@ public abstract class StorageEngine : IAsyncDisposable
     /// <summary>A read-only transaction whose statements all see the database as it stood at its first read.</summary>
     public abstract Task<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellation);
 
-    /// <summary>
-    /// A condition that <paramref name="column"/> equals one of the values of the list parameter
-    /// <paramref name="parameter"/> (Dapper spreads a list into IN where the driver has no arrays).
-    /// </summary>
-    public abstract string IsAnyOf(string column, string parameter);
-
     /// <summary>An SQL expression giving the UTF-8 size in bytes of the text column <paramref name="column"/>.</summary>
     public abstract string ByteLength(string column);
 
