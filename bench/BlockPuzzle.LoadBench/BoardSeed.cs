@@ -9,9 +9,11 @@ namespace BlockPuzzle.LoadBench;
 
 /// <summary>
 /// Fills a leaderboard with seeded players straight into the database, as many as a real board
-/// would hold: COPY on PostgreSQL, one transaction of reused inserts on SQLite, then the score
-/// counts made from the scores as the migration makes them. Scores fall off like real ones: many
-/// players low and tied, few high (exponential, mean 20,000).
+/// would hold. On PostgreSQL: COPY with the schema's triggers held off (replica role, so the
+/// connection must be a superuser's, as the throw-away cluster's is), then the score counts made
+/// from the scores as the migration makes them. On SQLite: one transaction of reused inserts,
+/// the triggers counting as they go. Scores fall off like real ones: many players low and tied,
+/// few high (exponential, mean 20,000).
 /// </summary>
 public static class BoardSeed
 {
@@ -27,13 +29,18 @@ public static class BoardSeed
 
         await using var connection = await engine.DataSource.OpenConnectionAsync();
         if (connection is NpgsqlConnection postgres)
+        {
+            await postgres.ExecuteAsync("SET session_replication_role = replica");
             await CopyAsync(postgres, leaderboardId, scores);
+            await postgres.ExecuteAsync("RESET session_replication_role");
+            await postgres.ExecuteAsync(new CommandDefinition(ScoreBuckets.RebuildSql, commandTimeout: 600));
+            // What autovacuum would have done on a board that grew over time: statistics and the visibility map.
+            await postgres.ExecuteAsync(new CommandDefinition("VACUUM ANALYZE", commandTimeout: 600));
+        }
         else
+        {
             await InsertAsync((SqliteConnection)connection, leaderboardId, scores);
-        await connection.ExecuteAsync(new CommandDefinition(ScoreBuckets.RebuildSql, commandTimeout: 600));
-        // What autovacuum would have done on a board that grew over time: statistics and the visibility map.
-        if (connection is NpgsqlConnection)
-            await connection.ExecuteAsync(new CommandDefinition("VACUUM ANALYZE", commandTimeout: 600));
+        }
         Array.Sort(scores);
         return scores;
     }

@@ -84,12 +84,24 @@ static async Task RunEngineAsync(string engine, Uri address, LoadOptions options
     Task<bool> PostScore(int client, long n) => Send(HttpMethod.Post, Board + "/scores", client, new { score = (int)(n % 1_000_000) });
     Task<bool> ReadTop(int client, long n) => Send(HttpMethod.Get, Board + "?top=10&around=0", client);
     Task<bool> Mixed(int client, long n) => n % 2 == 0 ? PostScore(client, n) : ReadTop(client, n);
+    // Every post a new best, each player in a band of scores of its own: no count rows shared.
+    Task<bool> PostApart(int client, long n) =>
+        Send(HttpMethod.Post, Board + "/scores", client, new { score = (client + 1) * 30_000_000 + (int)(n % 30_000_000) });
 
     // A short warm-up so the first run does not measure the JIT.
     await LoadRun.ClosedLoopAsync(options.Clients, 2000, TimeSpan.FromSeconds(2), Mixed);
     var time = TimeSpan.FromSeconds(options.Seconds);
     Report(engine, "bare GET /v1/ping (no storage)", await LoadRun.ClosedLoopAsync(options.Clients, options.MaxRequests, time, Ping));
     Report(engine, "POST score", await LoadRun.ClosedLoopAsync(options.Clients, options.MaxRequests, time, PostScore));
+    Report(engine, "POST score, players far apart", await LoadRun.ClosedLoopAsync(options.Clients, options.MaxRequests, time, PostApart));
+    // A player's first score adds to the widest buckets, which every newcomer shares.
+    var newcomers = new string[Math.Min(options.MaxRequests, 3000)];
+    await Parallel.ForAsync(0, newcomers.Length, async (i, _) => newcomers[i] = await RegisterAsync($"newcomer{i}"));
+    Report(engine, "POST first scores of new players", await LoadRun.ClosedLoopAsync(options.Clients, newcomers.Length, time, async (_, n) =>
+    {
+        using var response = await SendAsync(HttpMethod.Post, Board + "/scores", newcomers[n - 1], new { score = (int)(n % 1_000_000) });
+        return response.IsSuccessStatusCode;
+    }));
     Report(engine, "GET top 10", await LoadRun.ClosedLoopAsync(options.Clients, options.MaxRequests, time, ReadTop));
     Report(engine, "POST score + GET top 10", await LoadRun.ClosedLoopAsync(options.Clients, options.MaxRequests, time, Mixed));
     Report(engine, $"paced {options.PacedRate}/s POST + GET top 10", await LoadRun.PacedAsync(options.PacedRate, time, options.Clients, Mixed));

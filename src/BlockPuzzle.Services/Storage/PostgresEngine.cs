@@ -11,7 +11,22 @@ public sealed class PostgresEngine : StorageEngine
     // Any fixed number: the advisory lock that serialises migrations across instances.
     private const long MigrationLockKey = 7_301_442_001;
 
-    private static readonly string[] Schema = SchemaScripts.For(integer: "BIGINT", bytes: "BYTEA");
+    private static readonly string[] Schema = SchemaScripts.For(integer: "BIGINT", bytes: "BYTEA", countTriggers: $"""
+        CREATE FUNCTION count_scores() RETURNS trigger LANGUAGE plpgsql AS $count$
+        BEGIN
+            IF TG_OP = 'INSERT' THEN
+                {ScoreBuckets.CountChangeSql("NEW", null)};
+            ELSIF TG_OP = 'UPDATE' THEN
+                {ScoreBuckets.CountChangeSql("NEW", "OLD")};
+            ELSE
+                {ScoreBuckets.CountChangeSql(null, "OLD")};
+            END IF;
+            RETURN NULL;
+        END
+        $count$;
+        CREATE TRIGGER scores_counted AFTER INSERT OR DELETE OR UPDATE OF score, leaderboard_id ON scores
+            FOR EACH ROW EXECUTE FUNCTION count_scores();
+        """);
 
     private readonly NpgsqlDataSource _dataSource;
 

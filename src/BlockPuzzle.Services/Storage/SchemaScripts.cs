@@ -2,12 +2,13 @@ namespace BlockPuzzle.Services.Storage;
 
 /// <summary>
 /// The schema, one script per version, written once for both engines: only the names of the
-/// 64-bit integer and the byte-string column types differ between them. Each step is named in a
-/// comment above it; a database made by an older build runs only the steps it lacks.
+/// 64-bit integer and the byte-string column types differ between them, and the triggers, whose
+/// bodies are shared but whose wrapping is each engine's own. Each step is named in a comment
+/// above it; a database made by an older build runs only the steps it lacks.
 /// </summary>
 internal static class SchemaScripts
 {
-    public static string[] For(string integer, string bytes) =>
+    public static string[] For(string integer, string bytes, string countTriggers) =>
     [
         // The players, their best scores and their saved games.
         $"""
@@ -43,8 +44,9 @@ internal static class SchemaScripts
             PRIMARY KEY (player_id, name, version),
             FOREIGN KEY (player_id, name) REFERENCES saved_games (player_id, name));
         """,
-        // Score counts per bucket, so that a rank is read from a few rows (ScoreBuckets), filled
-        // from the scores already kept.
+        // Score counts per bucket, so that a rank is read from a few rows (ScoreBuckets): the
+        // triggers first, which hold off writers of scores until the step commits, then the
+        // counts of the scores already kept.
         $"""
         CREATE TABLE score_counts (
             leaderboard_id TEXT NOT NULL,
@@ -52,6 +54,7 @@ internal static class SchemaScripts
             bucket {integer} NOT NULL,
             players {integer} NOT NULL,
             PRIMARY KEY (leaderboard_id, level, bucket));
+        {countTriggers}
         {ScoreBuckets.RebuildSql}
         """,
     ];

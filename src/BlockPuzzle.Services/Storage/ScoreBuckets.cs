@@ -7,7 +7,8 @@ namespace BlockPuzzle.Services.Storage;
 /// inside the next wider bucket, at every width: at most 15 rows at each of the 8 widths, read
 /// as 8 index ranges, however many players the board has and wherever the score stands.
 /// A player's first score adds one to a bucket at every width; a new best moves them only at the
-/// widths where the bucket changed (the exact score always, a wider one seldom).
+/// widths where the bucket changed (the exact score always, a wider one seldom). Triggers on the
+/// scores do it, in the statement that changes the score, whoever writes it.
 /// </summary>
 internal static class ScoreBuckets
 {
@@ -21,42 +22,35 @@ internal static class ScoreBuckets
     /// <summary>The counts of every bucket, made again from the scores (the migration runs it once).</summary>
     public static readonly string RebuildSql = BuildRebuildSql();
 
-    // One text per batch size (a first score changes 8 rows, a new best 2 to 16), so each is prepared once.
-    private static readonly string[] ApplyStatements = [.. Enumerable.Range(0, 2 * Levels + 1).Select(BuildApplySql)];
-
-    public static long Bucket(long score, int level)
+    /// <summary>Refuses a score outside the 32-bit range the buckets cover.</summary>
+    public static void ThrowIfNotCovered(long score)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(score, int.MinValue);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(score, int.MaxValue);
-        return (score + KeyOffset) >> (BitsPerLevel * level);
     }
 
     /// <summary>
-    /// The rows to change when a player's best goes from <paramref name="from"/> (null for a first
-    /// score) to <paramref name="to"/>, ordered by row so that concurrent posts lock rows in one
-    /// order and never deadlock.
+    /// The statement that keeps the counts in step with one changed row of scores, run by the
+    /// schema's triggers: the row's new score (<paramref name="added"/>, "NEW") adds a player to its
+    /// buckets and its old score (<paramref name="removed"/>, "OLD") takes one from theirs, at the
+    /// widths where the two differ. Rows are changed in key order, so that concurrent posts take
+    /// their locks in one order and never deadlock.
     /// </summary>
-    public static IReadOnlyList<BucketChange> Changes(long? from, long to)
+    public static string CountChangeSql(string? added, string? removed)
     {
-        var changes = new List<BucketChange>(2 * Levels);
-        for (var level = 0; level < Levels; level++)
-        {
-            var added = Bucket(to, level);
-            if (from is long old)
-            {
-                var removed = Bucket(old, level);
-                if (removed == added)
-                    continue;
-                changes.Add(new BucketChange(level, removed, -1));
-            }
-            changes.Add(new BucketChange(level, added, 1));
-        }
-        changes.Sort((a, b) => a.Level != b.Level ? a.Level.CompareTo(b.Level) : a.Bucket.CompareTo(b.Bucket));
-        return changes;
+        var levels = string.Join(" UNION ALL ", Enumerable.Range(0, Levels).Select(level => $"SELECT {level} AS level"));
+        string Side(string row, int players) => $"""
+            SELECT {row}.leaderboard_id AS board, l.level AS level, (({row}.score + {KeyOffset}) >> ({BitsPerLevel} * l.level)) AS bucket,
+                {players} AS players FROM ({levels}) AS l
+            """;
+        var sides = new[] { added is null ? null : Side(added, 1), removed is null ? null : Side(removed, -1) }.OfType<string>();
+        return $"""
+            INSERT INTO score_counts (leaderboard_id, level, bucket, players)
+            SELECT board, level, bucket, SUM(players) FROM ({string.Join("\nUNION ALL\n", sides)}) AS moved
+            WHERE true GROUP BY board, level, bucket HAVING SUM(players) <> 0 ORDER BY board, level, bucket
+            ON CONFLICT (leaderboard_id, level, bucket) DO UPDATE SET players = score_counts.players + excluded.players
+            """;
     }
-
-    /// <summary>An upsert adding each change's players to its row, for a batch of <paramref name="rows"/> changes.</summary>
-    public static string ApplySql(int rows) => ApplyStatements[rows];
 
     /// <summary>
     /// A scalar subquery counting the players of @leaderboardId above the score
@@ -71,15 +65,6 @@ internal static class ScoreBuckets
             (WITH levels (level) AS (VALUES {levels})
             SELECT COALESCE(SUM(c.players), 0) FROM levels l JOIN score_counts c
                 ON c.leaderboard_id = @leaderboardId AND c.level = l.level AND c.bucket > {bucket} AND c.bucket <= ({bucket} | {LastChild}))
-            """;
-    }
-
-    private static string BuildApplySql(int rows)
-    {
-        var values = string.Join(", ", Enumerable.Range(0, rows).Select(i => $"(@leaderboardId, @level{i}, @bucket{i}, @players{i})"));
-        return $"""
-            INSERT INTO score_counts (leaderboard_id, level, bucket, players) VALUES {values}
-            ON CONFLICT (leaderboard_id, level, bucket) DO UPDATE SET players = score_counts.players + excluded.players
             """;
     }
 

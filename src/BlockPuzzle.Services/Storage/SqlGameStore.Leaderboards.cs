@@ -7,7 +7,7 @@ namespace BlockPuzzle.Services.Storage;
 /// Best scores and the leaderboard page. The board's order is the higher score first, then the
 /// earlier to reach it, then the player id; a rank is one more than the number of higher scores,
 /// so a tie shares the rank. Ranks are counted from score_counts (<see cref="ScoreBuckets"/>),
-/// which every change of a best updates in the same transaction.
+/// which the schema's triggers keep in step with every change to the scores.
 /// </summary>
 public sealed partial class SqlGameStore
 {
@@ -48,38 +48,22 @@ public sealed partial class SqlGameStore
 
     public async Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
     {
-        ScoreBuckets.Bucket(score, 0); // refuses a score outside the range the counts cover
-        var args = new { leaderboardId, playerId, score, nowMs };
-        await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
-        // A best only ever rises, so a stored best at or above the score is the answer: no write, no lock.
-        var stored = await connection.QuerySingleOrDefaultAsync<long?>(Command(BestSql, args, null, cancellation));
-        if (stored >= score)
-            return new ScoreOutcome(stored.Value, false);
-
+        ScoreBuckets.ThrowIfNotCovered(score);
         using var writing = await engine.EnterWriteAsync(cancellation);
-        await using var transaction = await connection.BeginTransactionAsync(cancellation);
-        var inserted = await connection.QuerySingleOrDefaultAsync<long?>(Command("""
+        await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
+        var args = new { leaderboardId, playerId, score, nowMs };
+        // The update only happens for a higher score, so RETURNING yields a row exactly when the best rose.
+        // The counts follow in the same statement (the schema's triggers), so the post stays one trip.
+        var raised = await connection.QuerySingleOrDefaultAsync<long?>(Command("""
             INSERT INTO scores (leaderboard_id, player_id, score, achieved_ms) VALUES (@leaderboardId, @playerId, @score, @nowMs)
-            ON CONFLICT (leaderboard_id, player_id) DO NOTHING RETURNING score
-            """, args, transaction, cancellation));
-        long? previous = null;
-        if (inserted is null)
-        {
-            // Held until the commit: another post of this player waits here and then sees this one's best.
-            var best = await connection.ExecuteScalarAsync<long>(Command(BestSql + engine.LockRowsClause, args, transaction, cancellation));
-            if (best >= score)
-            {
-                await transaction.CommitAsync(cancellation);
-                return new ScoreOutcome(best, false);
-            }
-            await connection.ExecuteAsync(Command(
-                "UPDATE scores SET score = @score, achieved_ms = @nowMs WHERE leaderboard_id = @leaderboardId AND player_id = @playerId",
-                args, transaction, cancellation));
-            previous = best;
-        }
-        await CountAsync(connection, transaction, leaderboardId, ScoreBuckets.Changes(previous, score), cancellation);
-        await transaction.CommitAsync(cancellation);
-        return new ScoreOutcome(score, true);
+            ON CONFLICT (leaderboard_id, player_id)
+            DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms WHERE excluded.score > scores.score
+            RETURNING score
+            """, args, null, cancellation));
+        if (raised is long best)
+            return new ScoreOutcome(best, true);
+        var kept = await connection.ExecuteScalarAsync<long>(Command(BestSql, args, null, cancellation));
+        return new ScoreOutcome(kept, false);
     }
 
     public async Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
@@ -110,19 +94,5 @@ public sealed partial class SqlGameStore
         }
         await transaction!.CommitAsync(cancellation);
         return new LeaderboardRows(topRows, player, [.. above.Reverse(), player, .. below]);
-    }
-
-    private static async Task CountAsync(
-        DbConnection connection, DbTransaction transaction, string leaderboardId, IReadOnlyList<BucketChange> changes, CancellationToken cancellation)
-    {
-        var args = new DynamicParameters();
-        args.Add("leaderboardId", leaderboardId);
-        for (var i = 0; i < changes.Count; i++)
-        {
-            args.Add($"level{i}", changes[i].Level);
-            args.Add($"bucket{i}", changes[i].Bucket);
-            args.Add($"players{i}", changes[i].Players);
-        }
-        await connection.ExecuteAsync(Command(ScoreBuckets.ApplySql(changes.Count), args, transaction, cancellation));
     }
 }

@@ -78,6 +78,33 @@ public sealed class RankTests
     }
 
     [Theory, OnSqlite, OnPostgres]
+    public async Task Scores_edited_or_removed_by_hand_leave_every_rank_exact(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var store = await StoreWithPlayersAsync(database, 40);
+        var expected = new ExpectedBoard();
+        foreach (var (player, score, at) in Crowd(seed: 9, players: 40, postsEach: 2, range: 300))
+        {
+            await store.ReportScoreAsync(Board, Id(player), score, at, CancellationToken.None);
+            expected.Post(Id(player), score, at);
+        }
+        // An operator lowers a cheat's score, moves one across the widest buckets and removes two.
+        await using (var connection = await database.Engine.DataSource.OpenConnectionAsync())
+        {
+            foreach (var (player, score) in new[] { (3, 2L), (4, (long)int.MinValue), (5, 65_536L) })
+            {
+                await connection.ExecuteAsync("UPDATE scores SET score = @score WHERE player_id = @id", new { score, id = Id(player) });
+                expected.Replace(Id(player), score);
+            }
+            await connection.ExecuteAsync("DELETE FROM scores WHERE player_id IN (@a, @b)", new { a = Id(6), b = Id(7) });
+            expected.Remove(Id(6));
+            expected.Remove(Id(7));
+        }
+
+        await AssertBoardAsync(store, expected, 40);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
     public async Task A_database_made_before_the_counts_gets_them_from_its_scores(Database engine)
     {
         await using var database = await TestDatabase.CreateAsync(engine);

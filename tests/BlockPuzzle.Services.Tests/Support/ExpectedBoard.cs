@@ -14,6 +14,11 @@ public sealed class ExpectedBoard
             _bests[playerId] = (score, at);
     }
 
+    /// <summary>What an operator's hand edit does: the best replaced, lower or not.</summary>
+    public void Replace(string playerId, long score) => _bests[playerId] = (score, _bests[playerId].At);
+
+    public void Remove(string playerId) => _bests.Remove(playerId);
+
     public bool Holds(string playerId) => _bests.ContainsKey(playerId);
 
     public long Best(string playerId) => _bests[playerId].Score;
