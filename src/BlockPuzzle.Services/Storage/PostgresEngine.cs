@@ -1,4 +1,3 @@
-using System.Data;
 using System.Data.Common;
 using Dapper;
 using Npgsql;
@@ -44,10 +43,6 @@ public sealed class PostgresEngine : StorageEngine
     public override IReadOnlyList<string> Migrations => Schema;
 
     public override string LockRowsClause => " FOR UPDATE";
-
-    // A read-only transaction at this level never fails to serialise; it only keeps its snapshot.
-    public override async Task<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellation) =>
-        await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellation);
 
     public override string ByteLength(string column) => $"octet_length({column})";
 

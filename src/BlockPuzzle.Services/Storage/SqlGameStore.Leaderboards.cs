@@ -19,30 +19,39 @@ public sealed partial class SqlGameStore
 
     private const string BestSql = "SELECT score FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId";
 
-    // The top's ranks follow from its order; the caller's own entry counts them.
-    private static readonly string PageSql = $"""
-        SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top;
+    private const string TopSql = $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top;";
+
+    // The caller's entry, ranked by counting (the top's ranks follow from its order).
+    private static readonly string OwnSql = $"""
         SELECT e.*, 1 + {ScoreBuckets.HigherThan("e.Score")} AS Rank FROM (SELECT {EntryColumns} AND s.player_id = @playerId) AS e;
         """;
 
-    // The neighbours are read from their tie first, then from the next scores, each part an
-    // index range that starts at the player, so neither walks the board from one end.
-    private static readonly string NeighboursSql = $"""
+    // The caller's entry and neighbours in one statement, so one snapshot ranks them all. Each
+    // side is read from the caller's tie first, then from the next scores, every part an index
+    // range that starts at the caller, so none walks the board from one end. The most neighbours
+    // are read whatever the caller asked: with no limit to guess, PostgreSQL plans it once.
+    private static readonly string WindowSql = $"""
+        WITH me AS (SELECT score, achieved_ms FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId)
         SELECT e.*, 1 + {ScoreBuckets.HigherThan("e.Score")} AS Rank FROM (
-            SELECT * FROM (SELECT {EntryColumns} AND s.score = @score AND (s.achieved_ms, s.player_id) < (@at, @playerId)
-                ORDER BY s.achieved_ms DESC, s.player_id DESC LIMIT @around) AS tied
+            SELECT * FROM (SELECT {EntryColumns} AND s.player_id = @playerId) AS own
             UNION ALL
-            SELECT * FROM (SELECT {EntryColumns} AND s.score > @score
-                ORDER BY s.score, s.achieved_ms DESC, s.player_id DESC LIMIT @around) AS higher
-            ORDER BY Score, AchievedMs DESC, PlayerId DESC LIMIT @around) AS e
-        ORDER BY e.Score, e.AchievedMs DESC, e.PlayerId DESC;
-        SELECT e.*, 1 + {ScoreBuckets.HigherThan("e.Score")} AS Rank FROM (
-            SELECT * FROM (SELECT {EntryColumns} AND s.score = @score AND (s.achieved_ms, s.player_id) > (@at, @playerId)
-                ORDER BY s.achieved_ms, s.player_id LIMIT @around) AS tied
+            SELECT * FROM (
+                SELECT * FROM (SELECT {EntryColumns} AND s.score = (SELECT score FROM me)
+                    AND (s.achieved_ms, s.player_id) < ((SELECT achieved_ms FROM me), @playerId)
+                    ORDER BY s.achieved_ms DESC, s.player_id DESC LIMIT {IGameStore.MostNeighbours}) AS tied
+                UNION ALL
+                SELECT * FROM (SELECT {EntryColumns} AND s.score > (SELECT score FROM me)
+                    ORDER BY s.score, s.achieved_ms DESC, s.player_id DESC LIMIT {IGameStore.MostNeighbours}) AS higher
+                ORDER BY Score, AchievedMs DESC, PlayerId DESC LIMIT {IGameStore.MostNeighbours}) AS above
             UNION ALL
-            SELECT * FROM (SELECT {EntryColumns} AND s.score < @score
-                ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @around) AS lower
-            ORDER BY Score DESC, AchievedMs, PlayerId LIMIT @around) AS e
+            SELECT * FROM (
+                SELECT * FROM (SELECT {EntryColumns} AND s.score = (SELECT score FROM me)
+                    AND (s.achieved_ms, s.player_id) > ((SELECT achieved_ms FROM me), @playerId)
+                    ORDER BY s.achieved_ms, s.player_id LIMIT {IGameStore.MostNeighbours}) AS tied
+                UNION ALL
+                SELECT * FROM (SELECT {EntryColumns} AND s.score < (SELECT score FROM me)
+                    ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT {IGameStore.MostNeighbours}) AS lower
+                ORDER BY Score DESC, AchievedMs, PlayerId LIMIT {IGameStore.MostNeighbours}) AS below) AS e
         ORDER BY e.Score DESC, e.AchievedMs, e.PlayerId;
         """;
 
@@ -69,30 +78,18 @@ public sealed partial class SqlGameStore
     public async Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
     {
         await using var connection = await engine.DataSource.OpenConnectionAsync(cancellation);
-        // With neighbours the page takes two trips, made in one snapshot so that its rows and
-        // ranks agree however many posts land meanwhile; without them one statement ranks the entry.
-        await using var transaction = around > 0 ? await engine.BeginSnapshotAsync(connection, cancellation) : null;
-        List<LeaderboardEntryRow> topRows;
-        LeaderboardEntryRow? player;
-        await using (var page = await connection.QueryMultipleAsync(Command(PageSql, new { leaderboardId, playerId, top }, transaction, cancellation)))
-        {
-            topRows = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
-            player = await page.ReadSingleOrDefaultAsync<LeaderboardEntryRow>();
-        }
+        // One trip: the top, then the caller's entry alone or with its neighbours (the game asks for none).
+        var sql = TopSql + (around == 0 ? OwnSql : WindowSql);
+        await using var page = await connection.QueryMultipleAsync(Command(sql, new { leaderboardId, playerId, top }, null, cancellation));
+        var topRows = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
+        var window = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
         // The top starts at rank 1, so its ranks follow from the order: a tie shares the rank above.
         for (var i = 0; i < topRows.Count; i++)
             topRows[i].Rank = i > 0 && topRows[i].Score == topRows[i - 1].Score ? topRows[i - 1].Rank : i + 1;
-        if (player is null || around == 0)
-            return new LeaderboardRows(topRows, player, player is null ? [] : [player]);
-
-        var args = new { leaderboardId, playerId, score = player.Score, at = player.AchievedMs, around };
-        IEnumerable<LeaderboardEntryRow> above, below;
-        await using (var neighbours = await connection.QueryMultipleAsync(Command(NeighboursSql, args, transaction, cancellation)))
-        {
-            above = await neighbours.ReadAsync<LeaderboardEntryRow>();
-            below = await neighbours.ReadAsync<LeaderboardEntryRow>();
-        }
-        await transaction!.CommitAsync(cancellation);
-        return new LeaderboardRows(topRows, player, [.. above.Reverse(), player, .. below]);
+        var own = window.FindIndex(e => e.PlayerId == playerId);
+        if (own < 0)
+            return new LeaderboardRows(topRows, null, []);
+        var first = Math.Max(0, own - around);
+        return new LeaderboardRows(topRows, window[own], window.GetRange(first, Math.Min(window.Count, own + around + 1) - first));
     }
 }

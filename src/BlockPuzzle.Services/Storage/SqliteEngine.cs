@@ -43,11 +43,6 @@ public sealed class SqliteEngine : StorageEngine
     // BEGIN IMMEDIATE (Microsoft.Data.Sqlite's default) already holds the whole file for writing.
     public override string LockRowsClause => "";
 
-    // Deferred: a plain read transaction, which in WAL mode keeps the snapshot of its first read
-    // and never takes the write lock.
-    public override Task<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellation) =>
-        Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
-
     public override string ByteLength(string column) => $"length(CAST({column} AS BLOB))";
 
     public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation)

@@ -22,9 +22,6 @@ public abstract class StorageEngine : IAsyncDisposable
     /// </summary>
     public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation) => ValueTask.FromResult<IDisposable?>(null);
 
-    /// <summary>A read-only transaction whose statements all see the database as it stood at its first read.</summary>
-    public abstract Task<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellation);
-
     /// <summary>An SQL expression giving the UTF-8 size in bytes of the text column <paramref name="column"/>.</summary>
     public abstract string ByteLength(string column);
 
