@@ -4,8 +4,8 @@ namespace BlockPuzzle.Services.Storage;
 /// What makes a rank cheap: score_counts holds how many players of a leaderboard have a score in
 /// each bucket, for buckets 1, 16, 256, ... 16^7 scores wide across the 32-bit range (a 16-way
 /// tree of counts). The players above a score are those in the buckets to the right of its own,
-/// inside the next wider bucket, at every width: at most 15 rows at each of the 8 widths, read
-/// as 8 index ranges, however many players the board has and wherever the score stands.
+/// inside the next wider bucket, at every width: at most 15 rows at each of the 8 widths, however
+/// many players the board has and wherever the score stands.
 /// A player's first score adds one to a bucket at every width; a new best moves them only at the
 /// widths where the bucket changed (the exact score always, a wider one seldom). Triggers on the
 /// scores do it, in the statement that changes the score, whoever writes it.
@@ -53,19 +53,24 @@ internal static class ScoreBuckets
     }
 
     /// <summary>
-    /// A scalar subquery counting the players of @leaderboardId above the score
-    /// <paramref name="score"/> (a column of the enclosing query): the buckets in
-    /// (bucket, bucket | 15] at each width, one index range per width.
+    /// An expression counting the players of @leaderboardId above the score <paramref name="score"/>
+    /// (a column of the enclosing query): at each width, the buckets in (bucket, bucket | 15],
+    /// one index range each. Each width is its own subquery on a constant level, so that even a
+    /// plan made while the table was still small (PostgreSQL keeps one per connection) reads the
+    /// index rather than the whole table: with one range to a table, the index wins from a few
+    /// hundred rows on, with or without statistics.
     /// </summary>
     public static string HigherThan(string score)
     {
-        var levels = string.Join(", ", Enumerable.Range(0, Levels).Select(level => $"({level})"));
-        var bucket = $"(({score} + {KeyOffset}) >> ({BitsPerLevel} * l.level))";
-        return $"""
-            (WITH levels (level) AS (VALUES {levels})
-            SELECT COALESCE(SUM(c.players), 0) FROM levels l JOIN score_counts c
-                ON c.leaderboard_id = @leaderboardId AND c.level = l.level AND c.bucket > {bucket} AND c.bucket <= ({bucket} | {LastChild}))
-            """;
+        var widths = Enumerable.Range(0, Levels).Select(level =>
+        {
+            var bucket = $"(({score} + {KeyOffset}) >> {BitsPerLevel * level})";
+            return $"""
+                (SELECT COALESCE(SUM(c.players), 0) FROM score_counts c WHERE c.leaderboard_id = @leaderboardId
+                    AND c.level = {level} AND c.bucket > {bucket} AND c.bucket <= ({bucket} | {LastChild}))
+                """;
+        });
+        return $"({string.Join("\n+ ", widths)})";
     }
 
     private static string BuildRebuildSql()
