@@ -119,7 +119,9 @@ static async Task RunEngineAsync(string engine, Uri address, LoadOptions options
         await using var connection = await storage.DataSource.OpenConnectionAsync();
         entries = await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM scores");
     }
-    var probes = new (string Name, long Score)[] { ("top", seeded[^1] + 1), ("middle", seeded[seeded.Length / 2]), ("last", seeded[0]) };
+    // The top player above everyone (the runs before posted high scores too), the middle one
+    // inside a tie of the seeded scores, the last one tied with the lowest but reaching it last.
+    var probes = new (string Name, long Score)[] { ("top", int.MaxValue), ("middle", seeded[seeded.Length / 2]), ("last", seeded[0]) };
     var probeTokens = new string[probes.Length];
     for (var i = 0; i < probes.Length; i++)
     {

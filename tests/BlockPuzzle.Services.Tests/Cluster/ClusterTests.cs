@@ -62,14 +62,6 @@ public sealed class ClusterTests(ITestOutputHelper output)
         foreach (var failures in outcomes.Where(o => !o.Succeeded).GroupBy(o => o.Kind))
             output.WriteLine($"  {failures.Count()} x {failures.Key}, first at {failures.MinBy(o => o.Started)}");
 
-        // A client may retry what failed; nothing failed in a way that says the services are broken.
-        Assert.Empty(outcomes.Where(o => !o.Succeeded && !o.Retryable).Select(o => o.ToString()));
-        Assert.All(recoveries, r =>
-        {
-            Assert.True(r.RecoveredAfter <= MostRecoveryTime, r.ToString());
-            Assert.True(r.CallsPerSecondAfter >= before / 2, $"{r} (before the faults: {before:0} calls/s)");
-        });
-
         // The lost host comes back as a new machine, and every instance shows the same board.
         await cluster.ReplugServiceHostAsync(1);
         await cluster.StartServiceAsync(1);
@@ -88,6 +80,15 @@ public sealed class ClusterTests(ITestOutputHelper output)
             Assert.InRange(bests.GetValueOrDefault(player.Id), player.AcknowledgedBest, player.HighestPosted);
             Assert.InRange(await ReadSavedStepAsync(balancer, player), player.AcknowledgedSave, long.MaxValue);
         }
+
+        // The load came back to its pace soon after each fault...
+        Assert.All(recoveries, r =>
+        {
+            Assert.True(r.RecoveredAfter <= MostRecoveryTime, r.ToString());
+            Assert.True(r.CallsPerSecondAfter >= before / 2, $"{r} (before the faults: {before:0} calls/s)");
+        });
+        // ...and every call that failed is one a client may simply send again.
+        Assert.Empty(outcomes.Where(o => !o.Succeeded && !o.Retryable).Select(o => o.ToString()));
     }
 
     private static async Task<IReadOnlyList<LeaderboardEntry>> ReadBoardAsync(HttpClient http, LoadPlayer reader)
