@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Dapper;
 
 namespace BlockPuzzle.Services.Storage;
