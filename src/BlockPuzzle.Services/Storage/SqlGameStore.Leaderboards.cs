@@ -27,11 +27,12 @@ public sealed partial class SqlGameStore
 
     // The caller's entry and neighbours in one statement, so one snapshot ranks them all. Each
     // side is read from the caller's tie first, then from the next scores, every part an index
-    // range that starts at the caller, so none walks the board from one end. The most neighbours
-    // are read whatever the caller asked: with no limit to guess, PostgreSQL plans it once.
+    // range that starts at the caller, so none walks the board from one end; each score of the
+    // window is ranked once, however many share it. The most neighbours are read whatever the
+    // caller asked: with no limit to guess, PostgreSQL plans it once.
     private static readonly string WindowSql = $"""
-        WITH me AS (SELECT score, achieved_ms FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId)
-        SELECT e.*, 1 + {ScoreBuckets.HigherThan("e.Score")} AS Rank FROM (
+        WITH me AS (SELECT score, achieved_ms FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId),
+        run AS (
             SELECT * FROM (SELECT {EntryColumns} AND s.player_id = @playerId) AS own
             UNION ALL
             SELECT * FROM (
@@ -50,8 +51,10 @@ public sealed partial class SqlGameStore
                 UNION ALL
                 SELECT * FROM (SELECT {EntryColumns} AND s.score < (SELECT score FROM me)
                     ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT {IGameStore.MostNeighbours}) AS lower
-                ORDER BY Score DESC, AchievedMs, PlayerId LIMIT {IGameStore.MostNeighbours}) AS below) AS e
-        ORDER BY e.Score DESC, e.AchievedMs, e.PlayerId;
+                ORDER BY Score DESC, AchievedMs, PlayerId LIMIT {IGameStore.MostNeighbours}) AS below),
+        ranks AS (SELECT d.Score, 1 + {ScoreBuckets.HigherThan("d.Score")} AS Rank FROM (SELECT DISTINCT Score FROM run) AS d)
+        SELECT w.PlayerId, w.Name, w.Score, w.AchievedMs, r.Rank FROM run w JOIN ranks r ON r.Score = w.Score
+        ORDER BY w.Score DESC, w.AchievedMs, w.PlayerId;
         """;
 
     public async Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
