@@ -34,7 +34,7 @@ public sealed partial class GameScene
         if (!ReferenceEquals(recordBefore, SaveDataManager.m_UnitData))
         {
             SaveDataManager.m_isFirstPlay = false;
-            _recorder.CloudLoaded();
+            _recorder.CloudLoaded(recordBefore);
         }
         Data.isEndGame = false; // the loaded record when the read worked, else the old one
         _gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
