@@ -50,7 +50,7 @@ public class ReplayTests
         new("an item without the gems for it", () => Started(gems: 1, free: [0, 0, 0]).Write(RecordedMove.PieceChange(500)).Unended(), 2,
             "the piece change costs 2 gems and the player has 1 and no free use"),
         new("gems the record gives itself", () => Started(gems: 1, free: [0, 0, 0]).Write(RecordedMove.Reward(500, 50)).Write(RecordedMove.PieceChange(600)).Unended(), 2,
-            "a rewarded video pays 5 gems, not 50"),
+            "a rewarded video pays at most 5 gems, not 50"),
         new("an erase of an empty cell", () => Then(Played(), s => RecordedMove.Erase(9000, EmptyCell(s))), N(Played()), $"cell {EmptyCell(Played())} is empty"),
         new("an erase on an empty board", () => Started().Write(RecordedMove.Erase(500, 0)).Unended(), 2, "the board has no cell to erase"),
         new("an undo with nothing to undo", () => Started().Write(RecordedMove.Undo(500)).Unended(), 2, "there is nothing to undo"),
