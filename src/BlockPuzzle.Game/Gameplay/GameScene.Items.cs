@@ -63,6 +63,7 @@ public sealed partial class GameScene
     {
         if (Data.isEndGame || Data.beforeMoveblock.Count == 0)
             return;
+        _recorder.Undone();
         MoveBlockClear(true);
         Data.RestoreUndoSnapshot();
         // Written once, paid and all, by ItemUseUpdate below: an earlier write would be an undo not yet paid for.
@@ -76,6 +77,7 @@ public sealed partial class GameScene
     {
         if (Data.isEndGame)
             return;
+        _recorder.PiecesChanged();
         Data.TakeUndoSnapshot();
         for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
@@ -105,6 +107,7 @@ public sealed partial class GameScene
     {
         if (_board.IsFilled(index))
         {
+            _recorder.Erased(index);
             Data.TakeUndoSnapshot();
             var t = _eraser.Start(_mapObj[index].Transform.LocalPosition);
             Invoke(EraserEffectEnd, t);
@@ -123,6 +126,9 @@ public sealed partial class GameScene
     }
 
     private void EraserEffectEnd() => _eraser.End();
+
+    /// <summary>A watched video is paying <paramref name="gems"/>: the game's record hears of it before the save file does.</summary>
+    internal void RewardingGems(int gems) => _recorder.Rewarded(gems);
 
     /// <summary>Gems were rewarded: the gem label counts up to the new balance.</summary>
     public void RewardGem() => _gemTextEffect.StartEffect(Data.gem, false, true);

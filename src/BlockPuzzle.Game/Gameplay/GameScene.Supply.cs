@@ -61,6 +61,7 @@ public sealed partial class GameScene
         while (!_slots.Settled(moved, arrived))
             yield return null;
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.NONE);
+        _recorder.Dealt();
         EndCheck();
         SaveDataManager.Instance(Scene).SaveDataFile(Data);
     }

@@ -1,6 +1,7 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Records;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
@@ -54,6 +55,9 @@ public sealed partial class GameScene : Component, ICrushTarget
     internal RectF _mapRect;
     internal GameRules _rules = GameRules.Classic;
     internal Board _board = null!;
+    internal GameRecorder _recorder = null!;
+
+    /// <summary>Deals the pieces of the game being played, from that game's own seed (see <see cref="GameRecorder"/>).</summary>
     private PieceSupply _supply = null!;
     private BoardCells _cells = null!;
     private PieceSlots _slots = null!;
@@ -85,7 +89,6 @@ public sealed partial class GameScene : Component, ICrushTarget
         Scene.Clock.TargetFrameRate = 30;
         _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
         _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
-        _supply = new PieceSupply(new SceneDraws(Scene.Platform.Random), _moveBaseObj.Length);
         _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Platform.Random, _board.Size);
         _slots = new PieceSlots(_moveBlockInfo, _createRoot.Transform, _moveBaseObj);
         _itemButtons = new ItemButtons(_useItem, _useItemText, _useItemPrice, _useItemPriceText);

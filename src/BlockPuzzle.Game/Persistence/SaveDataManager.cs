@@ -45,6 +45,9 @@ public sealed class SaveDataManager : Component
 
     private SaveFileStore Store => _store ?? throw new InvalidOperationException("SaveDataManager has not been created yet.");
 
+    /// <summary>The path every write of the data folder takes, the save file's and the game record's, in order.</summary>
+    internal DataFolderWriter DataFolderWriter => Store.Writer;
+
     /// <summary>The save data of the game on <paramref name="scene"/>.</summary>
     public static SaveDataManager Instance(Scene scene)
     {

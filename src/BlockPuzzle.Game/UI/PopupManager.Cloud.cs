@@ -62,12 +62,16 @@ public sealed partial class PopupManager
         Global.Flags(Scene).GoogleGameLoadComplete = false;
         yield return LockAndConnect(boardLock, services);
         Log.CloudLoadMarker();
+        var recordBefore = Data;
         services.LoadSavedGames();
         while (!Global.Flags(Scene).GoogleGameLoadComplete)
             yield return null;
         // The loaded record when the read worked, else the old one; an end of the game that waited
         // for the lock is found again when the game is set up.
         boardLock.Release(Data);
+        // Another game in place of this one ends this one's record; the loaded one is not recorded.
+        if (!ReferenceEquals(recordBefore, Data))
+            game._recorder.CloudLoaded(recordBefore);
         game._gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
         game.SetItemCount();
         // Whatever the outcome, the game on screen goes on: the one loaded, or the one played meanwhile
