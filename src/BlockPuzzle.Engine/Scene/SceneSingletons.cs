@@ -29,6 +29,14 @@ public sealed class SceneSingletons
     public T? Get<T>()
         where T : class => _instances.TryGetValue(typeof(T), out var instance) ? (T)instance : null;
 
+    /// <summary>The <typeparamref name="T"/> of <paramref name="scene"/>; with none, an error that says <paramref name="missing"/>.</summary>
+    public static T Of<T>(Scene scene, string missing)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.Get<T>() ?? throw new InvalidOperationException(missing);
+    }
+
     /// <summary>The scene's <typeparamref name="T"/>, made by <paramref name="make"/> on the first ask.</summary>
     public T GetOrAdd<T>(Func<T> make)
         where T : class

@@ -93,7 +93,7 @@ public sealed partial class AdMobManager
         // The count stops at the most a record holds, whatever the network pays; the game record hears
         // of the gems before the save file does.
         var gems = (int)Math.Clamp((long)Data.gem + Global.Instance.ADS_REWARD_GEM, 0, UnitData.MaxGem);
-        GameScene.Instance(Scene).RewardingGems(gems - Data.gem);
+        GameScene.Instance(Scene)._recorder.Rewarded(gems - Data.gem);
         Data.gem = gems;
         SaveDataManager.Instance(Scene).SaveDataFile(Data);
         // The network's type and amount, logged above, are its own; the game always pays its gems.

@@ -17,11 +17,7 @@ public sealed partial class AdMobManager : Component, IGameBanner
     internal AdNetwork _network = null!;
 
     /// <summary>The AdMobManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
-    public static AdMobManager Instance(Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        return scene.Singletons.Get<AdMobManager>() ?? throw new InvalidOperationException("The ad manager has not been created.");
-    }
+    public static AdMobManager Instance(Scene scene) => SceneSingletons.Of<AdMobManager>(scene, "The ad manager has not been created.");
 
     /// <summary>Whether ads are switched on in the settings; off, nothing is ever shown.</summary>
     public bool AdsEnabled => _network.Settings.Enabled;

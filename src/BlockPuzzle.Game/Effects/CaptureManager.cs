@@ -21,11 +21,7 @@ public sealed class CaptureManager : Component
     internal RectF rtBlock;
 
     /// <summary>The CaptureManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
-    public static CaptureManager Instance(Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        return scene.Singletons.Get<CaptureManager>() ?? throw new InvalidOperationException("No capture manager in the scene.");
-    }
+    public static CaptureManager Instance(Scene scene) => SceneSingletons.Of<CaptureManager>(scene, "No capture manager in the scene.");
 
     protected override void Awake() => Scene.Singletons.Set(this);
 

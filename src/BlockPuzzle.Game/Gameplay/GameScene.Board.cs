@@ -118,9 +118,8 @@ public sealed partial class GameScene
 
     public void PlaySound(bool isdrop)
     {
-        if (!Data.isSoundOn)
-            return;
-        (isdrop ? dropAudio : crushAudio).Play();
+        if (Data.isSoundOn)
+            (isdrop ? dropAudio : crushAudio).Play();
     }
 
     /// <summary>Hides a cell's sprite at the end of its clear effect; the board state was updated already.</summary>

@@ -41,10 +41,8 @@ public sealed partial class GameScene
     /// <summary>Puts the held piece with its top-left grid cell over board cell (<paramref name="mapX"/>, <paramref name="mapY"/>).</summary>
     public void HoldOver(int mapX, int mapY)
     {
-        if (_dragBlockInfo is not { } piece)
-            return;
-        var p = _placement.RootPositionFor(piece, mapX, mapY);
-        piece.Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
+        if (_dragBlockInfo is { } piece)
+            piece.Transform.LocalPosition = new Vector3(_placement.RootPositionFor(piece, mapX, mapY), 0);
     }
 
     /// <summary>Lets go of the held piece where it is: placed where it fits, else back to its slot.</summary>
@@ -54,8 +52,7 @@ public sealed partial class GameScene
         var scoreBefore = Data.score;
         Drop(piece);
         _dragBlockInfo = null;
-        var home = _slots.Holds(piece);
-        HeldPieceReleased?.Invoke(new HeldPieceRelease(piece, home ? null : LastMove, scoreBefore));
+        HeldPieceReleased?.Invoke(new HeldPieceRelease(piece, _slots.Holds(piece) ? null : LastMove, scoreBefore));
     }
 
     /// <summary>The held piece goes back to its slot, as after a tap, and board, hand and score stay as they were.</summary>
@@ -69,9 +66,8 @@ public sealed partial class GameScene
     /// <summary>A held piece glides back to its slot and, under a popup, the block-remove mode ends; the board and score stay as they are.</summary>
     public void LetGoOfHeldInput()
     {
-        if (_dragBlockInfo != null)
+        if (_dragBlockInfo is { } piece)
         {
-            var piece = _dragBlockInfo;
             _dragBlockInfo = null;
             if (piece.Owner.IsAlive && _slots.Holds(piece))
             {

@@ -127,9 +127,6 @@ public sealed partial class GameScene
 
     private void EraserEffectEnd() => _eraser.End();
 
-    /// <summary>A watched video is paying <paramref name="gems"/>: the game's record hears of it before the save file does.</summary>
-    internal void RewardingGems(int gems) => _recorder.Rewarded(gems);
-
     /// <summary>Gems were rewarded: the gem label counts up to the new balance.</summary>
     public void RewardGem() => _gemTextEffect.StartEffect(Data.gem, false, true);
 }

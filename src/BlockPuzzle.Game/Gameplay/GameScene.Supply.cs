@@ -26,12 +26,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>A piece from <paramref name="template"/> standing in <paramref name="slot"/> at <paramref name="scale"/>, there on screen and in the record.</summary>
-    internal BlockInfo PutPiece(int slot, int template, Vector3 scale)
-    {
-        var piece = _slots.Put(slot, template, scale);
-        Data.moveblock[slot] = template;
-        return piece;
-    }
+    internal BlockInfo PutPiece(int slot, int template, Vector3 scale) => _slots.Put(slot, template, scale, Data.moveblock);
 
     /// <summary>Starts the refill: next pieces glide into the empty hand slots, then new next pieces grow in.</summary>
     internal void StartRefill()

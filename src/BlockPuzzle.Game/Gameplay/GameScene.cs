@@ -7,17 +7,13 @@ using BlockPuzzle.Rules;
 namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
-/// The game screen's controller, split by concern: the board and scoring (GameScene.Board.cs), the
-/// piece supply and game-over test (Supply), holding a piece (Hold), the course of a game
-/// (Lifecycle), the items (Items) and the cloud load (Cloud). The rules are the plain rules of
-/// <see cref="_rules"/> and <see cref="_board"/>; this class plays them, shows them through small
-/// classes (BoardCells, PieceSlots, ItemButtons) and keeps the record. The finger, the keys, the pad
-/// and the built-in player drive it through its public operations; the feel hears its events. The
-/// scene references are set by the screen builder before Awake.
+/// The game screen's controller, split by concern: board and scoring, supply, holding a piece, the
+/// course of a game, items, cloud load. It plays the rules of <see cref="_rules"/> on <see cref="_board"/>,
+/// shows them through small classes (BoardCells, PieceSlots, ItemButtons) and keeps the record. The
+/// input drivers call its public operations, the feel hears its events; the builder sets its references.
 /// </summary>
 public sealed partial class GameScene : Component, ICrushTarget
 {
-
     internal AudioSource dropAudio = null!;
     internal AudioSource crushAudio = null!;
     internal SceneObject _createRoot = null!;
@@ -74,11 +70,7 @@ public sealed partial class GameScene : Component, ICrushTarget
     public MoveResult? LastMove { get; private set; }
 
     /// <summary>The GameScene of the game on <paramref name="scene"/>: the one made for that scene.</summary>
-    public static GameScene Instance(Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        return scene.Singletons.Get<GameScene>() ?? throw new InvalidOperationException("The game screen has not been created.");
-    }
+    public static GameScene Instance(Scene scene) => SceneSingletons.Of<GameScene>(scene, "The game screen has not been created.");
 
     internal UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 

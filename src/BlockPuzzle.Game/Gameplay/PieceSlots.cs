@@ -9,7 +9,7 @@ namespace BlockPuzzle.Game.Gameplay;
 /// <summary>
 /// The piece objects in the six slots, by slot number (the game screen's <c>_moveBlockInfo</c>):
 /// made from the pool under the piece root, named after their slot, glided from slot to slot by
-/// the refill, and given back. The record's slots are the game screen's to write.
+/// the refill, and given back.
 /// </summary>
 internal sealed class PieceSlots(Dictionary<int, BlockInfo> pieces, Transform root, Prefab[] templates)
 {
@@ -20,8 +20,8 @@ internal sealed class PieceSlots(Dictionary<int, BlockInfo> pieces, Transform ro
     /// <summary>Whether <paramref name="piece"/> is the one its slot holds (standing there or on its way in).</summary>
     public bool Holds(BlockInfo piece) => pieces.TryGetValue(piece._index, out var held) && held == piece;
 
-    /// <summary>A piece from <paramref name="template"/> standing in <paramref name="slot"/> at <paramref name="scale"/>, named after the slot.</summary>
-    public BlockInfo Put(int slot, int template, Vector3 scale)
+    /// <summary>A piece from <paramref name="template"/> standing in <paramref name="slot"/> at <paramref name="scale"/>, named after the slot; <paramref name="saved"/> (the record's slots) names its template too.</summary>
+    public BlockInfo Put(int slot, int template, Vector3 scale, Dictionary<int, int> saved)
     {
         var rest = new Vector3(Global.Instance.BlockPos[slot], 0);
         var obj = ObjectManager.CreateGameObject(root, templates[template], rest, Vector3.Zero, scale, false);
@@ -30,6 +30,7 @@ internal sealed class PieceSlots(Dictionary<int, BlockInfo> pieces, Transform ro
         piece._index = slot;
         piece.Transform.LocalPosition = rest;
         pieces[slot] = piece;
+        saved[slot] = template;
         return piece;
     }
 

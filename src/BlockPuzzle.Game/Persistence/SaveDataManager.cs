@@ -49,11 +49,7 @@ public sealed class SaveDataManager : Component
     internal DataFolderWriter DataFolderWriter => Store.Writer;
 
     /// <summary>The save data of the game on <paramref name="scene"/>.</summary>
-    public static SaveDataManager Instance(Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        return scene.Singletons.Get<SaveDataManager>() ?? throw new InvalidOperationException("No SaveDataManager has been created.");
-    }
+    public static SaveDataManager Instance(Scene scene) => SceneSingletons.Of<SaveDataManager>(scene, "No SaveDataManager has been created.");
 
     /// <summary>The board's lock while a cloud save or load runs; the save file never takes it for a finished game.</summary>
     public CloudInputLock CloudLock { get; } = new();

@@ -40,11 +40,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
     private bool _tryNow;
 
     /// <summary>The GPSManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
-    public static GPSManager Instance(Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        return scene.Singletons.Get<GPSManager>() ?? throw new InvalidOperationException("The game services have not been created.");
-    }
+    public static GPSManager Instance(Scene scene) => SceneSingletons.Of<GPSManager>(scene, "The game services have not been created.");
 
     private GlobalFlags G => Global.Flags(Scene);
 

@@ -34,11 +34,7 @@ public sealed partial class PopupManager : Component, IGamePopups
     internal EndGameResult? _endGameResult;
 
     /// <summary>The PopupManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
-    public static PopupManager Instance(Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        return scene.Singletons.Get<PopupManager>() ?? throw new InvalidOperationException("The popups have not been created.");
-    }
+    public static PopupManager Instance(Scene scene) => SceneSingletons.Of<PopupManager>(scene, "The popups have not been created.");
 
     private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 

@@ -9,6 +9,8 @@ public static class Slots
     public const int Hand = 3;
     public const int Count = 6;
 
+    public static bool IsHand(int slot) => slot is >= 1 and <= Hand;
+
     /// <summary>Whether any hand slot of <paramref name="slots"/> (slot to template index) holds a piece.</summary>
     public static bool HasHandPiece(IReadOnlyDictionary<int, int> slots)
     {

@@ -1,4 +1,3 @@
-using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Sdk.Ads;
 using static BlockPuzzle.Game.Tests.Ads.AdTestKit;

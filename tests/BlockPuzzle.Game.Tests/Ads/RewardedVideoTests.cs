@@ -1,4 +1,3 @@
-using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Game.Tests.Persistence;

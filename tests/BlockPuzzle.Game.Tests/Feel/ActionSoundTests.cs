@@ -1,4 +1,3 @@
-using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;

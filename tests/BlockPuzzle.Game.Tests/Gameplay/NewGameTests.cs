@@ -1,4 +1,3 @@
-using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Rules;
 

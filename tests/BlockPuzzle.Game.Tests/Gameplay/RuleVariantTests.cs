@@ -1,5 +1,4 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Rules;

@@ -181,8 +181,8 @@ public class ResumeAtEveryWriteTests
         Assert.True(recorder.IsReplayable, $"{when}: {recorder.Current?.Header.NotReplayable}");
         var replay = Replay.Run(recorder.Current!);
         Assert.True(replay.Holds, $"{when}: {replay}");
-        if (!GameHarness.Data.isEndGame)
-            Assert.Null(SavedGameMatch.Difference(replay.Game!, GameHarness.Data));
+        if (!h.Data.isEndGame)
+            Assert.Null(SavedGameMatch.Difference(replay.Game!, h.Data));
         var onDisk = RecordFile.Read(recorder.FilePath, RecordSource.Running)!;
         Assert.Equal(RecordFormat.Write(recorder.Current!), RecordFormat.Write(onDisk.Record!));
     }

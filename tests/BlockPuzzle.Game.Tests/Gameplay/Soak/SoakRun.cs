@@ -1,6 +1,5 @@
 using BlockPuzzle.Game.Autoplay;
 using BlockPuzzle.Game.Effects;
-using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Sdk.Ads;
