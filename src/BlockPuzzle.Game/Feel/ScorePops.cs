@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 
 namespace BlockPuzzle.Game.Feel;
 
@@ -58,11 +59,15 @@ public sealed class ScorePops : Component
 
     public void Lines(int lines)
     {
-        _callout.Text = lines.ToString(CultureInfo.InvariantCulture) + " LINES";
+        _callout.Text = string.Format(CultureInfo.InvariantCulture, TableText.Current.LinesCallout, lines);
         _calloutStart = Scene.Clock.Time;
     }
 
-    public void NewBest() => _newBestStart = Scene.Clock.Time;
+    public void NewBest()
+    {
+        _newBest.Text = TableText.Current.NewBestCallout;
+        _newBestStart = Scene.Clock.Time;
+    }
 
     public string? ShownCallout => _callout.Owner.ActiveSelf ? _callout.Text : null;
 

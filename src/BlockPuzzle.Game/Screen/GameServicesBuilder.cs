@@ -1,4 +1,5 @@
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Sdk.GameServices;
 
@@ -17,6 +18,7 @@ internal static class GameServicesBuilder
             p.Backend = settings.CreateBackend?.Invoke() ?? new SqliteGameServicesBackend(folder);
             p.Options = settings;
             p.Style = new OverlayStyle(SpriteCatalog.White, SpriteCatalog.Panel, SpriteCatalog.ButtonFace);
+            p.Texts = TableText.Current.Leaderboard;
         });
         scene.CreateObject("IGCManager").AddComponent<IGCManager>();
         return scene.CreateObject("GPSManager").AddComponent<GPSManager>(g => g._platform = platform);

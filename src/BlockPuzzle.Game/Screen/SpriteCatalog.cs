@@ -26,6 +26,7 @@ public static class SpriteCatalog
     public const string Erase = "icon_erase";
     public const string Check = "icon_check";
     public const string Badge = "badge";
+    public const string FreeTag = "tag_free";
     public const int EraserFrames = 4;
 
     private static readonly string[] ColorSpriteNames = Enumerable.Range(0, PieceColors.Length).Select(ColorSprite).ToArray();
@@ -94,6 +95,8 @@ public static class SpriteCatalog
                 .. Quad(new Vector2(30, 16), new Vector2(42, 4), new Vector2(56, 18), new Vector2(44, 30), Color.FromHex(0xDFE6E9)),
             ]),
             new(Badge, 96, 96, [SpriteShape.RoundRect(0, 0, 96, 96, 24, Color.White)], Border: 30),
+            // The tag of an item's free uses: green of its own, as a button's look tints what is on it.
+            new(FreeTag, 64, 32, [SpriteShape.RoundRect(0, 0, 64, 32, 14, Color.FromHex(0x1E9E55))], Border: 15),
             new(Check, 64, 64,
             [
                 .. Quad(new Vector2(8, 32), new Vector2(16, 24), new Vector2(30, 38), new Vector2(22, 46), Color.FromHex(0x55EFC4)),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Game.UI;
@@ -11,12 +12,20 @@ namespace BlockPuzzle.Game.UI;
 /// </summary>
 public sealed class EndGameResult : Component
 {
+    /// <summary>Where the "NEW BEST" mark stands from the panel's centre, the best score moved left to make room for it.</summary>
+    public const float NewBestX = 125;
+    private const float BestBesideMarkX = -95;
+
     internal Label _score = null!;
     internal Label _best = null!;
     internal SceneObject _newBest = null!;
     private int _bestWhilePlaying = -1;
+    private System.Numerics.Vector3 _markRow;
 
     private static UnitData Data => SaveDataManager.m_UnitData;
+
+    // The best score's own place: the panel's middle.
+    protected override void Awake() => _markRow = _best.Transform.LocalPosition;
 
     protected override void Update()
     {
@@ -27,8 +36,12 @@ public sealed class EndGameResult : Component
     /// <summary>Fills the panel from the record; the popup manager calls it as the panel opens.</summary>
     public void Show()
     {
-        _score.Text = "SCORE " + Data.score.ToString(CultureInfo.InvariantCulture);
-        _best.Text = "BEST " + Data.bestScore.ToString(CultureInfo.InvariantCulture);
-        _newBest.SetActive(_bestWhilePlaying >= 0 && Data.bestScore > _bestWhilePlaying);
+        var texts = TableText.Current;
+        _score.Text = string.Format(CultureInfo.InvariantCulture, texts.ScoreLine, Data.score);
+        _best.Text = string.Format(CultureInfo.InvariantCulture, texts.BestLine, Data.bestScore);
+        var raised = _bestWhilePlaying >= 0 && Data.bestScore > _bestWhilePlaying;
+        _newBest.SetActive(raised);
+        var at = _best.Transform.LocalPosition;
+        _best.Transform.LocalPosition = new System.Numerics.Vector3(raised ? _markRow.X + BestBesideMarkX : _markRow.X, at.Y, at.Z);
     }
 }

@@ -17,7 +17,7 @@ public class FeedbackTests
     [InlineData("2-9,12-19,20-90/10,21-91/10", 36, "+164", "4 LINES")]
     public void A_clear_bursts_from_every_cleared_cell_and_says_what_it_earned(string filled, int cleared, string points, string? callout)
     {
-        using var h = new GameHarness();
+        using var h = new GameHarness(language: "en");
         h.DealHand("square2", "dot", "bar2h");
         h.FillCells(CellRuns.Parse(filled));
         h.DragSlotToCell(1, 0, 0);

@@ -86,6 +86,9 @@ public sealed class GameHarness : IDisposable
     public IReadOnlyList<string> Played => Host.Audio.Played;
     public GameServicesPlatform Services { get; }
 
+    /// <summary>The player's choices: language and reduce motion.</summary>
+    public PlayerSettingsManager PlayerSettings => Scene.Find("PlayerSettings")!.GetComponent<PlayerSettingsManager>()!;
+
     /// <summary>The services' database behind a recorder of what the game asked of it.</summary>
     public RecordingBackend Backend { get; private set; } = null!;
     public string ServicesFolder => _services.ServicesFolder ?? Path.Combine(DataDirectory, "services");

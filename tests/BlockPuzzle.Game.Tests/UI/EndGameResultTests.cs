@@ -12,7 +12,7 @@ public class EndGameResultTests
     [InlineData(100, "BEST 100", false)]
     public void The_end_panel_shows_score_best_and_whether_this_game_raised_it(int bestBefore, string best, bool newBest)
     {
-        using var h = new GameHarness();
+        using var h = new GameHarness(language: "en");
         GameHarness.Data.bestScore = bestBefore;
         h.Step();
         GameEnds.PlayToEndPanel(h, gems: 0);
