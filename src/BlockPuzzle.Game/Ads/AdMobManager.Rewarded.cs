@@ -91,8 +91,8 @@ public sealed partial class AdMobManager
     private IEnumerator HandleUserEarnedRewardEvent()
     {
         yield return WaitForEndOfFrame.Instance;
-        // A count near the limit (a save file can say anything) stops there rather than wrapping below zero.
-        Data.gem = (int)Math.Min((long)Data.gem + Global.Instance.ADS_REWARD_GEM, int.MaxValue);
+        // The count stops at the most a record holds, whatever the network pays.
+        Data.gem = (int)Math.Clamp((long)Data.gem + Global.Instance.ADS_REWARD_GEM, 0, UnitData.MaxGem);
         SaveDataManager.SaveDataFile(Data);
         // The network's type and amount, logged above, are its own; the game always pays its gems.
         Info(string.Format(CultureInfo.InvariantCulture, "The video paid {0} gems ({1} now)", Global.Instance.ADS_REWARD_GEM, Data.gem));

@@ -19,13 +19,18 @@ public sealed class EndGameResult : Component
     internal Label _score = null!;
     internal Label _best = null!;
     internal SceneObject _newBest = null!;
-    private int _bestWhilePlaying = -1;
+    private int _bestWhilePlaying;
     private System.Numerics.Vector3 _markRow;
 
     private static UnitData Data => SaveDataManager.m_UnitData;
 
-    // The best score's own place: the panel's middle.
-    protected override void Awake() => _markRow = _best.Transform.LocalPosition;
+    // From the record as loaded: a resumed game can end in the first frame, before any Update.
+    // The best score's own place is the panel's middle.
+    protected override void Awake()
+    {
+        _bestWhilePlaying = Data.bestScore;
+        _markRow = _best.Transform.LocalPosition;
+    }
 
     protected override void Update()
     {
@@ -39,7 +44,7 @@ public sealed class EndGameResult : Component
         var texts = TableText.Current;
         _score.Text = string.Format(CultureInfo.InvariantCulture, texts.ScoreLine, Data.score);
         _best.Text = string.Format(CultureInfo.InvariantCulture, texts.BestLine, Data.bestScore);
-        var raised = _bestWhilePlaying >= 0 && Data.bestScore > _bestWhilePlaying;
+        var raised = Data.bestScore > _bestWhilePlaying;
         _newBest.SetActive(raised);
         var at = _best.Transform.LocalPosition;
         _best.Transform.LocalPosition = new System.Numerics.Vector3(raised ? _markRow.X + BestBesideMarkX : _markRow.X, at.Y, at.Z);
