@@ -55,7 +55,7 @@ public static class PlayerSettingsFile
         }
     }
 
-    internal static byte[] Format(PlayerSettings settings)
+    public static byte[] Format(PlayerSettings settings)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

@@ -113,7 +113,7 @@ internal static class GameScreenBuilder
         WireItemButtons(items, game);
         game._preview = preview;
         game._feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game,
-            items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray());
+            items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray(), settings);
         ControlsBuilder.Build(kit, root, board.Root.Transform, game, game._feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard));
         var autoPlayer = options.Autoplay
             ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>

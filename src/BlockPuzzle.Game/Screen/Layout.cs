@@ -41,8 +41,8 @@ public static class Layout
     public const float ItemButtonHeight = 96;
 
     // The erase prompt: a strip in the gap between the board and the hand (design pixels).
-    public const float ErasePromptY = 963;
-    public const float ErasePromptHeight = 40;
+    public const float ErasePromptY = 959;
+    public const float ErasePromptHeight = 32;
 
     /// <summary>The centre of the erase prompt (design pixels).</summary>
     public static Vector2 ErasePrompt => new(DesignWidth / 2f, ErasePromptY);

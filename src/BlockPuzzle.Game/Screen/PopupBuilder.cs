@@ -35,10 +35,10 @@ internal static class PopupBuilder
 
         var end = kit.Node("EndGame", layer, Vector3.Zero);
         kit.Dimmer("Dim", end.Transform, Depth);
-        kit.Sprite("Panel", end.Transform, center, SpriteCatalog.Panel, 620, 860, Depth);
-        kit.Text("Title", end.Transform, center + new Vector3(0, 360, 0), t => t.Table[3], 52, Depth, Color.FromHex(0xFFD32A));
-        var pictureNode = kit.Node("BoardPicture", end.Transform, center + new Vector3(0, 60, 0));
-        pictureNode.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        kit.Sprite("Panel", end.Transform, center, SpriteCatalog.Panel, 620, 900, Depth);
+        kit.Text("Title", end.Transform, center + new Vector3(0, 390, 0), t => t.Table[3], 52, Depth, Color.FromHex(0xFFD32A));
+        var pictureNode = kit.Node("BoardPicture", end.Transform, center + new Vector3(0, 80, 0));
+        pictureNode.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
         var picture = pictureNode.AddComponent<TextureWidget>(t =>
         {
             t.Width = 640;
@@ -64,8 +64,10 @@ internal static class PopupBuilder
         var remove = kit.Node("RemoveBlock", layer, Vector3.Zero);
         kit.Sprite("Strip", remove.Transform, ScreenKit.AtDesign(Layout.ErasePrompt), SpriteCatalog.Panel, 680, Layout.ErasePromptHeight, RemovePromptDepth,
             Color.White.WithAlpha(215));
-        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(Layout.ErasePrompt), t => t.Table[8], 24, RemovePromptDepth, TextColor,
+        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(Layout.ErasePrompt), t => t.Table[8], 23, RemovePromptDepth, TextColor,
             width: 650);
+
+        var toast = BuildToast(kit, layer);
 
         var manager = kit.Scene.CreateObject("PopupManager").AddComponent<PopupManager>(p =>
         {
@@ -86,16 +88,32 @@ internal static class PopupBuilder
             p._removeBlock = remove;
             p._removeBlockDesc = removeText;
             p._endGameResult = result;
+            p._toast = toast;
         });
         return (manager, picture, restart, options.ServicesButtons[^1], options.Languages);
+    }
+
+    /// <summary>A word over the board's middle, under any panel, taking no touch.</summary>
+    private static Toast BuildToast(ScreenKit kit, Transform layer)
+    {
+        var panel = kit.Node("Toast", layer, Vector3.Zero);
+        var at = ScreenKit.AtDesign(Layout.BoardCenterX, Layout.BoardCenterY);
+        var plate = kit.Sprite("Plate", panel.Transform, at, SpriteCatalog.Panel, 560, 100, Depth - 1);
+        var text = kit.Text("Text", panel.Transform, at, "", 36, Depth - 1, Color.FromHex(0x55EFC4), width: 520);
+        return kit.Scene.CreateObject("ToastManager").AddComponent<Toast>(t =>
+        {
+            t._panel = panel;
+            t._plate = plate;
+            t._text = text;
+        });
     }
 
     /// <summary>The score under the board picture, and under it the best score with the "NEW BEST" mark beside it, well inside the panel.</summary>
     private static EndGameResult BuildEndGameResult(ScreenKit kit, Transform panel, Vector3 center)
     {
-        var score = kit.Text("ResultScore", panel, center + new Vector3(0, -220, 0), "", 40, Depth, TextColor, width: 480);
-        var best = kit.Text("ResultBest", panel, center + new Vector3(0, -272, 0), "", 30, Depth, Color.FromHex(0x9AA5C8), width: 260);
-        var mark = kit.Node("NewBest", panel, center + new Vector3(EndGameResult.NewBestX, -272, 0));
+        var score = kit.Text("ResultScore", panel, center + new Vector3(0, -192, 0), "", 40, Depth, TextColor, width: 480);
+        var best = kit.Text("ResultBest", panel, center + new Vector3(0, -244, 0), "", 30, Depth, Color.FromHex(0x9AA5C8), width: 260);
+        var mark = kit.Node("NewBest", panel, center + new Vector3(EndGameResult.NewBestX, -244, 0));
         kit.Sprite("Badge", mark.Transform, Vector3.Zero, SpriteCatalog.Badge, 170, 46, Depth, Color.FromHex(0xFFD32A));
         kit.Text("Text", mark.Transform, Vector3.Zero, t => t.NewBest, 24, Depth, Color.FromHex(0x2D3436), width: 156);
         mark.SetActive(false);

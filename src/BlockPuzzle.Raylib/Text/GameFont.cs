@@ -19,6 +19,13 @@ public sealed class GameFont : IDisposable
     // A bound on the atlas, whatever names arrive: 64-pixel glyphs, a few MiB of texture at most.
     private const int MaxCodepoints = 2048;
 
+    // Eight ways round a letter, the diagonals as far out as the sides.
+    private static readonly Vector2[] RingDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private Font _font;
     private readonly bool _owned;
     private readonly CheckedFont? _source;
@@ -103,9 +110,12 @@ public sealed class GameFont : IDisposable
 
     /// <summary>
     /// Draws one text aligned inside <paramref name="bounds"/> and centred vertically; a text wider
-    /// than its bounds (a score of ten digits) is drawn smaller until it fits.
+    /// than its bounds (a score of ten digits) is drawn smaller until it fits. With an
+    /// <paramref name="outline"/>, the text is first drawn eight times that far round its place in
+    /// <paramref name="outlineColor"/>, a ring that keeps it readable on any colour.
     /// </summary>
-    public void Draw(string text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint)
+    public void Draw(string text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint, float outline = 0,
+        Raylib_cs.Color outlineColor = default)
     {
         if (size <= 0 || text.Length == 0)
             return;
@@ -122,7 +132,13 @@ public sealed class GameFont : IDisposable
             _ => bounds.X + (bounds.Width - extent.X) / 2,
         };
         var y = bounds.Y + (bounds.Height - extent.Y) / 2;
-        DrawTextEx(_font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing(size), tint);
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (outline > 0 && outlineColor.A > 0)
+        {
+            for (var i = 0; i < RingDirections.Length; i++)
+                DrawTextEx(_font, text, at + RingDirections[i] * outline, size, Spacing(size), outlineColor);
+        }
+        DrawTextEx(_font, text, at, size, Spacing(size), tint);
     }
 
     public void Dispose()
