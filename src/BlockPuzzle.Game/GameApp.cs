@@ -26,6 +26,8 @@ public sealed class GameApp
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
+        if (!GameOptions.FrameRates.Contains(options.FrameRate))
+            throw new ArgumentException($"the game does not run at {options.FrameRate} frames per second", nameof(options));
         if (!TableText.Languages.Contains(options.Language))
             throw new ArgumentException($"no texts in the language '{options.Language}'", nameof(options));
         // The player's own pick of a language wins over the start setting.

@@ -82,6 +82,7 @@ internal static class GameScreenBuilder
             g.crushAudio = crush;
             g._createRoot = pieceRoot;
             g._rules = rules;
+            g._frameRate = options.FrameRate;
             g._board = boardModel;
             g._placement = placement;
             g._moveBaseObj = PieceTemplates.Create(rules.Pieces, boardModel, PieceDepth);

@@ -13,7 +13,7 @@ namespace BlockPuzzle.Raylib;
 /// and swapped. The design-size picture is drawn only when a screenshot asks for it. Render
 /// targets the game asks for share the same painter. A frame that shows exactly what the last
 /// one showed is not drawn again (a still screen costs no GPU time and input keeps being polled),
-/// except for a repaint every <see cref="RepaintFrames"/> frames in case the window system lost
+/// except for a repaint every second (<see cref="RepaintFrames"/>) in case the window system lost
 /// the window's content (with a kept back buffer, only shown again).
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
@@ -45,7 +45,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     // A swap was needed (the window's size changed): the next frame is drawn whole, changed or not.
     private bool _wholeDue;
 
-    public const int RepaintFrames = 30;
+    /// <summary>Unchanged frames between two repaints of a still screen: a second's worth, so the host sets it to the frame rate.</summary>
+    public int RepaintFrames { get; set; } = 30;
 
     // On a software GPU the frame is drawn this many commands at a time, each part finished
     // before input is polled again.

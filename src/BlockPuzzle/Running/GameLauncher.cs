@@ -63,6 +63,7 @@ internal static class GameLauncher
             GameServices = settings.GameServices,
             Ads = settings.Ads,
             Language = settings.Language,
+            FrameRate = settings.FrameRate,
             LogPreview = settings.LogInput,
         });
 

@@ -32,4 +32,5 @@ public sealed record DesktopSettings
     public int? CrashAfterWrite { get; init; }
     public GameServicesOptions GameServices { get; init; } = new();
     public string Language { get; init; } = BlockPuzzle.Game.Gameplay.TableText.DefaultLanguage;
+    public int FrameRate { get; init; } = BlockPuzzle.Game.GameOptions.DefaultFrameRate;
 }
