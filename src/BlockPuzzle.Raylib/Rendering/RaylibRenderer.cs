@@ -20,7 +20,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
     private static readonly Engine.Color BarColor = new(6, 7, 12);
     private static readonly Engine.Color OverlayColor = Engine.Color.FromHex(0xFFD400);
-    private static readonly RectF OverlayBounds = new(12, 8, 300, 40);
+    // The bottom-left corner: clear of the banner's badge at the top and of the item buttons beside it.
+    private static readonly RectF OverlayBounds = new(12, 1234, 110, 40);
     private const float OverlayTextSize = 32;
 
     private readonly GameWindow _window;
@@ -76,6 +77,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     public Action? BetweenPasses { get; set; }
 
+    /// <summary>Where <see cref="OverlayText"/> is drawn, in design pixels.</summary>
+    public static RectF OverlayArea => OverlayBounds;
+
     /// <summary>The colour <see cref="OverlayText"/> is drawn in.</summary>
     public static Engine.Color OverlayTextColor => OverlayColor;
 
@@ -88,6 +92,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Present(DrawList list)
     {
         _lastList = list;
+        // A window grown or shrunk past a step has its glyphs rasterized anew; the layer holds the old ones.
+        if (_painter.Font.FitTo(_window.Letterbox.Scale))
+            _layer.Forget();
         var state = GameWindow.State;
         var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, state, RepaintsChangesOnly ? _damage : null);
         _layer.Keep(_lastFrame.UnchangedPrefix);

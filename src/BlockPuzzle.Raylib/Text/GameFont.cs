@@ -8,13 +8,17 @@ namespace BlockPuzzle.Raylib;
 
 /// <summary>
 /// The font texts are drawn with: a system font loaded for exactly the characters the game
-/// shows, rasterized once at <see cref="BaseSize"/> and scaled with bilinear filtering; or
-/// raylib's built-in font when there is none. Texts from outside the game (players' names on the
-/// leaderboard) can hold other characters: the font is loaded again with those added, once each.
+/// shows, rasterized at <see cref="BaseSize"/> and drawn scaled, with mipmaps so small texts stay
+/// smooth; or raylib's built-in font when there is none. A large window has it rasterized larger
+/// (<see cref="FitTo"/>), so big texts stay sharp. Texts from outside the game (players' names on
+/// the leaderboard) can hold other characters: the font is loaded again with those added, once each.
 /// </summary>
 public sealed class GameFont : IDisposable
 {
     public const int BaseSize = 64;
+
+    // Raster sizes by window pixels per design pixel: up to 0.8 (the default window is 0.75), up to 1.2, and beyond.
+    private static readonly (float UpToScale, int Size)[] RasterSizes = [(0.8f, BaseSize), (1.2f, 96), (float.MaxValue, 128)];
 
     // A bound on the atlas, whatever names arrive: 64-pixel glyphs, a few MiB of texture at most.
     private const int MaxCodepoints = 2048;
@@ -31,6 +35,7 @@ public sealed class GameFont : IDisposable
     private readonly CheckedFont? _source;
     private readonly List<int> _loaded;
     private readonly HashSet<int> _known;
+    private int _rasterSize = BaseSize;
 
     private GameFont(Font font, bool owned, string? path, CheckedFont? source = null, int[]? codepoints = null)
     {
@@ -57,8 +62,48 @@ public sealed class GameFont : IDisposable
         // raylib hands back its built-in font when the file could not be loaded.
         if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
             return new GameFont(GetFontDefault(), owned: false, null);
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Smooth(ref font);
         return new GameFont(font, owned: true, path, checkedFont, codepoints);
+    }
+
+    /// <summary>The size the glyphs are rasterized at now.</summary>
+    public int RasterSize => _rasterSize;
+
+    /// <summary>
+    /// Rasterizes the glyphs at the size that suits a window of <paramref name="scale"/> window
+    /// pixels per design pixel, if that is not the size they have.
+    /// </summary>
+    /// <returns>Whether the glyphs changed, so what was drawn with the old ones is out of date.</returns>
+    public bool FitTo(float scale)
+    {
+        // A loop, not a query: this runs every frame, and a frame allocates nothing.
+        var size = BaseSize;
+        foreach (var (upTo, rasterSize) in RasterSizes)
+        {
+            size = rasterSize;
+            if (scale <= upTo)
+                break;
+        }
+        if (_source == null || size == _rasterSize)
+            return false;
+        var font = LoadFontFromMemory(System.IO.Path.GetExtension(_source.Path).ToLowerInvariant(), _source.Data, size, [.. _loaded], _loaded.Count);
+        if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+            return false;
+        Smooth(ref font);
+        Rlgl.DrawRenderBatchActive();
+        UnloadFont(_font);
+        _font = font;
+        _rasterSize = size;
+        return true;
+    }
+
+    /// <summary>Mipmaps and trilinear filtering: a glyph drawn a quarter of its raster size stays smooth.</summary>
+    private static void Smooth(ref Font font)
+    {
+        var texture = font.Texture;
+        GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 
     public Vector2 Measure(string text, float size)
@@ -97,10 +142,10 @@ public sealed class GameFont : IDisposable
             return;
         int[] codepoints = [.. _loaded, .. added];
         var fileType = System.IO.Path.GetExtension(_source.Path).ToLowerInvariant();
-        var font = LoadFontFromMemory(fileType, _source.Data, BaseSize, codepoints, codepoints.Length);
+        var font = LoadFontFromMemory(fileType, _source.Data, _rasterSize, codepoints, codepoints.Length);
         if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
             return;
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Smooth(ref font);
         // What was drawn with the old atlas this frame is still in raylib's batch: draw it before the atlas goes.
         Rlgl.DrawRenderBatchActive();
         UnloadFont(_font);

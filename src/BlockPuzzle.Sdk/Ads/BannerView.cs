@@ -36,8 +36,8 @@ public sealed class BannerView
         var cta = w.Picture("CallToAction", t, left + size.Width - 90, cy, 160, 50, p.Pill(Color.White), Depth + 1);
         var ctaText = w.Text("Text", cta.Transform, left + size.Width - 90, cy, "", 22, Color.White, Depth + 2, 160);
         _words = new CreativeWords(brand, headline, cta, ctaText);
-        w.Picture("Badge", t, left + 20, top + 13, 34, 20, p.Badge(), Depth + 2);
-        _badge = w.Text("BadgeText", t, left + 20, top + 13, network.Texts.BannerBadge, 15, Color.FromHex(0x1F2937), Depth + 3, 34);
+        w.Picture("Badge", t, left + 28, top + 17, 52, 30, p.Badge(), Depth + 2);
+        _badge = w.Text("BadgeText", t, left + 28, top + 17, network.Texts.BannerBadge, 22, Color.FromHex(0x1F2937), Depth + 3, 48);
         _root.AddComponent<BoxCollider>(c => c.Size = new Vector2(size.Width, size.Height));
         _root.SetActive(false);
         network.TextsChanged += ShowTexts;

@@ -41,8 +41,8 @@ public sealed class FullScreenAdOverlay : IInputTaker
         var t = _root.Transform;
         w.Picture("Backdrop", t, 360, 640, 720, 1280, p.Solid(Color.Black), Depth);
         _page = w.Picture("Page", t, 360, 640, 720, 1280, p.Solid(Color.Black), Depth + 1);
-        w.Picture("Badge", t, 44, 40, 48, 28, p.Badge(), Depth + 2);
-        _badge = w.Text("BadgeText", t, 44, 40, network.Texts.Badge, 20, Color.FromHex(0x1F2937), Depth + 3, 48);
+        w.Picture("Badge", t, 48, 42, 60, 32, p.Badge(), Depth + 2);
+        _badge = w.Text("BadgeText", t, 48, 42, network.Texts.Badge, 22, Color.FromHex(0x1F2937), Depth + 3, 56);
         var brand = w.Text("Brand", t, 360, 130, "", 36, Color.White, Depth + 2);
         var headline = w.Text("Headline", t, 360, 900, "", 50, Color.White, Depth + 2, 680);
         _tagline = w.Text("Tagline", t, 360, 970, "", 30, Color.White, Depth + 2, 680);
