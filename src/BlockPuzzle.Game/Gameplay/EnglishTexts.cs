@@ -3,7 +3,7 @@ using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game.Gameplay;
 
-/// <summary>The game's texts in English. The ads keep their advertisers' own words.</summary>
+/// <summary>The game's texts in English; the ads say what their advertisers wrote.</summary>
 internal static class EnglishTexts
 {
     public static GameTexts Table { get; } = new()
@@ -44,6 +44,6 @@ internal static class EnglishTexts
         FreeUses = "FREE",
         Controls = ControlsText.English,
         Leaderboard = LeaderboardTexts.English,
-        Ads = AdTexts.English,
+        Ads = AdTexts.English with { Creatives = CreativeInventory.All.ToDictionary(c => c.Id, c => c.Copy) },
     };
 }

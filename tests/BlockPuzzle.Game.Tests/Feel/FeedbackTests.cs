@@ -97,6 +97,28 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void After_the_last_move_the_hand_stays_dimmed_while_the_board_clears_and_the_next_game_starts_lit()
+    {
+        using var h = new GameHarness();
+        GameEnds.PrepareLastMove(h);
+        GameEnds.PlayLastMove(h);
+        var hand = Enumerable.Range(1, 3).Where(h.Slots.ContainsKey).Select(s => h.Slots[s]).ToArray();
+        Assert.NotEmpty(hand);
+        // Through "GAME OVER" and the clearing of the board, where every piece would fit again.
+        for (var f = 0; f < 60 && !h.EndPanelShown; f++)
+        {
+            h.Step();
+            Assert.All(hand, p => Assert.True(Dimmed(p)));
+        }
+        Assert.Empty(h.Board);
+        h.Advance(1);
+        Assert.True(h.EndPanelShown);
+        h.Tap(h.RestartButton);
+        h.Advance(GameHarness.DealSeconds);
+        Assert.All(Enumerable.Range(1, 3).Select(s => h.Slots[s]), p => Assert.False(Dimmed(p)));
+    }
+
+    [Fact]
     public void A_hand_piece_dims_when_the_board_leaves_it_no_room_and_lights_up_when_an_erase_alone_makes_room()
     {
         using var h = new GameHarness();

@@ -59,88 +59,88 @@ public class FrameRateTimingTests
         switch (moment)
         {
             case "a refused piece glides home":
-            {
-                h.Advance(GameHarness.DealSeconds);
-                var piece = h.Slots[1];
-                // Let go over the item buttons, off the board: the piece glides back to its slot.
-                h.DragTo(GameHarness.SlotPoint(1), new Vector2(360, 1250));
-                return SecondsUntil(h, () => !piece._isMoving);
-            }
+                {
+                    h.Advance(GameHarness.DealSeconds);
+                    var piece = h.Slots[1];
+                    // Let go over the item buttons, off the board: the piece glides back to its slot.
+                    h.DragTo(GameHarness.SlotPoint(1), new Vector2(360, 1250));
+                    return SecondsUntil(h, () => !piece._isMoving);
+                }
             case "a lifted piece grows to drag size":
-            {
-                h.Advance(GameHarness.DealSeconds);
-                var piece = h.Slots[2];
-                h.Host.Input.Press(GameHarness.SlotPoint(2));
-                h.Step();
-                return SecondsUntil(h, () => piece.Transform.LocalScale == Global.Instance.SelectScale);
-            }
+                {
+                    h.Advance(GameHarness.DealSeconds);
+                    var piece = h.Slots[2];
+                    h.Host.Input.Press(GameHarness.SlotPoint(2));
+                    h.Step();
+                    return SecondsUntil(h, () => piece.Transform.LocalScale == Global.Instance.SelectScale);
+                }
             case "the first next piece reaches the hand" or "the second next piece reaches the hand" or "the third next piece reaches the hand":
-            {
-                var slot = moment.StartsWith("the first", StringComparison.Ordinal) ? 4 : moment.StartsWith("the second", StringComparison.Ordinal) ? 5 : 6;
-                var next = PlaceTheWholeHand(h);
-                var piece = next[slot - 4];
-                return SecondsUntil(h, () => !piece._isMoving && h.Slots.GetValueOrDefault(slot - 3) == piece);
-            }
+                {
+                    var slot = moment.StartsWith("the first", StringComparison.Ordinal) ? 4 : moment.StartsWith("the second", StringComparison.Ordinal) ? 5 : 6;
+                    var next = PlaceTheWholeHand(h);
+                    var piece = next[slot - 4];
+                    return SecondsUntil(h, () => !piece._isMoving && h.Slots.GetValueOrDefault(slot - 3) == piece);
+                }
             case "the new next pieces have grown in":
-            {
-                var next = PlaceTheWholeHand(h);
-                return SecondsUntil(h, () => Enumerable.Range(4, 3).All(s => h.Slots.TryGetValue(s, out var p) && !next.Contains(p)
-                    && p.Transform.LocalScale == Global.Instance.PreviewScale));
-            }
+                {
+                    var next = PlaceTheWholeHand(h);
+                    return SecondsUntil(h, () => Enumerable.Range(4, 3).All(s => h.Slots.TryGetValue(s, out var p) && !next.Contains(p)
+                        && p.Transform.LocalScale == Global.Instance.PreviewScale));
+                }
             case "the score counts up 9 points":
-            {
-                h.DealHand("square3", "dot", "bar2h");
-                var counter = h.Game._ScoreTextEffect;
-                h.DragSlotToCell(1, 0, 0);
-                return SecondsFromDropUntil(h, () => !counter.IsCounting);
-            }
+                {
+                    h.DealHand("square3", "dot", "bar2h");
+                    var counter = h.Game._ScoreTextEffect;
+                    h.DragSlotToCell(1, 0, 0);
+                    return SecondsFromDropUntil(h, () => !counter.IsCounting);
+                }
             case "the score counts up 44 points":
-            {
-                h.DealHand("square2", "dot", "bar2h");
-                h.FillCells(CellRuns.Parse("2-9,12-19"));
-                var counter = h.Game._ScoreTextEffect;
-                h.DragSlotToCell(1, 0, 0);
-                Assert.Equal(44, GameHarness.Data.score);
-                return SecondsFromDropUntil(h, () => !counter.IsCounting);
-            }
+                {
+                    h.DealHand("square2", "dot", "bar2h");
+                    h.FillCells(CellRuns.Parse("2-9,12-19"));
+                    var counter = h.Game._ScoreTextEffect;
+                    h.DragSlotToCell(1, 0, 0);
+                    Assert.Equal(44, GameHarness.Data.score);
+                    return SecondsFromDropUntil(h, () => !counter.IsCounting);
+                }
             case "\"+N\" rises and fades":
-            {
-                h.DealHand("square2", "dot", "bar2h");
-                h.DragSlotToCell(1, 0, 0);
-                return SecondsFromDropUntil(h, () => !h.Game._feel!._pops.ShownPoints.Any());
-            }
+                {
+                    h.DealHand("square2", "dot", "bar2h");
+                    h.DragSlotToCell(1, 0, 0);
+                    return SecondsFromDropUntil(h, () => !h.Game._feel!._pops.ShownPoints.Any());
+                }
             case "the lines callout pops and fades":
-            {
-                h.DealHand("square2", "dot", "bar2h");
-                h.FillCells(CellRuns.Parse("2-9,12-19"));
-                h.DragSlotToCell(1, 0, 0);
-                Assert.NotNull(h.Game._feel!._pops.ShownCallout);
-                return SecondsFromDropUntil(h, () => h.Game._feel!._pops.ShownCallout == null);
-            }
+                {
+                    h.DealHand("square2", "dot", "bar2h");
+                    h.FillCells(CellRuns.Parse("2-9,12-19"));
+                    h.DragSlotToCell(1, 0, 0);
+                    Assert.NotNull(h.Game._feel!._pops.ShownCallout);
+                    return SecondsFromDropUntil(h, () => h.Game._feel!._pops.ShownCallout == null);
+                }
             case "the board flashes and shakes after three lines":
-            {
-                h.DealHand("bar3v", "dot", "bar2h");
-                h.FillCells(CellRuns.Parse("70-73,75-79,80-83,85-89,90-93,95-99"));
-                h.DragSlotToCell(1, 4, 7);
-                var strong = h.Game._feel!._strong!;
-                h.Step();
-                Assert.True(strong.IsPlaying);
-                return SecondsFromDropUntil(h, () => !strong.IsPlaying, alreadyStepped: 1);
-            }
+                {
+                    h.DealHand("bar3v", "dot", "bar2h");
+                    h.FillCells(CellRuns.Parse("70-73,75-79,80-83,85-89,90-93,95-99"));
+                    h.DragSlotToCell(1, 4, 7);
+                    var strong = h.Game._feel!._strong!;
+                    h.Step();
+                    Assert.True(strong.IsPlaying);
+                    return SecondsFromDropUntil(h, () => !strong.IsPlaying, alreadyStepped: 1);
+                }
             case "\"GAME OVER\" stays up":
-            {
-                GameEnds.PrepareLastMove(h);
-                GameEnds.PlayLastMove(h);
-                Assert.True(h.StepUntil(() => h.GameOverShown, 30));
-                return SecondsUntil(h, () => !h.GameOverShown);
-            }
+                {
+                    GameEnds.PrepareLastMove(h);
+                    GameEnds.PlayLastMove(h);
+                    Assert.True(h.StepUntil(() => h.GameOverShown, 30));
+                    return SecondsUntil(h, () => !h.GameOverShown);
+                }
             case "the end panel opens after \"GAME OVER\"":
-            {
-                GameEnds.PrepareLastMove(h);
-                GameEnds.PlayLastMove(h);
-                Assert.True(h.StepUntil(() => h.GameOverShown, 30));
-                return SecondsUntil(h, () => h.EndPanelShown);
-            }
+                {
+                    GameEnds.PrepareLastMove(h);
+                    GameEnds.PlayLastMove(h);
+                    Assert.True(h.StepUntil(() => h.GameOverShown, 30));
+                    return SecondsUntil(h, () => h.EndPanelShown);
+                }
             default:
                 throw new ArgumentException(moment, nameof(moment));
         }
