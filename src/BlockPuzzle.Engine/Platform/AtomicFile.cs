@@ -13,23 +13,32 @@ public static class AtomicFile
 
     /// <exception cref="IOException">The folder or a file could not be written; the temporary file is removed.</exception>
     /// <exception cref="UnauthorizedAccessException">Likewise, for want of permission.</exception>
-    public static void Replace(string path, string tempPath, ReadOnlySpan<byte> bytes)
+    public static void Replace(string path, string tempPath, ReadOnlySpan<byte> bytes) => ReplaceKeepingOpen(path, tempPath, bytes).Dispose();
+
+    /// <summary>
+    /// <see cref="Replace"/>, handing back the new file still open for writing: it was renamed while
+    /// open, so what is written to it later goes to that very file, whatever comes to take its name.
+    /// </summary>
+    /// <exception cref="IOException">The folder or a file could not be written; the temporary file is removed.</exception>
+    /// <exception cref="UnauthorizedAccessException">Likewise, for want of permission.</exception>
+    public static FileStream ReplaceKeepingOpen(string path, string tempPath, ReadOnlySpan<byte> bytes)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
         tempPath = ClearedTemporary(path, tempPath);
+        FileStream? stream = null;
         try
         {
-            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
             File.Move(tempPath, path, overwrite: true);
+            return stream;
         }
         catch
         {
+            stream?.Dispose();
             TryDelete(tempPath);
             throw;
         }

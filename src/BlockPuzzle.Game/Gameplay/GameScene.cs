@@ -2,6 +2,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Records;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
@@ -55,6 +56,9 @@ public sealed partial class GameScene : Component
     /// <summary>Seconds between two steps of the score and gem counts.</summary>
     internal const float CountStepSeconds = 1f / GameOptions.DefaultFrameRate;
     internal Board _board = null!;
+    internal GameRecorder _recorder = null!;
+
+    /// <summary>Deals the pieces of the game being played, from that game's own seed (see <see cref="GameRecorder"/>).</summary>
     private PieceSupply _supply = null!;
 
     /// <summary>The board model the game is played on.</summary>
@@ -76,7 +80,6 @@ public sealed partial class GameScene : Component
         // The counters step as they do at 30 frames a second whatever the rate, so a count takes as long at 60.
         _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>(n => n.StepSeconds = CountStepSeconds);
         _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>(n => n.StepSeconds = CountStepSeconds);
-        _supply = new PieceSupply(new SceneDraws(Scene.Services.Random), _moveBaseObj.Length);
         _mapRect = _placement.AcceptanceArea;
         _gameEndText.Text = TableText.TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);

@@ -31,7 +31,7 @@ internal static class SettingsReader
         SettingKeys.AdsExpirySeconds, SettingKeys.AdsRewardType, SettingKeys.AdsRewardAmount,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
         SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language, SettingKeys.FrameRate,
-        SettingKeys.CrashAfterWrite,
+        SettingKeys.CrashAfterWrite, SettingKeys.ReplayExport, SettingKeys.ReplayPlay,
     ];
 
     /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
@@ -62,6 +62,8 @@ internal static class SettingsReader
             GameServices = GameServicesSettings.Read(settings, env, logger),
             Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),
             FrameRate = settings.Parse(SettingKeys.FrameRate, GameOptions.DefaultFrameRate, string.Join(" or ", GameOptions.FrameRates), TryParseFrameRate),
+            ExportReplayPath = settings.Text(SettingKeys.ReplayExport),
+            ReplayPath = settings.Text(SettingKeys.ReplayPlay),
         };
     }
 
