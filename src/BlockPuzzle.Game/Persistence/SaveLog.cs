@@ -39,6 +39,18 @@ internal static partial class SaveLog
     [LoggerMessage(EventId = 607, Level = LogLevel.Information, Message = "The save file {Path} is written again")]
     public static partial void WrittenAgain(this ILogger logger, string path);
 
+    [LoggerMessage(EventId = 608, Level = LogLevel.Error, Message = "{Path} is not used: {Reason}")]
+    public static partial void PlayerFileUnread(this ILogger logger, string path, string reason);
+
+    [LoggerMessage(EventId = 609, Level = LogLevel.Error, Message = "{Path} is not used: not a record of the player's choices")]
+    public static partial void PlayerFileNotChoices(this ILogger logger, string path);
+
+    [LoggerMessage(EventId = 610, Level = LogLevel.Error, Message = "{Path}: no texts in the language '{Language}'; the start setting's language is used")]
+    public static partial void PlayerLanguageUnknown(this ILogger logger, string path, string language);
+
+    [LoggerMessage(EventId = 611, Level = LogLevel.Error, Message = "The player's choices were not written to {Path}: {Reason}")]
+    public static partial void PlayerFileNotWritten(this ILogger logger, string path, string reason);
+
     /// <summary>The first repairs, for the one log line a repaired record gets.</summary>
     public static string ListOf(List<string> repaired) =>
         string.Join(", ", repaired.Take(RepairsLogged)) + (repaired.Count > RepairsLogged ? ", ..." : "");

@@ -1,4 +1,5 @@
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Sdk.GameServices;
@@ -18,6 +19,7 @@ internal static class GameServicesBuilder
                 ?? new SqliteGameServicesBackend(folder, log: scene.Platform.LoggerFactory.CreateLogger("GameServices"), clock: scene.Platform.WallClock);
             p.Options = settings;
             p.Style = new OverlayStyle(SpriteCatalog.White, SpriteCatalog.Panel, SpriteCatalog.ButtonFace);
+            p.Texts = TableText.Current.Leaderboard;
         });
         scene.CreateObject("IGCManager").AddComponent<IGCManager>();
         return scene.CreateObject("GPSManager").AddComponent<GPSManager>(g =>

@@ -139,6 +139,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
     public void GoogleSaveMyData()
     {
         G.GoogleGameSaveComplete = false;
+        LastSaveSucceeded = false;
         Log.SavingScore(Data.score);
         if (!_platform.IsAuthenticated)
         {
@@ -183,8 +184,12 @@ public sealed class GPSManager : Component, ILeaderboardPost
             Log.Saved();
         else
             Log.SaveFailed();
+        LastSaveSucceeded = status == SavedGameRequestStatus.Success;
         G.GoogleGameSaveComplete = true;
     }
+
+    /// <summary>Whether the last save attempt wrote the cloud saved game; false while one runs and after any failure.</summary>
+    public bool LastSaveSucceeded { get; private set; }
 
     /// <summary>Reads the cloud saved game into the live record and the save file; <c>GoogleGameLoadComplete</c> is set when the attempt ends.</summary>
     public void LoadSavedGames()
