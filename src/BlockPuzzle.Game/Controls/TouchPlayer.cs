@@ -67,7 +67,10 @@ public sealed class TouchPlayer : Component
         else if (popups.IsMessageboxActive())
             popups.MessageboxClose();
         else
-            popups.OpenPopupMessage(TableText.TABLE_TEXT[0], null, TableText.TABLE_TEXT[1], ExitGame, TableText.TABLE_TEXT[2]);
+        {
+            var texts = TableText.Of(Scene).TABLE_TEXT;
+            popups.OpenPopupMessage(texts[0], null, texts[1], ExitGame, texts[2]);
+        }
         return true;
     }
 

@@ -69,7 +69,7 @@ public sealed class ScorePops : Component, IAnimated
 
     public void Lines(int lines)
     {
-        _callout.Text = string.Format(CultureInfo.InvariantCulture, TableText.Current.LinesCallout, lines);
+        _callout.Text = string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).Current.LinesCallout, lines);
         _calloutStart = Scene.Clock.Time;
     }
 
@@ -78,13 +78,13 @@ public sealed class ScorePops : Component, IAnimated
     {
         if (_streak == null)
             return;
-        _streak.Text = string.Format(CultureInfo.InvariantCulture, TableText.Current.StreakCallout, moves);
+        _streak.Text = string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).Current.StreakCallout, moves);
         _streakStart = Scene.Clock.Time;
     }
 
     public void NewBest()
     {
-        _newBest.Text = TableText.Current.NewBestCallout;
+        _newBest.Text = TableText.Of(Scene).Current.NewBestCallout;
         _newBestStart = Scene.Clock.Time;
     }
 

@@ -93,7 +93,7 @@ public sealed partial class GameScene : Component, ICrushTarget
         _itemButtons = new ItemButtons(_useItem, _useItemText, _useItemPrice, _useItemPriceText);
         _eraser = new EraserEffect(_blockRemoveIcon, _blockRemoveAni);
         _mapRect = _placement.AcceptanceArea;
-        _gameEndText.Text = TableText.TABLE_TEXT[3];
+        _gameEndText.Text = TableText.Of(Scene).TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);
         _blockRemoveIcon.SetActive(false);
     }

@@ -58,7 +58,7 @@ internal static class ControlsBuilder
     /// <summary>The controls list: a line per control, the keys, the pad's buttons and what they do, in the chosen language.</summary>
     private static ControlsHelp BuildHelp(ScreenKit kit, Transform root)
     {
-        var texts = TableText.Controls;
+        var texts = TableText.Of(kit.Scene).Controls;
         var panel = kit.Node("ControlsHelp", root, Vector3.Zero);
         ControlsHelp? help = null;
         var dim = kit.Dimmer("Dim", panel.Transform, Depth);

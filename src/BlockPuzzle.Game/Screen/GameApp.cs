@@ -33,7 +33,7 @@ public sealed class GameApp
         var player = options.Showcase
             ? PlayerSettings.None
             : PlayerSettingsFile.Load(options.DataDirectory, TableText.Languages, scene.Platform.LoggerFactory.CreateLogger("PlayerSettings"));
-        TableText.UseLanguage(player.Language ?? options.Language);
+        TableText.Of(scene).UseLanguage(player.Language ?? options.Language);
         if (options.Showcase)
         {
             ShowcaseBuilder.Build(scene);

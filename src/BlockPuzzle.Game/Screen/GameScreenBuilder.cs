@@ -151,7 +151,7 @@ internal static class GameScreenBuilder
     private static AdNetwork BuildAds(Scene scene, GameOptions options, GameScene game)
     {
         var network = new AdNetwork(scene, options.Ads);
-        network.UseTexts(TableText.Current.Ads);
+        network.UseTexts(TableText.Of(scene).Current.Ads);
         game._banner = scene.CreateObject("AdMobManager").AddComponent<AdMobManager>(m => m._network = network);
         return network;
     }

@@ -19,7 +19,7 @@ internal static class GameServicesBuilder
                 ?? new SqliteGameServicesBackend(folder, log: scene.Platform.LoggerFactory.CreateLogger("GameServices"), clock: scene.Platform.WallClock);
             p.Options = settings;
             p.Style = new OverlayStyle(SpriteCatalog.White, SpriteCatalog.Panel, SpriteCatalog.ButtonFace);
-            p.Texts = TableText.Current.Leaderboard;
+            p.Texts = TableText.Of(scene).Current.Leaderboard;
         });
         scene.CreateObject("IGCManager").AddComponent<IGCManager>();
         return scene.CreateObject("GPSManager").AddComponent<GPSManager>(g =>

@@ -47,7 +47,7 @@ internal sealed class ScreenKit(Scene scene)
     public Label Text(string name, Transform? parent, Vector3 position, Func<GameTexts, string> words, float size, int depth, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 600)
     {
-        var label = Text(name, parent, position, words(TableText.Current), size, depth, color, alignment, width);
+        var label = Text(name, parent, position, words(TableText.Of(Scene).Current), size, depth, color, alignment, width);
         Localize(label, words);
         return label;
     }

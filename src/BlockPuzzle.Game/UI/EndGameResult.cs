@@ -41,7 +41,7 @@ public sealed class EndGameResult : Component
     /// <summary>Fills the panel from the record; the popup manager calls it as the panel opens.</summary>
     public void Show()
     {
-        var texts = TableText.Current;
+        var texts = TableText.Of(Scene).Current;
         _score.Text = string.Format(CultureInfo.InvariantCulture, texts.ScoreLine, Data.score);
         _best.Text = string.Format(CultureInfo.InvariantCulture, texts.BestLine, Data.bestScore);
         var raised = Data.bestScore > _bestWhilePlaying;

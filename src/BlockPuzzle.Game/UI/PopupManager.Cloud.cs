@@ -40,7 +40,8 @@ public sealed partial class PopupManager
     {
         OptionClose();
         _googleLoad ??= () => GameScene.Instance(Scene).GoogleLoad();
-        OpenPopupMessage(TableText.TABLE_TEXT[5], null, TableText.TABLE_TEXT[1], _googleLoad, TableText.TABLE_TEXT[2]);
+        var texts = TableText.Of(Scene).TABLE_TEXT;
+        OpenPopupMessage(texts[5], null, texts[1], _googleLoad, texts[2]);
     }
 
     /// <summary>Opens the leaderboard screen over the panel, which stays open behind it.</summary>
@@ -61,7 +62,7 @@ public sealed partial class PopupManager
         var game = GameScene.Instance(Scene);
         var services = GPSManager.Instance(Scene);
         var boardLock = SaveDataManager.Instance(Scene).CloudLock;
-        ShowLoading(true, TableText.TABLE_TEXT[4]);
+        ShowLoading(true, TableText.Of(Scene).TABLE_TEXT[4]);
         Global.Flags(Scene).GoogleGameLoadComplete = false;
         yield return LockAndConnect(boardLock, services);
         Log.CloudLoadMarker();
@@ -93,7 +94,7 @@ public sealed partial class PopupManager
     {
         var services = GPSManager.Instance(Scene);
         var boardLock = SaveDataManager.Instance(Scene).CloudLock;
-        ShowLoading(true, TableText.TABLE_TEXT[6]);
+        ShowLoading(true, TableText.Of(Scene).TABLE_TEXT[6]);
         Global.Flags(Scene).GoogleGameSaveComplete = false;
         yield return LockAndConnect(boardLock, services);
         services.GoogleSaveMyData();
@@ -104,7 +105,7 @@ public sealed partial class PopupManager
         ShowLoading(false, "");
         // The player hears of a save that worked; one that failed ends as before, without a word.
         if (services.LastSaveSucceeded)
-            _toast?.Show(TableText.Current.CloudSaved);
+            _toast?.Show(TableText.Of(Scene).Current.CloudSaved);
         if (endWaited)
             GameScene.Instance(Scene).EndCheck();
     }

@@ -47,7 +47,7 @@ public sealed partial class PopupManager : Component, IGamePopups
         _endGame.SetActive(false);
         _loading.SetActive(false);
         _removeBlock.SetActive(false);
-        _removeBlockDesc.Text = TableText.TABLE_TEXT[8];
+        _removeBlockDesc.Text = TableText.Of(Scene).TABLE_TEXT[8];
         ShowPlatformOptions();
     }
 

@@ -106,7 +106,7 @@ public class PanelFocusTests
                 break;
             case "english":
                 Assert.True(IsUp(h, panel));
-                Assert.Equal("en", TableText.Current.Language);
+                Assert.Equal("en", TableText.Of(h.Scene).Current.Language);
                 break;
             case "new game":
                 Assert.False(IsUp(h, panel));
@@ -123,7 +123,7 @@ public class PanelFocusTests
                 Assert.False(h.MessageShown);
                 break;
             case "load prompt":
-                Assert.Equal(TableText.TABLE_TEXT[5], h.Popups._messageText.Text);
+                Assert.Equal(TableText.Of(h.Scene).TABLE_TEXT[5], h.Popups._messageText.Text);
                 break;
             case "leaderboard":
                 Assert.NotNull(Leaderboard(h));
