@@ -24,6 +24,8 @@ internal static class GameLauncher
         using var folderLock = DataFolderLock.Take(settings.DataDirectory, out var unlocked);
         if (unlocked != null)
             logger.DataFolderUnlocked(settings.DataDirectory, unlocked);
+        // Saves are written on a thread of their own; leaving Run waits for the last one, before the folder's lock is let go.
+        using var fileWriter = new BackgroundFileWriter(loggerFactory.CreateLogger("BlockPuzzle.Files"));
         var characters = TextGlyphs.AllCharacters();
         var cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
         // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
@@ -52,6 +54,7 @@ internal static class GameLauncher
             renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight)
         {
             AtlasCache = cache == null ? null : new SpriteAtlasCache(cache, loggerFactory.CreateLogger("BlockPuzzle.Sprites")),
+            FileWriter = fileWriter,
         };
         var scene = new Engine.Scene(services);
         GameApp.Start(scene, new GameOptions
