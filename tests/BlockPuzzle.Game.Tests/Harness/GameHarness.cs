@@ -44,9 +44,10 @@ public sealed class GameHarness : IDisposable
     /// <param name="ads">The ad network's settings; ads are off unless a test asks for them, so a restart starts the next game at once.</param>
     /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
     /// <param name="rules">The rules to play by; the classic ones unless a test plays a variant.</param>
+    /// <param name="fileWriter">Where the save file's writes go; at once, within the frame, unless a test gives its own.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
         GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null,
-        AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null)
+        AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null, IFileWriter? fileWriter = null)
     {
         ResetProcessState();
         _seed = seed;
@@ -58,7 +59,7 @@ public sealed class GameHarness : IDisposable
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         _ads = ads ?? AdsSettings.Disabled;
         _loggerFactory = loggerFactory;
-        Host = new HeadlessHost(seed, loggerFactory: loggerFactory, designWidth: Layout.DesignWidth, designHeight: Layout.DesignHeight);
+        Host = new HeadlessHost(seed, loggerFactory: loggerFactory, designWidth: Layout.DesignWidth, designHeight: Layout.DesignHeight, fileWriter: fileWriter);
         App = GameApp.Start(Host.Scene, new GameOptions
         {
             DataDirectory = DataDirectory,
