@@ -28,6 +28,7 @@ public sealed partial class BackgroundFileWriter : IFileWriter, IDisposable
     private bool _stopping;
     // The writer thread's own: the bytes of the write in progress, swapped with a queued buffer.
     private byte[] _current = new byte[FirstBufferBytes];
+    private long _asked;
     private long _written;
     private long _replaced;
     private long _longestTicks;
@@ -41,6 +42,9 @@ public sealed partial class BackgroundFileWriter : IFileWriter, IDisposable
         _thread = new Thread(WriteQueued) { IsBackground = true, Name = "file writer" };
         _thread.Start();
     }
+
+    /// <summary>Writes asked for so far.</summary>
+    public long Asked => Interlocked.Read(ref _asked);
 
     /// <summary>Writes done so far.</summary>
     public long Written => Interlocked.Read(ref _written);
@@ -58,6 +62,7 @@ public sealed partial class BackgroundFileWriter : IFileWriter, IDisposable
     {
         lock (_gate)
         {
+            _asked++;
             if (_stopping)
             {
                 // Nothing is queued after the end; written here, it still is not lost.

@@ -18,6 +18,9 @@ public sealed class AutoPlayer : Component
 {
     private const int DragFrames = 6;
     private readonly PointerEventQueue _pointer = new();
+    // Kept for the whole run, so a move allocates nothing.
+    private readonly MoveChooser _chooser = new();
+    private readonly List<(int Slot, PieceShape Shape)> _hand = new(3);
 
     internal GameScene _game = null!;
     internal Button _restart = null!;
@@ -57,7 +60,7 @@ public sealed class AutoPlayer : Component
             }
             if (!CanMove())
                 continue;
-            var move = MoveChooser.Choose(_game.Board, RestingHand());
+            var move = _chooser.Choose(_game.Board, RestingHand());
             if (move is not { } m)
                 continue;
             var piece = _game._moveBlockInfo[m.Slot];
@@ -74,7 +77,9 @@ public sealed class AutoPlayer : Component
             yield return null;
             yield return null; // the release is read in the frame after it was queued
             Moves++;
-            Log.LogDebug("autoplay move {Moves}: slot {Slot} to {Column},{Row}", Moves, m.Slot, m.Column, m.Row);
+            // The arguments would be boxed even with the line switched off.
+            if (Log.IsEnabled(LogLevel.Debug))
+                Log.LogDebug("autoplay move {Moves}: slot {Slot} to {Column},{Row}", Moves, m.Slot, m.Column, m.Row);
             AfterMove?.Invoke();
         }
     }
@@ -84,7 +89,8 @@ public sealed class AutoPlayer : Component
 
     private List<(int Slot, PieceShape Shape)> RestingHand()
     {
-        var hand = new List<(int, PieceShape)>(3);
+        var hand = _hand;
+        hand.Clear();
         for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
             if (_game._moveBlockInfo.TryGetValue(slot, out var piece) && !piece._isMoving)

@@ -71,6 +71,7 @@ internal static class GameLauncher
 
         var limits = RunLimits.From(settings);
         var fps = settings.ShowFps ? new FpsReadout() : null;
+        var report = settings.ReportFrames ? new FrameReport(logger, fileWriter, renderer) : null;
         var screenshotFailed = false;
         var clock = Stopwatch.StartNew();
         new RaylibHost(window, input, renderer, new FramePacer(), logger).Run(scene, application, frame =>
@@ -84,6 +85,7 @@ internal static class GameLauncher
                 screenshotFailed = !SaveScreenshot(renderer, settings.ScreenshotPath!, frame.Number, logger);
             if (limits.QuitsAfter(frame.Number, clock.Elapsed.TotalSeconds))
                 application.Quit();
+            report?.Add(frame);
         }, whileHidden: () =>
         {
             // A time to quit after still counts while minimised; frames do not, as none run.
