@@ -7,9 +7,10 @@ namespace BlockPuzzle.Raylib;
 /// a moment to be shown (its deadline, one target frame after the last), is begun only as late
 /// as it can be and still be drawn by then (<see cref="Lead"/>: the longest of the last frames'
 /// work, and a margin), and is shown at the deadline, not whenever its drawing ended. So input is
-/// read as late as it can be, and frames of uneven work are still shown evenly. While it waits to
-/// begin a frame, input is polled every <see cref="PollInterval"/> so short clicks are seen
-/// between frames, and once more right before the frame begins. A frame whose work outgrew the
+/// read as late as it can be, and frames of uneven work are still shown evenly. Input is polled
+/// right before a frame begins and, where the device shows only its state at each poll
+/// (<see cref="PollsWhileWaiting"/>), every <see cref="PollInterval"/> while it waits, so short
+/// clicks are seen between frames. A frame whose work outgrew the
 /// lead is shown as soon as it is drawn, and one begun more than a frame late starts the
 /// schedule again rather than rush to catch up.
 /// </summary>
@@ -45,6 +46,12 @@ public sealed class FramePacer
         _now = now ?? StopwatchSeconds();
         _sleep = sleep ?? PreciseSleep.For;
     }
+
+    /// <summary>
+    /// Whether input is polled every <see cref="PollInterval"/> while waiting, not only right
+    /// before a frame begins: needed where the input device shows only its state at each poll.
+    /// </summary>
+    public bool PollsWhileWaiting { get; set; } = true;
 
     /// <summary>How long before its deadline a frame is begun.</summary>
     public TimeSpan Lead
@@ -108,6 +115,11 @@ public sealed class FramePacer
             var remaining = begin - _now();
             if (!(remaining > Close))
                 break;
+            if (!PollsWhileWaiting)
+            {
+                _sleep(TimeSpan.FromSeconds(remaining));
+                continue;
+            }
             _sleep(TimeSpan.FromSeconds(Math.Min(remaining, PollInterval.TotalSeconds)));
             if (begin - _now() > Close)
                 poll();

@@ -28,9 +28,14 @@ public sealed class RaylibHost
         _input = input;
         _renderer = renderer;
         _poll = input.PollAndCapture;
-        renderer.BetweenPasses = _poll;
         renderer.HoldsShow = true;
         _pacer = pacer;
+        // Where every pointer event is queued as it comes, one poll before each frame sees them all;
+        // polls between drawing passes and while waiting would only cost time.
+        if (input.SeesEveryPointerEvent)
+            pacer.PollsWhileWaiting = false;
+        else
+            renderer.BetweenPasses = _poll;
         _logger = logger;
     }
 
@@ -74,6 +79,7 @@ public sealed class RaylibHost
         scene.RunFrame(dt);
         // Drawing polls the window system too; keep what that poll saw.
         _input.Capture();
+        _renderer.FinishDrawing();
         _pacer.FrameDrawn();
         var work = Stopwatch.GetElapsedTime(begun);
         if (!_renderer.HasFrameToShow)

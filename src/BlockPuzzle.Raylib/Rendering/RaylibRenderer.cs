@@ -132,6 +132,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     public bool HoldsShow { get; set; }
 
+    /// <summary>On a software GPU, waits until the frame's drawing is done, so showing it at its moment takes no drawing time.</summary>
+    public void FinishDrawing()
+    {
+        if (_gpu.IsSoftware && HasFrameToShow)
+            _gpu.Finish();
+    }
+
     /// <summary>Whether a frame is drawn and waits for <see cref="ShowDrawn"/>.</summary>
     public bool HasFrameToShow => _heldCount > 0 || _heldSwap;
 

@@ -132,6 +132,21 @@ public class FramePacerTests
     }
 
     [Fact]
+    public void Where_every_pointer_event_is_queued_the_wait_polls_once_right_before_the_frame_begins()
+    {
+        _pacer.PollsWhileWaiting = false;
+        RunFrame(0.005);
+        _pollTimes.Clear();
+
+        _pacer.WaitForNextFrame(() => _pollTimes.Add(_now));
+        var begun = _now;
+        _pacer.BeginFrame(30);
+
+        Assert.Equal([begun], _pollTimes);
+        Assert.Equal(_pacer.Lead.TotalSeconds, _pacer.Deadline - begun, 6);
+    }
+
+    [Fact]
     public void The_schedule_keeps_the_target_rate_on_average()
     {
         var shown = Enumerable.Range(0, 60).Select(i => RunFrame(0.001 + 0.004 * (i % 3))).ToList();
