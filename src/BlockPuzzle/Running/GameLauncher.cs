@@ -44,7 +44,8 @@ internal static class GameLauncher
         using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
-        using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
+        // Opened once the first frame is shown.
+        using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"), openNow: false);
         using var device = new RaylibInputDevice(loggerFactory.CreateLogger("BlockPuzzle.Input"));
         var input = new RaylibInput(device, DesignWidth, DesignHeight, new RaylibGamepad(new RaylibGamepadDevice()));
         var application = new DesktopApplication(logger);
@@ -85,6 +86,8 @@ internal static class GameLauncher
                 screenshotFailed = !SaveScreenshot(renderer, settings.ScreenshotPath!, frame.Number, logger);
             if (limits.QuitsAfter(frame.Number, clock.Elapsed.TotalSeconds))
                 application.Quit();
+            if (frame.Number == 1 && !application.QuitRequested)
+                audio.Open();
             report?.Add(frame);
         }, whileHidden: () =>
         {
