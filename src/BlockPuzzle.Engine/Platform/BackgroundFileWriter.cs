@@ -65,8 +65,12 @@ public sealed partial class BackgroundFileWriter : IFileWriter, IDisposable
             _asked++;
             if (_stopping)
             {
-                // Nothing is queued after the end; written here, it still is not lost.
-                file.WriteOut(contents);
+                // Nothing is queued after the end; written here, it still is not lost, unless the
+                // writer is still stuck in a write of its own, which this one must not cross.
+                if (_thread.IsAlive)
+                    LogWriteAfterEnd(_log);
+                else
+                    file.WriteOut(contents);
                 return;
             }
             if (_count == Capacity && ReferenceEquals(_queue[(_head + _count - 1) % Capacity].File, file))
@@ -177,6 +181,9 @@ public sealed partial class BackgroundFileWriter : IFileWriter, IDisposable
 
     [LoggerMessage(EventId = 60, Level = LogLevel.Error, Message = "A file write failed unexpectedly; the writes after it go ahead")]
     private static partial void LogWriteFailed(ILogger logger, Exception exception);
+
+    [LoggerMessage(EventId = 62, Level = LogLevel.Warning, Message = "A file write asked for after the game closed, while the last write still hangs, is not made")]
+    private static partial void LogWriteAfterEnd(ILogger logger);
 
     [LoggerMessage(EventId = 61, Level = LogLevel.Warning, Message = "{Count} file writes were still waiting after {Seconds} s when the game closed; they are not made")]
     private static partial void LogWritesLeft(ILogger logger, int count, double seconds);
