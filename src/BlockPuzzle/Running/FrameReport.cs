@@ -79,9 +79,12 @@ internal sealed partial class FrameReport
         var process = GC.GetTotalAllocatedBytes(precise: true);
         if (_logger.IsEnabled(LogLevel.Information))
         {
+            var resident = Environment.WorkingSet / (1024.0 * 1024.0);
+            var heap = GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0);
+            var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             Reported(_logger, _first, last, _bytes, _allocating, _most, writerBytes - _writerBytesBefore, written - _writtenBefore, asked - _askedBefore,
                 _writer.LongestWrite.TotalMilliseconds, process - _processBytesBefore, _longest.TotalMilliseconds, _longestFrame, _longestSaves,
-                _longestPixels, _largestGapMs, Environment.WorkingSet / (1024.0 * 1024.0));
+                _longestPixels, _largestGapMs, resident, heap, gen0, gen1, gen2);
         }
         _first = last + 1;
         _bytes = 0;
@@ -99,7 +102,9 @@ internal sealed partial class FrameReport
         "Frames {First}-{Last}: the frame thread allocated {Bytes} B ({Allocating} frames allocated, at most {Most} B in one); " +
         "the file writer {WriterBytes} B over {Written} writes of {Asked} asked (the longest so far {LongestWriteMs:F1} ms); " +
         "the whole process {ProcessBytes} B; the longest frame {LongestMs:F1} ms (frame {LongestFrame}: {Saves} saves asked, " +
-        "{Pixels} pixels repainted); the largest gap between shown frames {GapMs:F1} ms; resident memory {ResidentMiB:F1} MiB")]
+        "{Pixels} pixels repainted); the largest gap between shown frames {GapMs:F1} ms; resident memory {ResidentMiB:F1} MiB, " +
+        "of it the managed heap {HeapMiB:F1} MiB (collections so far {Gen0}, {Gen1}, {Gen2} of generations 0, 1, 2)")]
     private static partial void Reported(ILogger logger, long first, long last, long bytes, int allocating, long most, long writerBytes, long written,
-        long asked, double longestWriteMs, long processBytes, double longestMs, long longestFrame, long saves, long pixels, double gapMs, double residentMiB);
+        long asked, double longestWriteMs, long processBytes, double longestMs, long longestFrame, long saves, long pixels, double gapMs, double residentMiB,
+        double heapMiB, int gen0, int gen1, int gen2);
 }
