@@ -65,6 +65,9 @@ public sealed class CaptureManager : Component
         _uiCamera.TargetTexture = null;
         target.Dispose();
         nowCapturing = false;
+        // The game has just ended and its end panel is up: a pause in which nobody sees the collector
+        // take back what the game left (otherwise it waits, the process growing, until it must).
+        GC.Collect();
         yield return null;
     }
 }
