@@ -13,6 +13,7 @@ namespace BlockPuzzle.Benchmarks;
 /// nothing (the writer thread's own bytes are in the game's --report-frames lines).
 /// </summary>
 [MemoryDiagnoser]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "Disposed in the global cleanup, which BenchmarkDotNet calls")]
 public class SaveFileBenchmarks
 {
     private string _folder = "";

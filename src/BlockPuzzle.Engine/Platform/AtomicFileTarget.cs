@@ -122,26 +122,35 @@ public sealed unsafe class AtomicFileTarget
         throw NoTemporary();
     }
 
-    private void ReplaceElsewhere(ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// <see cref="Replace"/>, handing back the new file still open for writing: it was renamed while
+    /// open, so what is written to it later goes to that very file, whatever comes to take its name.
+    /// </summary>
+    /// <exception cref="IOException">The folder or a file could not be written; the temporary file is removed.</exception>
+    /// <exception cref="UnauthorizedAccessException">Likewise, for want of permission.</exception>
+    public FileStream ReplaceKeepingOpen(ReadOnlySpan<byte> bytes)
     {
         if (_folder.Length > 0)
             Directory.CreateDirectory(_folder);
         var tempPath = ClearedTemporaryElsewhere();
+        FileStream? stream = null;
         try
         {
-            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
             File.Move(tempPath, Path, overwrite: true);
+            return stream;
         }
         catch
         {
+            stream?.Dispose();
             TryDelete(tempPath);
             throw;
         }
     }
+
+    private void ReplaceElsewhere(ReadOnlySpan<byte> bytes) => ReplaceKeepingOpen(bytes).Dispose();
 
     private string ClearedTemporaryElsewhere()
     {

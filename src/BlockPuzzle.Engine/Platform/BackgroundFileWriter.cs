@@ -7,9 +7,9 @@ namespace BlockPuzzle.Engine;
 /// Writes files on a thread of its own, one at a time, in the order they were asked for, so a
 /// flush to disk never holds up a frame. Each write's bytes are copied into one of a few buffers
 /// kept for the purpose, so once they have grown to the files' size nothing is allocated, on
-/// either thread. When every buffer waits (a disk far slower than the game), a new write of the
-/// same file as the newest waiting one takes its place, since no one could have seen it; a write
-/// of another file waits for room, as the order of writes is kept across files. Disposing waits
+/// either thread. When every buffer waits (a disk far slower than the game), a new whole-file write
+/// of the same file as the newest waiting one takes its place, since no one could have seen it; any
+/// other write waits for room, as the order of writes is kept across files. Disposing waits
 /// for the writes still queued (at most <see cref="QuitWait"/>), so a quit never loses the last one.
 /// </summary>
 public sealed partial class BackgroundFileWriter : IFileWriter, IDisposable
@@ -73,7 +73,7 @@ public sealed partial class BackgroundFileWriter : IFileWriter, IDisposable
                     file.WriteOut(contents);
                 return;
             }
-            if (_count == Capacity && ReferenceEquals(_queue[(_head + _count - 1) % Capacity].File, file))
+            if (_count == Capacity && file.IsWholeFile && ReferenceEquals(_queue[(_head + _count - 1) % Capacity].File, file))
             {
                 _queue[(_head + _count - 1) % Capacity].CopyFrom(file, contents);
                 _replaced++;

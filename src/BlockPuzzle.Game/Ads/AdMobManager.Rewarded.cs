@@ -91,8 +91,11 @@ public sealed partial class AdMobManager
     private IEnumerator HandleUserEarnedRewardEvent()
     {
         yield return WaitForEndOfFrame.Instance;
-        // The count stops at the most a record holds, whatever the network pays.
-        Data.gem = (int)Math.Clamp((long)Data.gem + Global.Instance.ADS_REWARD_GEM, 0, UnitData.MaxGem);
+        // The count stops at the most a record holds, whatever the network pays; the game record hears
+        // of the gems before the save file does.
+        var gems = (int)Math.Clamp((long)Data.gem + Global.Instance.ADS_REWARD_GEM, 0, UnitData.MaxGem);
+        GameScene.Instance().RewardingGems(gems - Data.gem);
+        Data.gem = gems;
         SaveDataManager.SaveDataFile(Data);
         // The network's type and amount, logged above, are its own; the game always pays its gems.
         Info(string.Format(CultureInfo.InvariantCulture, "The video paid {0} gems ({1} now)", Global.Instance.ADS_REWARD_GEM, Data.gem));

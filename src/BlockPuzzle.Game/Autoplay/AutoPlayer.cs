@@ -18,9 +18,10 @@ public sealed class AutoPlayer : Component
 {
     private const int DragFrames = 6;
     private readonly PointerEventQueue _pointer = new();
-    // Kept for the whole run, so a move allocates nothing.
-    private readonly MoveChooser _chooser = new();
     private readonly List<(int Slot, PieceShape Shape)> _hand = new(3);
+
+    // The chooser is kept for the whole run, so a move allocates nothing.
+    public AutoPlayer() => ChooseMove = new MoveChooser().Choose;
 
     internal GameScene _game = null!;
     internal Button _restart = null!;
@@ -31,6 +32,9 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Games that reached their end panel.</summary>
     public int GamesFinished { get; private set; }
+
+    /// <summary>How the player picks its move from the board and the resting hand; tests hand it a careless one, whose games end sooner.</summary>
+    public Func<Board, IReadOnlyList<(int Slot, PieceShape Shape)>, PlannedMove?> ChooseMove { get; set; }
 
     /// <summary>Runs after every released drag, once the game has handled it (tests check consistency here).</summary>
     public Action? AfterMove { get; set; }
@@ -60,7 +64,7 @@ public sealed class AutoPlayer : Component
             }
             if (!CanMove())
                 continue;
-            var move = _chooser.Choose(_game.Board, RestingHand());
+            var move = ChooseMove(_game.Board, RestingHand());
             if (move is not { } m)
                 continue;
             var piece = _game._moveBlockInfo[m.Slot];

@@ -35,12 +35,16 @@ public sealed partial class GameScene
         while (!Global.Instance.GoogleConnect)
             yield return null;
         Log.LogInformation("GoogleGameLoadData");
+        var recordBefore = SaveDataManager.m_UnitData;
         services.LoadSavedGames();
         while (!Global.Instance.GoogleGameLoadComplete)
             yield return null;
         // The loaded record when the read worked, else the old one; an end of the game that waited
         // for the lock is found again when the game is set up.
         boardLock.Release(Data);
+        // Another game in place of this one ends this one's record; the loaded one is not recorded.
+        if (!ReferenceEquals(recordBefore, SaveDataManager.m_UnitData))
+            _recorder.CloudLoaded(recordBefore);
         _gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
         SetItemCount();
         // Whatever the outcome, the game on screen goes on: the one loaded, or the one played meanwhile

@@ -52,6 +52,9 @@ public sealed class SaveDataManager : Component
 
     private SaveFileStore Store => _store ?? throw new InvalidOperationException("SaveDataManager has not been created yet.");
 
+    /// <summary>The path every write of the data folder takes, the save file's and the game record's, in order.</summary>
+    internal DataFolderWriter DataFolderWriter => Store.Writer;
+
     public static SaveDataManager Instance() =>
         _Instance ?? throw new InvalidOperationException("No SaveDataManager has been created.");
 

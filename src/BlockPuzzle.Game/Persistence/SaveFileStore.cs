@@ -21,17 +21,11 @@ internal sealed class SaveFileStore : IWrittenFile, IDisposable
     public const string FileName = "Data.db";
     public const int MaxFileBytes = 1 << 20;
 
-    /// <summary>Damaged copies kept beside the save file; the oldest go first.</summary>
-    public const int MaxDamagedCopies = 10;
-
-    private const string DamagedSuffix = ".damaged.";
-
     private readonly string _folder;
     private readonly string _tempPath;
     private readonly IRandomSource _random;
     private readonly ILogger _log;
     private readonly SaveFileAccess _access;
-    private readonly IFileWriter _writer;
     private readonly AtomicFileTarget _target;
     private readonly ArrayBufferWriter<byte> _json = new(1024);
     private readonly Utf8JsonWriter _jsonWriter;
@@ -49,23 +43,27 @@ internal sealed class SaveFileStore : IWrittenFile, IDisposable
         _random = random;
         _log = log;
         _access = access ?? new SaveFileAccess();
-        _writer = writer ?? new InlineFileWriter();
         _target = new AtomicFileTarget(FilePath, _tempPath);
         _jsonWriter = new Utf8JsonWriter(_json);
         FolderWatch = new FolderWatch(folder);
+        Writer = new DataFolderWriter(FolderWatch, writer ?? new InlineFileWriter());
     }
 
     /// <summary>The data folder as it was at start: writes go there only while the path still names it.</summary>
     public FolderWatch FolderWatch { get; }
 
+    /// <summary>The path this file's writes take, and the game record's with them.</summary>
+    public DataFolderWriter Writer { get; }
+
     public string FilePath { get; }
+    public bool IsWholeFile => true;
     public SaveWriteWatcher Watcher { get; } = new();
 
     /// <summary>True once a damaged file could not be kept: the game then never writes over it.</summary>
     public bool WritesStopped { get; private set; }
 
     /// <summary>The name of the n-th damaged copy.</summary>
-    public string DamagedPath(int number) => FilePath + DamagedSuffix + number.ToString(CultureInfo.InvariantCulture);
+    public string DamagedPath(int number) => DamagedCopies.PathOf(FilePath, number);
 
     public SaveFileContent Read()
     {
@@ -98,7 +96,7 @@ internal sealed class SaveFileStore : IWrittenFile, IDisposable
     /// </summary>
     public void KeepDamaged(string problem)
     {
-        var copies = DamagedCopies(out var highest);
+        var copies = DamagedCopies.Numbers(FilePath, out var highest);
         var target = DamagedPath(highest + 1);
         try
         {
@@ -112,7 +110,7 @@ internal sealed class SaveFileStore : IWrittenFile, IDisposable
                 FilePath, problem, target, e.Message);
             return;
         }
-        var removed = RemoveOldestCopies(copies.Count + 1 - MaxDamagedCopies, copies);
+        var removed = DamagedCopies.MakeRoom(FilePath, copies);
         _log.LogError("Save file {Path} is damaged ({Problem}); kept it as {DamagedPath} and starting a new game " +
             "({Kept} damaged copies kept, {Removed} oldest removed)",
             FilePath, problem, target, copies.Count + 1 - removed, removed);
@@ -126,7 +124,7 @@ internal sealed class SaveFileStore : IWrittenFile, IDisposable
             return;
         var length = Encode(record, isEndGame);
         SaveFileCodec.Seal(_file.AsSpan(0, length), NextFiller(), NextFiller());
-        _writer.Write(this, _file.AsSpan(0, length));
+        Writer.Write(this, _file.AsSpan(0, length));
     }
 
     /// <summary>
@@ -170,46 +168,6 @@ internal sealed class SaveFileStore : IWrittenFile, IDisposable
         if (_writeFailing)
             _log.LogInformation("The save file {Path} is written again", FilePath);
         _writeFailing = false;
-    }
-
-    /// <summary>
-    /// The numbers of the damaged copies there are, ascending, and the highest number taken by
-    /// anything, so a folder of such a name is neither a copy nor in the way of the next one.
-    /// </summary>
-    private List<int> DamagedCopies(out int highest)
-    {
-        var numbers = new List<int>();
-        highest = 0;
-        try
-        {
-            foreach (var path in Directory.EnumerateFileSystemEntries(_folder, FileName + DamagedSuffix + "*"))
-            {
-                var name = Path.GetFileName(path);
-                var prefix = FileName.Length + DamagedSuffix.Length;
-                if (name.Length <= prefix || !int.TryParse(name.AsSpan(prefix), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0 || n == int.MaxValue)
-                    continue;
-                highest = Math.Max(highest, n);
-                if (!Directory.Exists(path))
-                    numbers.Add(n);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unlisted copies are neither counted nor removed; the move below still avoids them.
-        }
-        numbers.Sort();
-        return numbers;
-    }
-
-    private int RemoveOldestCopies(int count, List<int> copies)
-    {
-        var removed = 0;
-        for (var i = 0; i < count && i < copies.Count; i++)
-        {
-            if (TryDelete(DamagedPath(copies[i])))
-                removed++;
-        }
-        return removed;
     }
 
     /// <summary>Header space plus the record's text in UTF-16 LE in <see cref="_file"/>; returns the file length.</summary>

@@ -66,10 +66,12 @@ public sealed class BackgroundFileWriterTests : IDisposable
         Assert.Equal(["a:first", "a:later"], _landed);
     }
 
-    [Fact]
-    public void With_every_buffer_waiting_a_write_of_the_newest_waiting_file_takes_its_place_and_another_file_waits_for_room()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_every_buffer_waiting_a_whole_file_write_of_the_newest_waiting_file_takes_its_place_and_any_other_waits_for_room(bool wholeFile)
     {
-        var a = new RecordingFile("a", this);
+        var a = new RecordingFile("a", this, appends: !wholeFile);
         var b = new RecordingFile("b", this);
         _disk.Reset();
         Write(a, "held");
@@ -77,17 +79,21 @@ public sealed class BackgroundFileWriterTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => a.Started == 1, Long));
         for (var i = 1; i <= BackgroundFileWriter.Capacity; i++)
             Write(a, $"a{i}");
-        Write(a, "newest");
+        var newest = Started(() => Write(a, "newest"));
+        Assert.Equal(wholeFile, newest.Join(TimeSpan.FromMilliseconds(300)));
         var other = Started(() => Write(b, "other"));
         Assert.False(other.Join(TimeSpan.FromMilliseconds(300)), "a write of another file went ahead of the queue");
 
         _disk.Set();
+        Assert.True(newest.Join(Long));
         Assert.True(other.Join(Long));
         Assert.True(_writer.WaitForWrites(Long));
 
-        string[] expected = ["a:held", .. Enumerable.Range(1, BackgroundFileWriter.Capacity - 1).Select(i => $"a:a{i}"), "a:newest", "b:other"];
+        // A line appended is never dropped for a newer one.
+        var kept = wholeFile ? BackgroundFileWriter.Capacity - 1 : BackgroundFileWriter.Capacity;
+        string[] expected = ["a:held", .. Enumerable.Range(1, kept).Select(i => $"a:a{i}"), "a:newest", "b:other"];
         Assert.Equal(expected, _landed);
-        Assert.Equal(1, _writer.Replaced);
+        Assert.Equal(wholeFile ? 1 : 0, _writer.Replaced);
     }
 
     [Fact]
@@ -144,11 +150,12 @@ public sealed class BackgroundFileWriterTests : IDisposable
 
     private void Write(IWrittenFile file, string text) => _writer.Write(file, Encoding.UTF8.GetBytes(text));
 
-    private sealed class RecordingFile(string name, BackgroundFileWriterTests test, bool fails = false) : IWrittenFile
+    private sealed class RecordingFile(string name, BackgroundFileWriterTests test, bool fails = false, bool appends = false) : IWrittenFile
     {
         private int _started;
 
         public string Name => name;
+        public bool IsWholeFile => !appends;
         public int Started => Volatile.Read(ref _started);
 
         public void WriteOut(ReadOnlySpan<byte> contents)

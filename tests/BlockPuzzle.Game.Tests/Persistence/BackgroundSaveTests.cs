@@ -70,6 +70,8 @@ public sealed class BackgroundSaveTests
 
         private sealed class Slowed(IWrittenFile file, TimeSpan delay) : IWrittenFile
         {
+            public bool IsWholeFile => file.IsWholeFile;
+
             public void WriteOut(ReadOnlySpan<byte> contents)
             {
                 Thread.Sleep(delay);
