@@ -71,8 +71,8 @@ public sealed class UnitData : IItemLedger
     public void TakeUndoSnapshot()
     {
         beforeScore = score;
-        beforeMapState = CopyMap(mapState);
-        beforeMoveblock = CopyMap(moveblock);
+        CopyInto(mapState, beforeMapState);
+        CopyInto(moveblock, beforeMoveblock);
     }
 
     /// <summary>Score, board and slots as the undo snapshot has them, each map a copy of its own.</summary>
@@ -102,6 +102,23 @@ public sealed class UnitData : IItemLedger
     /// <summary>A separate copy of a map, for the undo snapshot: later changes to either side stay apart.</summary>
     public static Dictionary<TKey, TValue> CopyMap<TKey, TValue>(Dictionary<TKey, TValue> map)
         where TKey : notnull => new(map);
+
+    /// <summary>
+    /// Makes <paramref name="into"/> a copy of <paramref name="map"/>, entries in the same order, in
+    /// the dictionary it already is: a snapshot taken every move allocates nothing. The two must be
+    /// different dictionaries.
+    /// </summary>
+    public static void CopyInto<TKey, TValue>(Dictionary<TKey, TValue> map, Dictionary<TKey, TValue> into)
+        where TKey : notnull
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        ArgumentNullException.ThrowIfNull(into);
+        if (ReferenceEquals(map, into))
+            throw new ArgumentException("a snapshot must be a dictionary of its own", nameof(into));
+        into.Clear();
+        foreach (var (key, value) in map)
+            into.Add(key, value);
+    }
 
     /// <summary>The item flags of a game in which no item has been used yet.</summary>
     public static Dictionary<Global.USEITEM_TYPE, bool> NoItemUsed() => new()
