@@ -43,17 +43,9 @@ public sealed partial class GameScene
     {
         // The rule moves the record's slots; the pieces follow, each gliding in after its own wait.
         PieceSupply.MoveNextIntoHand(Data.moveblock, _refillMoves);
-        var moved = new List<BlockInfo>(_refillMoves.Count);
-        var arrived = new bool[_refillMoves.Count];
-        foreach (var (from, to) in _refillMoves)
-        {
-            var arrival = moved.Count;
-            if (_slots.Move(from, to, () => arrived[arrival] = true) is { } piece)
-                moved.Add(piece);
-        }
-        if (moved.Count == 0)
+        if (_slots.Glide(_refillMoves) is not { } gliding)
             yield break; // nothing to move, or a second refill while the first still runs: the first one deals
-        while (!_slots.Settled(moved, arrived))
+        while (gliding.MoveNext())
             yield return null;
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.NONE);
         _recorder.Dealt();

@@ -53,9 +53,6 @@ public sealed partial class GameScene : Component, ICrushTarget
 
     /// <summary>Frames per second the game asks for.</summary>
     internal int _frameRate = GameOptions.DefaultFrameRate;
-
-    /// <summary>Seconds between two steps of the score and gem counts.</summary>
-    internal const float CountStepSeconds = 1f / GameOptions.DefaultFrameRate;
     internal Board _board = null!;
     internal GameRecorder _recorder = null!;
 
@@ -85,9 +82,8 @@ public sealed partial class GameScene : Component, ICrushTarget
         Scene.Singletons.Set(this);
         Scene.Platform.Application.KeepScreenAwake = true;
         Scene.Clock.TargetFrameRate = _frameRate;
-        // The counters step as they do at 30 frames a second whatever the rate, so a count takes as long at 60.
-        _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>(n => n.StepSeconds = CountStepSeconds);
-        _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>(n => n.StepSeconds = CountStepSeconds);
+        _ScoreTextEffect = NumberEffect.CountOn(_scoreText);
+        _gemTextEffect = NumberEffect.CountOn(_gemText);
         _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Platform.Random, _board.Size);
         _slots = new PieceSlots(_moveBlockInfo, _createRoot.Transform, _moveBaseObj);
         _itemButtons = new ItemButtons(_useItem, _useItemText, _useItemPrice, _useItemPriceText);

@@ -1,8 +1,10 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Shared;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
@@ -43,8 +45,32 @@ internal sealed class PieceSlots(Dictionary<int, BlockInfo> pieces, Transform ro
         return piece;
     }
 
+    /// <summary>
+    /// The pieces of <paramref name="moves"/> belong to their new slots now and glide there, each after
+    /// its own wait; the steps it returns go on until every one has arrived or will not. Null when no
+    /// piece moved.
+    /// </summary>
+    public IEnumerator? Glide(IReadOnlyList<SlotMove> moves)
+    {
+        var moved = new List<BlockInfo>(moves.Count);
+        var arrived = new bool[moves.Count];
+        foreach (var (from, to) in moves)
+        {
+            var arrival = moved.Count;
+            if (Move(from, to, () => arrived[arrival] = true) is { } piece)
+                moved.Add(piece);
+        }
+        return moved.Count == 0 ? null : UntilSettled(moved, arrived);
+    }
+
+    private IEnumerator UntilSettled(List<BlockInfo> moved, bool[] arrived)
+    {
+        while (!Settled(moved, arrived))
+            yield return null;
+    }
+
     /// <summary>The piece of slot <paramref name="from"/> belongs to slot <paramref name="to"/> now and glides there; <paramref name="arrived"/> runs when it is there.</summary>
-    public BlockInfo? Move(int from, int to, Action arrived)
+    private BlockInfo? Move(int from, int to, Action arrived)
     {
         if (!pieces.TryGetValue(from, out var piece))
             return null;
@@ -56,7 +82,7 @@ internal sealed class PieceSlots(Dictionary<int, BlockInfo> pieces, Transform ro
     }
 
     /// <summary>Whether every piece of <paramref name="moving"/> has arrived, or will not: its glide was stopped and its slot given to another.</summary>
-    public bool Settled(List<BlockInfo> moving, bool[] arrived)
+    private bool Settled(List<BlockInfo> moving, bool[] arrived)
     {
         for (var i = 0; i < moving.Count; i++)
         {
