@@ -36,22 +36,26 @@ public static class TableText
     /// <summary>The controls list in the chosen language.</summary>
     public static ControlsText Controls { get; private set; } = ControlsText.Korean;
 
+    /// <summary>The statistics panel and the replays in the chosen language.</summary>
+    public static HistoryText History { get; private set; } = HistoryText.Korean;
+
     /// <summary>The languages <see cref="UseLanguage"/> knows.</summary>
     public static IReadOnlyList<string> Languages { get; } = [DefaultLanguage, "en"];
 
     /// <summary>Fills the table in <paramref name="language"/> ("ko" or "en"); false, leaving it as it was, for any other.</summary>
     public static bool UseLanguage(string language)
     {
-        var (texts, controls) = language switch
+        var (texts, controls, history) = language switch
         {
-            "ko" => (Korean, ControlsText.Korean),
-            "en" => (English, ControlsText.English),
-            _ => (null, null),
+            "ko" => (Korean, ControlsText.Korean, HistoryText.Korean),
+            "en" => (English, ControlsText.English, HistoryText.English),
+            _ => (null, null, null),
         };
-        if (texts == null || controls == null)
+        if (texts == null || controls == null || history == null)
             return false;
         texts.CopyTo(TABLE_TEXT, 0);
         Controls = controls;
+        History = history;
         return true;
     }
 }

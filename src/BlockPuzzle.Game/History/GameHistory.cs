@@ -31,9 +31,6 @@ public sealed class GameHistory : Component
 
     public string FilePath => Path.Combine(DataFolder, HistoryDatabase.FileName);
 
-    /// <summary>How a damaged database is moved aside; tests replace it to reach the failures root never meets.</summary>
-    internal SaveFileAccess Files { get; set; } = new();
-
     /// <summary>False once this run keeps no history (a newer game's database, or one that could not be kept aside).</summary>
     public bool IsKept => !_off;
 
@@ -112,11 +109,14 @@ public sealed class GameHistory : Component
 
     private static string Reason(Exception e) => e is SqliteException sqlite ? sqlite.Message.Replace("SQLite Error ", "SQLite error ", StringComparison.Ordinal) : e.Message;
 
-    /// <summary>Moves the database aside once a run; a second damage in the same run, or a file that cannot be moved, ends the history for the run.</summary>
+    /// <summary>
+    /// Moves the database aside, its "-wal" and "-shm" with it, once a run; a second damage in the
+    /// same run, or a file that cannot be moved, ends the history for the run.
+    /// </summary>
     private void KeepAside(string problem)
     {
-        var copies = new DamagedCopies(FilePath, Files, "-wal", "-shm");
-        var target = copies.NextPath();
+        DamagedCopies.Numbers(FilePath, out var highest);
+        var target = DamagedCopies.PathOf(FilePath, highest + 1);
         if (_keptOnce)
         {
             _off = true;
@@ -125,16 +125,30 @@ public sealed class GameHistory : Component
         }
         try
         {
-            var (kept, removed) = copies.Keep(target);
+            target = DamagedCopies.MoveAside(FilePath);
             _keptOnce = true;
-            Log.LogError("The history database {Path} is damaged ({Problem}); kept it as {DamagedPath} and starting a new history " +
-                "({Kept} damaged copies kept, {Removed} oldest removed)", FilePath, problem, target, kept, removed);
+            Log.LogError("The history database {Path} is damaged ({Problem}); kept it as {DamagedPath} and starting a new history",
+                FilePath, problem, target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _off = true;
             Log.LogError("The history database {Path} is damaged ({Problem}) and could not be kept as {DamagedPath} ({Reason}); " +
                 "this run keeps no history, so that the file stays as it is", FilePath, problem, target, e.Message);
+            return;
+        }
+        // They belong to the damaged file: a new database must not pick them up.
+        foreach (var companion in (ReadOnlySpan<string>)["-wal", "-shm"])
+        {
+            try
+            {
+                if (File.Exists(FilePath + companion))
+                    File.Move(FilePath + companion, target + companion);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.LogError("Could not move {Path} aside with its database ({Reason})", FilePath + companion, e.Message);
+            }
         }
     }
 

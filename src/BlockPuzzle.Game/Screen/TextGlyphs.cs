@@ -18,6 +18,8 @@ public static class TextGlyphs
         }
         foreach (var text in ControlsText.Korean.Texts().Concat(ControlsText.English.Texts()))
             chars.UnionWith(text);
+        foreach (var text in HistoryText.Korean.Texts().Concat(HistoryText.English.Texts()))
+            chars.UnionWith(text);
         chars.UnionWith(CreativeInventory.Characters());
         return string.Concat(chars);
     }

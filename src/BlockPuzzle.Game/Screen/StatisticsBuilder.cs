@@ -1,0 +1,128 @@
+using System.Numerics;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.History;
+using BlockPuzzle.Game.UI;
+
+namespace BlockPuzzle.Game.Screen;
+
+/// <summary>
+/// The statistics panel over the whole screen: the title, a row of five figures, the last scores as
+/// a line, the histogram, a page of finished games with their watch buttons, the page buttons and
+/// the close button; the text shown instead when no game has been finished.
+/// </summary>
+internal static class StatisticsBuilder
+{
+    public const int RowsPerPage = 4;
+    private const int Depth = GameScreenBuilder.PopupDepth;
+    private const float ChartWidth = 560;
+    private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
+    private static readonly Color DimText = Color.FromHex(0x9AA5C8);
+    private static readonly Color Gold = Color.FromHex(0xFFD32A);
+    private static readonly Color LineColor = Color.FromHex(0x81ECEC);
+    private static readonly Color BarColor = Color.FromHex(0x74B9FF);
+    private static readonly Color ChartBack = Color.FromHex(0x1B2136);
+
+    public static StatisticsPanel Build(ScreenKit kit, Transform root, GameHistory history)
+    {
+        var texts = TableText.History;
+        var panel = kit.Node("Statistics", root, Vector3.Zero);
+        kit.Dimmer("Dim", panel.Transform, Depth);
+        kit.Sprite("Panel", panel.Transform, ScreenKit.AtDesign(360, 680), SpriteCatalog.Panel, 690, 1150, Depth);
+        kit.Text("Title", panel.Transform, ScreenKit.AtDesign(360, 160), texts.Title, 44, Depth, Gold);
+        var figures = BuildFigures(kit, panel.Transform, texts);
+        var filled = kit.Node("Filled", panel.Transform, Vector3.Zero);
+        var empty = kit.Text("Empty", panel.Transform, ScreenKit.AtDesign(360, 620), texts.Empty, 28, Depth, DimText, width: 600);
+
+        Caption(kit, filled.Transform, 360, texts.LastScores);
+        kit.Sprite("LineBack", filled.Transform, ScreenKit.AtDesign(360, 475), SpriteCatalog.White, ChartWidth + 40, 210, Depth, ChartBack);
+        var line = kit.Node("LastScores", filled.Transform, ScreenKit.AtDesign(360, 480)).AddComponent<LineChart>(c =>
+        {
+            c.Width = ChartWidth;
+            c.Height = 150;
+            c.Depth = Depth;
+            c.Thickness = 4;
+            c.LineTint = LineColor;
+            c.MarkTint = Gold;
+            c.MarkSize = 16;
+        });
+        var lastTop = kit.Text("Top", filled.Transform, ScreenKit.AtDesign(90, 388), "", 18, Depth, DimText, TextAlignment.Left, 200);
+        var bestMark = kit.Text("BestMark", filled.Transform, Vector3.Zero, "", 22, Depth, Gold, width: 160);
+
+        Caption(kit, filled.Transform, 615, texts.Histogram);
+        kit.Sprite("HistogramBack", filled.Transform, ScreenKit.AtDesign(360, 715), SpriteCatalog.White, ChartWidth + 40, 170, Depth, ChartBack);
+        var histogram = kit.Node("Histogram", filled.Transform, ScreenKit.AtDesign(360, 710)).AddComponent<BarChart>(c =>
+        {
+            c.Width = ChartWidth;
+            c.Height = 130;
+            c.Depth = Depth;
+            c.BarTint = BarColor;
+        });
+        Label[] edges =
+        [
+            kit.Text("From", filled.Transform, ScreenKit.AtDesign(80, 812), "", 18, Depth, DimText, TextAlignment.Left, 120),
+            kit.Text("Middle", filled.Transform, Vector3.Zero, "", 18, Depth, DimText, width: 120),
+            kit.Text("To", filled.Transform, ScreenKit.AtDesign(640, 812), "", 18, Depth, DimText, TextAlignment.Right, 120),
+        ];
+
+        Caption(kit, filled.Transform, 860, texts.GameList);
+        StatisticsPanel? statistics = null;
+        var rows = Enumerable.Range(0, RowsPerPage).Select(i => BuildRow(kit, filled.Transform, 915 + 62 * i, texts, () => statistics?.WatchRow(i))).ToArray();
+        var previous = kit.Button("Previous", filled.Transform, ScreenKit.AtDesign(90, 1175), 90, 70, Depth, () => statistics?.PreviousPage(), tint: Color.FromHex(0xB2BEC3));
+        kit.Text("Text", previous.Owner.Transform, Vector3.Zero, "<", 34, Depth, TextColor, width: 90);
+        var page = kit.Text("Page", filled.Transform, ScreenKit.AtDesign(175, 1175), "", 22, Depth, DimText, width: 90);
+        var next = kit.Button("Next", filled.Transform, ScreenKit.AtDesign(260, 1175), 90, 70, Depth, () => statistics?.NextPage(), tint: Color.FromHex(0xB2BEC3));
+        kit.Text("Text", next.Owner.Transform, Vector3.Zero, ">", 34, Depth, TextColor, width: 90);
+        var close = kit.Button("Close", panel.Transform, ScreenKit.AtDesign(520, 1175), 260, 76, Depth, () => statistics?.Hide(), tint: Color.FromHex(0xB2BEC3));
+        kit.Text("Text", close.Owner.Transform, Vector3.Zero, texts.Close, 32, Depth, TextColor, width: 260);
+
+        statistics = kit.Scene.CreateObject("StatisticsManager").AddComponent<StatisticsPanel>(s =>
+        {
+            s._panel = panel;
+            s._history = history;
+            s._figures = figures;
+            s._filled = filled;
+            s._empty = empty;
+            s._lastScores = line;
+            s._lastTop = lastTop;
+            s._bestMark = bestMark;
+            s._histogram = histogram;
+            s._histogramEdges = edges;
+            s._rows = rows;
+            s._previous = previous;
+            s._next = next;
+            s._page = page;
+        });
+        ControlsBuilder.Focus(panel, [.. rows.Select(r => r.Watch), previous, next, close], close, statistics.Hide);
+        return statistics;
+    }
+
+    /// <summary>Five figures in a row: the value large, what it is small under it.</summary>
+    private static Label[] BuildFigures(ScreenKit kit, Transform panel, HistoryText texts)
+    {
+        string[] captions = [texts.GamesPlayed, texts.Best, texts.AverageOfLast10, texts.AverageOfAll, texts.LinesCleared];
+        var values = new Label[captions.Length];
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var x = 360 + 128 * (i - 2);
+            values[i] = kit.Text("Figure", panel, ScreenKit.AtDesign(x, 240), "0", 38, Depth, i == 1 ? Gold : TextColor, width: 124);
+            kit.Text("Caption", panel, ScreenKit.AtDesign(x, 285), captions[i], 19, Depth, DimText, width: 124);
+        }
+        return values;
+    }
+
+    private static void Caption(ScreenKit kit, Transform parent, float y, string text) =>
+        kit.Text("Caption", parent, ScreenKit.AtDesign(60, y), text, 24, Depth, DimText, TextAlignment.Left, 400);
+
+    private static GameListRow BuildRow(ScreenKit kit, Transform parent, float y, HistoryText texts, Action watch)
+    {
+        var row = kit.Node("Game", parent, ScreenKit.AtDesign(360, y));
+        kit.Sprite("Back", row.Transform, Vector3.Zero, SpriteCatalog.White, 600, 54, Depth, ChartBack);
+        var date = kit.Text("Date", row.Transform, new Vector3(-285, 10, 0), "", 22, Depth, TextColor, TextAlignment.Left, 240);
+        var detail = kit.Text("Detail", row.Transform, new Vector3(-285, -14, 0), "", 17, Depth, DimText, TextAlignment.Left, 240);
+        var score = kit.Text("Score", row.Transform, new Vector3(70, 0, 0), "", 32, Depth, Gold, TextAlignment.Right, 200);
+        var button = kit.Button("Watch", row.Transform, new Vector3(225, 0, 0), 130, 46, Depth, watch);
+        kit.Text("Text", button.Owner.Transform, Vector3.Zero, texts.Play, 24, Depth, TextColor, width: 130);
+        return new GameListRow(row, date, score, detail, button);
+    }
+}
