@@ -4,6 +4,7 @@ using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Autoplay;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.UI;
 using BlockPuzzle.Sdk.Ads;
@@ -92,6 +93,9 @@ internal static class GameScreenBuilder
         });
 
         var popups = PopupBuilder.Build(kit, root);
+        var history = scene.CreateObject("GameHistory").AddComponent<GameHistory>(h => h.DataFolder = options.DataDirectory);
+        var statistics = StatisticsBuilder.Build(kit, root, history);
+        popups.Manager._statistics = statistics;
         var ads = BuildAds(scene, options);
         GameServicesBuilder.Build(scene, options);
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
@@ -105,7 +109,7 @@ internal static class GameScreenBuilder
         game._preview = preview;
         game._feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game,
             items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray());
-        ControlsBuilder.Build(kit, root, board.Root.Transform, game, game._feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard));
+        ControlsBuilder.Build(kit, root, board.Root.Transform, game, game._feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard, popups.Statistics, statistics));
         var autoPlayer = options.Autoplay
             ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
             {

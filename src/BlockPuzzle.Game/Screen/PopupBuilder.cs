@@ -12,7 +12,7 @@ internal static class PopupBuilder
     private const int RemovePromptDepth = GameScreenBuilder.CellDepth;
     private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
 
-    public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart, Button Leaderboard) Build(ScreenKit kit, Transform root)
+    public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart, Button Leaderboard, Button Statistics) Build(ScreenKit kit, Transform root)
     {
         var layer = kit.Node("Popups", root, Vector3.Zero).Transform;
         var center = ScreenKit.AtDesign(360, 640);
@@ -37,13 +37,14 @@ internal static class PopupBuilder
             SpriteCatalog.Panel);
         var soundIcon = kit.Sprite("Icon", sound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 80, 80, Depth);
         var (adsGem, adsGemText) = BuildGemAdButton(kit, option.Transform, center + new Vector3(170, 70, 0));
+        var statistics = BuildStatisticsButton(kit, option.Transform, center + new Vector3(-170, 70, 0));
         var replay = kit.Button("Replay", option.Transform, center + new Vector3(0, -70, 0), 320, 90, Depth, () => PopupManager.Instance().RePlay());
         kit.Text("Text", replay.Owner.Transform, Vector3.Zero, "REPLAY", 36, Depth, TextColor, width: 320);
         var close = kit.Button("Close", option.Transform, center + new Vector3(0, -180, 0), 320, 80, Depth, () => PopupManager.Instance().OptionClose(),
             tint: Color.FromHex(0xB2BEC3));
         kit.Text("Text", close.Owner.Transform, Vector3.Zero, "CLOSE", 32, Depth, TextColor, width: 320);
         var platformOptions = ServicesOptionBuilder.Build(kit, option.Transform);
-        ControlsBuilder.Focus(option, [sound, adsGem, replay, close, .. platformOptions.Buttons], close);
+        ControlsBuilder.Focus(option, [statistics, sound, adsGem, replay, close, .. platformOptions.Buttons], close);
 
         var end = kit.Node("EndGame", layer, Vector3.Zero);
         kit.Dimmer("Dim", end.Transform, Depth);
@@ -96,7 +97,26 @@ internal static class PopupBuilder
             p._removeBlockDesc = removeText;
             p._endGameResult = result;
         });
-        return (manager, picture, restart, platformOptions.Buttons[^1]);
+        return (manager, picture, restart, platformOptions.Buttons[^1], statistics);
+    }
+
+    /// <summary>The options panel's button that opens the statistics: its name over three bars drawn as lines.</summary>
+    private static Button BuildStatisticsButton(ScreenKit kit, Transform panel, Vector3 position)
+    {
+        var button = kit.Button("Statistics", panel, position, 150, 120, Depth, () => PopupManager.Instance().ShowStatistics(), SpriteCatalog.Panel);
+        kit.Text("Text", button.Owner.Transform, new Vector3(0, 30, 0), TableText.History.OpenButton, 26, Depth, TextColor, width: 150);
+        float[] heights = [26, 44, 34];
+        for (var i = 0; i < heights.Length; i++)
+        {
+            kit.Node("Bar", button.Owner.Transform, new Vector3(-26 + 26 * i, -42, 0)).AddComponent<LineWidget>(l =>
+            {
+                l.To = new System.Numerics.Vector2(0, heights[i]);
+                l.Thickness = 16;
+                l.Depth = Depth;
+                l.Tint = Color.FromHex(0x74B9FF);
+            });
+        }
+        return button;
     }
 
     /// <summary>The options panel's button that plays a rewarded video for gems: a play mark, a gem and "X 5".</summary>

@@ -34,7 +34,7 @@ internal static class StatisticsBuilder
         var filled = kit.Node("Filled", panel.Transform, Vector3.Zero);
         var empty = kit.Text("Empty", panel.Transform, ScreenKit.AtDesign(360, 620), texts.Empty, 28, Depth, DimText, width: 600);
 
-        Caption(kit, filled.Transform, 360, texts.LastScores);
+        Caption(kit, filled.Transform, 345, texts.LastScores);
         kit.Sprite("LineBack", filled.Transform, ScreenKit.AtDesign(360, 475), SpriteCatalog.White, ChartWidth + 40, 210, Depth, ChartBack);
         var line = kit.Node("LastScores", filled.Transform, ScreenKit.AtDesign(360, 480)).AddComponent<LineChart>(c =>
         {
@@ -46,10 +46,9 @@ internal static class StatisticsBuilder
             c.MarkTint = Gold;
             c.MarkSize = 16;
         });
-        var lastTop = kit.Text("Top", filled.Transform, ScreenKit.AtDesign(90, 388), "", 18, Depth, DimText, TextAlignment.Left, 200);
         var bestMark = kit.Text("BestMark", filled.Transform, Vector3.Zero, "", 22, Depth, Gold, width: 160);
 
-        Caption(kit, filled.Transform, 615, texts.Histogram);
+        Caption(kit, filled.Transform, 605, texts.Histogram);
         kit.Sprite("HistogramBack", filled.Transform, ScreenKit.AtDesign(360, 715), SpriteCatalog.White, ChartWidth + 40, 170, Depth, ChartBack);
         var histogram = kit.Node("Histogram", filled.Transform, ScreenKit.AtDesign(360, 710)).AddComponent<BarChart>(c =>
         {
@@ -60,12 +59,12 @@ internal static class StatisticsBuilder
         });
         Label[] edges =
         [
-            kit.Text("From", filled.Transform, ScreenKit.AtDesign(80, 812), "", 18, Depth, DimText, TextAlignment.Left, 120),
+            LeftText(kit, filled.Transform, "From", 360 - ChartWidth / 2, 812, 18, DimText, 120),
             kit.Text("Middle", filled.Transform, Vector3.Zero, "", 18, Depth, DimText, width: 120),
-            kit.Text("To", filled.Transform, ScreenKit.AtDesign(640, 812), "", 18, Depth, DimText, TextAlignment.Right, 120),
+            kit.Text("To", filled.Transform, ScreenKit.AtDesign(360 + ChartWidth / 2 - 60, 812), "", 18, Depth, DimText, TextAlignment.Right, 120),
         ];
 
-        Caption(kit, filled.Transform, 860, texts.GameList);
+        Caption(kit, filled.Transform, 855, texts.GameList);
         StatisticsPanel? statistics = null;
         var rows = Enumerable.Range(0, RowsPerPage).Select(i => BuildRow(kit, filled.Transform, 915 + 62 * i, texts, () => statistics?.WatchRow(i))).ToArray();
         var previous = kit.Button("Previous", filled.Transform, ScreenKit.AtDesign(90, 1175), 90, 70, Depth, () => statistics?.PreviousPage(), tint: Color.FromHex(0xB2BEC3));
@@ -84,7 +83,6 @@ internal static class StatisticsBuilder
             s._filled = filled;
             s._empty = empty;
             s._lastScores = line;
-            s._lastTop = lastTop;
             s._bestMark = bestMark;
             s._histogram = histogram;
             s._histogramEdges = edges;
@@ -112,15 +110,19 @@ internal static class StatisticsBuilder
     }
 
     private static void Caption(ScreenKit kit, Transform parent, float y, string text) =>
-        kit.Text("Caption", parent, ScreenKit.AtDesign(60, y), text, 24, Depth, DimText, TextAlignment.Left, 400);
+        LeftText(kit, parent, "Caption", 60, y, 24, DimText, 400).Text = text;
+
+    /// <summary>A left-aligned line starting at design x <paramref name="left"/>: its box is centred half its width further on.</summary>
+    private static Label LeftText(ScreenKit kit, Transform parent, string name, float left, float y, float size, Color color, float width) =>
+        kit.Text(name, parent, ScreenKit.AtDesign(left + width / 2, y), "", size, Depth, color, TextAlignment.Left, width);
 
     private static GameListRow BuildRow(ScreenKit kit, Transform parent, float y, HistoryText texts, Action watch)
     {
         var row = kit.Node("Game", parent, ScreenKit.AtDesign(360, y));
         kit.Sprite("Back", row.Transform, Vector3.Zero, SpriteCatalog.White, 600, 54, Depth, ChartBack);
-        var date = kit.Text("Date", row.Transform, new Vector3(-285, 10, 0), "", 22, Depth, TextColor, TextAlignment.Left, 240);
-        var detail = kit.Text("Detail", row.Transform, new Vector3(-285, -14, 0), "", 17, Depth, DimText, TextAlignment.Left, 240);
-        var score = kit.Text("Score", row.Transform, new Vector3(70, 0, 0), "", 32, Depth, Gold, TextAlignment.Right, 200);
+        var date = kit.Text("Date", row.Transform, new Vector3(-285 + 120, 10, 0), "", 22, Depth, TextColor, TextAlignment.Left, 240);
+        var detail = kit.Text("Detail", row.Transform, new Vector3(-285 + 120, -14, 0), "", 17, Depth, DimText, TextAlignment.Left, 240);
+        var score = kit.Text("Score", row.Transform, new Vector3(40, 0, 0), "", 32, Depth, Gold, TextAlignment.Right, 200);
         var button = kit.Button("Watch", row.Transform, new Vector3(225, 0, 0), 130, 46, Depth, watch);
         kit.Text("Text", button.Owner.Transform, Vector3.Zero, texts.Play, 24, Depth, TextColor, width: 130);
         return new GameListRow(row, date, score, detail, button);

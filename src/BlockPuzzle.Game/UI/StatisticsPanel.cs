@@ -20,7 +20,6 @@ public sealed class StatisticsPanel : Component
     internal SceneObject _filled = null!;
     internal Label _empty = null!;
     internal LineChart _lastScores = null!;
-    internal Label _lastTop = null!;
     internal Label _bestMark = null!;
     internal BarChart _histogram = null!;
     internal Label[] _histogramEdges = [];
@@ -87,7 +86,7 @@ public sealed class StatisticsPanel : Component
         ShowPage(0);
     }
 
-    /// <summary>The line reaches the top edge at the highest of the scores shown, which is the one marked.</summary>
+    /// <summary>The line reaches the top edge at the highest of the scores shown, which is the one marked and named.</summary>
     private void ShowLastScores(IReadOnlyList<long> scores, HistoryText texts)
     {
         var top = scores.Count == 0 ? 0 : scores.Max();
@@ -98,7 +97,6 @@ public sealed class StatisticsPanel : Component
                 best = i;
         }
         _lastScores.Show(scores, top, best);
-        _lastTop.Text = top.ToString(CultureInfo.InvariantCulture);
         _bestMark.Owner.SetActive(best >= 0);
         if (best < 0)
             return;
@@ -118,8 +116,8 @@ public sealed class StatisticsPanel : Component
         _histogramEdges[1].Text = buckets > 2 ? histogram.LowerEdge(buckets / 2).ToString(c) : "";
         _histogramEdges[2].Text = histogram.LowerEdge(buckets).ToString(c);
         var middle = _histogram.BaseOf(buckets / 2, buckets);
-        _histogramEdges[1].Transform.LocalPosition = _histogram.Transform.LocalPosition
-            + new System.Numerics.Vector3(middle.X - _histogram.Width / buckets / 2, middle.Y - 20, 0);
+        _histogramEdges[1].Transform.LocalPosition = new System.Numerics.Vector3(
+            _histogram.Transform.LocalPosition.X + middle.X - _histogram.Width / buckets / 2, _histogramEdges[0].Transform.LocalPosition.Y, 0);
     }
 
     private void ShowPage(int first)
