@@ -103,7 +103,7 @@ internal static class PopupBuilder
     /// <summary>The options panel's button that opens the statistics: its name over three bars drawn as lines.</summary>
     private static Button BuildStatisticsButton(ScreenKit kit, Transform panel, Vector3 position)
     {
-        var button = kit.Button("Statistics", panel, position, 150, 120, Depth, () => PopupManager.Instance().ShowStatistics(), SpriteCatalog.Panel);
+        var button = kit.Button("StatisticsButton", panel, position, 150, 120, Depth, () => PopupManager.Instance().ShowStatistics(), SpriteCatalog.Panel);
         kit.Text("Text", button.Owner.Transform, new Vector3(0, 30, 0), TableText.History.OpenButton, 26, Depth, TextColor, width: 150);
         float[] heights = [26, 44, 34];
         for (var i = 0; i < heights.Length; i++)
