@@ -1,5 +1,7 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Records;
+using BlockPuzzle.Rules;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
@@ -11,6 +13,9 @@ namespace BlockPuzzle.Game.History;
 /// one log line and a new one is made; a newer game's database is left as it is and this run keeps
 /// no history; a folder that cannot be written is logged once and tried again at the next write.
 /// Whatever cannot be read is left out and logged once. Set <see cref="DataFolder"/> in the configure action.
+/// Each game the recorder ends is kept at once (<see cref="Keep"/>); at start, the finished records
+/// beside the save file are kept too, so a game whose end a kill cut short of the history is not lost
+/// (a game kept already is not kept twice).
 /// </summary>
 public sealed class GameHistory : Component
 {
@@ -26,16 +31,37 @@ public sealed class GameHistory : Component
 
     public string DataFolder { get; set; } = "";
 
+    /// <summary>The recorder whose finished records are looked at when the scene starts; none in tests of the history alone.</summary>
+    internal GameRecorder? _recorder;
+
     /// <summary>How many games are kept; fewer than <see cref="HistoryDatabase.MaxGames"/> only in tests of the pruning.</summary>
-    internal int Keep { get; set; } = HistoryDatabase.MaxGames;
+    internal int MaxGames { get; set; } = HistoryDatabase.MaxGames;
 
     public string FilePath => Path.Combine(DataFolder, HistoryDatabase.FileName);
 
     /// <summary>False once this run keeps no history (a newer game's database, or one that could not be kept aside).</summary>
     public bool IsKept => !_off;
 
+    /// <summary>Keeps a game the recorder has just ended.</summary>
+    public void Keep(FinishedGame finished)
+    {
+        ArgumentNullException.ThrowIfNull(finished);
+        Store(HistoryEntry.Of(finished.Record, Scene.Services.WallClock.GetUtcNow()));
+    }
+
+    protected override void Start()
+    {
+        if (_recorder == null)
+            return;
+        foreach (var path in (ReadOnlySpan<string>)[_recorder.LastGamePath, _recorder.FilePath])
+        {
+            if (RecordFile.Read(path, RecordSource.Running) is { Record: { IsFinished: true } record })
+                Store(HistoryEntry.Of(record, Scene.Services.WallClock.GetUtcNow()));
+        }
+    }
+
     /// <summary>Stores a finished game; false when it was stored already or the history could not take it (logged).</summary>
-    public bool Store(FinishedGame game)
+    public bool Store(HistoryEntry game)
     {
         ArgumentNullException.ThrowIfNull(game);
         if (game.Record is { Length: > HistoryDatabase.MaxRecordChars })
@@ -71,7 +97,7 @@ public sealed class GameHistory : Component
         {
             try
             {
-                var result = work(_database ??= HistoryDatabase.Open(FilePath, Keep));
+                var result = work(_database ??= HistoryDatabase.Open(FilePath, MaxGames));
                 if (_failing)
                     Log.LogInformation("The history database {Path} is written and read again", FilePath);
                 _failing = false;

@@ -90,7 +90,7 @@ internal sealed class HistoryDatabase : IDisposable
 
     /// <summary>Stores a finished game, updates the totals and prunes the oldest games past the bound, in one transaction.</summary>
     /// <returns>False when that game was stored already, and nothing changed.</returns>
-    public bool Add(FinishedGame game)
+    public bool Add(HistoryEntry game)
     {
         ArgumentNullException.ThrowIfNull(game);
         if (game.Record is { Length: > MaxRecordChars })

@@ -101,7 +101,12 @@ internal static class GameScreenBuilder
         });
 
         var popups = PopupBuilder.Build(kit, root);
-        var history = scene.CreateObject("GameHistory").AddComponent<GameHistory>(h => h.DataFolder = options.DataDirectory);
+        var history = scene.CreateObject("GameHistory").AddComponent<GameHistory>(h =>
+        {
+            h.DataFolder = options.DataDirectory;
+            h._recorder = recorder;
+        });
+        recorder.Finished += history.Keep;
         var statistics = StatisticsBuilder.Build(kit, root, history);
         popups.Manager._statistics = statistics;
         var ads = BuildAds(scene, options);

@@ -33,7 +33,7 @@ internal sealed class HistoryFolder : IDisposable
     }
 
     /// <summary>A finished game; games told apart by <paramref name="n"/>.</summary>
-    public static FinishedGame Game(int n, int score, int lines = 3, string? record = "rec") =>
+    public static HistoryEntry Game(int n, int score, int lines = 3, string? record = "rec") =>
         new($"game-{n}", new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero).AddMinutes(n), score, lines, 20 + n, n % 3,
             TimeSpan.FromSeconds(60 + n), record);
 
@@ -72,6 +72,6 @@ internal sealed class HistoryFolder : IDisposable
         _host.Scene.CreateObject("GameHistory").AddComponent<GameHistory>(h =>
         {
             h.DataFolder = Path;
-            h.Keep = keep;
+            h.MaxGames = keep;
         });
 }
