@@ -30,6 +30,7 @@ public sealed record HistoryText
     public required string Leave { get; init; }
     public required string Finished { get; init; }
     public required string Disagrees { get; init; }
+    public required string DisagreesOnTheEnd { get; init; }
     public required string Unplayable { get; init; }
 
     public static HistoryText English { get; } = new()
@@ -48,7 +49,7 @@ public sealed record HistoryText
         ListLine = "{0} lines, {1} moves",
         Play = "WATCH",
         Close = "CLOSE",
-        Empty = "No finished games yet. Play one to the end and it shows here.",
+        Empty = "No finished games yet.\nPlay one to the end and it shows here.",
         BestGameButton = "WATCH BEST",
         ReplayTitle = "REPLAY",
         MoveOf = "move {0} of {1}",
@@ -57,8 +58,9 @@ public sealed record HistoryText
         Step = "STEP",
         Leave = "LEAVE",
         Finished = "The replay is over: score {0}.",
-        Disagrees = "This record does not give the game it claims: it claims score {0}, playing it gives {1}. It is not shown as a true game.",
-        Unplayable = "This game cannot be played back: {0}",
+        Disagrees = "This record does not give the game it claims:\nit claims score {0}, playing it gives {1}.\nIt is not shown as a true game.",
+        DisagreesOnTheEnd = "This record does not give the game it claims:\nits moves do not lead to the end it claims.\nIt is not shown as a true game.",
+        Unplayable = "This game cannot be played back:\n{0}",
     };
 
     public static HistoryText Korean { get; } = new()
@@ -77,7 +79,7 @@ public sealed record HistoryText
         ListLine = "{0}줄, {1}수",
         Play = "보기",
         Close = "닫기",
-        Empty = "아직 끝낸 게임이 없습니다. 한 판을 끝까지 하면 여기에 나옵니다.",
+        Empty = "아직 끝낸 게임이 없습니다.\n한 판을 끝까지 하면 여기에 나옵니다.",
         BestGameButton = "최고 기록 보기",
         ReplayTitle = "다시 보기",
         MoveOf = "{1}수 중 {0}수",
@@ -86,14 +88,15 @@ public sealed record HistoryText
         Step = "한 수",
         Leave = "나가기",
         Finished = "다시 보기가 끝났습니다: {0}점.",
-        Disagrees = "이 기록은 주장하는 게임과 다릅니다: 기록은 {0}점, 다시 두면 {1}점입니다. 참인 게임으로 보여 주지 않습니다.",
-        Unplayable = "이 게임은 다시 볼 수 없습니다: {0}",
+        Disagrees = "이 기록은 주장하는 게임과 다릅니다:\n기록은 {0}점, 다시 두면 {1}점입니다.\n참인 게임으로 보여 주지 않습니다.",
+        DisagreesOnTheEnd = "이 기록은 주장하는 게임과 다릅니다:\n수를 다시 두어도 기록된 끝에 이르지 않습니다.\n참인 게임으로 보여 주지 않습니다.",
+        Unplayable = "이 게임은 다시 볼 수 없습니다:\n{0}",
     };
 
     /// <summary>Every text in it, for loading the glyphs they need.</summary>
     public IEnumerable<string> Texts() =>
     [
         Title, OpenButton, GamesPlayed, Best, AverageOfLast10, AverageOfAll, LinesCleared, LastScores, Histogram, GameList, BestMark,
-        ListLine, Play, Close, Empty, BestGameButton, ReplayTitle, MoveOf, Pause, Resume, Step, Leave, Finished, Disagrees, Unplayable,
+        ListLine, Play, Close, Empty, BestGameButton, ReplayTitle, MoveOf, Pause, Resume, Step, Leave, Finished, Disagrees, DisagreesOnTheEnd, Unplayable,
     ];
 }

@@ -54,8 +54,19 @@ public sealed class SaveDataManager : Component
     public static SaveDataManager Instance() =>
         _Instance ?? throw new InvalidOperationException("No SaveDataManager has been created.");
 
+    /// <summary>
+    /// While set, nothing is written: a recorded game is being watched on the board, and the
+    /// player's save file stays exactly as their own game left it.
+    /// </summary>
+    public bool WritesHeld { get; set; }
+
     /// <summary>Writes <paramref name="tableData"/> to the save file; a failed write is logged, not thrown.</summary>
-    public static void SaveDataFile(UnitData tableData) => Instance().Store.Write(tableData);
+    public static void SaveDataFile(UnitData tableData)
+    {
+        var manager = Instance();
+        if (!manager.WritesHeld)
+            manager.Store.Write(tableData);
+    }
 
     protected override void Awake()
     {

@@ -109,6 +109,7 @@ internal static class GameScreenBuilder
         recorder.Finished += history.Keep;
         var statistics = StatisticsBuilder.Build(kit, root, history);
         popups.Manager._statistics = statistics;
+        ReplayBuilder.Build(kit, root, game, history, statistics, popups.Manager._endGame);
         var ads = BuildAds(scene, options);
         GameServicesBuilder.Build(scene, options);
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>

@@ -112,7 +112,7 @@ public class StatisticsPanelTests
         using (var h = new GameHarness(language: "ko"))
         {
             h.PressKey(Key.S);
-            Assert.Equal("아직 끝낸 게임이 없습니다. 한 판을 끝까지 하면 여기에 나옵니다.", h.Statistics._empty.Text);
+            Assert.Equal("아직 끝낸 게임이 없습니다.\n한 판을 끝까지 하면 여기에 나옵니다.", h.Statistics._empty.Text);
             Assert.Contains(h.Scene.BuildDrawList().Commands, c => c.Text == "통계");
         }
         using var en = new GameHarness(language: "en");
