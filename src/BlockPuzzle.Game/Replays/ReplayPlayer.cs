@@ -190,10 +190,12 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
             Global.Instance.IsPopupOpen = false;
         }
         _bar.ShowMessage(null);
+        _bar.Pause.IsEnabled = true;
+        _bar.Step.IsEnabled = true;
         _bar.Root.SetActive(true);
         _capture.Push(this);
         ShowProgress();
-        Log.LogInformation("Replay of a game of {Moves} moves with score {Score}", record.Moves.Count, replay.Score);
+        Log.LogInformation("Replay of a game of {Moves} moves with score {Score}", _watched.PlayerMoves, replay.Score);
     }
 
     /// <summary>Says why a record is not shown, on screen and in the log.</summary>
@@ -206,10 +208,14 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
         return false;
     }
 
+    /// <summary>The replay is over (or can go no further): what it came to shows, and only speed and leave are left to press.</summary>
     private void Report(string shown, string logged, bool error)
     {
         Message = shown;
         _bar.ShowMessage(shown);
+        _bar.Pause.IsEnabled = false;
+        _bar.Step.IsEnabled = false;
+        _bar.Focus.FocusOn(_bar.Leave);
         if (error)
             Log.LogError("The replay on the board does not give the recorded game: {Problem}", logged);
         else
