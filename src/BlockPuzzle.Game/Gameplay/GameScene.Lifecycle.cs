@@ -136,6 +136,14 @@ public sealed partial class GameScene
             EndWatchedGame();
             return;
         }
+        // Behind a cloud save or load the end waits for the board to be given back, so it neither
+        // plays behind the overlay nor clears a game the load is setting up.
+        var boardLock = SaveDataManager.Instance().CloudLock;
+        if (boardLock.IsHeld)
+        {
+            boardLock.HoldEnd();
+            return;
+        }
         Data.isEndGame = true;
         _recorder.GameOver();
         if (_isOneBlockRemoveState)

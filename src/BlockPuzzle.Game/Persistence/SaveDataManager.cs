@@ -14,8 +14,8 @@ public sealed class SaveDataManager : Component
 {
     public const int m_Version = 2;
 
-    /// <summary>Lists at most this many dropped entries in the log line.</summary>
-    private const int DroppedEntriesLogged = 10;
+    /// <summary>Lists at most this many repaired entries in the log line.</summary>
+    private const int RepairsLogged = 10;
 
     private static SaveDataManager? _Instance;
 
@@ -51,8 +51,16 @@ public sealed class SaveDataManager : Component
 
     private SaveFileStore Store => _store ?? throw new InvalidOperationException("SaveDataManager has not been created yet.");
 
+    /// <summary>The data folder as the save file found it, which other files of the folder are written by too.</summary>
+    internal FolderWatch DataFolderWatch => Store.FolderWatch;
+
+    internal static SaveDataManager? InstanceOrNull() => _Instance;
+
     public static SaveDataManager Instance() =>
         _Instance ?? throw new InvalidOperationException("No SaveDataManager has been created.");
+
+    /// <summary>The board's lock while a cloud save or load runs; the save file never takes it for a finished game.</summary>
+    public CloudInputLock CloudLock { get; } = new();
 
     /// <summary>
     /// While set, nothing is written: a recorded game is being watched on the board, and the
@@ -65,7 +73,7 @@ public sealed class SaveDataManager : Component
     {
         var manager = Instance();
         if (!manager.WritesHeld)
-            manager.Store.Write(tableData);
+            manager.Store.Write(tableData, manager.CloudLock.SavedEndGame(tableData));
     }
 
     protected override void Awake()
@@ -96,6 +104,7 @@ public sealed class SaveDataManager : Component
 
     protected override void OnDestroy()
     {
+        _store?.FolderWatch.Dispose();
         if (_Instance == this)
             _Instance = null;
     }
@@ -127,14 +136,18 @@ public sealed class SaveDataManager : Component
             Store.KeepDamaged(problem);
             return null;
         }
-        var dropped = RecordRepair.DropUnusableEntries(record, PieceTemplateCount, PieceColorCount, BoardSize);
-        if (dropped.Count > 0)
+        var repaired = RecordRepair.Repair(record, PieceTemplateCount, PieceColorCount, BoardSize);
+        if (repaired.Count > 0)
         {
-            Log.LogError("Saved record in {Path} has {Count} entries the game cannot use; dropped them: {Entries}",
-                Store.FilePath, dropped.Count, string.Join(", ", dropped.Take(DroppedEntriesLogged)) + (dropped.Count > DroppedEntriesLogged ? ", ..." : ""));
+            Log.LogError("Saved record in {Path} has {Count} entries the game cannot use; dropped or repaired them: {Entries}",
+                Store.FilePath, repaired.Count, ListOf(repaired));
         }
         return record;
     }
+
+    /// <summary>The first repairs, for the one log line a repaired record gets.</summary>
+    internal static string ListOf(List<string> repaired) =>
+        string.Join(", ", repaired.Take(RepairsLogged)) + (repaired.Count > RepairsLogged ? ", ..." : "");
 
     /// <summary>
     /// The record's text, or the empty text when there is no usable file (a damaged one is kept aside).

@@ -1,6 +1,7 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Sdk.GameServices;
+using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Screen;
 
@@ -14,7 +15,8 @@ internal static class GameServicesBuilder
         var folder = string.IsNullOrWhiteSpace(settings.ServicesFolder) ? Path.Combine(options.DataDirectory, "services") : settings.ServicesFolder;
         var platform = scene.CreateObject("GameServices").AddComponent<GameServicesPlatform>(p =>
         {
-            p.Backend = settings.CreateBackend?.Invoke() ?? new SqliteGameServicesBackend(folder);
+            p.Backend = settings.CreateBackend?.Invoke()
+                ?? new SqliteGameServicesBackend(folder, log: scene.Services.LoggerFactory.CreateLogger("GameServices"), clock: scene.Services.WallClock);
             p.Options = settings;
             p.Style = new OverlayStyle(SpriteCatalog.White, SpriteCatalog.Panel, SpriteCatalog.ButtonFace);
         });

@@ -14,9 +14,12 @@ public sealed class EndGameResult : Component
     internal Label _score = null!;
     internal Label _best = null!;
     internal SceneObject _newBest = null!;
-    private int _bestWhilePlaying = -1;
+    private int _bestWhilePlaying;
 
     private static UnitData Data => SaveDataManager.m_UnitData;
+
+    // From the record as loaded: a resumed game can end in the first frame, before any Update.
+    protected override void Awake() => _bestWhilePlaying = Data.bestScore;
 
     protected override void Update()
     {
@@ -29,6 +32,6 @@ public sealed class EndGameResult : Component
     {
         _score.Text = "SCORE " + Data.score.ToString(CultureInfo.InvariantCulture);
         _best.Text = "BEST " + Data.bestScore.ToString(CultureInfo.InvariantCulture);
-        _newBest.SetActive(_bestWhilePlaying >= 0 && Data.bestScore > _bestWhilePlaying);
+        _newBest.SetActive(Data.bestScore > _bestWhilePlaying);
     }
 }

@@ -1,4 +1,5 @@
 namespace BlockPuzzle.Sdk.GameServices;
 
 /// <summary>The top of a leaderboard and the asking player's own entry (null before their first score).</summary>
-public sealed record LeaderboardPage(IReadOnlyList<LeaderboardEntry> Top, LeaderboardEntry? Own);
+/// <param name="LeftOut">Rows of the answer that could not be shown, each said in a few words; the stand-in logs them.</param>
+public sealed record LeaderboardPage(IReadOnlyList<LeaderboardEntry> Top, LeaderboardEntry? Own, IReadOnlyList<string>? LeftOut = null);

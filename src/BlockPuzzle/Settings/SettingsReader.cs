@@ -1,4 +1,5 @@
 using System.Globalization;
+using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Raylib;
 using BlockPuzzle.Running;
@@ -29,7 +30,7 @@ internal static class SettingsReader
         SettingKeys.AdsExpirySeconds, SettingKeys.AdsRewardType, SettingKeys.AdsRewardAmount,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
         SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language,
-        SettingKeys.CrashAfterWrite,
+        SettingKeys.CrashAfterWrite, SettingKeys.ReplayExport, SettingKeys.ReplayPlay,
     ];
 
     /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
@@ -59,6 +60,8 @@ internal static class SettingsReader
             Ads = ReadAds(settings),
             GameServices = GameServicesSettings.Read(settings, env, logger),
             Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),
+            ExportReplayPath = settings.Text(SettingKeys.ReplayExport),
+            ReplayPath = settings.Text(SettingKeys.ReplayPlay),
         };
     }
 
@@ -98,9 +101,16 @@ internal static class SettingsReader
 
     private static IConfigurationRoot Build(IReadOnlyList<string> args, string settingsFile, ILogger logger)
     {
+        // A FIFO would hold the game before its first line for as long as no one writes to it.
+        var kind = FileKinds.Of(settingsFile);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            logger.FileUnreadable(settingsFile, $"it is {FileKinds.Describe(kind)}, not a regular file");
+            return Sources(args, settingsFile, withFile: false).Build();
+        }
         try
         {
-            return Sources(args, settingsFile, withFile: true).Build();
+            return Sources(args, settingsFile, withFile: kind == FileKind.Regular).Build();
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
         {

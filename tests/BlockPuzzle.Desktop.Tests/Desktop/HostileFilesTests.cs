@@ -31,6 +31,32 @@ public sealed class HostileFilesTests : IDisposable
     }
 
     [Fact]
+    public void Hostile_cache_files_are_set_aside_with_a_line_each_and_the_game_draws_as_ever()
+    {
+        var cache = _session.PathOf("cache");
+        var folder = Path.Combine(cache, "BlockPuzzle");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "sprites.atlas"), Encoding.ASCII.GetBytes(new string('x', 819_280)));
+        File.WriteAllText(Path.Combine(folder, "font-path"), "../../etc/shadow");
+        var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache };
+
+        using (var game = GameProcess.Start(_session.Display.Name, _session.PathOf("data"), environment, "--frames", "10"))
+        {
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+            Assert.Equal(1, game.Count("Sprite atlas cache: " + Path.Combine(folder, "sprites.atlas")));
+            Assert.Equal(1, game.Count("Font: the remembered font file"));
+            Assert.Equal(1, game.Count("Font: " + FontGlyphTests.SystemFont().Path));
+        }
+
+        // Both were replaced: the next start reads them without a word.
+        using var again = GameProcess.Start(_session.Display.Name, _session.PathOf("data"), environment, "--frames", "10");
+        Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(0, again.Count("Sprite atlas cache"));
+        Assert.Equal(0, again.Count("remembered font"));
+        Assert.Equal(FontGlyphTests.SystemFont().Path, File.ReadAllText(Path.Combine(folder, "font-path")).Trim());
+    }
+
+    [Fact]
     public void A_fifo_in_place_of_the_save_file_is_kept_aside_and_a_new_game_saved()
     {
         var data = _session.PathOf("data");
@@ -43,6 +69,57 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Equal(1, game.Count("not a regular file"));
         Assert.True(new FileInfo(Path.Combine(data, "Data.db")).Length > 16, "no new game was saved:\n" + game.Output);
         Assert.True(File.Exists(Path.Combine(data, "Data.db.damaged.1")));
+    }
+
+    [Theory]
+    [InlineData("a FIFO (named pipe)")]
+    [InlineData("a folder")]
+    public void A_screenshot_path_that_is_not_a_regular_file_is_not_written_through_and_the_game_ends_with_one_line(string what)
+    {
+        var shot = _session.PathOf("shot.png");
+        if (what == "a folder")
+            Directory.CreateDirectory(shot);
+        else
+            Fifo.Make(shot);
+
+        using var game = _session.StartGame("--screenshot", shot, "--frames", "10");
+
+        // Opening a FIFO to write waits for a reader for ever.
+        Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count($"Screenshot: cannot write to {shot} (it is {what}, not a regular file)"));
+        Assert.Equal(1, game.Count("Stopped after"));
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced by a link to another folder")]
+    public void A_data_folder_moved_under_the_running_game_is_not_made_again_nor_written_through_a_link(string what)
+    {
+        var data = _session.PathOf("data");
+        var elsewhere = _session.PathOf("elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        // The services folder would otherwise be inside the data folder, and made again there by design.
+        using var game = _session.StartGame("--autoplay", "--quit-after", "8", "--services-dir", _session.PathOf("services"));
+        game.WaitForFirstFrame();
+        Assert.True(SavedRecord.WaitFor(Path.Combine(data, "Data.db"), r => r.score > 0, TimeSpan.FromSeconds(30)) != null,
+            "the autoplayer's first move was never saved:\n" + game.Output);
+
+        if (what == "deleted")
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        else
+        {
+            Directory.Move(data, _session.PathOf("moved"));
+            Directory.CreateSymbolicLink(data, elsewhere);
+        }
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal(1, game.Count("is no longer where the game found it"));
+        Assert.Equal(1, game.Count("Window: could not write"));
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        if (what == "deleted")
+            Assert.False(Path.Exists(data), "the data folder was made again:\n" + game.Output);
     }
 
     [Fact]
