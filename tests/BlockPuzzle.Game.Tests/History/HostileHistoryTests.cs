@@ -40,7 +40,7 @@ public sealed class HostileHistoryTests : IDisposable
         ["a trigger that empties the history"] = (f => f.Run(SchemaOne + "; CREATE TRIGGER wipe AFTER INSERT ON games BEGIN DELETE FROM games; END"), Outcome.KeptAside),
         ["a view in place of the totals"] = (f => f.Run(SchemaOne.Replace("totals", "other", StringComparison.Ordinal) + "; CREATE VIEW totals AS SELECT 1 AS id, 0 AS games, 0 AS score_sum, 0 AS lines, 0 AS best"), Outcome.KeptAside),
         ["a newer game's schema"] = (f => f.Run("CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (99)"), Outcome.LeftAsItWas),
-        ["a folder"] = (f => Directory.CreateDirectory(f.DatabasePath), Outcome.LeftAsItWas),
+        ["a folder"] = (f => Directory.CreateDirectory(f.DatabasePath), Outcome.KeptAside),
         ["rows of every wrong type"] = (f => f.Run(SchemaOne + "; " + BadRows), Outcome.ReadWithoutTheBadParts),
         ["totals past any count"] = (f => f.Run(SchemaOne + "; " + GoodRow + "; UPDATE totals SET games = -1, score_sum = 9223372036854775807"), Outcome.ReadWithoutTheBadParts),
         ["two totals rows"] = (f => f.Run(SchemaOne + "; " + GoodRow + "; INSERT INTO totals VALUES (2, 7, 7, 7, 7)"), Outcome.ReadWithoutTheBadParts),

@@ -50,7 +50,7 @@ public sealed class KilledAtTheEndTests : IDisposable
     {
         var folder = Directory.CreateTempSubdirectory("blockpuzzle-history-missed-").FullName;
         _folders.Add(folder);
-        Directory.CreateDirectory(Path.Combine(folder, HistoryDatabase.FileName)); // no history this run
+        NewerGamesHistory(Path.Combine(folder, HistoryDatabase.FileName)); // no history this run
         var h = new GameHarness(seed: 32, dataDirectory: folder, autoplay: true);
         var play = new RecordedPlay(h, new Random(32));
         FinishedGame? finished = null;
@@ -61,7 +61,7 @@ public sealed class KilledAtTheEndTests : IDisposable
         Assert.False(h.History.IsKept);
         var next = h.CloseAndStartAgain(autoplay: false);
         next.Dispose();
-        Directory.Delete(Path.Combine(folder, HistoryDatabase.FileName));
+        File.Delete(Path.Combine(folder, HistoryDatabase.FileName));
 
         using var again = new GameHarness(seed: 33, dataDirectory: folder);
 
@@ -114,6 +114,15 @@ public sealed class KilledAtTheEndTests : IDisposable
             Assert.True(h.Scene.Clock.FrameCount < 100_000, "the game did not end");
         }
         return (snapshots, HistoryEntry.KeyOf(finished!.Record.Header), finished.Record.Ending!.Score);
+    }
+
+    private static void NewerGamesHistory(string path)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (99)";
+        command.ExecuteNonQuery();
     }
 
     private static BlockPuzzle.Rules.RecordHeader RecordReader(string? text) =>
