@@ -20,7 +20,7 @@ internal sealed class HistoryDatabase : IDisposable
 {
     public const string FileName = "history.db";
 
-    /// <summary>Games kept: years of daily play, and a file of a few megabytes (a record of a 200-move game is about 3 KB).</summary>
+    /// <summary>Games kept: years of daily play, and a file of a few megabytes (a record of a 200-move game is about 4 KB).</summary>
     public const int MaxGames = 1000;
 
     /// <summary>The longest record kept with its game; a longer one is left out, the game's figures kept.</summary>

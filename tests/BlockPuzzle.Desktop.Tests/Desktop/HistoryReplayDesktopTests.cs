@@ -59,7 +59,6 @@ public sealed class HistoryReplayDesktopTests : IDisposable
         Assert.Equal([last.score], kept.Select(g => g.Score));
         Assert.True(kept[0].HasRecord);
 
-        var saved = File.ReadAllBytes(SaveFile);
         using (var game = _session.StartGame("--Ads:Enabled=false", "--lang", "en"))
         {
             game.WaitForFirstFrame();
@@ -74,6 +73,8 @@ public sealed class HistoryReplayDesktopTests : IDisposable
             Assert.True(Count(stats, 530, 895, 640, 935, WatchGreen) > 200, "no watch button on the first line of the list");
             Assert.Equal(0, Count(stats, 530, 957, 640, 997, WatchGreen));
 
+            // The new game is dealt and saved; from here on only the replay runs, and writes nothing.
+            var saved = File.ReadAllBytes(SaveFile);
             PieceDrag.Click(_session.Display, 585, 915); // WATCH
             XDoTool.Run(_session.Display, KeyScript.Type("3")); // 4x
             var finished = $"Replay finished: score {last.score}, the board as recorded";
