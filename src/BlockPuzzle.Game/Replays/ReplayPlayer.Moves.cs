@@ -174,6 +174,7 @@ public sealed partial class ReplayPlayer
             r._rules = _game._rules;
             r.Seeds = new RecordSeed(header);
         });
+        PutEndPanelAway();
         _game.BeginWatching(_sandbox, header);
         _next = 0;
         _played = 0;

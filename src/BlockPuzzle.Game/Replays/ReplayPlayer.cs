@@ -183,12 +183,7 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
         _stepOnce = false;
         _speed = 0;
         Message = null;
-        _endPanelWasUp = _endPanel?.ActiveSelf == true;
-        if (_endPanelWasUp)
-        {
-            _endPanel!.SetActive(false);
-            Global.Instance.IsPopupOpen = false;
-        }
+        _endPanelWasUp = false;
         _bar.ShowMessage(null);
         _bar.Pause.IsEnabled = true;
         _bar.Step.IsEnabled = true;
@@ -196,6 +191,16 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
         _capture.Push(this);
         ShowProgress();
         Log.LogInformation("Replay of a game of {Moves} moves with score {Score}", _watched.PlayerMoves, replay.Score);
+    }
+
+    /// <summary>The end panel (up when WATCH BEST was pressed, or when the player's game ended while the replay waited) goes until the replay is left.</summary>
+    private void PutEndPanelAway()
+    {
+        if (_endPanel?.ActiveSelf != true)
+            return;
+        _endPanelWasUp = true;
+        _endPanel.SetActive(false);
+        Global.Instance.IsPopupOpen = false;
     }
 
     /// <summary>Says why a record is not shown, on screen and in the log.</summary>
