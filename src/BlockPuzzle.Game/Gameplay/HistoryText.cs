@@ -32,6 +32,7 @@ public sealed record HistoryText
     public required string Disagrees { get; init; }
     public required string DisagreesOnTheEnd { get; init; }
     public required string Unplayable { get; init; }
+    public required string NothingToWatch { get; init; }
 
     public static HistoryText English { get; } = new()
     {
@@ -61,6 +62,7 @@ public sealed record HistoryText
         Disagrees = "This record does not give the game it claims:\nit claims score {0}, playing it gives {1}.\nIt is not shown as a true game.",
         DisagreesOnTheEnd = "This record does not give the game it claims:\nits moves do not lead to the end it claims.\nIt is not shown as a true game.",
         Unplayable = "This game cannot be played back:\n{0}",
+        NothingToWatch = "No finished game can be played back yet.",
     };
 
     public static HistoryText Korean { get; } = new()
@@ -91,12 +93,13 @@ public sealed record HistoryText
         Disagrees = "이 기록은 주장하는 게임과 다릅니다:\n기록은 {0}점, 다시 두면 {1}점입니다.\n참인 게임으로 보여 주지 않습니다.",
         DisagreesOnTheEnd = "이 기록은 주장하는 게임과 다릅니다:\n수를 다시 두어도 기록된 끝에 이르지 않습니다.\n참인 게임으로 보여 주지 않습니다.",
         Unplayable = "이 게임은 다시 볼 수 없습니다:\n{0}",
+        NothingToWatch = "아직 다시 볼 수 있는 게임이 없습니다.",
     };
 
     /// <summary>Every text in it, for loading the glyphs they need.</summary>
     public IEnumerable<string> Texts() =>
     [
         Title, OpenButton, GamesPlayed, Best, AverageOfLast10, AverageOfAll, LinesCleared, LastScores, Histogram, GameList, BestMark,
-        ListLine, Play, Close, Empty, BestGameButton, ReplayTitle, MoveOf, Pause, Resume, Step, Leave, Finished, Disagrees, DisagreesOnTheEnd, Unplayable,
+        ListLine, Play, Close, Empty, BestGameButton, ReplayTitle, MoveOf, Pause, Resume, Step, Leave, Finished, Disagrees, DisagreesOnTheEnd, Unplayable, NothingToWatch,
     ];
 }

@@ -49,7 +49,11 @@ public sealed class GameHistory : Component
         Store(HistoryEntry.Of(finished.Record, Scene.Services.WallClock.GetUtcNow()));
     }
 
-    protected override void Start()
+    // Not in the first frame: a start costs the history nothing until the game is on the screen.
+    protected override void Start() => Invoke(KeepFinishedRecords, 0.5f);
+
+    /// <summary>The finished records beside the save file, the last game's and the current one's, kept if they are not yet.</summary>
+    private void KeepFinishedRecords()
     {
         if (_recorder == null)
             return;

@@ -70,8 +70,9 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
         return Watch(text, game.Score);
     }
 
-    /// <summary>Plays back the best game of the history that has a record; false when there is none.</summary>
-    public bool WatchBest() => _history.BestWithRecord() is { } best && Watch(best);
+    /// <summary>Plays back the best game of the history that has a record; with none, says so.</summary>
+    public bool WatchBest() =>
+        _history.BestWithRecord() is { } best ? Watch(best) : Refuse(TableText.History.NothingToWatch, "no game kept has a record to play back");
 
     /// <summary>Plays back the record <paramref name="text"/>; with <paramref name="storedScore"/> its replay must give that score too.</summary>
     public bool Watch(string text, int? storedScore)
@@ -209,7 +210,10 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
         Log.LogError("A recorded game is not played back: {Problem}", logged);
         Message = shown;
         var texts = TableText.TABLE_TEXT;
-        PopupManager.Instance().OpenPopupMessage(shown, null, texts[1], null, texts[2]);
+        var popups = PopupManager.Instance();
+        // Over the end panel too, when WATCH BEST was pressed there.
+        popups._messagebox.Transform.SetAsLastSibling();
+        popups.OpenPopupMessage(shown, null, texts[1], null, texts[2]);
         return false;
     }
 

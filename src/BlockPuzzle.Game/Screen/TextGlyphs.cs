@@ -18,8 +18,9 @@ public static class TextGlyphs
         }
         foreach (var text in ControlsText.Korean.Texts().Concat(ControlsText.English.Texts()))
             chars.UnionWith(text);
+        // A line break splits a text into lines; it has no glyph.
         foreach (var text in HistoryText.Korean.Texts().Concat(HistoryText.English.Texts()))
-            chars.UnionWith(text);
+            chars.UnionWith(text.Where(c => !char.IsControl(c)));
         chars.UnionWith(CreativeInventory.Characters());
         return string.Concat(chars);
     }

@@ -64,6 +64,7 @@ public sealed class KilledAtTheEndTests : IDisposable
         File.Delete(Path.Combine(folder, HistoryDatabase.FileName));
 
         using var again = new GameHarness(seed: 33, dataDirectory: folder);
+        again.Advance(1); // the finished records are looked at once the game is on the screen
 
         var kept = Assert.Single(again.History.Games(0, 10));
         Assert.Equal(finished.Record.Ending!.Score, kept.Score);

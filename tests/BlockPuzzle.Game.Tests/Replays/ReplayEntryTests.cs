@@ -59,5 +59,33 @@ public class ReplayEntryTests
         Assert.False(GameHarness.Data.isEndGame);
     }
 
+    [Fact]
+    public void A_best_game_that_is_not_its_game_is_said_over_the_end_panel_which_stays()
+    {
+        using var h = new GameHarness(language: "en");
+        // This game's board is filled behind its record's back: its record claims an end its moves never make.
+        GameEnds.PlayToEndPanel(h, gems: 10);
+
+        h.Tap(h.Scene.Find("WatchBest")!.GetComponent<Button>()!);
+
+        Assert.False(Player(h).IsPlaying);
+        Assert.True(h.MessageShown);
+        Assert.StartsWith("This record does not give the game it claims", h.Popups._messageText.Text, StringComparison.Ordinal);
+        h.Tap(h.MessageButton("Right")); // on top of the end panel, so the tap reaches it
+        Assert.False(h.MessageShown);
+        Assert.True(h.EndPanelShown);
+    }
+
+    [Fact]
+    public void With_no_game_that_has_a_record_watch_best_says_so()
+    {
+        using var h = new GameHarness(language: "en");
+        h.History.Store(HistoryFolder.Game(1, 10, record: null));
+
+        Assert.False(Player(h).WatchBest());
+
+        Assert.Equal(BlockPuzzle.Game.Gameplay.HistoryText.English.NothingToWatch, h.Popups._messageText.Text);
+    }
+
     private static ReplayPlayer Player(GameHarness h) => h.Scene.Find("ReplayPlayer")!.GetComponent<ReplayPlayer>()!;
 }
