@@ -1,6 +1,8 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Autoplay;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
 using BlockPuzzle.Rules;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -16,6 +18,7 @@ namespace BlockPuzzle.Benchmarks;
 public class RecordBenchmarks
 {
     private string _folder = "";
+    private DataFolderWriter _writer = null!;
     private RecordFile _file = null!;
     private readonly byte[] _line = new byte[RecordFormat.MaxMoveLineBytes];
     private int _time;
@@ -26,7 +29,8 @@ public class RecordBenchmarks
     public void Setup()
     {
         _folder = Directory.CreateTempSubdirectory("blockpuzzle-bench-").FullName;
-        _file = new RecordFile(_folder, null, NullLogger.Instance);
+        _writer = new DataFolderWriter(new FolderWatch(_folder));
+        _file = new RecordFile(_folder, _writer, NullLogger.Instance);
         _game = TwoHundredMoves();
         _file.Begin(RecordFormat.HeaderText(_game.Header));
         _text = Encoding.ASCII.GetBytes(RecordFormat.Write(_game));
@@ -55,6 +59,7 @@ public class RecordBenchmarks
     public void Cleanup()
     {
         _file.Close();
+        _writer.Watch.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
