@@ -22,7 +22,7 @@ public sealed class LineWidget : Widget
         var scale = Transform.LossyScale;
         var segment = new LineSegment(ui.WorldToScreen(new Vector2(from.X, from.Y)), ui.WorldToScreen(new Vector2(to.X, to.Y)),
             Thickness * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
-        command = new DrawCommand(DrawKind.Line, segment.Bounds(), Tint, -1, null, 0, TextAlignment.Center, null, segment);
+        command = new DrawCommand(DrawKind.Line, segment.Bounds(), Tint, -1, null, 0, TextAlignment.Center, null, Segment: segment);
         return segment.Thickness > 0 && segment.From != segment.To;
     }
 }

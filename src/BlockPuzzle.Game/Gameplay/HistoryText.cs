@@ -84,7 +84,7 @@ public sealed record HistoryText
         Empty = "아직 끝낸 게임이 없습니다.\n한 판을 끝까지 하면 여기에 나옵니다.",
         BestGameButton = "최고 기록 보기",
         ReplayTitle = "다시 보기",
-        MoveOf = "{1}수 중 {0}수",
+        MoveOf = "{0} / {1}수",
         Pause = "멈춤",
         Resume = "재생",
         Step = "한 수",

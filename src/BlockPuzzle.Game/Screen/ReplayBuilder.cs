@@ -21,7 +21,6 @@ internal static class ReplayBuilder
 
     public static ReplayPlayer Build(ScreenKit kit, Transform root, GameScene game, GameHistory history, StatisticsPanel statistics, SceneObject endPanel)
     {
-        var texts = TableText.History;
         var bar = kit.Node("ReplayBar", root, Vector3.Zero);
         kit.Sprite("Strip", bar.Transform, ScreenKit.AtDesign(360, 963), SpriteCatalog.Panel, 680, 42, Depth);
         var progress = kit.Text("Progress", bar.Transform, ScreenKit.AtDesign(360, 963), "", 25, Depth, Gold, width: 650);
@@ -30,16 +29,16 @@ internal static class ReplayBuilder
         var message = kit.Text("Message", messageBox.Transform, Vector3.Zero, "", 26, Depth, TextColor, width: 650);
         kit.Sprite("Panel", bar.Transform, ScreenKit.AtDesign(360, Layout.ItemButtonsY), SpriteCatalog.Panel, 700, 124, Depth);
         ReplayPlayer? player = null;
-        var (pause, pauseText) = Control(kit, bar.Transform, "Pause", 120, texts.Pause, () => player?.TogglePause());
-        var (step, _) = Control(kit, bar.Transform, "Step", 280, texts.Step, () => player?.Step());
-        var (speed, speedText) = Control(kit, bar.Transform, "Speed", 440, "1x", () => player?.NextSpeed());
-        var (leave, _) = Control(kit, bar.Transform, "Leave", 600, texts.Leave, () => player?.Leave(), Color.FromHex(0xB2BEC3));
+        var (pause, pauseText) = Control(kit, bar.Transform, "Pause", 120, null, () => player?.TogglePause());
+        var (step, _) = Control(kit, bar.Transform, "Step", 280, t => t.History.Step, () => player?.Step());
+        var (speed, speedText) = Control(kit, bar.Transform, "Speed", 440, null, () => player?.NextSpeed());
+        var (leave, _) = Control(kit, bar.Transform, "Leave", 600, t => t.History.Leave, () => player?.Leave(), Color.FromHex(0xB2BEC3));
         var focus = ControlsBuilder.Focus(bar, [pause, step, speed, leave], pause, () => player?.Leave());
         focus.RingDepth = Depth;
 
         var watchBest = kit.Button("WatchBest", endPanel.Transform, ScreenKit.AtDesign(360, 1135), 320, 80, GameScreenBuilder.PopupDepth,
             () => player?.WatchBest(), tint: Color.FromHex(0x74B9FF));
-        kit.Text("Text", watchBest.Owner.Transform, Vector3.Zero, texts.BestGameButton, 30, GameScreenBuilder.PopupDepth, TextColor, width: 320);
+        kit.Text("Text", watchBest.Owner.Transform, Vector3.Zero, t => t.History.BestGameButton, 30, GameScreenBuilder.PopupDepth, TextColor, width: 320);
         var endFocus = endPanel.GetComponent<FocusGroup>()!;
         endFocus.Buttons = [.. endFocus.Buttons, watchBest];
 
@@ -54,10 +53,13 @@ internal static class ReplayBuilder
         return player;
     }
 
-    private static (Button Button, Label Text) Control(ScreenKit kit, Transform parent, string name, float x, string text, Action onClick, Color? tint = null)
+    private static (Button Button, Label Text) Control(ScreenKit kit, Transform parent, string name, float x, Func<GameTexts, string>? words, Action onClick, Color? tint = null)
     {
         var button = kit.Button(name, parent, ScreenKit.AtDesign(x, Layout.ItemButtonsY), 140, 90, Depth, onClick, tint: tint);
-        var label = kit.Text("Text", button.Owner.Transform, Vector3.Zero, text, 28, Depth, TextColor, width: 140);
+        // Pause and speed say what they stand at, set as the replay goes (ReplayBar.ShowProgress).
+        var label = words == null
+            ? kit.Text("Text", button.Owner.Transform, Vector3.Zero, "", 28, Depth, TextColor, width: 140)
+            : kit.Text("Text", button.Owner.Transform, Vector3.Zero, words, 28, Depth, TextColor, width: 140);
         return (button, label);
     }
 }

@@ -90,8 +90,9 @@ public class StatisticsPanelTests
                 h.PressKey(Key.S);
                 break;
             default:
-                // Start opens the options on CLOSE; up twice is the sound button, and STATS is left of it.
-                foreach (var button in new[] { GamepadButton.Start, GamepadButton.DPadUp, GamepadButton.DPadUp, GamepadButton.DPadLeft, GamepadButton.A })
+                // Start opens the options on CLOSE; up four times is the sound button, and STATS is left of it.
+                GamepadButton[] up = [GamepadButton.DPadUp, GamepadButton.DPadUp, GamepadButton.DPadUp, GamepadButton.DPadUp];
+                foreach (var button in (GamepadButton[])[GamepadButton.Start, .. up, GamepadButton.DPadLeft, GamepadButton.A])
                 {
                     h.Host.Input.TapPadButton(button);
                     h.Step();
