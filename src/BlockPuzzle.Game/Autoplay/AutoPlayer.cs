@@ -91,7 +91,7 @@ public sealed class AutoPlayer : Component
     }
 
     private bool CanMove() =>
-        !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null;
+        !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null && !_game.IsWatching;
 
     private List<(int Slot, PieceShape Shape)> RestingHand()
     {
