@@ -16,7 +16,7 @@ namespace BlockPuzzle.Game.Autoplay;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    private const int DragFrames = 6;
+    private const float DragSeconds = 0.2f;
     private readonly PointerEventQueue _pointer = new();
     private readonly List<(int Slot, PieceShape Shape)> _hand = new(3);
 
@@ -72,9 +72,11 @@ public sealed class AutoPlayer : Component
             var to = DropPoint(piece, m.Column, m.Row);
             _pointer.Push(new PointerEvent(PointerEventKind.Down, from));
             yield return null;
-            for (var i = 1; i <= DragFrames; i++)
+            // A move a frame, over the same time at any frame rate.
+            for (var dragged = 0f; dragged < DragSeconds - 1e-4f;)
             {
-                _pointer.Push(new PointerEvent(PointerEventKind.Move, Vector2.Lerp(from, to, i / (float)DragFrames)));
+                dragged += Scene.Clock.DeltaTime;
+                _pointer.Push(new PointerEvent(PointerEventKind.Move, Vector2.Lerp(from, to, MathF.Min(1, dragged / DragSeconds))));
                 yield return null;
             }
             _pointer.Push(new PointerEvent(PointerEventKind.Up, to));
@@ -89,7 +91,7 @@ public sealed class AutoPlayer : Component
     }
 
     private bool CanMove() =>
-        !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null;
+        !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null && !_game.IsWatching;
 
     private List<(int Slot, PieceShape Shape)> RestingHand()
     {

@@ -76,6 +76,7 @@ public sealed class RaylibHost
     {
         var begun = Stopwatch.GetTimestamp();
         var dt = _pacer.BeginFrame(scene.Clock.TargetFrameRate);
+        _renderer.RepaintFrames = Math.Max(1, scene.Clock.TargetFrameRate);
         scene.RunFrame(dt);
         // Drawing polls the window system too; keep what that poll saw.
         _input.Capture();
