@@ -45,6 +45,13 @@ public sealed class FocusGroup : Component, IAnimated
 
     protected internal override void OnDestroy() => Scene.Focus.Remove(this);
 
+    /// <summary>Moves the focus to <paramref name="button"/> if it belongs to the panel and can be pressed.</summary>
+    public void FocusOn(Button button)
+    {
+        if (CanFocus(button))
+            Focused = button;
+    }
+
     /// <summary>Acts on this frame's keys and pad; what it used is taken from the frame. False when it used nothing.</summary>
     public bool Handle(InputState input)
     {

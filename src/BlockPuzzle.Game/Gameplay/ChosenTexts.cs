@@ -16,6 +16,9 @@ public sealed class ChosenTexts
     /// <summary>The controls list in the chosen language.</summary>
     public ControlsText Controls => Current.Controls;
 
+    /// <summary>The statistics panel and the replays in the chosen language.</summary>
+    public HistoryText History => Current.History;
+
     /// <summary>Chooses the table of <paramref name="language"/> ("ko" or "en"); false, leaving the choice as it was, for any other.</summary>
     public bool UseLanguage(string language)
     {

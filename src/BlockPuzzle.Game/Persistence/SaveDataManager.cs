@@ -55,8 +55,18 @@ public sealed class SaveDataManager : Component
     /// <summary>The board's lock while a cloud save or load runs; the save file never takes it for a finished game.</summary>
     public CloudInputLock CloudLock { get; } = new();
 
+    /// <summary>
+    /// While set, nothing is written: a recorded game is being watched on the board, and the
+    /// player's save file stays exactly as their own game left it.
+    /// </summary>
+    public bool WritesHeld { get; set; }
+
     /// <summary>Saves <paramref name="tableData"/> as it is now: written after the saves before it (off the frame on the desktop); a failed write is logged, not thrown.</summary>
-    public void SaveDataFile(UnitData tableData) => Store.Write(tableData, CloudLock.SavedEndGame(tableData));
+    public void SaveDataFile(UnitData tableData)
+    {
+        if (!WritesHeld)
+            Store.Write(tableData, CloudLock.SavedEndGame(tableData));
+    }
 
     protected override void Awake()
     {

@@ -6,6 +6,7 @@ using BlockPuzzle.Game.Controls;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
 using BlockPuzzle.Game.Shared;
@@ -119,6 +120,15 @@ internal static class GameScreenBuilder
 
         var popups = PopupBuilder.Build(kit, root, settings);
         game._popups = popups.Manager;
+        var history = scene.CreateObject("GameHistory").AddComponent<GameHistory>(h =>
+        {
+            h.DataFolder = options.DataDirectory;
+            h._recorder = recorder;
+        });
+        recorder.Finished += history.Keep;
+        var statistics = StatisticsBuilder.Build(kit, root, history);
+        popups.Manager._statistics = statistics;
+        ReplayBuilder.Build(kit, root, game, history, statistics, popups.Manager._endGame);
         var ads = BuildAds(scene, options, game);
         var services = GameServicesBuilder.Build(scene, options);
         game._leaderboard = services;
@@ -134,7 +144,7 @@ internal static class GameScreenBuilder
         WireItemButtons(items, game);
         var feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game, preview,
             items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray(), settings);
-        ControlsBuilder.Build(kit, root, board.Root.Transform, game, feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard));
+        ControlsBuilder.Build(kit, root, board.Root.Transform, game, feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard, popups.Statistics, statistics));
         var autoPlayer = options.Autoplay
             ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
             {

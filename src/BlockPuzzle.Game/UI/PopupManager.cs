@@ -32,6 +32,7 @@ public sealed partial class PopupManager : Component, IGamePopups
     internal SceneObject _removeBlock = null!;
     internal Label _removeBlockDesc = null!;
     internal EndGameResult? _endGameResult;
+    internal StatisticsPanel? _statistics;
 
     /// <summary>The PopupManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
     public static PopupManager Instance(Scene scene) => SceneSingletons.Of<PopupManager>(scene, "The popups have not been created.");
@@ -134,6 +135,15 @@ public sealed partial class PopupManager : Component, IGamePopups
     {
         OptionClose();
         GameScene.Instance(Scene).RePlay();
+    }
+
+    /// <summary>The options panel's statistics button: the options close and the statistics panel opens.</summary>
+    public void ShowStatistics()
+    {
+        if (Data.isEndGame || _statistics == null)
+            return;
+        OptionClose();
+        _statistics.Show();
     }
 
     public void GemAds()

@@ -6,6 +6,7 @@ using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Controls;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Shared;
@@ -130,6 +131,10 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>The cursor the keys and the pad play with.</summary>
     public BoardCursor Cursor => Scene.Find("BoardCursor")!.GetComponent<BoardCursor>()!;
+
+    /// <summary>The statistics panel, and the history it reads.</summary>
+    public StatisticsPanel Statistics => Scene.Find("StatisticsManager")!.GetComponent<StatisticsPanel>()!;
+    public GameHistory History => Scene.Find("GameHistory")!.GetComponent<GameHistory>()!;
 
     /// <summary>The controls list F1 opens.</summary>
     public ControlsHelp Help => Scene.Find("ControlsHelpManager")!.GetComponent<ControlsHelp>()!;
