@@ -88,7 +88,7 @@ public sealed class AutoPlayer : Component
     }
 
     private bool CanMove() =>
-        !SaveDataManager.Instance(Scene).m_UnitData.isEndGame && !Global.Flags(Scene).IsPopupOpen && _game._dragBlockInfo == null && !_game.IsWatching;
+        !SaveDataManager.Instance(Scene).m_UnitData.isEndGame && !Global.Flags(Scene).IsPopupOpen && _game._dragBlockInfo == null && !_game.Watch.IsWatching;
 
     private List<(int Slot, PieceShape Shape)> RestingHand()
     {

@@ -17,7 +17,7 @@ public sealed partial class GameScene
     private EraserEffect _eraser = null!;
 
     /// <summary>Enables each item button whose item is unused, affordable and applicable now.</summary>
-    private void SetItemButton()
+    internal void SetItemButton()
     {
         for (var t = 0; t < ItemCount; t++)
             UseItemButtonState((Global.USEITEM_TYPE)t, IsItemUsable((Global.USEITEM_TYPE)t));
@@ -125,7 +125,7 @@ public sealed partial class GameScene
         _popups.CloseBlockRemove();
     }
 
-    private void EraserEffectEnd() => _eraser.End();
+    internal void EraserEffectEnd() => _eraser.End();
 
     /// <summary>Gems were rewarded: the gem label counts up to the new balance.</summary>
     public void RewardGem() => _gemTextEffect.StartEffect(Data.gem, false, true);

@@ -6,7 +6,7 @@ using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Gameplay;
 
-/// <summary>The course of a game: resume or deal at start, the end of a game, and the next one.</summary>
+/// <summary>The course of a game: resume or deal at start, a game loaded from the cloud in its place, the end of a game, and the next one.</summary>
 public sealed partial class GameScene
 {
     /// <summary>Resumes the saved game, or starts a new one after a first play or a finished game.</summary>
@@ -56,7 +56,7 @@ public sealed partial class GameScene
 
     /// <summary>Rebuilds the board, the score and every saved piece from the record, at once.</summary>
     /// <returns>Whether new next pieces were dealt that the record must be written with.</returns>
-    private bool SetLoadData()
+    internal bool SetLoadData()
     {
         GameScoreClear();
         _mapState = Data.mapState;
@@ -73,9 +73,9 @@ public sealed partial class GameScene
     /// <summary>The game is over: mark it, raise and post the best score, and run the end-of-game sequence.</summary>
     private void EndGame()
     {
-        if (IsWatching)
+        if (Watch.IsWatching)
         {
-            EndWatchedGame();
+            Watch.EndWatchedGame();
             return;
         }
         // Behind a cloud save or load the end waits for the board to be given back, so it neither
@@ -96,7 +96,7 @@ public sealed partial class GameScene
 
     private void LogGameEnd(string how, bool bestRaised) => Log.Ended(how, Data.score, Data.bestScore, bestRaised ? "a new best" : "best not raised");
 
-    private TimedSequence? _gameEnd;
+    internal TimedSequence? _gameEnd;
 
     /// <summary>Board picture, "GAME OVER" for 0.5 s, the board cleared column by column, the record written, then the end panel.</summary>
     private IEnumerator GameEndLineDelete()
@@ -139,5 +139,17 @@ public sealed partial class GameScene
         Data.bestScore = Data.score;
         _leaderboard.UpdateScore(Data.bestScore);
         return true;
+    }
+
+    /// <summary>"확인" on the load prompt: starts the load-from-cloud sequence, unless the game ended while the prompt was up.</summary>
+    public void GoogleLoad()
+    {
+        // The end of the game is running or shown: a game set up from the cloud now would be cleared by it.
+        if (Data.isEndGame)
+        {
+            Log.CloudLoadRefused();
+            return;
+        }
+        _popups.LoadFromCloud();
     }
 }

@@ -8,8 +8,8 @@ namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
 /// The game screen's controller, split by concern: board and scoring, supply, holding a piece, the
-/// course of a game, items, cloud load. It plays the rules of <see cref="_rules"/> on <see cref="_board"/>,
-/// shows them through small classes (BoardCells, PieceSlots, ItemButtons) and keeps the record. The
+/// course of a game (the cloud load too), items. It plays the rules of <see cref="_rules"/> on <see cref="_board"/>,
+/// shows them through small classes (BoardCells, PieceSlots, ItemButtons, GameWatch) and keeps the record. The
 /// input drivers call its public operations, the feel hears its events; the builder sets its references.
 /// </summary>
 public sealed partial class GameScene : Component, ICrushTarget
@@ -57,7 +57,7 @@ public sealed partial class GameScene : Component, ICrushTarget
     internal GameRecorder _recorder = null!;
 
     /// <summary>Deals the pieces of the game being played, from that game's own seed (see <see cref="GameRecorder"/>).</summary>
-    private PieceSupply _supply = null!;
+    internal PieceSupply _supply = null!;
     private BoardCells _cells = null!;
     private PieceSlots _slots = null!;
 
@@ -68,6 +68,9 @@ public sealed partial class GameScene : Component, ICrushTarget
 
     /// <summary>Where a piece lands: the one rule the drop places by and the preview shows.</summary>
     public PlacementRule Placement => _placement;
+
+    /// <summary>A recorded game watched on this board in place of the player's (the replays).</summary>
+    internal GameWatch Watch { get; private set; } = null!;
 
     /// <summary>What the last placement did; null when the last drop placed nothing.</summary>
     public MoveResult? LastMove { get; private set; }
@@ -88,6 +91,7 @@ public sealed partial class GameScene : Component, ICrushTarget
         _slots = new PieceSlots(_moveBlockInfo, _createRoot.Transform, _moveBaseObj);
         _itemButtons = new ItemButtons(_useItem, _useItemText, _useItemPrice, _useItemPriceText);
         _eraser = new EraserEffect(_blockRemoveIcon, _blockRemoveAni);
+        Watch = new GameWatch(this);
         _mapRect = _placement.AcceptanceArea;
         _gameEndText.Text = TableText.Of(Scene).TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);

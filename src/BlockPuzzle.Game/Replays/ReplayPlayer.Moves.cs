@@ -40,7 +40,7 @@ public sealed partial class ReplayPlayer
         if (_sandbox == null)
         {
             // The player's game is put aside only once it stands still, so it comes back as it was.
-            if (!_game.IsSettled)
+            if (!_game.Watch.IsSettled)
                 return;
             BeginSandbox(watched.Record.Header);
         }
@@ -176,7 +176,7 @@ public sealed partial class ReplayPlayer
             r.Seeds = new RecordSeed(header);
         });
         PutEndPanelAway();
-        _game.BeginWatching(_sandbox, header);
+        _game.Watch.Begin(_sandbox, header);
         _next = 0;
         _played = 0;
         _held = null;

@@ -12,7 +12,7 @@ namespace BlockPuzzle.Game.Replays;
 
 /// <summary>
 /// Plays a recorded game back on the real board: it puts the player's game aside (see
-/// <c>GameScene.BeginWatching</c>) and makes each recorded move through the game's own operations,
+/// <c>GameWatch.Begin</c>) and makes each recorded move through the game's own operations,
 /// as the keys would: a piece is lifted over its cell, held there a moment and let go; a piece
 /// change, an erase, an undo tap their items. It can pause, step one move, go at 1x, 2x or 4x, and
 /// leave at any time, by its buttons, the keys or the pad; while it plays it holds all input, so
@@ -134,7 +134,7 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
             return;
         _capture.Remove(this);
         if (_sandbox != null)
-            _game.EndWatching();
+            _game.Watch.End();
         RemoveSandbox();
         _watched = null;
         _bar.Root.SetActive(false);

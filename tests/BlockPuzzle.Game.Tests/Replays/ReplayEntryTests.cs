@@ -28,9 +28,9 @@ public class ReplayEntryTests
         Assert.False(h.Statistics.IsShown);
         Assert.True(Player(h).IsPlaying);
         // The player's first deal is still gliding in: the replay waits for it to come to rest.
-        Assert.False(h.Game.IsWatching);
+        Assert.False(h.Game.Watch.IsWatching);
         h.Advance(GameHarness.DealSeconds);
-        Assert.True(h.Game.IsWatching);
+        Assert.True(h.Game.Watch.IsWatching);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class ReplayEntryTests
         h.Tap(watchBest);
         h.Advance(2);
 
-        Assert.True(h.Game.IsWatching);
+        Assert.True(h.Game.Watch.IsWatching);
         Assert.False(h.EndPanelShown);
         Assert.NotEmpty(h.Board);
         h.PressBack();

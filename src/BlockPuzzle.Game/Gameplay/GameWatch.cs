@@ -13,7 +13,7 @@ namespace BlockPuzzle.Game.Gameplay;
 /// posted, and the watched game's end stops on its last board instead of running the end sequence.
 /// Leaving brings the player's game back exactly as it was, and shows it again at once.
 /// </summary>
-public sealed partial class GameScene
+internal sealed class GameWatch(GameScene game)
 {
     private PutAside? _putAside;
 
@@ -25,19 +25,19 @@ public sealed partial class GameScene
     {
         get
         {
-            if (_dragBlockInfo != null || _isOneBlockRemoveState)
+            if (game._dragBlockInfo != null || game._isOneBlockRemoveState)
                 return false;
             for (var slot = Global.Instance.MoveBlockMax + 1; slot <= Global.Instance.BlockMax; slot++)
             {
-                if (!_moveBlockInfo.ContainsKey(slot))
+                if (!game._moveBlockInfo.ContainsKey(slot))
                     return false;
             }
-            foreach (var piece in _moveBlockInfo.Values)
+            foreach (var piece in game._moveBlockInfo.Values)
             {
                 if (piece._isMoving)
                     return false;
             }
-            return _gameEnd is not { IsRunning: true };
+            return game._gameEnd is not { IsRunning: true };
         }
     }
 
@@ -45,78 +45,78 @@ public sealed partial class GameScene
     /// Puts the player's game aside and deals the game <paramref name="recorder"/> is seeded for,
     /// starting with the gems and free item uses of <paramref name="header"/>.
     /// </summary>
-    internal void BeginWatching(GameRecorder recorder, RecordHeader header)
+    public void Begin(GameRecorder recorder, RecordHeader header)
     {
         ArgumentNullException.ThrowIfNull(recorder);
         ArgumentNullException.ThrowIfNull(header);
         if (IsWatching)
             throw new InvalidOperationException("A recorded game is being watched already.");
-        var player = Data;
-        _putAside = new PutAside(player, _recorder, _supply);
-        SaveDataManager.Instance(Scene).WritesHeld = true;
+        var player = game.Data;
+        _putAside = new PutAside(player, game._recorder, game._supply);
+        SaveDataManager.Instance(game.Scene).WritesHeld = true;
         ClearScreenOfGame();
         var watched = new UnitData { bestScore = player.bestScore, isSoundOn = player.isSoundOn, gem = header.Gems };
         foreach (var item in Enum.GetValues<Item>())
             watched.itemCount[(Global.USEITEM_TYPE)item] = header.FreeUses[(int)item];
         // The board's cells are the player's record's map: the watched game gets a map of its own.
-        _board.Adopt(watched.mapState);
-        SaveDataManager.Instance(Scene).m_UnitData = watched;
-        _recorder = recorder;
-        GameStart();
-        _gemTextEffect.SetCurNum(Data.gem);
-        _gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
+        game._board.Adopt(watched.mapState);
+        SaveDataManager.Instance(game.Scene).m_UnitData = watched;
+        game._recorder = recorder;
+        game.GameStart();
+        game._gemTextEffect.SetCurNum(game.Data.gem);
+        game._gemText.Text = game.Data.gem.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Takes the watched game off the board and brings the player's game back as it was put aside.</summary>
-    internal void EndWatching()
+    public void End()
     {
         if (_putAside is not { } aside)
             return;
         ClearScreenOfGame();
-        SaveDataManager.Instance(Scene).m_UnitData = aside.Record;
-        _recorder = aside.Recorder;
-        _supply = aside.Supply;
+        SaveDataManager.Instance(game.Scene).m_UnitData = aside.Record;
+        game._recorder = aside.Recorder;
+        game._supply = aside.Supply;
         _putAside = null;
         // The player's game stood still when it was put aside, so rebuilding it deals and writes nothing.
-        SetLoadData();
-        _gemTextEffect.SetCurNum(Data.gem);
-        _gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
-        SetItemButton();
-        SetItemCount();
-        SaveDataManager.Instance(Scene).WritesHeld = false;
+        game.SetLoadData();
+        game._gemTextEffect.SetCurNum(game.Data.gem);
+        game._gemText.Text = game.Data.gem.ToString(CultureInfo.InvariantCulture);
+        game.SetItemButton();
+        game.SetItemCount();
+        SaveDataManager.Instance(game.Scene).WritesHeld = false;
     }
 
     /// <summary>The watched game is over: marked so and its record ended, its last board left standing.</summary>
-    private void EndWatchedGame()
+    public void EndWatchedGame()
     {
-        Data.isEndGame = true;
-        _recorder.GameOver();
-        if (_isOneBlockRemoveState)
-            BlockRemoveComplete();
+        game.Data.isEndGame = true;
+        game._recorder.GameOver();
+        if (game._isOneBlockRemoveState)
+            game.BlockRemoveComplete();
     }
 
     /// <summary>No piece, no held piece, no erase mode, no running effect: the cells hidden and every piece back in the pool.</summary>
     private void ClearScreenOfGame()
     {
-        LetGoOfHeldInput();
-        if (_isOneBlockRemoveState)
-            BlockRemoveComplete();
-        if (IsInvoking(EraserEffectEnd))
+        game.LetGoOfHeldInput();
+        if (game._isOneBlockRemoveState)
+            game.BlockRemoveComplete();
+        if (game.IsInvoking(game.EraserEffectEnd))
         {
-            CancelInvoke(EraserEffectEnd);
-            EraserEffectEnd();
+            game.CancelInvoke(game.EraserEffectEnd);
+            game.EraserEffectEnd();
         }
-        StopSequence(_gameEnd);
-        _gameEndText.Owner.SetActive(false);
-        MoveBlockClear(false);
-        foreach (var (key, effect) in _objScaleEffect)
+        game.StopSequence(game._gameEnd);
+        game._gameEndText.Owner.SetActive(false);
+        game.MoveBlockClear(false);
+        foreach (var (key, effect) in game._objScaleEffect)
         {
             if (effect.isPlaying)
                 effect.StopEffect();
-            _mapObj[key].Owner.SetActive(false);
+            game._mapObj[key].Owner.SetActive(false);
         }
-        foreach (var key in _mapState.Keys)
-            _mapObj[key].Owner.SetActive(false);
+        foreach (var key in game._mapState.Keys)
+            game._mapObj[key].Owner.SetActive(false);
     }
 
     private sealed record PutAside(UnitData Record, GameRecorder Recorder, PieceSupply Supply);
