@@ -34,6 +34,8 @@ public static class ServiceSetup
                 new StoreQuotas(settings.SavedGamesPerPlayer, settings.BytesPerPlayer), provider.GetRequiredService<ILogger<SqlGameStore>>());
         });
         services.AddHostedService<StorageMigration>();
+        // Started once the migration is done, as hosted services start in turn.
+        services.AddHostedService<ScoreCountFolding>();
 
         services.AddProblemDetails();
         services.AddExceptionHandler<BadRequestHandler>();

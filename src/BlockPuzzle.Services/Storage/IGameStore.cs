@@ -29,6 +29,13 @@ public interface IGameStore
     Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation);
 
     /// <summary>
+    /// Folds at most <paramref name="most"/> of the score count changes posts appended into the
+    /// counts, where the engine appends them; returns how many it folded (0 when there were none).
+    /// Ranks are exact before, during and after a fold: it only makes them cheaper to read.
+    /// </summary>
+    Task<int> FoldScoreCountsAsync(int most, CancellationToken cancellation);
+
+    /// <summary>
     /// Resolves versions committed in conflict (the longest played time wins) and returns the
     /// current version, or null when nothing was ever committed under the name.
     /// </summary>

@@ -3,13 +3,15 @@ namespace BlockPuzzle.Services.Storage;
 /// <summary>
 /// The schema, one script per version, written once for both engines: only the names of the
 /// 64-bit integer and the byte-string column types, how to measure a column in bytes, and the
-/// triggers differ between them, whose
-/// bodies are shared but whose wrapping is each engine's own. Each step is named in a comment
-/// above it; a database made by an older build runs only the steps it lacks.
+/// triggers differ between them, whose bodies are shared but whose wrapping is each engine's own,
+/// as is where the score counts' changes go. Each step is named in a comment above it; a database
+/// made by an older build runs only the steps it lacks.
 /// </summary>
 internal static class SchemaScripts
 {
-    public static string[] For(string integer, string bytes, Func<string, string> byteLength, string countTriggers) =>
+    /// <param name="countTriggers">The triggers that keep score_counts, changed in place.</param>
+    /// <param name="countChanges">What makes them keep the counts as they are kept from then on.</param>
+    public static string[] For(string integer, string bytes, Func<string, string> byteLength, string countTriggers, string countChanges) =>
     [
         // The players, their best scores and their saved games.
         $"""
@@ -79,6 +81,14 @@ internal static class SchemaScripts
             PRIMARY KEY (leaderboard_id, level, bucket));
         {countTriggers}
         {ScoreBuckets.RebuildSql}
+        """,
+
+        // No count kept for the first child of a bucket, which nothing reads; and, on an engine
+        // whose writers run side by side, the changes appended for a fold, so that posts never
+        // wait for each other on a shared count (ScoreBuckets).
+        $"""
+        {ScoreBuckets.DropFirstChildrenSql}
+        {countChanges}
         """,
     ];
 }
