@@ -99,10 +99,19 @@ public sealed class GameFont : IDisposable
     }
 
     /// <summary>Mipmaps and trilinear filtering: a glyph drawn a quarter of its raster size stays smooth.</summary>
-    private static void Smooth(ref Font font)
+    private static unsafe void Smooth(ref Font font)
     {
-        var texture = font.Texture;
-        GenTextureMipmaps(ref texture);
+        // The levels are made on the CPU: glGenerateMipmap cost Mesa's software driver some 80 ms of shader
+        // compiling at every start, this about 15. A texture that cannot be read back is drawn as it is.
+        var image = LoadImageFromTexture(font.Texture);
+        if (image.Data == null)
+            return;
+        ImageMipmaps(ref image);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (texture.Id == 0)
+            return;
+        UnloadTexture(font.Texture);
         font.Texture = texture;
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
