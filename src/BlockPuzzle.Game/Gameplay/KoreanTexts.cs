@@ -43,6 +43,7 @@ internal static class KoreanTexts
         NewBestCallout = "최고 기록 경신!",
         FreeUses = "무료",
         Controls = ControlsText.Korean,
+        History = HistoryText.Korean,
         Leaderboard = new LeaderboardTexts("순위표", "닫기", "불러오는 중...", "아직 점수가 없습니다", "아직 내 점수가 없습니다",
             "내 순위 #{0}  최고 {1}", "로그인되어 있지 않습니다", "순위표를 열 수 없습니다"),
         Ads = new AdTexts("광고", "광고", "{0}초 후 보상", "보상 지급!", new Dictionary<string, CreativeCopy>
