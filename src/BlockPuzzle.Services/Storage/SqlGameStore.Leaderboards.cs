@@ -20,7 +20,15 @@ public sealed partial class SqlGameStore
 
     private const string BestSql = "SELECT score FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId";
 
-    private const string TopSql = $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top;";
+    // What most callers ask for (the game's board shows ten).
+    private const int ShortTop = 10;
+
+    // The top, with a limit written into the statement rather than passed: PostgreSQL plans a
+    // limit it cannot see as a tenth of the board, so it would plan the statement afresh on every
+    // read (0.3 to 0.7 ms, more than the read itself). A caller asking for fewer gets them trimmed.
+    private static readonly string ShortTopSql = $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT {ShortTop};";
+
+    private static readonly string LongTopSql = $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT {IGameStore.MostTop};";
 
     private readonly string _ownSql = OwnSql(engine.AppendsScoreCounts);
 
@@ -96,9 +104,11 @@ public sealed partial class SqlGameStore
         DbConnection connection, string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
     {
         // One trip: the top, then the caller's entry alone or with its neighbours (the game asks for none).
-        var sql = TopSql + (around == 0 ? _ownSql : _windowSql);
-        await using var page = await connection.QueryMultipleAsync(Command(sql, new { leaderboardId, playerId, top }, null, cancellation));
+        var sql = (top <= ShortTop ? ShortTopSql : LongTopSql) + (around == 0 ? _ownSql : _windowSql);
+        await using var page = await connection.QueryMultipleAsync(Command(sql, new { leaderboardId, playerId }, null, cancellation));
         var topRows = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
+        if (topRows.Count > top)
+            topRows.RemoveRange(top, topRows.Count - top);
         var window = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
         // The top starts at rank 1, so its ranks follow from the order.
         if (topRows.Count > 0)
