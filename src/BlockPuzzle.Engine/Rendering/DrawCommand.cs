@@ -5,6 +5,7 @@ public enum DrawKind
     Sprite,
     Text,
     Picture,
+    Line,
 }
 
 public enum TextAlignment
@@ -16,7 +17,9 @@ public enum TextAlignment
 
 /// <summary>
 /// One thing to draw, in design-area pixels (origin top-left, y down). <see cref="Bounds"/> is the
-/// widget's box; a text is aligned inside it and centred vertically.
+/// widget's box; a text is aligned inside it and centred vertically, and with an
+/// <see cref="Outline"/> it is first drawn that far round itself in <see cref="OutlineColor"/>.
+/// A line is drawn as geometry along <see cref="Segment"/>, and its bounds hold the whole stroke.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawKind Kind,
@@ -26,4 +29,7 @@ public readonly record struct DrawCommand(
     string? Text,
     float FontSize,
     TextAlignment Alignment,
-    Picture? Picture);
+    Picture? Picture,
+    float Outline = 0,
+    Color OutlineColor = default,
+    LineSegment Segment = default);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Game.UI;
@@ -11,15 +12,25 @@ namespace BlockPuzzle.Game.UI;
 /// </summary>
 public sealed class EndGameResult : Component
 {
+    /// <summary>Where the "NEW BEST" mark stands from the panel's centre, the best score moved left to make room for it.</summary>
+    public const float NewBestX = 125;
+    private const float BestBesideMarkX = -95;
+
     internal Label _score = null!;
     internal Label _best = null!;
     internal SceneObject _newBest = null!;
     private int _bestWhilePlaying;
+    private System.Numerics.Vector3 _markRow;
 
     private static UnitData Data => SaveDataManager.m_UnitData;
 
     // From the record as loaded: a resumed game can end in the first frame, before any Update.
-    protected override void Awake() => _bestWhilePlaying = Data.bestScore;
+    // The best score's own place is the panel's middle.
+    protected override void Awake()
+    {
+        _bestWhilePlaying = Data.bestScore;
+        _markRow = _best.Transform.LocalPosition;
+    }
 
     protected override void Update()
     {
@@ -30,8 +41,12 @@ public sealed class EndGameResult : Component
     /// <summary>Fills the panel from the record; the popup manager calls it as the panel opens.</summary>
     public void Show()
     {
-        _score.Text = "SCORE " + Data.score.ToString(CultureInfo.InvariantCulture);
-        _best.Text = "BEST " + Data.bestScore.ToString(CultureInfo.InvariantCulture);
-        _newBest.SetActive(Data.bestScore > _bestWhilePlaying);
+        var texts = TableText.Current;
+        _score.Text = string.Format(CultureInfo.InvariantCulture, texts.ScoreLine, Data.score);
+        _best.Text = string.Format(CultureInfo.InvariantCulture, texts.BestLine, Data.bestScore);
+        var raised = Data.bestScore > _bestWhilePlaying;
+        _newBest.SetActive(raised);
+        var at = _best.Transform.LocalPosition;
+        _best.Transform.LocalPosition = new System.Numerics.Vector3(raised ? _markRow.X + BestBesideMarkX : _markRow.X, at.Y, at.Z);
     }
 }

@@ -30,6 +30,7 @@ public sealed class LeaderboardScreen : Component, IInputTaker
     private bool _closePressed;
 
     internal OverlayStyle Style { get; set; } = null!;
+    internal LeaderboardTexts Texts { get; set; } = LeaderboardTexts.English;
     internal InputCapture Capture { get; set; } = null!;
 
     public string Message => _message.Text;
@@ -49,7 +50,7 @@ public sealed class LeaderboardScreen : Component, IInputTaker
     {
         Sprite("Dim", Vector3.Zero, Style.White, 720, 1280, Color.Black.WithAlpha(210));
         Sprite("Panel", new Vector3(0, 20, 0), Style.Panel, 640, 1020, Color.White);
-        Text("Title", new Vector3(0, 470, 0), "LEADERBOARD", 46, 600, TextAlignment.Center, Color.FromHex(0xFFD32A));
+        Text("Title", new Vector3(0, 470, 0), Texts.Title, 46, 600, TextAlignment.Center, Color.FromHex(0xFFD32A));
         for (var i = 0; i < Rows; i++)
         {
             var y = 380 - i * RowHeight;
@@ -57,10 +58,10 @@ public sealed class LeaderboardScreen : Component, IInputTaker
             _names[i] = Text("Name" + i, new Vector3(-40, y, 0), "", 32, 340, TextAlignment.Left, Color.FromHex(0xF5F6FA));
             _scores[i] = Text("Score" + i, new Vector3(220, y, 0), "", 32, 160, TextAlignment.Right, Color.FromHex(0xF5F6FA));
         }
-        _message = Text("Message", new Vector3(0, 100, 0), "Loading...", 34, 560, TextAlignment.Center, Color.FromHex(0xF5F6FA));
+        _message = Text("Message", new Vector3(0, 100, 0), Texts.Loading, 34, 560, TextAlignment.Center, Color.FromHex(0xF5F6FA));
         _own = Text("Own", new Vector3(0, -275, 0), "", 34, 560, TextAlignment.Center, Color.FromHex(0x2ECC71));
         _close = Sprite("Close", new Vector3(0, -390, 0), Style.Button, 320, 90, Color.White);
-        Text("CloseText", new Vector3(0, -390, 0), "CLOSE", 36, 320, TextAlignment.Center, Color.FromHex(0xF5F6FA));
+        Text("CloseText", new Vector3(0, -390, 0), Texts.Close, 36, 320, TextAlignment.Center, Color.FromHex(0xF5F6FA));
         var close = _close.Owner.AddComponent<Button>(b => b.OnClick = Close);
         _focus = Owner.AddComponent<FocusGroup>(f =>
         {
@@ -77,7 +78,7 @@ public sealed class LeaderboardScreen : Component, IInputTaker
     public void ShowPage(LeaderboardPage page)
     {
         ArgumentNullException.ThrowIfNull(page);
-        _message.Text = page.Top.Count == 0 ? "No scores yet" : "";
+        _message.Text = page.Top.Count == 0 ? Texts.NoScores : "";
         for (var i = 0; i < Rows; i++)
         {
             var entry = i < page.Top.Count ? page.Top[i] : null;
@@ -86,8 +87,8 @@ public sealed class LeaderboardScreen : Component, IInputTaker
             _scores[i].Text = entry?.Score.ToString(CultureInfo.InvariantCulture) ?? "";
         }
         _own.Text = page.Own == null
-            ? "You have no score yet"
-            : string.Format(CultureInfo.InvariantCulture, "You: #{0}  best {1}", page.Own.Rank, page.Own.Score);
+            ? Texts.NoOwnScore
+            : string.Format(CultureInfo.InvariantCulture, Texts.OwnLine, page.Own.Rank, page.Own.Score);
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ public sealed record DesktopSettings
     /// <summary>Whether a valid window size was set; it then wins over the size and fullscreen state remembered from the last run.</summary>
     public bool WindowGiven { get; init; }
     public bool ShowFps { get; init; }
+
+    /// <summary>Logs every <c>FrameReport.Frames</c> frames what they allocated and how long they took.</summary>
+    public bool ReportFrames { get; init; }
     public string? FontPath { get; init; }
     public string? ScreenshotPath { get; init; }
 
@@ -32,6 +35,7 @@ public sealed record DesktopSettings
     public int? CrashAfterWrite { get; init; }
     public GameServicesOptions GameServices { get; init; } = new();
     public string Language { get; init; } = BlockPuzzle.Game.Gameplay.TableText.DefaultLanguage;
+    public int FrameRate { get; init; } = BlockPuzzle.Game.GameOptions.DefaultFrameRate;
 
     /// <summary>Where --export-replay writes the last finished game's record; null to play instead.</summary>
     public string? ExportReplayPath { get; init; }

@@ -6,6 +6,7 @@ internal static class SettingKeys
     public const string DataDirectory = "Data:Directory";
     public const string WindowSize = "Window:Size";
     public const string ShowFps = "Window:ShowFps";
+    public const string ReportFrames = "Run:ReportFrames";
     public const string FontPath = "Font:Path";
     public const string ScreenshotPath = "Screenshot:Path";
     public const string Frames = "Run:Frames";
@@ -34,6 +35,7 @@ internal static class SettingKeys
     public const string PlayerName = "Services:PlayerName";
     public const string ServicesUrl = "Services:Url";
     public const string Language = "Game:Language";
+    public const string FrameRate = "Game:FrameRate";
     public const string ReplayExport = "Replay:Export";
     public const string ReplayPlay = "Replay:Play";
 

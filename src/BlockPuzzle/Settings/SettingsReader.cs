@@ -1,5 +1,6 @@
 using System.Globalization;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Raylib;
 using BlockPuzzle.Running;
@@ -22,14 +23,14 @@ internal static class SettingsReader
 {
     private static readonly string[] KnownKeys =
     [
-        SettingKeys.DataDirectory, SettingKeys.WindowSize, SettingKeys.ShowFps, SettingKeys.FontPath,
+        SettingKeys.DataDirectory, SettingKeys.WindowSize, SettingKeys.ShowFps, SettingKeys.ReportFrames, SettingKeys.FontPath,
         SettingKeys.ScreenshotPath, SettingKeys.Frames, SettingKeys.QuitAfterSeconds, SettingKeys.Seed,
         SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput,
         SettingKeys.AdsEnabled, SettingKeys.AdsBannerUnitId, SettingKeys.AdsInterstitialUnitId, SettingKeys.AdsRewardedUnitId,
         SettingKeys.AdsLatencySeconds, SettingKeys.AdsFillRate, SettingKeys.AdsLoadFails, SettingKeys.AdsShowFails,
         SettingKeys.AdsExpirySeconds, SettingKeys.AdsRewardType, SettingKeys.AdsRewardAmount,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
-        SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language,
+        SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language, SettingKeys.FrameRate,
         SettingKeys.CrashAfterWrite, SettingKeys.ReplayExport, SettingKeys.ReplayPlay,
     ];
 
@@ -48,6 +49,7 @@ internal static class SettingsReader
                 (string text, out WindowSize size) => WindowSize.TryParse(text, out size)),
             WindowGiven = WindowSize.TryParse(settings.Text(SettingKeys.WindowSize), out _),
             ShowFps = settings.Flag(SettingKeys.ShowFps),
+            ReportFrames = settings.Flag(SettingKeys.ReportFrames),
             FontPath = settings.Text(SettingKeys.FontPath),
             ScreenshotPath = settings.Text(SettingKeys.ScreenshotPath),
             Frames = settings.Parse<int?>(SettingKeys.Frames, null, "a whole number of at least 1", TryParseFrames),
@@ -60,6 +62,7 @@ internal static class SettingsReader
             Ads = ReadAds(settings),
             GameServices = GameServicesSettings.Read(settings, env, logger),
             Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),
+            FrameRate = settings.Parse(SettingKeys.FrameRate, GameOptions.DefaultFrameRate, string.Join(" or ", GameOptions.FrameRates), TryParseFrameRate),
             ExportReplayPath = settings.Text(SettingKeys.ReplayExport),
             ReplayPath = settings.Text(SettingKeys.ReplayPlay),
         };
@@ -187,6 +190,9 @@ internal static class SettingsReader
         language = text.Trim().ToLowerInvariant();
         return TableText.Languages.Contains(language);
     }
+
+    private static bool TryParseFrameRate(string text, out int rate) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out rate) && GameOptions.FrameRates.Contains(rate);
 
     private static bool TryParseFrames(string text, out int? frames)
     {

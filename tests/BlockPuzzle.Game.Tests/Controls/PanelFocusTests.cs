@@ -19,6 +19,7 @@ public class PanelFocusTests
         { "end panel", "Restart" },
         { "controls list", "Close" },
         { "leaderboard", "Close" },
+        { "statistics", "Close" },
     };
 
     [Theory]
@@ -40,8 +41,10 @@ public class PanelFocusTests
         { "options", "Enter", "closed" },
         { "options", "Escape", "closed" },
         { "options", "Up Enter", "new game" }, // REPLAY
-        { "options", "Up Up Space", "sound" }, // the sound button, above REPLAY
-        { "options", "Shift+Tab Shift+Tab Enter", "sound" }, // the gem-ad button, off without ads, is passed over
+        { "options", "Up Up Space", "reduce motion" }, // the switch above REPLAY
+        { "options", "Up Up Up Right Enter", "english" }, // the languages above it, Korean first
+        { "options", "Up Up Up Up Space", "sound" }, // the sound button, above the languages
+        { "options", "Shift+Tab Shift+Tab Shift+Tab Shift+Tab Shift+Tab Enter", "sound" }, // the gem-ad button, off without ads, is passed over
         { "options", "Tab Enter", "cloud save" },
         { "options", "Down Enter", "load prompt" },
         { "options", "Down Right Enter", "leaderboard" },
@@ -61,6 +64,10 @@ public class PanelFocusTests
         { "leaderboard", "Enter", "closed" },
         { "leaderboard", "Tab Space", "closed" },
         { "leaderboard", "Escape", "closed" },
+        { "options", "Up Up Up Up Left Enter", "statistics" }, // STATS, left of the sound button
+        { "statistics", "Enter", "closed" },
+        { "statistics", "Escape", "closed" },
+        { "statistics", "S", "closed" },
     };
 
     [Theory]
@@ -97,6 +104,14 @@ public class PanelFocusTests
             case "nothing" or "sound":
                 Assert.True(IsUp(h, panel));
                 break;
+            case "reduce motion":
+                Assert.True(IsUp(h, panel));
+                Assert.True(h.PlayerSettings.ReduceMotion);
+                break;
+            case "english":
+                Assert.True(IsUp(h, panel));
+                Assert.Equal("en", TableText.Current.Language);
+                break;
             case "new game":
                 Assert.False(IsUp(h, panel));
                 Assert.Equal(0, GameHarness.Data.score);
@@ -116,6 +131,10 @@ public class PanelFocusTests
                 break;
             case "leaderboard":
                 Assert.NotNull(Leaderboard(h));
+                break;
+            case "statistics":
+                Assert.True(IsUp(h, "statistics"));
+                Assert.False(h.OptionsShown);
                 break;
         }
     }
@@ -166,6 +185,10 @@ public class PanelFocusTests
                 h.StepUntilServicesIdle();
                 h.Step();
                 return Leaderboard(h)!.Focus;
+            case "statistics":
+                h.PressKey(Key.S);
+                Assert.True(h.Statistics.IsShown);
+                return h.Statistics._panel.GetComponent<FocusGroup>()!;
             default:
                 throw new ArgumentException(panel, nameof(panel));
         }
@@ -178,6 +201,7 @@ public class PanelFocusTests
         "end panel" => h.EndPanelShown,
         "controls list" => h.Help.IsShown,
         "leaderboard" => Leaderboard(h) != null,
+        "statistics" => h.Statistics.IsShown,
         _ => throw new ArgumentException(panel, nameof(panel)),
     };
 

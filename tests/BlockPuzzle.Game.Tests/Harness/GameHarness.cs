@@ -5,6 +5,7 @@ using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game.Controls;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Services;
@@ -44,9 +45,12 @@ public sealed class GameHarness : IDisposable
     /// <param name="ads">The ad network's settings; ads are off unless a test asks for them, so a restart starts the next game at once.</param>
     /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
     /// <param name="rules">The rules to play by; the classic ones unless a test plays a variant.</param>
+    /// <param name="frameRate">Frames per second the game asks for; the headless host steps frames of exactly that length.</param>
+    /// <param name="fileWriter">Where the save file's writes go; at once, within the frame, unless a test gives its own.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
         GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null,
-        AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null)
+        AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null, int frameRate = GameOptions.DefaultFrameRate,
+        IFileWriter? fileWriter = null)
     {
         ResetProcessState();
         _seed = seed;
@@ -58,7 +62,7 @@ public sealed class GameHarness : IDisposable
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         _ads = ads ?? AdsSettings.Disabled;
         _loggerFactory = loggerFactory;
-        Host = new HeadlessHost(seed, loggerFactory: loggerFactory, designWidth: Layout.DesignWidth, designHeight: Layout.DesignHeight);
+        Host = new HeadlessHost(seed, 1f / frameRate, loggerFactory, Layout.DesignWidth, Layout.DesignHeight, fileWriter);
         App = GameApp.Start(Host.Scene, new GameOptions
         {
             DataDirectory = DataDirectory,
@@ -67,6 +71,7 @@ public sealed class GameHarness : IDisposable
             Ads = _ads,
             Language = language,
             Rules = _rules,
+            FrameRate = frameRate,
         });
         // The sign-in asked for at creation has reached the database, so the first frame hands it back.
         Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
@@ -85,6 +90,9 @@ public sealed class GameHarness : IDisposable
     public static UnitData Data => SaveDataManager.m_UnitData;
     public IReadOnlyList<string> Played => Host.Audio.Played;
     public GameServicesPlatform Services { get; }
+
+    /// <summary>The player's choices: language and reduce motion.</summary>
+    public PlayerSettingsManager PlayerSettings => Scene.Find("PlayerSettings")!.GetComponent<PlayerSettingsManager>()!;
 
     /// <summary>The services' database behind a recorder of what the game asked of it.</summary>
     public RecordingBackend Backend { get; private set; } = null!;
@@ -116,6 +124,10 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>The cursor the keys and the pad play with.</summary>
     public BoardCursor Cursor => Scene.Find("BoardCursor")!.GetComponent<BoardCursor>()!;
+
+    /// <summary>The statistics panel, and the history it reads.</summary>
+    public StatisticsPanel Statistics => Scene.Find("StatisticsManager")!.GetComponent<StatisticsPanel>()!;
+    public GameHistory History => Scene.Find("GameHistory")!.GetComponent<GameHistory>()!;
 
     /// <summary>The controls list F1 opens.</summary>
     public ControlsHelp Help => Scene.Find("ControlsHelpManager")!.GetComponent<ControlsHelp>()!;

@@ -33,7 +33,7 @@ public sealed class LeaderboardScreenTests : IDisposable
         h.Step();
 
         Assert.Equal([("#1", h.Services.UserName, "64")], lines);
-        Assert.Equal(("You: #1  best 64", true), shown);
+        Assert.Equal(("내 순위 #1  최고 64", true), shown); // in the game's language, Korean by default
         Assert.DoesNotContain(h.Backend.Calls, c => c is "open" or "commit");
         Assert.Null(Screen(h));
         Assert.True(h.OptionsShown);

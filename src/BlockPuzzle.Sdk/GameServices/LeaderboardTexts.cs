@@ -1,0 +1,23 @@
+namespace BlockPuzzle.Sdk.GameServices;
+
+/// <summary>
+/// The words of the stand-in's leaderboard screen, in the language the game hands it; English
+/// unless told. <see cref="OwnLine"/> takes the player's rank ({0}) and best score ({1}).
+/// </summary>
+public sealed record LeaderboardTexts(
+    string Title,
+    string Close,
+    string Loading,
+    string NoScores,
+    string NoOwnScore,
+    string OwnLine,
+    string NotSignedIn,
+    string NotAvailable)
+{
+    public static LeaderboardTexts English { get; } = new(
+        "LEADERBOARD", "CLOSE", "Loading...", "No scores yet", "You have no score yet", "You: #{0}  best {1}",
+        "Not signed in", "Leaderboard not available");
+
+    /// <summary>Every text in it, for loading the glyphs they need.</summary>
+    public IEnumerable<string> Texts() => [Title, Close, Loading, NoScores, NoOwnScore, OwnLine, NotSignedIn, NotAvailable];
+}
