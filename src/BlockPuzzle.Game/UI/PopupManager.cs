@@ -96,7 +96,7 @@ public sealed partial class PopupManager : Component, IGamePopups
         if (_adsGem != null)
             _adsGem.IsEnabled = Scene.Platform.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance(Scene).AdsEnabled;
         if (_adsGemText != null)
-            _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, "X {0}", Global.Instance.ADS_REWARD_GEM);
+            _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).Current.GemReward, Global.Instance.ADS_REWARD_GEM);
         SetSoundIcon();
         _option.SetActive(true);
         Global.Flags(Scene).IsPopupOpen = true;
