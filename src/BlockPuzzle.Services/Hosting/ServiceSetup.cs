@@ -85,6 +85,7 @@ public static class ServiceSetup
         v1.MapGet("/ping", () => Results.Text("pong"));
         v1.MapPlayers();
         v1.MapLeaderboards();
+        v1.MapTickets();
         v1.MapSavedGames();
         return app;
     }

@@ -40,4 +40,9 @@ public interface IGameStore
     /// Throws <see cref="QuotaExceededException"/> when the player has no room for it.
     /// </summary>
     Task<SavedGameVersionRow?> CommitSavedGameAsync(string playerId, string name, SavedGameCommit commit, CancellationToken cancellation);
+
+    /// <summary>Stores a new ticket and retires the player's oldest past <paramref name="keptPerPlayer"/> unused (and as many used) ones.</summary>
+    Task IssueTicketAsync(TicketRow ticket, int keptPerPlayer, CancellationToken cancellation);
+
+    Task<TicketRow?> FindTicketAsync(string ticketId, CancellationToken cancellation);
 }

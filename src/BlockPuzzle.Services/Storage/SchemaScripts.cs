@@ -63,5 +63,18 @@ internal static class SchemaScripts
             id INTEGER PRIMARY KEY,
             probed_ms {integer} NOT NULL);
         """,
+
+        // Tickets: the seeds the server deals verifiable games from.
+        $"""
+        CREATE TABLE tickets (
+            id TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            seed {integer} NOT NULL,
+            issued_ms {integer} NOT NULL,
+            expires_ms {integer} NOT NULL,
+            used_ms {integer});
+        CREATE INDEX tickets_by_player ON tickets (player_id, issued_ms);
+        CREATE INDEX tickets_by_expiry ON tickets (expires_ms);
+        """,
     ];
 }

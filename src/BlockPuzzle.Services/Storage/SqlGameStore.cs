@@ -8,7 +8,7 @@ namespace BlockPuzzle.Services.Storage;
 /// The store over any <see cref="StorageEngine"/>. Every value goes in as a parameter; the only
 /// text ever joined into a statement is a constant of this class or of the engine.
 /// </summary>
-public sealed class SqlGameStore(StorageEngine engine, StoreQuotas? quotas = null, ILogger<SqlGameStore>? logger = null) : IGameStore
+public sealed partial class SqlGameStore(StorageEngine engine, StoreQuotas? quotas = null, ILogger<SqlGameStore>? logger = null) : IGameStore
 {
     private readonly StoreQuotas _quotas = quotas ?? StoreQuotas.Default;
 

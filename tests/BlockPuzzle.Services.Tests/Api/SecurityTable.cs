@@ -45,6 +45,7 @@ public sealed record SecurityRow(
         new("no token: read", Sender.Nobody, "GET", Save + "/versions/1", null, HttpStatusCode.Unauthorized),
         new("no token: read the cover", Sender.Nobody, "GET", Save + "/versions/1/cover", null, HttpStatusCode.Unauthorized),
         new("no token: commit", Sender.Nobody, "POST", Save + "/versions", Commit(""), HttpStatusCode.Unauthorized),
+        new("no token: ask for a ticket", Sender.Nobody, "POST", "/v1/tickets", null, HttpStatusCode.Unauthorized),
         new("unknown token: open", Sender.UnknownToken, "POST", Save + "/open", null, HttpStatusCode.Unauthorized),
         new("unknown token: post a score", Sender.UnknownToken, "POST", Score, "{\"score\":1}", HttpStatusCode.Unauthorized),
         new("basic scheme: sign in", Sender.BasicScheme, "GET", "/v1/players/me", null, HttpStatusCode.Unauthorized),
