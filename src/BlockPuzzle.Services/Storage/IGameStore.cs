@@ -45,4 +45,21 @@ public interface IGameStore
     Task IssueTicketAsync(TicketRow ticket, int keptPerPlayer, CancellationToken cancellation);
 
     Task<TicketRow?> FindTicketAsync(string ticketId, CancellationToken cancellation);
+
+    /// <summary>
+    /// Takes the game's ticket (unused, unexpired, the player's) and keeps the game as the
+    /// player's verified best when it beats it; all in one transaction, nothing when the ticket is gone.
+    /// </summary>
+    Task<VerifiedOutcome> RecordVerifiedGameAsync(VerifiedGameRow game, CancellationToken cancellation);
+
+    /// <summary>Keeps the higher of the player's posted (unverified) best and <paramref name="score"/>.</summary>
+    Task<ScoreOutcome> ReportPostedScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation);
+
+    Task<long?> ReadPostedBestAsync(string leaderboardId, string playerId, CancellationToken cancellation);
+
+    /// <summary>Lines, inputs and paid items of the verified games behind these players' ranked scores.</summary>
+    Task<IReadOnlyDictionary<string, GameFacts>> ReadGameFactsAsync(string leaderboardId, IReadOnlyCollection<string> playerIds, CancellationToken cancellation);
+
+    /// <summary>The player's verified best game with its record, or null.</summary>
+    Task<VerifiedGameRow?> ReadVerifiedGameAsync(string leaderboardId, string playerId, CancellationToken cancellation);
 }

@@ -76,5 +76,30 @@ internal static class SchemaScripts
         CREATE INDEX tickets_by_player ON tickets (player_id, issued_ms);
         CREATE INDEX tickets_by_expiry ON tickets (expires_ms);
         """,
+
+        // Verified games: the ranked board (scores) keeps only verified scores from here on, each
+        // with its game; a score posted without a game, as every one before was, is kept apart.
+        $"""
+        CREATE TABLE posted_scores (
+            leaderboard_id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            score {integer} NOT NULL,
+            achieved_ms {integer} NOT NULL,
+            PRIMARY KEY (leaderboard_id, player_id));
+        INSERT INTO posted_scores (leaderboard_id, player_id, score, achieved_ms)
+            SELECT leaderboard_id, player_id, score, achieved_ms FROM scores;
+        DELETE FROM scores;
+        CREATE TABLE verified_games (
+            leaderboard_id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            ticket_id TEXT NOT NULL,
+            score {integer} NOT NULL,
+            lines {integer} NOT NULL,
+            moves {integer} NOT NULL,
+            paid_items {integer} NOT NULL,
+            achieved_ms {integer} NOT NULL,
+            record TEXT NOT NULL,
+            PRIMARY KEY (leaderboard_id, player_id));
+        """,
     ];
 }
