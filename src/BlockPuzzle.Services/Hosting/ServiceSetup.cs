@@ -3,6 +3,7 @@ using System.Threading.RateLimiting;
 using BlockPuzzle.Services.Api;
 using BlockPuzzle.Services.Security;
 using BlockPuzzle.Services.Storage;
+using BlockPuzzle.Services.Verification;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
@@ -34,6 +35,8 @@ public static class ServiceSetup
                 new StoreQuotas(settings.SavedGamesPerPlayer, settings.BytesPerPlayer), provider.GetRequiredService<ILogger<SqlGameStore>>());
         });
         services.AddHostedService<StorageMigration>();
+        services.AddSingleton(provider => new GameVerifier(provider.GetRequiredService<ServiceSettings>()));
+        services.AddSingleton(provider => new ReplayGate(provider.GetRequiredService<ServiceSettings>().ConcurrentVerifications));
 
         services.AddProblemDetails();
         services.AddExceptionHandler<BadRequestHandler>();
@@ -86,6 +89,7 @@ public static class ServiceSetup
         v1.MapPlayers();
         v1.MapLeaderboards();
         v1.MapTickets();
+        v1.MapVerifiedGames();
         v1.MapSavedGames();
         return app;
     }

@@ -20,6 +20,8 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
 
     // A saved game's payload is at most 1 MiB, and JSON escaping can double it.
     private const int MaxAnswerBytes = 4 * 1024 * 1024;
+    // DateTimeOffset's last millisecond.
+    private const long MaxUnixMs = 253_402_300_799_999;
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly HttpClient _http;
@@ -94,7 +96,7 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
         {
             var reply = await SendAsync(HttpMethod.Get, $"v1/leaderboards/{Escape(leaderboardId)}?top={Math.Clamp(count, 1, 100)}&around=0",
                 Signed(playerId), null, ServicesJson.Default.LeaderboardReply, cancellation);
-            return new LeaderboardPage([.. reply.Top.Select(Entry)], reply.Player is null ? null : Entry(reply.Player));
+            return new LeaderboardPage([.. reply.Top.Select(Entry)], reply.Player is null ? null : Entry(reply.Player), reply.UnverifiedBest);
         }, cancellation);
 
     public Task<SavedGameVersion> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation) =>
@@ -127,6 +129,33 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
                 commit.CoverPng is null ? null : Convert.ToBase64String(commit.CoverPng), data);
             return Version(await SendAsync(HttpMethod.Post, $"{SavedGamePath(playerId, basedOn.Name)}/versions", Signed(playerId),
                 Body(body, ServicesJson.Default.CommitBody), ServicesJson.Default.SavedGameVersionReply, cancellation));
+        }, cancellation);
+
+    public bool VerifiesGames => true;
+
+    public Task<GameTicket> RequestTicketAsync(string playerId, CancellationToken cancellation) =>
+        RunAsync(async () =>
+        {
+            var reply = await SendAsync(HttpMethod.Post, "v1/tickets", Signed(playerId), null, ServicesJson.Default.TicketReply, cancellation);
+            if (!IsTicketId(reply.TicketId) || reply.Seed is < 0 or > int.MaxValue)
+                throw new InvalidDataException("the server's ticket holds an id or a seed a game record cannot");
+            return new GameTicket(reply.TicketId, (int)reply.Seed, DateTimeOffset.FromUnixTimeMilliseconds(Math.Clamp(reply.ExpiresMs, 0, MaxUnixMs)));
+        }, cancellation);
+
+    public Task<GameVerdict> PostGameAsync(string playerId, string leaderboardId, string record, CancellationToken cancellation) =>
+        RunAsync(async () =>
+        {
+            try
+            {
+                var reply = await SendAsync(HttpMethod.Post, $"v1/leaderboards/{Escape(leaderboardId)}/games", Signed(playerId),
+                    Body(new GameBody(record), ServicesJson.Default.GameBody), ServicesJson.Default.VerifiedReply, cancellation);
+                return new GameVerdict(true, reply.Score, reply.Best, reply.NewBest);
+            }
+            catch (ServicesServerException e) when (e.Status is HttpStatusCode.UnprocessableEntity or HttpStatusCode.RequestEntityTooLarge)
+            {
+                // The server read the game and will never take it: an answer, not a failure to try again.
+                return new GameVerdict(false, 0, 0, false, e.Reason ?? e.Message, e.IllegalMove);
+            }
         }, cancellation);
 
     public void Dispose() => _http.Dispose();
@@ -163,7 +192,10 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
         request.Content = body;
         using var response = await _http.SendAsync(request, cancellation);
         if (!response.IsSuccessStatusCode)
-            throw new ServicesServerException(response.StatusCode, await ProblemTextAsync(response, cancellation));
+        {
+            var (text, problem) = await ProblemAsync(response, cancellation);
+            throw new ServicesServerException(response.StatusCode, text) { Reason = problem?.Reason, IllegalMove = problem?.Move };
+        }
         try
         {
             return await response.Content.ReadFromJsonAsync(reply, cancellation)
@@ -175,18 +207,18 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
         }
     }
 
-    private static async Task<string> ProblemTextAsync(HttpResponseMessage response, CancellationToken cancellation)
+    private static async Task<(string Text, ProblemReply? Problem)> ProblemAsync(HttpResponseMessage response, CancellationToken cancellation)
     {
         var text = $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}";
         try
         {
             var problem = await response.Content.ReadFromJsonAsync(ServicesJson.Default.ProblemReply, cancellation);
             var reason = problem?.Detail ?? problem?.Title;
-            return string.IsNullOrWhiteSpace(reason) ? text : $"{text}: {reason}";
+            return (string.IsNullOrWhiteSpace(reason) ? text : $"{text}: {reason}", problem);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            return text;
+            return (text, null);
         }
     }
 
@@ -194,8 +226,12 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
 
     private static string Escape(string segment) => Uri.EscapeDataString(segment);
 
+    /// <summary>What a game record can name as its ticket: 1 to 64 letters, digits, '.', '_' or '-'.</summary>
+    private static bool IsTicketId(string? id) =>
+        id is { Length: >= 1 and <= 64 } && id.All(static c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
+
     private static LeaderboardEntry Entry(LeaderboardEntryReply reply) =>
-        new((int)Math.Min(reply.Rank, int.MaxValue), reply.PlayerId, reply.Name, reply.Score);
+        new((int)Math.Min(reply.Rank, int.MaxValue), reply.PlayerId, reply.Name, reply.Score, reply.Verified, (int)Math.Clamp(reply.PaidItems, 0, 99));
 
     private static SavedGameVersion Version(SavedGameVersionReply reply) =>
         new(reply.Name, reply.Version == 0 ? null : reply.Version, TimeSpan.FromMilliseconds(reply.PlayedTimeMs), reply.Description,
