@@ -17,6 +17,9 @@ DESKTOP_PACKAGES=(xvfb xdotool fontconfig fonts-nanum libgl1 libgl1-mesa-dri
 # The game-services server's tests and benchmark run against a real PostgreSQL.
 SERVER_TEST_PACKAGES=(postgresql)
 
+# The server's web pages are tested in a real headless browser.
+BROWSER_TEST_PACKAGES=(chromium)
+
 ensure_dotnet() {
   if ! command -v dotnet >/dev/null 2>&1; then
     echo "The .NET 10 SDK is needed (dotnet on PATH): install the dotnet-sdk-10.0 package from Microsoft's package repository." >&2

@@ -4,6 +4,7 @@ using BlockPuzzle.Services.Api;
 using BlockPuzzle.Services.Security;
 using BlockPuzzle.Services.Storage;
 using BlockPuzzle.Services.Verification;
+using BlockPuzzle.Services.Web;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
@@ -91,6 +92,7 @@ public static class ServiceSetup
         v1.MapTickets();
         v1.MapVerifiedGames();
         v1.MapSavedGames();
+        app.MapWebPages();
         return app;
     }
 

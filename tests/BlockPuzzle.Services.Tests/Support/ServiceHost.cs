@@ -121,6 +121,9 @@ public sealed class ServiceHost : IAsyncDisposable
         }
     }
 
+    /// <summary>The base address of that listener, for a browser.</summary>
+    public Uri KestrelAddress => new($"http://127.0.0.1:{KestrelEndPoint.Port}/");
+
     public HttpClient WithToken(string token)
     {
         var client = _factory.CreateClient();
