@@ -92,7 +92,9 @@ public sealed partial class AdMobManager
     {
         yield return WaitForEndOfFrame.Instance;
         // A count near the limit (a save file can say anything) stops there rather than wrapping below zero.
-        Data.gem = (int)Math.Min((long)Data.gem + Global.Instance.ADS_REWARD_GEM, int.MaxValue);
+        var gems = (int)Math.Min((long)Data.gem + Global.Instance.ADS_REWARD_GEM, int.MaxValue);
+        GameScene.Instance().RewardingGems(gems - Data.gem);
+        Data.gem = gems;
         SaveDataManager.SaveDataFile(Data);
         // The network's type and amount, logged above, are its own; the game always pays its gems.
         Info(string.Format(CultureInfo.InvariantCulture, "The video paid {0} gems ({1} now)", Global.Instance.ADS_REWARD_GEM, Data.gem));

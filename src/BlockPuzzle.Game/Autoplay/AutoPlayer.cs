@@ -29,6 +29,9 @@ public sealed class AutoPlayer : Component
     /// <summary>Games that reached their end panel.</summary>
     public int GamesFinished { get; private set; }
 
+    /// <summary>How the player picks its move from the board and the resting hand; tests hand it a careless one, whose games end sooner.</summary>
+    public Func<Board, IReadOnlyList<(int Slot, PieceShape Shape)>, PlannedMove?> ChooseMove { get; set; } = MoveChooser.Choose;
+
     /// <summary>Runs after every released drag, once the game has handled it (tests check consistency here).</summary>
     public Action? AfterMove { get; set; }
 
@@ -57,7 +60,7 @@ public sealed class AutoPlayer : Component
             }
             if (!CanMove())
                 continue;
-            var move = MoveChooser.Choose(_game.Board, RestingHand());
+            var move = ChooseMove(_game.Board, RestingHand());
             if (move is not { } m)
                 continue;
             var piece = _game._moveBlockInfo[m.Slot];

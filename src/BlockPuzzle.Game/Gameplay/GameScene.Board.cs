@@ -39,6 +39,7 @@ public sealed partial class GameScene
             return;
         }
 
+        _recorder.Placed(info._index, _board.KeyOf(mapX, mapY));
         // Taken only once the piece is placed: a refused drop leaves the last move to undo, and the
         // score it keeps is the one from before both the cell and the line points.
         TakeUndoSnapshot();
@@ -56,6 +57,7 @@ public sealed partial class GameScene
             SetScore(Scoring.CellPoints(list.Count));
 
         var cleared = CrushLineCheck(mapX, mapY, info);
+        _recorder.LinesCleared(_clearedLines.Count);
         LastMove = new MoveResult(mapX, mapY, info._spriteColor, list, [.. _clearedLines.Rows], [.. _clearedLines.Columns]);
         if (!cleared)
             PlaySound(true);

@@ -32,7 +32,10 @@ public sealed partial class GameScene
         // A game brought from another install resumes even on a run that began without a save
         // file: starting it afresh would throw away the very board the player asked for.
         if (!ReferenceEquals(recordBefore, SaveDataManager.m_UnitData))
+        {
             SaveDataManager.m_isFirstPlay = false;
+            _recorder.CloudLoaded();
+        }
         Data.isEndGame = false; // the loaded record when the read worked, else the old one
         _gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
         SetItemCount();

@@ -88,6 +88,7 @@ public sealed partial class GameScene
     {
         if (Data.isEndGame || Data.beforeMoveblock.Count == 0)
             return;
+        _recorder.Undone();
         Data.score = Data.beforeScore;
         MoveBlockClear(true);
         Data.mapState = UnitData.CopyMap(Data.beforeMapState);
@@ -105,6 +106,7 @@ public sealed partial class GameScene
     {
         if (Data.isEndGame)
             return;
+        _recorder.PiecesChanged();
         TakeUndoSnapshot();
         for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
@@ -135,6 +137,7 @@ public sealed partial class GameScene
     {
         if (_board.IsFilled(index))
         {
+            _recorder.Erased(index);
             TakeUndoSnapshot();
             _blockRemoveIcon.Transform.LocalPosition = _mapObj[index].Transform.LocalPosition;
             _blockRemoveIcon.SetActive(true);
@@ -160,6 +163,9 @@ public sealed partial class GameScene
         _blockRemoveAni.Enabled = false;
         _blockRemoveIcon.SetActive(false);
     }
+
+    /// <summary>A watched video is paying <paramref name="gems"/>: the game's record hears of it before the save file does.</summary>
+    internal void RewardingGems(int gems) => _recorder.Rewarded(gems);
 
     /// <summary>Gems were rewarded: the gem label counts up to the new balance.</summary>
     public void RewardGem() => _gemTextEffect.StartEffect(Data.gem, false, true);

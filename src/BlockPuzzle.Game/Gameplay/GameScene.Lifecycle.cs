@@ -25,10 +25,14 @@ public sealed partial class GameScene
         {
             Log.LogInformation("SetLoadData");
             Log.LogInformation("Game resumed at score {Score} (best score {Best})", Data.score, Data.bestScore);
+            _supply = _recorder.Resume() ?? _supply;
             // New next pieces dealt for a record written during a refill are written at once, as
             // the refill would have; an undo writes its record itself right after.
             if (SetLoadData())
+            {
+                _recorder.Dealt();
                 SaveDataManager.SaveDataFile(Data);
+            }
             // A game saved on its last move but closed before its end was written would otherwise
             // resume with a hand that fits nowhere and never end.
             EndCheck();
@@ -42,6 +46,7 @@ public sealed partial class GameScene
     /// <summary>A new game: empty board, score 0, three next pieces dealt into the hand. Best score, gems and items stay.</summary>
     public void GameStart()
     {
+        _supply = _recorder.NewGame();
         Data.isEndGame = false;
         MoveBlockClear(true);
         Data.beforeMoveblock.Clear();
@@ -127,6 +132,7 @@ public sealed partial class GameScene
     private void EndGame()
     {
         Data.isEndGame = true;
+        _recorder.GameOver();
         if (_isOneBlockRemoveState)
             BlockRemoveComplete();
         LogGameEnd("Game over", RaiseBestScore());

@@ -81,6 +81,7 @@ public sealed partial class GameScene
         while (!AllSettled(moved, arrived))
             yield return null;
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.NONE);
+        _recorder.Dealt();
         EndCheck();
         SaveDataManager.SaveDataFile(Data);
     }

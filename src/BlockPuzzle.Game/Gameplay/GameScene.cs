@@ -2,6 +2,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Records;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
@@ -49,6 +50,9 @@ public sealed partial class GameScene : Component
     internal RectF _mapRect;
     internal GameRules _rules = GameRules.Classic;
     internal Board _board = null!;
+    internal GameRecorder _recorder = null!;
+
+    /// <summary>Deals the pieces of the game being played, from that game's own seed (see <see cref="GameRecorder"/>).</summary>
     private PieceSupply _supply = null!;
 
     /// <summary>The board model the game is played on.</summary>
@@ -69,7 +73,6 @@ public sealed partial class GameScene : Component
         Scene.Clock.TargetFrameRate = 30;
         _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
         _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
-        _supply = new PieceSupply(new SceneDraws(Scene.Services.Random), _moveBaseObj.Length);
         _mapRect = _placement.AcceptanceArea;
         _gameEndText.Text = TableText.TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);

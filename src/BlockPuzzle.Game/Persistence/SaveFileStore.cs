@@ -17,11 +17,6 @@ internal sealed class SaveFileStore
     public const string FileName = "Data.db";
     public const int MaxFileBytes = 1 << 20;
 
-    /// <summary>Damaged copies kept beside the save file; the oldest go first.</summary>
-    public const int MaxDamagedCopies = 10;
-
-    private const string DamagedSuffix = ".damaged.";
-
     private readonly string _folder;
     private readonly string _tempPath;
     private readonly IRandomSource _random;
@@ -49,7 +44,7 @@ internal sealed class SaveFileStore
     public bool WritesStopped { get; private set; }
 
     /// <summary>The name of the n-th damaged copy.</summary>
-    public string DamagedPath(int number) => FilePath + DamagedSuffix + number.ToString(CultureInfo.InvariantCulture);
+    public string DamagedPath(int number) => DamagedCopies.PathOf(FilePath, number);
 
     public SaveFileContent Read()
     {
@@ -82,7 +77,7 @@ internal sealed class SaveFileStore
     /// </summary>
     public void KeepDamaged(string problem)
     {
-        var copies = DamagedCopies(out var highest);
+        var copies = DamagedCopies.Numbers(FilePath, out var highest);
         var target = DamagedPath(highest + 1);
         try
         {
@@ -96,7 +91,7 @@ internal sealed class SaveFileStore
                 FilePath, problem, target, e.Message);
             return;
         }
-        var removed = RemoveOldestCopies(copies.Count + 1 - MaxDamagedCopies, copies);
+        var removed = DamagedCopies.MakeRoom(FilePath, copies);
         _log.LogError("Save file {Path} is damaged ({Problem}); kept it as {DamagedPath} and starting a new game " +
             "({Kept} damaged copies kept, {Removed} oldest removed)",
             FilePath, problem, target, copies.Count + 1 - removed, removed);
@@ -128,46 +123,6 @@ internal sealed class SaveFileStore
         if (_writeFailing)
             _log.LogInformation("The save file {Path} is written again", FilePath);
         _writeFailing = false;
-    }
-
-    /// <summary>
-    /// The numbers of the damaged copies there are, ascending, and the highest number taken by
-    /// anything, so a folder of such a name is neither a copy nor in the way of the next one.
-    /// </summary>
-    private List<int> DamagedCopies(out int highest)
-    {
-        var numbers = new List<int>();
-        highest = 0;
-        try
-        {
-            foreach (var path in Directory.EnumerateFileSystemEntries(_folder, FileName + DamagedSuffix + "*"))
-            {
-                var name = Path.GetFileName(path);
-                var prefix = FileName.Length + DamagedSuffix.Length;
-                if (name.Length <= prefix || !int.TryParse(name.AsSpan(prefix), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0 || n == int.MaxValue)
-                    continue;
-                highest = Math.Max(highest, n);
-                if (!Directory.Exists(path))
-                    numbers.Add(n);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unlisted copies are neither counted nor removed; the move below still avoids them.
-        }
-        numbers.Sort();
-        return numbers;
-    }
-
-    private int RemoveOldestCopies(int count, List<int> copies)
-    {
-        var removed = 0;
-        for (var i = 0; i < count && i < copies.Count; i++)
-        {
-            if (TryDelete(DamagedPath(copies[i])))
-                removed++;
-        }
-        return removed;
     }
 
     /// <summary>Header space plus the record's text in UTF-16 LE in <see cref="_file"/>; returns the file length.</summary>

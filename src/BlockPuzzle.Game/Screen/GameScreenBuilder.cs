@@ -5,6 +5,7 @@ using BlockPuzzle.Game.Autoplay;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Records;
 using BlockPuzzle.Game.UI;
 using BlockPuzzle.Sdk.Ads;
 
@@ -45,6 +46,12 @@ internal static class GameScreenBuilder
             m.CrashAfterWrite = options.CrashAfterWrite;
         });
 
+        var recorder = scene.CreateObject("GameRecorder").AddComponent<GameRecorder>(r =>
+        {
+            r.DataFolder = options.DataDirectory;
+            r._rules = rules;
+        });
+
         var (gameCamera, uiCamera) = kit.LoadAssetsAndCameras();
 
         var root = kit.Node("UIRoot", null, Vector3.Zero).Transform;
@@ -75,6 +82,7 @@ internal static class GameScreenBuilder
             g.crushAudio = crush;
             g._createRoot = pieceRoot;
             g._rules = rules;
+            g._recorder = recorder;
             g._board = boardModel;
             g._placement = placement;
             g._moveBaseObj = PieceTemplates.Create(rules.Pieces, boardModel, PieceDepth);
@@ -115,7 +123,7 @@ internal static class GameScreenBuilder
             })
             : null;
         FeelBuilder.SoundEveryTap(scene, game._feel);
-        return new GameScreen(scene, game, popups.Manager, save, autoPlayer);
+        return new GameScreen(scene, game, popups.Manager, save, autoPlayer, recorder);
     }
 
     /// <summary>The local ad network, drawing above the game and taking all input while a full-screen ad shows, and the ad manager on it.</summary>

@@ -147,7 +147,8 @@ public static class RecordFormat
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
-    internal static bool IsTicket(string text) =>
+    /// <summary>Whether a record can hold <paramref name="text"/> as a ticket id: 1 to 64 letters, digits, '.', '_' or '-'.</summary>
+    public static bool IsTicket(string text) =>
         text.Length is >= 1 and <= MaxTicketLength && text.All(static ch => char.IsAsciiLetterOrDigit(ch) || ch is '.' or '_' or '-');
 
     internal static bool IsReason(string text) =>

@@ -32,6 +32,13 @@ public static class Replay
         return Outcome(game, record.Ending == null ? null : Disagreement(record.Ending, game), null);
     }
 
+    /// <summary>Why a game with this header cannot be replayed, or null when it can.</summary>
+    public static string? CannotPlay(RecordHeader header)
+    {
+        ArgumentNullException.ThrowIfNull(header);
+        return CannotPlay(header, 0, RecordLimits.Default, out _);
+    }
+
     /// <summary>Why the header cannot be played, or null; <paramref name="rules"/> are the rules it names.</summary>
     private static string? CannotPlay(RecordHeader header, int moves, RecordLimits limits, out GameRules? rules)
     {

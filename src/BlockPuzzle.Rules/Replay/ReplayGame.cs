@@ -16,7 +16,6 @@ public sealed class ReplayGame
     private readonly List<int> _cells = new(9);
     private Dictionary<int, int> _beforeSlots = new(SlotNumbers.Count);
     private Dictionary<int, int> _beforeBoard = new();
-    private int _beforeLines;
 
     /// <summary>A new game: the next pieces dealt from <paramref name="seed"/> and on their way into the hand.</summary>
     public ReplayGame(GameRules rules, int seed, int gems, IReadOnlyList<int> freeUses)
@@ -54,6 +53,9 @@ public sealed class ReplayGame
 
     /// <summary>The score the next undo gives back.</summary>
     public int BeforeScore { get; private set; }
+
+    /// <summary>The lines the next undo gives back.</summary>
+    public int BeforeLines { get; private set; }
 
     /// <summary>The board the next undo gives back.</summary>
     public IReadOnlyDictionary<int, int> BeforeBoard => _beforeBoard;
@@ -181,7 +183,7 @@ public sealed class ReplayGame
         if (problem != null)
             return problem;
         Score = BeforeScore;
-        Lines = _beforeLines;
+        Lines = BeforeLines;
         // A running refill stops: the slots are rebuilt from the snapshot.
         IsRefilling = false;
         _slots.Clear();
@@ -198,7 +200,7 @@ public sealed class ReplayGame
         if (!HasHandPiece())
             StartRefill();
         BeforeScore = 0;
-        _beforeLines = 0;
+        BeforeLines = 0;
         _beforeSlots = new Dictionary<int, int>(SlotNumbers.Count);
         _beforeBoard = new Dictionary<int, int>();
         Pay(Item.Undo);
@@ -281,7 +283,7 @@ public sealed class ReplayGame
     private void TakeUndoSnapshot()
     {
         BeforeScore = Score;
-        _beforeLines = Lines;
+        BeforeLines = Lines;
         _beforeBoard = new Dictionary<int, int>(Board.Cells);
         _beforeSlots = new Dictionary<int, int>(_slots);
     }

@@ -25,28 +25,23 @@ public class NewGameTests
     [InlineData(3)]
     [InlineData(11)]
     [InlineData(2024)]
-    public void A_seeded_new_game_deals_what_the_rules_supply_deals_from_the_same_seed(int seed)
+    public void A_new_game_deals_from_its_own_seed_what_the_rules_supply_deals_from_that_seed(int seed)
     {
-        // One generator for the whole game: the first save's two fillers, the next pieces that move
-        // into the hand, the two fillers of the save after the new game, the new next pieces.
-        var draws = new SeededDraws(seed);
-        var supply = new PieceSupply(draws, PieceCatalog.Classic.Count);
-        var expected = new Dictionary<int, int>();
-        void Fillers()
-        {
-            draws.Draw(SaveFileCodec.FillerMin, SaveFileCodec.FillerMax + 1);
-            draws.Draw(SaveFileCodec.FillerMin, SaveFileCodec.FillerMax + 1);
-        }
-        Fillers();
-        for (var slot = 1; slot <= Slots.Hand; slot++)
-            expected[slot] = supply.DrawFreeTemplate(expected);
-        Fillers();
-        for (var slot = Slots.Hand + 1; slot <= Slots.Count; slot++)
-            expected[slot] = supply.DrawFreeTemplate(expected);
-
+        int gameSeed;
+        using (var first = new GameHarness(seed))
+            gameSeed = first.App.Screen.Recorder.Current!.Header.Seed;
         using var h = new GameHarness(seed);
         h.Advance(GameHarness.DealSeconds);
 
+        // The next pieces, dealt first, move into the hand; the refill then deals the new next pieces.
+        var supply = new PieceSupply(new SeededDraws(gameSeed), PieceCatalog.Classic.Count);
+        var expected = new Dictionary<int, int>();
+        for (var slot = Slots.Hand + 1; slot <= Slots.Count; slot++)
+            expected[slot - Slots.Hand] = supply.DrawFreeTemplate(expected);
+        for (var slot = Slots.Hand + 1; slot <= Slots.Count; slot++)
+            expected[slot] = supply.DrawFreeTemplate(expected);
+        // A run started with the same seed deals the same games.
+        Assert.Equal(gameSeed, h.App.Screen.Recorder.Current!.Header.Seed);
         Assert.Equal(expected.OrderBy(e => e.Key), GameHarness.Data.moveblock.OrderBy(e => e.Key));
     }
 

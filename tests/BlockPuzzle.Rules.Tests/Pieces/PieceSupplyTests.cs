@@ -27,37 +27,30 @@ public class PieceSupplyTests
     }
 
     [Theory]
-    // What a new game of the game deals for a seed: its first save takes two draws, then the next
-    // pieces of slots 4 to 6 are drawn; they move into the hand and the save after the new game
-    // takes two more before the new next pieces. Replays of recorded games rest on this sequence.
-    [InlineData(1, new[] { 8, 14, 12 }, new[] { 17, 1, 0 })]
-    [InlineData(3, new[] { 16, 3, 10 }, new[] { 17, 6, 7 })]
-    [InlineData(7, new[] { 12, 0, 6 }, new[] { 18, 16, 8 })]
-    [InlineData(11, new[] { 8, 17, 3 }, new[] { 18, 6, 7 })]
-    [InlineData(2024, new[] { 9, 10, 0 }, new[] { 16, 7, 11 })]
-    public void A_seed_deals_the_pieces_the_game_deals(int seed, int[] hand, int[] next)
+    // What a new game deals from its seed: the next pieces of slots 4 to 6, which move into the hand,
+    // then the refill's new next pieces. Every recorded game replays on this sequence, so a change
+    // here (the generator, the draw-again rule) would break every record ever written.
+    [InlineData(1, new[] { 4, 2, 8 }, new[] { 14, 12, 6 })]
+    [InlineData(3, new[] { 5, 13, 16 }, new[] { 3, 10, 4 })]
+    [InlineData(7, new[] { 7, 16, 12 }, new[] { 0, 6, 18 })]
+    [InlineData(11, new[] { 8, 0, 17 }, new[] { 3, 15, 18 })]
+    [InlineData(2024, new[] { 2, 13, 9 }, new[] { 10, 0, 6 })]
+    public void A_seed_deals_the_pieces_a_game_dealt_from_it_deals(int seed, int[] hand, int[] next)
     {
-        var draws = new SeededDraws(seed);
-        var supply = new PieceSupply(draws, PieceCatalog.Classic.Count);
+        var supply = new PieceSupply(new SeededDraws(seed), PieceCatalog.Classic.Count);
         var slots = new Dictionary<int, int>();
 
-        SaveFileFillers(draws);
         for (var slot = 1; slot <= Slots.Hand; slot++)
             slots[slot] = supply.DrawFreeTemplate(slots);
-        SaveFileFillers(draws);
         for (var slot = Slots.Hand + 1; slot <= Slots.Count; slot++)
             slots[slot] = supply.DrawFreeTemplate(slots);
 
         Assert.Equal(hand, Enumerable.Range(1, 3).Select(s => slots[s]));
         Assert.Equal(next, Enumerable.Range(4, 3).Select(s => slots[s]));
+        var game = new ReplayGame(GameRules.Classic, seed, gems: 0, freeUses: [0, 0, 0]);
+        Assert.Equal(hand, Enumerable.Range(1, 3).Select(s => game.Slots[s]));
     }
 
-    /// <summary>The two random fillers of one save-file write, drawn from the same generator.</summary>
-    private static void SaveFileFillers(SeededDraws draws)
-    {
-        draws.Draw(0, 1 << 16);
-        draws.Draw(0, 1 << 16);
-    }
 
     private static Dictionary<int, int> Slotted(string text) => text.Length == 0
         ? []

@@ -3,6 +3,7 @@ using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Tests.Harness;
+using BlockPuzzle.Sdk.Ads;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Soak;
 
@@ -78,13 +79,13 @@ internal sealed class SoakRun
     /// A harness for a soak, its data folder in memory where the machine has one: a soak writes the save
     /// file some ten thousand times, each flushed to disk.
     /// </summary>
-    public static GameHarness NewHarness(int seed)
+    public static GameHarness NewHarness(int seed, AdsSettings? ads = null)
     {
         const string memory = "/dev/shm";
         var folder = Directory.Exists(memory)
             ? Directory.CreateDirectory(Path.Combine(memory, "blockpuzzle-soak-" + Guid.NewGuid().ToString("N"))).FullName
             : Directory.CreateTempSubdirectory("blockpuzzle-soak-").FullName;
-        return new GameHarness(seed, folder, autoplay: true, ownsDataDirectory: true);
+        return new GameHarness(seed, folder, autoplay: true, ownsDataDirectory: true, ads: ads);
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds; a game that stops ending fails the step.</summary>
