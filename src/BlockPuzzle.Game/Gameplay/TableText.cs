@@ -36,22 +36,26 @@ public static class TableText
     /// <summary>The controls list in the chosen language.</summary>
     public static ControlsText Controls { get; private set; } = ControlsText.Korean;
 
+    /// <summary>The end panel's verification mark in the chosen language.</summary>
+    public static VerificationText Verification { get; private set; } = VerificationText.Korean;
+
     /// <summary>The languages <see cref="UseLanguage"/> knows.</summary>
     public static IReadOnlyList<string> Languages { get; } = [DefaultLanguage, "en"];
 
     /// <summary>Fills the table in <paramref name="language"/> ("ko" or "en"); false, leaving it as it was, for any other.</summary>
     public static bool UseLanguage(string language)
     {
-        var (texts, controls) = language switch
+        var (texts, controls, verification) = language switch
         {
-            "ko" => (Korean, ControlsText.Korean),
-            "en" => (English, ControlsText.English),
-            _ => (null, null),
+            "ko" => (Korean, ControlsText.Korean, VerificationText.Korean),
+            "en" => (English, ControlsText.English, VerificationText.English),
+            _ => (null, null, null),
         };
-        if (texts == null || controls == null)
+        if (texts == null || controls == null || verification == null)
             return false;
         texts.CopyTo(TABLE_TEXT, 0);
         Controls = controls;
+        Verification = verification;
         return true;
     }
 }

@@ -101,7 +101,8 @@ internal static class GameScreenBuilder
 
         var popups = PopupBuilder.Build(kit, root);
         var ads = BuildAds(scene, options);
-        GameServicesBuilder.Build(scene, options);
+        var services = GameServicesBuilder.Build(scene, options, recorder);
+        popups.Manager._endGameResult!._verified = services.Verified;
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
         {
             c._3DgameCamera = gameCamera;

@@ -109,7 +109,7 @@ internal static class PopupBuilder
         return (button, text);
     }
 
-    /// <summary>Score, best score and the "NEW BEST" mark in one row under the board picture.</summary>
+    /// <summary>Score, best score and the "NEW BEST" mark in one row under the board picture; the verification mark under them.</summary>
     private static EndGameResult BuildEndGameResult(ScreenKit kit, Transform panel, Vector3 center)
     {
         var row = center + new Vector3(0, -228, 0);
@@ -119,11 +119,13 @@ internal static class PopupBuilder
         kit.Sprite("Badge", mark.Transform, Vector3.Zero, SpriteCatalog.Badge, 140, 46, Depth, Color.FromHex(0xFFD32A));
         kit.Text("Text", mark.Transform, Vector3.Zero, "NEW BEST", 24, Depth, Color.FromHex(0x2D3436), width: 140);
         mark.SetActive(false);
+        var verification = kit.Text("Verification", panel, row + new Vector3(0, -34, 0), "", 22, Depth, Color.FromHex(0x9AA5C8), width: 580);
         return kit.Scene.CreateObject("EndGameResult").AddComponent<EndGameResult>(r =>
         {
             r._score = score;
             r._best = best;
             r._newBest = mark;
+            r._verification = verification;
         });
     }
 }

@@ -1,5 +1,6 @@
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Sdk.Ads;
+using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game.Screen;
 
@@ -18,6 +19,9 @@ public static class TextGlyphs
         }
         foreach (var text in ControlsText.Korean.Texts().Concat(ControlsText.English.Texts()))
             chars.UnionWith(text);
+        foreach (var text in VerificationText.Korean.Texts().Concat(VerificationText.English.Texts()))
+            chars.UnionWith(text);
+        chars.UnionWith(LeaderboardScreen.Characters);
         chars.UnionWith(CreativeInventory.Characters());
         return string.Concat(chars);
     }

@@ -1,27 +1,39 @@
 using System.Globalization;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Services;
 
 namespace BlockPuzzle.Game.UI;
 
 /// <summary>
-/// The result on the end-of-game panel: this game's score, the best score, and "NEW BEST" when this
-/// game raised it. It reads the record; it remembers the best score as it stood while the game ran,
-/// because the end of a game raises the record's best before the panel opens.
+/// The result on the end-of-game panel: this game's score, the best score, "NEW BEST" when this
+/// game raised it, and, with a game-services server, whether the server verified the game (the
+/// mark follows the server's answer while the panel is open). It reads the record; it remembers
+/// the best score as it stood while the game ran, because the end of a game raises the record's
+/// best before the panel opens.
 /// </summary>
 public sealed class EndGameResult : Component
 {
     internal Label _score = null!;
     internal Label _best = null!;
     internal SceneObject _newBest = null!;
+    internal Label _verification = null!;
+    internal VerifiedGames? _verified;
     private int _bestWhilePlaying = -1;
+    private VerificationMark _shownMark = (VerificationMark)(-1);
 
     private static UnitData Data => SaveDataManager.m_UnitData;
+
+    /// <summary>The verification mark as shown.</summary>
+    public string VerificationLine => _verification.Text;
 
     protected override void Update()
     {
         if (!Data.isEndGame)
             _bestWhilePlaying = Data.bestScore;
+        else
+            ShowMark();
     }
 
     /// <summary>Fills the panel from the record; the popup manager calls it as the panel opens.</summary>
@@ -30,5 +42,24 @@ public sealed class EndGameResult : Component
         _score.Text = "SCORE " + Data.score.ToString(CultureInfo.InvariantCulture);
         _best.Text = "BEST " + Data.bestScore.ToString(CultureInfo.InvariantCulture);
         _newBest.SetActive(_bestWhilePlaying >= 0 && Data.bestScore > _bestWhilePlaying);
+        ShowMark();
+    }
+
+    private void ShowMark()
+    {
+        var mark = _verified?.LastGame ?? VerificationMark.None;
+        if (mark == _shownMark)
+            return;
+        _shownMark = mark;
+        var texts = TableText.Verification;
+        (_verification.Text, _verification.Tint) = mark switch
+        {
+            VerificationMark.NotVerifiable => (texts.NotVerifiable, Color.FromHex(0x9AA5C8)),
+            VerificationMark.Verifying => (texts.Verifying, Color.FromHex(0x9AA5C8)),
+            VerificationMark.Verified => (texts.Verified, Color.FromHex(0x2ECC71)),
+            VerificationMark.NoAnswer => (texts.NoAnswer, Color.FromHex(0xF39C12)),
+            VerificationMark.Refused => (texts.Refused, Color.FromHex(0xE74C3C)),
+            _ => ("", Color.White),
+        };
     }
 }

@@ -14,6 +14,10 @@ public sealed class LeaderboardScreen : Component, IInputTaker
 {
     public const int Rows = 10;
 
+    /// <summary>The mark of a verified score; the characters the screen draws beyond ASCII and the names.</summary>
+    public const string VerifiedMark = "\u25CF";
+    public const string Characters = VerifiedMark;
+
     /// <summary>Longer names are cut, so they stay clear of the score column.</summary>
     public const int ShownNameLength = 14;
     public const int Depth = 100;

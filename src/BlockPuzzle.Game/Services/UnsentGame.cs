@@ -1,0 +1,81 @@
+using System.Text;
+using BlockPuzzle.Game.Records;
+using BlockPuzzle.Rules;
+using Microsoft.Extensions.Logging;
+
+namespace BlockPuzzle.Game.Services;
+
+/// <summary>
+/// The finished game owed to the server, "Unsent.record" in the data folder: its record as it will
+/// be posted, kept until the server has given its word on it, so a quit or a server that is away
+/// never loses it. Written whole (a temporary file, flushed, renamed over the old one); a file that
+/// does not read as a finished game with a ticket is left out with one line.
+/// </summary>
+internal sealed class UnsentGame(string folder, ILogger log)
+{
+    public const string FileName = "Unsent.record";
+
+    public string FilePath { get; } = Path.Combine(folder, FileName);
+
+    /// <summary>The game owed, or null.</summary>
+    public GameRecord? Owed { get; private set; }
+
+    public string OwedText => Owed is null ? "" : RecordFormat.Write(Owed);
+
+    public void Load()
+    {
+        var read = RecordFile.Read(FilePath, RecordSource.Shared);
+        if (read is null)
+            return;
+        if (read.Record is { Header.TicketId: not null } record)
+        {
+            Owed = record;
+            return;
+        }
+        log.LogWarning("The unsent game in {Path} is left out: {Problem}", FilePath, read.Problem ?? "it names no ticket");
+        Delete();
+    }
+
+    public void Keep(GameRecord record)
+    {
+        Owed = record;
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.Delete(temp);
+            // Created new, so never written through a link left in its place.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(Encoding.ASCII.GetBytes(RecordFormat.Write(record)));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError("The game owed to the server could not be kept in {Path} ({Reason}); it is posted from memory", FilePath, e.Message);
+        }
+    }
+
+    /// <summary>The server has given its word on <paramref name="ticketId"/>'s game: it is owed no more.</summary>
+    public void Settled(string ticketId)
+    {
+        if (Owed?.Header.TicketId != ticketId)
+            return;
+        Owed = null;
+        Delete();
+    }
+
+    private void Delete()
+    {
+        try
+        {
+            File.Delete(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError("{Path} could not be removed ({Reason})", FilePath, e.Message);
+        }
+    }
+}
