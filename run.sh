@@ -2,7 +2,8 @@
 # Builds the game (Release, Native AOT, only when a source changed) and plays it: ./run.sh [options]
 # (./run.sh --help lists them). Without a display it starts the game on a virtual X server, and says so.
 set -uo pipefail
-cd "$(dirname "$0")"
+# The folder of this script, without starting a process for it.
+case $0 in */*) cd "${0%/*}" || exit 1 ;; esac
 source .ci/desktop-env.sh
 source .ci/game-build.sh
 

@@ -9,10 +9,17 @@ GAME_PROJECT=src/BlockPuzzle/BlockPuzzle.csproj
 GAME_PUBLISH_DIR=src/BlockPuzzle/bin/Release/player
 GAME_STAMP=$GAME_PUBLISH_DIR/.built-from
 
+GAME_SOURCES=(src Directory.Build.props Directory.Packages.props)
+
 # Every file the build reads, by path, time and size: a checkout, an edit or a new file changes it.
 game_sources_stamp() {
-  find src Directory.Build.props Directory.Packages.props \
-    \( -name bin -o -name obj \) -prune -o -type f -printf '%p %T@ %s\n' | sort | md5sum | cut -d' ' -f1
+  find "${GAME_SOURCES[@]}" \( -name bin -o -name obj \) -prune -o -type f -printf '%p %T@ %s\n' | sort | md5sum | cut -d' ' -f1
+}
+
+# True when a source file or folder changed after the stamp was written (an edit, or a file
+# added, removed or renamed, which changes its folder): one find that stops at the first.
+game_sources_newer_than_stamp() {
+  [ -n "$(find "${GAME_SOURCES[@]}" \( -name bin -o -name obj \) -prune -o -newer "$GAME_STAMP" -print -quit)" ]
 }
 
 game_runtime_id() {
@@ -34,11 +41,22 @@ publish_game() {
   return "${PIPESTATUS[0]}"
 }
 
+# Up to date, the usual case, costs one find: nothing is newer than the stamp. Only when
+# something is, the stamp of every file's path, time and size decides (a folder whose only change
+# was a file that came and went, such as an editor's, is not built again; the stamp's time moves on).
 ensure_game_built() {
   local stamp kind
   GAME_BUILT_NOW=
+  if [ -x "$GAME_PUBLISH_DIR/BlockPuzzle" ] && [ -f "$GAME_STAMP" ]; then
+    if ! game_sources_newer_than_stamp; then
+      GAME_BUILT=("$GAME_PUBLISH_DIR/BlockPuzzle")
+      { read -r _ && read -r GAME_BUILD_KIND; } <"$GAME_STAMP"
+      return 0
+    fi
+  fi
   stamp=$(game_sources_stamp)
   if [ -x "$GAME_PUBLISH_DIR/BlockPuzzle" ] && [ -f "$GAME_STAMP" ] && [ "$(head -n1 "$GAME_STAMP")" = "$stamp" ]; then
+    touch "$GAME_STAMP"
     GAME_BUILT=("$GAME_PUBLISH_DIR/BlockPuzzle")
     GAME_BUILD_KIND=$(sed -n 2p "$GAME_STAMP")
     return 0
@@ -47,6 +65,9 @@ ensure_game_built() {
   mkdir -p "$GAME_PUBLISH_DIR"
   rm -f "$GAME_STAMP"
   GAME_BUILT_NOW=yes
+  # The stamp gets the time the build began, so a file edited while it ran counts as newer.
+  local began=$GAME_STAMP.began
+  touch "$began"
   echo "Building BlockPuzzle (Release, Native AOT; the first build takes a minute)..."
   if publish_game native; then
     kind="Native AOT"
@@ -59,12 +80,15 @@ ensure_game_built() {
       echo "The ReadyToRun build did not succeed either; playing the normal build." >&2
       local log
       log=$(dotnet build "$GAME_PROJECT" -c Release -nologo -v quiet 2>&1) || { echo "$log"; return 1; }
+      rm -f "$began"
       GAME_BUILT=(dotnet src/BlockPuzzle/bin/Release/net10.0/BlockPuzzle.dll)
       GAME_BUILD_KIND="JIT"
       return 0
     fi
   fi
   printf '%s\n%s\n' "$stamp" "$kind" >"$GAME_STAMP"
+  touch -r "$began" "$GAME_STAMP"
+  rm -f "$began"
   GAME_BUILT=("$GAME_PUBLISH_DIR/BlockPuzzle")
   GAME_BUILD_KIND=$kind
 }

@@ -1,17 +1,24 @@
 #!/usr/bin/env bash
 # Runs the game and a blank raylib window of the same size (bench/BlankWindow) on one virtual X
-# server, interleaved (game, blank, game, blank...), and compares them:
+# server, interleaved (game, blank, game, blank...), and compares them. The blank is the fair
+# floor: built like the game (Native AOT when the game is, ReadyToRun or JIT when it falls back
+# to those) and with the same choice of Mesa rasterizer threads (it applies the game's rule).
 #   start       ./run.sh --frames 1 as a whole process against the blank window's whole process
 #               (wall time), and the time from process start to the first frame each one logs;
 #   memory      peak resident memory of a one-frame run;
 #   CPU/frame   CPU time (all threads, Mesa's included) over a measuring interval / frames in it at
 #               30 fps, after the program has settled: at rest, while a hand piece is dragged around
 #               the board with real X input (xdotool), and during --autoplay. The blank window gets
-#               the same input.
-# Each figure is the median of RUNS runs; the spread is the lowest and highest of the per-run
-# ratios, each game run paired with the blank run right after it.
-#   bench/compare-desktop.sh [RUNS]      (default 5)
+#               the same input;
+#   press       press to changed pixels: PRESSES presses of the left button (X test extension) on
+#               the middle hand slot, each timed until the window's pixels there change on the X
+#               server (bench/PressToPixels); the game's piece is let go below the hand, so it goes
+#               home. The blank clears to another colour while the button is held.
+# Each figure is the median of RUNS runs (press: of all presses); the spread is the lowest and
+# highest of the per-run ratios, each game run paired with the blank run right after it.
+#   bench/compare-desktop.sh [RUNS]      (default 7)
 #   MEASURE_SECONDS=5 SETTLE_SECONDS=1.5  the length of each CPU interval and the wait before it
+#   PRESSES=6                             presses per run
 #   GAME_COMMAND="dotnet path/BlockPuzzle.dll"   measure another build of the game (default: what ./run.sh plays)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -23,23 +30,39 @@ if [ ! -x /usr/bin/time ]; then
   if [ "$(id -u)" -eq 0 ]; then apt-get install -y -qq time >/dev/null; else echo "needs /usr/bin/time: sudo apt-get install time" >&2; exit 1; fi
 fi
 
-runs=${1:-5}
+runs=${1:-7}
 measure_seconds=${MEASURE_SECONDS:-5}
 settle_seconds=${SETTLE_SECONDS:-1.5}
+presses=${PRESSES:-6}
 window=540x960
 scale=0.75 # window pixels per design pixel at 540x960
 fps=30
 
 echo "Building..."
 ensure_game_built >/dev/null || exit 1
-build_log=$(dotnet build bench/BlankWindow/BlankWindow.csproj -c Release -nologo -v quiet 2>&1) || { echo "$build_log"; exit 1; }
 if [ -n "${GAME_COMMAND:-}" ]; then
   read -ra game <<<"$GAME_COMMAND"
 else
   game=("${GAME_BUILT[@]}")
 fi
-blank=(dotnet bench/BlankWindow/bin/Release/net10.0/BlankWindow.dll)
-echo "Game: ${game[*]} ($GAME_BUILD_KIND)"
+# The blank built the way the game was.
+blank_dir=bench/BlankWindow/bin/Release/player
+blank_flags=()
+case $GAME_BUILD_KIND in
+  "Native AOT") blank_flags=(-p:PublishAot=true) ;;
+  ReadyToRun) blank_flags=(-p:PublishAot=false -p:PublishReadyToRun=true --self-contained false) ;;
+esac
+if [ "$GAME_BUILD_KIND" = JIT ]; then
+  build_log=$(dotnet build bench/BlankWindow/BlankWindow.csproj -c Release -nologo -v quiet 2>&1) || { echo "$build_log"; exit 1; }
+  blank=(dotnet bench/BlankWindow/bin/Release/net10.0/BlankWindow.dll)
+else
+  build_log=$(dotnet publish bench/BlankWindow/BlankWindow.csproj -c Release -r "$(game_runtime_id)" "${blank_flags[@]}" \
+    -o "$blank_dir" -nologo -v quiet 2>&1) || { echo "$build_log"; exit 1; }
+  blank=("$blank_dir/BlankWindow")
+fi
+build_log=$(dotnet build bench/PressToPixels/PressToPixels.csproj -c Release -nologo -v quiet 2>&1) || { echo "$build_log"; exit 1; }
+press_tool=(dotnet bench/PressToPixels/bin/Release/net10.0/PressToPixels.dll)
+echo "Game: ${game[*]} ($GAME_BUILD_KIND); blank: ${blank[*]}"
 
 work=$(mktemp -d)
 trap 'stop_virtual_display; rm -rf "$work"' EXIT
@@ -127,21 +150,48 @@ measure_cpu() {
     'BEGIN { printf "%.3f\n", t * 1000 / hz / (s * f) }' >>"$work/$name-$scenario"
 }
 
+# measure_press NAME: appends each press's time to $work/NAME-press-all and the run's median to
+# $work/NAME-press; a press the window never answered (in 2 s) goes to $work/NAME-press-missed.
+measure_press() {
+  local name=$1 log=$work/press.log pid title=BlockPuzzle id
+  command_of "$name"
+  "${command[@]}" --frames 100000 >"$log" 2>&1 &
+  pid=$!
+  for _ in $(seq 300); do grep -qE 'First frame presented|first frame after' "$log" && break; sleep 0.05; done
+  sleep "$settle_seconds"
+  [ "$name" = blank ] && title=BlankWindow
+  id=$(xdotool search --name "^$title\$" | head -n1)
+  # Press on the middle hand slot, watch the slot, let go below the hand.
+  local at watch release
+  at=$(awk -v k="$scale" 'BEGIN { printf "%d,%d", 360 * k, 1060 * k }')
+  watch=$(awk -v k="$scale" 'BEGIN { printf "%d,%d,%d,%d", 180 * k, 960 * k, 360 * k, 200 * k }')
+  release=$(awk -v k="$scale" 'BEGIN { printf "%d,%d", 360 * k, 1270 * k }')
+  "${press_tool[@]}" --window "$id" --at "$at" --watch "$watch" --release-at "$release" --presses "$presses" >"$work/press.run" || true
+  kill "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+  grep -c none "$work/press.run" >>"$work/$name-press-missed" || true
+  grep -v none "$work/press.run" >>"$work/$name-press-all" || true
+  grep -v none "$work/press.run" | median >>"$work/$name-press"
+}
+
+median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
 for run in $(seq "$runs"); do
   echo "Run $run of $runs..."
   for name in game blank; do measure_start "$name"; done
   for scenario in rest drag autoplay; do
     for name in game blank; do measure_cpu "$name" "$scenario"; done
   done
+  for name in game blank; do measure_press "$name"; done
 done
 
-median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 column_of() { awk -v c="$2" '{ print $c }' "$work/$1"; }
-# row LABEL GAMEFILE BLANKFILE COLUMN FORMAT: medians, the ratio of the medians and the range of paired ratios.
+# row LABEL GAMEFILE BLANKFILE COLUMN FORMAT [GAMEALL BLANKALL]: medians (of the other two files
+# when given), the ratio of the medians and the range of paired ratios.
 row() {
   local g b spread
-  g=$(column_of "$2" "$4" | median)
-  b=$(column_of "$3" "$4" | median)
+  g=$(column_of "${6:-$2}" "$4" | median)
+  b=$(column_of "${7:-$3}" "$4" | median)
   spread=$(paste <(column_of "$2" "$4") <(column_of "$3" "$4") |
     awk '$2 > 0 { r = $1 / $2; if (n++ == 0 || r < lo) lo = r; if (n == 1 || r > hi) hi = r } END { if (n) printf "%.2f-%.2f", lo, hi; else print "-" }')
   printf "| %s | $5 | $5 | %s | %s |\n" "$1" "$g" "$b" \
@@ -160,3 +210,9 @@ row "peak memory at start (MiB)" game-mib blank-mib 1 %s
 row "CPU per frame while a piece is dragged (ms)" game-drag blank-drag 1 %.1f
 row "CPU per frame during --autoplay (ms)" game-autoplay blank-autoplay 1 %.1f
 row "CPU per frame at rest (ms)" game-rest blank-rest 1 %.1f
+row "press to changed pixels (ms, median of $(cat "$work/game-press-all" | wc -l) and $(cat "$work/blank-press-all" | wc -l) presses)" \
+  game-press blank-press 1 %.1f game-press-all blank-press-all
+missed=$(awk '{ s += $1 } END { print s + 0 }' "$work/game-press-missed")
+blank_missed=$(awk '{ s += $1 } END { print s + 0 }' "$work/blank-press-missed")
+echo
+echo "Press to changed pixels, game - blank: $(awk -v a="$(median <"$work/game-press-all")" -v b="$(median <"$work/blank-press-all")" 'BEGIN { printf "%.1f", a - b }') ms; presses not answered within 2 s: game $missed, blank $blank_missed"

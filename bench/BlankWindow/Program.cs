@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
-// The baseline the desktop build is compared with: a blank window of the game's size, paced by raylib.
-// dotnet BlankWindow.dll [--frames N] [--window WxH]
+// The floor the desktop build is compared with: a blank window of the game's size, paced by raylib,
+// built like the game (Native AOT) and with the rasterizer threads the game would pick. While the
+// left button is held it clears to another colour, so a press shows in its pixels as in the game's.
+// BlankWindow [--frames N] [--window WxH]
 var frames = 300;
 int width = 540, height = 960;
 for (var i = 0; i + 1 < args.Length; i += 2)
@@ -18,6 +21,14 @@ for (var i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
+// The game's rule (SoftwareRasterizerThreads): one of Mesa's rasterizer threads per started million
+// window pixels, at most 4, unless LP_NUM_THREADS is set; Mesa reads the C environment.
+if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null)
+{
+    var threads = Math.Clamp(((long)width * height + 999_999) / 1_000_000, 1, 4);
+    _ = Native.SetEnv("LP_NUM_THREADS", threads.ToString(CultureInfo.InvariantCulture), 0);
+}
+
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(width, height, "BlankWindow");
@@ -27,10 +38,12 @@ if (!Raylib.IsWindowReady())
     return 1;
 }
 Raylib.SetTargetFPS(30);
+var idle = new Color(22, 27, 46, 255);
+var pressed = new Color(46, 27, 22, 255);
 for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 {
     Raylib.BeginDrawing();
-    Raylib.ClearBackground(new Color(22, 27, 46, 255));
+    Raylib.ClearBackground(Raylib.IsMouseButtonDown(MouseButton.Left) ? pressed : idle);
     Raylib.EndDrawing();
     if (frame == 0)
     {
@@ -40,3 +53,9 @@ for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 }
 Raylib.CloseWindow();
 return 0;
+
+internal static partial class Native
+{
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetEnv(string name, string value, int overwrite);
+}

@@ -17,7 +17,15 @@ public sealed class SpriteAtlas
     public Picture Picture { get; }
     public int Count => _regions.Count;
 
-    public static SpriteAtlas Build(IReadOnlyList<SpriteDefinition> sprites, int width = 2048)
+    public const int DefaultWidth = 2048;
+
+    public static SpriteAtlas Build(IReadOnlyList<SpriteDefinition> sprites, int width = DefaultWidth) => Build(sprites, width, null, out _);
+
+    /// <summary>
+    /// Packs the sprites; their pixels come from <paramref name="readPixels"/> when it fills the
+    /// atlas picture (an atlas drawn before, of exactly this size) and returns true, else each is drawn.
+    /// </summary>
+    internal static SpriteAtlas Build(IReadOnlyList<SpriteDefinition> sprites, int width, Func<Picture, bool>? readPixels, out bool drawn)
     {
         var places = new List<(int X, int Y)>(sprites.Count);
         int x = Gutter, y = Gutter, shelf = 0;
@@ -37,10 +45,14 @@ public sealed class SpriteAtlas
         }
         // Each sprite is drawn in its place: no picture of its own to copy and throw away.
         var atlas = new SpriteAtlas(new Picture(width, y + shelf + Gutter));
+        drawn = readPixels == null || !readPixels(atlas.Picture);
+        if (drawn)
+            Array.Clear(atlas.Picture.Pixels);
         for (var i = 0; i < sprites.Count; i++)
         {
             var (px, py) = places[i];
-            SpriteRasterizer.RasterizeInto(sprites[i], atlas.Picture, px, py);
+            if (drawn)
+                SpriteRasterizer.RasterizeInto(sprites[i], atlas.Picture, px, py);
             atlas._ids[sprites[i].Name] = i;
             atlas._names.Add(sprites[i].Name);
             atlas._borders.Add(sprites[i].Border);

@@ -18,4 +18,7 @@ public sealed record EngineServices(
     /// Game time, the sum of frame durations, is <see cref="Scene.Clock"/>.
     /// </summary>
     public TimeProvider WallClock { get; init; } = TimeProvider.System;
+
+    /// <summary>Where the drawn sprite atlas is kept between runs; null draws it at every start.</summary>
+    public SpriteAtlasCache? AtlasCache { get; init; }
 }

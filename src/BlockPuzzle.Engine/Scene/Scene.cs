@@ -84,7 +84,7 @@ public sealed class Scene
 
     public void LoadSprites(IReadOnlyList<SpriteDefinition> sprites)
     {
-        Atlas = SpriteAtlas.Build(sprites);
+        Atlas = Services.AtlasCache?.Build(sprites) ?? SpriteAtlas.Build(sprites);
         Services.Renderer.LoadAtlas(Atlas);
     }
 

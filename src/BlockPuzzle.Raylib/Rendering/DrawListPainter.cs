@@ -37,8 +37,10 @@ internal sealed class DrawListPainter : IDisposable
     /// <summary>
     /// Draws the commands from <paramref name="start"/> on, at most <paramref name="count"/> of them
     /// (all by default), from design pixels through <paramref name="transform"/> to the surface's pixels.
+    /// With <paramref name="clip"/>, only the commands that can reach those pixels are drawn (the
+    /// others would change none of them).
     /// </summary>
-    public void Paint(DrawList list, DesignTransform transform, int start = 0, int count = int.MaxValue)
+    public void Paint(DrawList list, DesignTransform transform, int start = 0, int count = int.MaxValue, PixelRect? clip = null)
     {
         if (list.Atlas != null)
             LoadAtlas(list.Atlas);
@@ -48,6 +50,8 @@ internal sealed class DrawListPainter : IDisposable
         for (var i = start; i < end; i++)
         {
             var c = list.Commands[i];
+            if (clip is { } area && !PixelRect.Cover(DrawExtent.Of(c, list.DesignWidth, list.DesignHeight), transform).Intersects(area))
+                continue;
             switch (c.Kind)
             {
                 case DrawKind.Sprite when _atlas != null && c.SpriteId >= 0 && c.SpriteId < _atlas.Count:

@@ -31,7 +31,17 @@ internal sealed class PictureTextures : IDisposable
         return entry.Texture;
     }
 
-    /// <summary>Called after each presented frame: frees the textures nothing drew since the previous call.</summary>
+    /// <summary>
+    /// Keeps the texture of a picture the frame shows but did not draw again (it lay outside the
+    /// parts repainted), so it is not freed and uploaded anew when next drawn.
+    /// </summary>
+    public void KeepAlive(Picture picture)
+    {
+        if (_entries.TryGetValue(picture, out var entry))
+            entry.LastUsed = _generation;
+    }
+
+    /// <summary>Called after each presented frame: frees the textures nothing drew or kept since the previous call.</summary>
     public void ReleaseUnused()
     {
         foreach (var (picture, entry) in _entries)

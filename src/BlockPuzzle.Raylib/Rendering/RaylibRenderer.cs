@@ -7,11 +7,14 @@ namespace BlockPuzzle.Raylib;
 /// <summary>
 /// Draws each frame straight into the window at the window's resolution, through the letterbox,
 /// over dark bars; the first commands that stayed the same come from a <see cref="StaticLayer"/>.
-/// The design-size picture is drawn only when a screenshot asks for it. Render
+/// Where the driver can show part of the back buffer (<see cref="SubBufferPresenter"/>), the back
+/// buffer keeps the last frame and a frame repaints and shows only the pixels whose picture
+/// changed (<see cref="FrameSignature"/> says where); elsewhere every drawn frame is drawn whole
+/// and swapped. The design-size picture is drawn only when a screenshot asks for it. Render
 /// targets the game asks for share the same painter. A frame that shows exactly what the last
 /// one showed is not drawn again (a still screen costs no GPU time and input keeps being polled),
 /// except for a repaint every <see cref="RepaintFrames"/> frames in case the window system lost
-/// the window's content.
+/// the window's content (with a kept back buffer, only shown again).
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -27,8 +30,20 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly SoftwareGpu _gpu = new();
     private readonly FrameSignature _lastFrame = new();
     private readonly StaticLayer _layer = new();
+    private readonly DamageRegion _damage = new();
+    private readonly SubBufferPresenter _presenter;
     private DrawList? _lastList;
     private int _framesSinceDrawn;
+    // The window as it was when the back buffer last held the whole frame shown; null when its
+    // contents are not known (before the first frame, after a swap).
+    private WindowState? _kept;
+    // The size the driver gave the back buffer: it takes the window's size when it first draws
+    // after a swap, and keeps it until the next swap. Null until known: the first frame is
+    // swapped (the window may have changed since the driver first drew, when it opened).
+    private (int Width, int Height)? _bufferSize;
+    private bool _swapped;
+    // A swap was needed (the window's size changed): the next frame is drawn whole, changed or not.
+    private bool _wholeDue;
 
     public const int RepaintFrames = 30;
 
@@ -40,7 +55,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         _window = window;
         _painter = new DrawListPainter(_pictures, font);
+        _presenter = SubBufferPresenter.ForCurrentContext();
     }
+
+    /// <summary>Whether frames repaint only what changed (the driver can show part of the back buffer).</summary>
+    public bool RepaintsChangesOnly => _presenter.IsAvailable;
+
+    /// <summary>Window pixels the last drawn frame repainted: the whole window, or the parts that changed.</summary>
+    public long RepaintedPixels { get; private set; }
 
     public int LiveRenderTargets => _live.Count;
 
@@ -56,20 +78,43 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The colour <see cref="OverlayText"/> is drawn in.</summary>
     public static Engine.Color OverlayTextColor => OverlayColor;
 
+    /// <summary>The draw list of the frame last passed to <see cref="Present"/>.</summary>
+    internal DrawList? LastList => _lastList;
+
     /// <summary>Frames presented by drawing them; the others were left as they were because nothing changed.</summary>
     public long DrawnFrames { get; private set; }
 
     public void Present(DrawList list)
     {
         _lastList = list;
-        var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, GameWindow.State);
+        var state = GameWindow.State;
+        var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, state, RepaintsChangesOnly ? _damage : null);
         _layer.Keep(_lastFrame.UnchangedPrefix);
-        if (unchanged && ++_framesSinceDrawn < RepaintFrames)
+        if (unchanged && !_wholeDue && ++_framesSinceDrawn < RepaintFrames)
             return;
         _framesSinceDrawn = 0;
         DrawnFrames++;
-        DrawIntoWindow(list);
+        if (!RepaintsChangesOnly)
+            DrawIntoWindow(list);
+        else if (_kept != state)
+            KeepWhole(list, state);
+        else if (unchanged)
+            ShowAgain();
+        else
+            RepaintChanges(list);
+        KeepPicturesShown(list);
         _pictures.ReleaseUnused();
+    }
+
+    private void KeepPicturesShown(DrawList list)
+    {
+        if (!RepaintsChangesOnly)
+            return;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list.Commands[i].Picture is { } picture)
+                _pictures.KeepAlive(picture);
+        }
     }
 
     public RenderTarget CreateRenderTarget(int width, int height)
@@ -104,15 +149,152 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawIntoWindow(DrawList list)
     {
+        DrawWhole(list);
+        EndDrawing();
+        RepaintedPixels = (long)GetScreenWidth() * GetScreenHeight();
+    }
+
+    /// <summary>Draws the last frame whole and shows it, as a frame without kept contents would be drawn: for comparing with the parts repainted.</summary>
+    internal void RepaintWhole()
+    {
+        if (_lastList == null)
+            return;
+        DrawWhole(_lastList);
+        if (!RepaintsChangesOnly)
+        {
+            EndDrawing();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var (width, height) = _bufferSize!.Value;
+        _presenter.Show(new PixelRect(0, 0, width, height), height);
+        PollInputEvents();
+    }
+
+    /// <summary>
+    /// Draws the frame whole into the back buffer and shows it all. When the back buffer does not
+    /// have the window's size (the driver resizes it only at the first drawing after a swap, and
+    /// a copy from outside it is an X error, which ends the program), the frame is swapped instead
+    /// and the next one drawn whole again.
+    /// </summary>
+    private void KeepWhole(DrawList list, WindowState state)
+    {
+        var size = (state.Width, state.Height);
+        DrawWhole(list);
+        RepaintedPixels = (long)state.Width * state.Height;
+        // Just drawn after a swap: the driver sized the back buffer from the window as it is now.
+        if (_swapped)
+            _bufferSize = _presenter.WindowSize();
+        if (_bufferSize != size)
+        {
+            EndDrawing();
+            _swapped = true;
+            _kept = null;
+            _wholeDue = true;
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        _presenter.Show(new PixelRect(0, 0, state.Width, state.Height), state.Height);
+        _swapped = false;
+        _kept = state;
+        _wholeDue = false;
+        PollInputEvents();
+    }
+
+    /// <summary>The back buffer holds the last frame whole: show all of it again, drawing nothing.</summary>
+    private void ShowAgain()
+    {
+        var (width, height) = _bufferSize!.Value;
+        _presenter.Show(new PixelRect(0, 0, width, height), height);
+        RepaintedPixels = 0;
+        // As the end of drawing would.
+        PollInputEvents();
+    }
+
+    /// <summary>
+    /// Repaints the parts of the back buffer where this frame's picture differs from the last,
+    /// each under a scissor with only the commands that reach it, then shows just those parts.
+    /// The same commands in the same order touch every repainted pixel, so the result is the
+    /// picture a whole repaint gives.
+    /// </summary>
+    private void RepaintChanges(DrawList list)
+    {
+        if (_lastFrame.OverlayChanged)
+            _damage.Add(DrawExtent.Of(OverlayCommand(), list.DesignWidth, list.DesignHeight));
+        // The window as the back buffer holds it: input polled while drawing may see it change, which the next frame handles.
+        var (width, height) = _bufferSize!.Value;
+        if (_damage.Whole)
+        {
+            DrawWhole(list);
+            Rlgl.DrawRenderBatchActive();
+            _presenter.Show(new PixelRect(0, 0, width, height), height);
+            RepaintedPixels = (long)width * height;
+            PollInputEvents();
+            return;
+        }
+        var box = _window.Letterbox;
+        var transform = DesignTransform.Into(box);
+        // Pieces waiting off the design area's edge stay under the bars: nothing is repainted there.
+        var area = new PixelRect((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height))
+            .Intersect(new PixelRect(0, 0, width, height));
+        BeginDrawing();
+        RepaintedPixels = 0;
+        for (var i = 0; i < _damage.Count; i++)
+        {
+            var rect = PixelRect.Cover(_damage[i], transform).Intersect(area);
+            if (rect.IsEmpty)
+                continue;
+            if (RepaintedPixels > 0)
+                FinishPass();
+            BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+            DrawBase(list, box);
+            _painter.Paint(list, transform, _layer.Count, clip: rect);
+            PaintOverlay(transform);
+            EndScissorMode();
+            RepaintedPixels += rect.Area;
+        }
+        FinishPass();
+        Rlgl.DrawRenderBatchActive();
+        for (var i = 0; i < _damage.Count; i++)
+            _presenter.Show(PixelRect.Cover(_damage[i], transform).Intersect(area), height);
+        // As the end of drawing would.
+        PollInputEvents();
+    }
+
+    /// <summary>
+    /// Only for frames drawn whole every time. Where only changes are repainted the layer is not
+    /// used: the parts repainted are small, a layer remade after every move cost more than it
+    /// saved, and under llvmpipe a text blended into the layer's texture can come out one level
+    /// apart from the same text blended into the window, which would show where the parts meet.
+    /// </summary>
+    private void BuildLayerIfWorthIt(DrawList list, Letterbox box)
+    {
+        if (RepaintsChangesOnly || !_layer.WorthBuilding)
+            return;
+        _layer.Build(list, _layer.SteadyPrefix, box, _painter);
+        FinishPass();
+    }
+
+    /// <summary>What lies under the commands after the layer: the layer, or the background.</summary>
+    private void DrawBase(DrawList list, Letterbox box)
+    {
+        if (_layer.Count > 0)
+            _layer.Draw(box);
+        else
+            ClearBackground(list.Background.ToRaylib());
+    }
+
+    private DrawCommand OverlayCommand() =>
+        new(DrawKind.Text, OverlayBounds, OverlayColor, -1, OverlayText, OverlayTextSize, TextAlignment.Left, null);
+
+    /// <summary>Draws the whole frame into the back buffer, bars included, leaving it to be shown.</summary>
+    private void DrawWhole(DrawList list)
+    {
         var box = _window.Letterbox;
         var transform = DesignTransform.Into(box);
         var (width, height) = (GetScreenWidth(), GetScreenHeight());
         var bars = box.X > 0 || box.Y > 0 || box.Width < width || box.Height < height;
-        if (_layer.WorthBuilding)
-        {
-            _layer.Build(list, _layer.SteadyPrefix, box, _painter);
-            FinishPass();
-        }
+        BuildLayerIfWorthIt(list, box);
         BeginDrawing();
         if (bars)
         {
@@ -142,7 +324,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             EndScissorMode();
         // The swap then only shows what is drawn, with input polled just before it.
         FinishPass();
-        EndDrawing();
     }
 
     private void PaintOverlay(DesignTransform transform)

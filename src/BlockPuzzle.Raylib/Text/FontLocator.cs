@@ -7,21 +7,29 @@ namespace BlockPuzzle.Raylib;
 /// Finds a font file that draws every character the game shows: the <c>Font:Path</c> setting
 /// when it is usable (then fontconfig is not asked at all), else what fontconfig offers for
 /// Korean. Each candidate is checked by <see cref="FontCheck"/> against those characters, so a
-/// font without Hangul, or one that would crash raylib's loader, is never picked.
+/// font without Hangul, or one that would crash raylib's loader, is never picked. The font
+/// fontconfig led to is remembered in a file, and tried (checked the same way) before fontconfig
+/// is run again, so a usual start runs no fontconfig tool at all.
 /// </summary>
-public sealed class FontLocator
+public sealed partial class FontLocator
 {
     public const string SettingKey = "Font:Path";
     public const string DebianPackage = "fonts-nanum";
 
+    /// <summary>Longer than any path a remembered-font file holds; a bigger file is not one of ours.</summary>
+    private const int MaxRememberedBytes = 4096;
+
     private readonly ILogger _logger;
     private readonly Func<string, IReadOnlyList<string>, string?> _runTool;
+    private readonly string? _rememberedFile;
 
     /// <param name="runTool">Runs a command and returns its output, or null when it cannot run; fontconfig's tools by default.</param>
-    public FontLocator(ILogger logger, Func<string, IReadOnlyList<string>, string?>? runTool = null)
+    /// <param name="rememberedFile">Where the font fontconfig led to is remembered; null remembers nothing.</param>
+    public FontLocator(ILogger logger, Func<string, IReadOnlyList<string>, string?>? runTool = null, string? rememberedFile = null)
     {
         _logger = logger;
         _runTool = runTool ?? RunTool;
+        _rememberedFile = rememberedFile;
     }
 
     /// <summary>A usable font, or null (after one error line) when there is none.</summary>
@@ -34,18 +42,99 @@ public sealed class FontLocator
                 return font;
             _logger.FontSettingUnusable(SettingKey, configuredPath, reason);
         }
+        var remembered = ReadRemembered();
+        if (remembered != null)
+        {
+            var font = FontCheck.TryLoad(remembered, characters, out var reason);
+            if (font != null)
+                return font;
+            if (_logger.IsEnabled(LogLevel.Debug))
+                _logger.FontSkipped(remembered, reason);
+        }
         var fontconfigRan = false;
         foreach (var candidate in SystemCandidates(ran => fontconfigRan |= ran))
         {
             var font = FontCheck.TryLoad(candidate, characters, out var reason);
             if (font != null)
+            {
+                if (candidate != remembered)
+                    Remember(candidate);
                 return font;
+            }
             if (_logger.IsEnabled(LogLevel.Debug))
                 _logger.FontSkipped(candidate, reason);
         }
         _logger.NoKoreanFont(fontconfigRan ? "" : " (fontconfig's fc-match and fc-list could not be run)", DebianPackage, SettingKey);
         return null;
     }
+
+    /// <summary>The path in the remembered-font file, or null when there is none or it is not one (with a line saying so).</summary>
+    private string? ReadRemembered()
+    {
+        if (_rememberedFile == null)
+            return null;
+        var kind = Engine.FileKinds.Of(_rememberedFile);
+        if (kind == Engine.FileKind.Missing)
+            return null;
+        string? reason = null;
+        string? path = null;
+        try
+        {
+            if (kind != Engine.FileKind.Regular)
+                reason = $"is {Engine.FileKinds.Describe(kind)}, not a regular file";
+            else if (new FileInfo(_rememberedFile).Length > MaxRememberedBytes)
+                reason = $"is larger than {MaxRememberedBytes} bytes";
+            else
+            {
+                path = File.ReadAllText(_rememberedFile).Trim();
+                if (!System.IO.Path.IsPathRooted(path) || path.Contains('\n', StringComparison.Ordinal) || path.Contains('\0', StringComparison.Ordinal))
+                    reason = "does not hold one absolute path";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = "cannot be read (" + e.Message + ")";
+        }
+        if (reason == null)
+            return path;
+        LogRememberedIgnored(_logger, _rememberedFile, reason);
+        return null;
+    }
+
+    /// <summary>A fresh temporary file renamed over the remembered one; a folder that cannot be written only means fontconfig runs next time too.</summary>
+    private void Remember(string path)
+    {
+        if (_rememberedFile == null || System.IO.Path.GetDirectoryName(_rememberedFile) is not { Length: > 0 } folder)
+            return;
+        var temporary = $"{_rememberedFile}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+                writer.Write(path + "\n");
+            File.Move(temporary, _rememberedFile, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_logger.IsEnabled(LogLevel.Debug))
+                LogNotRemembered(_logger, _rememberedFile, e.Message);
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // A leftover temporary file is never read.
+            }
+        }
+    }
+
+    [LoggerMessage(EventId = 108, Level = LogLevel.Warning, Message = "Font: the remembered font file {File} {Reason}; asking fontconfig instead")]
+    private static partial void LogRememberedIgnored(ILogger logger, string file, string reason);
+
+    [LoggerMessage(EventId = 109, Level = LogLevel.Debug, Message = "Font: could not remember the font in {File} ({Reason})")]
+    private static partial void LogNotRemembered(ILogger logger, string file, string reason);
 
     /// <summary>fontconfig's best match for Korean first, then (only when needed) every other font it lists for Korean.</summary>
     private IEnumerable<string> SystemCandidates(Action<bool> ran)

@@ -25,8 +25,10 @@ internal static class GameLauncher
         if (unlocked != null)
             logger.DataFolderUnlocked(settings.DataDirectory, unlocked);
         var characters = TextGlyphs.AllCharacters();
+        var cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
         // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
-        var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font")).Find(settings.FontPath, characters));
+        var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font"),
+            rememberedFile: cache == null ? null : Path.Combine(cache, CacheFolder.RememberedFontFile)).Find(settings.FontPath, characters));
         var remembered = WindowMemory.Load(settings.DataDirectory, logger);
         var (size, at) = WindowToOpen(settings, remembered);
         using var window = GameWindow.Open(size, DesignWidth, DesignHeight, at);
@@ -44,7 +46,10 @@ internal static class GameLauncher
         var application = new DesktopApplication(logger);
         var services = new EngineServices(
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
-            renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight);
+            renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight)
+        {
+            AtlasCache = cache == null ? null : new SpriteAtlasCache(cache, loggerFactory.CreateLogger("BlockPuzzle.Sprites")),
+        };
         var scene = new Engine.Scene(services);
         GameApp.Start(scene, new GameOptions
         {
@@ -79,7 +84,10 @@ internal static class GameLauncher
             if (limits.QuitsAfter(0, clock.Elapsed.TotalSeconds))
                 application.Quit();
         });
-        WindowMemory.Save(settings.DataDirectory, window.Placement, logger);
+        // A window where it was when the game started is what the file already says.
+        var placement = window.Placement;
+        if (placement != remembered)
+            WindowMemory.Save(settings.DataDirectory, placement, logger);
         // A cloud save asked for just before closing still reaches the database.
         scene.Find("GameServices")?.GetComponent<GameServicesPlatform>()?.WaitForBackend(TimeSpan.FromSeconds(3));
         return screenshotFailed ? 1 : 0;

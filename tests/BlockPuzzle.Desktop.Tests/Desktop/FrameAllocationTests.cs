@@ -44,11 +44,7 @@ public sealed class FrameAllocationTests : IDisposable
         using var font = WindowSession.LoadFont();
         using var renderer = new RaylibRenderer(window, font);
         var device = new FakeInputDevice();
-        var input = new RaylibInput(device, DesignWidth, DesignHeight);
-        var application = new DesktopApplication(NullLogger.Instance);
-        var scene = new Scene(new EngineServices(input, renderer, new RecordingAudio(), application,
-            new SystemRandomSource(7), NullLoggerFactory.Instance, DesignWidth, DesignHeight));
-        GameApp.Start(scene, new GameOptions { DataDirectory = _session.DataFolder });
+        var (scene, input, application) = _session.StartGame(renderer, device);
         var seconds = 0.0;
         var pacer = new FramePacer(() => seconds, wait => seconds += wait.TotalSeconds);
 

@@ -31,6 +31,32 @@ public sealed class HostileFilesTests : IDisposable
     }
 
     [Fact]
+    public void Hostile_cache_files_are_set_aside_with_a_line_each_and_the_game_draws_as_ever()
+    {
+        var cache = _session.PathOf("cache");
+        var folder = Path.Combine(cache, "BlockPuzzle");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "sprites.atlas"), Encoding.ASCII.GetBytes(new string('x', 819_280)));
+        File.WriteAllText(Path.Combine(folder, "font-path"), "../../etc/shadow");
+        var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache };
+
+        using (var game = GameProcess.Start(_session.Display.Name, _session.PathOf("data"), environment, "--frames", "10"))
+        {
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+            Assert.Equal(1, game.Count("Sprite atlas cache: " + Path.Combine(folder, "sprites.atlas")));
+            Assert.Equal(1, game.Count("Font: the remembered font file"));
+            Assert.Equal(1, game.Count("Font: " + FontGlyphTests.SystemFont().Path));
+        }
+
+        // Both were replaced: the next start reads them without a word.
+        using var again = GameProcess.Start(_session.Display.Name, _session.PathOf("data"), environment, "--frames", "10");
+        Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(0, again.Count("Sprite atlas cache"));
+        Assert.Equal(0, again.Count("remembered font"));
+        Assert.Equal(FontGlyphTests.SystemFont().Path, File.ReadAllText(Path.Combine(folder, "font-path")).Trim());
+    }
+
+    [Fact]
     public void A_fifo_in_place_of_the_save_file_is_kept_aside_and_a_new_game_saved()
     {
         var data = _session.PathOf("data");

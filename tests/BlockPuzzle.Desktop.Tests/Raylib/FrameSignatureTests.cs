@@ -80,6 +80,47 @@ public class FrameSignatureTests
         Assert.Equal(prefix, _signature.UnchangedPrefix);
     }
 
+    [Fact]
+    public void A_moved_text_damages_where_it_was_and_where_it_is_and_nothing_of_the_unchanged_picture()
+    {
+        var before = LabelExtent();
+        _label.Transform.LocalPosition = new Vector3(0, -300, 0);
+        var damage = new DamageRegion();
+
+        Assert.False(_signature.MatchesElseRecord(_host.Scene.BuildDrawList(), null, Window, damage));
+
+        var after = LabelExtent();
+        var rects = Enumerable.Range(0, damage.Count).Select(i => damage[i]).ToList();
+        Assert.False(damage.Whole);
+        Assert.Equal(2, rects.Count);
+        Assert.Contains(before, rects);
+        Assert.Contains(after, rects);
+        var picture = _host.Scene.BuildDrawList().Commands[1].Bounds;
+        Assert.DoesNotContain(rects, r => DrawExtent.Touch(r, picture) && r != before && r != after);
+    }
+
+    [Theory]
+    [InlineData("background")]
+    [InlineData("window")]
+    public void A_change_of_the_whole_surface_damages_all_of_it(string change)
+    {
+        var window = Window;
+        if (change == "background")
+            _host.Scene.BackgroundCamera = _host.Scene.CreateObject("camera").AddComponent<Camera>(c => c.ClearColor = Color.White);
+        else
+            window = Window with { Width = 600 };
+        var damage = new DamageRegion();
+
+        Assert.False(_signature.MatchesElseRecord(_host.Scene.BuildDrawList(), null, window, damage));
+        Assert.True(damage.Whole);
+    }
+
+    private RectF LabelExtent()
+    {
+        var list = _host.Scene.BuildDrawList();
+        return DrawExtent.Of(list.Commands[0], list.DesignWidth, list.DesignHeight);
+    }
+
     private bool Matches(string? overlay = null, WindowState? window = null) =>
         _signature.MatchesElseRecord(_host.Scene.BuildDrawList(), overlay, window ?? Window);
 }

@@ -1,3 +1,6 @@
+using BlockPuzzle.Engine;
+using BlockPuzzle.Engine.Headless;
+using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -18,6 +21,8 @@ internal sealed class WindowSession : IDisposable
 
     public string DataFolder => _data.Path;
 
+    public VirtualDisplay Display => _display;
+
     /// <summary>The game's default 540 x 960 window on this session's display.</summary>
     public GameWindow OpenWindow()
     {
@@ -25,6 +30,20 @@ internal sealed class WindowSession : IDisposable
         var window = GameWindow.Open(new WindowSize(540, 960), DesignWidth, DesignHeight);
         Assert.NotNull(window);
         return window;
+    }
+
+    /// <summary>
+    /// The real game screen on the desktop backend in this process (seed 7, this session's data
+    /// folder), drawn by <paramref name="renderer"/>, its input from <paramref name="device"/>.
+    /// </summary>
+    public (Scene Scene, RaylibInput Input, DesktopApplication Application) StartGame(RaylibRenderer renderer, FakeInputDevice device)
+    {
+        var input = new RaylibInput(device, DesignWidth, DesignHeight);
+        var application = new DesktopApplication(NullLogger.Instance);
+        var scene = new Scene(new EngineServices(input, renderer, new RecordingAudio(), application,
+            new SystemRandomSource(7), NullLoggerFactory.Instance, DesignWidth, DesignHeight));
+        GameApp.Start(scene, new GameOptions { DataDirectory = DataFolder });
+        return (scene, input, application);
     }
 
     /// <summary>The font the game finds for all of its texts (needs an open window).</summary>
