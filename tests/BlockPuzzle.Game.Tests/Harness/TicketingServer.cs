@@ -38,6 +38,9 @@ public sealed class TicketingServer(IGameServicesBackend inner, TicketingServer?
 
     public IReadOnlyCollection<string> Issued => [.. _issued.Keys];
 
+    /// <summary>When set, the leaderboard this server answers with.</summary>
+    public LeaderboardPage? Board { get; set; }
+
     public bool VerifiesGames => true;
 
     public Task<GameTicket> RequestTicketAsync(string playerId, CancellationToken cancellation)
@@ -75,7 +78,7 @@ public sealed class TicketingServer(IGameServicesBackend inner, TicketingServer?
         inner.ReportScoreAsync(playerId, leaderboardId, score, cancellation);
 
     public Task<LeaderboardPage> ReadLeaderboardAsync(string playerId, string leaderboardId, int count, CancellationToken cancellation) =>
-        inner.ReadLeaderboardAsync(playerId, leaderboardId, count, cancellation);
+        Board is { } board ? Task.FromResult(board) : inner.ReadLeaderboardAsync(playerId, leaderboardId, count, cancellation);
 
     public Task<SavedGameVersion> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation) =>
         inner.OpenSavedGameAsync(playerId, name, cancellation);
