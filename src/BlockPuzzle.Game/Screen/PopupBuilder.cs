@@ -109,7 +109,7 @@ internal static class PopupBuilder
         return (button, text);
     }
 
-    /// <summary>Score, best score and the "NEW BEST" mark in one row under the board picture; the verification mark under them.</summary>
+    /// <summary>Score, best score and the "NEW BEST" mark in one row under the board picture; the verification mark at the panel's foot.</summary>
     private static EndGameResult BuildEndGameResult(ScreenKit kit, Transform panel, Vector3 center)
     {
         var row = center + new Vector3(0, -228, 0);
@@ -119,7 +119,8 @@ internal static class PopupBuilder
         kit.Sprite("Badge", mark.Transform, Vector3.Zero, SpriteCatalog.Badge, 140, 46, Depth, Color.FromHex(0xFFD32A));
         kit.Text("Text", mark.Transform, Vector3.Zero, "NEW BEST", 24, Depth, Color.FromHex(0x2D3436), width: 140);
         mark.SetActive(false);
-        var verification = kit.Text("Verification", panel, row + new Vector3(0, -34, 0), "", 22, Depth, Color.FromHex(0x9AA5C8), width: 580);
+        // Under the buttons, at the panel's foot: clear of the row above and of the focus ring on RESTART.
+        var verification = kit.Text("Verification", panel, center + new Vector3(0, -406, 0), "", 22, Depth, Color.FromHex(0x9AA5C8), width: 580);
         return kit.Scene.CreateObject("EndGameResult").AddComponent<EndGameResult>(r =>
         {
             r._score = score;

@@ -72,7 +72,7 @@ public sealed class LeaderboardScreen : Component, IInputTaker
             _scores[i] = Text("Score" + i, new Vector3(195, y, 0), "", 32, 160, TextAlignment.Right, Color.FromHex(0xF5F6FA));
             _marks[i] = Text("Mark" + i, new Vector3(296, y, 0), "", 26, 30, TextAlignment.Center, Verified);
         }
-        _legend = Text("Legend", new Vector3(0, 424, 0), "", 24, 560, TextAlignment.Center, Color.FromHex(0x9AA5C8));
+        _legend = Text("Legend", new Vector3(0, 424, 0), "", 24, 560, TextAlignment.Center, Verified);
         _unverified = Text("Unverified", new Vector3(0, -318, 0), "", 26, 560, TextAlignment.Center, Color.FromHex(0x9AA5C8));
         _message = Text("Message", new Vector3(0, 100, 0), "Loading...", 34, 560, TextAlignment.Center, Color.FromHex(0xF5F6FA));
         _own = Text("Own", new Vector3(0, -275, 0), "", 34, 560, TextAlignment.Center, Color.FromHex(0x2ECC71));
