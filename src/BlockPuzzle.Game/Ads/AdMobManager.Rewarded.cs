@@ -91,8 +91,9 @@ public sealed partial class AdMobManager
     private IEnumerator HandleUserEarnedRewardEvent()
     {
         yield return WaitForEndOfFrame.Instance;
-        // A count near the limit (a save file can say anything) stops there rather than wrapping below zero.
-        var gems = (int)Math.Min((long)Data.gem + Global.Instance.ADS_REWARD_GEM, int.MaxValue);
+        // The count stops at the most a record holds, whatever the network pays; the game record hears
+        // of the gems before the save file does.
+        var gems = (int)Math.Clamp((long)Data.gem + Global.Instance.ADS_REWARD_GEM, 0, UnitData.MaxGem);
         GameScene.Instance().RewardingGems(gems - Data.gem);
         Data.gem = gems;
         SaveDataManager.SaveDataFile(Data);

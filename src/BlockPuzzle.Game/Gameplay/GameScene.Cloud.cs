@@ -10,17 +10,27 @@ namespace BlockPuzzle.Game.Gameplay;
 /// <summary>Loading the cloud saved game in place of the running game, behind the loading overlay.</summary>
 public sealed partial class GameScene
 {
-    /// <summary>"확인" on the load prompt: starts the load-from-cloud sequence.</summary>
-    public void GoogleLoad() => StartSequence(GoogleGameLoadData());
+    /// <summary>"확인" on the load prompt: starts the load-from-cloud sequence, unless the game ended while the prompt was up.</summary>
+    public void GoogleLoad()
+    {
+        // The end of the game is running or shown: a game set up from the cloud now would be cleared by it.
+        if (Data.isEndGame)
+        {
+            Log.LogInformation("The game is over; the cloud load is not started");
+            return;
+        }
+        StartSequence(GoogleGameLoadData());
+    }
 
-    /// <summary>Overlay up and the board blocked, the cloud read, then the game set up from whatever record is live.</summary>
+    /// <summary>Overlay up and the board locked, the cloud read, then the game set up from whatever record is live.</summary>
     private IEnumerator GoogleGameLoadData()
     {
         var popups = PopupManager.Instance();
         var services = GPSManager.Instance();
+        var boardLock = SaveDataManager.Instance().CloudLock;
         popups.ShowLoading(true, TableText.TABLE_TEXT[4]);
         Global.Instance.GoogleGameLoadComplete = false;
-        Data.isEndGame = true;
+        boardLock.Take(Data);
         services.Connect();
         while (!Global.Instance.GoogleConnect)
             yield return null;
@@ -29,18 +39,18 @@ public sealed partial class GameScene
         services.LoadSavedGames();
         while (!Global.Instance.GoogleGameLoadComplete)
             yield return null;
-        // A game brought from another install resumes even on a run that began without a save
-        // file: starting it afresh would throw away the very board the player asked for.
+        // The loaded record when the read worked, else the old one; an end of the game that waited
+        // for the lock is found again when the game is set up.
+        boardLock.Release(Data);
+        // Another game in place of this one ends this one's record; the loaded one is not recorded.
         if (!ReferenceEquals(recordBefore, SaveDataManager.m_UnitData))
-        {
-            SaveDataManager.m_isFirstPlay = false;
-            _recorder.CloudLoaded();
-        }
-        Data.isEndGame = false; // the loaded record when the read worked, else the old one
+            _recorder.CloudLoaded(recordBefore);
         _gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
         SetItemCount();
-        GameLoadData();
+        // Whatever the outcome, the game on screen goes on: the one loaded, or the one played meanwhile
+        // (on a run that began without a save file too, where a new game would throw it away).
         SaveDataManager.m_isFirstPlay = false;
+        GameLoadData();
         popups.ShowLoading(false, "");
     }
 }

@@ -131,6 +131,14 @@ public sealed partial class GameScene
     /// <summary>The game is over: mark it, raise and post the best score, and run the end-of-game sequence.</summary>
     private void EndGame()
     {
+        // Behind a cloud save or load the end waits for the board to be given back, so it neither
+        // plays behind the overlay nor clears a game the load is setting up.
+        var boardLock = SaveDataManager.Instance().CloudLock;
+        if (boardLock.IsHeld)
+        {
+            boardLock.HoldEnd();
+            return;
+        }
         Data.isEndGame = true;
         _recorder.GameOver();
         if (_isOneBlockRemoveState)

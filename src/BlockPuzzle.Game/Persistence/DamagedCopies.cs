@@ -53,7 +53,11 @@ internal static class DamagedCopies
     {
         var copies = Numbers(filePath, out var highest);
         var target = PathOf(filePath, highest + 1);
-        File.Move(filePath, target, overwrite: false);
+        // A folder in the file's place is moved whole; a link, a FIFO or a device is renamed, never opened.
+        if (new FileInfo(filePath).LinkTarget == null && Directory.Exists(filePath))
+            Directory.Move(filePath, target);
+        else
+            File.Move(filePath, target, overwrite: false);
         MakeRoom(filePath, copies);
         return target;
     }

@@ -14,8 +14,8 @@ public sealed class SaveDataManager : Component
 {
     public const int m_Version = 2;
 
-    /// <summary>Lists at most this many dropped entries in the log line.</summary>
-    private const int DroppedEntriesLogged = 10;
+    /// <summary>Lists at most this many repaired entries in the log line.</summary>
+    private const int RepairsLogged = 10;
 
     private static SaveDataManager? _Instance;
 
@@ -51,11 +51,23 @@ public sealed class SaveDataManager : Component
 
     private SaveFileStore Store => _store ?? throw new InvalidOperationException("SaveDataManager has not been created yet.");
 
+    /// <summary>The data folder as the save file found it, which other files of the folder are written by too.</summary>
+    internal FolderWatch DataFolderWatch => Store.FolderWatch;
+
+    internal static SaveDataManager? InstanceOrNull() => _Instance;
+
     public static SaveDataManager Instance() =>
         _Instance ?? throw new InvalidOperationException("No SaveDataManager has been created.");
 
+    /// <summary>The board's lock while a cloud save or load runs; the save file never takes it for a finished game.</summary>
+    public CloudInputLock CloudLock { get; } = new();
+
     /// <summary>Writes <paramref name="tableData"/> to the save file; a failed write is logged, not thrown.</summary>
-    public static void SaveDataFile(UnitData tableData) => Instance().Store.Write(tableData);
+    public static void SaveDataFile(UnitData tableData)
+    {
+        var manager = Instance();
+        manager.Store.Write(tableData, manager.CloudLock.SavedEndGame(tableData));
+    }
 
     protected override void Awake()
     {
@@ -85,6 +97,7 @@ public sealed class SaveDataManager : Component
 
     protected override void OnDestroy()
     {
+        _store?.FolderWatch.Dispose();
         if (_Instance == this)
             _Instance = null;
     }
@@ -116,14 +129,18 @@ public sealed class SaveDataManager : Component
             Store.KeepDamaged(problem);
             return null;
         }
-        var dropped = RecordRepair.DropUnusableEntries(record, PieceTemplateCount, PieceColorCount, BoardSize);
-        if (dropped.Count > 0)
+        var repaired = RecordRepair.Repair(record, PieceTemplateCount, PieceColorCount, BoardSize);
+        if (repaired.Count > 0)
         {
-            Log.LogError("Saved record in {Path} has {Count} entries the game cannot use; dropped them: {Entries}",
-                Store.FilePath, dropped.Count, string.Join(", ", dropped.Take(DroppedEntriesLogged)) + (dropped.Count > DroppedEntriesLogged ? ", ..." : ""));
+            Log.LogError("Saved record in {Path} has {Count} entries the game cannot use; dropped or repaired them: {Entries}",
+                Store.FilePath, repaired.Count, ListOf(repaired));
         }
         return record;
     }
+
+    /// <summary>The first repairs, for the one log line a repaired record gets.</summary>
+    internal static string ListOf(List<string> repaired) =>
+        string.Join(", ", repaired.Take(RepairsLogged)) + (repaired.Count > RepairsLogged ? ", ..." : "");
 
     /// <summary>
     /// The record's text, or the empty text when there is no usable file (a damaged one is kept aside).

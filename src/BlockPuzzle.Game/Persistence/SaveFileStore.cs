@@ -26,6 +26,7 @@ internal sealed class SaveFileStore
     private char[] _chars = new char[1024];
     private byte[] _file = new byte[SaveFileCodec.HeaderSize + 2048];
     private bool _writeFailing;
+    private bool _folderGone;
 
     public SaveFileStore(string folder, IRandomSource random, ILogger log, SaveFileAccess? access = null)
     {
@@ -35,7 +36,11 @@ internal sealed class SaveFileStore
         _random = random;
         _log = log;
         _access = access ?? new SaveFileAccess();
+        FolderWatch = new FolderWatch(folder);
     }
+
+    /// <summary>The data folder as it was at start: writes go there only while the path still names it.</summary>
+    public FolderWatch FolderWatch { get; }
 
     public string FilePath { get; }
     public SaveWriteWatcher Watcher { get; } = new();
@@ -97,15 +102,27 @@ internal sealed class SaveFileStore
             FilePath, problem, target, copies.Count + 1 - removed, removed);
     }
 
-    public void Write(UnitData record)
+    /// <param name="isEndGame">What the file says of the game's end, which may differ from the record's flag while that is a lock.</param>
+    public void Write(UnitData record, bool isEndGame)
     {
         if (WritesStopped)
             return;
-        var length = Encode(record);
+        if (FolderWatch.Problem() is { } gone)
+        {
+            if (!_folderGone)
+            {
+                _log.LogError("The data folder {Folder} is no longer where the game found it: {Problem}. The game goes on with the record " +
+                    "in memory and saves nothing until that folder is back, so that no save is made outside the folder it holds the lock on", _folder, gone);
+            }
+            _folderGone = true;
+            return;
+        }
+        var length = Encode(record, isEndGame);
         SaveFileCodec.Seal(_file.AsSpan(0, length), NextFiller(), NextFiller());
         try
         {
             Directory.CreateDirectory(_folder);
+            FolderWatch.TakeIfNew();
             AtomicFile.Replace(FilePath, _tempPath, _file.AsSpan(0, length));
             Watcher.OnWritten(FilePath);
         }
@@ -126,10 +143,10 @@ internal sealed class SaveFileStore
     }
 
     /// <summary>Header space plus the record's text in UTF-16 LE in <see cref="_file"/>; returns the file length.</summary>
-    private int Encode(UnitData record)
+    private int Encode(UnitData record, bool isEndGame)
     {
         _json.ResetWrittenCount();
-        UnitDataJsonWriter.Write(record, _json);
+        UnitDataJsonWriter.Write(record, _json, isEndGame);
         var utf8 = _json.WrittenSpan;
         if (_chars.Length < utf8.Length)
             _chars = new char[utf8.Length];

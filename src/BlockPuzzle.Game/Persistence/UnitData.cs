@@ -10,6 +10,12 @@ namespace BlockPuzzle.Game.Persistence;
 /// </summary>
 public sealed class UnitData
 {
+    /// <summary>
+    /// The most gems a record holds: five digits, which the gem label shows in full, and 20,000 watched
+    /// videos away from a new player. A reward stops here; a record saying more is repaired to it.
+    /// </summary>
+    public const int MaxGem = 99_999;
+
     public int version = SaveDataManager.m_Version;
     public bool isEndGame;
     public bool isSoundOn = true;

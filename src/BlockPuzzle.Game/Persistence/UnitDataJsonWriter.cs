@@ -20,12 +20,16 @@ public static class UnitDataJsonWriter
     }
 
     /// <summary>Appends the record's JSON text, UTF-8 encoded, to <paramref name="utf8"/>.</summary>
-    public static void Write(UnitData record, IBufferWriter<byte> utf8)
+    public static void Write(UnitData record, IBufferWriter<byte> utf8) => Write(record, utf8, record.isEndGame);
+
+    /// <summary>Likewise, with <paramref name="isEndGame"/> written in place of the record's own flag.</summary>
+    public static void Write(UnitData record, IBufferWriter<byte> utf8, bool isEndGame)
     {
+        ArgumentNullException.ThrowIfNull(record);
         using var w = new Utf8JsonWriter(utf8);
         w.WriteStartObject();
         w.WriteNumber("version"u8, record.version);
-        w.WriteBoolean("isEndGame"u8, record.isEndGame);
+        w.WriteBoolean("isEndGame"u8, isEndGame);
         w.WriteBoolean("isSoundOn"u8, record.isSoundOn);
         w.WriteNumber("bestScore"u8, record.bestScore);
         w.WriteNumber("score"u8, record.score);

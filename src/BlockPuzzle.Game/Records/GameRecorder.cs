@@ -53,7 +53,7 @@ public sealed partial class GameRecorder : Component
     {
         if (string.IsNullOrWhiteSpace(DataFolder))
             throw new InvalidOperationException("GameRecorder needs its DataFolder before it is created.");
-        _file = new RecordFile(DataFolder, Log);
+        _file = new RecordFile(DataFolder, SaveDataManager.InstanceOrNull()?.DataFolderWatch, Log);
         Seeds ??= new LocalSeeds(Scene.Services.Random);
     }
 
@@ -62,7 +62,7 @@ public sealed partial class GameRecorder : Component
     /// <summary>A new game is about to be dealt: the game before it ends (given up, if it was not over), and the supply of the new one is seeded.</summary>
     internal PieceSupply NewGame()
     {
-        CloseLastGame();
+        CloseLastGame(Data);
         var seed = Seeds.Next();
         var header = RecordHeader.For(_rules, seed.Seed, Data.gem, FreeUses(), Scene.Services.WallClock.GetUtcNow());
         if (seed.TicketId != null && !RecordFormat.IsTicket(seed.TicketId))
@@ -101,10 +101,10 @@ public sealed partial class GameRecorder : Component
         return Continue(read.Record!);
     }
 
-    /// <summary>The cloud load brought another game in place of this one: this one ends, given up, and the loaded one is not recorded.</summary>
-    internal void CloudLoaded()
+    /// <summary>The cloud load brought another game in place of <paramref name="replaced"/>: that one ends, given up, and the loaded one is not recorded.</summary>
+    internal void CloudLoaded(UnitData replaced)
     {
-        CloseLastGame();
+        CloseLastGame(replaced);
         _nextResumeUnrecorded = "loaded from the cloud";
     }
 
@@ -144,7 +144,7 @@ public sealed partial class GameRecorder : Component
     internal void Rewarded(int gems) => Add(RecordedMove.Reward(Now(), gems));
 
     /// <summary>The game-over test has ended the game: the record ends with the score and the board as they stand.</summary>
-    internal void GameOver() => End(EndKind.Over);
+    internal void GameOver() => End(EndKind.Over, Data);
 
     private void Add(RecordedMove move)
     {
@@ -154,17 +154,17 @@ public sealed partial class GameRecorder : Component
         _file.Append(move);
     }
 
-    /// <summary>The record of the game that is ending: given up when it was not over, kept as the last game when it has a placement.</summary>
-    private void CloseLastGame()
+    /// <summary>The record of the game that is ending (<paramref name="game"/>): given up when it was not over, kept as the last game when it has a placement.</summary>
+    private void CloseLastGame(UnitData game)
     {
         if (!_live)
         {
             InspectUnseenRecord();
             return;
         }
-        _live = false;
         if (_ending == null && _moves.Exists(static m => m.Kind == MoveKind.Place))
-            End(EndKind.GivenUp);
+            End(EndKind.GivenUp, game);
+        _live = false;
         if (_ending != null)
             _file.KeepAsLastGame();
     }
@@ -186,11 +186,12 @@ public sealed partial class GameRecorder : Component
             _file.KeepDamaged("its game is no longer in the save file, and the record has no end");
     }
 
-    private void End(EndKind kind)
+    /// <summary>The record ends with the score and the board of <paramref name="game"/> as they stand.</summary>
+    private void End(EndKind kind, UnitData game)
     {
         if (!_live || _ending != null || _header == null)
             return;
-        _ending = new RecordEnding(kind, Data.score, _lines, new Dictionary<int, int>(Data.mapState));
+        _ending = new RecordEnding(kind, game.score, _lines, new Dictionary<int, int>(game.mapState));
         _file.Append(RecordFormat.EndingText(_ending, _header.BoardSize));
         var record = new GameRecord(_header, [.. _moves], _ending);
         var replay = _header.IsReplayable ? Replay.Run(record) : null;

@@ -18,16 +18,17 @@ internal sealed class RecordFile
     public const string FileName = "Data.record";
     public const string LastGameFileName = "LastGame.record";
 
-    private readonly string _folder;
+    private readonly FolderWatch? _watch;
     private readonly string _tempPath;
     private readonly ILogger _log;
     private readonly byte[] _line = new byte[RecordFormat.MaxMoveLineBytes];
     private FileStream? _append;
     private bool _failing;
 
-    public RecordFile(string folder, ILogger log)
+    /// <param name="folder">The data folder; records are written there only while <paramref name="watch"/> says it is still the one the game took.</param>
+    public RecordFile(string folder, FolderWatch? watch, ILogger log)
     {
-        _folder = folder;
+        _watch = watch;
         FilePath = Path.Combine(folder, FileName);
         LastGamePath = Path.Combine(folder, LastGameFileName);
         _tempPath = FilePath + ".tmp";
@@ -65,23 +66,15 @@ internal sealed class RecordFile
     public void Begin(string text)
     {
         Close();
-        FileStream? stream = null;
+        if (FolderMoved())
+            return;
         try
         {
-            Directory.CreateDirectory(_folder);
-            File.Delete(_tempPath);
-            // Created new, so never opened through a link; renamed while open, so the moves go to this very file.
-            stream = new FileStream(_tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
-            stream.Write(Encoding.ASCII.GetBytes(text));
-            stream.Flush(flushToDisk: true);
-            File.Move(_tempPath, FilePath, overwrite: true);
-            _append = stream;
+            _append = AtomicFile.ReplaceKeepingOpen(FilePath, _tempPath, Encoding.ASCII.GetBytes(text));
             Recovered();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stream?.Dispose();
-            TryDelete(_tempPath);
             Failed(e);
         }
     }
@@ -100,6 +93,8 @@ internal sealed class RecordFile
     public void KeepAsLastGame()
     {
         Close();
+        if (FolderMoved())
+            return;
         try
         {
             if (FileKinds.Of(FilePath) == FileKind.Regular)
@@ -118,6 +113,8 @@ internal sealed class RecordFile
     public void KeepDamaged(string problem)
     {
         Close();
+        if (FolderMoved())
+            return;
         try
         {
             var kept = DamagedCopies.MoveAside(FilePath);
@@ -169,15 +166,14 @@ internal sealed class RecordFile
         _failing = false;
     }
 
-    private static void TryDelete(string path)
+    /// <summary>The data folder is no longer the one the game took (the save file says so once): no record is made or moved there.</summary>
+    private bool FolderMoved()
     {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The next record removes it first.
-        }
+        if (_watch?.Problem() is null)
+            return false;
+        if (!_failing)
+            _log.LogError("The game record {Path} is not written: the data folder is no longer where the game found it", FilePath);
+        _failing = true;
+        return true;
     }
 }

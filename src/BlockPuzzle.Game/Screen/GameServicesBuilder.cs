@@ -2,6 +2,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Records;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Sdk.GameServices;
+using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Screen;
 
@@ -15,7 +16,8 @@ internal static class GameServicesBuilder
         var folder = string.IsNullOrWhiteSpace(settings.ServicesFolder) ? Path.Combine(options.DataDirectory, "services") : settings.ServicesFolder;
         var platform = scene.CreateObject("GameServices").AddComponent<GameServicesPlatform>(p =>
         {
-            p.Backend = settings.CreateBackend?.Invoke() ?? new SqliteGameServicesBackend(folder);
+            p.Backend = settings.CreateBackend?.Invoke()
+                ?? new SqliteGameServicesBackend(folder, log: scene.Services.LoggerFactory.CreateLogger("GameServices"), clock: scene.Services.WallClock);
             p.Options = settings;
             p.Style = new OverlayStyle(SpriteCatalog.White, SpriteCatalog.Panel, SpriteCatalog.ButtonFace);
         });

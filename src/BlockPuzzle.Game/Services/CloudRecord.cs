@@ -39,16 +39,16 @@ internal static class CloudRecord
                 return;
             }
             var save = SaveDataManager.Instance();
-            var dropped = RecordRepair.DropUnusableEntries(record, save.PieceTemplateCount, save.PieceColorCount, save.BoardSize);
-            if (dropped.Count > 0)
-                log.LogError("Cloud saved game has {Count} entries the game cannot use; dropped them: {Entries}", dropped.Count, string.Join(", ", dropped.Take(10)));
-            SaveDataManager.m_UnitData = record;
-            // The payload is marked as blocked (it was saved behind the overlay). The file must not say
-            // so: a quit before the next move would find a finished game there and deal a new one.
-            // The live record stays blocked until the load sequence has set the game up from it.
-            record.isEndGame = false;
-            SaveDataManager.SaveDataFile(record);
+            var repaired = RecordRepair.Repair(record, save.PieceTemplateCount, save.PieceColorCount, save.BoardSize);
+            if (repaired.Count > 0)
+                log.LogError("Cloud saved game has {Count} entries the game cannot use; dropped or repaired them: {Entries}", repaired.Count, SaveDataManager.ListOf(repaired));
+            // A best this copy owes the leaderboard stays owed: the loaded record may know nothing of it.
+            record.m_GoogleSaveScore = Math.Max(record.m_GoogleSaveScore, SaveDataManager.m_UnitData.m_GoogleSaveScore);
+            // The board stays locked until the load sequence has set the game up from it; the file
+            // gets the game as not over, whatever the payload's lock said.
             record.isEndGame = true;
+            SaveDataManager.m_UnitData = record;
+            SaveDataManager.SaveDataFile(record);
         }
         log.LogInformation("불러오기 성공 : {Text}size : {Size}", text, data.Length.ToString(CultureInfo.InvariantCulture));
     }

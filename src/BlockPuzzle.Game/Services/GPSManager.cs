@@ -12,7 +12,8 @@ namespace BlockPuzzle.Game.Services;
 /// The game's one contact with the game services: sign-in at start, the connected mark the cloud
 /// sequences wait for, best scores to the leaderboard, the leaderboard screen, and the cloud saved
 /// game. Every cloud attempt ends by setting its completion flag in <see cref="Global"/>, whatever
-/// its outcome. Set <see cref="_platform"/> in the configure action of AddComponent.
+/// its outcome; a best score is posted until the leaderboard has taken it. Set
+/// <see cref="_platform"/> in the configure action of AddComponent.
 /// </summary>
 public sealed class GPSManager : Component
 {
@@ -27,7 +28,17 @@ public sealed class GPSManager : Component
     /// <summary>Never written; shown in one log line.</summary>
     public bool isSaving;
 
+    /// <summary>A failed post is tried again after this long, then twice as long each time, up to <see cref="LongestRetrySeconds"/>.</summary>
+    private const double FirstRetrySeconds = 5;
+    private const double LongestRetrySeconds = 300;
+
     private Action<bool>? _scoreHandler;
+
+    /// <summary>The score a post is out for; 0 while none is. Posts go one at a time.</summary>
+    private int _posting;
+    private double _retryDelay = FirstRetrySeconds;
+    private double _nextTry;
+    private bool _tryNow;
 
     public static GPSManager Instance() => _Instance ?? throw new InvalidOperationException("The game services have not been created.");
 
@@ -46,6 +57,8 @@ public sealed class GPSManager : Component
             {
                 Log.LogInformation("GPSManager success....");
                 Log.LogInformation("Signed in to the game services as {Name}, player id {UserId}", _platform.UserName, _platform.UserId);
+                // A best the leaderboard has not taken (from an earlier run, or raised before now) goes at once.
+                _tryNow = true;
             }
             else
             {
@@ -63,16 +76,59 @@ public sealed class GPSManager : Component
     /// <summary>Lets the cloud sequences pass their wait; it neither signs in nor tests the sign-in.</summary>
     public void Connect() => G.GoogleConnect = true;
 
+    /// <summary>
+    /// Posts a new best score. Until the leaderboard has taken it, it is owed in the record's
+    /// <c>m_GoogleSaveScore</c> (saved with the record), so a post that fails, one made before the
+    /// sign-in has ended, or a quit before the answer never loses it: it is posted again once signed
+    /// in, after a failure a while later, and at the next start.
+    /// </summary>
     public void UpdateScore(int score)
     {
-        _scoreHandler ??= success =>
-        {
-            if (success)
-                Log.LogInformation("Send Score...");
-            else
-                Log.LogError("Send Score Error....");
-        };
+        var record = SaveDataManager.m_UnitData;
+        record.m_GoogleSaveScore = Math.Max(record.m_GoogleSaveScore, score);
+        if (_posting == 0)
+            Post(score);
+    }
+
+    /// <summary>Posts the best still owed when one is and the time to try again has come; one post at a time, and only signed in.</summary>
+    protected override void Update()
+    {
+        var owed = SaveDataManager.m_UnitData.m_GoogleSaveScore;
+        if (owed <= 0 || _posting != 0 || !_platform.IsAuthenticated || (!_tryNow && Scene.Clock.Time < _nextTry))
+            return;
+        Log.LogInformation("Sending the best score {Score}, which the leaderboard has not taken yet", owed);
+        Post(owed);
+    }
+
+    private void Post(int score)
+    {
+        _scoreHandler ??= OnScorePosted;
+        _posting = score;
+        _tryNow = false;
         _platform.ReportScore(score, GPGSIds.leaderboard_best_score, _scoreHandler);
+    }
+
+    private void OnScorePosted(bool success)
+    {
+        var posted = _posting;
+        _posting = 0;
+        var record = SaveDataManager.m_UnitData;
+        if (!success)
+        {
+            Log.LogError("Send Score Error....");
+            _nextTry = Scene.Clock.Time + _retryDelay;
+            _retryDelay = Math.Min(_retryDelay * 2, LongestRetrySeconds);
+            return;
+        }
+        Log.LogInformation("Send Score...");
+        _retryDelay = FirstRetrySeconds;
+        if (record.m_GoogleSaveScore > posted)
+        {
+            _tryNow = true; // a higher best was raised meanwhile
+            return;
+        }
+        record.m_GoogleSaveScore = 0;
+        SaveDataManager.SaveDataFile(record);
     }
 
     public void OnShowLeaderBoard()

@@ -20,13 +20,16 @@ public sealed class EndGameResult : Component
     internal SceneObject _newBest = null!;
     internal Label _verification = null!;
     internal VerifiedGames? _verified;
-    private int _bestWhilePlaying = -1;
+    private int _bestWhilePlaying;
     private VerificationMark _shownMark = (VerificationMark)(-1);
 
     private static UnitData Data => SaveDataManager.m_UnitData;
 
     /// <summary>The verification mark as shown.</summary>
     public string VerificationLine => _verification.Text;
+
+    // From the record as loaded: a resumed game can end in the first frame, before any Update.
+    protected override void Awake() => _bestWhilePlaying = Data.bestScore;
 
     protected override void Update()
     {
@@ -41,7 +44,7 @@ public sealed class EndGameResult : Component
     {
         _score.Text = "SCORE " + Data.score.ToString(CultureInfo.InvariantCulture);
         _best.Text = "BEST " + Data.bestScore.ToString(CultureInfo.InvariantCulture);
-        _newBest.SetActive(_bestWhilePlaying >= 0 && Data.bestScore > _bestWhilePlaying);
+        _newBest.SetActive(Data.bestScore > _bestWhilePlaying);
         ShowMark();
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Services;
 using Microsoft.Extensions.Logging;
 
@@ -47,13 +48,17 @@ public sealed partial class PopupManager
         GPSManager.Instance().OnShowLeaderBoard();
     }
 
-    /// <summary>Overlay up and the board blocked, the record written to the cloud, then play goes on whatever the outcome.</summary>
+    /// <summary>
+    /// Overlay up and the board locked, the record written to the cloud, then play goes on whatever
+    /// the outcome. A refill that ends meanwhile leaves no move on hand: the game then ends here.
+    /// </summary>
     public IEnumerator GoogleGameSaveData()
     {
         var services = GPSManager.Instance();
+        var boardLock = SaveDataManager.Instance().CloudLock;
         ShowLoading(true, TableText.TABLE_TEXT[6]);
         Global.Instance.GoogleGameSaveComplete = false;
-        Data.isEndGame = true;
+        boardLock.Take(Data);
         services.Connect();
         while (!Global.Instance.GoogleConnect)
             yield return null;
@@ -61,7 +66,9 @@ public sealed partial class PopupManager
         while (!Global.Instance.GoogleGameSaveComplete)
             yield return null;
         Log.LogInformation("게임 데이터 저장 완료...");
-        Data.isEndGame = false;
+        var endWaited = boardLock.Release(Data);
         ShowLoading(false, "");
+        if (endWaited)
+            GameScene.Instance().EndCheck();
     }
 }

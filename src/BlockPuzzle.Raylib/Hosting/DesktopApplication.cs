@@ -13,9 +13,12 @@ public sealed class DesktopApplication : IApplication
     private bool _keepAwake;
     private bool _toldKeepAwake;
 
+    // Set from a signal handler's thread too.
+    private volatile bool _quitRequested;
+
     public DesktopApplication(ILogger logger) => _logger = logger;
 
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
     public bool KeepScreenAwake
     {
@@ -30,5 +33,5 @@ public sealed class DesktopApplication : IApplication
         }
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 }

@@ -29,13 +29,16 @@ public sealed class GameWindow : IDisposable
 
     public Letterbox Letterbox => Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), DesignWidth, DesignHeight);
 
-    /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
+    /// <summary>Opens the window, no larger than its screen, or returns null when there is no display to open it on.</summary>
     /// <param name="at">Where to put it: a position on none of the screens is left to the default (centred); null opens it centred, windowed.</param>
     public static GameWindow? Open(WindowSize size, int designWidth, int designHeight, WindowPlacement? at = null)
     {
         using var display = OperatingSystem.IsLinux() ? X11Connection.TryOpen() : null;
         if (OperatingSystem.IsLinux() && display == null)
             return null;
+        // Never larger than the screen: a window of 16384 x 16384 takes gigabytes and draws a frame in seconds.
+        if (display?.ScreenSize() is { } screen)
+            size = size.CappedTo(screen.Width, screen.Height);
         SoftwareRasterizerThreads.LimitUnlessSet(size);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -48,6 +51,13 @@ public sealed class GameWindow : IDisposable
         // The host paces frames itself so it can poll input while it waits.
         SetTargetFPS(0);
         var window = new GameWindow(designWidth, designHeight) { _open = true };
+        var monitor = GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (monitorWidth > 0 && monitorHeight > 0 && size.CappedTo(monitorWidth, monitorHeight) is var fitted && fitted != size)
+        {
+            size = fitted;
+            SetWindowSize(size.Width, size.Height);
+        }
         if (at is { } place && new WindowPlacement(size, place.X, place.Y, false).IsOnAnyScreen(Screens()))
             SetWindowPosition(place.X, place.Y);
         window._windowed = window.Placement;

@@ -6,19 +6,27 @@ namespace BlockPuzzle.Raylib;
 /// </summary>
 public readonly record struct WindowPlacement(WindowSize Size, int X, int Y, bool Fullscreen)
 {
-    /// <summary>How much of the window must lie on one screen for its position to count as on that screen.</summary>
-    public const int MinVisible = 64;
-
-    /// <summary>Whether at least <see cref="MinVisible"/> x <see cref="MinVisible"/> pixels of the window lie on one of the screens.</summary>
+    /// <summary>
+    /// Whether the window can be used where it is: its top edge, where the title bar sits, lies on
+    /// the screens across at least half the window's width, and more than half of the window's area
+    /// lies on them. Worked out in 64 bits, so a position near the limits of an int does not wrap.
+    /// </summary>
     public bool IsOnAnyScreen(IEnumerable<(int X, int Y, int Width, int Height)> screens)
     {
+        ArgumentNullException.ThrowIfNull(screens);
+        long left = X, top = Y, right = left + Size.Width, bottom = top + Size.Height;
+        long titleBar = 0, area = 0;
         foreach (var s in screens)
         {
-            var w = Math.Min(X + Size.Width, s.X + s.Width) - Math.Max(X, s.X);
-            var h = Math.Min(Y + Size.Height, s.Y + s.Height) - Math.Max(Y, s.Y);
-            if (w >= Math.Min(MinVisible, Size.Width) && h >= Math.Min(MinVisible, Size.Height))
-                return true;
+            long screenLeft = s.X, screenTop = s.Y, screenRight = screenLeft + s.Width, screenBottom = screenTop + s.Height;
+            var width = Math.Min(right, screenRight) - Math.Max(left, screenLeft);
+            var height = Math.Min(bottom, screenBottom) - Math.Max(top, screenTop);
+            if (width <= 0 || height <= 0)
+                continue;
+            area += width * height;
+            if (top >= screenTop && top < screenBottom)
+                titleBar += width;
         }
-        return false;
+        return 2 * titleBar >= Size.Width && 2 * area > (long)Size.Width * Size.Height;
     }
 }

@@ -25,5 +25,9 @@ public readonly record struct WindowSize(int Width, int Height)
         return true;
     }
 
+    /// <summary>This size, no wider or taller than <paramref name="width"/> x <paramref name="height"/> (and never below the smallest window).</summary>
+    public WindowSize CappedTo(int width, int height) =>
+        new(Math.Max(MinSide, Math.Min(Width, width)), Math.Max(MinSide, Math.Min(Height, height)));
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height}");
 }

@@ -36,6 +36,20 @@ internal sealed unsafe class X11Connection : IDisposable
         return null;
     }
 
+    /// <summary>The size of the X screen (every monitor on it together), in pixels; null when it cannot be asked.</summary>
+    public (int Width, int Height)? ScreenSize()
+    {
+        if (_display == 0
+            || !NativeLibrary.TryGetExport(_library, "XDefaultScreen", out var defaultScreen)
+            || !NativeLibrary.TryGetExport(_library, "XDisplayWidth", out var displayWidth)
+            || !NativeLibrary.TryGetExport(_library, "XDisplayHeight", out var displayHeight))
+            return null;
+        var screen = ((delegate* unmanaged<nint, int>)defaultScreen)(_display);
+        var width = ((delegate* unmanaged<nint, int, int>)displayWidth)(_display, screen);
+        var height = ((delegate* unmanaged<nint, int, int>)displayHeight)(_display, screen);
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+
     public void Dispose()
     {
         if (_display == 0)

@@ -207,11 +207,12 @@ public sealed class ReplayGame
         return null;
     }
 
+    /// <summary>A video pays the rules' gems, or less where the count stops at the most a player may hold.</summary>
     private string? Reward(int gems)
     {
-        var paid = (int)Math.Min(Rules.Items.GemsPerRewardedVideo, (long)int.MaxValue - Gems);
-        if (gems != paid)
-            return $"a rewarded video pays {paid} gems, not {gems}";
+        var most = Rules.Items.GemsPerRewardedVideo;
+        if (gems > most || (long)Gems + gems > int.MaxValue)
+            return $"a rewarded video pays at most {most} gems, not {gems}";
         Gems += gems;
         GemsRewarded += gems;
         return null;

@@ -139,6 +139,8 @@ public sealed class GameServicesPlatform : Component, IDisposable
             if (!screen.Owner.IsAlive)
                 return;
             var page = Result<LeaderboardPage>(task);
+            foreach (var row in page?.LeftOut ?? [])
+                Log.LeaderboardRowLeftOut(row);
             if (page == null)
                 screen.ShowMessage("Leaderboard not available");
             else

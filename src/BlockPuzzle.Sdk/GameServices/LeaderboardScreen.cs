@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using BlockPuzzle.Engine;
 
 namespace BlockPuzzle.Sdk.GameServices;
@@ -117,7 +118,34 @@ public sealed class LeaderboardScreen : Component, IInputTaker
             : "";
     }
 
-    private static string Shorten(string name) => name.Length <= ShownNameLength ? name : name[..(ShownNameLength - 2)] + "..";
+    /// <summary>
+    /// The name on one line and clear of the score column: line breaks and other control characters
+    /// become spaces, invisible format characters go, and a long name is cut after whole characters.
+    /// </summary>
+    private static string Shorten(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return "";
+        var text = new StringBuilder(name.Length);
+        foreach (var c in name)
+        {
+            switch (char.GetUnicodeCategory(c))
+            {
+                case UnicodeCategory.Control or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator:
+                    text.Append(' ');
+                    break;
+                case UnicodeCategory.Format:
+                    break;
+                default:
+                    text.Append(c);
+                    break;
+            }
+        }
+        var info = new StringInfo(text.ToString().Trim());
+        return info.LengthInTextElements <= ShownNameLength
+            ? info.String
+            : info.SubstringByTextElements(0, ShownNameLength - 2).TrimEnd() + "..";
+    }
 
     public void Close()
     {

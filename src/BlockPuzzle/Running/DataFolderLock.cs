@@ -13,7 +13,14 @@ internal sealed class DataFolderLock : IDisposable
 
     private readonly FileStream? _file;
 
-    private DataFolderLock(FileStream? file) => _file = file;
+    private DataFolderLock(FileStream? file, string folder)
+    {
+        _file = file;
+        Watch = new FolderWatch(folder);
+    }
+
+    /// <summary>The folder locked: what the game writes at its end goes there only while the path still names it.</summary>
+    public FolderWatch Watch { get; }
 
     /// <summary>
     /// Takes the lock on <paramref name="folder"/>. Throws <see cref="StartRefusedException"/> when
@@ -24,6 +31,12 @@ internal sealed class DataFolderLock : IDisposable
     {
         var path = Path.Combine(folder, FileName);
         unlocked = null;
+        // Opening a link would lock (and, dangling, create) a file outside the folder.
+        if (new FileInfo(path).LinkTarget is { } target)
+        {
+            throw new StartRefusedException(
+                $"The data folder {folder} cannot be locked: {path} is a link to {target}. Remove it and start the game again");
+        }
         var kind = FileKinds.Of(path);
         if (kind is not (FileKind.Missing or FileKind.Regular))
         {
@@ -32,7 +45,7 @@ internal sealed class DataFolderLock : IDisposable
         }
         try
         {
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0));
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0), folder);
         }
         catch (IOException e) when (InUse(e))
         {
@@ -42,11 +55,15 @@ internal sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             unlocked = e.Message;
-            return new DataFolderLock(null);
+            return new DataFolderLock(null, folder);
         }
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        Watch.Dispose();
+        _file?.Dispose();
+    }
 
     // On Linux .NET reports flock's EWOULDBLOCK (11) as the HResult; Windows, a sharing violation (32).
     private static bool InUse(IOException e) => e.HResult == 11 || (e.HResult & 0xFFFF) == 32;

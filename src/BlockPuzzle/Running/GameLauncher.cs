@@ -37,6 +37,8 @@ internal static class GameLauncher
             logger.NoWindow(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
             return 2;
         }
+        if (window.Placement.Size is var opened && (opened.Width < size.Width || opened.Height < size.Height))
+            logger.WindowCapped(size, opened);
         using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
@@ -44,6 +46,7 @@ internal static class GameLauncher
         using var device = new RaylibInputDevice(loggerFactory.CreateLogger("BlockPuzzle.Input"));
         var input = new RaylibInput(device, DesignWidth, DesignHeight, new RaylibGamepad(new RaylibGamepadDevice()));
         var application = new DesktopApplication(logger);
+        using var signals = new QuitSignals(application, logger);
         var services = new EngineServices(
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
             renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight)
@@ -86,7 +89,9 @@ internal static class GameLauncher
         });
         // A window where it was when the game started is what the file already says.
         var placement = window.Placement;
-        if (placement != remembered)
+        if (folderLock.Watch.Problem() is { } gone)
+            logger.WindowMemoryNotWritten(WindowMemory.PathIn(settings.DataDirectory), "the data folder " + gone);
+        else if (placement != remembered)
             WindowMemory.Save(settings.DataDirectory, placement, logger);
         // A cloud save asked for just before closing still reaches the database.
         scene.Find("GameServices")?.GetComponent<GameServicesPlatform>()?.WaitForBackend(TimeSpan.FromSeconds(3));
@@ -103,6 +108,13 @@ internal static class GameLauncher
 
     private static bool SaveScreenshot(RaylibRenderer renderer, string path, long frame, ILogger logger)
     {
+        // Opening a FIFO or a device to write would wait for a reader, or never end.
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            logger.ScreenshotFolderFailed(path, $"it is {FileKinds.Describe(kind)}, not a regular file");
+            return false;
+        }
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Raylib;
 using BlockPuzzle.Running;
@@ -98,9 +99,16 @@ internal static class SettingsReader
 
     private static IConfigurationRoot Build(IReadOnlyList<string> args, string settingsFile, ILogger logger)
     {
+        // A FIFO would hold the game before its first line for as long as no one writes to it.
+        var kind = FileKinds.Of(settingsFile);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            logger.FileUnreadable(settingsFile, $"it is {FileKinds.Describe(kind)}, not a regular file");
+            return Sources(args, settingsFile, withFile: false).Build();
+        }
         try
         {
-            return Sources(args, settingsFile, withFile: true).Build();
+            return Sources(args, settingsFile, withFile: kind == FileKind.Regular).Build();
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
         {

@@ -39,7 +39,8 @@ public sealed class CloudServerTests : IDisposable
         var secondData = _session.PathOf("second");
 
         UnitData saved;
-        using (var first = copies.Start(firstData, "--player-name", "First"))
+        // No ads: the replay starts the next game at once, and the game given up is posted as it does.
+        using (var first = copies.Start(firstData, "--player-name", "First", "--Ads:Enabled=false"))
         {
             saved = copies.PlayAMoveAndSaveToCloud(first, firstData);
             // Replay with a running score above the best posts it.

@@ -71,6 +71,57 @@ public sealed class HostileFilesTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "Data.db.damaged.1")));
     }
 
+    [Theory]
+    [InlineData("a FIFO (named pipe)")]
+    [InlineData("a folder")]
+    public void A_screenshot_path_that_is_not_a_regular_file_is_not_written_through_and_the_game_ends_with_one_line(string what)
+    {
+        var shot = _session.PathOf("shot.png");
+        if (what == "a folder")
+            Directory.CreateDirectory(shot);
+        else
+            Fifo.Make(shot);
+
+        using var game = _session.StartGame("--screenshot", shot, "--frames", "10");
+
+        // Opening a FIFO to write waits for a reader for ever.
+        Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(1, game.Count($"Screenshot: cannot write to {shot} (it is {what}, not a regular file)"));
+        Assert.Equal(1, game.Count("Stopped after"));
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced by a link to another folder")]
+    public void A_data_folder_moved_under_the_running_game_is_not_made_again_nor_written_through_a_link(string what)
+    {
+        var data = _session.PathOf("data");
+        var elsewhere = _session.PathOf("elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        // The services folder would otherwise be inside the data folder, and made again there by design.
+        using var game = _session.StartGame("--autoplay", "--quit-after", "8", "--services-dir", _session.PathOf("services"));
+        game.WaitForFirstFrame();
+        Assert.True(SavedRecord.WaitFor(Path.Combine(data, "Data.db"), r => r.score > 0, TimeSpan.FromSeconds(30)) != null,
+            "the autoplayer's first move was never saved:\n" + game.Output);
+
+        if (what == "deleted")
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        else
+        {
+            Directory.Move(data, _session.PathOf("moved"));
+            Directory.CreateSymbolicLink(data, elsewhere);
+        }
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal(1, game.Count("is no longer where the game found it"));
+        Assert.Equal(1, game.Count("Window: could not write"));
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        if (what == "deleted")
+            Assert.False(Path.Exists(data), "the data folder was made again:\n" + game.Output);
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_data_folder_refuses_to_start_and_names_the_folder()
     {

@@ -32,9 +32,9 @@ public sealed class PieceChangeEndTests : IDisposable
         XDoTool.Run(_session.Display, "mousemove", "--window", id, Text(change.X * WindowScale), Text(change.Y * WindowScale),
             "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
-        var ended = SavedRecord.WaitFor(saveFile, r => r.isEndGame, TimeSpan.FromSeconds(20));
-        Assert.True(ended != null, "the game did not end:\n" + game.Output);
-        Assert.Empty(ended.mapState);
+        // The end is written once the board is cleared (a write before it, when the new best is posted, may say the game is over too).
+        var ended = SavedRecord.WaitFor(saveFile, r => r.isEndGame && r.mapState.Count == 0, TimeSpan.FromSeconds(20));
+        Assert.True(ended != null, "the game did not end with its board cleared:\n" + game.Output);
         Assert.Equal(7, ended.bestScore);
         Assert.True(ended.itemUse[Global.USEITEM_TYPE.BLOCK_CHANGE]);
         Assert.Equal(0, ended.itemCount[Global.USEITEM_TYPE.BLOCK_CHANGE]);

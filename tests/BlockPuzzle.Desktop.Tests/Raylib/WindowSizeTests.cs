@@ -32,4 +32,16 @@ public class WindowSizeTests
         Assert.False(WindowSize.TryParse(text, out var size));
         Assert.Equal(WindowSize.Default, size);
     }
+
+    [Theory]
+    [InlineData("16384x16384", "1280x1024")]
+    [InlineData("540x960", "540x960")]
+    [InlineData("2000x600", "1280x600")]
+    [InlineData("600x2000", "600x1024")]
+    public void A_size_is_capped_at_the_screen_one_side_at_a_time(string asked, string capped)
+    {
+        Assert.True(WindowSize.TryParse(asked, out var size));
+
+        Assert.Equal(capped, size.CappedTo(1280, 1024).ToString());
+    }
 }

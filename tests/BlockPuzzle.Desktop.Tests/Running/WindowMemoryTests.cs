@@ -84,12 +84,19 @@ public sealed class WindowMemoryTests : IDisposable
 
     [Theory]
     [InlineData(10, 10, true)]
-    [InlineData(1850, 1030, true)] // only 70 x 50 on the first screen, but most of it on the second
+    [InlineData(1850, 1030, false)] // most of it on the second screen, but its top edge only 70 pixels on the first
     [InlineData(1900, 100, false)] // 20 pixels wide on the first screen, beside the second
     [InlineData(-600, 0, false)]
     [InlineData(5000, 5000, false)]
     [InlineData(2000, 1200, true)]
-    public void A_position_counts_as_on_screen_only_with_enough_of_the_window_on_one_screen(int x, int y, bool on)
+    [InlineData(100, -40, false)] // its top edge, and the title bar with it, above the screen
+    [InlineData(100, 500, true)] // 580 of its 960 rows on the screen
+    [InlineData(100, 700, false)] // 380 of them: the smaller part
+    [InlineData(-200, 100, true)] // 340 of its 540 columns on the screen
+    [InlineData(-300, 100, false)] // 240 of them
+    [InlineData(int.MaxValue - 100, 0, false)] // X + width past the int limit
+    [InlineData(int.MinValue, int.MaxValue - 10, false)]
+    public void A_position_counts_as_on_screen_only_with_its_title_bar_and_most_of_it_on_the_screens(int x, int y, bool on)
     {
         (int, int, int, int)[] screens = [(0, 0, 1920, 1080), (1920, 1080, 1280, 1024)];
 

@@ -135,6 +135,29 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.Contains(_log.Messages(LogLevel.Warning), m => m.Contains("unknown setting Colour in appsettings.json", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to a character device")]
+    [InlineData("a folder")]
+    public async Task A_settings_file_that_is_not_a_regular_file_is_not_opened_but_named_in_one_line(string what)
+    {
+        var file = Path.Combine(_folder.Path, "appsettings.json");
+        if (what == "a FIFO")
+            Fifo.Make(file);
+        else if (what == "a folder")
+            Directory.CreateDirectory(file);
+        else
+            File.CreateSymbolicLink(file, "/dev/zero");
+
+        // Opening a FIFO waits for a writer for ever; /dev/zero never ends.
+        var settings = await Task.Run(() => Read(["--frames", "4"])).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(4, settings.Frames);
+        var line = Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.Contains(file, line, StringComparison.Ordinal);
+        Assert.Contains(what.Replace("a link to ", "", StringComparison.Ordinal), line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_broken_settings_file_is_reported_and_the_rest_still_read()
     {

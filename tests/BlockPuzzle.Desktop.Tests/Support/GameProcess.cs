@@ -147,6 +147,12 @@ internal sealed class GameProcess : IDisposable
 
     public int Count(string text) => Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>Sends the game a signal, as a logout (SIGTERM, 15) or a closed terminal (SIGHUP, 1) would.</summary>
+    public void Signal(int number) => Assert.Equal(0, Kill(_process.Id, number));
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
     public void Dispose()
     {
         if (!_process.HasExited)

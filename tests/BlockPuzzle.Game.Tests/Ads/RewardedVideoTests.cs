@@ -1,4 +1,5 @@
 using BlockPuzzle.Game.Ads;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Game.Tests.Persistence;
 using BlockPuzzle.Sdk.Ads;
@@ -37,17 +38,17 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
-    public void A_video_watched_with_gems_near_the_limit_stops_at_the_limit_instead_of_wrapping_below_zero()
+    public void A_video_watched_with_gems_near_the_limit_stops_at_the_limit()
     {
         using var h = new GameHarness(ads: Quick);
         h.Step();
-        GameHarness.Data.gem = int.MaxValue - 2;
+        GameHarness.Data.gem = UnitData.MaxGem - 2;
 
         PressGemAds(h);
-        Assert.True(h.StepUntil(() => GameHarness.Data.gem != int.MaxValue - 2, 400));
+        Assert.True(h.StepUntil(() => GameHarness.Data.gem != UnitData.MaxGem - 2, 400));
 
-        Assert.Equal(int.MaxValue, GameHarness.Data.gem);
-        Assert.Equal(int.MaxValue, h.ReadSaveFile().gem);
+        Assert.Equal(UnitData.MaxGem, GameHarness.Data.gem);
+        Assert.Equal(UnitData.MaxGem, h.ReadSaveFile().gem);
     }
 
     [Fact]

@@ -58,7 +58,8 @@ public static class GameAssert
     /// <summary>
     /// The same, except that a game just over may not have its end written yet: its end sequence
     /// writes it half a second later. Until then the file holds the last move exactly: a game not
-    /// over, with the best score from before the end, which the end raised only to this game's score.
+    /// over, with the best score from before the end, which the end raised only to this game's score
+    /// (and owes the leaderboard until a post of it succeeds).
     /// </summary>
     public static void SavedAsLiveButTheEnd(GameHarness h)
     {
@@ -70,8 +71,10 @@ public static class GameAssert
             {
                 Assert.Equal(live.score, live.bestScore);
                 Assert.True(saved.bestScore < live.bestScore, $"the file's best {saved.bestScore} is above the live best {live.bestScore}");
+                Assert.True(live.m_GoogleSaveScore is 0 || live.m_GoogleSaveScore == live.bestScore, $"the live record owes {live.m_GoogleSaveScore}");
+                saved.m_GoogleSaveScore = live.m_GoogleSaveScore;
             }
-            // Those are the only two fields the end has still to write; everything else must match.
+            // Those are the only fields the end has still to write; everything else must match.
             saved.isEndGame = true;
             saved.bestScore = live.bestScore;
         }

@@ -25,12 +25,17 @@ public sealed class RecordingBackend(IGameServicesBackend inner) : IGameServices
     public Task<ServicesPlayer> SignInAsync(string localKey, string displayName, CancellationToken cancellation) =>
         Inner.SignInAsync(localKey, displayName, cancellation);
 
+    /// <summary>While true, score reports fail as they would with the server down; they are still written down.</summary>
+    public bool ScoresFail { get; set; }
+
     public Task ReportScoreAsync(string playerId, string leaderboardId, long score, CancellationToken cancellation)
     {
         _calls.Enqueue("report");
         _scores.Enqueue(score);
         _recordScores.Enqueue(SaveDataManager.m_UnitData.score);
-        return Inner.ReportScoreAsync(playerId, leaderboardId, score, cancellation);
+        return ScoresFail
+            ? Task.FromException(new HttpRequestException("Connection refused"))
+            : Inner.ReportScoreAsync(playerId, leaderboardId, score, cancellation);
     }
 
     public Task<LeaderboardPage> ReadLeaderboardAsync(string playerId, string leaderboardId, int count, CancellationToken cancellation)

@@ -85,7 +85,7 @@ public sealed class DamagedSaveFileTests : IDisposable
     [InlineData("beforeMoveblock", """{"5":4,"2":4,"3":0}""", "2:4,3:0", 1)]
     public void Entries_the_game_cannot_show_are_dropped_and_the_rest_kept(string member, string map, string kept, int droppedCount)
     {
-        _folder.PlaceRecord($$"""{"score":77,"gem":-3,"moveblock":{"1":0},"{{member}}":{{map}}}""");
+        _folder.PlaceRecord($$"""{"score":77,"gem":3,"moveblock":{"1":0},"{{member}}":{{map}}}""");
         var placed = _folder.FileBytes;
 
         _folder.Start();
@@ -93,7 +93,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         var record = SaveDataManager.m_UnitData;
         Assert.False(SaveDataManager.m_isFirstPlay);
         Assert.Equal(77, record.score);
-        Assert.Equal(-3, record.gem);
+        Assert.Equal(3, record.gem);
         var loaded = (Dictionary<int, int>)typeof(UnitData).GetField(member)!.GetValue(record)!;
         Assert.Equal(kept, string.Join(",", loaded.OrderBy(e => e.Key).Select(e => $"{e.Key}:{e.Value}")));
         var error = Assert.Single(_folder.Logs.Errors);
@@ -103,9 +103,9 @@ public sealed class DamagedSaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Values_at_the_edges_of_their_ranges_and_negative_scores_load_unchanged()
+    public void Values_at_the_edges_of_their_ranges_load_unchanged()
     {
-        var json = """{"version":2,"score":-1,"bestScore":-20,"gem":-5,"beforeScore":-2,"mapState":{"0":0,"99":7},"moveblock":{"1":0,"6":18},"itemCount":{"UNDO":-1}}""";
+        var json = $$"""{"version":2,"score":{{int.MaxValue}},"bestScore":{{int.MaxValue}},"gem":{{UnitData.MaxGem}},"beforeScore":0,"mapState":{"0":0,"99":7},"moveblock":{"1":0,"6":18},"itemCount":{"UNDO":0},"m_GoogleSaveScore":0}""";
         _folder.PlaceRecord(json);
 
         _folder.Start();
@@ -113,6 +113,25 @@ public sealed class DamagedSaveFileTests : IDisposable
         Assert.True(UnitDataJsonReader.TryParse(json, out var expected, out _));
         TestRecords.AssertSameRecord(expected, SaveDataManager.m_UnitData);
         Assert.Empty(_folder.Logs.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestRecords.CountsNeverWritten), MemberType = typeof(TestRecords))]
+    public void Counts_the_game_never_writes_are_repaired_with_one_line_and_the_rest_kept(string member, string value, string field, long written, int repaired)
+    {
+        _folder.PlaceRecord(TestRecords.WithMember(member, value));
+        var placed = _folder.FileBytes;
+
+        _folder.Start();
+
+        var record = SaveDataManager.m_UnitData;
+        Assert.False(SaveDataManager.m_isFirstPlay);
+        Assert.Equal(repaired, TestRecords.Count(record, field));
+        TestRecords.AssertSoundApartFrom(record, field);
+        var error = Assert.Single(_folder.Logs.Errors);
+        Assert.Contains($"{field}={written} (now {repaired})", error, StringComparison.Ordinal);
+        Assert.Empty(_folder.DamagedCopies);
+        Assert.Equal(placed, _folder.FileBytes);
     }
 
     // Root writes through permissions, so these break the path itself.
@@ -242,6 +261,110 @@ public sealed class DamagedSaveFileTests : IDisposable
         Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(_folder.FileBytes));
         Assert.False(File.Exists(_folder.FilePath + ".tmp"));
         Assert.Empty(_folder.Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced by an empty folder")]
+    [InlineData("replaced by a link to another folder")]
+    [InlineData("moved away, then back")]
+    public void A_data_folder_moved_under_the_running_game_is_never_written_in_its_place_and_said_so_once(string what)
+    {
+        _folder.Start();
+        var elsewhere = Path.Combine(_folder.Root, "elsewhere");
+        var moved = Path.Combine(_folder.Root, "moved");
+        Directory.CreateDirectory(elsewhere);
+        switch (what)
+        {
+            case "deleted":
+                Directory.Delete(_folder.DataFolder, recursive: true);
+                break;
+            case "replaced by an empty folder":
+                Directory.Delete(_folder.DataFolder, recursive: true);
+                Directory.CreateDirectory(_folder.DataFolder);
+                break;
+            case "replaced by a link to another folder":
+                Directory.Move(_folder.DataFolder, moved);
+                Directory.CreateSymbolicLink(_folder.DataFolder, elsewhere);
+                break;
+            default:
+                Directory.Move(_folder.DataFolder, moved);
+                break;
+        }
+
+        for (var score = 10; score <= 30; score += 10)
+        {
+            SaveDataManager.m_UnitData.score = score;
+            SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        }
+
+        var error = Assert.Single(_folder.Logs.Errors);
+        Assert.Contains(_folder.DataFolder, error, StringComparison.Ordinal);
+        Assert.Contains("no longer where the game found it", error, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        // Not made again where it was.
+        Assert.Equal(what is "deleted" or "moved away, then back", !Path.Exists(_folder.DataFolder));
+        if (what == "replaced by an empty folder")
+            Assert.Empty(Directory.GetFileSystemEntries(_folder.DataFolder));
+        if (what.StartsWith("moved", StringComparison.Ordinal))
+        {
+            Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(File.ReadAllBytes(Path.Combine(moved, "Data.db"))));
+            Directory.Move(moved, _folder.DataFolder);
+            SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+            Assert.Contains("\"score\":30", SaveFileRules.Decode(_folder.FileBytes), StringComparison.Ordinal);
+            Assert.Single(_folder.Logs.Errors);
+        }
+    }
+
+    public static TheoryData<string> TemporaryLeftovers => new()
+    {
+        "an empty folder", "a folder with a file in it", "a FIFO", "a file", "folders with files at every spare name but the last",
+    };
+
+    [Theory]
+    [MemberData(nameof(TemporaryLeftovers))]
+    public void A_leftover_at_the_temporary_name_never_stops_a_save_and_nothing_in_it_is_lost(string what)
+    {
+        var temp = _folder.FilePath + ".tmp";
+        Directory.CreateDirectory(_folder.DataFolder);
+        var kept = new List<string>();
+        void FolderWithAFile(string path)
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "keep.txt"), "the player's");
+            kept.Add(Path.Combine(path, "keep.txt"));
+        }
+        switch (what)
+        {
+            case "an empty folder":
+                Directory.CreateDirectory(temp);
+                break;
+            case "a folder with a file in it":
+                FolderWithAFile(temp);
+                break;
+            case "a FIFO":
+                MakeFifo(temp);
+                break;
+            case "a file":
+                File.WriteAllText(temp, "half a save");
+                break;
+            default:
+                FolderWithAFile(temp);
+                for (var n = 1; n < 9; n++)
+                    FolderWithAFile($"{temp}.{n}");
+                break;
+        }
+
+        _folder.Start();
+        SaveDataManager.m_UnitData.score = 70;
+        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+
+        Assert.Empty(_folder.Logs.Errors);
+        Assert.Contains("\"score\":70", SaveFileRules.Decode(_folder.FileBytes), StringComparison.Ordinal);
+        Assert.All(kept, file => Assert.Equal("the player's", File.ReadAllText(file)));
+        // Nothing of the game's own is left at the temporary names.
+        Assert.Equal(kept.Count, Directory.GetFileSystemEntries(_folder.DataFolder, "Data.db.tmp*").Length);
     }
 
     public static TheoryData<string> UnreadableFiles

@@ -42,7 +42,7 @@ public class RecordReaderFuzzTests
             try
             {
                 if (UnitDataJsonReader.TryParse(text, out record, out problem))
-                    RecordRepair.DropUnusableEntries(record, SaveFolder.Templates, SaveFolder.Colors, 10);
+                    RecordRepair.Repair(record, SaveFolder.Templates, SaveFolder.Colors, 10);
             }
             catch (Exception e)
             {

@@ -36,6 +36,65 @@ internal static class TestRecords
         return r;
     }
 
+    /// <summary>A sound game's text (score 120, best 300, 12 gems, one free use of each item) with one member set to <paramref name="value"/>.</summary>
+    public static string WithMember(string member, string value)
+    {
+        var members = new Dictionary<string, string>
+        {
+            ["score"] = "120",
+            ["bestScore"] = "300",
+            ["beforeScore"] = "110",
+            ["gem"] = "12",
+            ["m_GoogleSaveScore"] = "0",
+            ["itemCount"] = """{"UNDO":1,"BLOCK_CHANGE":1,"ONE_BLOCK_REMOVE":1}""",
+            ["mapState"] = """{"5":2}""",
+            ["moveblock"] = """{"1":0,"4":1,"5":2,"6":3}""",
+        };
+        members[member] = value;
+        return "{" + string.Join(",", members.Select(m => $"\"{m.Key}\":{m.Value}")) + "}";
+    }
+
+    /// <summary>
+    /// Counts no game writes, as a member of <see cref="WithMember"/>'s text: the member and its JSON
+    /// value, the field it sets (as the log names it) with its count, and the count it is repaired to.
+    /// </summary>
+    public static TheoryData<string, string, string, long, int> CountsNeverWritten => new()
+    {
+        { "gem", "-50", "gem", -50, 0 },
+        { "gem", "2147483647", "gem", int.MaxValue, UnitData.MaxGem },
+        { "gem", "100000", "gem", 100_000, UnitData.MaxGem },
+        { "score", "-1", "score", -1, 0 },
+        { "bestScore", "-2147483648", "bestScore", int.MinValue, 0 },
+        { "beforeScore", "-2", "beforeScore", -2, 0 },
+        { "m_GoogleSaveScore", "-7", "m_GoogleSaveScore", -7, 0 },
+        { "itemCount", """{"UNDO":-1}""", "itemCount[UNDO]", -1, 0 },
+    };
+
+    /// <summary>The value of a count named as <see cref="CountsNeverWritten"/> names it.</summary>
+    public static int Count(UnitData record, string field) => field switch
+    {
+        "itemCount[UNDO]" => record.itemCount[Global.USEITEM_TYPE.UNDO],
+        _ => (int)typeof(UnitData).GetField(field)!.GetValue(record)!,
+    };
+
+    /// <summary>Every other count of <see cref="WithMember"/>'s text is as it was written, and so are the board and the hand.</summary>
+    public static void AssertSoundApartFrom(UnitData record, string field)
+    {
+        var expected = new Dictionary<string, int>
+        {
+            ["score"] = 120,
+            ["bestScore"] = 300,
+            ["beforeScore"] = 110,
+            ["gem"] = 12,
+            ["m_GoogleSaveScore"] = 0,
+            ["itemCount[UNDO]"] = 1,
+        };
+        foreach (var (name, value) in expected.Where(e => e.Key != field))
+            Assert.True(value == Count(record, name), $"{name} is {Count(record, name)}, not {value}");
+        Assert.Equal([5], record.mapState.Keys);
+        Assert.Equal([1, 4, 5, 6], record.moveblock.Keys.Order());
+    }
+
     /// <summary>Compares every public field, maps by content.</summary>
     public static void AssertSameRecord(UnitData expected, UnitData actual)
     {

@@ -4,6 +4,7 @@ using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.Tests.Harness;
+using BlockPuzzle.Game.Tests.Persistence;
 using BlockPuzzle.Sdk.GameServices;
 using Microsoft.Data.Sqlite;
 
@@ -206,6 +207,37 @@ public sealed class CloudSaveTests : IDisposable
         }
     }
 
+    public static TheoryData<string, GameServicesOptions> LoadsThatBringNothing => new()
+    {
+        { "open fails", new GameServicesOptions { Fail = ServiceFailures.Open } },
+        { "read fails", new GameServicesOptions { Fail = ServiceFailures.Read } },
+        { "signed out", new GameServicesOptions { DeclineSignIn = true } },
+        { "nothing saved yet", new GameServicesOptions() },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadsThatBringNothing))]
+    public void A_load_that_brings_nothing_on_a_fresh_install_keeps_the_game_played_meanwhile(string what, GameServicesOptions options)
+    {
+        _ = what;
+        using var h = _cloud.Install(options with { LatencySeconds = 0.1 });
+        Assert.True(SaveDataManager.m_isFirstPlay);
+        h.Advance(GameHarness.DealSeconds);
+        h.PlaceSmallHand();
+        h.Advance(GameHarness.DealSeconds);
+        var record = CloudRun.Json(GameHarness.Data);
+
+        CloudRun.LoadThroughOptions(h);
+        h.Advance(GameHarness.DealSeconds);
+
+        Assert.Equal(record, CloudRun.Json(GameHarness.Data));
+        Assert.Equal(5, h.ShownScore);
+        Assert.Equal(GameHarness.Data.mapState.Keys.Order(), h.ShownCells);
+        GameAssert.FullHandAtRest(h);
+        GameAssert.SavedAsLive(h);
+        Assert.DoesNotContain("GameStart", _cloud.Logs.Lines.Skip(1).Select(l => l.Message).SkipWhile(m => m != "GoogleGameLoadData"));
+    }
+
     public static TheoryData<string, byte[]> UnusablePayloads => new()
     {
         { "not JSON", "hello"u8.ToArray() },
@@ -253,6 +285,30 @@ public sealed class CloudSaveTests : IDisposable
             Assert.Equal([1, 4, 5, 6], file.moveblock.Keys.Order());
             Assert.Equal([3], h.ShownCells);
             Assert.Contains(_cloud.Logs.Errors, e => e.Contains("moveblock[9]=0", StringComparison.Ordinal) && e.Contains("mapState[500]=1", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestRecords.CountsNeverWritten), MemberType = typeof(TestRecords))]
+    public async Task A_cloud_record_with_counts_the_game_never_writes_loads_repaired_with_one_line(string member, string value, string field, long written, int repaired)
+    {
+        var h = _cloud.Install().CloseAndStartAgain();
+        using (h)
+        {
+            await Commit(h, Encoding.UTF8.GetBytes(TestRecords.WithMember(member, value)));
+            _cloud.Logs.Lines.Clear();
+
+            CloudRun.LoadThroughOptions(h);
+
+            Assert.Equal(repaired, TestRecords.Count(GameHarness.Data, field));
+            Assert.Equal(repaired, TestRecords.Count(h.ReadSaveFile(), field));
+            TestRecords.AssertSoundApartFrom(GameHarness.Data, field);
+            if (field == "gem")
+                Assert.Equal(repaired, h.ShownGems);
+            if (field == "score")
+                Assert.Equal(repaired, h.ShownScore);
+            var error = Assert.Single(_cloud.Logs.Errors);
+            Assert.Contains($"{field}={written} (now {repaired})", error, StringComparison.Ordinal);
         }
     }
 

@@ -59,7 +59,7 @@ public sealed class ScorePostingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RefusingServices))]
-    public void A_score_the_services_refuse_is_logged_as_an_error_and_not_sent_again(string why, GameServicesOptions options)
+    public void A_score_the_services_refuse_is_logged_as_an_error_and_kept_in_the_save_file_as_owed(string why, GameServicesOptions options)
     {
         _ = why;
         using var h = _cloud.Install(options);
@@ -73,6 +73,96 @@ public sealed class ScorePostingTests : IDisposable
         Assert.Empty(h.Backend.ReportedScores);
         Assert.Equal(1, _cloud.Logs.Errors.Count(e => e == "Send Score Error...."));
         Assert.Equal(42, GameHarness.Data.bestScore);
+        Assert.Equal(42, h.ReadSaveFile().m_GoogleSaveScore);
+    }
+
+    /// <summary>A game over with a best the leaderboard could not take: what keeps it from the leaderboard, and what lets it through.</summary>
+    /// <param name="EndAGame">Ends a game with a new best of 42 that the leaderboard has not taken yet.</param>
+    /// <param name="Recover">Lets the services through again; the game that then runs is returned.</param>
+    private sealed record Outage(string Name, Func<CloudRun, GameHarness> EndAGame, Func<CloudRun, GameHarness, GameHarness> Recover);
+
+    private static GameHarness EndWithTheServerDown(CloudRun cloud)
+    {
+        var h = cloud.Install();
+        h.Backend.ScoresFail = true;
+        GameHarness.Data.bestScore = 0;
+        GameEnds.PrepareLastMove(h);
+        GameEnds.PlayLastMove(h);
+        return h;
+    }
+
+    private static readonly Outage[] OutageList =
+    [
+        new Outage("the server down at the end of the game, then back", EndWithTheServerDown, (_, h) =>
+        {
+            h.Advance(12); // tried again after 5 s and 10 s more, failing
+            Assert.Equal([42, 42], h.Backend.ReportedScores);
+            h.Backend.ScoresFail = false;
+            h.Advance(25);
+            return h;
+        }),
+        new Outage("the server down, then the next game replaced by one from the cloud that owes nothing, then the server back", EndWithTheServerDown, (_, h) =>
+        {
+            h.Advance(3);
+            h.Tap(h.RestartButton);
+            h.Advance(GameHarness.DealSeconds);
+            h.Backend.Inner.CommitSavedGameAsync(h.Services.UserId, SavedGameVersion.Empty("Norv_UserData2"),
+                new SavedGameCommit("""{"score":5,"bestScore":30}"""u8.ToArray(), TimeSpan.FromHours(1), "elsewhere", null), default).GetAwaiter().GetResult();
+            CloudRun.LoadThroughOptions(h);
+            Assert.Equal((30, 42), (GameHarness.Data.bestScore, GameHarness.Data.m_GoogleSaveScore));
+            h.Backend.ScoresFail = false;
+            h.Advance(25);
+            return h;
+        }),
+        new Outage("a resumed game over at once, before the sign-in has ended", cloud =>
+            new GameHarness(dataDirectory: GameEnds.FolderWithAGameOverAtStart(score: 42, bestScore: 0), ownsDataDirectory: true,
+                services: cloud.Options(new GameServicesOptions { LatencySeconds = 2 }), loggerFactory: cloud.Logs), (_, h) =>
+        {
+            h.Advance(5);
+            return h;
+        }),
+        new Outage("the sign-in declined, then the next start", cloud =>
+        {
+            var h = cloud.Install(new GameServicesOptions { LatencySeconds = 0, DeclineSignIn = true });
+            GameHarness.Data.bestScore = 0;
+            GameEnds.PrepareLastMove(h);
+            GameEnds.PlayLastMove(h);
+            h.Advance(3);
+            return h;
+        }, (cloud, h) =>
+        {
+            h.Dispose(); // the folder is the cloud run's: it stays
+            var next = new GameHarness(dataDirectory: h.DataDirectory, services: cloud.Options(), loggerFactory: cloud.Logs);
+            next.Advance(1);
+            return next;
+        }),
+    ];
+
+    public static TheoryData<string> Outages => new(OutageList.Select(o => o.Name));
+
+    [Theory]
+    [MemberData(nameof(Outages))]
+    public async Task A_best_the_leaderboard_did_not_take_is_sent_once_it_can_be_and_then_no_longer_owed(string name)
+    {
+        var outage = OutageList.Single(o => o.Name == name);
+        var h = outage.EndAGame(_cloud);
+        Assert.Equal(42, GameHarness.Data.bestScore);
+        Assert.Equal(42, GameHarness.Data.m_GoogleSaveScore);
+
+        using var recovered = outage.Recover(_cloud, h);
+        Assert.True(recovered.StepUntilServicesIdle());
+
+        Assert.Contains("Send Score Error....", _cloud.Logs.Errors);
+        var page = await recovered.Backend.Inner.ReadLeaderboardAsync(recovered.Services.UserId, GPGSIds.leaderboard_best_score, 10, default);
+        Assert.Equal(42L, page.Own?.Score);
+        Assert.Equal(42L, recovered.Backend.ReportedScores[^1]);
+        Assert.Equal(0, GameHarness.Data.m_GoogleSaveScore);
+        Assert.Equal(0, recovered.ReadSaveFile().m_GoogleSaveScore);
+        Assert.Equal(1, _cloud.Logs.Lines.Count(l => l.Message == "Send Score..."));
+        // Taken: it is not posted again.
+        var posts = recovered.Backend.ReportedScores.Count;
+        recovered.Advance(60);
+        Assert.Equal(posts, recovered.Backend.ReportedScores.Count);
     }
 
     [Fact]

@@ -22,4 +22,18 @@ public class EndGameResultTests
         Assert.Equal(best, result._best.Text);
         Assert.Equal(newBest, result._newBest.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(42, false)]
+    public void A_resumed_game_over_at_once_is_marked_new_best_when_it_raised_the_best(int bestBefore, bool newBest)
+    {
+        using var h = new GameHarness(dataDirectory: GameEnds.FolderWithAGameOverAtStart(score: 42, bestScore: bestBefore), ownsDataDirectory: true);
+        h.Advance(2.5);
+
+        Assert.True(h.EndPanelShown);
+        var result = h.Popups._endGameResult!;
+        Assert.Equal("SCORE 42", result._score.Text);
+        Assert.Equal(newBest, result._newBest.ActiveInHierarchy);
+    }
 }

@@ -263,6 +263,115 @@ public sealed class SqliteBackendTests : IDisposable
         Assert.Equal("not yours", await File.ReadAllTextAsync(elsewhere));
     }
 
+    public static TheoryData<string, string> UnreadableRows => new()
+    {
+        { "committed_utc = 'yesterday'", "the commit time 'yesterday' is not a time" },
+        { "committed_utc = ''", "the commit time '' is not a time" },
+        { "played_time_ms = 9223372036854775807", "the played time 9223372036854775807 ms is out of range" },
+        { "played_time_ms = -5", "the played time -5 ms is out of range" },
+        { "played_time_ms = 'long'", "the played time long ms is out of range" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRows))]
+    public async Task An_unreadable_version_is_set_aside_with_one_line_and_the_one_before_it_opens_and_takes_commits(string damage, string problem)
+    {
+        var log = new ErrorLines();
+        using var backend = new SqliteGameServicesBackend(_folder.Path, TimeSpan.FromSeconds(1), log);
+        var player = await backend.SignInAsync("alice", "Alice", _none);
+        var first = await backend.CommitSavedGameAsync(player.Id, SavedGameVersion.Empty(Save), Commit("first", 10), _none);
+        var second = await backend.CommitSavedGameAsync(player.Id, first, Commit("second", 20), _none);
+        Damage(damage, second.Id);
+
+        var opened = await backend.OpenSavedGameAsync(player.Id, Save, _none);
+        var third = await backend.CommitSavedGameAsync(player.Id, opened, Commit("third", 30), _none);
+        var reopened = await backend.OpenSavedGameAsync(player.Id, Save, _none);
+
+        Assert.Equal(first.Id, opened.Id);
+        Assert.Equal("first", Encoding.UTF8.GetString(await backend.ReadSavedGameAsync(player.Id, opened, _none)));
+        Assert.Equal(third.Id, reopened.Id);
+        Assert.Equal("third", Encoding.UTF8.GetString(await backend.ReadSavedGameAsync(player.Id, reopened, _none)));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains($"version {second.Id}", line, StringComparison.Ordinal);
+        Assert.Contains(problem, line, StringComparison.Ordinal);
+        Assert.Equal(1L, _folder.Scalar($"SELECT set_aside FROM saved_games WHERE id = {second.Id}")); // kept, not deleted
+    }
+
+    [Fact]
+    public async Task The_only_version_unreadable_opens_as_nothing_saved_and_the_next_save_is_read_back()
+    {
+        var log = new ErrorLines();
+        using var backend = new SqliteGameServicesBackend(_folder.Path, TimeSpan.FromSeconds(1), log);
+        var player = await backend.SignInAsync("alice", "Alice", _none);
+        var only = await backend.CommitSavedGameAsync(player.Id, SavedGameVersion.Empty(Save), Commit("only", 10), _none);
+        Damage("played_time_ms = 9223372036854775807", only.Id);
+
+        var opened = await backend.OpenSavedGameAsync(player.Id, Save, _none);
+        var next = await backend.CommitSavedGameAsync(player.Id, opened, Commit("next", 5), _none);
+
+        Assert.Null(opened.Id);
+        Assert.Equal(next.Id, (await backend.OpenSavedGameAsync(player.Id, Save, _none)).Id);
+        Assert.Single(log.Lines);
+    }
+
+    public static TheoryData<string, long> Clocks => new()
+    {
+        { "the last instant of year 9999", DateTimeOffset.MaxValue.UtcTicks },
+        { "the first instant of year 1", DateTimeOffset.MinValue.UtcTicks },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clocks))]
+    public async Task A_version_committed_at_the_ends_of_the_calendar_and_the_longest_played_time_reads_back(string when, long ticks)
+    {
+        _ = when;
+        var log = new ErrorLines();
+        using var backend = new SqliteGameServicesBackend(_folder.Path, TimeSpan.FromSeconds(1), log, new FixedClock(new DateTimeOffset(ticks, TimeSpan.Zero)));
+        var player = await backend.SignInAsync("alice", "Alice", _none);
+
+        var committed = await backend.CommitSavedGameAsync(player.Id, SavedGameVersion.Empty(Save), Commit("edge", TimeSpan.MaxValue), _none);
+        var opened = await backend.OpenSavedGameAsync(player.Id, Save, _none);
+
+        Assert.Equal(committed.Id, opened.Id);
+        Assert.Equal(new DateTime(ticks, DateTimeKind.Utc), opened.CommittedUtc);
+        Assert.Equal(TimeSpan.FromMilliseconds(SqliteGameServicesBackend.MaxPlayedTimeMs), opened.PlayedTime);
+        Assert.Empty(log.Lines);
+    }
+
+    private void Damage(string assignment, long? id)
+    {
+        using var connection = _folder.Connect();
+        using var command = connection.CreateCommand();
+        // The test's own constant text: the damage a table of cases names.
+        command.CommandText = $"UPDATE saved_games SET {assignment} WHERE id = $id";
+        command.Parameters.AddWithValue("$id", id);
+        command.ExecuteNonQuery();
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    private sealed class ErrorLines : Microsoft.Extensions.Logging.ILogger
+    {
+        public List<string> Lines { get; } = [];
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
+
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state, Exception? exception,
+            Func<TState, Exception?, string> formatter)
+        {
+            if (logLevel >= Microsoft.Extensions.Logging.LogLevel.Error)
+            {
+                lock (Lines)
+                    Lines.Add(formatter(state, exception));
+            }
+        }
+    }
+
     private static SavedGameCommit Commit(string content, TimeSpan playedTime) =>
         new(Encoding.UTF8.GetBytes(content), playedTime, "", null);
 

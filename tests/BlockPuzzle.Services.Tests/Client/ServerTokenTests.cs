@@ -40,10 +40,10 @@ public sealed class ServerTokenTests
         Assert.Null(ServerToken.Load(folder.Path, new Uri("https://games.example.org/")));
     }
 
-    public static TheoryData<string> BadFiles => new() { "link", "not json", "another server", "empty token", "too large" };
+    public static TheoryData<string> BadFiles => new() { "link", "not json", "another server", "empty token", "too large", "fifo" };
 
     [Theory, MemberData(nameof(BadFiles))]
-    public void A_file_that_is_not_our_token_is_refused_with_its_path(string kind)
+    public async Task A_file_that_is_not_our_token_is_refused_with_its_path(string kind)
     {
         using var folder = new TemporaryFolder();
         var path = ServerToken.PathFor(folder.Path, Server);
@@ -63,12 +63,17 @@ public sealed class ServerTokenTests
             case "empty token":
                 File.WriteAllText(path, $"{{\"Server\":\"{Server.AbsoluteUri}\",\"PlayerId\":\"p\",\"Token\":\"\"}}");
                 break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                    await mkfifo.WaitForExitAsync();
+                break;
             default:
                 File.WriteAllText(path, new string(' ', 10_000));
                 break;
         }
 
-        var refused = Assert.Throws<IOException>(() => ServerToken.Load(folder.Path, Server));
+        // Reading a FIFO would wait for a writer for ever.
+        var refused = await Assert.ThrowsAsync<IOException>(() => Task.Run(() => ServerToken.Load(folder.Path, Server)).WaitAsync(TimeSpan.FromSeconds(20)));
         Assert.Contains(path, refused.Message, StringComparison.Ordinal);
     }
 }

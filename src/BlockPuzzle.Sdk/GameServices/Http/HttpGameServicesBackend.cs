@@ -11,8 +11,9 @@ namespace BlockPuzzle.Sdk.GameServices;
 /// <summary>
 /// The backend that talks to the game-services server (src/BlockPuzzle.Services) over HTTP. Every
 /// operation runs on the thread pool, never on the caller's thread. A timeout, a refused
-/// connection, an error status or an answer that does not read ends the operation with an
-/// exception whose message says which, so the stand-in fails it with one log line.
+/// connection, an error status or an answer that does not read (or holds a field the game cannot use,
+/// see <see cref="ServerReplies"/>) ends the operation with an exception whose message says which,
+/// so the stand-in fails it with one log line.
 /// </summary>
 public sealed class HttpGameServicesBackend : IGameServicesBackend
 {
@@ -20,8 +21,6 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
 
     // A saved game's payload is at most 1 MiB, and JSON escaping can double it.
     private const int MaxAnswerBytes = 4 * 1024 * 1024;
-    // DateTimeOffset's last millisecond.
-    private const long MaxUnixMs = 253_402_300_799_999;
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly HttpClient _http;
@@ -62,6 +61,8 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
                 try
                 {
                     var me = await SendAsync(HttpMethod.Get, "v1/players/me", token, null, ServicesJson.Default.PlayerReply, cancellation);
+                    if (ServerReplies.Player(me, displayName).Id != token.PlayerId)
+                        throw new InvalidDataException("the server answered for another player than the one signed in");
                     if (me.Name != displayName)
                     {
                         await SendAsync(HttpMethod.Patch, "v1/players/me", token, Body(new NameBody(displayName), ServicesJson.Default.NameBody),
@@ -80,7 +81,7 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
                     ServicesJson.Default.PlayerReply, cancellation);
                 if (string.IsNullOrEmpty(registered.Token))
                     throw new InvalidDataException("the server registered the player without a token");
-                token = new ServerToken(Server.AbsoluteUri, registered.PlayerId, registered.Token);
+                token = new ServerToken(Server.AbsoluteUri, ServerReplies.Player(registered, displayName).Id, registered.Token);
                 token.Save(_servicesFolder);
             }
             _token = token;
@@ -94,14 +95,15 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
     public Task<LeaderboardPage> ReadLeaderboardAsync(string playerId, string leaderboardId, int count, CancellationToken cancellation) =>
         RunAsync(async () =>
         {
-            var reply = await SendAsync(HttpMethod.Get, $"v1/leaderboards/{Escape(leaderboardId)}?top={Math.Clamp(count, 1, 100)}&around=0",
+            var asked = Math.Clamp(count, 1, 100);
+            var reply = await SendAsync(HttpMethod.Get, $"v1/leaderboards/{Escape(leaderboardId)}?top={asked}&around=0",
                 Signed(playerId), null, ServicesJson.Default.LeaderboardReply, cancellation);
-            return new LeaderboardPage([.. reply.Top.Select(Entry)], reply.Player is null ? null : Entry(reply.Player), reply.UnverifiedBest);
+            return ServerReplies.Page(reply, asked);
         }, cancellation);
 
     public Task<SavedGameVersion> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation) =>
-        RunAsync(async () => Version(await SendAsync(HttpMethod.Post, $"{SavedGamePath(playerId, name)}/open", Signed(playerId), null,
-            ServicesJson.Default.SavedGameVersionReply, cancellation)), cancellation);
+        RunAsync(async () => ServerReplies.Version(await SendAsync(HttpMethod.Post, $"{SavedGamePath(playerId, name)}/open", Signed(playerId), null,
+            ServicesJson.Default.SavedGameVersionReply, cancellation), name), cancellation);
 
     public Task<byte[]> ReadSavedGameAsync(string playerId, SavedGameVersion version, CancellationToken cancellation) =>
         RunAsync(async () =>
@@ -110,7 +112,7 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
                 return Array.Empty<byte>();
             var reply = await SendAsync(HttpMethod.Get, $"{SavedGamePath(playerId, version.Name)}/versions/{id}", Signed(playerId), null,
                 ServicesJson.Default.SavedGameDataReply, cancellation);
-            return Encoding.UTF8.GetBytes(reply.Data);
+            return Encoding.UTF8.GetBytes(ServerReplies.Data(reply, version.Name, id));
         }, cancellation);
 
     public Task<SavedGameVersion> CommitSavedGameAsync(string playerId, SavedGameVersion basedOn, SavedGameCommit commit, CancellationToken cancellation) =>
@@ -127,8 +129,8 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
             }
             var body = new CommitBody(basedOn.Id ?? 0, (long)commit.PlayedTime.TotalMilliseconds, commit.Description,
                 commit.CoverPng is null ? null : Convert.ToBase64String(commit.CoverPng), data);
-            return Version(await SendAsync(HttpMethod.Post, $"{SavedGamePath(playerId, basedOn.Name)}/versions", Signed(playerId),
-                Body(body, ServicesJson.Default.CommitBody), ServicesJson.Default.SavedGameVersionReply, cancellation));
+            return ServerReplies.Version(await SendAsync(HttpMethod.Post, $"{SavedGamePath(playerId, basedOn.Name)}/versions", Signed(playerId),
+                Body(body, ServicesJson.Default.CommitBody), ServicesJson.Default.SavedGameVersionReply, cancellation), basedOn.Name);
         }, cancellation);
 
     public bool VerifiesGames => true;
@@ -136,10 +138,7 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
     public Task<GameTicket> RequestTicketAsync(string playerId, CancellationToken cancellation) =>
         RunAsync(async () =>
         {
-            var reply = await SendAsync(HttpMethod.Post, "v1/tickets", Signed(playerId), null, ServicesJson.Default.TicketReply, cancellation);
-            if (!IsTicketId(reply.TicketId) || reply.Seed is < 0 or > int.MaxValue)
-                throw new InvalidDataException("the server's ticket holds an id or a seed a game record cannot");
-            return new GameTicket(reply.TicketId, (int)reply.Seed, DateTimeOffset.FromUnixTimeMilliseconds(Math.Clamp(reply.ExpiresMs, 0, MaxUnixMs)));
+            return ServerReplies.Ticket(await SendAsync(HttpMethod.Post, "v1/tickets", Signed(playerId), null, ServicesJson.Default.TicketReply, cancellation));
         }, cancellation);
 
     public Task<GameVerdict> PostGameAsync(string playerId, string leaderboardId, string record, CancellationToken cancellation) =>
@@ -226,14 +225,4 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
 
     private static string Escape(string segment) => Uri.EscapeDataString(segment);
 
-    /// <summary>What a game record can name as its ticket: 1 to 64 letters, digits, '.', '_' or '-'.</summary>
-    private static bool IsTicketId(string? id) =>
-        id is { Length: >= 1 and <= 64 } && id.All(static c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
-
-    private static LeaderboardEntry Entry(LeaderboardEntryReply reply) =>
-        new((int)Math.Min(reply.Rank, int.MaxValue), reply.PlayerId, reply.Name, reply.Score, reply.Verified, (int)Math.Clamp(reply.PaidItems, 0, 99));
-
-    private static SavedGameVersion Version(SavedGameVersionReply reply) =>
-        new(reply.Name, reply.Version == 0 ? null : reply.Version, TimeSpan.FromMilliseconds(reply.PlayedTimeMs), reply.Description,
-            (int)Math.Min(reply.DataBytes, int.MaxValue), reply.Version == 0 ? null : DateTime.UnixEpoch.AddMilliseconds(reply.CommittedMs));
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using BlockPuzzle.Engine;
 
 namespace BlockPuzzle.Sdk.GameServices;
 
@@ -31,6 +32,9 @@ public sealed record ServerToken(string Server, string PlayerId, string Token)
         // Only a regular file: never follow a link or read a device or a pipe put in its place.
         if (info.LinkTarget != null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0 || info.Length > MaxFileBytes)
             throw new IOException($"{path} is not a token file (a link, a device or too large); move it away to sign in again");
+        // A FIFO reads as a plain empty file here, and opening it would wait for a writer for ever.
+        if (FileKinds.Of(path) is var kind and not FileKind.Regular)
+            throw new IOException($"{path} is {FileKinds.Describe(kind)}, not a token file; move it away to sign in again");
         if (!OperatingSystem.IsWindows() && (info.UnixFileMode & ~(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute)) != 0)
             File.SetUnixFileMode(path, OwnerOnly);
         ServerToken? token;

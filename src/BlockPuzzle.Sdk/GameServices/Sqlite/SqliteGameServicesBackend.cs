@@ -1,25 +1,38 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace BlockPuzzle.Sdk.GameServices;
 
 /// <summary>
 /// The embedded backend: one SQLite file, "services.db", in the services folder, in WAL mode. The
 /// work runs on the thread pool, one operation at a time; a locked database is waited for at most
-/// <c>busyTimeout</c> and then fails. Every value reaches SQL as a parameter.
+/// <c>busyTimeout</c> and then fails. Every value reaches SQL as a parameter. A saved-game version
+/// that does not read back (a commit time that is no time, a played time out of range) is set
+/// aside like a damaged save file, kept but no longer opened, with one log line.
 /// </summary>
 public sealed class SqliteGameServicesBackend : IGameServicesBackend
 {
     public const string FileName = "services.db";
 
+    /// <summary>The longest played time kept, in milliseconds: the most a TimeSpan holds, so every stored one reads back.</summary>
+    public static readonly long MaxPlayedTimeMs = (long)TimeSpan.MaxValue.TotalMilliseconds;
+
     // Never disposed: an operation still running when the game closes releases it afterwards.
     private readonly SemaphoreSlim _oneAtATime = new(1, 1);
     private readonly string _connectionString;
+    private readonly ILogger _log;
+    private readonly TimeProvider _clock;
     private bool _migrated;
 
-    public SqliteGameServicesBackend(string servicesFolder, TimeSpan? busyTimeout = null)
+    /// <param name="log">Where versions set aside are reported; nowhere by default.</param>
+    /// <param name="clock">The time commits and sign-ins are stamped with; the system's by default.</param>
+    public SqliteGameServicesBackend(string servicesFolder, TimeSpan? busyTimeout = null, ILogger? log = null, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(servicesFolder);
+        _log = log ?? NullLogger.Instance;
+        _clock = clock ?? TimeProvider.System;
         Folder = servicesFolder;
         DatabasePath = Path.Combine(servicesFolder, FileName);
         _connectionString = new SqliteConnectionStringBuilder
@@ -116,31 +129,74 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
         {
             RequirePlayer(connection, playerId);
             using var transaction = connection.BeginTransaction();
-            var heads = new List<SavedGameVersion>(2);
-            using (var command = Command(connection, transaction,
-                """
-                SELECT g.id, g.played_time_ms, g.description, LENGTH(g.content), g.committed_utc
-                FROM saved_games g
-                WHERE g.player_id = $player AND g.name = $name AND g.set_aside = 0
-                  AND NOT EXISTS (SELECT 1 FROM saved_games c WHERE c.based_on = g.id)
-                ORDER BY g.played_time_ms DESC, g.id DESC
-                """, ("$player", playerId), ("$name", name)))
-            using (var reader = command.ExecuteReader())
-            {
-                while (reader.Read())
-                {
-                    heads.Add(new SavedGameVersion(name, reader.GetInt64(0), TimeSpan.FromMilliseconds(reader.GetInt64(1)),
-                        reader.GetString(2), reader.GetInt32(3), DateTime.Parse(reader.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
-                }
-            }
+            // A head set aside as unreadable leaves its parent as a head, so the version before it opens.
+            List<SavedGameVersion>? heads;
+            do
+                heads = ReadHeads(connection, transaction, playerId, name);
+            while (heads == null);
             if (heads.Count == 0)
+            {
+                transaction.Commit();
                 return SavedGameVersion.Empty(name);
+            }
             // The conflict rule: the longest played time wins; the others stay stored but are no longer heads.
             foreach (var loser in heads.Skip(1))
-                Execute(connection, transaction, "UPDATE saved_games SET set_aside = 1 WHERE id = $id", ("$id", loser.Id));
+                SetAside(connection, transaction, loser.Id);
             transaction.Commit();
             return heads[0];
         }, cancellation);
+
+    /// <summary>The heads of the name, longest played time first; null when unreadable ones were set aside and the heads must be read again.</summary>
+    private List<SavedGameVersion>? ReadHeads(SqliteConnection connection, SqliteTransaction transaction, string playerId, string name)
+    {
+        var heads = new List<SavedGameVersion>(2);
+        var unreadable = new List<(long Id, string Problem)>();
+        using (var command = Command(connection, transaction,
+            """
+            SELECT g.id, g.played_time_ms, g.description, LENGTH(g.content), g.committed_utc
+            FROM saved_games g
+            WHERE g.player_id = $player AND g.name = $name AND g.set_aside = 0
+              AND NOT EXISTS (SELECT 1 FROM saved_games c WHERE c.based_on = g.id AND c.set_aside = 0)
+            ORDER BY g.played_time_ms DESC, g.id DESC
+            """, ("$player", playerId), ("$name", name)))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var id = reader.GetInt64(0);
+                if (ReadVersion(reader, name, out var version) is { } problem)
+                    unreadable.Add((id, problem));
+                else
+                    heads.Add(version);
+            }
+        }
+        foreach (var (id, problem) in unreadable)
+        {
+            SetAside(connection, transaction, id);
+            _log.SavedGameVersionSetAside(name, id, DatabasePath, problem);
+        }
+        return unreadable.Count == 0 ? heads : null;
+    }
+
+    /// <summary>The version a row of the heads query describes, or why it cannot be one.</summary>
+    private static string? ReadVersion(SqliteDataReader reader, string name, out SavedGameVersion version)
+    {
+        version = SavedGameVersion.Empty(name);
+        var played = reader.GetValue(1) as long?;
+        var description = reader.GetValue(2) as string;
+        var committedText = reader.GetValue(4) as string;
+        if (played is not (>= 0) || played > MaxPlayedTimeMs)
+            return $"the played time {reader.GetValue(1)} ms is out of range";
+        if (description == null)
+            return "it has no description";
+        if (committedText == null || !DateTime.TryParse(committedText, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var committed))
+            return $"the commit time '{reader.GetValue(4)}' is not a time";
+        version = new SavedGameVersion(name, reader.GetInt64(0), TimeSpan.FromMilliseconds(played.Value), description, reader.GetInt32(3), committed);
+        return null;
+    }
+
+    private static void SetAside(SqliteConnection connection, SqliteTransaction transaction, long? id) =>
+        Execute(connection, transaction, "UPDATE saved_games SET set_aside = 1 WHERE id = $id", ("$id", id));
 
     public Task<byte[]> ReadSavedGameAsync(string playerId, SavedGameVersion version, CancellationToken cancellation) =>
         Run(connection =>
@@ -156,18 +212,19 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
         Run(connection =>
         {
             RequirePlayer(connection, playerId);
-            var now = DateTime.UtcNow;
+            var now = _clock.GetUtcNow().UtcDateTime;
+            var played = Math.Clamp((long)commit.PlayedTime.TotalMilliseconds, 0, MaxPlayedTimeMs);
             using var transaction = connection.BeginTransaction();
             Execute(connection, transaction,
                 """
                 INSERT INTO saved_games (player_id, name, based_on, played_time_ms, description, cover_png, content, committed_utc)
                 VALUES ($player, $name, $base, $played, $description, $cover, $content, $now)
                 """,
-                ("$player", playerId), ("$name", basedOn.Name), ("$base", basedOn.Id), ("$played", (long)commit.PlayedTime.TotalMilliseconds),
+                ("$player", playerId), ("$name", basedOn.Name), ("$base", basedOn.Id), ("$played", played),
                 ("$description", commit.Description), ("$cover", commit.CoverPng), ("$content", commit.Content), ("$now", now.ToString("o", CultureInfo.InvariantCulture)));
             var id = (long)Scalar(connection, transaction, "SELECT last_insert_rowid()")!;
             transaction.Commit();
-            return new SavedGameVersion(basedOn.Name, id, commit.PlayedTime, commit.Description, commit.Content.Length, now);
+            return new SavedGameVersion(basedOn.Name, id, TimeSpan.FromMilliseconds(played), commit.Description, commit.Content.Length, now);
         }, cancellation);
 
     /// <summary>Nothing stays open between operations; work still running finishes on its own.</summary>
@@ -228,7 +285,7 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
             throw new InvalidOperationException("the player is not known to the services");
     }
 
-    private static string Now() => DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+    private string Now() => _clock.GetUtcNow().UtcDateTime.ToString("o", CultureInfo.InvariantCulture);
 
     private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {

@@ -1,13 +1,17 @@
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Records;
+using BlockPuzzle.Game.Tests.Ads;
 using BlockPuzzle.Game.Tests.Harness;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Lifecycle;
 
 /// <summary>
-/// A move writes the save file several times. Killed right after any of those writes, the game must
-/// resume playable, with exactly the pieces the player had and had seen, and end up where the move
-/// would have left it.
+/// A move writes the save file several times, and appends to the game record before the first of them.
+/// Killed right after any of those writes, the game must resume playable, with exactly the pieces the
+/// player had and had seen, end up where the move would have left it, and go on with a record that
+/// replays to it.
 /// </summary>
 public class ResumeAtEveryWriteTests
 {
@@ -15,7 +19,8 @@ public class ResumeAtEveryWriteTests
     private const double SettleSeconds = 4;
 
     /// <param name="Settled">Whether the position is left to settle before the move (not when the move comes during a refill).</param>
-    public sealed record MoveCase(string Name, Action<GameHarness> Prepare, Action<GameHarness> Move, bool Settled = true)
+    /// <param name="Ads">Whether the ad network is on (for a video's gems).</param>
+    public sealed record MoveCase(string Name, Action<GameHarness> Prepare, Action<GameHarness> Move, bool Settled = true, bool Ads = false)
     {
         public override string ToString() => Name;
     }
@@ -72,21 +77,61 @@ public class ResumeAtEveryWriteTests
 
     public static TheoryData<MoveCase> Cases() => new(Moves);
 
+    /// <summary>The same moves reached by real moves only, so the record holds the whole game up to them.</summary>
+    private static readonly MoveCase[] RecordedMoves =
+    [
+        new("a placement", _ => { }, PlaceFirstFit),
+        new("a placement clearing a line", h => FairPlay.PlayUntil(h, g => FairPlay.SlotClearingALine(g) != null),
+            h => h.DragSlotToFirstFit(FairPlay.SlotClearingALine(h)!.Value)),
+        new("the last hand piece, then the refill", h => FairPlay.PlayUntil(h, FairPlay.LastHandPieceLeft), PlaceFirstFit),
+        new("a piece change during the refill", h =>
+        {
+            FairPlay.PlayUntil(h, FairPlay.LastHandPieceLeft);
+            PlaceFirstFit(h);
+            h.Advance(0.7);
+        }, h => h.Tap(h.ItemButton(Global.USEITEM_TYPE.BLOCK_CHANGE)), Settled: false),
+        new("an erase", PlaceFirstFit, h =>
+        {
+            h.Tap(h.ItemButton(Global.USEITEM_TYPE.ONE_BLOCK_REMOVE));
+            h.Tap(GameHarness.CellPoint(h.Board.Keys.Min()));
+        }),
+        new("an undo", PlaceFirstFit, h => h.Tap(h.ItemButton(Global.USEITEM_TYPE.UNDO))),
+        new("an undo of a placement made while the refill still glided", h =>
+        {
+            FairPlay.PlayUntil(h, FairPlay.LastHandPieceLeft);
+            PlaceFirstFit(h);
+            // The first next piece has reached hand slot 1; the other two are still on their way.
+            h.Advance(0.7);
+            h.DragSlotToFirstFit(1);
+        }, h => h.Tap(h.ItemButton(Global.USEITEM_TYPE.UNDO)), Settled: false),
+        new("a video's gems", PlaceFirstFit, h =>
+        {
+            AdTestKit.PressGemAds(h);
+            AdTestKit.WatchToEnd(h);
+            AdTestKit.CloseAd(h);
+            h.PressBack();
+        }, Ads: true),
+        new("the last move of a game", h => FairPlay.PlayUntil(h, FairPlay.NextMoveEndsTheGame), PlaceFirstFit),
+        new("a new game from the end panel", FairPlay.PlayToEndPanel, h => h.Tap(h.RestartButton)),
+    ];
+
+    public static TheoryData<MoveCase> RecordedCases() => new(RecordedMoves);
+
+    private static void PlaceFirstFit(GameHarness h) => h.DragSlotToFirstFit(FairPlay.FirstPlayable(h)!.Value);
+
     [Theory]
     [MemberData(nameof(Cases))]
+    [MemberData(nameof(RecordedCases))]
     public void A_game_killed_after_any_write_of_the_move_resumes_playable_with_the_pieces_it_had(MoveCase move)
     {
-        var (files, final) = PlayRecordingEveryWrite(move);
-        Assert.NotEmpty(files);
+        var (writes, final) = PlayRecordingEveryWrite(move);
+        Assert.NotEmpty(writes);
 
-        for (var k = 0; k < files.Count; k++)
+        for (var k = 0; k < writes.Count; k++)
         {
-            var when = $"{move.Name}, killed after write {k + 1} of {files.Count}";
-            var saved = SaveFileReader.Decode(files[k]);
-            var folder = Directory.CreateTempSubdirectory("blockpuzzle-kill-").FullName;
-            File.WriteAllBytes(Path.Combine(folder, SaveFileStore.FileName), files[k]);
-            using var h = new GameHarness(seed: 100 + k, dataDirectory: folder, ownsDataDirectory: true);
-            h.Advance(SettleSeconds);
+            var when = $"{move.Name}, killed after write {k + 1} of {writes.Count}";
+            var saved = SaveFileReader.Decode(writes[k].Save);
+            using var h = Resume(writes[k].Save, writes[k].Record, seed: 100 + k);
 
             AssertPlayable(h, when);
             if (!saved.isEndGame)
@@ -98,23 +143,80 @@ public class ResumeAtEveryWriteTests
         }
     }
 
-    /// <summary>Plays the move from a saved, settled position and keeps the file after each of its writes.</summary>
-    private static (List<byte[]> Files, Finished Final) PlayRecordingEveryWrite(MoveCase move)
+    [Theory]
+    [MemberData(nameof(RecordedCases))]
+    public void A_recorded_game_killed_after_any_write_of_the_move_goes_on_with_a_record_that_replays_to_it(MoveCase move)
     {
-        using var h = new GameHarness();
+        var (writes, _) = PlayRecordingEveryWrite(move);
+
+        for (var k = 0; k < writes.Count; k++)
+        {
+            // The record is written ahead of the save file, so a kill between the two leaves the save file before.
+            foreach (var (save, after) in new[] { (writes[k].Save, "after"), (writes[k].SaveBefore, "before") })
+            {
+                var when = $"{move.Name}, killed {after} write {k + 1} of {writes.Count}";
+                using var h = Resume(save, writes[k].Record, seed: 100 + k);
+
+                AssertPlayable(h, when);
+                AssertRecordLeadsToTheGame(h, when);
+            }
+        }
+    }
+
+    /// <summary>A new run of the game on a data folder holding exactly these two files.</summary>
+    private static GameHarness Resume(byte[] save, byte[] record, int seed)
+    {
+        var folder = Directory.CreateTempSubdirectory("blockpuzzle-kill-").FullName;
+        File.WriteAllBytes(Path.Combine(folder, SaveFileStore.FileName), save);
+        File.WriteAllBytes(Path.Combine(folder, RecordFile.FileName), record);
+        var h = new GameHarness(seed: seed, dataDirectory: folder, ownsDataDirectory: true);
+        h.Advance(SettleSeconds);
+        return h;
+    }
+
+    /// <summary>The game goes on with its record, replaying it gives the very game on screen and in the save file, and the file holds it.</summary>
+    private static void AssertRecordLeadsToTheGame(GameHarness h, string when)
+    {
+        var recorder = h.App.Screen.Recorder;
+        Assert.True(recorder.IsReplayable, $"{when}: {recorder.Current?.Header.NotReplayable}");
+        var replay = Replay.Run(recorder.Current!);
+        Assert.True(replay.Holds, $"{when}: {replay}");
+        if (!GameHarness.Data.isEndGame)
+            Assert.Null(SavedGameMatch.Difference(replay.Game!, GameHarness.Data));
+        var onDisk = RecordFile.Read(recorder.FilePath, RecordSource.Running)!;
+        Assert.Equal(RecordFormat.Write(recorder.Current!), RecordFormat.Write(onDisk.Record!));
+    }
+
+    /// <summary>
+    /// Plays the move from a saved, settled position and keeps, at each write of the save file, the file
+    /// it wrote, the one before it, and the game record as it stood.
+    /// </summary>
+    private static (List<Write> Writes, Finished Final) PlayRecordingEveryWrite(MoveCase move)
+    {
+        using var h = new GameHarness(ads: move.Ads ? AdTestKit.Quick : null);
         h.Advance(GameHarness.DealSeconds);
         move.Prepare(h);
         if (move.Settled)
             h.Advance(SettleSeconds);
         SaveDataManager.SaveDataFile(GameHarness.Data);
-        var files = new List<byte[]>();
-        SaveDataManager.Instance().Writes.Written = (_, path) => files.Add(File.ReadAllBytes(path));
+        var writes = new List<Write>();
+        var before = File.ReadAllBytes(h.SaveFile);
+        var record = h.App.Screen.Recorder.FilePath;
+        SaveDataManager.Instance().Writes.Written = (_, path) =>
+        {
+            var save = File.ReadAllBytes(path);
+            writes.Add(new Write(save, before, File.ReadAllBytes(record)));
+            before = save;
+        };
         move.Move(h);
         h.Advance(SettleSeconds);
         SaveDataManager.Instance().Writes.Written = null;
         GameAssert.SavedAsLive(h);
-        return (files, Finished.Now());
+        return (writes, Finished.Now());
     }
+
+    /// <summary>One write of the save file: the file written, the one it replaced, and the game record at that moment.</summary>
+    private sealed record Write(byte[] Save, byte[] SaveBefore, byte[] Record);
 
     /// <summary>Settled, on screen as the record says, written, and either over with its end panel or with a hand that can move.</summary>
     private static void AssertPlayable(GameHarness h, string when)
