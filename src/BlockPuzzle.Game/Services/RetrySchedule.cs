@@ -1,8 +1,9 @@
 namespace BlockPuzzle.Game.Services;
 
 /// <summary>
-/// When to try a failed post again: after 5 s, then twice as long each time up to 5 minutes, so a
-/// server that is away is asked seldom; an answer starts the schedule over. Times are game time.
+/// When to try a failed post again (a best score owed the leaderboard, a finished game owed the
+/// server, a ticket): after 5 s, then twice as long each time up to 5 minutes, so a server that
+/// is away is asked seldom; an answer starts the schedule over. Times are game time.
 /// </summary>
 internal sealed class RetrySchedule
 {
