@@ -66,26 +66,6 @@ public sealed class TicketTests
         Assert.Equal((bool[])[false, true], await KeptAsync(store, [bobs, fresh]));
     }
 
-    [Theory, OnSqlite, OnPostgres]
-    public async Task Tickets_have_a_budget_per_player(Database engine)
-    {
-        await using var host = await ServiceHost.StartAsync(engine, new Dictionary<string, string>
-        {
-            ["Tickets:Burst"] = "3",
-            ["Tickets:PerHour"] = "1",
-        });
-        using var ann = await host.RegisterAsync("Ann");
-        using var bob = await host.RegisterAsync("Bob");
-
-        var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 5; i++)
-            statuses.Add((await ann.Client.PostAsync("/v1/tickets", null)).StatusCode);
-
-        Assert.Equal([HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.TooManyRequests,
-            HttpStatusCode.TooManyRequests], statuses);
-        Assert.Equal(HttpStatusCode.Created, (await bob.Client.PostAsync("/v1/tickets", null)).StatusCode);
-    }
-
     internal static async Task<GameTicket> IssueAsync(TestPlayer player)
     {
         var response = await player.Client.PostAsync("/v1/tickets", null);

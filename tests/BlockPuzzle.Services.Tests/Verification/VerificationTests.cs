@@ -85,26 +85,32 @@ public sealed class VerificationTests
         Assert.All(answers.Where(a => a.StatusCode != HttpStatusCode.OK), a => Assert.Equal(HttpStatusCode.UnprocessableEntity, a.StatusCode));
     }
 
-    [Theory, OnSqlite, OnPostgres]
-    public async Task Posted_games_have_a_budget_per_player(Database engine)
+    public static IEnumerable<object[]> Budgets =>
+    [
+        // A ticket each, then none.
+        ["Tickets", "/v1/tickets", null!, HttpStatusCode.Created],
+        // Refused games spend the budget too: the replay is what it guards.
+        ["Verification", ForgedRow.Path, "not a record", HttpStatusCode.UnprocessableEntity],
+    ];
+
+    [Theory, OnSqlite(Cases = nameof(Budgets)), OnPostgres(Cases = nameof(Budgets))]
+    public async Task Tickets_and_posted_games_have_a_budget_per_player(string setting, string path, string? record, HttpStatusCode passed, Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine, new Dictionary<string, string>
         {
-            ["Verification:Burst"] = "2",
-            ["Verification:PerHour"] = "1",
+            [$"{setting}:Burst"] = "2",
+            [$"{setting}:PerHour"] = "1",
         });
         using var ann = await host.RegisterAsync("Ann");
         using var bob = await host.RegisterAsync("Bob");
-        var record = ForgedRow.Body("not a record");
+        HttpContent? Body() => record is null ? null : ForgedRow.Body(record);
 
         var statuses = new List<HttpStatusCode>();
         for (var i = 0; i < 4; i++)
-            statuses.Add((await ann.Client.PostAsync(ForgedRow.Path, record)).StatusCode);
+            statuses.Add((await ann.Client.PostAsync(path, Body())).StatusCode);
 
-        // Refused games spend the budget too: the replay is what it guards.
-        Assert.Equal([HttpStatusCode.UnprocessableEntity, HttpStatusCode.UnprocessableEntity, HttpStatusCode.TooManyRequests,
-            HttpStatusCode.TooManyRequests], statuses);
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await bob.Client.PostAsync(ForgedRow.Path, record)).StatusCode);
+        Assert.Equal([passed, passed, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], statuses);
+        Assert.Equal(passed, (await bob.Client.PostAsync(path, Body())).StatusCode);
     }
 
     /// <summary>What a forged post must leave as it was: the board, the forger's game and both tickets.</summary>
