@@ -20,8 +20,6 @@ internal sealed class UnsentGame(string folder, ILogger log)
     /// <summary>The game owed, or null.</summary>
     public GameRecord? Owed { get; private set; }
 
-    public string OwedText => Owed is null ? "" : RecordFormat.Write(Owed);
-
     public void Load()
     {
         var read = RecordFile.Read(FilePath, RecordSource.Shared);

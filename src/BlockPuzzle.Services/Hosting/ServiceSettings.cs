@@ -23,7 +23,7 @@ public sealed class ServiceSettings
 
     // Gems come from the player's own machine (5 a rewarded video), so the server cannot check
     // them; a game can spend at most 5 (each item once). The bound only refuses declarations no
-    // player reaches: 100,000 gems are 20,000 videos watched to the end.
+    // game makes: a save file holds at most 99,999 gems.
     public const int DefaultMaxStartGems = 100_000;
 
     public string Provider { get; init; } = SqliteProvider;
@@ -117,7 +117,7 @@ public sealed class ServiceSettings
             BytesPerPlayer = Positive(configuration, "Quotas:BytesPerPlayer", 32 * 1024 * 1024),
             MaxScores = maxScores,
             FirstLeaderboard = first,
-            TicketLifetime = TimeSpan.FromHours(Positive(configuration, "Tickets:LifetimeHours", DefaultTicketLifetimeHours)),
+            TicketLifetime = TimeSpan.FromHours(Positive(configuration, "Tickets:LifetimeHours", DefaultTicketLifetimeHours, max: 366 * 24)),
             TicketsPerHour = (int)Positive(configuration, "Tickets:PerHour", 120),
             TicketBurst = (int)Positive(configuration, "Tickets:Burst", 20),
             TicketsKeptPerPlayer = (int)Positive(configuration, "Tickets:KeptPerPlayer", 8),
@@ -130,13 +130,13 @@ public sealed class ServiceSettings
         };
     }
 
-    private static long Positive(IConfiguration configuration, string key, long fallback)
+    private static long Positive(IConfiguration configuration, string key, long fallback, long max = int.MaxValue)
     {
         var text = configuration[key];
         if (string.IsNullOrWhiteSpace(text))
             return fallback;
-        if (!long.TryParse(text, out var value) || value <= 0 || value > int.MaxValue)
-            throw new InvalidOperationException($"{key} is \"{text}\"; it must be a whole number from 1 to {int.MaxValue}.");
+        if (!long.TryParse(text, out var value) || value <= 0 || value > max)
+            throw new InvalidOperationException($"{key} is \"{text}\"; it must be a whole number from 1 to {max}.");
         return value;
     }
 

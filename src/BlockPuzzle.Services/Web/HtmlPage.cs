@@ -10,8 +10,6 @@ namespace BlockPuzzle.Services.Web;
 /// </summary>
 public sealed class HtmlPage(string html, int status = StatusCodes.Status200OK, string? script = null) : IResult
 {
-    public string Html { get; } = html;
-
     public Task ExecuteAsync(HttpContext httpContext)
     {
         var response = httpContext.Response;
@@ -24,7 +22,7 @@ public sealed class HtmlPage(string html, int status = StatusCodes.Status200OK, 
         response.Headers["Referrer-Policy"] = "no-referrer";
         response.Headers.XFrameOptions = "DENY";
         response.Headers.CacheControl = "no-cache";
-        return response.WriteAsync(Html, Encoding.UTF8);
+        return response.WriteAsync(html, Encoding.UTF8);
     }
 
     /// <summary>The CSP source for an inline element with exactly this text.</summary>
