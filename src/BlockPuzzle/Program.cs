@@ -19,6 +19,10 @@ if (args.Contains(CommandLineOptions.InstallDesktopEntry) || args.Contains(Comma
 try
 {
     var settings = SettingsReader.Read(args, AppContext.BaseDirectory, loggerFactory.CreateLogger("BlockPuzzle.Settings"));
+    if (settings.ExportReplayPath != null)
+        return ReplayCommands.Export(settings.DataDirectory, settings.ExportReplayPath, Console.Out, Console.Error);
+    if (settings.ReplayPath != null)
+        return ReplayCommands.Play(settings.ReplayPath, Console.Out, Console.Error);
     return GameLauncher.Run(settings, loggerFactory);
 }
 catch (StartRefusedException e)

@@ -31,6 +31,8 @@ internal static class CommandLineOptions
         new("--player-name", SettingKeys.PlayerName, false, "NAME", "name on the leaderboard, cut to 32 characters (default: the login name)"),
         new("--services-url", SettingKeys.ServicesUrl, false, "URL", "game-services server (./serve.sh), e.g. http://127.0.0.1:5080 (default: none, all on this machine)"),
         new("--lang", SettingKeys.Language, false, "ko|en", "language of the game's texts (default ko)"),
+        new("--export-replay", SettingKeys.ReplayExport, false, "FILE", "write the last finished game's record to FILE, a small text file to share, instead of playing"),
+        new("--replay", SettingKeys.ReplayPlay, false, "FILE", "play back a shared game record move by move through the rules, instead of playing"),
     ];
 
     public const string InstallDesktopEntry = "--install-desktop-entry";

@@ -32,4 +32,10 @@ public sealed record DesktopSettings
     public int? CrashAfterWrite { get; init; }
     public GameServicesOptions GameServices { get; init; } = new();
     public string Language { get; init; } = BlockPuzzle.Game.Gameplay.TableText.DefaultLanguage;
+
+    /// <summary>Where --export-replay writes the last finished game's record; null to play instead.</summary>
+    public string? ExportReplayPath { get; init; }
+
+    /// <summary>The shared record --replay plays back; null to play instead.</summary>
+    public string? ReplayPath { get; init; }
 }

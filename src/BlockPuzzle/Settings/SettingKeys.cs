@@ -34,6 +34,8 @@ internal static class SettingKeys
     public const string PlayerName = "Services:PlayerName";
     public const string ServicesUrl = "Services:Url";
     public const string Language = "Game:Language";
+    public const string ReplayExport = "Replay:Export";
+    public const string ReplayPlay = "Replay:Play";
 
     public const string EnvironmentPrefix = "BLOCKPUZZLE_";
     public const string SettingsFileName = "appsettings.json";

@@ -30,7 +30,7 @@ internal static class SettingsReader
         SettingKeys.AdsExpirySeconds, SettingKeys.AdsRewardType, SettingKeys.AdsRewardAmount,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
         SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language,
-        SettingKeys.CrashAfterWrite,
+        SettingKeys.CrashAfterWrite, SettingKeys.ReplayExport, SettingKeys.ReplayPlay,
     ];
 
     /// <param name="userProfile">The account's home folder when HOME is unset; the system's answer by default.</param>
@@ -60,6 +60,8 @@ internal static class SettingsReader
             Ads = ReadAds(settings),
             GameServices = GameServicesSettings.Read(settings, env, logger),
             Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),
+            ExportReplayPath = settings.Text(SettingKeys.ReplayExport),
+            ReplayPath = settings.Text(SettingKeys.ReplayPlay),
         };
     }
 
