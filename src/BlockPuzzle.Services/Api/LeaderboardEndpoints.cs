@@ -48,11 +48,11 @@ public static class LeaderboardEndpoints
             return ApiProblems.BadRequest($"around must be from 0 to {MaxAround}.");
         var playerId = Caller.PlayerId(user);
         var rows = await store.ReadLeaderboardAsync(leaderboardId, playerId, top, around, cancellation);
-        var facts = await store.ReadGameFactsAsync(leaderboardId, [.. rows.Top.Concat(rows.Around).Select(r => r.PlayerId)], cancellation);
-        var posted = await store.ReadPostedBestAsync(leaderboardId, playerId, cancellation);
-        LeaderboardEntry Entry(LeaderboardEntryRow row) => RankedEntry(row, facts);
+        var facts = await store.ReadBoardFactsAsync(leaderboardId, [.. rows.Top.Concat(rows.Around).Select(r => r.PlayerId)], playerId, cancellation);
+        LeaderboardEntry Entry(LeaderboardEntryRow row) => RankedEntry(row, facts.Games);
         return Results.Ok(new LeaderboardPage(
-            leaderboardId, [.. rows.Top.Select(Entry)], rows.Player is null ? null : Entry(rows.Player), [.. rows.Around.Select(Entry)], posted));
+            leaderboardId, [.. rows.Top.Select(Entry)], rows.Player is null ? null : Entry(rows.Player), [.. rows.Around.Select(Entry)],
+            facts.PostedBest));
     }
 
     private static IResult? UnknownLeaderboard(string leaderboardId, ServiceSettings settings) =>

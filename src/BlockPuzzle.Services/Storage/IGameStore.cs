@@ -55,10 +55,11 @@ public interface IGameStore
     /// <summary>Keeps the higher of the player's posted (unverified) best and <paramref name="score"/>.</summary>
     Task<ScoreOutcome> ReportPostedScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation);
 
-    Task<long?> ReadPostedBestAsync(string leaderboardId, string playerId, CancellationToken cancellation);
-
-    /// <summary>Lines, inputs and paid items of the verified games behind these players' ranked scores.</summary>
-    Task<IReadOnlyDictionary<string, GameFacts>> ReadGameFactsAsync(string leaderboardId, IReadOnlyCollection<string> playerIds, CancellationToken cancellation);
+    /// <summary>
+    /// Lines, moves and paid items of the verified games behind these players' ranked scores (at
+    /// most 128 players), and <paramref name="playerId"/>'s best posted without a game.
+    /// </summary>
+    Task<BoardFacts> ReadBoardFactsAsync(string leaderboardId, IReadOnlyCollection<string> playerIds, string playerId, CancellationToken cancellation);
 
     /// <summary>The player's verified best game with its record, or null.</summary>
     Task<VerifiedGameRow?> ReadVerifiedGameAsync(string leaderboardId, string playerId, CancellationToken cancellation);

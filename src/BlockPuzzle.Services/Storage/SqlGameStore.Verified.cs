@@ -9,6 +9,9 @@ namespace BlockPuzzle.Services.Storage;
 /// </summary>
 public sealed partial class SqlGameStore
 {
+    /// <summary>The most players whose games one read asks for: a page's top and neighbours fit.</summary>
+    internal const int MaxFactsAsked = 128;
+
     public Task<VerifiedOutcome> RecordVerifiedGameAsync(VerifiedGameRow game, CancellationToken cancellation) =>
         RunAsync(ConnectionUse.Write, async connection =>
         {
@@ -59,29 +62,27 @@ public sealed partial class SqlGameStore
             return new ScoreOutcome(await PostedBestAsync(connection, leaderboardId, playerId, cancellation) ?? 0, false);
         }, cancellation);
 
-    public Task<long?> ReadPostedBestAsync(string leaderboardId, string playerId, CancellationToken cancellation) =>
-        RunAsync(ConnectionUse.Read, connection => PostedBestAsync(connection, leaderboardId, playerId, cancellation), cancellation);
-
-    public Task<IReadOnlyDictionary<string, GameFacts>> ReadGameFactsAsync(
-        string leaderboardId, IReadOnlyCollection<string> playerIds, CancellationToken cancellation) =>
+    public Task<BoardFacts> ReadBoardFactsAsync(
+        string leaderboardId, IReadOnlyCollection<string> playerIds, string playerId, CancellationToken cancellation) =>
         RunAsync(ConnectionUse.Read, async connection =>
         {
-            var facts = new Dictionary<string, GameFacts>(StringComparer.Ordinal);
-            // A page asks for at most a hundred players; in bounded groups the statements stay short.
-            foreach (var group in playerIds.Distinct().Chunk(50))
-            {
-                var args = new DynamicParameters();
-                args.Add("leaderboardId", leaderboardId);
-                for (var i = 0; i < group.Length; i++)
-                    args.Add($"p{i}", group[i]);
-                var list = string.Join(", ", Enumerable.Range(0, group.Length).Select(i => $"@p{i}"));
-                foreach (var row in await connection.QueryAsync<GameFacts>(Command($"""
-                    SELECT player_id AS PlayerId, lines AS Lines, moves AS Moves, paid_items AS PaidItems FROM verified_games
-                    WHERE leaderboard_id = @leaderboardId AND player_id IN ({list})
-                    """, args, null, cancellation)))
-                    facts[row.PlayerId] = row;
-            }
-            return (IReadOnlyDictionary<string, GameFacts>)facts;
+            // One trip for any page (its top and its neighbours are at most 121 players): the games
+            // behind the lines, and the caller's best posted without a game.
+            var ids = playerIds.Distinct().Take(MaxFactsAsked).ToArray();
+            var args = new DynamicParameters();
+            args.Add("leaderboardId", leaderboardId);
+            args.Add("playerId", playerId);
+            for (var i = 0; i < ids.Length; i++)
+                args.Add($"p{i}", ids[i]);
+            var list = ids.Length == 0 ? "NULL" : string.Join(", ", Enumerable.Range(0, ids.Length).Select(i => $"@p{i}"));
+            await using var read = await connection.QueryMultipleAsync(Command($"""
+                SELECT player_id AS PlayerId, lines AS Lines, moves AS Moves, paid_items AS PaidItems FROM verified_games
+                WHERE leaderboard_id = @leaderboardId AND player_id IN ({list});
+                SELECT score FROM posted_scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId;
+                """, args, null, cancellation));
+            var games = (await read.ReadAsync<GameFacts>()).ToDictionary(g => g.PlayerId, StringComparer.Ordinal);
+            var posted = await read.ReadSingleOrDefaultAsync<long?>();
+            return new BoardFacts(games, posted);
         }, cancellation);
 
     public Task<VerifiedGameRow?> ReadVerifiedGameAsync(string leaderboardId, string playerId, CancellationToken cancellation) =>

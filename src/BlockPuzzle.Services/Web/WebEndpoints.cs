@@ -29,7 +29,7 @@ public static class WebEndpoints
         if (query is { Length: > InputRules.MaxPlayerNameLength })
             query = query[..InputRules.MaxPlayerNameLength];
         var rows = await store.ReadLeaderboardAsync(leaderboardId, "", BoardPage.Shown, 0, cancellation);
-        var facts = await store.ReadGameFactsAsync(leaderboardId, [.. rows.Top.Select(r => r.PlayerId)], cancellation);
+        var facts = (await store.ReadBoardFactsAsync(leaderboardId, [.. rows.Top.Select(r => r.PlayerId)], "", cancellation)).Games;
         var shown = rows.Top.Select(r => new BoardRow(r.Rank, r.PlayerId, r.Name, r.Score,
             facts.GetValueOrDefault(r.PlayerId)?.Moves ?? 0, facts.GetValueOrDefault(r.PlayerId)?.PaidItems ?? 0)).ToList();
         if (!string.IsNullOrEmpty(query))
