@@ -16,6 +16,8 @@ DESKTOP_PACKAGES=(xvfb xdotool fontconfig fonts-nanum libgl1 libgl1-mesa-dri
 
 # The game-services server's tests and benchmark run against a real PostgreSQL.
 SERVER_TEST_PACKAGES=(postgresql)
+# Its multi-host test makes its machines as network namespaces (iproute2) with HAProxy in front.
+CLUSTER_TEST_PACKAGES=(iproute2 haproxy)
 
 # The server's web pages are tested in a real headless browser.
 BROWSER_TEST_PACKAGES=(chromium)

@@ -3,7 +3,7 @@
 # starts a throw-away PostgreSQL cluster (durable settings: fsync on), and runs N concurrent
 # clients posting scores and reading the top 10 on SQLite and on PostgreSQL, with a bare
 # endpoint of the same server as the ceiling. Prints requests per second and p50/p99 latency.
-#   bench/load.sh [--clients N] [--seconds S] [--max-requests N] [--paced-rate N]
+#   bench/load.sh [--clients N] [--seconds S] [--max-requests N] [--paced-rate N] [--players N]
 #   bench/load.sh --flood [--connections N] [--addresses A] [--seconds S]: the idle-connection
 #   flood instead: the server's memory, the silent connections it held, pings from another client
 #   bench/load.sh --verify [--clients N] [--games N] [--placements P]: verified games instead: the

@@ -15,7 +15,7 @@ public static class LeaderboardEndpoints
     public const int DefaultTop = 10;
     public const int MaxTop = 100;
     public const int DefaultAround = 2;
-    public const int MaxAround = 10;
+    public const int MaxAround = IGameStore.MostNeighbours;
 
     public static void MapLeaderboards(this IEndpointRouteBuilder v1)
     {

@@ -6,6 +6,9 @@ namespace BlockPuzzle.Services.Storage;
 /// </summary>
 public interface IGameStore
 {
+    /// <summary>The most neighbours on each side of the caller that a leaderboard read gives.</summary>
+    const int MostNeighbours = 10;
+
     /// <summary>Creates the schema or brings it up to the version this build knows.</summary>
     Task MigrateAsync(CancellationToken cancellation);
 

@@ -10,7 +10,22 @@ public sealed class PostgresEngine : StorageEngine
     // Any fixed number: the advisory lock that serialises migrations across instances.
     private const long MigrationLockKey = 7_301_442_001;
 
-    private static readonly string[] Schema = SchemaScripts.For(integer: "BIGINT", bytes: "BYTEA", byteLength: column => $"octet_length({column})");
+    private static readonly string[] Schema = SchemaScripts.For(integer: "BIGINT", bytes: "BYTEA", byteLength: column => $"octet_length({column})", countTriggers: $"""
+        CREATE FUNCTION count_scores() RETURNS trigger LANGUAGE plpgsql AS $count$
+        BEGIN
+            IF TG_OP = 'INSERT' THEN
+                {ScoreBuckets.CountChangeSql("NEW", null)};
+            ELSIF TG_OP = 'UPDATE' THEN
+                {ScoreBuckets.CountChangeSql("NEW", "OLD")};
+            ELSE
+                {ScoreBuckets.CountChangeSql(null, "OLD")};
+            END IF;
+            RETURN NULL;
+        END
+        $count$;
+        CREATE TRIGGER scores_counted AFTER INSERT OR DELETE OR UPDATE OF score, leaderboard_id ON scores
+            FOR EACH ROW EXECUTE FUNCTION count_scores();
+        """);
 
     // Besides what Npgsql calls transient (connection lost, server shutting down or starting,
     // too many connections, a serialisation failure): a database that became read-only (a
@@ -31,6 +46,9 @@ public sealed class PostgresEngine : StorageEngine
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0)
             builder.MaxAutoPrepare = 32;
+        // The service never changes a session's settings, so a connection handed back to the pool
+        // needs no reset: it saves a statement (0.2 to 0.3 ms here) on every use of the pool.
+        builder.NoResetOnClose = true;
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 

@@ -2,13 +2,16 @@ namespace BlockPuzzle.Services.Storage;
 
 /// <summary>
 /// The schema, one script per version, written once for both engines: only the names of the
-/// 64-bit integer and the byte-string column types, and how to measure a column in bytes, differ
-/// between them.
+/// 64-bit integer and the byte-string column types, how to measure a column in bytes, and the
+/// triggers differ between them, whose
+/// bodies are shared but whose wrapping is each engine's own. Each step is named in a comment
+/// above it; a database made by an older build runs only the steps it lacks.
 /// </summary>
 internal static class SchemaScripts
 {
-    public static string[] For(string integer, string bytes, Func<string, string> byteLength) =>
+    public static string[] For(string integer, string bytes, Func<string, string> byteLength, string countTriggers) =>
     [
+        // The players, their best scores and their saved games.
         $"""
         CREATE TABLE players (
             id TEXT PRIMARY KEY,
@@ -64,6 +67,20 @@ internal static class SchemaScripts
             probed_ms {integer} NOT NULL);
         """,
 
+        // Score counts per bucket, so that a rank is read from a few rows (ScoreBuckets): the
+        // triggers first, which hold off writers of scores until the step commits, then the
+        // counts of the scores already kept.
+        $"""
+        CREATE TABLE score_counts (
+            leaderboard_id TEXT NOT NULL,
+            level {integer} NOT NULL,
+            bucket {integer} NOT NULL,
+            players {integer} NOT NULL,
+            PRIMARY KEY (leaderboard_id, level, bucket));
+        {countTriggers}
+        {ScoreBuckets.RebuildSql}
+        """,
+
         // Tickets: the seeds the server deals verifiable games from.
         $"""
         CREATE TABLE tickets (
@@ -89,6 +106,7 @@ internal static class SchemaScripts
         INSERT INTO posted_scores (leaderboard_id, player_id, score, achieved_ms)
             SELECT leaderboard_id, player_id, score, achieved_ms FROM scores;
         DELETE FROM scores;
+        DELETE FROM score_counts;
         CREATE TABLE verified_games (
             leaderboard_id TEXT NOT NULL,
             player_id TEXT NOT NULL REFERENCES players (id),

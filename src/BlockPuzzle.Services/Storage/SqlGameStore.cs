@@ -15,18 +15,6 @@ public sealed partial class SqlGameStore(StorageEngine engine, StoreQuotas? quot
     // Versions that lost a conflict or were written over are kept for a while, then dropped.
     internal const int KeptHistory = 10;
 
-    private const string EntryColumns = """
-        s.player_id AS PlayerId, p.name AS Name, s.score AS Score, s.achieved_ms AS AchievedMs,
-        (SELECT COUNT(*) FROM scores h WHERE h.leaderboard_id = s.leaderboard_id AND h.score > s.score) + 1 AS Rank
-        FROM scores s JOIN players p ON p.id = s.player_id
-        WHERE s.leaderboard_id = @leaderboardId
-        """;
-
-    private const string TopColumns = """
-        s.player_id AS PlayerId, p.name AS Name, s.score AS Score, s.achieved_ms AS AchievedMs
-        FROM scores s JOIN players p ON p.id = s.player_id
-        """;
-
     private string VersionColumns => $"""
         name AS Name, version AS Version, base_version AS BaseVersion, played_time_ms AS PlayedTimeMs,
         description AS Description, committed_ms AS CommittedMs,
@@ -100,60 +88,6 @@ public sealed partial class SqlGameStore(StorageEngine engine, StoreQuotas? quot
             }
             throw new InvalidOperationException("Every tagged form of the name is taken.");
         }, cancellation);
-
-    public Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation) =>
-        RunAsync(ConnectionUse.Write, connection => ReportScoreAsync(connection, leaderboardId, playerId, score, nowMs, cancellation), cancellation);
-
-    private static async Task<ScoreOutcome> ReportScoreAsync(
-        DbConnection connection, string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
-    {
-        var args = new { leaderboardId, playerId, score, nowMs };
-        // The update only happens for a higher score, so RETURNING yields a row exactly when the best rose.
-        var raised = await connection.QuerySingleOrDefaultAsync<long?>(Command("""
-            INSERT INTO scores (leaderboard_id, player_id, score, achieved_ms) VALUES (@leaderboardId, @playerId, @score, @nowMs)
-            ON CONFLICT (leaderboard_id, player_id)
-            DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms WHERE excluded.score > scores.score
-            RETURNING score
-            """, args, null, cancellation));
-        if (raised is long best)
-            return new ScoreOutcome(best, true);
-        var kept = await connection.ExecuteScalarAsync<long>(Command(
-            "SELECT score FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId", args, null, cancellation));
-        return new ScoreOutcome(kept, false);
-    }
-
-    public Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation) =>
-        RunAsync(ConnectionUse.Read, connection => ReadLeaderboardAsync(connection, leaderboardId, playerId, top, around, cancellation), cancellation);
-
-    private static async Task<LeaderboardRows> ReadLeaderboardAsync(
-        DbConnection connection, string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
-    {
-        var topRows = (await connection.QueryAsync<LeaderboardEntryRow>(Command($"""
-            SELECT {TopColumns} WHERE s.leaderboard_id = @leaderboardId
-            ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top
-            """, new { leaderboardId, top }, null, cancellation))).AsList();
-        // The top starts at rank 1, so its ranks follow from the order: a tie shares the rank above.
-        for (var i = 0; i < topRows.Count; i++)
-            topRows[i].Rank = i > 0 && topRows[i].Score == topRows[i - 1].Score ? topRows[i - 1].Rank : i + 1;
-        var player = await connection.QuerySingleOrDefaultAsync<LeaderboardEntryRow>(Command(
-            $"SELECT {EntryColumns} AND s.player_id = @playerId", new { leaderboardId, playerId }, null, cancellation));
-        if (player is null || around == 0)
-            return new LeaderboardRows(topRows, player, player is null ? [] : [player]);
-
-        // Neighbours in the board's order: higher score first, then the earlier to reach it, then the id.
-        var args = new { leaderboardId, playerId, score = player.Score, at = player.AchievedMs, around };
-        var above = (await connection.QueryAsync<LeaderboardEntryRow>(Command($"""
-            SELECT {EntryColumns} AND (s.score > @score OR (s.score = @score AND
-                (s.achieved_ms < @at OR (s.achieved_ms = @at AND s.player_id < @playerId))))
-            ORDER BY s.score, s.achieved_ms DESC, s.player_id DESC LIMIT @around
-            """, args, null, cancellation))).Reverse();
-        var below = await connection.QueryAsync<LeaderboardEntryRow>(Command($"""
-            SELECT {EntryColumns} AND (s.score < @score OR (s.score = @score AND
-                (s.achieved_ms > @at OR (s.achieved_ms = @at AND s.player_id > @playerId))))
-            ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @around
-            """, args, null, cancellation));
-        return new LeaderboardRows(topRows, player, [.. above, player, .. below]);
-    }
 
     public Task<SavedGameVersionRow?> OpenSavedGameAsync(string playerId, string name, CancellationToken cancellation) =>
         RunAsync(ConnectionUse.Write, async connection =>

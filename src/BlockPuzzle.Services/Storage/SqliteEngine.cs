@@ -7,7 +7,17 @@ namespace BlockPuzzle.Services.Storage;
 /// <summary>One SQLite file in WAL mode, so readers never wait for the writer.</summary>
 public sealed class SqliteEngine : StorageEngine
 {
-    private static readonly string[] Schema = SchemaScripts.For(integer: "INTEGER", bytes: "BLOB", byteLength: column => $"length(CAST({column} AS BLOB))");
+    private static readonly string[] Schema = SchemaScripts.For(integer: "INTEGER", bytes: "BLOB", byteLength: column => $"length(CAST({column} AS BLOB))", countTriggers: $"""
+        CREATE TRIGGER scores_counted_insert AFTER INSERT ON scores BEGIN
+            {ScoreBuckets.CountChangeSql("NEW", null)};
+        END;
+        CREATE TRIGGER scores_counted_update AFTER UPDATE OF score, leaderboard_id ON scores BEGIN
+            {ScoreBuckets.CountChangeSql("NEW", "OLD")};
+        END;
+        CREATE TRIGGER scores_counted_delete AFTER DELETE ON scores BEGIN
+            {ScoreBuckets.CountChangeSql(null, "OLD")};
+        END;
+        """);
 
     // Busy or locked past the timeout, read-only, an I/O error, a full disk, a file that cannot be opened.
     private static readonly HashSet<int> UnavailableCodes = [5, 6, 8, 10, 13, 14];

@@ -33,6 +33,36 @@ public sealed class MigrationTests
         Assert.Contains("version 99", refused.Message, StringComparison.Ordinal);
     }
 
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Scores_posted_before_games_were_verified_are_kept_apart_and_the_ranked_board_starts_empty(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var migrations = database.Engine.Migrations;
+        var verifiedStep = Enumerable.Range(0, migrations.Count).First(i => migrations[i].Contains("CREATE TABLE verified_games", StringComparison.Ordinal));
+        await using (var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync())
+        {
+            // Every step before the verified games, with two scores on the board they left.
+            await connection.ExecuteAsync("CREATE TABLE schema_version (version INTEGER NOT NULL)");
+            for (var step = 0; step < verifiedStep; step++)
+                await connection.ExecuteAsync(migrations[step] + $";INSERT INTO schema_version VALUES ({step + 1})");
+            foreach (var (id, score) in (IEnumerable<(string, long)>)[("p1", 500), ("p2", 70)])
+            {
+                await connection.ExecuteAsync("INSERT INTO players (id, name, name_key, token_hash, created_ms) VALUES (@id, @id, @id, @hash, 0)",
+                    new { id, hash = System.Text.Encoding.ASCII.GetBytes(id) });
+                await connection.ExecuteAsync("INSERT INTO scores VALUES ('best_score', @id, @score, 1)", new { id, score });
+            }
+        }
+
+        var store = new SqlGameStore(database.Engine);
+        await store.MigrateAsync(CancellationToken.None);
+
+        Assert.Empty((await store.ReadLeaderboardAsync("best_score", "p1", 10, 0, CancellationToken.None)).Top);
+        Assert.Equal(500, (await store.ReadBoardFactsAsync("best_score", [], "p1", CancellationToken.None)).PostedBest);
+        Assert.Equal(70, (await store.ReadBoardFactsAsync("best_score", [], "p2", CancellationToken.None)).PostedBest);
+        await using var check = await database.Engine.DataSource.OpenConnectionAsync();
+        Assert.Equal(0, await check.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM score_counts WHERE players <> 0"));
+    }
+
     [Theory, OnPostgres]
     public async Task Instances_starting_together_migrate_once(Database engine)
     {

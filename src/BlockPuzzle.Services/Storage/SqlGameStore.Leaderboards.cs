@@ -1,0 +1,105 @@
+using System.Data.Common;
+using Dapper;
+
+namespace BlockPuzzle.Services.Storage;
+
+/// <summary>
+/// Best scores and the leaderboard page. The board's order is the higher score first, then the
+/// earlier to reach it, then the player id; a rank is one more than the number of higher scores,
+/// so a tie shares the rank. Ranks are counted from score_counts (<see cref="ScoreBuckets"/>),
+/// which the schema's triggers keep in step with every change to the scores.
+/// </summary>
+public sealed partial class SqlGameStore
+{
+    private const string EntryColumns = """
+        s.player_id AS PlayerId, p.name AS Name, s.score AS Score, s.achieved_ms AS AchievedMs
+        FROM scores s JOIN players p ON p.id = s.player_id
+        WHERE s.leaderboard_id = @leaderboardId
+        """;
+
+    private const string BestSql = "SELECT score FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId";
+
+    private const string TopSql = $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top;";
+
+    // The caller's entry, ranked by counting (the top's ranks follow from its order).
+    private static readonly string OwnSql = $"""
+        SELECT e.*, 1 + {ScoreBuckets.HigherThan("e.Score")} AS Rank FROM (SELECT {EntryColumns} AND s.player_id = @playerId) AS e;
+        """;
+
+    // The caller's entry and neighbours in one statement, so one snapshot ranks them all. Each
+    // side is read from the caller's tie first, then from the next scores, every part an index
+    // range that starts at the caller, so none walks the board from one end; each score of the
+    // window is ranked once, however many share it. The most neighbours are read whatever the
+    // caller asked: with no limit to guess, PostgreSQL plans it once.
+    private static readonly string WindowSql = $"""
+        WITH me AS (SELECT score, achieved_ms FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId),
+        run AS (
+            SELECT * FROM (SELECT {EntryColumns} AND s.player_id = @playerId) AS own
+            UNION ALL
+            SELECT * FROM (
+                SELECT * FROM (SELECT {EntryColumns} AND s.score = (SELECT score FROM me)
+                    AND (s.achieved_ms, s.player_id) < ((SELECT achieved_ms FROM me), @playerId)
+                    ORDER BY s.achieved_ms DESC, s.player_id DESC LIMIT {IGameStore.MostNeighbours}) AS tied
+                UNION ALL
+                SELECT * FROM (SELECT {EntryColumns} AND s.score > (SELECT score FROM me)
+                    ORDER BY s.score, s.achieved_ms DESC, s.player_id DESC LIMIT {IGameStore.MostNeighbours}) AS higher
+                ORDER BY Score, AchievedMs DESC, PlayerId DESC LIMIT {IGameStore.MostNeighbours}) AS above
+            UNION ALL
+            SELECT * FROM (
+                SELECT * FROM (SELECT {EntryColumns} AND s.score = (SELECT score FROM me)
+                    AND (s.achieved_ms, s.player_id) > ((SELECT achieved_ms FROM me), @playerId)
+                    ORDER BY s.achieved_ms, s.player_id LIMIT {IGameStore.MostNeighbours}) AS tied
+                UNION ALL
+                SELECT * FROM (SELECT {EntryColumns} AND s.score < (SELECT score FROM me)
+                    ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT {IGameStore.MostNeighbours}) AS lower
+                ORDER BY Score DESC, AchievedMs, PlayerId LIMIT {IGameStore.MostNeighbours}) AS below),
+        ranks AS (SELECT d.Score, 1 + {ScoreBuckets.HigherThan("d.Score")} AS Rank FROM (SELECT DISTINCT Score FROM run) AS d)
+        SELECT w.PlayerId, w.Name, w.Score, w.AchievedMs, r.Rank FROM run w JOIN ranks r ON r.Score = w.Score
+        ORDER BY w.Score DESC, w.AchievedMs, w.PlayerId;
+        """;
+
+    public Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
+    {
+        ScoreBuckets.ThrowIfNotCovered(score);
+        return RunAsync(ConnectionUse.Write, connection => ReportScoreAsync(connection, leaderboardId, playerId, score, nowMs, cancellation), cancellation);
+    }
+
+    private static async Task<ScoreOutcome> ReportScoreAsync(
+        DbConnection connection, string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
+    {
+        var args = new { leaderboardId, playerId, score, nowMs };
+        // The update only happens for a higher score, so RETURNING yields a row exactly when the best rose.
+        // The counts follow in the same statement (the schema's triggers), so the post stays one trip.
+        var raised = await connection.QuerySingleOrDefaultAsync<long?>(Command("""
+            INSERT INTO scores (leaderboard_id, player_id, score, achieved_ms) VALUES (@leaderboardId, @playerId, @score, @nowMs)
+            ON CONFLICT (leaderboard_id, player_id)
+            DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms WHERE excluded.score > scores.score
+            RETURNING score
+            """, args, null, cancellation));
+        if (raised is long best)
+            return new ScoreOutcome(best, true);
+        var kept = await connection.ExecuteScalarAsync<long>(Command(BestSql, args, null, cancellation));
+        return new ScoreOutcome(kept, false);
+    }
+
+    public Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation) =>
+        RunAsync(ConnectionUse.Read, connection => ReadLeaderboardAsync(connection, leaderboardId, playerId, top, around, cancellation), cancellation);
+
+    private static async Task<LeaderboardRows> ReadLeaderboardAsync(
+        DbConnection connection, string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
+    {
+        // One trip: the top, then the caller's entry alone or with its neighbours (the game asks for none).
+        var sql = TopSql + (around == 0 ? OwnSql : WindowSql);
+        await using var page = await connection.QueryMultipleAsync(Command(sql, new { leaderboardId, playerId, top }, null, cancellation));
+        var topRows = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
+        var window = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
+        // The top starts at rank 1, so its ranks follow from the order: a tie shares the rank above.
+        for (var i = 0; i < topRows.Count; i++)
+            topRows[i].Rank = i > 0 && topRows[i].Score == topRows[i - 1].Score ? topRows[i - 1].Rank : i + 1;
+        var own = window.FindIndex(e => e.PlayerId == playerId);
+        if (own < 0)
+            return new LeaderboardRows(topRows, null, []);
+        var first = Math.Max(0, own - around);
+        return new LeaderboardRows(topRows, window[own], window.GetRange(first, Math.Min(window.Count, own + around + 1) - first));
+    }
+}

@@ -1,0 +1,189 @@
+using BlockPuzzle.Services.Api;
+using BlockPuzzle.Services.Storage;
+using BlockPuzzle.Services.Tests.Support;
+using Dapper;
+
+namespace BlockPuzzle.Services.Tests.Storage;
+
+/// <summary>
+/// Ranks and neighbours read from the store against the board worked out by counting, for scores
+/// that land on the edges of the count buckets, at the ends of the 32-bit range, in ties, and
+/// posted all at once.
+/// </summary>
+public sealed class RankTests
+{
+    private const string Board = "best_score";
+
+    /// <summary>Posts in order: (player number, score, time reached).</summary>
+    public static IEnumerable<object[]> Sequences =>
+    [
+        ["ties on the edges of the buckets", Each([15, 16, 16, 17, 255, 256, 256, 0, -1, -16, -17, 65535, 65536, 65536])],
+        ["the ends of the 32-bit range", Each([int.MinValue, int.MinValue, int.MinValue + 1, -1, 0, int.MaxValue - 1, int.MaxValue, int.MaxValue])],
+        // The same score at the same moment: the player id decides.
+        ["a tie reached at the same moment", new (int, long, long)[] { (0, 40, 7), (1, 40, 7), (2, 40, 7), (3, 41, 8), (4, 39, 1) }],
+        ["bests raised, and posts below them",
+            new (int, long, long)[]
+            {
+                (0, 10, 1), (1, 300, 2), (0, 5, 3), (2, -5, 4), (0, 300, 5), (2, 70_000, 6), (2, 69_999, 7), (1, 301, 8),
+                (3, 16, 9), (3, 15, 10), (3, 17, 11), (4, int.MinValue, 12), (4, int.MaxValue, 13), (5, 0, 14),
+            }],
+        ["a seeded crowd", Crowd(seed: 22, players: 120, postsEach: 3)],
+    ];
+
+    /// <summary>Posts sent all at once; each player's highest score is theirs alone, so its time is known.</summary>
+    public static IEnumerable<object[]> Races =>
+    [
+        ["forty newcomers with one score", Each([.. Enumerable.Repeat(100, 40)])],
+        ["one player racing a field", (new (int, long, long)[] { (0, 30, 0) })
+            .Concat(Enumerable.Range(1, 60).Select(i => (0, (long)(i * 37 % 61), (long)i)))
+            .Concat(Enumerable.Range(1, 9).Select(p => (p, 25L + p, 100L + p))).ToArray()],
+        ["bests crossing the widest buckets",
+            Enumerable.Range(0, 20).SelectMany(p => new long[] { int.MinValue + p, -1 - p, p, 65_536 + p, int.MaxValue - p }
+                .Select((score, i) => (p, score, (long)(p * 10 + i)))).ToArray()],
+        ["a tight race", Crowd(seed: 7, players: 30, postsEach: 8, range: 20)],
+    ];
+
+    [Theory, OnSqlite(Cases = nameof(Sequences)), OnPostgres(Cases = nameof(Sequences))]
+    public async Task Every_rank_and_neighbour_is_the_count_of_higher_scores(string sequence, (int Player, long Score, long At)[] posts, Database engine)
+    {
+        _ = sequence;
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var store = await StoreWithPlayersAsync(database, posts.Max(p => p.Player) + 2);
+        var expected = new ExpectedBoard();
+        foreach (var (player, score, at) in posts)
+        {
+            var outcome = await store.ReportScoreAsync(Board, Id(player), score, at, CancellationToken.None);
+            var before = expected.Holds(Id(player)) ? expected.Best(Id(player)) : (long?)null;
+            expected.Post(Id(player), score, at);
+            Assert.Equal(new ScoreOutcome(expected.Best(Id(player)), before is null || score > before), outcome);
+        }
+        await AssertBoardAsync(store, expected, posts.Max(p => p.Player) + 2);
+    }
+
+    [Theory, OnSqlite(Cases = nameof(Races)), OnPostgres(Cases = nameof(Races))]
+    public async Task Concurrent_posts_leave_every_rank_exact(string race, (int Player, long Score, long At)[] posts, Database engine)
+    {
+        _ = race;
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var store = await StoreWithPlayersAsync(database, posts.Max(p => p.Player) + 1);
+        var shuffled = posts.ToArray();
+        new Random(race.Length).Shuffle(shuffled);
+        await Parallel.ForEachAsync(shuffled, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (post, cancellation) =>
+            await store.ReportScoreAsync(Board, Id(post.Player), post.Score, post.At, cancellation));
+
+        var expected = new ExpectedBoard();
+        foreach (var (player, score, at) in posts)
+            expected.Post(Id(player), score, at);
+        await AssertBoardAsync(store, expected, posts.Max(p => p.Player) + 1);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Scores_edited_or_removed_by_hand_leave_every_rank_exact(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var store = await StoreWithPlayersAsync(database, 40);
+        var expected = new ExpectedBoard();
+        foreach (var (player, score, at) in Crowd(seed: 9, players: 40, postsEach: 2, range: 300))
+        {
+            await store.ReportScoreAsync(Board, Id(player), score, at, CancellationToken.None);
+            expected.Post(Id(player), score, at);
+        }
+        // An operator lowers a cheat's score, moves one across the widest buckets and removes two.
+        await using (var connection = await database.Engine.DataSource.OpenConnectionAsync())
+        {
+            foreach (var (player, score) in new[] { (3, 2L), (4, (long)int.MinValue), (5, 65_536L) })
+            {
+                await connection.ExecuteAsync("UPDATE scores SET score = @score WHERE player_id = @id", new { score, id = Id(player) });
+                expected.Replace(Id(player), score);
+            }
+            await connection.ExecuteAsync("DELETE FROM scores WHERE player_id IN (@a, @b)", new { a = Id(6), b = Id(7) });
+            expected.Remove(Id(6));
+            expected.Remove(Id(7));
+        }
+
+        await AssertBoardAsync(store, expected, 40);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_database_made_before_the_counts_gets_them_from_its_scores(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var posts = Crowd(seed: 5, players: 40, postsEach: 1, range: 1000);
+        var expected = new ExpectedBoard();
+        await using (var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync())
+        {
+            // The first schema only, as the build before the counts left it, with scores in it.
+            await connection.ExecuteAsync(database.Engine.Migrations[0]);
+            await connection.ExecuteAsync("CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (1)");
+            foreach (var (player, score, at) in posts)
+            {
+                await connection.ExecuteAsync("INSERT INTO players (id, name, token_hash, created_ms) VALUES (@id, @id, @hash, 0)",
+                    new { id = Id(player), hash = new[] { (byte)player } });
+                await connection.ExecuteAsync("INSERT INTO scores VALUES (@board, @id, @score, @at)", new { board = Board, id = Id(player), score, at });
+                expected.Post(Id(player), score, at);
+            }
+        }
+        // Up to the counts' own step: a later one moves scores posted without a game off the ranked board.
+        await using (var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync())
+        {
+            var migrations = database.Engine.Migrations;
+            for (var step = 1; !migrations[step - 1].Contains("CREATE TABLE score_counts", StringComparison.Ordinal); step++)
+                await connection.ExecuteAsync(migrations[step]);
+        }
+        var store = new SqlGameStore(database.Engine);
+
+        await AssertBoardAsync(store, expected, 40);
+    }
+
+    private static async Task<SqlGameStore> StoreWithPlayersAsync(TestDatabase database, int players)
+    {
+        var store = new SqlGameStore(database.Engine);
+        await store.MigrateAsync(CancellationToken.None);
+        for (var player = 0; player < players; player++)
+            await store.CreatePlayerAsync(new PlayerRow { Id = Id(player), Name = $"Player {player}", TokenHash = [(byte)player, 1], CreatedMs = 0 },
+                CancellationToken.None);
+        return store;
+    }
+
+    /// <summary>Reads the page of every player, with the widest top and window the API allows.</summary>
+    private static async Task AssertBoardAsync(SqlGameStore store, ExpectedBoard expected, int players)
+    {
+        var top = expected.Ordered().Take(LeaderboardEndpoints.MaxTop);
+        for (var player = 0; player < players; player++)
+        {
+            var rows = await store.ReadLeaderboardAsync(Board, Id(player), LeaderboardEndpoints.MaxTop, LeaderboardEndpoints.MaxAround, CancellationToken.None);
+            Assert.Equal(top, rows.Top.Select(Entry));
+            if (!expected.Holds(Id(player)))
+            {
+                Assert.Null(rows.Player);
+                Assert.Empty(rows.Around);
+                continue;
+            }
+            var window = expected.Window(Id(player), LeaderboardEndpoints.MaxAround);
+            Assert.Equal(window.Single(e => e.Id == Id(player)), Entry(rows.Player!));
+            Assert.Equal(window, rows.Around.Select(Entry));
+        }
+    }
+
+    private static (string, long, long) Entry(LeaderboardEntryRow row) => (row.PlayerId, row.Rank, row.Score);
+
+    // Ids that sort as the player numbers do.
+    private static string Id(int player) => $"p{player:D4}";
+
+    private static (int, long, long)[] Each(long[] scores) => [.. scores.Select((score, player) => (player, score, (long)player))];
+
+    /// <summary>Distinct scores per player, from a narrow range (many ties) or, without one, the whole 32-bit range.</summary>
+    private static (int, long, long)[] Crowd(int seed, int players, int postsEach, int? range = null)
+    {
+        var random = new Random(seed);
+        var posts = new List<(int, long, long)>();
+        for (var player = 0; player < players; player++)
+        {
+            var scores = new HashSet<long>();
+            while (scores.Count < postsEach)
+                scores.Add(range is int r ? random.Next(r) : random.NextInt64(int.MinValue, (long)int.MaxValue + 1));
+            posts.AddRange(scores.Select(score => (player, score, (long)posts.Count + random.Next(3))));
+        }
+        return [.. posts];
+    }
+}
