@@ -23,18 +23,12 @@ public sealed partial class SqlGameStore
                 """, game, transaction, cancellation));
             if (taken == 0)
                 return new VerifiedOutcome(true, 0, false);
-            var best = await connection.QuerySingleOrDefaultAsync<long?>(Command(
-                $"SELECT score FROM scores WHERE leaderboard_id = @LeaderboardId AND player_id = @PlayerId{engine.LockRowsClause}",
-                game, transaction, cancellation));
-            if (best >= game.Score)
+            var best = await KeepBestAsync(connection, transaction, "scores", game.LeaderboardId, game.PlayerId, game.Score, game.AchievedMs, cancellation);
+            if (!best.Improved)
             {
                 await CommitAsync(transaction, cancellation);
-                return new VerifiedOutcome(false, best.Value, false);
+                return new VerifiedOutcome(false, best.Best, false);
             }
-            await connection.ExecuteAsync(Command("""
-                INSERT INTO scores (leaderboard_id, player_id, score, achieved_ms) VALUES (@LeaderboardId, @PlayerId, @Score, @AchievedMs)
-                ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms
-                """, game, transaction, cancellation));
             await connection.ExecuteAsync(Command("""
                 INSERT INTO verified_games (leaderboard_id, player_id, ticket_id, score, lines, moves, paid_items, achieved_ms, record)
                 VALUES (@LeaderboardId, @PlayerId, @TicketId, @Score, @Lines, @Moves, @PaidItems, @AchievedMs, @Record)
@@ -47,20 +41,8 @@ public sealed partial class SqlGameStore
         }, cancellation);
 
     public Task<ScoreOutcome> ReportPostedScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation) =>
-        RunAsync(ConnectionUse.Write, async connection =>
-        {
-            var args = new { leaderboardId, playerId, score, nowMs };
-            // The update only happens for a higher score, so RETURNING yields a row exactly when the best rose.
-            var raised = await connection.QuerySingleOrDefaultAsync<long?>(Command("""
-                INSERT INTO posted_scores (leaderboard_id, player_id, score, achieved_ms) VALUES (@leaderboardId, @playerId, @score, @nowMs)
-                ON CONFLICT (leaderboard_id, player_id)
-                DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms WHERE excluded.score > posted_scores.score
-                RETURNING score
-                """, args, null, cancellation));
-            if (raised is long best)
-                return new ScoreOutcome(best, true);
-            return new ScoreOutcome(await PostedBestAsync(connection, leaderboardId, playerId, cancellation) ?? 0, false);
-        }, cancellation);
+        RunAsync(ConnectionUse.Write, connection =>
+            KeepBestAsync(connection, null, "posted_scores", leaderboardId, playerId, score, nowMs, cancellation), cancellation);
 
     public Task<BoardFacts> ReadBoardFactsAsync(
         string leaderboardId, IReadOnlyCollection<string> playerIds, string playerId, CancellationToken cancellation) =>
@@ -91,9 +73,4 @@ public sealed partial class SqlGameStore
                 moves AS Moves, paid_items AS PaidItems, achieved_ms AS AchievedMs, record AS Record
             FROM verified_games WHERE leaderboard_id = @leaderboardId AND player_id = @playerId
             """, new { leaderboardId, playerId }, null, cancellation)), cancellation);
-
-    private static Task<long?> PostedBestAsync(System.Data.Common.DbConnection connection, string leaderboardId, string playerId, CancellationToken cancellation) =>
-        connection.QuerySingleOrDefaultAsync<long?>(Command(
-            "SELECT score FROM posted_scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId",
-            new { leaderboardId, playerId }, null, cancellation));
 }
