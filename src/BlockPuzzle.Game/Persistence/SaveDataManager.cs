@@ -51,10 +51,8 @@ public sealed class SaveDataManager : Component
 
     private SaveFileStore Store => _store ?? throw new InvalidOperationException("SaveDataManager has not been created yet.");
 
-    /// <summary>The data folder as the save file found it, which other files of the folder are written by too.</summary>
-    internal FolderWatch DataFolderWatch => Store.FolderWatch;
-
-    internal static SaveDataManager? InstanceOrNull() => _Instance;
+    /// <summary>The path every write of the data folder takes, the save file's and the game record's, in order.</summary>
+    internal DataFolderWriter DataFolderWriter => Store.Writer;
 
     public static SaveDataManager Instance() =>
         _Instance ?? throw new InvalidOperationException("No SaveDataManager has been created.");

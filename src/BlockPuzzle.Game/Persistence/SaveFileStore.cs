@@ -37,10 +37,14 @@ internal sealed class SaveFileStore
         _log = log;
         _access = access ?? new SaveFileAccess();
         FolderWatch = new FolderWatch(folder);
+        Writer = new DataFolderWriter(FolderWatch);
     }
 
     /// <summary>The data folder as it was at start: writes go there only while the path still names it.</summary>
     public FolderWatch FolderWatch { get; }
+
+    /// <summary>The path this file's writes take, and the game record's with them.</summary>
+    public DataFolderWriter Writer { get; }
 
     public string FilePath { get; }
     public SaveWriteWatcher Watcher { get; } = new();
@@ -123,7 +127,7 @@ internal sealed class SaveFileStore
         {
             Directory.CreateDirectory(_folder);
             FolderWatch.TakeIfNew();
-            AtomicFile.Replace(FilePath, _tempPath, _file.AsSpan(0, length));
+            Writer.Replace(FilePath, _tempPath, _file.AsSpan(0, length));
             Watcher.OnWritten(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -16,8 +16,9 @@ public sealed partial class GameRecorder
     {
         if (!record.Header.IsReplayable)
         {
+            // It goes on counting; its pieces come from a fresh local seed, as when it began unrecorded.
             Begin(record.Header, record.Moves, lines: 0, linesBefore: 0);
-            return NewSupply(Seeds.Next().Seed);
+            return NewSupply(new LocalSeeds(Scene.Services.Random).Next().Seed);
         }
         var moves = record.Moves;
         var replay = Replay.Run(record with { Ending = null });

@@ -53,7 +53,7 @@ public sealed partial class GameRecorder : Component
     {
         if (string.IsNullOrWhiteSpace(DataFolder))
             throw new InvalidOperationException("GameRecorder needs its DataFolder before it is created.");
-        _file = new RecordFile(DataFolder, SaveDataManager.InstanceOrNull()?.DataFolderWatch, Log);
+        _file = new RecordFile(DataFolder, SaveDataManager.Instance().DataFolderWriter, Log);
         Seeds ??= new LocalSeeds(Scene.Services.Random);
     }
 

@@ -18,17 +18,18 @@ internal sealed class RecordFile
     public const string FileName = "Data.record";
     public const string LastGameFileName = "LastGame.record";
 
-    private readonly FolderWatch? _watch;
+    private readonly DataFolderWriter _writer;
     private readonly string _tempPath;
     private readonly ILogger _log;
     private readonly byte[] _line = new byte[RecordFormat.MaxMoveLineBytes];
     private FileStream? _append;
     private bool _failing;
 
-    /// <param name="folder">The data folder; records are written there only while <paramref name="watch"/> says it is still the one the game took.</param>
-    public RecordFile(string folder, FolderWatch? watch, ILogger log)
+    /// <param name="folder">The data folder.</param>
+    /// <param name="writer">The path the save file's writes take, which the record's take too, so a move's line reaches the disk before its save.</param>
+    public RecordFile(string folder, DataFolderWriter writer, ILogger log)
     {
-        _watch = watch;
+        _writer = writer;
         FilePath = Path.Combine(folder, FileName);
         LastGamePath = Path.Combine(folder, LastGameFileName);
         _tempPath = FilePath + ".tmp";
@@ -70,7 +71,7 @@ internal sealed class RecordFile
             return;
         try
         {
-            _append = AtomicFile.ReplaceKeepingOpen(FilePath, _tempPath, Encoding.ASCII.GetBytes(text));
+            _append = _writer.ReplaceKeepingOpen(FilePath, _tempPath, Encoding.ASCII.GetBytes(text));
             Recovered();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -134,8 +135,7 @@ internal sealed class RecordFile
             return;
         try
         {
-            _append.Write(bytes);
-            _append.Flush(flushToDisk: true);
+            DataFolderWriter.Append(_append, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -169,7 +169,7 @@ internal sealed class RecordFile
     /// <summary>The data folder is no longer the one the game took (the save file says so once): no record is made or moved there.</summary>
     private bool FolderMoved()
     {
-        if (_watch?.Problem() is null)
+        if (_writer.Watch.Problem() is null)
             return false;
         if (!_failing)
             _log.LogError("The game record {Path} is not written: the data folder is no longer where the game found it", FilePath);

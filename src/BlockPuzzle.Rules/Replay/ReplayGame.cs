@@ -14,8 +14,9 @@ public sealed class ReplayGame
     private readonly int[] _freeUses;
     private readonly bool[] _used = new bool[3];
     private readonly List<int> _cells = new(9);
-    private Dictionary<int, int> _beforeSlots = new(SlotNumbers.Count);
-    private Dictionary<int, int> _beforeBoard = new();
+    private readonly LineSet _lines = new();
+    private readonly Dictionary<int, int> _beforeSlots = new(SlotNumbers.Count);
+    private readonly Dictionary<int, int> _beforeBoard = new();
 
     /// <summary>A new game: the next pieces dealt from <paramref name="seed"/> and on their way into the hand.</summary>
     public ReplayGame(GameRules rules, int seed, int gems, IReadOnlyList<int> freeUses)
@@ -134,12 +135,16 @@ public sealed class ReplayGame
         if (!Board.CellsFor(shape, column, row, _cells))
             return $"the piece in slot {slot} ({Rules.Pieces[template].Name}) does not fit with its top-left cell on column {column}, row {row}";
         TakeUndoSnapshot();
-        var placed = Board.Place(shape, column, row, Rules.Pieces[template].Color)!;
+        // The placement as the board's own Place makes it, on lists kept from move to move.
+        Board.Fill(_cells, Rules.Pieces[template].Color);
+        Board.FindFullLines(column, shape.Width, row, shape.Height, _lines);
+        if (_lines.Count > 0)
+            Board.ClearLines(_lines);
         _slots.Remove(slot);
-        AddPoints(placed.CellPoints);
-        if (placed.LinesCleared > 0)
-            AddPoints(placed.LinePoints);
-        Lines += placed.LinesCleared;
+        AddPoints(Scoring.CellPoints(_cells.Count));
+        if (_lines.Count > 0)
+            AddPoints(Scoring.LinePoints(_lines.Count));
+        Lines += _lines.Count;
         if (EndCheck())
             return null;
         if (_slots.Count <= SlotNumbers.Hand)
@@ -201,8 +206,8 @@ public sealed class ReplayGame
             StartRefill();
         BeforeScore = 0;
         BeforeLines = 0;
-        _beforeSlots = new Dictionary<int, int>(SlotNumbers.Count);
-        _beforeBoard = new Dictionary<int, int>();
+        _beforeSlots.Clear();
+        _beforeBoard.Clear();
         Pay(Item.Undo);
         return null;
     }
@@ -285,8 +290,15 @@ public sealed class ReplayGame
     {
         BeforeScore = Score;
         BeforeLines = Lines;
-        _beforeBoard = new Dictionary<int, int>(Board.Cells);
-        _beforeSlots = new Dictionary<int, int>(_slots);
+        Copy(Board.Cells, _beforeBoard);
+        Copy(_slots, _beforeSlots);
+    }
+
+    private static void Copy(Dictionary<int, int> from, Dictionary<int, int> into)
+    {
+        into.Clear();
+        foreach (var (key, value) in from)
+            into[key] = value;
     }
 
     /// <summary>Points added as the game adds them: the score stops at the 32-bit limit.</summary>

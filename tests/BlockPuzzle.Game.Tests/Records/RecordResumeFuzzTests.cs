@@ -1,8 +1,8 @@
-using System.Text;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Rules;
+using BlockPuzzle.Rules.Tests.Record;
 
 namespace BlockPuzzle.Game.Tests.Records;
 
@@ -22,7 +22,7 @@ public class RecordResumeFuzzTests
         var outcomes = new Dictionary<string, int>();
         for (var i = 0; i < 4000; i++)
         {
-            var damaged = Damage(record, random);
+            var damaged = RecordDamage.Damage(record, random, maxEdits: 2);
             var read = RecordReader.Read(damaged, RecordSource.Running);
             var outcome = !read.IsRead ? "unread"
                 : Replay.Run(read.Record! with { Ending = null }) is not { Holds: true } replay ? "does not replay"
@@ -42,7 +42,7 @@ public class RecordResumeFuzzTests
         {
             var folder = Directory.CreateTempSubdirectory("blockpuzzle-fuzz-").FullName;
             File.WriteAllBytes(Path.Combine(folder, SaveFileStore.FileName), save);
-            File.WriteAllBytes(Path.Combine(folder, RecordFile.FileName), Damage(record, random));
+            File.WriteAllBytes(Path.Combine(folder, RecordFile.FileName), RecordDamage.Damage(record, random, maxEdits: 2));
             using var h = new GameHarness(seed: i, dataDirectory: folder, ownsDataDirectory: true);
             h.Advance(GameHarness.DealSeconds);
 
@@ -61,30 +61,5 @@ public class RecordResumeFuzzTests
         FairPlay.PlayUntil(h, _ => h.App.Screen.Recorder.Current!.Placements >= 7);
         h.Advance(GameHarness.DealSeconds);
         return (File.ReadAllBytes(h.App.Screen.Recorder.FilePath), File.ReadAllBytes(h.SaveFile));
-    }
-
-    private static byte[] Damage(byte[] sound, Random random)
-    {
-        var bytes = new List<byte>(sound);
-        for (var n = random.Next(1, 3); n > 0 && bytes.Count > 0; n--)
-        {
-            var at = random.Next(bytes.Count);
-            switch (random.Next(4))
-            {
-                case 0:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-                case 1:
-                    bytes[at] = (byte)random.Next(256);
-                    break;
-                case 2:
-                    bytes[at] = (byte)"0123456789 \npcurde"[random.Next(18)];
-                    break;
-                default:
-                    bytes.InsertRange(at, Encoding.ASCII.GetBytes(random.Next(3) == 0 ? "u 99999\n" : "d 1\n"));
-                    break;
-            }
-        }
-        return [.. bytes];
     }
 }

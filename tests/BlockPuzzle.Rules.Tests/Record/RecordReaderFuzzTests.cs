@@ -20,7 +20,7 @@ public class RecordReaderFuzzTests
         var refused = 0;
         for (var round = 0; round < 3000; round++)
         {
-            var bytes = Damage(genuine, random);
+            var bytes = RecordDamage.Damage(genuine, random);
             foreach (var source in new[] { RecordSource.Shared, RecordSource.Running })
             {
                 var read = RecordReader.Read(bytes, source);
@@ -38,33 +38,5 @@ public class RecordReaderFuzzTests
             }
         }
         Assert.InRange(refused, 1000, 5999);
-    }
-
-    private static byte[] Damage(byte[] genuine, Random random)
-    {
-        var bytes = new List<byte>(genuine);
-        for (var n = random.Next(1, 4); n > 0 && bytes.Count > 0; n--)
-        {
-            var at = random.Next(bytes.Count);
-            switch (random.Next(5))
-            {
-                case 0:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-                case 1:
-                    bytes[at] = (byte)random.Next(256);
-                    break;
-                case 2:
-                    bytes[at] = (byte)"0123456789 \n-pcurde."[random.Next(20)];
-                    break;
-                case 3:
-                    bytes.InsertRange(at, genuine.AsSpan(random.Next(genuine.Length / 2), random.Next(1, 40)).ToArray());
-                    break;
-                default:
-                    bytes.RemoveAt(at);
-                    break;
-            }
-        }
-        return [.. bytes];
     }
 }
