@@ -1,4 +1,5 @@
 using System.Text;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
 using BlockPuzzle.Rules;
 using Microsoft.Extensions.Logging;
@@ -8,10 +9,11 @@ namespace BlockPuzzle.Game.Services;
 /// <summary>
 /// The finished game owed to the server, "Unsent.record" in the data folder: its record as it will
 /// be posted, kept until the server has given its word on it, so a quit or a server that is away
-/// never loses it. Written whole (a temporary file, flushed, renamed over the old one); a file that
+/// never loses it. Written whole through the data folder's one write path (a temporary file,
+/// flushed, renamed over the old one; nothing once the folder's path names another); a file that
 /// does not read as a finished game with a ticket is left out with one line.
 /// </summary>
-internal sealed class UnsentGame(string folder, ILogger log)
+internal sealed class UnsentGame(string folder, DataFolderWriter writer, ILogger log)
 {
     public const string FileName = "Unsent.record";
 
@@ -37,18 +39,14 @@ internal sealed class UnsentGame(string folder, ILogger log)
     public void Keep(GameRecord record)
     {
         Owed = record;
-        var temp = FilePath + ".tmp";
+        if (writer.Watch.Problem() is { } moved)
+        {
+            log.LogError("The game owed to the server is not kept in {Path} ({Reason}); it is posted from memory", FilePath, moved);
+            return;
+        }
         try
         {
-            Directory.CreateDirectory(folder);
-            File.Delete(temp);
-            // Created new, so never written through a link left in its place.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(Encoding.ASCII.GetBytes(RecordFormat.Write(record)));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            writer.Replace(FilePath, FilePath + ".tmp", Encoding.ASCII.GetBytes(RecordFormat.Write(record)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -67,6 +65,9 @@ internal sealed class UnsentGame(string folder, ILogger log)
 
     private void Delete()
     {
+        // A folder that is no longer the game's is not touched, not even to remove a file.
+        if (writer.Watch.Problem() is not null)
+            return;
         try
         {
             File.Delete(FilePath);

@@ -58,7 +58,7 @@ public sealed class VerifiedGames : Component, IGameSeedSource
     protected override void Awake()
     {
         _localSeeds = new LocalSeeds(Scene.Services.Random);
-        _unsent = new UnsentGame(_dataFolder, Log);
+        _unsent = new UnsentGame(_dataFolder, SaveDataManager.Instance().DataFolderWriter, Log);
         _unsent.Load();
         _recorder.Finished += OnFinished;
     }
