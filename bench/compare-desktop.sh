@@ -7,7 +7,7 @@
 #               (wall time), and the time from process start to the first frame each one logs;
 #   memory      peak resident memory of a one-frame run;
 #   CPU/frame   CPU time (all threads, Mesa's included) over a measuring interval / frames in it at
-#               30 fps, after the program has settled: at rest, while a hand piece is dragged around
+#               FPS frames a second, after the program has settled: at rest, while a hand piece is dragged around
 #               the board with real X input (xdotool), and during --autoplay. The blank window gets
 #               the same input;
 #   press       press to changed pixels: PRESSES presses of the left button (X test extension) on
@@ -19,6 +19,7 @@
 #   bench/compare-desktop.sh [RUNS]      (default 7)
 #   MEASURE_SECONDS=5 SETTLE_SECONDS=1.5  the length of each CPU interval and the wait before it
 #   PRESSES=6                             presses per run
+#   FPS=30                                the frame rate of both programs: 30 (the game's default) or 60
 #   GAME_COMMAND="dotnet path/BlockPuzzle.dll"   measure another build of the game (default: what ./run.sh plays)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -36,7 +37,7 @@ settle_seconds=${SETTLE_SECONDS:-1.5}
 presses=${PRESSES:-6}
 window=540x960
 scale=0.75 # window pixels per design pixel at 540x960
-fps=30
+fps=${FPS:-30}
 
 echo "Building..."
 ensure_game_built >/dev/null || exit 1
@@ -73,8 +74,8 @@ ticks_per_second=$(getconf CLK_TCK)
 command_of() {
   local data=$work/data-$RANDOM$RANDOM
   case $1 in
-    game) command=("${game[@]}" --data-dir "$data" --seed 7 --window "$window") ;;
-    blank) command=("${blank[@]}" --window "$window") ;;
+    game) command=("${game[@]}" --data-dir "$data" --seed 7 --window "$window" --frame-rate "$fps") ;;
+    blank) command=("${blank[@]}" --window "$window" --fps "$fps") ;;
   esac
 }
 
@@ -210,6 +211,12 @@ row "peak memory at start (MiB)" game-mib blank-mib 1 %s
 row "CPU per frame while a piece is dragged (ms)" game-drag blank-drag 1 %.1f
 row "CPU per frame during --autoplay (ms)" game-autoplay blank-autoplay 1 %.1f
 row "CPU per frame at rest (ms)" game-rest blank-rest 1 %.1f
+for scenario in drag autoplay rest; do
+  for name in game blank; do awk -v f="$fps" '{ printf "%.1f\n", $1 * f }' "$work/$name-$scenario" >"$work/$name-$scenario-second"; done
+done
+row "CPU per second while a piece is dragged (ms)" game-drag-second blank-drag-second 1 %.0f
+row "CPU per second during --autoplay (ms)" game-autoplay-second blank-autoplay-second 1 %.0f
+row "CPU per second at rest (ms)" game-rest-second blank-rest-second 1 %.0f
 row "press to changed pixels (ms, median of $(cat "$work/game-press-all" | wc -l) and $(cat "$work/blank-press-all" | wc -l) presses)" \
   game-press blank-press 1 %.1f game-press-all blank-press-all
 missed=$(awk '{ s += $1 } END { print s + 0 }' "$work/game-press-missed")

@@ -4,6 +4,8 @@
 # clients posting scores and reading the top 10 on SQLite and on PostgreSQL, with a bare
 # endpoint of the same server as the ceiling. Prints requests per second and p50/p99 latency.
 #   bench/load.sh [--clients N] [--seconds S] [--max-requests N] [--paced-rate N] [--players N]
+#                 [--storage sqlite|postgres] [--server DLL]: DLL, another build's server, measured by
+#                 this driver (say, the build before a change, run by turns with this one)
 #   bench/load.sh --flood [--connections N] [--addresses A] [--seconds S]: the idle-connection
 #   flood instead: the server's memory, the silent connections it held, pings from another client
 #   bench/load.sh --verify [--clients N] [--games N] [--placements P]: verified games instead: the
@@ -23,4 +25,4 @@ trap stop_test_postgres EXIT
 start_test_postgres || echo "No PostgreSQL cluster; measuring SQLite only." >&2
 SERVICES_BENCH_POSTGRES=${TEST_POSTGRES_CONNECTION:-} \
   dotnet bench/BlockPuzzle.LoadBench/bin/Release/net10.0/BlockPuzzle.LoadBench.dll \
-  --server src/BlockPuzzle.Services/bin/Release/net10.0/BlockPuzzle.Services.dll "$@"
+  "$@" --server src/BlockPuzzle.Services/bin/Release/net10.0/BlockPuzzle.Services.dll

@@ -6,13 +6,16 @@ using Raylib_cs;
 // The floor the desktop build is compared with: a blank window of the game's size, paced by raylib,
 // built like the game (Native AOT) and with the rasterizer threads the game would pick. While the
 // left button is held it clears to another colour, so a press shows in its pixels as in the game's.
-// BlankWindow [--frames N] [--window WxH]
+// BlankWindow [--frames N] [--window WxH] [--fps N]
 var frames = 300;
+var fps = 30;
 int width = 540, height = 960;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     if (args[i] == "--frames")
         frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    else if (args[i] == "--fps")
+        fps = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
     else if (args[i] == "--window")
     {
         var parts = args[i + 1].Split('x');
@@ -37,7 +40,7 @@ if (!Raylib.IsWindowReady())
     Console.Error.WriteLine("BlankWindow: no window (is DISPLAY set?)");
     return 1;
 }
-Raylib.SetTargetFPS(30);
+Raylib.SetTargetFPS(fps);
 var idle = new Color(22, 27, 46, 255);
 var pressed = new Color(46, 27, 22, 255);
 for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)

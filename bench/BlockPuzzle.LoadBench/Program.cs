@@ -5,6 +5,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using BlockPuzzle.LoadBench;
 using BlockPuzzle.Services.Api;
+using BlockPuzzle.Services.Hosting;
 using BlockPuzzle.Services.Storage;
 using Dapper;
 
@@ -25,10 +26,11 @@ Console.WriteLine($"{"storage",-9} {"run",-34} {"requests",9} {"failed",7} {"req
 var engines = new List<(string Name, Dictionary<string, string> Environment, Func<StorageEngine> Open)>();
 var sqliteFolder = Directory.CreateTempSubdirectory("load-bench-");
 var sqlitePath = Path.Combine(sqliteFolder.FullName, "bench.db");
-engines.Add(("sqlite", new() { ["Storage__Provider"] = "sqlite", ["Storage__Sqlite__Path"] = sqlitePath }, () => new SqliteEngine(sqlitePath)));
-if (options.Postgres is { } postgres)
+if (options.Measures("sqlite"))
+    engines.Add(("sqlite", new() { ["Storage__Provider"] = "sqlite", ["Storage__Sqlite__Path"] = sqlitePath }, () => new SqliteEngine(sqlitePath)));
+if (options.Postgres is { } postgres && options.Measures("postgres"))
     engines.Add(("postgres", new() { ["Storage__Provider"] = "postgres", ["Storage__ConnectionString"] = postgres }, () => new PostgresEngine(postgres)));
-else
+else if (options.Postgres is null)
     Console.WriteLine("(no --postgres connection string: PostgreSQL is not measured)");
 
 try
@@ -91,9 +93,11 @@ static async Task RunEngineAsync(string engine, Uri address, LoadOptions options
     Task<bool> PostScore(int client, long n) => Send(HttpMethod.Post, Board + "/scores", client, new { score = (int)(n % 1_000_000) });
     Task<bool> ReadTop(int client, long n) => Send(HttpMethod.Get, Board + "?top=10&around=0", client);
     Task<bool> Mixed(int client, long n) => n % 2 == 0 ? PostScore(client, n) : ReadTop(client, n);
-    // Every post a new best, each player in a band of scores of its own: no count rows shared.
+    // Every post a new best, each player in a band of scores of its own below the board's ceiling:
+    // no count rows shared.
+    var band = ServiceSettings.DefaultMaxScore / (options.Clients + 1);
     Task<bool> PostApart(int client, long n) =>
-        Send(HttpMethod.Post, Board + "/scores", client, new { score = (client + 1) * 30_000_000 + (int)(n % 30_000_000) });
+        Send(HttpMethod.Post, Board + "/scores", client, new { score = (client + 1) * band + n % band });
 
     // A short warm-up so the first run does not measure the JIT.
     await LoadRun.ClosedLoopAsync(options.Clients, 2000, TimeSpan.FromSeconds(2), Mixed);
@@ -102,7 +106,7 @@ static async Task RunEngineAsync(string engine, Uri address, LoadOptions options
     Report(engine, "POST score", await LoadRun.ClosedLoopAsync(options.Clients, options.MaxRequests, time, PostScore));
     Report(engine, "POST score, players far apart", await LoadRun.ClosedLoopAsync(options.Clients, options.MaxRequests, time, PostApart));
     // A player's first score adds to the widest buckets, which every newcomer shares.
-    var newcomers = new string[Math.Min(options.MaxRequests, 3000)];
+    var newcomers = new string[Math.Min(options.MaxRequests, 10_000)];
     await Parallel.ForAsync(0, newcomers.Length, async (i, _) => newcomers[i] = await RegisterAsync($"newcomer{i}"));
     Report(engine, "POST first scores of new players", await LoadRun.ClosedLoopAsync(options.Clients, newcomers.Length, time, async (_, n) =>
     {
@@ -126,9 +130,9 @@ static async Task RunEngineAsync(string engine, Uri address, LoadOptions options
         await using var connection = await storage.DataSource.OpenConnectionAsync();
         entries = await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM scores");
     }
-    // The top player above everyone (the runs before posted high scores too), the middle one
+    // The top player at the board's ceiling, above everyone (the runs before posted up to just below it), the middle one
     // inside a tie of the seeded scores, the last one tied with the lowest but reaching it last.
-    var probes = new (string Name, long Score)[] { ("top", int.MaxValue), ("middle", seeded[seeded.Length / 2]), ("last", seeded[0]) };
+    var probes = new (string Name, long Score)[] { ("top", ServiceSettings.DefaultMaxScore), ("middle", seeded[seeded.Length / 2]), ("last", seeded[0]) };
     var probeTokens = new string[probes.Length];
     for (var i = 0; i < probes.Length; i++)
     {

@@ -1,5 +1,8 @@
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game;
 
@@ -23,13 +26,20 @@ public sealed class GameApp
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
-        if (!Gameplay.TableText.UseLanguage(options.Language))
+        if (!GameOptions.FrameRates.Contains(options.FrameRate))
+            throw new ArgumentException($"the game does not run at {options.FrameRate} frames per second", nameof(options));
+        if (!TableText.Languages.Contains(options.Language))
             throw new ArgumentException($"no texts in the language '{options.Language}'", nameof(options));
+        // The player's own pick of a language wins over the start setting.
+        var player = options.Showcase
+            ? PlayerSettings.None
+            : PlayerSettingsFile.Load(options.DataDirectory, TableText.Languages, scene.Services.LoggerFactory.CreateLogger("PlayerSettings"));
+        TableText.UseLanguage(player.Language ?? options.Language);
         if (options.Showcase)
         {
             ShowcaseBuilder.Build(scene);
             return new GameApp(scene, null);
         }
-        return new GameApp(scene, GameScreenBuilder.Build(scene, options));
+        return new GameApp(scene, GameScreenBuilder.Build(scene, options, player));
     }
 }

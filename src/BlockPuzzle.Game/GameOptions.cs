@@ -31,6 +31,14 @@ public sealed record GameOptions
     /// <summary>The rules the game is played by: the classic ones unless a variant is asked for.</summary>
     public GameRules Rules { get; init; } = GameRules.Classic;
 
-    /// <summary>The language of the texts shown: "ko" or "en". Nothing saved depends on it.</summary>
+    public const int DefaultFrameRate = 30;
+
+    /// <summary>The frame rates the game runs at: 30 as ever, or 60 for smoother motion; every timing is in seconds, so both play alike.</summary>
+    public static IReadOnlyList<int> FrameRates { get; } = [DefaultFrameRate, 60];
+
+    /// <summary>Frames per second the game asks the backend for; one of <see cref="FrameRates"/>.</summary>
+    public int FrameRate { get; init; } = DefaultFrameRate;
+
+    /// <summary>The language of the texts shown at start, "ko" or "en", unless the player has picked one in the options panel. Nothing saved depends on it.</summary>
     public string Language { get; init; } = Gameplay.TableText.DefaultLanguage;
 }

@@ -9,10 +9,14 @@ public sealed class HeadlessRenderer : IRenderBackend
     public int LastCommandCount { get; private set; }
     public int LiveRenderTargets => _live.Count;
 
+    /// <summary>Called with every presented frame's draw list, for a test that reads what a frame shows.</summary>
+    public Action<DrawList>? Presented { get; set; }
+
     public void Present(DrawList list)
     {
         PresentedFrames++;
         LastCommandCount = list.Count;
+        Presented?.Invoke(list);
     }
 
     public RenderTarget CreateRenderTarget(int width, int height)

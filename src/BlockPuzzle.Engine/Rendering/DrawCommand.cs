@@ -16,7 +16,8 @@ public enum TextAlignment
 
 /// <summary>
 /// One thing to draw, in design-area pixels (origin top-left, y down). <see cref="Bounds"/> is the
-/// widget's box; a text is aligned inside it and centred vertically.
+/// widget's box; a text is aligned inside it and centred vertically, and with an
+/// <see cref="Outline"/> it is first drawn that far round itself in <see cref="OutlineColor"/>.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawKind Kind,
@@ -26,4 +27,6 @@ public readonly record struct DrawCommand(
     string? Text,
     float FontSize,
     TextAlignment Alignment,
-    Picture? Picture);
+    Picture? Picture,
+    float Outline = 0,
+    Color OutlineColor = default);

@@ -17,7 +17,7 @@ public static class DrawExtent
         if (command.Kind != DrawKind.Text)
             return command.Bounds;
         var b = command.Bounds;
-        var pad = command.FontSize * TextOverhang + TextMargin;
+        var pad = command.FontSize * TextOverhang + TextMargin + command.Outline;
         // Several lines, or a box without a width: the text's size is not known here, so its whole rows or columns.
         var multiline = command.Text != null && command.Text.Contains('\n', StringComparison.Ordinal);
         var half = command.FontSize / 2 + pad;

@@ -8,11 +8,13 @@ public enum ShapeKind
     RoundRect,
     Circle,
     Triangle,
+    RoundRing,
 }
 
 /// <summary>
 /// One filled shape of a generated sprite, in the sprite's pixels (origin top-left). A rect uses
-/// (A = corner, B = size, Radius for rounded corners); a circle A = centre, Radius; a triangle A, B, C.
+/// (A = corner, B = size, Radius for rounded corners); a circle A = centre, Radius; a triangle A, B, C;
+/// a ring the rounded rect's edge only, C.X thick.
 /// </summary>
 public readonly record struct SpriteShape(ShapeKind Kind, Color Color, Vector2 A, Vector2 B, Vector2 C = default, float Radius = 0)
 {
@@ -21,6 +23,10 @@ public readonly record struct SpriteShape(ShapeKind Kind, Color Color, Vector2 A
 
     public static SpriteShape RoundRect(float x, float y, float w, float h, float radius, Color c) =>
         new(ShapeKind.RoundRect, c, new Vector2(x, y), new Vector2(w, h), Radius: radius);
+
+    /// <summary>The edge of a rounded rect, <paramref name="thickness"/> wide, its inside left empty.</summary>
+    public static SpriteShape RoundRing(float x, float y, float w, float h, float radius, float thickness, Color c) =>
+        new(ShapeKind.RoundRing, c, new Vector2(x, y), new Vector2(w, h), new Vector2(thickness, 0), radius);
 
     public static SpriteShape Circle(float cx, float cy, float r, Color c) =>
         new(ShapeKind.Circle, c, new Vector2(cx, cy), default, Radius: r);
@@ -31,7 +37,7 @@ public readonly record struct SpriteShape(ShapeKind Kind, Color Color, Vector2 A
     /// <summary>The smallest box holding every point the shape covers, in the sprite's pixels.</summary>
     internal (float MinX, float MinY, float MaxX, float MaxY) Bounds() => Kind switch
     {
-        ShapeKind.Rect or ShapeKind.RoundRect => (A.X, A.Y, A.X + B.X, A.Y + B.Y),
+        ShapeKind.Rect or ShapeKind.RoundRect or ShapeKind.RoundRing => (A.X, A.Y, A.X + B.X, A.Y + B.Y),
         ShapeKind.Circle => (A.X - Radius, A.Y - Radius, A.X + Radius, A.Y + Radius),
         _ => (MathF.Min(A.X, MathF.Min(B.X, C.X)), MathF.Min(A.Y, MathF.Min(B.Y, C.Y)),
             MathF.Max(A.X, MathF.Max(B.X, C.X)), MathF.Max(A.Y, MathF.Max(B.Y, C.Y))),
@@ -40,18 +46,20 @@ public readonly record struct SpriteShape(ShapeKind Kind, Color Color, Vector2 A
     internal bool Covers(float px, float py) => Kind switch
     {
         ShapeKind.Rect => px >= A.X && px < A.X + B.X && py >= A.Y && py < A.Y + B.Y,
-        ShapeKind.RoundRect => CoversRoundRect(px, py),
+        ShapeKind.RoundRect => InRoundRect(A, B, Radius, px, py),
+        ShapeKind.RoundRing => InRoundRect(A, B, Radius, px, py)
+            && !InRoundRect(A + new Vector2(C.X), B - new Vector2(2 * C.X), MathF.Max(0, Radius - C.X), px, py),
         ShapeKind.Circle => (px - A.X) * (px - A.X) + (py - A.Y) * (py - A.Y) <= Radius * Radius,
         _ => CoversTriangle(px, py),
     };
 
-    private bool CoversRoundRect(float px, float py)
+    private static bool InRoundRect(Vector2 corner, Vector2 size, float radius, float px, float py)
     {
-        if (px < A.X || px >= A.X + B.X || py < A.Y || py >= A.Y + B.Y)
+        if (px < corner.X || px >= corner.X + size.X || py < corner.Y || py >= corner.Y + size.Y)
             return false;
-        var r = MathF.Min(Radius, MathF.Min(B.X, B.Y) / 2);
-        var cx = Math.Clamp(px, A.X + r, A.X + B.X - r);
-        var cy = Math.Clamp(py, A.Y + r, A.Y + B.Y - r);
+        var r = MathF.Min(radius, MathF.Min(size.X, size.Y) / 2);
+        var cx = Math.Clamp(px, corner.X + r, corner.X + size.X - r);
+        var cy = Math.Clamp(py, corner.Y + r, corner.Y + size.Y - r);
         return (px - cx) * (px - cx) + (py - cy) * (py - cy) <= r * r;
     }
 

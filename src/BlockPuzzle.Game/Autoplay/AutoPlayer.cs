@@ -16,7 +16,7 @@ namespace BlockPuzzle.Game.Autoplay;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    private const int DragFrames = 6;
+    private const float DragSeconds = 0.2f;
     private readonly PointerEventQueue _pointer = new();
 
     internal GameScene _game = null!;
@@ -68,9 +68,11 @@ public sealed class AutoPlayer : Component
             var to = DropPoint(piece, m.Column, m.Row);
             _pointer.Push(new PointerEvent(PointerEventKind.Down, from));
             yield return null;
-            for (var i = 1; i <= DragFrames; i++)
+            // A move a frame, over the same time at any frame rate.
+            for (var dragged = 0f; dragged < DragSeconds - 1e-4f;)
             {
-                _pointer.Push(new PointerEvent(PointerEventKind.Move, Vector2.Lerp(from, to, i / (float)DragFrames)));
+                dragged += Scene.Clock.DeltaTime;
+                _pointer.Push(new PointerEvent(PointerEventKind.Move, Vector2.Lerp(from, to, MathF.Min(1, dragged / DragSeconds))));
                 yield return null;
             }
             _pointer.Push(new PointerEvent(PointerEventKind.Up, to));

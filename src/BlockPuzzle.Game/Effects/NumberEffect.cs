@@ -7,16 +7,24 @@ namespace BlockPuzzle.Game.Effects;
 
 /// <summary>
 /// Shows an integer on a label and counts it to a new value, one step per frame over about
-/// half a second, instead of jumping there.
+/// half a second, instead of jumping there. With <see cref="StepSeconds"/> it steps at most that
+/// often, each step as large as a frame that long would make it, so a count takes the same time
+/// at any frame rate.
 /// </summary>
 public sealed class NumberEffect : Component
 {
     internal Label? _label;
     private int _curNum;
     private readonly float _fDuring = 0.5f;
+
+    // Sums of frame times in floats land a little short of a step's time.
+    private const double StepMargin = 1e-4;
     private bool _isMoney;
     private bool _isPlaying;
     private TimedSequence? _count;
+
+    /// <summary>The least time between two steps of a count; 0 steps every frame.</summary>
+    public float StepSeconds { get; set; }
 
     /// <summary>The value the label shows now.</summary>
     public int CurrentNumber => _curNum;
@@ -47,7 +55,8 @@ public sealed class NumberEffect : Component
 
     private IEnumerator NumEffect(int end, bool isincrease)
     {
-        var amount = Scene.Clock.DeltaTime / _fDuring * ((long)end - _curNum);
+        var step = MathF.Max(Scene.Clock.DeltaTime, StepSeconds);
+        var amount = step / _fDuring * ((long)end - _curNum);
         if (amount == 0f)
         {
             SetLabel(end);
@@ -66,7 +75,10 @@ public sealed class NumberEffect : Component
                 _isPlaying = false;
                 yield break;
             }
-            yield return null;
+            var stepped = Scene.Clock.Time;
+            do
+                yield return null;
+            while (Scene.Clock.Time - stepped + StepMargin < step);
         }
     }
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Game.Feel;
 
 /// <summary>
-/// A flash and a few sparks in the cell's colour where a cleared cell pops. The widgets are made
+/// A flash and a few sparks in the cell's colour where a cleared cell pops (no flash for a player who asked for reduced motion). The widgets are made
 /// once (one flash and <see cref="SparksPerBurst"/> sparks per burst slot); when every slot is busy
 /// the oldest burst is reused.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class ClearBurst : Component
     internal SpriteWidget[] _flashes = [];
     internal SpriteWidget[] _sparks = [];
     internal int _boardSize;
+    internal PlayerSettingsManager? _settings;
     private double[] _start = [];
     private Vector3[] _origin = [];
     private float[] _turn = [];
@@ -89,7 +91,8 @@ public sealed class ClearBurst : Component
     private void Draw(int slot, bool on, float t)
     {
         var flash = _flashes[slot];
-        flash.Owner.SetActive(on);
+        // Reduced motion: the sparks still fly, without the flash.
+        flash.Owner.SetActive(on && _settings?.ReduceMotion != true);
         for (var s = 0; s < SparksPerBurst; s++)
             _sparks[slot * SparksPerBurst + s].Owner.SetActive(on);
         if (!on)

@@ -8,8 +8,9 @@ using Microsoft.Extensions.Logging;
 namespace BlockPuzzle.Game.Feel;
 
 /// <summary>
-/// Shows where a piece would land if let go now: a ghost of its cells in its colour, and a glow over
-/// every row and column that placement would complete. It asks the <see cref="PlacementRule"/> the
+/// Shows where a piece would land if let go now: a ghost of its cells in its colour, each edged in a
+/// lighter version of it drawn over the held piece, and a glow over every row and column that
+/// placement would complete. It asks the <see cref="PlacementRule"/> the
 /// drop itself uses, and the board's own line rule, so it can be driven by the mouse or by anything
 /// else that moves a piece.
 /// The widgets are made once by the screen builder; showing and hiding only moves and switches them.
@@ -17,6 +18,7 @@ namespace BlockPuzzle.Game.Feel;
 public sealed class PlacementPreview : Component
 {
     internal SpriteWidget[] _ghosts = [];
+    internal SpriteWidget[] _edges = [];
     internal SpriteWidget[] _rowGlows = [];
     internal SpriteWidget[] _columnGlows = [];
     internal PlacementRule _placement = null!;
@@ -88,15 +90,24 @@ public sealed class PlacementPreview : Component
     private void Draw(int colorIndex)
     {
         var sprite = SpriteCatalog.ColorSpriteName(colorIndex);
+        var edge = SpriteCatalog.GhostEdge(colorIndex);
         for (var i = 0; i < _ghosts.Length; i++)
         {
             var ghost = _ghosts[i];
             var on = i < _cells.Count;
             ghost.Owner.SetActive(on);
+            if (i < _edges.Length)
+                _edges[i].Owner.SetActive(on);
             if (!on)
                 continue;
+            var at = new Vector3(Layout.CellCenter(_cells[i], _placement.Board.Size), 0);
             ghost.SpriteName = sprite;
-            ghost.Transform.LocalPosition = new Vector3(Layout.CellCenter(_cells[i], _placement.Board.Size), 0);
+            ghost.Transform.LocalPosition = at;
+            if (i < _edges.Length)
+            {
+                _edges[i].Tint = edge;
+                _edges[i].Transform.LocalPosition = at;
+            }
         }
         ShowGlows(_rowGlows, _lines.Rows);
         ShowGlows(_columnGlows, _lines.Columns);

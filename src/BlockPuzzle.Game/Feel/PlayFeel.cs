@@ -15,6 +15,8 @@ namespace BlockPuzzle.Game.Feel;
 /// </summary>
 public sealed class PlayFeel : Component
 {
+    /// <summary>Lines cleared by one placement that make the board flash and shake.</summary>
+    public const int StrongClearLines = 3;
     private const float SettleSeconds = 0.18f;
     private const float SettleGrowth = 0.12f;
     private static readonly Color Dimmed = new(105, 105, 118, 150);
@@ -22,6 +24,8 @@ public sealed class PlayFeel : Component
     internal GameScene _game = null!;
     internal ClearBurst _burst = null!;
     internal ScorePops _pops = null!;
+    internal StrongClear? _strong;
+    private readonly ClearStreak _streak = new();
     internal SceneObject[] _usedMarks = [];
     private readonly BlockInfo?[] _slots = new BlockInfo?[Global.Instance.BlockMax + 1];
     private readonly bool[] _itemUsed = new bool[(int)Global.USEITEM_TYPE.MAX];
@@ -29,6 +33,7 @@ public sealed class PlayFeel : Component
     private BlockInfo? _settling;
     private double _settleStart = double.NegativeInfinity;
     private bool _gameOverShown;
+    private bool _dimmedAsOver;
 
     private static UnitData Data => SaveDataManager.m_UnitData;
 
@@ -63,6 +68,13 @@ public sealed class PlayFeel : Component
             _pops.Lines(lines);
             Play(SoundCatalog.MultiClear);
         }
+        if (lines >= StrongClearLines)
+            _strong?.Play();
+        // A game's first placement starts afresh whatever the last game did.
+        if (scoreBefore == 0)
+            _streak.Reset();
+        if (_streak.Placed(lines) >= 2)
+            _pops.Streak(_streak.Length);
         var best = Data.bestScore;
         if (best > 0 && scoreBefore <= best && Data.score > best)
         {
@@ -88,7 +100,10 @@ public sealed class PlayFeel : Component
         SoundItemUses();
         var gameOver = _game._gameEndText.Owner.ActiveSelf;
         if (gameOver && !_gameOverShown)
+        {
             Play(SoundCatalog.GameOver);
+            _streak.Reset();
+        }
         _gameOverShown = gameOver;
     }
 
@@ -96,9 +111,17 @@ public sealed class PlayFeel : Component
 
     private void OnBoardChanged(object? sender, EventArgs e) => _boardChanged = true;
 
+    /// <summary>
+    /// The game is over (not merely held still by a cloud save or load): the hand that fitted
+    /// nowhere stays dimmed while the board clears and fits everything again.
+    /// </summary>
+    private static bool GameIsOver => Data.isEndGame && !SaveDataManager.Instance().CloudLock.IsHeld;
+
     private void DimHandPiecesThatFitNowhere()
     {
-        var changed = _boardChanged;
+        var over = GameIsOver;
+        var changed = _boardChanged || over != _dimmedAsOver;
+        _dimmedAsOver = over;
         // Every slot, not only the hand: a pooled piece that was dimmed may come back as a next piece.
         for (var slot = 1; slot < _slots.Length; slot++)
         {
@@ -111,7 +134,7 @@ public sealed class PlayFeel : Component
         _boardChanged = false;
         foreach (var (slot, piece) in _game._moveBlockInfo)
         {
-            var dim = slot <= Global.Instance.MoveBlockMax && !_game.DropCheck(piece);
+            var dim = slot <= Global.Instance.MoveBlockMax && (over || !_game.DropCheck(piece));
             foreach (var sprite in piece._sprite)
                 sprite.Tint = dim ? Dimmed : Color.White;
         }

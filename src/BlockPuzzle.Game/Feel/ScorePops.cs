@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 
 namespace BlockPuzzle.Game.Feel;
 
 /// <summary>
 /// The words that answer a good move: "+N" rising and fading where the piece landed, a callout for
-/// two or more lines at once ("2 LINES", "3 LINES" ...), and "NEW BEST" when the score passes the best.
+/// two or more lines at once ("2 LINES", "3 LINES" ...), one for clears on consecutive moves, and
+/// "NEW BEST" when the score passes the best, in the chosen language. They draw over the board's
+/// cells, each ringed dark so it reads on every piece colour.
 /// </summary>
 public sealed class ScorePops : Component
 {
@@ -17,6 +20,9 @@ public sealed class ScorePops : Component
     internal Label[] _points = [];
     internal Label _callout = null!;
     internal Label _newBest = null!;
+    internal Label? _streak;
+    private double _streakStart = double.NegativeInfinity;
+    private Vector3 _streakRest;
     private double[] _pointsStart = [];
     private Vector3[] _pointsOrigin = [];
     private Color[] _pointsColor = [];
@@ -41,6 +47,11 @@ public sealed class ScorePops : Component
         _newBestRest = _newBest.Transform.LocalPosition;
         _callout.Owner.SetActive(false);
         _newBest.Owner.SetActive(false);
+        if (_streak != null)
+        {
+            _streakRest = _streak.Transform.LocalPosition;
+            _streak.Owner.SetActive(false);
+        }
     }
 
     /// <summary>"+points" rising from <paramref name="boardPosition"/> (board units).</summary>
@@ -58,15 +69,30 @@ public sealed class ScorePops : Component
 
     public void Lines(int lines)
     {
-        _callout.Text = lines.ToString(CultureInfo.InvariantCulture) + " LINES";
+        _callout.Text = string.Format(CultureInfo.InvariantCulture, TableText.Current.LinesCallout, lines);
         _calloutStart = Scene.Clock.Time;
     }
 
-    public void NewBest() => _newBestStart = Scene.Clock.Time;
+    /// <summary>The <paramref name="moves"/>-th clear in a row.</summary>
+    public void Streak(int moves)
+    {
+        if (_streak == null)
+            return;
+        _streak.Text = string.Format(CultureInfo.InvariantCulture, TableText.Current.StreakCallout, moves);
+        _streakStart = Scene.Clock.Time;
+    }
+
+    public void NewBest()
+    {
+        _newBest.Text = TableText.Current.NewBestCallout;
+        _newBestStart = Scene.Clock.Time;
+    }
 
     public string? ShownCallout => _callout.Owner.ActiveSelf ? _callout.Text : null;
 
     public bool NewBestShown => _newBest.Owner.ActiveSelf;
+
+    public string? ShownStreak => _streak is { } s && s.Owner.ActiveSelf ? s.Text : null;
 
     public IEnumerable<string> ShownPoints => _points.Where(p => p.Owner.ActiveSelf).Select(p => p.Text);
 
@@ -86,6 +112,8 @@ public sealed class ScorePops : Component
         }
         Pop(_callout, _calloutRest, (float)(now - _calloutStart));
         Pop(_newBest, _newBestRest, (float)(now - _newBestStart));
+        if (_streak != null)
+            Pop(_streak, _streakRest, (float)(now - _streakStart));
     }
 
     /// <summary>Springs in past full size, holds, then fades while drifting up a little.</summary>

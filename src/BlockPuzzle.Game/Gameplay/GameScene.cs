@@ -49,6 +49,12 @@ public sealed partial class GameScene : Component
     internal BlockInfo? _dragBlockInfo;
     internal RectF _mapRect;
     internal GameRules _rules = GameRules.Classic;
+
+    /// <summary>Frames per second the game asks for.</summary>
+    internal int _frameRate = GameOptions.DefaultFrameRate;
+
+    /// <summary>Seconds between two steps of the score and gem counts.</summary>
+    internal const float CountStepSeconds = 1f / GameOptions.DefaultFrameRate;
     internal Board _board = null!;
     internal GameRecorder _recorder = null!;
 
@@ -70,9 +76,10 @@ public sealed partial class GameScene : Component
     {
         _Instance = this;
         Scene.Services.Application.KeepScreenAwake = true;
-        Scene.Clock.TargetFrameRate = 30;
-        _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>();
-        _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>();
+        Scene.Clock.TargetFrameRate = _frameRate;
+        // The counters step as they do at 30 frames a second whatever the rate, so a count takes as long at 60.
+        _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>(n => n.StepSeconds = CountStepSeconds);
+        _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>(n => n.StepSeconds = CountStepSeconds);
         _mapRect = _placement.AcceptanceArea;
         _gameEndText.Text = TableText.TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);

@@ -1,61 +1,41 @@
 namespace BlockPuzzle.Game.Gameplay;
 
-/// <summary>The texts the game shows to the player, by index; Korean unless another language is chosen at start.</summary>
+/// <summary>
+/// The texts the game shows, from the table of the chosen language: Korean unless another is
+/// chosen. <see cref="TABLE_TEXT"/> gives the nine texts of the popups and labels by index; every
+/// other text the game draws is in <see cref="Current"/>.
+/// </summary>
 public static class TableText
 {
     public const string DefaultLanguage = "ko";
 
-    public static readonly string[] TABLE_TEXT =
-    [
-        "게임을 종료하시겠습니까?",
-        "취소",
-        "확인",
-        "GAME OVER",
-        "LOAD DATA..",
-        "저장된 데이터를 불러오시겠습니까?",
-        "SAVE DATA..",
-        "저장 실패",
-        "맵에서 제거할 블럭을 선택해주세요.",
-    ];
+    private static GameTexts _current = KoreanTexts.Table;
 
-    private static readonly string[] Korean = [.. TABLE_TEXT];
+    /// <summary>The nine texts of the chosen language, by index.</summary>
+    public static IReadOnlyList<string> TABLE_TEXT => _current.Table;
 
-    private static readonly string[] English =
-    [
-        "Do you want to quit the game?",
-        "Cancel",
-        "OK",
-        "GAME OVER",
-        "LOAD DATA..",
-        "Do you want to load the saved data?",
-        "SAVE DATA..",
-        "Save failed",
-        "Select the block to remove from the board.",
-    ];
+    /// <summary>Every text of the chosen language.</summary>
+    public static GameTexts Current => _current;
 
     /// <summary>The controls list in the chosen language.</summary>
-    public static ControlsText Controls { get; private set; } = ControlsText.Korean;
+    public static ControlsText Controls => _current.Controls;
+
+    /// <summary>The table of every language, the first language first.</summary>
+    public static IReadOnlyList<GameTexts> Tables { get; } = [KoreanTexts.Table, EnglishTexts.Table];
 
     /// <summary>The end panel's verification mark in the chosen language.</summary>
-    public static VerificationText Verification { get; private set; } = VerificationText.Korean;
+    public static VerificationText Verification => _current.Verification;
 
     /// <summary>The languages <see cref="UseLanguage"/> knows.</summary>
-    public static IReadOnlyList<string> Languages { get; } = [DefaultLanguage, "en"];
+    public static IReadOnlyList<string> Languages { get; } = [.. Tables.Select(t => t.Language)];
 
-    /// <summary>Fills the table in <paramref name="language"/> ("ko" or "en"); false, leaving it as it was, for any other.</summary>
+    /// <summary>Chooses the table of <paramref name="language"/> ("ko" or "en"); false, leaving the choice as it was, for any other.</summary>
     public static bool UseLanguage(string language)
     {
-        var (texts, controls, verification) = language switch
-        {
-            "ko" => (Korean, ControlsText.Korean, VerificationText.Korean),
-            "en" => (English, ControlsText.English, VerificationText.English),
-            _ => (null, null, null),
-        };
-        if (texts == null || controls == null || verification == null)
+        var table = Tables.FirstOrDefault(t => t.Language == language);
+        if (table == null)
             return false;
-        texts.CopyTo(TABLE_TEXT, 0);
-        Controls = controls;
-        Verification = verification;
+        _current = table;
         return true;
     }
 }

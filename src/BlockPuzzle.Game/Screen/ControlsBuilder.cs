@@ -74,17 +74,20 @@ internal static class ControlsBuilder
         var height = lines.Count * lineHeight + 230;
         var top = center.Y + height / 2;
         kit.Sprite("Panel", panel.Transform, center, SpriteCatalog.Panel, 690, height, Depth);
-        kit.Text("Title", panel.Transform, new Vector3(center.X, top - 55, 0), texts.Title, 40, Depth, KeyColor);
+        kit.Text("Title", panel.Transform, new Vector3(center.X, top - 55, 0), t => t.Controls.Title, 40, Depth, KeyColor);
+        // Every language lists the same controls in the same order, so a line follows the language by its place.
         for (var i = 0; i < lines.Count; i++)
         {
             var y = top - 120 - i * lineHeight;
-            kit.Text("Key", panel.Transform, new Vector3(center.X - 225, y, 0), lines[i].Keys, 24, Depth, KeyColor, TextAlignment.Left, 190);
-            kit.Text("Pad", panel.Transform, new Vector3(center.X - 40, y, 0), lines[i].Pad, 22, Depth, PadColor, TextAlignment.Left, 170);
-            kit.Text("Action", panel.Transform, new Vector3(center.X + 190, y, 0), lines[i].Action, 22, Depth, TextColor, TextAlignment.Left, 270);
+            var line = i;
+            kit.Text("Key", panel.Transform, new Vector3(center.X - 225, y, 0), t => t.Controls.Lines[line].Keys, 24, Depth, KeyColor, TextAlignment.Left, 190);
+            kit.Text("Pad", panel.Transform, new Vector3(center.X - 40, y, 0), t => t.Controls.Lines[line].Pad, 22, Depth, PadColor, TextAlignment.Left, 170);
+            kit.Text("Action", panel.Transform, new Vector3(center.X + 190, y, 0), t => t.Controls.Lines[line].Action, 22, Depth, TextColor,
+                TextAlignment.Left, 270);
         }
         var close = kit.Button("Close", panel.Transform, new Vector3(center.X, top - height + 65, 0), 260, 76, Depth, () => help?.Hide(),
             tint: Color.FromHex(0xB2BEC3));
-        kit.Text("Text", close.Owner.Transform, Vector3.Zero, texts.Close, 32, Depth, TextColor, width: 260);
+        kit.Text("Text", close.Owner.Transform, Vector3.Zero, t => t.Controls.Close, 32, Depth, TextColor, width: 260);
         help = kit.Scene.CreateObject("ControlsHelpManager").AddComponent<ControlsHelp>(h => h._panel = panel);
         Focus(panel, [close], close, help.Hide);
         return help;

@@ -2,6 +2,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Game.Screen;
 
@@ -17,7 +18,11 @@ internal static class FeelBuilder
     private const int PointsLabels = 3;
     private static readonly Color Gold = Color.FromHex(0xFFD32A);
 
-    /// <summary>Ghost cells and line glows: drawn over the board's cells, under the pieces.</summary>
+    /// <summary>
+    /// Ghost cells and line glows over the board's cells and under the pieces, and the ghost cells'
+    /// edges over the pieces: a held piece rides within half a cell of where it lands, so only
+    /// what is drawn above it can never be hidden by it.
+    /// </summary>
     public static PlacementPreview BuildPreview(ScreenKit kit, Transform board, PlacementRule placement)
     {
         var b = Global.Instance.BlockSize;
@@ -27,7 +32,10 @@ internal static class FeelBuilder
         var ghosts = new SpriteWidget[GhostCount];
         for (var i = 0; i < ghosts.Length; i++)
             ghosts[i] = Hidden(kit.Sprite("Ghost", layer.Transform, Vector3.Zero, SpriteCatalog.ColorSprite(0), b, b, GameScreenBuilder.CellDepth,
-                Color.White.WithAlpha(120)));
+                Color.White.WithAlpha(150)));
+        var edges = new SpriteWidget[GhostCount];
+        for (var i = 0; i < edges.Length; i++)
+            edges[i] = Hidden(kit.Sprite("GhostEdge", layer.Transform, Vector3.Zero, SpriteCatalog.GhostRing, b, b, GameScreenBuilder.PieceDepth + 1));
         var rows = new SpriteWidget[size];
         var columns = new SpriteWidget[size];
         var half = (size - 1) * b / 2f;
@@ -40,17 +48,26 @@ internal static class FeelBuilder
         return layer.AddComponent<PlacementPreview>(p =>
         {
             p._ghosts = ghosts;
+            p._edges = edges;
             p._rowGlows = rows;
             p._columnGlows = columns;
             p._placement = placement;
         });
     }
 
-    /// <summary>Bursts and score words over the board, and the component that drives the feedback.</summary>
-    public static PlayFeel BuildFeedback(ScreenKit kit, Transform board, GameScene game, SceneObject[] usedMarks)
+    /// <summary>Bursts, the big clear's flash and shake, and score words over the board, and the component that drives the feedback.</summary>
+    public static PlayFeel BuildFeedback(ScreenKit kit, Transform board, GameScene game, SceneObject[] usedMarks, PlayerSettingsManager settings)
     {
         var b = Global.Instance.BlockSize;
         var layer = kit.Node("Feedback", board, Vector3.Zero);
+        var span = b * game.Board.Size + 24;
+        var flash = kit.Sprite("BigFlash", layer.Transform, Vector3.Zero, SpriteCatalog.White, span, span, GameScreenBuilder.EffectDepth);
+        var strong = layer.AddComponent<StrongClear>(s =>
+        {
+            s._board = board;
+            s._flash = flash;
+            s._settings = settings;
+        });
         var flashes = new SpriteWidget[BurstSlots];
         var sparks = new SpriteWidget[BurstSlots * ClearBurst.SparksPerBurst];
         for (var i = 0; i < flashes.Length; i++)
@@ -62,24 +79,29 @@ internal static class FeelBuilder
             c._flashes = flashes;
             c._sparks = sparks;
             c._boardSize = game.Board.Size;
+            c._settings = settings;
         });
         var points = new Label[PointsLabels];
         for (var i = 0; i < points.Length; i++)
-            points[i] = kit.Text("Points", layer.Transform, Vector3.Zero, "", 48, GameScreenBuilder.EffectDepth, Color.White, width: 240);
-        var callout = kit.Text("LinesCallout", layer.Transform, new Vector3(0, 150, 0), "", 92, GameScreenBuilder.EffectDepth, Gold, width: 640);
-        var newBest = kit.Text("NewBestCallout", layer.Transform, new Vector3(0, 40, 0), "NEW BEST", 72, GameScreenBuilder.EffectDepth,
-            Color.FromHex(0x55EFC4), width: 640);
+            points[i] = Ringed(kit.Text("Points", layer.Transform, Vector3.Zero, "", 52, GameScreenBuilder.EffectDepth, Color.White, width: 240), 4);
+        var callout = Ringed(kit.Text("LinesCallout", layer.Transform, new Vector3(0, 150, 0), "", 92, GameScreenBuilder.EffectDepth, Gold, width: 640), 6);
+        var streak = Ringed(kit.Text("StreakCallout", layer.Transform, new Vector3(0, 58, 0), "", 64, GameScreenBuilder.EffectDepth,
+            Color.FromHex(0x81ECEC), width: 640), 5);
+        var newBest = Ringed(kit.Text("NewBestCallout", layer.Transform, new Vector3(0, -40, 0), t => t.NewBestCallout, 72, GameScreenBuilder.EffectDepth,
+            Color.FromHex(0x55EFC4), width: 640), 6);
         var pops = layer.AddComponent<ScorePops>(s =>
         {
             s._points = points;
             s._callout = callout;
             s._newBest = newBest;
+            s._streak = streak;
         });
         var feel = layer.AddComponent<PlayFeel>(f =>
         {
             f._game = game;
             f._burst = burst;
             f._pops = pops;
+            f._strong = strong;
             f._usedMarks = usedMarks;
         });
         // After the feel, whose look of a piece it gives back once the piece is let go.
@@ -142,6 +164,14 @@ internal static class FeelBuilder
         }
         for (var i = 0; i < t.ChildCount; i++)
             SoundTaps(t.GetChild(i), feel);
+    }
+
+    /// <summary>A dark ring round the letters, so a word reads over any piece colour and over the bursts.</summary>
+    private static Label Ringed(Label label, float width)
+    {
+        label.Outline = width;
+        label.OutlineColor = Color.FromHex(0x141829);
+        return label;
     }
 
     private static SpriteWidget Hidden(SpriteWidget widget)

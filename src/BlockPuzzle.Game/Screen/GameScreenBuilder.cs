@@ -31,7 +31,8 @@ internal static class GameScreenBuilder
     /// <summary>The board's centre in world units.</summary>
     public static readonly Vector3 BoardCenter = ScreenKit.AtDesign(Layout.BoardCenterX, Layout.BoardCenterY);
 
-    public static GameScreen Build(Scene scene, GameOptions options)
+    /// <param name="player">What the player chose in an earlier run (language, reduce motion).</param>
+    public static GameScreen Build(Scene scene, GameOptions options, PlayerSettings player)
     {
         var kit = new ScreenKit(scene);
         var rules = options.Rules;
@@ -44,6 +45,12 @@ internal static class GameScreenBuilder
             m.PieceColorCount = SpriteCatalog.PieceColors.Length;
             m.BoardSize = rules.BoardSize;
             m.CrashAfterWrite = options.CrashAfterWrite;
+        });
+
+        var settings = scene.CreateObject("PlayerSettings").AddComponent<PlayerSettingsManager>(m =>
+        {
+            m._dataFolder = options.DataDirectory;
+            m.Current = player;
         });
 
         var recorder = scene.CreateObject("GameRecorder").AddComponent<GameRecorder>(r =>
@@ -62,7 +69,7 @@ internal static class GameScreenBuilder
         var pieceRoot = kit.Node("PieceRoot", root, BoardCenter);
         FeelBuilder.BuildSlotAreas(kit, pieceRoot.Transform);
         var items = BuildItems(kit, root);
-        var gameEnd = kit.Text("GameEndText", board.Root.Transform, Vector3.Zero, "", 96, EffectDepth, Color.FromHex(0xFFD32A));
+        var gameEnd = kit.Text("GameEndText", board.Root.Transform, Vector3.Zero, t => t.Table[3], 96, EffectDepth, Color.FromHex(0xFFD32A));
         FeelBuilder.BackGameOverText(kit, gameEnd);
         var eraser = kit.Sprite("BlockRemoveIcon", board.Root.Transform, Vector3.Zero, SpriteCatalog.EraserFrame(0), 72, 72, EffectDepth);
         var eraserAnimation = eraser.Owner.AddComponent<Animator>(a =>
@@ -82,6 +89,7 @@ internal static class GameScreenBuilder
             g.crushAudio = crush;
             g._createRoot = pieceRoot;
             g._rules = rules;
+            g._frameRate = options.FrameRate;
             g._recorder = recorder;
             g._board = boardModel;
             g._placement = placement;
@@ -99,10 +107,12 @@ internal static class GameScreenBuilder
             g._bestScoreText = hud.BestScore;
         });
 
-        var popups = PopupBuilder.Build(kit, root);
+        var popups = PopupBuilder.Build(kit, root, settings);
         var ads = BuildAds(scene, options);
         var services = GameServicesBuilder.Build(scene, options, recorder);
         popups.Manager._endGameResult!._verified = services.Verified;
+        popups.Languages._ads = ads;
+        popups.Languages._services = services.Manager._platform;
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
         {
             c._3DgameCamera = gameCamera;
@@ -113,7 +123,7 @@ internal static class GameScreenBuilder
         WireItemButtons(items, game);
         game._preview = preview;
         game._feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game,
-            items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray());
+            items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray(), settings);
         ControlsBuilder.Build(kit, root, board.Root.Transform, game, game._feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard));
         var autoPlayer = options.Autoplay
             ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
@@ -131,6 +141,7 @@ internal static class GameScreenBuilder
     private static AdNetwork BuildAds(Scene scene, GameOptions options)
     {
         var network = new AdNetwork(scene, options.Ads);
+        network.UseTexts(TableText.Current.Ads);
         scene.CreateObject("AdMobManager").AddComponent<AdMobManager>(m => m._network = network);
         return network;
     }
@@ -141,7 +152,7 @@ internal static class GameScreenBuilder
         var options = kit.Button("OptionsButton", hud, ScreenKit.AtDesign(Layout.OptionsButton), Layout.OptionsButtonSize, Layout.OptionsButtonSize, HudDepth,
             () => PopupManager.Instance().ShowOption(), SpriteCatalog.Panel);
         kit.Sprite("OptionsIcon", options.Owner.Transform, Vector3.Zero, SpriteCatalog.Options, 48, 48, HudDepth);
-        kit.Text("BestCaption", hud, ScreenKit.AtDesign(190, 128), "BEST", 26, HudDepth, DimText, width: 160);
+        kit.Text("BestCaption", hud, ScreenKit.AtDesign(190, 128), t => t.BestCaption, 26, HudDepth, DimText, width: 160);
         var best = kit.Text("BestScore", hud, ScreenKit.AtDesign(190, 166), "0", 38, HudDepth, DimText, width: 160);
         var score = kit.Text("Score", hud, ScreenKit.AtDesign(360, 230), "0", 84, HudDepth, TextColor);
         kit.Sprite("GemIcon", hud, ScreenKit.AtDesign(560, 150), SpriteCatalog.Gem, 48, 48, HudDepth);
@@ -183,8 +194,12 @@ internal static class GameScreenBuilder
             var button = kit.Button("Item" + t, root, ScreenKit.AtDesign(Layout.ItemButton(t)), Layout.ItemButtonWidth, Layout.ItemButtonHeight, HudDepth,
                 () => { }, SpriteCatalog.Panel);
             kit.Sprite("Icon", button.Owner.Transform, new Vector3(0, 14, 0), icons[t], 48, 48, HudDepth);
-            var badge = kit.Sprite("Count", button.Owner.Transform, new Vector3(50, 40, 0), SpriteCatalog.ButtonFace, 40, 40, HudDepth);
-            items.Counters[t] = ScreenKit.TextOn(badge.Owner, "1", 28, HudDepth, TextColor, width: 40);
+            // Free uses and a price share the place under the icon, and cannot be taken for each
+            // other: a green "FREE" tag with the uses left, or a gem with what it costs.
+            var free = kit.Sprite("Free", button.Owner.Transform, new Vector3(0, -28, 0), SpriteCatalog.FreeTag, 100, 32, HudDepth);
+            // The uses left sit on the tag itself, so the tag goes when they are hidden.
+            items.Counters[t] = ScreenKit.TextOn(free.Owner, "1", 22, HudDepth, TextColor, TextAlignment.Right, 84);
+            kit.Text("Word", free.Owner.Transform, new Vector3(-12, 0, 0), w => w.FreeUses, 22, HudDepth, TextColor, width: 60);
             var price = kit.Node("Price", button.Owner.Transform, new Vector3(0, -28, 0)); // inside the button's border
             kit.Sprite("PriceGem", price.Transform, new Vector3(-16, 0, 0), SpriteCatalog.Gem, 28, 28, HudDepth);
             items.Prices[t] = kit.Text("PriceText", price.Transform, new Vector3(14, 0, 0), "1", 26, HudDepth, TextColor, width: 30);

@@ -1,4 +1,5 @@
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Records;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Sdk.GameServices;
@@ -20,6 +21,7 @@ internal static class GameServicesBuilder
                 ?? new SqliteGameServicesBackend(folder, log: scene.Services.LoggerFactory.CreateLogger("GameServices"), clock: scene.Services.WallClock);
             p.Options = settings;
             p.Style = new OverlayStyle(SpriteCatalog.White, SpriteCatalog.Panel, SpriteCatalog.ButtonFace);
+            p.Texts = TableText.Current.Leaderboard;
         });
         scene.CreateObject("IGCManager").AddComponent<IGCManager>();
         var manager = scene.CreateObject("GPSManager").AddComponent<GPSManager>(g => g._platform = platform);

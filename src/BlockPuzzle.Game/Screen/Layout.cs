@@ -40,6 +40,33 @@ public static class Layout
     public const float ItemButtonWidth = 120;
     public const float ItemButtonHeight = 96;
 
+    // The erase prompt: a strip in the gap between the board and the hand (design pixels).
+    public const float ErasePromptY = 959;
+    public const float ErasePromptHeight = 32;
+
+    /// <summary>The centre of the erase prompt (design pixels).</summary>
+    public static Vector2 ErasePrompt => new(DesignWidth / 2f, ErasePromptY);
+
+    // The options panel (design pixels): its rows top to bottom, each centred on the panel; the
+    // game-services strip under it; and the end panel's two buttons.
+    public const float OptionsPanelY = 560;
+    public const float OptionsPanelHeight = 760;
+    public const float CloudStripY = 1030;
+    public static Vector2 OptionsTitle => new(DesignWidth / 2f, 232);
+    public static Vector2 OptionsSound => new(270, 340);
+    public static Vector2 OptionsGemAd => new(435, 340);
+    public static Vector2 OptionsReduceMotion => new(DesignWidth / 2f, 572);
+    public static Vector2 OptionsReplay => new(DesignWidth / 2f, 690);
+    public static Vector2 OptionsClose => new(DesignWidth / 2f, 810);
+    public static Vector2 EndPanelSound => new(160, 990);
+    public static Vector2 EndPanelRestart => new(430, 990);
+
+    /// <summary>The centre of language button <paramref name="index"/> (0 Korean, 1 English) on the options panel.</summary>
+    public static Vector2 OptionsLanguage(int index) => new(245 + 230 * index, 470);
+
+    /// <summary>The centre of the strip's button <paramref name="index"/>: 0 cloud save, 1 cloud load, 2 the leaderboard.</summary>
+    public static Vector2 CloudStripButton(int index) => new(180 + 180 * index, CloudStripY);
+
     /// <summary>Where the piece of <paramref name="slot"/> rests (layout units); slot 0 is no slot.</summary>
     public static Vector2 SlotRest(int slot) => slot switch
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;
@@ -9,10 +10,11 @@ namespace BlockPuzzle.Game.Screen;
 internal static class PopupBuilder
 {
     private const int Depth = GameScreenBuilder.PopupDepth;
-    private const int RemovePromptDepth = GameScreenBuilder.CellDepth;
+    private const int RemovePromptDepth = GameScreenBuilder.PieceDepth + 1;
     private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
 
-    public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart, Button Leaderboard) Build(ScreenKit kit, Transform root)
+    public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart, Button Leaderboard, LanguageChoice Languages) Build(ScreenKit kit,
+        Transform root, PlayerSettingsManager settings)
     {
         var layer = kit.Node("Popups", root, Vector3.Zero).Transform;
         var center = ScreenKit.AtDesign(360, 640);
@@ -29,39 +31,25 @@ internal static class PopupBuilder
         // Enter answers yes, as the right button does: quit, or load.
         ControlsBuilder.Focus(box, [left, right], right);
 
-        var option = kit.Node("Options", layer, Vector3.Zero);
-        kit.Dimmer("Dim", option.Transform, Depth);
-        kit.Sprite("Panel", option.Transform, center, SpriteCatalog.Panel, 560, 520, Depth);
-        kit.Text("Title", option.Transform, center + new Vector3(0, 190, 0), "OPTIONS", 44, Depth, TextColor);
-        var sound = kit.Button("Sound", option.Transform, center + new Vector3(0, 70, 0), 120, 120, Depth, () => PopupManager.Instance().ChangeSound(),
-            SpriteCatalog.Panel);
-        var soundIcon = kit.Sprite("Icon", sound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 80, 80, Depth);
-        var (adsGem, adsGemText) = BuildGemAdButton(kit, option.Transform, center + new Vector3(170, 70, 0));
-        var replay = kit.Button("Replay", option.Transform, center + new Vector3(0, -70, 0), 320, 90, Depth, () => PopupManager.Instance().RePlay());
-        kit.Text("Text", replay.Owner.Transform, Vector3.Zero, "REPLAY", 36, Depth, TextColor, width: 320);
-        var close = kit.Button("Close", option.Transform, center + new Vector3(0, -180, 0), 320, 80, Depth, () => PopupManager.Instance().OptionClose(),
-            tint: Color.FromHex(0xB2BEC3));
-        kit.Text("Text", close.Owner.Transform, Vector3.Zero, "CLOSE", 32, Depth, TextColor, width: 320);
-        var platformOptions = ServicesOptionBuilder.Build(kit, option.Transform);
-        ControlsBuilder.Focus(option, [sound, adsGem, replay, close, .. platformOptions.Buttons], close);
+        var options = OptionsPanelBuilder.Build(kit, layer, settings);
 
         var end = kit.Node("EndGame", layer, Vector3.Zero);
         kit.Dimmer("Dim", end.Transform, Depth);
-        kit.Sprite("Panel", end.Transform, center, SpriteCatalog.Panel, 620, 860, Depth);
-        kit.Text("Title", end.Transform, center + new Vector3(0, 360, 0), TableText.TABLE_TEXT[3], 52, Depth, Color.FromHex(0xFFD32A));
-        var pictureNode = kit.Node("BoardPicture", end.Transform, center + new Vector3(0, 60, 0));
-        pictureNode.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        kit.Sprite("Panel", end.Transform, center, SpriteCatalog.Panel, 620, 900, Depth);
+        kit.Text("Title", end.Transform, center + new Vector3(0, 390, 0), t => t.Table[3], 52, Depth, Color.FromHex(0xFFD32A));
+        var pictureNode = kit.Node("BoardPicture", end.Transform, center + new Vector3(0, 80, 0));
+        pictureNode.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
         var picture = pictureNode.AddComponent<TextureWidget>(t =>
         {
             t.Width = 640;
             t.Height = 640;
             t.Depth = Depth;
         });
-        var endSound = kit.Button("Sound", end.Transform, center + new Vector3(-200, -330, 0), 110, 110, Depth, () => PopupManager.Instance().ChangeSound(),
+        var endSound = kit.Button("Sound", end.Transform, ScreenKit.AtDesign(Layout.EndPanelSound), 110, 110, Depth, () => PopupManager.Instance().ChangeSound(),
             SpriteCatalog.Panel);
         var endSoundIcon = kit.Sprite("Icon", endSound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 72, 72, Depth);
-        var restart = kit.Button("Restart", end.Transform, center + new Vector3(70, -330, 0), 340, 100, Depth, () => GameScene.Instance().RePlay());
-        kit.Text("Text", restart.Owner.Transform, Vector3.Zero, "RESTART", 40, Depth, TextColor, width: 340);
+        var restart = kit.Button("Restart", end.Transform, ScreenKit.AtDesign(Layout.EndPanelRestart), 340, 100, Depth, () => GameScene.Instance().RePlay());
+        kit.Text("Text", restart.Owner.Transform, Vector3.Zero, t => t.Restart, 40, Depth, TextColor, width: 320);
         ControlsBuilder.Focus(end, [endSound, restart], restart);
 
         var result = BuildEndGameResult(kit, end.Transform, center);
@@ -71,10 +59,15 @@ internal static class PopupBuilder
         var loadingText = kit.Text("Text", loading.Transform, center, "", 44, Depth, TextColor);
 
         // In the gap between the board and the hand: the score, the board, the hand and the item
-        // buttons stay in sight; it draws under the pieces and under any panel opened meanwhile.
+        // buttons stay in sight. A tall piece in the middle slot reaches into the gap, so the prompt
+        // draws above the pieces (the piece shows through its strip), and under any panel opened meanwhile.
         var remove = kit.Node("RemoveBlock", layer, Vector3.Zero);
-        kit.Sprite("Strip", remove.Transform, ScreenKit.AtDesign(360, 963), SpriteCatalog.Panel, 680, 42, RemovePromptDepth);
-        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(360, 963), "", 25, RemovePromptDepth, TextColor, width: 650);
+        kit.Sprite("Strip", remove.Transform, ScreenKit.AtDesign(Layout.ErasePrompt), SpriteCatalog.Panel, 680, Layout.ErasePromptHeight, RemovePromptDepth,
+            Color.White.WithAlpha(215));
+        var removeText = kit.Text("Text", remove.Transform, ScreenKit.AtDesign(Layout.ErasePrompt), t => t.Table[8], 23, RemovePromptDepth, TextColor,
+            width: 650);
+
+        var toast = BuildToast(kit, layer);
 
         var manager = kit.Scene.CreateObject("PopupManager").AddComponent<PopupManager>(p =>
         {
@@ -82,12 +75,12 @@ internal static class PopupBuilder
             p._messageText = message;
             p._lText = leftText;
             p._rText = rightText;
-            p._option = option;
-            p._GoogleOption = platformOptions.GoogleOption;
-            p._IOSOption = platformOptions.IOSOption;
-            p._soundIcon = soundIcon;
-            p._adsGem = adsGem;
-            p._adsGemText = adsGemText;
+            p._option = options.Panel;
+            p._GoogleOption = options.GoogleOption;
+            p._IOSOption = options.IOSOption;
+            p._soundIcon = options.SoundIcon;
+            p._adsGem = options.AdsGem;
+            p._adsGemText = options.AdsGemText;
             p._endGame = end;
             p._endGameSoundIcon = endSoundIcon;
             p._loading = loading;
@@ -95,29 +88,34 @@ internal static class PopupBuilder
             p._removeBlock = remove;
             p._removeBlockDesc = removeText;
             p._endGameResult = result;
+            p._toast = toast;
         });
-        return (manager, picture, restart, platformOptions.Buttons[^1]);
+        return (manager, picture, restart, options.ServicesButtons[^1], options.Languages);
     }
 
-    /// <summary>The options panel's button that plays a rewarded video for gems: a play mark, a gem and "X 5".</summary>
-    private static (Button Button, Label Text) BuildGemAdButton(ScreenKit kit, Transform panel, Vector3 position)
+    /// <summary>A word over the board's middle, under any panel, taking no touch.</summary>
+    private static Toast BuildToast(ScreenKit kit, Transform layer)
     {
-        var button = kit.Button("GemAds", panel, position, 150, 120, Depth, () => PopupManager.Instance().GemAds());
-        kit.Text("Play", button.Owner.Transform, new Vector3(0, 30, 0), "AD", 26, Depth, TextColor, width: 150);
-        kit.Sprite("Gem", button.Owner.Transform, new Vector3(-34, -20, 0), SpriteCatalog.Gem, 40, 40, Depth);
-        var text = kit.Text("Text", button.Owner.Transform, new Vector3(22, -20, 0), "", 32, Depth, TextColor, width: 90);
-        return (button, text);
+        var panel = kit.Node("Toast", layer, Vector3.Zero);
+        var at = ScreenKit.AtDesign(Layout.BoardCenterX, Layout.BoardCenterY);
+        var plate = kit.Sprite("Plate", panel.Transform, at, SpriteCatalog.Panel, 560, 100, Depth - 1);
+        var text = kit.Text("Text", panel.Transform, at, "", 36, Depth - 1, Color.FromHex(0x55EFC4), width: 520);
+        return kit.Scene.CreateObject("ToastManager").AddComponent<Toast>(t =>
+        {
+            t._panel = panel;
+            t._plate = plate;
+            t._text = text;
+        });
     }
 
-    /// <summary>Score, best score and the "NEW BEST" mark in one row under the board picture; the verification mark at the panel's foot.</summary>
+    /// <summary>The score under the board picture, and under it the best score with the "NEW BEST" mark beside it, well inside the panel; the verification mark at the panel's foot.</summary>
     private static EndGameResult BuildEndGameResult(ScreenKit kit, Transform panel, Vector3 center)
     {
-        var row = center + new Vector3(0, -228, 0);
-        var score = kit.Text("ResultScore", panel, row + new Vector3(-150, 0, 0), "", 36, Depth, TextColor, width: 280);
-        var best = kit.Text("ResultBest", panel, row + new Vector3(70, 0, 0), "", 30, Depth, Color.FromHex(0x9AA5C8), width: 200);
-        var mark = kit.Node("NewBest", panel, row + new Vector3(228, 0, 0));
-        kit.Sprite("Badge", mark.Transform, Vector3.Zero, SpriteCatalog.Badge, 140, 46, Depth, Color.FromHex(0xFFD32A));
-        kit.Text("Text", mark.Transform, Vector3.Zero, "NEW BEST", 24, Depth, Color.FromHex(0x2D3436), width: 140);
+        var score = kit.Text("ResultScore", panel, center + new Vector3(0, -192, 0), "", 40, Depth, TextColor, width: 480);
+        var best = kit.Text("ResultBest", panel, center + new Vector3(0, -244, 0), "", 30, Depth, Color.FromHex(0x9AA5C8), width: 260);
+        var mark = kit.Node("NewBest", panel, center + new Vector3(EndGameResult.NewBestX, -244, 0));
+        kit.Sprite("Badge", mark.Transform, Vector3.Zero, SpriteCatalog.Badge, 170, 46, Depth, Color.FromHex(0xFFD32A));
+        kit.Text("Text", mark.Transform, Vector3.Zero, t => t.NewBest, 24, Depth, Color.FromHex(0x2D3436), width: 156);
         mark.SetActive(false);
         // Under the buttons, at the panel's foot: clear of the row above and of the focus ring on RESTART.
         var verification = kit.Text("Verification", panel, center + new Vector3(0, -406, 0), "", 22, Depth, Color.FromHex(0x9AA5C8), width: 580);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;
 
@@ -39,6 +41,18 @@ internal sealed class ScreenKit(Scene scene)
     {
         return TextOn(Node(name, parent, position), text, size, depth, color, alignment, width);
     }
+
+    /// <summary>A label that shows <paramref name="words"/> of the chosen language's table, and follows the language when the player picks another.</summary>
+    public Label Text(string name, Transform? parent, Vector3 position, Func<GameTexts, string> words, float size, int depth, Color color,
+        TextAlignment alignment = TextAlignment.Center, float width = 600)
+    {
+        var label = Text(name, parent, position, words(TableText.Current), size, depth, color, alignment, width);
+        Localize(label, words);
+        return label;
+    }
+
+    /// <summary>Makes an existing label follow the language: it shows <paramref name="words"/> of the chosen table from now on.</summary>
+    public static void Localize(Label label, Func<GameTexts, string> words) => label.Owner.AddComponent<LocalizedText>(l => l._text = words);
 
     /// <summary>A label on an existing object, e.g. over a sprite of its own.</summary>
     public static Label TextOn(SceneObject obj, string text, float size, int depth, Color color,

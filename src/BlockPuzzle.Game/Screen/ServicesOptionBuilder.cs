@@ -1,5 +1,6 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;
@@ -16,23 +17,22 @@ internal static class ServicesOptionBuilder
     /// <returns>The two groups, and the three buttons in their order on the strip.</returns>
     public static (SceneObject GoogleOption, SceneObject IOSOption, Button[] Buttons) Build(ScreenKit kit, Transform option)
     {
-        var center = ScreenKit.AtDesign(360, 995);
         var google = kit.Node("GoogleOption", option, Vector3.Zero);
-        kit.Sprite("Panel", google.Transform, center, SpriteCatalog.Panel, 560, 140, Depth);
+        kit.Sprite("Panel", google.Transform, ScreenKit.AtDesign(Layout.DesignWidth / 2f, Layout.CloudStripY), SpriteCatalog.Panel, 560, 140, Depth);
         Button[] buttons =
         [
-            Control(kit, google.Transform, "SaveCloud", center + new Vector3(-180, 0, 0), "CLOUD SAVE", () => PopupManager.Instance().SaveData()),
-            Control(kit, google.Transform, "LoadCloud", center, "CLOUD LOAD", () => PopupManager.Instance().LoadData()),
-            Control(kit, google.Transform, "LeaderBoard", center + new Vector3(180, 0, 0), "RANKING", () => PopupManager.Instance().ShowLeaderBoard()),
+            Control(kit, google.Transform, "SaveCloud", 0, t => t.CloudSave, () => PopupManager.Instance().SaveData()),
+            Control(kit, google.Transform, "LoadCloud", 1, t => t.CloudLoad, () => PopupManager.Instance().LoadData()),
+            Control(kit, google.Transform, "LeaderBoard", 2, t => t.Ranking, () => PopupManager.Instance().ShowLeaderBoard()),
         ];
         var ios = kit.Node("IOSOption", option, Vector3.Zero);
         return (google, ios, buttons);
     }
 
-    private static Button Control(ScreenKit kit, Transform parent, string name, Vector3 position, string text, Action onClick)
+    private static Button Control(ScreenKit kit, Transform parent, string name, int index, Func<GameTexts, string> words, Action onClick)
     {
-        var button = kit.Button(name, parent, position, 164, 90, Depth, onClick);
-        kit.Text("Text", button.Owner.Transform, Vector3.Zero, text, 26, Depth, TextColor, width: 164);
+        var button = kit.Button(name, parent, ScreenKit.AtDesign(Layout.CloudStripButton(index)), 164, 90, Depth, onClick);
+        kit.Text("Text", button.Owner.Transform, Vector3.Zero, words, 26, Depth, TextColor, width: 150);
         return button;
     }
 }

@@ -26,6 +26,8 @@ public static class SpriteCatalog
     public const string Erase = "icon_erase";
     public const string Check = "icon_check";
     public const string Badge = "badge";
+    public const string FreeTag = "tag_free";
+    public const string GhostRing = "ghost_ring";
     public const int EraserFrames = 4;
 
     private static readonly string[] ColorSpriteNames = Enumerable.Range(0, PieceColors.Length).Select(ColorSprite).ToArray();
@@ -33,6 +35,13 @@ public static class SpriteCatalog
     /// <summary>The same name as <see cref="ColorSprite"/>, made once per colour, for callers that ask every frame.</summary>
     public static string ColorSpriteName(int colorIndex) =>
         (uint)colorIndex < (uint)ColorSpriteNames.Length ? ColorSpriteNames[colorIndex] : ColorSprite(colorIndex);
+
+    /// <summary>The colour of a landing cell's edge for a piece of <paramref name="colorIndex"/>: its own colour, half way to white.</summary>
+    public static Color GhostEdge(int colorIndex)
+    {
+        var c = (uint)colorIndex < (uint)PieceColors.Length ? PieceColors[colorIndex] : Color.White;
+        return new Color((byte)((c.R + 255) / 2), (byte)((c.G + 255) / 2), (byte)((c.B + 255) / 2));
+    }
 
     public static string ColorSprite(int colorIndex) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "color_{0}", colorIndex);
 
@@ -94,6 +103,10 @@ public static class SpriteCatalog
                 .. Quad(new Vector2(30, 16), new Vector2(42, 4), new Vector2(56, 18), new Vector2(44, 30), Color.FromHex(0xDFE6E9)),
             ]),
             new(Badge, 96, 96, [SpriteShape.RoundRect(0, 0, 96, 96, 24, Color.White)], Border: 30),
+            // The edge of a landing cell, drawn over a held piece in a light version of its colour.
+            new(GhostRing, 64, 64, [SpriteShape.RoundRing(2, 2, 60, 60, 10, 6, Color.White)]),
+            // The tag of an item's free uses: green of its own, as a button's look tints what is on it.
+            new(FreeTag, 64, 32, [SpriteShape.RoundRect(0, 0, 64, 32, 14, Color.FromHex(0x1E9E55))], Border: 15),
             new(Check, 64, 64,
             [
                 .. Quad(new Vector2(8, 32), new Vector2(16, 24), new Vector2(30, 38), new Vector2(22, 46), Color.FromHex(0x55EFC4)),

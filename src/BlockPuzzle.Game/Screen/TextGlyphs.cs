@@ -4,7 +4,7 @@ using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game.Screen;
 
-/// <summary>Every character the game can show, so a font can be loaded with exactly these glyphs.</summary>
+/// <summary>Every character the game can show, in every language, so a font can be loaded with exactly these glyphs.</summary>
 public static class TextGlyphs
 {
     public static string AllCharacters()
@@ -12,17 +12,13 @@ public static class TextGlyphs
         var chars = new SortedSet<char>();
         for (var c = ' '; c <= '~'; c++)
             chars.Add(c);
-        foreach (var text in TableText.TABLE_TEXT)
+        foreach (var table in TableText.Tables)
         {
-            foreach (var c in text)
-                chars.Add(c);
+            foreach (var text in table.All())
+                chars.UnionWith(text);
         }
-        foreach (var text in ControlsText.Korean.Texts().Concat(ControlsText.English.Texts()))
-            chars.UnionWith(text);
-        foreach (var text in VerificationText.Korean.Texts().Concat(VerificationText.English.Texts()))
-            chars.UnionWith(text);
-        chars.UnionWith(LeaderboardScreen.Characters);
-        chars.UnionWith(CreativeInventory.Characters());
+        chars.UnionWith(CreativeInventory.Characters(AdTexts.English));
+        chars.Remove('\n');
         return string.Concat(chars);
     }
 }

@@ -137,6 +137,7 @@ public sealed class GPSManager : Component
     public void GoogleSaveMyData()
     {
         G.GoogleGameSaveComplete = false;
+        LastSaveSucceeded = false;
         Log.LogInformation("savedata - {Score}", SaveDataManager.m_UnitData.score);
         if (!_platform.IsAuthenticated)
         {
@@ -181,8 +182,12 @@ public sealed class GPSManager : Component
             Log.LogInformation("저장완료");
         else
             Log.LogError("저장 오류");
+        LastSaveSucceeded = status == SavedGameRequestStatus.Success;
         G.GoogleGameSaveComplete = true;
     }
+
+    /// <summary>Whether the last save attempt wrote the cloud saved game; false while one runs and after any failure.</summary>
+    public bool LastSaveSucceeded { get; private set; }
 
     /// <summary>Reads the cloud saved game into the live record and the save file; <c>GoogleGameLoadComplete</c> is set when the attempt ends.</summary>
     public void LoadSavedGames()

@@ -15,13 +15,18 @@ namespace BlockPuzzle.Game.UI;
 /// </summary>
 public sealed class EndGameResult : Component
 {
+    /// <summary>Where the "NEW BEST" mark stands from the panel's centre, the best score moved left to make room for it.</summary>
+    public const float NewBestX = 125;
+    private const float BestBesideMarkX = -95;
+
     internal Label _score = null!;
     internal Label _best = null!;
     internal SceneObject _newBest = null!;
     internal Label _verification = null!;
     internal VerifiedGames? _verified;
     private int _bestWhilePlaying;
-    private VerificationMark _shownMark = (VerificationMark)(-1);
+    private System.Numerics.Vector3 _markRow;
+    private (VerificationMark Mark, VerificationText? Texts) _shownMark = ((VerificationMark)(-1), null);
 
     private static UnitData Data => SaveDataManager.m_UnitData;
 
@@ -29,7 +34,12 @@ public sealed class EndGameResult : Component
     public string VerificationLine => _verification.Text;
 
     // From the record as loaded: a resumed game can end in the first frame, before any Update.
-    protected override void Awake() => _bestWhilePlaying = Data.bestScore;
+    // The best score's own place is the panel's middle.
+    protected override void Awake()
+    {
+        _bestWhilePlaying = Data.bestScore;
+        _markRow = _best.Transform.LocalPosition;
+    }
 
     protected override void Update()
     {
@@ -42,19 +52,23 @@ public sealed class EndGameResult : Component
     /// <summary>Fills the panel from the record; the popup manager calls it as the panel opens.</summary>
     public void Show()
     {
-        _score.Text = "SCORE " + Data.score.ToString(CultureInfo.InvariantCulture);
-        _best.Text = "BEST " + Data.bestScore.ToString(CultureInfo.InvariantCulture);
-        _newBest.SetActive(Data.bestScore > _bestWhilePlaying);
+        var texts = TableText.Current;
+        _score.Text = string.Format(CultureInfo.InvariantCulture, texts.ScoreLine, Data.score);
+        _best.Text = string.Format(CultureInfo.InvariantCulture, texts.BestLine, Data.bestScore);
+        var raised = Data.bestScore > _bestWhilePlaying;
+        _newBest.SetActive(raised);
+        var at = _best.Transform.LocalPosition;
+        _best.Transform.LocalPosition = new System.Numerics.Vector3(raised ? _markRow.X + BestBesideMarkX : _markRow.X, at.Y, at.Z);
         ShowMark();
     }
 
     private void ShowMark()
     {
         var mark = _verified?.LastGame ?? VerificationMark.None;
-        if (mark == _shownMark)
-            return;
-        _shownMark = mark;
         var texts = TableText.Verification;
+        if ((mark, texts) == _shownMark)
+            return;
+        _shownMark = (mark, texts);
         (_verification.Text, _verification.Tint) = mark switch
         {
             VerificationMark.NotVerifiable => (texts.NotVerifiable, Color.FromHex(0x9AA5C8)),

@@ -18,6 +18,9 @@ public sealed partial class PopupManager
 
     private Action? _googleLoad;
 
+    /// <summary>Says a cloud save worked, once the overlay has gone.</summary>
+    internal Toast? _toast;
+
     private void ShowPlatformOptions()
     {
         _GoogleOption.SetActive(true);
@@ -50,7 +53,8 @@ public sealed partial class PopupManager
 
     /// <summary>
     /// Overlay up and the board locked, the record written to the cloud, then play goes on whatever
-    /// the outcome. A refill that ends meanwhile leaves no move on hand: the game then ends here.
+    /// the outcome, with a word over the board when it worked. A refill that ends meanwhile leaves no
+    /// move on hand: the game then ends here.
     /// </summary>
     public IEnumerator GoogleGameSaveData()
     {
@@ -68,6 +72,9 @@ public sealed partial class PopupManager
         Log.LogInformation("게임 데이터 저장 완료...");
         var endWaited = boardLock.Release(Data);
         ShowLoading(false, "");
+        // The player hears of a save that worked; one that failed ends as before, without a word.
+        if (services.LastSaveSucceeded)
+            _toast?.Show(TableText.Current.CloudSaved);
         if (endWaited)
             GameScene.Instance().EndCheck();
     }

@@ -65,6 +65,7 @@ public sealed class RaylibHost
     public float RunFrame(Scene scene)
     {
         var dt = _pacer.BeginFrame(scene.Clock.TargetFrameRate);
+        _renderer.RepaintFrames = Math.Max(1, scene.Clock.TargetFrameRate);
         scene.RunFrame(dt);
         // Presenting polls the window system too; keep what that poll saw.
         _input.Capture();

@@ -58,7 +58,7 @@ internal sealed class DrawListPainter : IDisposable
                     DrawSprite(c.SpriteId, c.Bounds, c.Tint);
                     break;
                 case DrawKind.Text when c.Text != null:
-                    _font.Draw(c.Text, c.Bounds, c.FontSize, c.Alignment, c.Tint.ToRaylib());
+                    _font.Draw(c.Text, c.Bounds, c.FontSize, c.Alignment, c.Tint.ToRaylib(), c.Outline, c.OutlineColor.ToRaylib());
                     break;
                 case DrawKind.Picture when c.Picture != null:
                     DrawRegion(_pictures.Get(c.Picture), new RectF(0, 0, c.Picture.Width, c.Picture.Height), c.Bounds, c.Tint);

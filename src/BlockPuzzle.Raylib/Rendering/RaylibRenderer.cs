@@ -13,14 +13,15 @@ namespace BlockPuzzle.Raylib;
 /// and swapped. The design-size picture is drawn only when a screenshot asks for it. Render
 /// targets the game asks for share the same painter. A frame that shows exactly what the last
 /// one showed is not drawn again (a still screen costs no GPU time and input keeps being polled),
-/// except for a repaint every <see cref="RepaintFrames"/> frames in case the window system lost
+/// except for a repaint every second (<see cref="RepaintFrames"/>) in case the window system lost
 /// the window's content (with a kept back buffer, only shown again).
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
     private static readonly Engine.Color BarColor = new(6, 7, 12);
     private static readonly Engine.Color OverlayColor = Engine.Color.FromHex(0xFFD400);
-    private static readonly RectF OverlayBounds = new(12, 8, 300, 40);
+    // The bottom-left corner: clear of the banner's badge at the top and of the item buttons beside it.
+    private static readonly RectF OverlayBounds = new(12, 1234, 110, 40);
     private const float OverlayTextSize = 32;
 
     private readonly GameWindow _window;
@@ -45,7 +46,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     // A swap was needed (the window's size changed): the next frame is drawn whole, changed or not.
     private bool _wholeDue;
 
-    public const int RepaintFrames = 30;
+    /// <summary>Unchanged frames between two repaints of a still screen: a second's worth, so the host sets it to the frame rate.</summary>
+    public int RepaintFrames { get; set; } = 30;
 
     // On a software GPU the frame is drawn this many commands at a time, each part finished
     // before input is polled again.
@@ -75,6 +77,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     public Action? BetweenPasses { get; set; }
 
+    /// <summary>Where <see cref="OverlayText"/> is drawn, in design pixels.</summary>
+    public static RectF OverlayArea => OverlayBounds;
+
     /// <summary>The colour <see cref="OverlayText"/> is drawn in.</summary>
     public static Engine.Color OverlayTextColor => OverlayColor;
 
@@ -87,6 +92,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Present(DrawList list)
     {
         _lastList = list;
+        // A window grown or shrunk past a step has its glyphs rasterized anew; the layer holds the old ones.
+        if (_painter.Font.FitTo(_window.Letterbox.Scale))
+            _layer.Forget();
         var state = GameWindow.State;
         var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, state, RepaintsChangesOnly ? _damage : null);
         _layer.Keep(_lastFrame.UnchangedPrefix);

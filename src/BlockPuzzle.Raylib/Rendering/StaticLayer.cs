@@ -57,6 +57,9 @@ internal sealed class StaticLayer : IDisposable
         _next = (_next + 1) % SteadyFrames;
     }
 
+    /// <summary>What the layer holds was drawn with what no longer draws alike (the glyphs changed): it is built again when worth it.</summary>
+    public void Forget() => Count = 0;
+
     /// <summary>True when the <see cref="SteadyPrefix"/> is worth (re)drawing into the layer.</summary>
     public bool WorthBuilding
     {

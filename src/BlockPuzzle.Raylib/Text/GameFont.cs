@@ -8,22 +8,34 @@ namespace BlockPuzzle.Raylib;
 
 /// <summary>
 /// The font texts are drawn with: a system font loaded for exactly the characters the game
-/// shows, rasterized once at <see cref="BaseSize"/> and scaled with bilinear filtering; or
-/// raylib's built-in font when there is none. Texts from outside the game (players' names on the
-/// leaderboard) can hold other characters: the font is loaded again with those added, once each.
+/// shows, rasterized at <see cref="BaseSize"/> and drawn scaled, with mipmaps so small texts stay
+/// smooth; or raylib's built-in font when there is none. A large window has it rasterized larger
+/// (<see cref="FitTo"/>), so big texts stay sharp. Texts from outside the game (players' names on
+/// the leaderboard) can hold other characters: the font is loaded again with those added, once each.
 /// </summary>
 public sealed class GameFont : IDisposable
 {
     public const int BaseSize = 64;
 
+    // Raster sizes by window pixels per design pixel: up to 0.8 (the default window is 0.75), up to 1.2, and beyond.
+    private static readonly (float UpToScale, int Size)[] RasterSizes = [(0.8f, BaseSize), (1.2f, 96), (float.MaxValue, 128)];
+
     // A bound on the atlas, whatever names arrive: 64-pixel glyphs, a few MiB of texture at most.
     private const int MaxCodepoints = 2048;
+
+    // Eight ways round a letter, the diagonals as far out as the sides.
+    private static readonly Vector2[] RingDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
 
     private Font _font;
     private readonly bool _owned;
     private readonly CheckedFont? _source;
     private readonly List<int> _loaded;
     private readonly HashSet<int> _known;
+    private int _rasterSize = BaseSize;
 
     private GameFont(Font font, bool owned, string? path, CheckedFont? source = null, int[]? codepoints = null)
     {
@@ -50,8 +62,48 @@ public sealed class GameFont : IDisposable
         // raylib hands back its built-in font when the file could not be loaded.
         if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
             return new GameFont(GetFontDefault(), owned: false, null);
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Smooth(ref font);
         return new GameFont(font, owned: true, path, checkedFont, codepoints);
+    }
+
+    /// <summary>The size the glyphs are rasterized at now.</summary>
+    public int RasterSize => _rasterSize;
+
+    /// <summary>
+    /// Rasterizes the glyphs at the size that suits a window of <paramref name="scale"/> window
+    /// pixels per design pixel, if that is not the size they have.
+    /// </summary>
+    /// <returns>Whether the glyphs changed, so what was drawn with the old ones is out of date.</returns>
+    public bool FitTo(float scale)
+    {
+        // A loop, not a query: this runs every frame, and a frame allocates nothing.
+        var size = BaseSize;
+        foreach (var (upTo, rasterSize) in RasterSizes)
+        {
+            size = rasterSize;
+            if (scale <= upTo)
+                break;
+        }
+        if (_source == null || size == _rasterSize)
+            return false;
+        var font = LoadFontFromMemory(System.IO.Path.GetExtension(_source.Path).ToLowerInvariant(), _source.Data, size, [.. _loaded], _loaded.Count);
+        if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+            return false;
+        Smooth(ref font);
+        Rlgl.DrawRenderBatchActive();
+        UnloadFont(_font);
+        _font = font;
+        _rasterSize = size;
+        return true;
+    }
+
+    /// <summary>Mipmaps and trilinear filtering: a glyph drawn a quarter of its raster size stays smooth.</summary>
+    private static void Smooth(ref Font font)
+    {
+        var texture = font.Texture;
+        GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 
     public Vector2 Measure(string text, float size)
@@ -90,10 +142,10 @@ public sealed class GameFont : IDisposable
             return;
         int[] codepoints = [.. _loaded, .. added];
         var fileType = System.IO.Path.GetExtension(_source.Path).ToLowerInvariant();
-        var font = LoadFontFromMemory(fileType, _source.Data, BaseSize, codepoints, codepoints.Length);
+        var font = LoadFontFromMemory(fileType, _source.Data, _rasterSize, codepoints, codepoints.Length);
         if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
             return;
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Smooth(ref font);
         // What was drawn with the old atlas this frame is still in raylib's batch: draw it before the atlas goes.
         Rlgl.DrawRenderBatchActive();
         UnloadFont(_font);
@@ -103,9 +155,12 @@ public sealed class GameFont : IDisposable
 
     /// <summary>
     /// Draws one text aligned inside <paramref name="bounds"/> and centred vertically; a text wider
-    /// than its bounds (a score of ten digits) is drawn smaller until it fits.
+    /// than its bounds (a score of ten digits) is drawn smaller until it fits. With an
+    /// <paramref name="outline"/>, the text is first drawn eight times that far round its place in
+    /// <paramref name="outlineColor"/>, a ring that keeps it readable on any colour.
     /// </summary>
-    public void Draw(string text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint)
+    public void Draw(string text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint, float outline = 0,
+        Raylib_cs.Color outlineColor = default)
     {
         if (size <= 0 || text.Length == 0)
             return;
@@ -122,7 +177,13 @@ public sealed class GameFont : IDisposable
             _ => bounds.X + (bounds.Width - extent.X) / 2,
         };
         var y = bounds.Y + (bounds.Height - extent.Y) / 2;
-        DrawTextEx(_font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing(size), tint);
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (outline > 0 && outlineColor.A > 0)
+        {
+            for (var i = 0; i < RingDirections.Length; i++)
+                DrawTextEx(_font, text, at + RingDirections[i] * outline, size, Spacing(size), outlineColor);
+        }
+        DrawTextEx(_font, text, at, size, Spacing(size), tint);
     }
 
     public void Dispose()

@@ -29,13 +29,17 @@ public sealed class GameWindow : IDisposable
 
     public Letterbox Letterbox => Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), DesignWidth, DesignHeight);
 
-    /// <summary>Opens the window, no larger than its screen, or returns null when there is no display to open it on.</summary>
+    /// <summary>
+    /// Opens the window, no smaller than <see cref="WindowSize.Smallest"/> (texts stay legible) and no
+    /// larger than its screen, or returns null when there is no display to open it on.
+    /// </summary>
     /// <param name="at">Where to put it: a position on none of the screens is left to the default (centred); null opens it centred, windowed.</param>
     public static GameWindow? Open(WindowSize size, int designWidth, int designHeight, WindowPlacement? at = null)
     {
         using var display = OperatingSystem.IsLinux() ? X11Connection.TryOpen() : null;
         if (OperatingSystem.IsLinux() && display == null)
             return null;
+        size = size.AtLeast(WindowSize.Smallest);
         // Never larger than the screen: a window of 16384 x 16384 takes gigabytes and draws a frame in seconds.
         if (display?.ScreenSize() is { } screen)
             size = size.CappedTo(screen.Width, screen.Height);
@@ -45,7 +49,8 @@ public sealed class GameWindow : IDisposable
         InitWindow(size.Width, size.Height, Title);
         if (!IsWindowReady())
             return null;
-        SetWindowMinSize(designWidth / 8, designHeight / 8);
+        // The window manager keeps it there when the player resizes it.
+        SetWindowMinSize(WindowSize.Smallest.Width, WindowSize.Smallest.Height);
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
         // The host paces frames itself so it can poll input while it waits.

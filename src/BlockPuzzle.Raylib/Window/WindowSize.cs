@@ -10,6 +10,12 @@ public readonly record struct WindowSize(int Width, int Height)
 
     public static readonly WindowSize Default = new(540, 960);
 
+    /// <summary>
+    /// The smallest window the game opens or can be made: the design area at 0.5625 of its size, where
+    /// the smallest text (22 design pixels) is still 12 pixels high; it fits a screen 768 pixels high.
+    /// </summary>
+    public static readonly WindowSize Smallest = new(405, 720);
+
     public static bool TryParse(string? text, out WindowSize size)
     {
         size = Default;
@@ -24,6 +30,9 @@ public readonly record struct WindowSize(int Width, int Height)
         size = new WindowSize(w, h);
         return true;
     }
+
+    /// <summary>This size, at least as wide and as tall as <paramref name="least"/>.</summary>
+    public WindowSize AtLeast(WindowSize least) => new(Math.Max(Width, least.Width), Math.Max(Height, least.Height));
 
     /// <summary>This size, no wider or taller than <paramref name="width"/> x <paramref name="height"/> (and never below the smallest window).</summary>
     public WindowSize CappedTo(int width, int height) =>

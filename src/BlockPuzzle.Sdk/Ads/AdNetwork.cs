@@ -44,8 +44,22 @@ public sealed class AdNetwork
 
     public bool Initialized { get; private set; }
 
+    /// <summary>The words it draws, in the game's language; English until the game hands it others.</summary>
+    public AdTexts Texts { get; private set; } = AdTexts.English;
+
+    /// <summary>Raised after <see cref="UseTexts"/>, so what shows takes the new words at once.</summary>
+    internal event Action? TextsChanged;
+
     internal CreativePainter Painter { get; }
     internal ILogger Log => _log;
+
+    /// <summary>Draws every ad's words from <paramref name="texts"/> from now on, those on screen included.</summary>
+    public void UseTexts(AdTexts texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        Texts = texts;
+        TextsChanged?.Invoke();
+    }
 
     public void Initialize(Action<InitializationStatus>? completion)
     {

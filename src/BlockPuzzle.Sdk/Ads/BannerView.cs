@@ -4,7 +4,7 @@ using BlockPuzzle.Engine;
 namespace BlockPuzzle.Sdk.Ads;
 
 /// <summary>
-/// A banner strip at the top (or bottom) edge of the design area, marked "AD". Like a phone's banner
+/// A banner strip at the top (or bottom) edge of the design area, marked as an ad. Like a phone's banner
 /// it shows itself when a load brings an ad; <see cref="Hide"/> and <see cref="Show"/> switch it.
 /// It catches touches on itself, so nothing beneath it is touched.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class BannerView
     private readonly SceneObject _root;
     private readonly TextureWidget _art;
     private readonly CreativeWords _words;
+    private readonly Label _badge;
 
     public BannerView(AdNetwork network, string unitId, AdSize size, AdPosition position)
     {
@@ -35,10 +36,11 @@ public sealed class BannerView
         var cta = w.Picture("CallToAction", t, left + size.Width - 90, cy, 160, 50, p.Pill(Color.White), Depth + 1);
         var ctaText = w.Text("Text", cta.Transform, left + size.Width - 90, cy, "", 22, Color.White, Depth + 2, 160);
         _words = new CreativeWords(brand, headline, cta, ctaText);
-        w.Picture("Badge", t, left + 20, top + 13, 34, 20, p.Badge(), Depth + 2);
-        w.Text("BadgeText", t, left + 20, top + 13, "AD", 15, Color.FromHex(0x1F2937), Depth + 3, 34);
+        w.Picture("Badge", t, left + 28, top + 17, 52, 30, p.Badge(), Depth + 2);
+        _badge = w.Text("BadgeText", t, left + 28, top + 17, network.Texts.BannerBadge, 22, Color.FromHex(0x1F2937), Depth + 3, 48);
         _root.AddComponent<BoxCollider>(c => c.Size = new Vector2(size.Width, size.Height));
         _root.SetActive(false);
+        network.TextsChanged += ShowTexts;
     }
 
     public event Action? Loaded;
@@ -79,6 +81,14 @@ public sealed class BannerView
     {
         Creative = c;
         _art.Picture = _network.Painter.Banner(c);
-        _words.Show(c, _network.Painter, c.Text.WithAlpha(220));
+        ShowTexts();
+    }
+
+    /// <summary>The badge and the ad's words in the network's language, now and whenever it changes.</summary>
+    private void ShowTexts()
+    {
+        _badge.Text = _network.Texts.BannerBadge;
+        if (Creative is { } c)
+            _words.Show(c, _network.Texts.CopyOf(c), _network.Painter, c.Text.WithAlpha(220));
     }
 }

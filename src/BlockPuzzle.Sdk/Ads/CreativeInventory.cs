@@ -17,15 +17,13 @@ public static class CreativeInventory
             Color.FromHex(0x38BDF8), Color.FromHex(0x1D4ED8), Color.FromHex(0xFDE047), Color.FromHex(0xFFFFFF), CreativeArt.Weather),
     ];
 
-    /// <summary>Every character the ads can show, so the font holds them.</summary>
-    public static string Characters()
+    /// <summary>Every character the ads can show in their own words and in <paramref name="texts"/>, so the font holds them.</summary>
+    public static string Characters(AdTexts texts)
     {
-        var chars = new SortedSet<char>("Ad AD X 0123456789 Reward in s granted! Close Skip".ToCharArray());
-        foreach (var c in All)
-        {
-            foreach (var text in new[] { c.Brand, c.Headline, c.Tagline, c.CallToAction })
-                chars.UnionWith(text);
-        }
+        ArgumentNullException.ThrowIfNull(texts);
+        var chars = new SortedSet<char>("0123456789".ToCharArray());
+        foreach (var text in All.SelectMany(c => c.Copy.Texts()).Concat(texts.Texts()))
+            chars.UnionWith(text);
         return string.Concat(chars);
     }
 }

@@ -5,7 +5,7 @@ using BlockPuzzle.Engine;
 namespace BlockPuzzle.Sdk.Ads;
 
 /// <summary>
-/// The page a full-screen ad is shown on, above everything: the creative, an "Ad" badge, a countdown
+/// The page a full-screen ad is shown on, above everything: the creative, an ad badge, a countdown
 /// and, once it has run out, a close control (the back key closes it then too). While it is open it
 /// takes every touch and the back key, so nothing beneath is touched.
 /// </summary>
@@ -23,6 +23,7 @@ public sealed class FullScreenAdOverlay : IInputTaker
     private readonly Label _countdownText;
     private readonly TextureWidget _close;
     private readonly Label _status;
+    private readonly Label _badge;
     private readonly SceneObject _progress;
     private readonly TextureWidget _progressFill;
     private double _openedAt;
@@ -40,8 +41,8 @@ public sealed class FullScreenAdOverlay : IInputTaker
         var t = _root.Transform;
         w.Picture("Backdrop", t, 360, 640, 720, 1280, p.Solid(Color.Black), Depth);
         _page = w.Picture("Page", t, 360, 640, 720, 1280, p.Solid(Color.Black), Depth + 1);
-        w.Picture("Badge", t, 44, 40, 48, 28, p.Badge(), Depth + 2);
-        w.Text("BadgeText", t, 44, 40, "Ad", 20, Color.FromHex(0x1F2937), Depth + 3, 48);
+        w.Picture("Badge", t, 48, 42, 60, 32, p.Badge(), Depth + 2);
+        _badge = w.Text("BadgeText", t, 48, 42, network.Texts.Badge, 22, Color.FromHex(0x1F2937), Depth + 3, 56);
         var brand = w.Text("Brand", t, 360, 130, "", 36, Color.White, Depth + 2);
         var headline = w.Text("Headline", t, 360, 900, "", 50, Color.White, Depth + 2, 680);
         _tagline = w.Text("Tagline", t, 360, 970, "", 30, Color.White, Depth + 2, 680);
@@ -84,8 +85,10 @@ public sealed class FullScreenAdOverlay : IInputTaker
         _shownSeconds = -1;
         _pressedClose = _pressedCta = false;
         _page.Picture = p.Page(c);
-        _words.Show(c, p, c.Text);
-        _tagline.Text = c.Tagline;
+        var copy = _network.Texts.CopyOf(c);
+        _words.Show(c, copy, p, c.Text);
+        _tagline.Text = copy.Tagline;
+        _badge.Text = _network.Texts.Badge;
         _tagline.Tint = c.Text.WithAlpha(210);
         _countdown.SetActive(true);
         _close.Owner.SetActive(false);
@@ -114,13 +117,13 @@ public sealed class FullScreenAdOverlay : IInputTaker
             {
                 _shownSeconds = seconds;
                 _countdownText.Text = seconds.ToString(CultureInfo.InvariantCulture);
-                _status.Text = "Reward in " + _countdownText.Text + " s";
+                _status.Text = string.Format(CultureInfo.InvariantCulture, _network.Texts.RewardIn, seconds);
             }
             return;
         }
         _countdown.SetActive(false);
         _close.Owner.SetActive(true);
-        _status.Text = "Reward granted!";
+        _status.Text = _network.Texts.RewardGranted;
         _network.Log.Closable(ad.Format, ad.Creative.Id);
         ad.OnPlayedToEnd();
     }

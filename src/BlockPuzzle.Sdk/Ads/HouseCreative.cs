@@ -10,7 +10,7 @@ public enum CreativeArt
     Weather,
 }
 
-/// <summary>One ad of the house inventory: a made-up advertiser, its texts, colours and picture.</summary>
+/// <summary>One ad of the house inventory: a made-up advertiser, its texts (in English), colours and picture.</summary>
 public sealed record HouseCreative(
     string Id,
     string Brand,
@@ -21,4 +21,8 @@ public sealed record HouseCreative(
     Color Bottom,
     Color Accent,
     Color Text,
-    CreativeArt Art);
+    CreativeArt Art)
+{
+    /// <summary>Its own words, as the advertiser wrote them.</summary>
+    public CreativeCopy Copy => new(Brand, Headline, Tagline, CallToAction);
+}

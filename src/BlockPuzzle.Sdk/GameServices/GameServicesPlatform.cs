@@ -21,6 +21,9 @@ public sealed class GameServicesPlatform : Component, IDisposable
     public GameServicesOptions Options { get; set; } = new();
     public OverlayStyle Style { get; set; } = new("white", "panel", "button");
 
+    /// <summary>The words of the leaderboard screen, in the game's language; read each time the screen opens.</summary>
+    public LeaderboardTexts Texts { get; set; } = LeaderboardTexts.English;
+
     /// <summary>True once <see cref="Activate"/> has run: the platform is the active one.</summary>
     public bool IsActive { get; private set; }
 
@@ -120,17 +123,18 @@ public sealed class GameServicesPlatform : Component, IDisposable
         _leaderboard = Scene.CreateObject("LeaderboardScreen").AddComponent<LeaderboardScreen>(s =>
         {
             s.Style = Style;
+            s.Texts = Texts;
             s.Capture = InputCapture.Of(Scene);
         });
         if (_player == null)
         {
-            _leaderboard.ShowMessage("Not signed in");
+            _leaderboard.ShowMessage(Texts.NotSignedIn);
             return;
         }
         if (BadLeaderboardId(leaderboardId) is { } bad)
         {
             Log.LeaderboardUnavailable(bad.Message);
-            _leaderboard.ShowMessage("Leaderboard not available");
+            _leaderboard.ShowMessage(Texts.NotAvailable);
             return;
         }
         var screen = _leaderboard;
@@ -142,7 +146,7 @@ public sealed class GameServicesPlatform : Component, IDisposable
             foreach (var row in page?.LeftOut ?? [])
                 Log.LeaderboardRowLeftOut(row);
             if (page == null)
-                screen.ShowMessage("Leaderboard not available");
+                screen.ShowMessage(Texts.NotAvailable);
             else
                 screen.ShowPage(page);
         });

@@ -16,9 +16,8 @@ public sealed class LeaderboardScreen : Component, IInputTaker
 {
     public const int Rows = 10;
 
-    /// <summary>The mark of a verified score; the characters the screen draws beyond ASCII and the names.</summary>
+    /// <summary>The mark of a verified score; its legend in <see cref="LeaderboardTexts"/> carries it, so its glyph is loaded with the texts.</summary>
     public const string VerifiedMark = "\u25CF";
-    public const string Characters = VerifiedMark;
 
     /// <summary>Longer names are cut, so they stay clear of the score column.</summary>
     public const int ShownNameLength = 14;
@@ -39,6 +38,7 @@ public sealed class LeaderboardScreen : Component, IInputTaker
     private bool _closePressed;
 
     internal OverlayStyle Style { get; set; } = null!;
+    internal LeaderboardTexts Texts { get; set; } = LeaderboardTexts.English;
     internal InputCapture Capture { get; set; } = null!;
 
     public string Message => _message.Text;
@@ -64,7 +64,7 @@ public sealed class LeaderboardScreen : Component, IInputTaker
     {
         Sprite("Dim", Vector3.Zero, Style.White, 720, 1280, Color.Black.WithAlpha(210));
         Sprite("Panel", new Vector3(0, 20, 0), Style.Panel, 640, 1020, Color.White);
-        Text("Title", new Vector3(0, 470, 0), "LEADERBOARD", 46, 600, TextAlignment.Center, Color.FromHex(0xFFD32A));
+        Text("Title", new Vector3(0, 470, 0), Texts.Title, 46, 600, TextAlignment.Center, Color.FromHex(0xFFD32A));
         for (var i = 0; i < Rows; i++)
         {
             var y = 380 - i * RowHeight;
@@ -75,10 +75,10 @@ public sealed class LeaderboardScreen : Component, IInputTaker
         }
         _legend = Text("Legend", new Vector3(0, 424, 0), "", 24, 560, TextAlignment.Center, Verified);
         _unverified = Text("Unverified", new Vector3(0, -318, 0), "", 26, 560, TextAlignment.Center, Color.FromHex(0x9AA5C8));
-        _message = Text("Message", new Vector3(0, 100, 0), "Loading...", 34, 560, TextAlignment.Center, Color.FromHex(0xF5F6FA));
+        _message = Text("Message", new Vector3(0, 100, 0), Texts.Loading, 34, 560, TextAlignment.Center, Color.FromHex(0xF5F6FA));
         _own = Text("Own", new Vector3(0, -275, 0), "", 34, 560, TextAlignment.Center, Color.FromHex(0x2ECC71));
         _close = Sprite("Close", new Vector3(0, -390, 0), Style.Button, 320, 90, Color.White);
-        Text("CloseText", new Vector3(0, -390, 0), "CLOSE", 36, 320, TextAlignment.Center, Color.FromHex(0xF5F6FA));
+        Text("CloseText", new Vector3(0, -390, 0), Texts.Close, 36, 320, TextAlignment.Center, Color.FromHex(0xF5F6FA));
         var close = _close.Owner.AddComponent<Button>(b => b.OnClick = Close);
         _focus = Owner.AddComponent<FocusGroup>(f =>
         {
@@ -95,7 +95,7 @@ public sealed class LeaderboardScreen : Component, IInputTaker
     public void ShowPage(LeaderboardPage page)
     {
         ArgumentNullException.ThrowIfNull(page);
-        _message.Text = page.Top.Count == 0 ? "No scores yet" : "";
+        _message.Text = page.Top.Count == 0 ? Texts.NoScores : "";
         for (var i = 0; i < Rows; i++)
         {
             var entry = i < page.Top.Count ? page.Top[i] : null;
@@ -105,16 +105,16 @@ public sealed class LeaderboardScreen : Component, IInputTaker
             _marks[i].Text = entry is { Verified: true } ? VerifiedMark : "";
         }
         var anyVerified = page.Top.Any(e => e.Verified) || page.Own is { Verified: true };
-        _legend.Text = anyVerified ? VerifiedMark + " verified by the server: only these are ranked" : "";
+        _legend.Text = anyVerified ? Texts.Legend : "";
         _own.Text = page.Own switch
         {
-            null when anyVerified || page.OwnUnverifiedBest != null => "You have no verified score yet",
-            null => "You have no score yet",
-            { Verified: true } => string.Format(CultureInfo.InvariantCulture, "You: #{0}  verified best {1} {2}", page.Own.Rank, page.Own.Score, VerifiedMark),
-            _ => string.Format(CultureInfo.InvariantCulture, "You: #{0}  best {1}", page.Own.Rank, page.Own.Score),
+            null when anyVerified || page.OwnUnverifiedBest != null => Texts.NoVerifiedScore,
+            null => Texts.NoOwnScore,
+            { Verified: true } => string.Format(CultureInfo.InvariantCulture, Texts.OwnVerifiedLine, page.Own.Rank, page.Own.Score),
+            _ => string.Format(CultureInfo.InvariantCulture, Texts.OwnLine, page.Own.Rank, page.Own.Score),
         };
         _unverified.Text = page.OwnUnverifiedBest is { } best && best > (page.Own?.Score ?? -1)
-            ? string.Format(CultureInfo.InvariantCulture, "Your best without a verified game: {0} (not ranked)", best)
+            ? string.Format(CultureInfo.InvariantCulture, Texts.UnverifiedBest, best)
             : "";
     }
 

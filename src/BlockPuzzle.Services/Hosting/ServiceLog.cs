@@ -22,4 +22,7 @@ internal static partial class ServiceLog
 
     [LoggerMessage(EventId = 6, Level = LogLevel.Warning, Message = "A pooled database connection had gone stale ({Reason}); the call was made again on a new one")]
     public static partial void StaleConnectionRetried(this ILogger logger, string reason);
+
+    [LoggerMessage(EventId = 7, Level = LogLevel.Warning, Message = "Score counts not folded ({Reason}); trying again every second, ranks stay exact")]
+    public static partial void ScoreCountsNotFolded(this ILogger logger, string reason);
 }

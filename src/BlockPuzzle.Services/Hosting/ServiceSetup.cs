@@ -36,6 +36,8 @@ public static class ServiceSetup
                 new StoreQuotas(settings.SavedGamesPerPlayer, settings.BytesPerPlayer), provider.GetRequiredService<ILogger<SqlGameStore>>());
         });
         services.AddHostedService<StorageMigration>();
+        // Started once the migration is done, as hosted services start in turn.
+        services.AddHostedService<ScoreCountFolding>();
         services.AddSingleton(provider => new GameVerifier(provider.GetRequiredService<ServiceSettings>()));
         services.AddSingleton(provider => new ReplayGate(provider.GetRequiredService<ServiceSettings>().ConcurrentVerifications));
 

@@ -23,10 +23,21 @@ public interface IGameStore
     /// <summary>Renames the player as <see cref="CreatePlayerAsync"/> names one; returns the name given.</summary>
     Task<string> RenamePlayerAsync(string playerId, string name, CancellationToken cancellation);
 
-    /// <summary>Keeps the higher of the stored best and <paramref name="score"/>; returns the best after the call.</summary>
+    /// <summary>
+    /// Keeps the higher of the ranked best and <paramref name="score"/>, with no game behind it;
+    /// returns the best after the call. The service ranks only verified games
+    /// (<see cref="RecordVerifiedGameAsync"/>): this is the ranked board's bare write, for the rank tests.
+    /// </summary>
     Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation);
 
     Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation);
+
+    /// <summary>
+    /// Folds at most <paramref name="most"/> of the score count changes posts appended into the
+    /// counts, where the engine appends them; returns how many it folded (0 when there were none).
+    /// Ranks are exact before, during and after a fold: it only makes them cheaper to read.
+    /// </summary>
+    Task<int> FoldScoreCountsAsync(int most, CancellationToken cancellation);
 
     /// <summary>
     /// Resolves versions committed in conflict (the longest played time wins) and returns the

@@ -7,25 +7,27 @@ namespace BlockPuzzle.Services.Storage;
 /// <summary>PostgreSQL through Npgsql; several service instances may share one database.</summary>
 public sealed class PostgresEngine : StorageEngine
 {
+    private static readonly string[] Schema = SchemaScripts.For(integer: "BIGINT", bytes: "BYTEA", byteLength: column => $"octet_length({column})",
+        countTriggers: $"""
+            {CountFunction(appended: false)}
+            CREATE TRIGGER scores_counted AFTER INSERT OR DELETE OR UPDATE OF score, leaderboard_id ON scores
+                FOR EACH ROW EXECUTE FUNCTION count_scores();
+            """,
+        // Posts run side by side here, and a post holds the count rows it changed until its commit
+        // is flushed: they would queue on the rows they share (the wide buckets nearly everyone
+        // shares), so each appends its changes instead, and the service folds them in.
+        countChanges: $"""
+            CREATE TABLE score_count_changes (
+                leaderboard_id TEXT NOT NULL,
+                level BIGINT NOT NULL,
+                bucket BIGINT NOT NULL,
+                players BIGINT NOT NULL);
+            CREATE INDEX score_count_changes_by_bucket ON score_count_changes (leaderboard_id, level, bucket);
+            {CountFunction(appended: true)}
+            """);
+
     // Any fixed number: the advisory lock that serialises migrations across instances.
     private const long MigrationLockKey = 7_301_442_001;
-
-    private static readonly string[] Schema = SchemaScripts.For(integer: "BIGINT", bytes: "BYTEA", byteLength: column => $"octet_length({column})", countTriggers: $"""
-        CREATE FUNCTION count_scores() RETURNS trigger LANGUAGE plpgsql AS $count$
-        BEGIN
-            IF TG_OP = 'INSERT' THEN
-                {ScoreBuckets.CountChangeSql("NEW", null)};
-            ELSIF TG_OP = 'UPDATE' THEN
-                {ScoreBuckets.CountChangeSql("NEW", "OLD")};
-            ELSE
-                {ScoreBuckets.CountChangeSql(null, "OLD")};
-            END IF;
-            RETURN NULL;
-        END
-        $count$;
-        CREATE TRIGGER scores_counted AFTER INSERT OR DELETE OR UPDATE OF score, leaderboard_id ON scores
-            FOR EACH ROW EXECUTE FUNCTION count_scores();
-        """);
 
     // Besides what Npgsql calls transient (connection lost, server shutting down or starting,
     // too many connections, a serialisation failure): a database that became read-only (a
@@ -58,6 +60,8 @@ public sealed class PostgresEngine : StorageEngine
 
     public override string LockRowsClause => " FOR UPDATE";
 
+    public override bool AppendsScoreCounts => true;
+
     public override string ByteLength(string column) => $"octet_length({column})";
 
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellation) =>
@@ -81,4 +85,19 @@ public sealed class PostgresEngine : StorageEngine
 
     public override bool IsUniqueViolation(Exception failure) =>
         failure is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    private static string CountFunction(bool appended) => $"""
+        CREATE OR REPLACE FUNCTION count_scores() RETURNS trigger LANGUAGE plpgsql AS $count$
+        BEGIN
+            IF TG_OP = 'INSERT' THEN
+                {ScoreBuckets.CountChangeSql("NEW", null, appended)};
+            ELSIF TG_OP = 'UPDATE' THEN
+                {ScoreBuckets.CountChangeSql("NEW", "OLD", appended)};
+            ELSE
+                {ScoreBuckets.CountChangeSql(null, "OLD", appended)};
+            END IF;
+            RETURN NULL;
+        END
+        $count$;
+        """;
 }

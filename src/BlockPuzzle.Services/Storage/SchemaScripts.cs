@@ -3,13 +3,15 @@ namespace BlockPuzzle.Services.Storage;
 /// <summary>
 /// The schema, one script per version, written once for both engines: only the names of the
 /// 64-bit integer and the byte-string column types, how to measure a column in bytes, and the
-/// triggers differ between them, whose
-/// bodies are shared but whose wrapping is each engine's own. Each step is named in a comment
-/// above it; a database made by an older build runs only the steps it lacks.
+/// triggers differ between them, whose bodies are shared but whose wrapping is each engine's own,
+/// as is where the score counts' changes go. Each step is named in a comment above it; a database
+/// made by an older build runs only the steps it lacks.
 /// </summary>
 internal static class SchemaScripts
 {
-    public static string[] For(string integer, string bytes, Func<string, string> byteLength, string countTriggers) =>
+    /// <param name="countTriggers">The triggers that keep score_counts, changed in place.</param>
+    /// <param name="countChanges">What makes them keep the counts as they are kept from then on.</param>
+    public static string[] For(string integer, string bytes, Func<string, string> byteLength, string countTriggers, string countChanges) =>
     [
         // The players, their best scores and their saved games.
         $"""
@@ -81,6 +83,14 @@ internal static class SchemaScripts
         {ScoreBuckets.RebuildSql}
         """,
 
+        // No count kept for the first child of a bucket, which nothing reads; and, on an engine
+        // whose writers run side by side, the changes appended for a fold, so that posts never
+        // wait for each other on a shared count (ScoreBuckets).
+        $"""
+        {ScoreBuckets.DropFirstChildrenSql}
+        {countChanges}
+        """,
+
         // Tickets: the seeds the server deals verifiable games from.
         $"""
         CREATE TABLE tickets (
@@ -96,6 +106,9 @@ internal static class SchemaScripts
 
         // Verified games: the ranked board (scores) keeps only verified scores from here on, each
         // with its game; a score posted without a game, as every one before was, is kept apart.
+        // The triggers take the moved scores off the counts, as they do any removed score: on an
+        // engine that appends the changes, clearing score_counts here would leave the removals
+        // still to fold, and the counts below zero.
         $"""
         CREATE TABLE posted_scores (
             leaderboard_id TEXT NOT NULL,
@@ -106,7 +119,7 @@ internal static class SchemaScripts
         INSERT INTO posted_scores (leaderboard_id, player_id, score, achieved_ms)
             SELECT leaderboard_id, player_id, score, achieved_ms FROM scores;
         DELETE FROM scores;
-        DELETE FROM score_counts;
+        DELETE FROM score_counts WHERE players = 0;
         CREATE TABLE verified_games (
             leaderboard_id TEXT NOT NULL,
             player_id TEXT NOT NULL REFERENCES players (id),

@@ -7,7 +7,8 @@ namespace BlockPuzzle.Services.Storage;
 /// Best scores and the leaderboard page. The board's order is the higher score first, then the
 /// earlier to reach it, then the player id; a rank is one more than the number of higher scores,
 /// so a tie shares the rank. Ranks are counted from score_counts (<see cref="ScoreBuckets"/>),
-/// which the schema's triggers keep in step with every change to the scores.
+/// which the schema's triggers keep in step with every change to the scores, with the changes
+/// still waiting for <see cref="FoldScoreCountsAsync"/> where the engine appends them.
 /// </summary>
 public sealed partial class SqlGameStore
 {
@@ -21,17 +22,22 @@ public sealed partial class SqlGameStore
 
     private const string TopSql = $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top;";
 
+    private readonly string _ownSql = OwnSql(engine.AppendsScoreCounts);
+
+    private readonly string _windowSql = WindowSql(engine.AppendsScoreCounts);
+
     // The caller's entry, ranked by counting (the top's ranks follow from its order).
-    private static readonly string OwnSql = $"""
-        SELECT e.*, 1 + {ScoreBuckets.HigherThan("e.Score")} AS Rank FROM (SELECT {EntryColumns} AND s.player_id = @playerId) AS e;
+    private static string OwnSql(bool appended) => $"""
+        SELECT e.*, 1 + {ScoreBuckets.HigherThan("e.Score", appended)} AS Rank FROM (SELECT {EntryColumns} AND s.player_id = @playerId) AS e;
         """;
 
     // The caller's entry and neighbours in one statement, so one snapshot ranks them all. Each
     // side is read from the caller's tie first, then from the next scores, every part an index
-    // range that starts at the caller, so none walks the board from one end; each score of the
-    // window is ranked once, however many share it. The most neighbours are read whatever the
-    // caller asked: with no limit to guess, PostgreSQL plans it once.
-    private static readonly string WindowSql = $"""
+    // range that starts at the caller, so none walks the board from one end. Only the window's
+    // two highest scores are ranked by counting: the ranks below follow from the window's order
+    // (FollowOrder), since every tie below the highest lies wholly inside the window. The most
+    // neighbours are read whatever the caller asked: with no limit to guess, PostgreSQL plans it once.
+    private static string WindowSql(bool appended) => $"""
         WITH me AS (SELECT score, achieved_ms FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId),
         run AS (
             SELECT * FROM (SELECT {EntryColumns} AND s.player_id = @playerId) AS own
@@ -53,8 +59,9 @@ public sealed partial class SqlGameStore
                 SELECT * FROM (SELECT {EntryColumns} AND s.score < (SELECT score FROM me)
                     ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT {IGameStore.MostNeighbours}) AS lower
                 ORDER BY Score DESC, AchievedMs, PlayerId LIMIT {IGameStore.MostNeighbours}) AS below),
-        ranks AS (SELECT d.Score, 1 + {ScoreBuckets.HigherThan("d.Score")} AS Rank FROM (SELECT DISTINCT Score FROM run) AS d)
-        SELECT w.PlayerId, w.Name, w.Score, w.AchievedMs, r.Rank FROM run w JOIN ranks r ON r.Score = w.Score
+        ranks AS (SELECT d.Score, 1 + {ScoreBuckets.HigherThan("d.Score", appended)} AS Rank
+            FROM (SELECT DISTINCT Score FROM run ORDER BY Score DESC LIMIT 2) AS d)
+        SELECT w.PlayerId, w.Name, w.Score, w.AchievedMs, COALESCE(r.Rank, 0) AS Rank FROM run w LEFT JOIN ranks r ON r.Score = w.Score
         ORDER BY w.Score DESC, w.AchievedMs, w.PlayerId;
         """;
 
@@ -94,21 +101,55 @@ public sealed partial class SqlGameStore
     public Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation) =>
         RunAsync(ConnectionUse.Read, connection => ReadLeaderboardAsync(connection, leaderboardId, playerId, top, around, cancellation), cancellation);
 
-    private static async Task<LeaderboardRows> ReadLeaderboardAsync(
+    private async Task<LeaderboardRows> ReadLeaderboardAsync(
         DbConnection connection, string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
     {
         // One trip: the top, then the caller's entry alone or with its neighbours (the game asks for none).
-        var sql = TopSql + (around == 0 ? OwnSql : WindowSql);
+        var sql = TopSql + (around == 0 ? _ownSql : _windowSql);
         await using var page = await connection.QueryMultipleAsync(Command(sql, new { leaderboardId, playerId, top }, null, cancellation));
         var topRows = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
         var window = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
-        // The top starts at rank 1, so its ranks follow from the order: a tie shares the rank above.
-        for (var i = 0; i < topRows.Count; i++)
-            topRows[i].Rank = i > 0 && topRows[i].Score == topRows[i - 1].Score ? topRows[i - 1].Rank : i + 1;
+        // The top starts at rank 1, so its ranks follow from the order.
+        if (topRows.Count > 0)
+            topRows[0].Rank = 1;
+        FollowOrder(topRows);
+        FollowOrder(window);
         var own = window.FindIndex(e => e.PlayerId == playerId);
         if (own < 0)
             return new LeaderboardRows(topRows, null, []);
         var first = Math.Max(0, own - around);
         return new LeaderboardRows(topRows, window[own], window.GetRange(first, Math.Min(window.Count, own + around + 1) - first));
     }
+
+    /// <summary>
+    /// Ranks the rows in board order that have none (0) from the rows above them: a tie shares the
+    /// rank above; a lower score's rank is that of the first row of the score above, plus the rows
+    /// of it. Right wherever the score above has all its rows in the list.
+    /// </summary>
+    private static void FollowOrder(List<LeaderboardEntryRow> rows)
+    {
+        var runStart = 0;
+        for (var i = 1; i < rows.Count; i++)
+        {
+            if (rows[i].Score == rows[i - 1].Score)
+            {
+                rows[i].Rank = rows[i - 1].Rank;
+                continue;
+            }
+            if (rows[i].Rank == 0)
+                rows[i].Rank = rows[runStart].Rank + (i - runStart);
+            runStart = i;
+        }
+    }
+
+    public Task<int> FoldScoreCountsAsync(int most, CancellationToken cancellation) =>
+        !engine.AppendsScoreCounts ? Task.FromResult(0) : RunAsync(ConnectionUse.Write, async connection =>
+        {
+            await using var transaction = await connection.BeginTransactionAsync(cancellation);
+            // A fold lost in a crash loses its deletions with its sums: the changes are folded again.
+            await connection.ExecuteAsync(Command("SET LOCAL synchronous_commit = off", null, transaction, cancellation));
+            var folded = await connection.ExecuteScalarAsync<int>(Command(ScoreBuckets.FoldSql, new { most }, transaction, cancellation));
+            await CommitAsync(transaction, cancellation);
+            return folded;
+        }, cancellation);
 }

@@ -7,17 +7,15 @@ namespace BlockPuzzle.Services.Storage;
 /// <summary>One SQLite file in WAL mode, so readers never wait for the writer.</summary>
 public sealed class SqliteEngine : StorageEngine
 {
-    private static readonly string[] Schema = SchemaScripts.For(integer: "INTEGER", bytes: "BLOB", byteLength: column => $"length(CAST({column} AS BLOB))", countTriggers: $"""
-        CREATE TRIGGER scores_counted_insert AFTER INSERT ON scores BEGIN
-            {ScoreBuckets.CountChangeSql("NEW", null)};
-        END;
-        CREATE TRIGGER scores_counted_update AFTER UPDATE OF score, leaderboard_id ON scores BEGIN
-            {ScoreBuckets.CountChangeSql("NEW", "OLD")};
-        END;
-        CREATE TRIGGER scores_counted_delete AFTER DELETE ON scores BEGIN
-            {ScoreBuckets.CountChangeSql(null, "OLD")};
-        END;
-        """);
+    // One writer at a time: a post never waits on a count row, only for the file, so the counts
+    // are changed in place; the triggers are made again when first children lose their counts.
+    private static readonly string[] Schema = SchemaScripts.For(integer: "INTEGER", bytes: "BLOB",
+        byteLength: column => $"length(CAST({column} AS BLOB))", countTriggers: CountTriggers, countChanges: $"""
+            DROP TRIGGER scores_counted_insert;
+            DROP TRIGGER scores_counted_update;
+            DROP TRIGGER scores_counted_delete;
+            {CountTriggers}
+            """);
 
     // Busy or locked past the timeout, read-only, an I/O error, a full disk, a file that cannot be opened.
     private static readonly HashSet<int> UnavailableCodes = [5, 6, 8, 10, 13, 14];
@@ -117,6 +115,18 @@ public sealed class SqliteEngine : StorageEngine
 
     public override bool IsUniqueViolation(Exception failure) =>
         failure is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 2067 or 1555 };
+
+    private static string CountTriggers => $"""
+        CREATE TRIGGER scores_counted_insert AFTER INSERT ON scores BEGIN
+            {ScoreBuckets.CountChangeSql("NEW", null, appended: false)};
+        END;
+        CREATE TRIGGER scores_counted_update AFTER UPDATE OF score, leaderboard_id ON scores BEGIN
+            {ScoreBuckets.CountChangeSql("NEW", "OLD", appended: false)};
+        END;
+        CREATE TRIGGER scores_counted_delete AFTER DELETE ON scores BEGIN
+            {ScoreBuckets.CountChangeSql(null, "OLD", appended: false)};
+        END;
+        """;
 
     private sealed class Release(SemaphoreSlim writer) : IDisposable
     {

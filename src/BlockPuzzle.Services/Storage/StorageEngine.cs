@@ -22,6 +22,13 @@ public abstract class StorageEngine : IAsyncDisposable
     public abstract string LockRowsClause { get; }
 
     /// <summary>
+    /// Score posts append their changes to the counts a rank is read from, to be folded in later
+    /// (<see cref="ScoreBuckets"/>), instead of changing the shared count rows in place: on an
+    /// engine whose writers run side by side, they would queue on those rows.
+    /// </summary>
+    public virtual bool AppendsScoreCounts => false;
+
+    /// <summary>
     /// Held around every write. An engine with one writer at a time queues writers here, which is
     /// fairer and quicker than letting them retry against the database's lock.
     /// </summary>

@@ -39,6 +39,8 @@ internal static class GameLauncher
         }
         if (window.Placement.Size is var opened && (opened.Width < size.Width || opened.Height < size.Height))
             logger.WindowCapped(size, opened);
+        else if (opened.Width > size.Width || opened.Height > size.Height)
+            logger.WindowRaised(size, opened);
         using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
@@ -63,6 +65,7 @@ internal static class GameLauncher
             GameServices = settings.GameServices,
             Ads = settings.Ads,
             Language = settings.Language,
+            FrameRate = settings.FrameRate,
             LogPreview = settings.LogInput,
         });
 

@@ -20,30 +20,14 @@ internal static class WindowMemory
     public static WindowPlacement? Load(string dataFolder, ILogger logger)
     {
         var path = PathIn(dataFolder);
-        var kind = FileKinds.Of(path);
-        if (kind == FileKind.Missing)
+        var bytes = SmallFile.Read(path, MaxBytes, out var problem);
+        if (problem != null)
+            logger.WindowMemoryUnusable(path, problem);
+        if (bytes == null)
             return null;
-        if (kind != FileKind.Regular)
-        {
-            logger.WindowMemoryUnusable(path, FileKinds.Describe(kind));
-            return null;
-        }
-        try
-        {
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length > MaxBytes)
-            {
-                logger.WindowMemoryUnusable(path, "larger than 4 KiB");
-                return null;
-            }
-            if (TryParse(bytes, out var placement))
-                return placement;
-            logger.WindowMemoryUnusable(path, "not a window record");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            logger.WindowMemoryUnusable(path, e.Message);
-        }
+        if (TryParse(bytes, out var placement))
+            return placement;
+        logger.WindowMemoryUnusable(path, "not a window record");
         return null;
     }
 

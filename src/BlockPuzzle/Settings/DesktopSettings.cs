@@ -32,6 +32,7 @@ public sealed record DesktopSettings
     public int? CrashAfterWrite { get; init; }
     public GameServicesOptions GameServices { get; init; } = new();
     public string Language { get; init; } = BlockPuzzle.Game.Gameplay.TableText.DefaultLanguage;
+    public int FrameRate { get; init; } = BlockPuzzle.Game.GameOptions.DefaultFrameRate;
 
     /// <summary>Where --export-replay writes the last finished game's record; null to play instead.</summary>
     public string? ExportReplayPath { get; init; }

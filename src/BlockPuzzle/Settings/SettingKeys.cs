@@ -34,6 +34,7 @@ internal static class SettingKeys
     public const string PlayerName = "Services:PlayerName";
     public const string ServicesUrl = "Services:Url";
     public const string Language = "Game:Language";
+    public const string FrameRate = "Game:FrameRate";
     public const string ReplayExport = "Replay:Export";
     public const string ReplayPlay = "Replay:Play";
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Raylib;
 using BlockPuzzle.Running;
@@ -29,7 +30,7 @@ internal static class SettingsReader
         SettingKeys.AdsLatencySeconds, SettingKeys.AdsFillRate, SettingKeys.AdsLoadFails, SettingKeys.AdsShowFails,
         SettingKeys.AdsExpirySeconds, SettingKeys.AdsRewardType, SettingKeys.AdsRewardAmount,
         SettingKeys.ServicesFolder, SettingKeys.ServicesLatency, SettingKeys.ServicesDeclineSignIn, SettingKeys.ServicesFail,
-        SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language,
+        SettingKeys.LeaderboardId, SettingKeys.PlayerName, SettingKeys.ServicesUrl, SettingKeys.Language, SettingKeys.FrameRate,
         SettingKeys.CrashAfterWrite, SettingKeys.ReplayExport, SettingKeys.ReplayPlay,
     ];
 
@@ -60,6 +61,7 @@ internal static class SettingsReader
             Ads = ReadAds(settings),
             GameServices = GameServicesSettings.Read(settings, env, logger),
             Language = settings.Parse(SettingKeys.Language, TableText.DefaultLanguage, string.Join(" or ", TableText.Languages), TryParseLanguage),
+            FrameRate = settings.Parse(SettingKeys.FrameRate, GameOptions.DefaultFrameRate, string.Join(" or ", GameOptions.FrameRates), TryParseFrameRate),
             ExportReplayPath = settings.Text(SettingKeys.ReplayExport),
             ReplayPath = settings.Text(SettingKeys.ReplayPlay),
         };
@@ -187,6 +189,9 @@ internal static class SettingsReader
         language = text.Trim().ToLowerInvariant();
         return TableText.Languages.Contains(language);
     }
+
+    private static bool TryParseFrameRate(string text, out int rate) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out rate) && GameOptions.FrameRates.Contains(rate);
 
     private static bool TryParseFrames(string text, out int? frames)
     {

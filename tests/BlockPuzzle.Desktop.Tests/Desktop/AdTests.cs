@@ -32,7 +32,7 @@ public sealed class AdTests : IDisposable
         Assert.True(ended != null, $"the game did not end ({SavedRecord.TryRead(saveFile, out var seen)} {seen?.score} {seen?.mapState.Count}):\n" + game.Output);
         Thread.Sleep(2500); // the end panel opens 1.5 s after the cleared board was written
 
-        Click(430, 970); // the end panel's restart
+        Click(Layout.EndPanelRestart.X, Layout.EndPanelRestart.Y); // the end panel's restart
         Assert.True(game.WaitUntil(l => l.Any(x => x.Contains("Showing interstitial ad.", StringComparison.Ordinal)), Wait), game.Output);
         Click(660, 60); // the close control's place, while the countdown still runs
         Thread.Sleep(1000);
@@ -49,7 +49,7 @@ public sealed class AdTests : IDisposable
         Thread.Sleep(2000); // the new hand glides in
         Click(Layout.OptionsButtonX, Layout.OptionsButtonY);
         Thread.Sleep(500);
-        Click(530, 570); // the gem-ad button
+        Click(Layout.OptionsGemAd.X, Layout.OptionsGemAd.Y); // the gem-ad button
         Assert.True(game.WaitUntil(l => l.Any(x => x.Contains("Rewarded ad full screen content opened.", StringComparison.Ordinal)), Wait), game.Output);
         var paid = SavedRecord.WaitFor(saveFile, r => r.gem != 10, Wait);
         Assert.True(paid != null, "the video paid nothing:\n" + game.Output);

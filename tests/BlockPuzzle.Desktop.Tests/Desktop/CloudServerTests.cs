@@ -16,8 +16,8 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class CloudServerTests : IDisposable
 {
-    private static readonly (float X, float Y) Ranking = (540, 995);
-    private static readonly (float X, float Y) Replay = (360, 710);
+    private static readonly (float X, float Y) Ranking = MouseScript.Point(Layout.CloudStripButton(2));
+    private static readonly (float X, float Y) Replay = MouseScript.Point(Layout.OptionsReplay);
     private static readonly TimeSpan Patience = CloudCopies.Patience;
     private const string Leaderboard = "blockpuzzle_best_score";
 

@@ -61,7 +61,9 @@ public sealed class KeyboardTests : IDisposable
         Assert.Equal(new WindowSize(450, 800), saved.Size);
 
         Assert.Equal((450, 800), SizeOfWindowStartedWith());
-        Assert.Equal((360, 640), SizeOfWindowStartedWith("--window", "360x640"));
+        Assert.Equal((600, 1000), SizeOfWindowStartedWith("--window", "600x1000"));
+        // Below the smallest window the texts could not be read: it opens at the smallest.
+        Assert.Equal((405, 720), SizeOfWindowStartedWith("--window", "360x640"));
     }
 
     [Fact]

@@ -8,10 +8,12 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class PreviewTests : IDisposable
 {
-    // Half the design area: every window pixel is two design pixels, so ties fall on whole pixels.
-    private const int WindowScaleDivisor = 2;
+    // The design area itself: every window pixel is a design pixel, so ties fall on whole pixels
+    // (half of it, which put two design pixels in each, is below the smallest window), on a screen
+    // tall enough for it.
+    private const int WindowScaleDivisor = 1;
 
-    private readonly DesktopSession _session = new();
+    private readonly DesktopSession _session = new("1400x1400x24");
 
     public void Dispose() => _session.Dispose();
 
@@ -36,7 +38,7 @@ public sealed class PreviewTests : IDisposable
         var data = _session.PathOf("data");
         var saveFile = Path.Combine(data, "Data.db");
         SavedRecord.Write(saveFile, SavedRecord.Game([], "square2", "corner3a", "bar3h", "dot", "bar2v", "square3"));
-        using var game = _session.StartGame("--quit-after", "90", "--log-input", "--window", "360x640");
+        using var game = _session.StartGame("--quit-after", "90", "--log-input", "--window", "720x1280");
         game.WaitForFirstFrame();
         Thread.Sleep(800);
         var mouse = new MouseScript(XDoTool.GameWindow(_session.Display), 1f / WindowScaleDivisor);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 
@@ -69,12 +70,12 @@ public sealed class QuickClickTests : IDisposable
         Assert.True(ended.itemUse[Global.USEITEM_TYPE.BLOCK_CHANGE]);
 
         Assert.True(game.WaitUntil(l => l.Any(x => x.Contains("End panel shown", StringComparison.Ordinal)), Patience), game.Output);
-        XDoTool.Run(_session.Display, mouse.Tap(430, 970)); // RESTART
+        XDoTool.Run(_session.Display, mouse.Tap(Layout.EndPanelRestart.X, Layout.EndPanelRestart.Y)); // RESTART
         var next = SavedRecord.WaitFor(saveFile, r => !r.isEndGame, Patience);
         Assert.True(next != null, "RESTART did nothing:\n" + game.Output);
         Assert.Equal((0, 7, true), (next.score, next.bestScore, next.isSoundOn));
 
-        XDoTool.Run(_session.Display, [.. mouse.Tap(64, 150), "sleep", "0.2", .. mouse.Tap(360, 570)]); // options, then its sound switch
+        XDoTool.Run(_session.Display, [.. mouse.Tap(64, 150), "sleep", "0.2", .. mouse.Tap(Layout.OptionsSound.X, Layout.OptionsSound.Y)]); // options, then its sound switch
         var muted = SavedRecord.WaitFor(saveFile, r => !r.isSoundOn, Patience);
         Assert.True(muted != null, "the options button or its sound switch did nothing:\n" + game.Output);
         Assert.False(muted.isEndGame);

@@ -1,4 +1,5 @@
 using BlockPuzzle.Desktop.Tests.Support;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
@@ -44,7 +45,10 @@ public sealed class ScreenshotTests : IDisposable
         var scoreText = Pixels(png, 140, 100, 720, 290).Count(p => Near(p, (255, 255, 255), 24));
         Assert.True(scoreText > 30, $"only {scoreText} white text pixels between the banner and the board");
         var overlay = RaylibRenderer.OverlayTextColor;
-        var textPixels = Pixels(png, 0, 0, 320, 60).Count(p => Near(p, (overlay.R, overlay.G, overlay.B), 40));
+        // In the bottom-left corner, clear of the banner's badge.
+        var area = RaylibRenderer.OverlayArea;
+        Assert.True(area.Y > 1000 && area.XMax < Layout.ItemButton(0).X - Layout.ItemButtonWidth / 2, $"the readout at {area} is not in the bottom-left corner");
+        var textPixels = Pixels(png, (int)area.X, (int)area.Y, (int)area.XMax, (int)area.YMax).Count(p => Near(p, (overlay.R, overlay.G, overlay.B), 40));
         Assert.True(textPixels > 30, $"only {textPixels} pixels of the text colour in the frame-rate readout");
     }
 

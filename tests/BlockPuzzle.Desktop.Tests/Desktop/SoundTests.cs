@@ -42,7 +42,7 @@ public sealed class SoundTests : IDisposable
         XDoTool.Run(_session.Display, mouse.Click(Layout.OptionsButtonX, Layout.OptionsButtonY));
         Thread.Sleep(600);
         var off = recording.Now;
-        XDoTool.Run(_session.Display, [.. mouse.Click(360, 570), "sleep", "0.4", .. mouse.Click(360, 820)]); // sound off, close
+        XDoTool.Run(_session.Display, [.. mouse.Click(Layout.OptionsSound.X, Layout.OptionsSound.Y), "sleep", "0.4", .. mouse.Click(Layout.OptionsClose.X, Layout.OptionsClose.Y)]); // sound off, close
         Thread.Sleep(500);
         XDoTool.Run(_session.Display, mouse.Drag(MouseScript.Slot(3), MouseScript.DropPoint(1, 2, 0, 2), steps: 6, hold: 0.2));
         Thread.Sleep(1500);

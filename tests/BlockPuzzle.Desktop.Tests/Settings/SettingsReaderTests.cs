@@ -46,6 +46,8 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--Services:PlayerName=Lee"], s => s.GameServices.PlayerName, "Lee" },
         { ["--lang", "en"], s => s.Language, "en" },
         { ["--lang=EN"], s => s.Language, "en" },
+        { ["--frame-rate", "60"], s => s.FrameRate, 60 },
+        { [], s => s.FrameRate, 30 },
         { ["--Game:Language=ko"], s => s.Language, "ko" },
     };
 
@@ -99,6 +101,8 @@ public sealed class SettingsReaderTests : IDisposable
         { ["--crash-after-write", "0"], s => s.CrashAfterWrite, null, "Test:CrashAfterWrite" },
         { ["--autoplay=maybe"], s => s.Autoplay, false, "Game:Autoplay" },
         { ["--lang", "fr"], s => s.Language, "ko", "Game:Language" },
+        { ["--frame-rate", "45"], s => s.FrameRate, 30, "Game:FrameRate" },
+        { ["--frame-rate", "sixty"], s => s.FrameRate, 30, "Game:FrameRate" },
         { ["--windw", "800x600"], s => s.Window, WindowSize.Default, "did you mean --window" },
         { ["--frames"], s => s.Frames, null, "needs a value" },
         { ["--window", "--frames", "5"], s => (s.Window, s.Frames), (WindowSize.Default, (int?)5), "--window needs a value" },

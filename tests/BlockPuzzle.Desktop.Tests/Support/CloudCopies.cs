@@ -14,8 +14,8 @@ internal sealed class CloudCopies(DesktopSession session, string services, strin
 {
     // Design points: the options button, the panel's cloud strip, the load prompt's "확인".
     public static readonly (float X, float Y) Options = MouseScript.Point(Layout.OptionsButton);
-    public static readonly (float X, float Y) CloudSave = (180, 995);
-    public static readonly (float X, float Y) CloudLoad = (360, 995);
+    public static readonly (float X, float Y) CloudSave = MouseScript.Point(Layout.CloudStripButton(0));
+    public static readonly (float X, float Y) CloudLoad = MouseScript.Point(Layout.CloudStripButton(1));
     public static readonly (float X, float Y) Confirm = (490, 720);
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan TicketWait = TimeSpan.FromSeconds(5);

@@ -1,11 +1,11 @@
 namespace BlockPuzzle.Desktop.Tests.Support;
 
 /// <summary>A private virtual display and a temporary folder for one desktop test; both go away on dispose.</summary>
-internal sealed class DesktopSession : IDisposable
+internal sealed class DesktopSession(string screen = "1280x1024x24") : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public VirtualDisplay Display { get; } = VirtualDisplay.Start();
+    public VirtualDisplay Display { get; } = VirtualDisplay.Start(screen);
 
     public string PathOf(string name) => Path.Combine(_folder.Path, name);
 

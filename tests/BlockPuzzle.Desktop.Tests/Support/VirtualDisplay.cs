@@ -18,7 +18,8 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value, e.g. ":3".</summary>
     public string Name { get; }
 
-    public static VirtualDisplay Start()
+    /// <param name="screen">The screen's size and depth, as Xvfb takes it.</param>
+    public static VirtualDisplay Start(string screen = "1280x1024x24")
     {
         // -displayfd: Xvfb takes the first free display number and writes it to that descriptor.
         // -noreset: it would otherwise reset, refusing connections for a moment, whenever its last client leaves.
@@ -28,7 +29,7 @@ internal sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", screen, "-nolisten", "tcp" })
             start.ArgumentList.Add(a);
         Process server;
         try

@@ -31,4 +31,13 @@ public class DrawExtentTests
     [MemberData(nameof(Texts))]
     public void A_text_reaches_its_line_height_and_an_overhang_round_its_box(string text, RectF bounds, float size, RectF expected) =>
         Assert.Equal(expected, DrawExtent.Of(Text(text, bounds, size), DesignWidth, DesignHeight));
+
+    [Fact]
+    public void A_ringed_text_reaches_as_far_again_as_its_ring()
+    {
+        var plain = Text("+44", new RectF(100, 100, 200, 40), 64);
+        var ringed = plain with { Outline = 6, OutlineColor = Color.Black };
+        var (a, b) = (DrawExtent.Of(plain, DesignWidth, DesignHeight), DrawExtent.Of(ringed, DesignWidth, DesignHeight));
+        Assert.Equal(new RectF(a.X - 6, a.Y - 6, a.Width + 12, a.Height + 12), b);
+    }
 }

@@ -55,6 +55,19 @@ public class SpriteRasterizerTests
         Assert.Equal(Red, picture.GetPixel(10, 10));
     }
 
+    [Fact]
+    public void A_rounded_ring_fills_its_edge_only()
+    {
+        var picture = Rasterize(20, 20, SpriteShape.RoundRing(0, 0, 20, 20, 6, 3, Red));
+
+        Assert.Equal(0, picture.GetPixel(0, 0).A); // a rounded corner
+        Assert.Equal(Red, picture.GetPixel(10, 1)); // the edge, all round
+        Assert.Equal(Red, picture.GetPixel(1, 10));
+        Assert.Equal(Red, picture.GetPixel(18, 10));
+        Assert.Equal(0, picture.GetPixel(10, 4).A); // past its thickness, the inside is empty
+        Assert.Equal(0, picture.GetPixel(10, 10).A);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

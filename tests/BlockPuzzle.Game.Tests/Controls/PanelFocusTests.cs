@@ -40,8 +40,10 @@ public class PanelFocusTests
         { "options", "Enter", "closed" },
         { "options", "Escape", "closed" },
         { "options", "Up Enter", "new game" }, // REPLAY
-        { "options", "Up Up Space", "sound" }, // the sound button, above REPLAY
-        { "options", "Shift+Tab Shift+Tab Enter", "sound" }, // the gem-ad button, off without ads, is passed over
+        { "options", "Up Up Space", "reduce motion" }, // the switch above REPLAY
+        { "options", "Up Up Up Right Enter", "english" }, // the languages above it, Korean first
+        { "options", "Up Up Up Up Space", "sound" }, // the sound button, above the languages
+        { "options", "Shift+Tab Shift+Tab Shift+Tab Shift+Tab Shift+Tab Enter", "sound" }, // the gem-ad button, off without ads, is passed over
         { "options", "Tab Enter", "cloud save" },
         { "options", "Down Enter", "load prompt" },
         { "options", "Down Right Enter", "leaderboard" },
@@ -96,6 +98,14 @@ public class PanelFocusTests
                 break;
             case "nothing" or "sound":
                 Assert.True(IsUp(h, panel));
+                break;
+            case "reduce motion":
+                Assert.True(IsUp(h, panel));
+                Assert.True(h.PlayerSettings.ReduceMotion);
+                break;
+            case "english":
+                Assert.True(IsUp(h, panel));
+                Assert.Equal("en", TableText.Current.Language);
                 break;
             case "new game":
                 Assert.False(IsUp(h, panel));

@@ -17,7 +17,7 @@ public class FeedbackTests
     [InlineData("2-9,12-19,20-90/10,21-91/10", 36, "+164", "4 LINES")]
     public void A_clear_bursts_from_every_cleared_cell_and_says_what_it_earned(string filled, int cleared, string points, string? callout)
     {
-        using var h = new GameHarness();
+        using var h = new GameHarness(language: "en");
         h.DealHand("square2", "dot", "bar2h");
         h.FillCells(CellRuns.Parse(filled));
         h.DragSlotToCell(1, 0, 0);
@@ -94,6 +94,28 @@ public class FeedbackTests
         h.Game.GameStart(); // an empty board, where everything fits
         h.Advance(GameHarness.DealSeconds);
         Assert.All(h.Slots.Values, p => Assert.False(Dimmed(p)));
+    }
+
+    [Fact]
+    public void After_the_last_move_the_hand_stays_dimmed_while_the_board_clears_and_the_next_game_starts_lit()
+    {
+        using var h = new GameHarness();
+        GameEnds.PrepareLastMove(h);
+        GameEnds.PlayLastMove(h);
+        var hand = Enumerable.Range(1, 3).Where(h.Slots.ContainsKey).Select(s => h.Slots[s]).ToArray();
+        Assert.NotEmpty(hand);
+        // Through "GAME OVER" and the clearing of the board, where every piece would fit again.
+        for (var f = 0; f < 60 && !h.EndPanelShown; f++)
+        {
+            h.Step();
+            Assert.All(hand, p => Assert.True(Dimmed(p)));
+        }
+        Assert.Empty(h.Board);
+        h.Advance(1);
+        Assert.True(h.EndPanelShown);
+        h.Tap(h.RestartButton);
+        h.Advance(GameHarness.DealSeconds);
+        Assert.All(Enumerable.Range(1, 3).Select(s => h.Slots[s]), p => Assert.False(Dimmed(p)));
     }
 
     [Fact]

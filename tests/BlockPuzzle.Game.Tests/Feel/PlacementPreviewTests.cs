@@ -39,14 +39,47 @@ public class PlacementPreviewTests
         var preview = h.Game._preview!;
         var ghost = preview.GhostCells.ToArray();
         Assert.Equal(expected, ghost);
-        Assert.Equal(ghost.Select(k => new Vector3(Layout.CellCenter(k, 10), 0)).Order(Comparer.Instance),
-            preview._ghosts.Where(g => g.Owner.ActiveSelf).Select(g => g.Transform.LocalPosition).Order(Comparer.Instance));
+        var centres = ghost.Select(k => new Vector3(Layout.CellCenter(k, 10), 0)).Order(Comparer.Instance).ToArray();
+        Assert.Equal(centres, preview._ghosts.Where(g => g.Owner.ActiveSelf).Select(g => g.Transform.LocalPosition).Order(Comparer.Instance));
+        Assert.Equal(centres, preview._edges.Where(g => g.Owner.ActiveSelf).Select(g => g.Transform.LocalPosition).Order(Comparer.Instance));
 
         h.Host.Input.Release(GameHarness.SlotPoint(1));
         h.Step();
 
         Assert.Equal(ghost.Order(), h.Board.Keys.Except(before).Order());
-        Assert.DoesNotContain(preview._ghosts, g => g.Owner.ActiveSelf);
+        Assert.DoesNotContain(preview._ghosts.Concat(preview._edges), g => g.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    // One piece of each colour, held a third of a cell off where it lands.
+    [InlineData("bar5h")]
+    [InlineData("bar3h")]
+    [InlineData("bar2h")]
+    [InlineData("square2")]
+    [InlineData("square3")]
+    [InlineData("bar4h")]
+    [InlineData("corner3a")]
+    [InlineData("dot")]
+    public void The_landing_cells_are_edged_over_the_held_piece_in_a_lighter_version_of_its_colour(string template)
+    {
+        using var h = new GameHarness();
+        h.DealHand(template, "corner3b", "corner3c");
+        var piece = h.Lift(1);
+        var origin = Layout.PieceOrigin(piece._maxLineX, piece._maxLineY, 2, 3, 10);
+        piece.Transform.LocalPosition = new Vector3(origin + new Vector2(21, -21), 0);
+        h.Step();
+
+        var preview = h.Game._preview!;
+        var edges = preview._edges.Where(e => e.Owner.ActiveInHierarchy).ToArray();
+        Assert.Equal(piece.CellCount, edges.Length);
+        // Drawn after (over) every sprite of the held piece, so the piece can never cover them.
+        Assert.All(edges, e => Assert.True(e.Depth > piece._sprite.Max(s => s.Depth)));
+        var own = SpriteCatalog.PieceColors[piece._spriteColor];
+        Assert.All(edges, e =>
+        {
+            Assert.True(e.Tint.R >= own.R && e.Tint.G >= own.G && e.Tint.B >= own.B && e.Tint != own, $"edge {e.Tint} on {own}");
+            Assert.Equal(255, e.Tint.A);
+        });
     }
 
     [Theory]

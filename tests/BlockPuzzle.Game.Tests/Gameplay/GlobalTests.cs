@@ -39,7 +39,7 @@ public class GlobalTests
     [Fact]
     public void Text_table_holds_the_nine_texts_in_order()
     {
-        Assert.Equal(9, TableText.TABLE_TEXT.Length);
+        Assert.Equal(9, TableText.TABLE_TEXT.Count);
         Assert.Equal("게임을 종료하시겠습니까?", TableText.TABLE_TEXT[0]);
         Assert.Equal("GAME OVER", TableText.TABLE_TEXT[3]);
         Assert.Equal("저장 실패", TableText.TABLE_TEXT[7]);

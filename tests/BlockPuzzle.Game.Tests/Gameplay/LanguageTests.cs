@@ -18,7 +18,7 @@ public partial class LanguageTests
         using var h = new GameHarness();
         Assert.Equal("게임을 종료하시겠습니까?", TableText.TABLE_TEXT[0]);
         Assert.Equal("맵에서 제거할 블럭을 선택해주세요.", TableText.TABLE_TEXT[8]);
-        Assert.Equal(9, TableText.TABLE_TEXT.Length);
+        Assert.Equal(9, TableText.TABLE_TEXT.Count);
     }
 
     [Fact]

@@ -44,10 +44,11 @@ public sealed class GameHarness : IDisposable
     /// <param name="ads">The ad network's settings; ads are off unless a test asks for them, so a restart starts the next game at once.</param>
     /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
     /// <param name="rules">The rules to play by; the classic ones unless a test plays a variant.</param>
+    /// <param name="frameRate">Frames per second the game asks for; the headless host steps frames of exactly that length.</param>
     /// <param name="server">Puts a server in front of the services' database, as a game with a server address has one.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
         GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null,
-        AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null,
+        AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null, int frameRate = GameOptions.DefaultFrameRate,
         Func<IGameServicesBackend, IGameServicesBackend>? server = null)
     {
         ResetProcessState();
@@ -67,7 +68,7 @@ public sealed class GameHarness : IDisposable
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         _ads = ads ?? AdsSettings.Disabled;
         _loggerFactory = loggerFactory;
-        Host = new HeadlessHost(seed, loggerFactory: loggerFactory, designWidth: Layout.DesignWidth, designHeight: Layout.DesignHeight);
+        Host = new HeadlessHost(seed, 1f / frameRate, loggerFactory, Layout.DesignWidth, Layout.DesignHeight);
         App = GameApp.Start(Host.Scene, new GameOptions
         {
             DataDirectory = DataDirectory,
@@ -76,6 +77,7 @@ public sealed class GameHarness : IDisposable
             Ads = _ads,
             Language = language,
             Rules = _rules,
+            FrameRate = frameRate,
         });
         // The sign-in asked for at creation has reached the database, so the first frame hands it back.
         Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
@@ -94,6 +96,9 @@ public sealed class GameHarness : IDisposable
     public static UnitData Data => SaveDataManager.m_UnitData;
     public IReadOnlyList<string> Played => Host.Audio.Played;
     public GameServicesPlatform Services { get; }
+
+    /// <summary>The player's choices: language and reduce motion.</summary>
+    public PlayerSettingsManager PlayerSettings => Scene.Find("PlayerSettings")!.GetComponent<PlayerSettingsManager>()!;
 
     /// <summary>The services' database behind a recorder of what the game asked of it.</summary>
     public RecordingBackend Backend { get; private set; } = null!;

@@ -33,7 +33,7 @@ public sealed class LeaderboardScreenTests : IDisposable
         h.Step();
 
         Assert.Equal([("#1", h.Services.UserName, "64")], lines);
-        Assert.Equal(("You: #1  best 64", true), shown);
+        Assert.Equal(("내 순위 #1  최고 64", true), shown); // in the game's language, Korean by default
         Assert.Equal([false], screen.VerifiedMarks); // this machine's own leaderboard proves nothing
         Assert.DoesNotContain(h.Backend.Calls, c => c is "open" or "commit");
         Assert.Null(Screen(h));
@@ -46,7 +46,8 @@ public sealed class LeaderboardScreenTests : IDisposable
     public void Verified_scores_carry_the_mark_and_the_players_unverified_best_shows_apart_unranked()
     {
         TicketingServer? server = null;
-        using var h = new GameHarness(services: _cloud.Options(), loggerFactory: _cloud.Logs, server: inner => server = new TicketingServer(inner));
+        using var h = new GameHarness(services: _cloud.Options(), loggerFactory: _cloud.Logs, language: "en",
+            server: inner => server = new TicketingServer(inner));
         h.Advance(GameHarness.DealSeconds);
         var me = h.Services.UserId;
         server!.Board = new LeaderboardPage(

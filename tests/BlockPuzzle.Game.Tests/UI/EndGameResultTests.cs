@@ -12,7 +12,7 @@ public class EndGameResultTests
     [InlineData(100, "BEST 100", false)]
     public void The_end_panel_shows_score_best_and_whether_this_game_raised_it(int bestBefore, string best, bool newBest)
     {
-        using var h = new GameHarness();
+        using var h = new GameHarness(language: "en");
         GameHarness.Data.bestScore = bestBefore;
         h.Step();
         GameEnds.PlayToEndPanel(h, gems: 0);
@@ -28,7 +28,7 @@ public class EndGameResultTests
     [InlineData(42, false)]
     public void A_resumed_game_over_at_once_is_marked_new_best_when_it_raised_the_best(int bestBefore, bool newBest)
     {
-        using var h = new GameHarness(dataDirectory: GameEnds.FolderWithAGameOverAtStart(score: 42, bestScore: bestBefore), ownsDataDirectory: true);
+        using var h = new GameHarness(dataDirectory: GameEnds.FolderWithAGameOverAtStart(score: 42, bestScore: bestBefore), ownsDataDirectory: true, language: "en");
         h.Advance(2.5);
 
         Assert.True(h.EndPanelShown);

@@ -51,6 +51,8 @@ public sealed class MigrationTests
                     new { id, hash = System.Text.Encoding.ASCII.GetBytes(id) });
                 await connection.ExecuteAsync("INSERT INTO scores VALUES ('best_score', @id, @score, 1)", new { id, score });
             }
+            // Their counts folded, as a running server leaves them.
+            await connection.ExecuteAsync(database.Engine.AppendsScoreCounts ? "DELETE FROM score_count_changes;" + ScoreBuckets.RebuildSql : ScoreBuckets.RebuildSql);
         }
 
         var store = new SqlGameStore(database.Engine);
@@ -59,8 +61,21 @@ public sealed class MigrationTests
         Assert.Empty((await store.ReadLeaderboardAsync("best_score", "p1", 10, 0, CancellationToken.None)).Top);
         Assert.Equal(500, (await store.ReadBoardFactsAsync("best_score", [], "p1", CancellationToken.None)).PostedBest);
         Assert.Equal(70, (await store.ReadBoardFactsAsync("best_score", [], "p2", CancellationToken.None)).PostedBest);
+        // Nobody is counted: not in the counts, nor in the changes still to fold into them.
         await using var check = await database.Engine.DataSource.OpenConnectionAsync();
-        Assert.Equal(0, await check.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM score_counts WHERE players <> 0"));
+        var counted = database.Engine.AppendsScoreCounts
+            ? "SELECT level, bucket, players FROM score_counts UNION ALL SELECT level, bucket, players FROM score_count_changes"
+            : "SELECT level, bucket, players FROM score_counts";
+        Assert.Equal(0, await check.ExecuteScalarAsync<long>(
+            $"SELECT COUNT(*) FROM (SELECT level, bucket FROM ({counted}) AS c GROUP BY level, bucket HAVING SUM(players) <> 0) AS off"));
+        // The first verified score then ranks first, alone.
+        await store.IssueTicketAsync(new TicketRow { Id = "t", PlayerId = "p2", Seed = 1, IssuedMs = 2, ExpiresMs = 100 }, 8, CancellationToken.None);
+        await store.RecordVerifiedGameAsync(new VerifiedGameRow
+        {
+            LeaderboardId = "best_score", PlayerId = "p2", TicketId = "t", Score = 10, Lines = 1, Moves = 3, AchievedMs = 3, Record = "r",
+        }, CancellationToken.None);
+        var board = await store.ReadLeaderboardAsync("best_score", "p2", 10, 0, CancellationToken.None);
+        Assert.Equal((1, 1L), (board.Top.Count, board.Player!.Rank));
     }
 
     [Theory, OnPostgres]

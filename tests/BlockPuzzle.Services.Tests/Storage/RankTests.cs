@@ -1,4 +1,5 @@
 using BlockPuzzle.Services.Api;
+using BlockPuzzle.Services.Hosting;
 using BlockPuzzle.Services.Storage;
 using BlockPuzzle.Services.Tests.Support;
 using Dapper;
@@ -77,6 +78,39 @@ public sealed class RankTests
         await AssertBoardAsync(store, expected, posts.Max(p => p.Player) + 1);
     }
 
+    [Theory, OnPostgres(Cases = nameof(Races))]
+    public async Task Posts_racing_folds_leave_every_rank_exact_and_the_counts_whole(string race, (int Player, long Score, long At)[] posts, Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var store = await StoreWithPlayersAsync(database, posts.Max(p => p.Player) + 1);
+        var shuffled = posts.ToArray();
+        new Random(race.Length).Shuffle(shuffled);
+        // Three instances folding a few changes at a time, so that one post's changes are often
+        // split between two folds, and folds run beside each other and beside the posts.
+        using var posting = new CancellationTokenSource();
+        var folds = Enumerable.Range(0, 3).Select(_ => Task.Run(async () =>
+        {
+            var folded = 0;
+            while (!posting.IsCancellationRequested)
+                folded += await store.FoldScoreCountsAsync(3, CancellationToken.None);
+            return folded;
+        })).ToArray();
+        await Parallel.ForEachAsync(shuffled, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (post, cancellation) =>
+            await store.ReportScoreAsync(Board, Id(post.Player), post.Score, post.At, cancellation));
+        await posting.CancelAsync();
+        Assert.True((await Task.WhenAll(folds)).Sum() > 0, "the folds took no change while the posts ran");
+
+        var expected = new ExpectedBoard();
+        foreach (var (player, score, at) in posts)
+            expected.Post(Id(player), score, at);
+        await AssertBoardAsync(store, expected, posts.Max(p => p.Player) + 1);
+        while (await store.FoldScoreCountsAsync(10, CancellationToken.None) > 0)
+        {
+        }
+        await AssertBoardAsync(store, expected, posts.Max(p => p.Player) + 1);
+        await AssertCountsWholeAsync(database);
+    }
+
     [Theory, OnSqlite, OnPostgres]
     public async Task Scores_edited_or_removed_by_hand_leave_every_rank_exact(Database engine)
     {
@@ -123,16 +157,67 @@ public sealed class RankTests
                 expected.Post(Id(player), score, at);
             }
         }
-        // Up to the counts' own step: a later one moves scores posted without a game off the ranked board.
-        await using (var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync())
-        {
-            var migrations = database.Engine.Migrations;
-            for (var step = 1; !migrations[step - 1].Contains("CREATE TABLE score_counts", StringComparison.Ordinal); step++)
-                await connection.ExecuteAsync(migrations[step]);
-        }
+        await MigrateThroughTheCountsAsync(database, from: 1);
         var store = new SqlGameStore(database.Engine);
 
         await AssertBoardAsync(store, expected, 40);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_database_with_counts_changed_in_place_keeps_every_rank_exact_past_the_migration(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var appendingStep = database.Engine.Migrations.ToList().FindIndex(step => step.Contains(ScoreBuckets.DropFirstChildrenSql, StringComparison.Ordinal));
+        var expected = new ExpectedBoard();
+        await using (var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync())
+        {
+            // The schema as the build that changed the counts in place left it, with scores posted
+            // through its triggers, and the count of a first child that it kept (and nothing read).
+            await connection.ExecuteAsync("CREATE TABLE schema_version (version INTEGER NOT NULL)");
+            for (var step = 0; step < appendingStep; step++)
+            {
+                await connection.ExecuteAsync(database.Engine.Migrations[step]);
+                await connection.ExecuteAsync("INSERT INTO schema_version VALUES (@version)", new { version = step + 1 });
+            }
+            foreach (var (player, score, at) in Crowd(seed: 3, players: 30, postsEach: 2, range: 700))
+            {
+                await connection.ExecuteAsync("INSERT INTO players (id, name, token_hash, created_ms) VALUES (@id, @id, @hash, 0) ON CONFLICT DO NOTHING",
+                    new { id = Id(player), hash = new[] { (byte)player } });
+                await connection.ExecuteAsync("""
+                    INSERT INTO scores VALUES (@board, @id, @score, @at)
+                    ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms
+                    WHERE excluded.score > scores.score
+                    """, new { board = Board, id = Id(player), score, at });
+                expected.Post(Id(player), score, at);
+            }
+            await connection.ExecuteAsync("INSERT INTO score_counts VALUES (@board, 0, 2147483648, 30)", new { board = Board });
+        }
+        await MigrateThroughTheCountsAsync(database, from: appendingStep);
+        var store = new SqlGameStore(database.Engine);
+        await AssertBoardAsync(store, expected, 30);
+
+        foreach (var (player, score, at) in Crowd(seed: 4, players: 30, postsEach: 1, range: 1400))
+        {
+            await store.ReportScoreAsync(Board, Id(player), score, 1000 + at, CancellationToken.None);
+            expected.Post(Id(player), score, 1000 + at);
+        }
+        await AssertBoardAsync(store, expected, 30);
+        await store.FoldScoreCountsAsync(ScoreCountFolding.Most, CancellationToken.None);
+        await AssertBoardAsync(store, expected, 30);
+        await AssertCountsWholeAsync(database);
+    }
+
+    /// <summary>
+    /// The steps from <paramref name="from"/> through the counts' last, as a database made before
+    /// them runs them; the steps after move the scores posted without a game off the ranked board.
+    /// </summary>
+    private static async Task MigrateThroughTheCountsAsync(TestDatabase database, int from)
+    {
+        var migrations = database.Engine.Migrations.ToList();
+        var tickets = migrations.FindIndex(step => step.Contains("CREATE TABLE tickets", StringComparison.Ordinal));
+        await using var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync();
+        for (var step = from; step < tickets; step++)
+            await connection.ExecuteAsync(migrations[step]);
     }
 
     private static async Task<SqlGameStore> StoreWithPlayersAsync(TestDatabase database, int players)
@@ -163,6 +248,25 @@ public sealed class RankTests
             Assert.Equal(window.Single(e => e.Id == Id(player)), Entry(rows.Player!));
             Assert.Equal(window, rows.Around.Select(Entry));
         }
+    }
+
+    /// <summary>
+    /// Once every change is folded, the counts are the ones made afresh from the scores: none
+    /// lost or counted twice, in any bucket, read by this board's players or not.
+    /// </summary>
+    private static async Task AssertCountsWholeAsync(TestDatabase database)
+    {
+        const string Counts = "SELECT leaderboard_id, level, bucket, players FROM score_counts WHERE players <> 0 ORDER BY leaderboard_id, level, bucket";
+        await using var connection = await database.Engine.DataSource.OpenConnectionAsync();
+        if (database.Engine.AppendsScoreCounts)
+            Assert.Equal(0, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM score_count_changes"));
+        var kept = (await connection.QueryAsync<(string, long, long, long)>(Counts)).ToList();
+        await using var transaction = await connection.BeginTransactionAsync();
+        await connection.ExecuteAsync(ScoreBuckets.RebuildSql, transaction: transaction);
+        var made = (await connection.QueryAsync<(string, long, long, long)>(Counts, transaction: transaction)).ToList();
+        await transaction.RollbackAsync();
+        Assert.NotEmpty(made);
+        Assert.Equal(made, kept);
     }
 
     private static (string, long, long) Entry(LeaderboardEntryRow row) => (row.PlayerId, row.Rank, row.Score);
