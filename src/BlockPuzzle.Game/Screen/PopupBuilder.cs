@@ -117,8 +117,8 @@ internal static class PopupBuilder
         kit.Sprite("Badge", mark.Transform, Vector3.Zero, SpriteCatalog.Badge, 170, 46, Depth, Color.FromHex(0xFFD32A));
         kit.Text("Text", mark.Transform, Vector3.Zero, t => t.NewBest, 24, Depth, Color.FromHex(0x2D3436), width: 156);
         mark.SetActive(false);
-        // Under the buttons, at the panel's foot: clear of the row above and of the focus ring on RESTART.
-        var verification = kit.Text("Verification", panel, center + new Vector3(0, -406, 0), "", 22, Depth, Color.FromHex(0x9AA5C8), width: 580);
+        // Under the buttons, at the panel's foot: clear of the focus ring on RESTART and of the panel's border.
+        var verification = kit.Text("Verification", panel, center + new Vector3(0, -430, 0), "", 22, Depth, Color.FromHex(0x9AA5C8), width: 580);
         return kit.Scene.CreateObject("EndGameResult").AddComponent<EndGameResult>(r =>
         {
             r._score = score;
