@@ -72,7 +72,14 @@ public sealed class MigrationTests
         await store.IssueTicketAsync(new TicketRow { Id = "t", PlayerId = "p2", Seed = 1, IssuedMs = 2, ExpiresMs = 100 }, 8, CancellationToken.None);
         await store.RecordVerifiedGameAsync(new VerifiedGameRow
         {
-            LeaderboardId = "best_score", PlayerId = "p2", TicketId = "t", Score = 10, Lines = 1, Moves = 3, AchievedMs = 3, Record = "r",
+            LeaderboardId = "best_score",
+            PlayerId = "p2",
+            TicketId = "t",
+            Score = 10,
+            Lines = 1,
+            Moves = 3,
+            AchievedMs = 3,
+            Record = "r",
         }, CancellationToken.None);
         var board = await store.ReadLeaderboardAsync("best_score", "p2", 10, 0, CancellationToken.None);
         Assert.Equal((1, 1L), (board.Top.Count, board.Player!.Rank));
