@@ -8,8 +8,12 @@
 #   memory      peak resident memory of a one-frame run;
 #   CPU/frame   CPU time (all threads, Mesa's included) over a measuring interval / frames in it at
 #               FPS frames a second, after the program has settled: at rest, while a hand piece is dragged around
-#               the board with real X input (xdotool), and during --autoplay. The blank window gets
-#               the same input;
+#               the board with real X input (xdotool, two moves a frame), and during --autoplay. The
+#               blank window gets the same input;
+#   gaps        the gaps between frames shown, while dragging and during autoplay: the X server's
+#               damage reports of the window over the CPU interval, drawings within 4 ms counted as
+#               one frame, timed by the server's clock (bench/PresentGaps); the 99th percentile of
+#               each run's gaps;
 #   press       press to changed pixels: PRESSES presses of the left button (X test extension) on
 #               the middle hand slot, each timed until the window's pixels there change on the X
 #               server (bench/PressToPixels); the game's piece is let go below the hand, so it goes
@@ -27,6 +31,7 @@ source .ci/desktop-env.sh
 source .ci/game-build.sh
 ensure_dotnet
 install_missing_packages || true
+install_missing_packages libxdamage1 || true # bench/PresentGaps reads the X damage extension
 if [ ! -x /usr/bin/time ]; then
   if [ "$(id -u)" -eq 0 ]; then apt-get install -y -qq time >/dev/null; else echo "needs /usr/bin/time: sudo apt-get install time" >&2; exit 1; fi
 fi
@@ -63,6 +68,8 @@ else
 fi
 build_log=$(dotnet build bench/PressToPixels/PressToPixels.csproj -c Release -nologo -v quiet 2>&1) || { echo "$build_log"; exit 1; }
 press_tool=(dotnet bench/PressToPixels/bin/Release/net10.0/PressToPixels.dll)
+build_log=$(dotnet build bench/PresentGaps/PresentGaps.csproj -c Release -nologo -v quiet 2>&1) || { echo "$build_log"; exit 1; }
+gap_tool=(dotnet bench/PresentGaps/bin/Release/net10.0/PresentGaps.dll)
 echo "Game: ${game[*]} ($GAME_BUILD_KIND); blank: ${blank[*]}"
 
 work=$(mktemp -d)
@@ -103,43 +110,55 @@ measure_start() {
 
 cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
 
-# A long xdotool script: press on the middle hand slot, then circle over the board, one move per
-# frame, for the measuring time and a little more.
+# A long xdotool script: press on the middle hand slot, then circle over the board, two moves a
+# frame (so every frame has a move to show, though the mover's clock is not the window's), for the
+# measuring time and a little more.
 drag_script() {
   local id=$1 steps
-  steps=$(awk -v m="$measure_seconds" -v f=$fps 'BEGIN { printf "%d", (m + 1.5) * f }')
+  steps=$(awk -v m="$measure_seconds" -v f=$fps 'BEGIN { printf "%d", (m + 1.5) * f * 2 }')
   awk -v id="$id" -v n="$steps" -v k="$scale" -v f=$fps 'BEGIN {
     printf "mousemove --window %s %d %d sleep 0.2 mousedown 1 sleep 0.1", id, 360 * k, 1060 * k
     for (i = 0; i < n; i++) {
-      a = i * 0.15
-      printf " mousemove --window %s %d %d sleep %.3f", id, (360 + 200 * cos(a)) * k, (610 + 200 * sin(a)) * k, 1 / f
+      a = i * 0.075
+      printf " mousemove --window %s %d %d sleep %.4f", id, (360 + 200 * cos(a)) * k, (610 + 200 * sin(a)) * k, 1 / (2 * f)
     }
   }'
 }
 
-# measure_cpu NAME SCENARIO: appends the CPU milliseconds per frame over the measuring interval to $work/NAME-SCENARIO.
+# measure_cpu NAME SCENARIO: appends the CPU milliseconds per frame over the measuring interval to
+# $work/NAME-SCENARIO; while dragging and during autoplay also the 99th percentile of the gaps
+# between shown frames to $work/NAME-SCENARIO-gap (and every gap to $work/NAME-SCENARIO-gap-all).
 measure_cpu() {
-  local name=$1 scenario=$2 log=$work/cpu.log pid mover=
+  local name=$1 scenario=$2 log=$work/cpu.log pid mover= gaps=
   command_of "$name"
   [ "$scenario" = autoplay ] && [ "$name" = game ] && command+=(--autoplay)
   "${command[@]}" --frames 100000 >"$log" 2>&1 &
   pid=$!
   for _ in $(seq 300); do grep -qE 'First frame presented|first frame after' "$log" && break; sleep 0.05; done
   sleep "$settle_seconds"
+  local title=BlockPuzzle id
+  [ "$name" = blank ] && title=BlankWindow
+  id=$(xdotool search --name "^$title\$" | head -n1)
   if [ "$scenario" = drag ]; then
     # Once the pieces have glided into their slots: press on one and keep it moving.
-    local title=BlockPuzzle id
-    [ "$name" = blank ] && title=BlankWindow
-    id=$(xdotool search --name "^$title\$" | head -n1)
     # shellcheck disable=SC2046 # the script is a list of xdotool words
     xdotool $(drag_script "$id") &
     mover=$!
     sleep 0.5
   fi
+  if [ "$scenario" != rest ]; then
+    "${gap_tool[@]}" --window "$id" --seconds "$measure_seconds" >"$work/gaps.run" &
+    gaps=$!
+  fi
   local start end
   start=$(cpu_ticks "$pid")
   sleep "$measure_seconds"
   end=$(cpu_ticks "$pid")
+  if [ -n "$gaps" ]; then
+    wait "$gaps" || true
+    cat "$work/gaps.run" >>"$work/$name-$scenario-gap-all"
+    percentile 99 <"$work/gaps.run" >>"$work/$name-$scenario-gap"
+  fi
   if [ -n "$mover" ]; then
     kill "$mover" 2>/dev/null || true
     wait "$mover" 2>/dev/null || true
@@ -176,6 +195,8 @@ measure_press() {
 }
 
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+# percentile P: the P-th percentile of the numbers on standard input (nearest rank).
+percentile() { sort -g | awk -v p="$1" '{ v[NR] = $1 } END { i = int(NR * p / 100 + 0.999); if (i < 1) i = 1; print (NR ? v[i] : 0) }'; }
 
 for run in $(seq "$runs"); do
   echo "Run $run of $runs..."
@@ -217,9 +238,14 @@ done
 row "CPU per second while a piece is dragged (ms)" game-drag-second blank-drag-second 1 %.0f
 row "CPU per second during --autoplay (ms)" game-autoplay-second blank-autoplay-second 1 %.0f
 row "CPU per second at rest (ms)" game-rest-second blank-rest-second 1 %.0f
+row "gap between shown frames while dragging, 99th percentile (ms)" game-drag-gap blank-drag-gap 1 %s
+row "gap between shown frames during --autoplay, 99th percentile (ms)" game-autoplay-gap blank-autoplay-gap 1 %s
 row "press to changed pixels (ms, median of $(cat "$work/game-press-all" | wc -l) and $(cat "$work/blank-press-all" | wc -l) presses)" \
   game-press blank-press 1 %.1f game-press-all blank-press-all
 missed=$(awk '{ s += $1 } END { print s + 0 }' "$work/game-press-missed")
 blank_missed=$(awk '{ s += $1 } END { print s + 0 }' "$work/blank-press-missed")
 echo
+for scenario in drag autoplay; do
+  echo "Gaps between shown frames $scenario, game - blank: 99th percentile of all gaps $(percentile 99 <"$work/game-$scenario-gap-all") - $(percentile 99 <"$work/blank-$scenario-gap-all") ms, median $(median <"$work/game-$scenario-gap-all") - $(median <"$work/blank-$scenario-gap-all") ms ($(wc -l <"$work/game-$scenario-gap-all") and $(wc -l <"$work/blank-$scenario-gap-all") gaps)"
+done
 echo "Press to changed pixels, game - blank: $(awk -v a="$(median <"$work/game-press-all")" -v b="$(median <"$work/blank-press-all")" 'BEGIN { printf "%.1f", a - b }') ms; presses not answered within 2 s: game $missed, blank $blank_missed"

@@ -29,7 +29,7 @@ public class RecordBenchmarks
     public void Setup()
     {
         _folder = Directory.CreateTempSubdirectory("blockpuzzle-bench-").FullName;
-        _writer = new DataFolderWriter(new FolderWatch(_folder));
+        _writer = new DataFolderWriter(new FolderWatch(_folder), new InlineFileWriter());
         _file = new RecordFile(_folder, _writer, NullLogger.Instance);
         _game = TwoHundredMoves();
         _file.Begin(RecordFormat.HeaderText(_game.Header));
@@ -69,11 +69,12 @@ public class RecordBenchmarks
         var game = new ReplayGame(GameRules.Classic, 2024, 10, [1, 1, 1]);
         var moves = new List<RecordedMove>(200);
         var time = 0;
+        var chooser = new MoveChooser();
         while (moves.Count < 200 && !game.IsOver)
         {
             var hand = Enumerable.Range(1, 3).Where(game.Slots.ContainsKey).Select(s => (s, game.Rules.Pieces[game.Slots[s]].Shape)).ToList();
             var move = game.IsRefilling ? RecordedMove.Deal(time += 900)
-                : MoveChooser.Choose(game.Board, hand) is { } m ? RecordedMove.Place(time += 700, m.Slot, game.Board.KeyOf(m.Column, m.Row))
+                : chooser.Choose(game.Board, hand) is { } m ? RecordedMove.Place(time += 700, m.Slot, game.Board.KeyOf(m.Column, m.Row))
                 : throw new InvalidOperationException("no move");
             if (game.Apply(move) != null)
                 throw new InvalidOperationException("an illegal move");

@@ -1,23 +1,36 @@
 using BenchmarkDotNet.Attributes;
+using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Benchmarks;
 
-/// <summary>One save after a move: the whole record, mid-game, encoded, flushed to disk and renamed into place.</summary>
+/// <summary>
+/// One save after a move: the whole record, mid-game, encoded, flushed to disk and renamed into
+/// place, all on the calling thread (as headless); and the part of it the desktop's frame does
+/// (encoded and handed to the file writer's thread, which writes it meanwhile). Both allocate
+/// nothing (the writer thread's own bytes are in the game's --report-frames lines).
+/// </summary>
 [MemoryDiagnoser]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "Disposed in the global cleanup, which BenchmarkDotNet calls")]
 public class SaveFileBenchmarks
 {
     private string _folder = "";
     private UnitData _record = new();
+    private BackgroundFileWriter? _writer;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(SaveDataFile))]
+    public void Setup() => Open(null);
+
+    [GlobalSetup(Target = nameof(SaveDataFileOffTheFrame))]
+    public void SetupOffTheFrame() => Open(_writer = new BackgroundFileWriter(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance));
+
+    private void Open(IFileWriter? writer)
     {
         SaveDataManager.ResetStatics();
         _folder = Directory.CreateTempSubdirectory("blockpuzzle-bench-").FullName;
-        new HeadlessHost(seed: 3).Scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
+        new HeadlessHost(seed: 3, fileWriter: writer).Scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
         {
             m.DataFolder = _folder;
             m.PieceTemplateCount = 19;
@@ -35,6 +48,7 @@ public class SaveFileBenchmarks
         // A failing write only logs, so make sure the timed path is the one that reaches the disk.
         File.Delete(SaveDataManager.Instance().FilePath);
         SaveDataFile();
+        writer?.WaitForWrites(TimeSpan.FromSeconds(30));
         if (!File.Exists(SaveDataManager.Instance().FilePath))
             throw new InvalidOperationException("The benchmark's save file was not written.");
     }
@@ -42,9 +56,15 @@ public class SaveFileBenchmarks
     [Benchmark]
     public void SaveDataFile() => SaveDataManager.SaveDataFile(_record);
 
+    /// <summary>What the frame pays: a disk far slower than the calls keeps every buffer waiting, so most of these take the newest one's place.</summary>
+    [Benchmark]
+    public void SaveDataFileOffTheFrame() => SaveDataManager.SaveDataFile(_record);
+
     [GlobalCleanup]
     public void Cleanup()
     {
+        _writer?.Dispose();
+        _writer = null;
         SaveDataManager.ResetStatics();
         Directory.Delete(_folder, recursive: true);
     }

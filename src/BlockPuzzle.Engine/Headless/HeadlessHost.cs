@@ -11,13 +11,16 @@ namespace BlockPuzzle.Engine.Headless;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int seed = 1, float frameSeconds = 1f / 30f, ILoggerFactory? loggerFactory = null, int designWidth = 720, int designHeight = 1280)
+    /// <param name="fileWriter">Where whole-file writes go; at once, on the frame's thread, unless a test gives its own.</param>
+    public HeadlessHost(int seed = 1, float frameSeconds = 1f / 30f, ILoggerFactory? loggerFactory = null, int designWidth = 720, int designHeight = 1280,
+        IFileWriter? fileWriter = null)
     {
         FrameSeconds = frameSeconds;
         Services = new EngineServices(Input, Renderer, Audio, Application, new SystemRandomSource(seed),
             loggerFactory ?? NullLoggerFactory.Instance, designWidth, designHeight)
         {
             WallClock = WallClock,
+            FileWriter = fileWriter ?? new InlineFileWriter(),
         };
         Scene = new Scene(Services);
     }

@@ -24,4 +24,5 @@ public enum Key
     R,
     Tab,
     F1,
+    S,
 }

@@ -18,29 +18,26 @@ public readonly record struct FolderIdentity(ulong Device, ulong Inode)
     private const int DeviceMinorOffset = 140;
 
     /// <summary>The identity of the folder at <paramref name="path"/>; null when there is none there, or no way to tell.</summary>
-    public static FolderIdentity? Of(string path)
+    public static FolderIdentity? Of(string path) => OperatingSystem.IsLinux() ? Of(LibC.PathName(path)) : null;
+
+    /// <summary>Likewise for a path already in the C library's form (<see cref="LibC.PathName"/>), allocating nothing.</summary>
+    internal static unsafe FolderIdentity? Of(byte[] pathName)
     {
         if (!OperatingSystem.IsLinux())
             return null;
-        try
-        {
-            return OfLinux(path);
-        }
-        catch (EntryPointNotFoundException)
-        {
-            return null; // a C library older than statx
-        }
+        fixed (byte* name = pathName)
+            return Query(AtFdCwd, name, 0);
     }
 
     /// <summary>The identity of a folder held open by <paramref name="folder"/>; null when it is not a folder.</summary>
-    internal static FolderIdentity? Of(HeldFolder folder)
+    internal static unsafe FolderIdentity? Of(HeldFolder folder)
     {
-        var buffer = new byte[StatxBufferSize];
         var added = false;
         try
         {
             folder.DangerousAddRef(ref added);
-            return Statx((int)folder.DangerousGetHandle(), [0], AtEmptyPath, StatxTypeAndInode, buffer) == 0 ? FromBuffer(buffer) : null;
+            byte empty = 0;
+            return Query((int)folder.DangerousGetHandle(), &empty, AtEmptyPath);
         }
         finally
         {
@@ -49,22 +46,22 @@ public readonly record struct FolderIdentity(ulong Device, ulong Inode)
         }
     }
 
-    private static FolderIdentity? OfLinux(string path)
+    private static unsafe FolderIdentity? Query(int directory, byte* name, int flags)
     {
-        var buffer = new byte[StatxBufferSize];
-        var name = new byte[System.Text.Encoding.UTF8.GetByteCount(path) + 1];
-        System.Text.Encoding.UTF8.GetBytes(path, name);
-        return Statx(AtFdCwd, name, 0, StatxTypeAndInode, buffer) == 0 ? FromBuffer(buffer) : null;
-    }
-
-    private static FolderIdentity? FromBuffer(byte[] buffer)
-    {
-        if ((BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000) != 0x4000)
+        var buffer = stackalloc byte[StatxBufferSize];
+        try
+        {
+            if (LibC.Statx(directory, name, flags, StatxTypeAndInode, buffer) != 0)
+                return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null; // a C library older than statx
+        }
+        var stat = new ReadOnlySpan<byte>(buffer, StatxBufferSize);
+        if ((MemoryMarshal.Read<ushort>(stat[ModeOffset..]) & 0xF000) != 0x4000)
             return null;
-        var device = ((ulong)BitConverter.ToUInt32(buffer, DeviceMajorOffset) << 32) | BitConverter.ToUInt32(buffer, DeviceMinorOffset);
-        return new FolderIdentity(device, BitConverter.ToUInt64(buffer, InodeOffset));
+        var device = ((ulong)MemoryMarshal.Read<uint>(stat[DeviceMajorOffset..]) << 32) | MemoryMarshal.Read<uint>(stat[DeviceMinorOffset..]);
+        return new FolderIdentity(device, MemoryMarshal.Read<ulong>(stat[InodeOffset..]));
     }
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int directory, byte[] nulTerminatedPath, int flags, uint mask, byte[] buffer);
 }

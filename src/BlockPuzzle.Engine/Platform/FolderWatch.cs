@@ -9,23 +9,28 @@ namespace BlockPuzzle.Engine;
 /// </summary>
 public sealed class FolderWatch : IDisposable
 {
+    private readonly byte[] _folderName;
     private HeldFolder? _held;
     private FolderIdentity? _identity;
 
     public FolderWatch(string folder)
     {
         Folder = folder;
+        _folderName = LibC.PathName(folder);
         TakeIfNew();
     }
 
     public string Folder { get; }
 
-    /// <summary>Null while the path still names the folder (or none was there to watch yet); else what became of it.</summary>
+    /// <summary>Whether a folder is held: it was there at the path when the watch began or when it was first made.</summary>
+    public bool IsHeld => _identity != null;
+
+    /// <summary>Null while the path still names the folder (or none was there to watch yet); else what became of it. Allocates nothing while all is well.</summary>
     public string? Problem()
     {
         if (_identity is not { } taken)
             return null;
-        var now = FolderIdentity.Of(Folder);
+        var now = FolderIdentity.Of(_folderName);
         if (now == null)
             return "it is gone (deleted or moved away)";
         return now == taken ? null : "another folder is in its place (a new one, or a link to another)";

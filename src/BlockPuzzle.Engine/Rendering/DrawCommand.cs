@@ -5,6 +5,7 @@ public enum DrawKind
     Sprite,
     Text,
     Picture,
+    Line,
 }
 
 public enum TextAlignment
@@ -18,6 +19,7 @@ public enum TextAlignment
 /// One thing to draw, in design-area pixels (origin top-left, y down). <see cref="Bounds"/> is the
 /// widget's box; a text is aligned inside it and centred vertically, and with an
 /// <see cref="Outline"/> it is first drawn that far round itself in <see cref="OutlineColor"/>.
+/// A line is drawn as geometry along <see cref="Segment"/>, and its bounds hold the whole stroke.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawKind Kind,
@@ -29,4 +31,5 @@ public readonly record struct DrawCommand(
     TextAlignment Alignment,
     Picture? Picture,
     float Outline = 0,
-    Color OutlineColor = default);
+    Color OutlineColor = default,
+    LineSegment Segment = default);

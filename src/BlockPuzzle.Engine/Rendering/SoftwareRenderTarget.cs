@@ -1,8 +1,8 @@
 namespace BlockPuzzle.Engine;
 
 /// <summary>
-/// A render target in plain memory: sprites and pictures are drawn scaled (nearest pixel) with
-/// alpha blending; text is not drawn. Used by the headless backend and tests.
+/// A render target in plain memory: sprites and pictures are drawn scaled (nearest pixel), lines
+/// cover the pixels whose centres they cover, all with alpha blending; text is not drawn. Used by the headless backend and tests.
 /// </summary>
 public sealed class SoftwareRenderTarget : RenderTarget
 {
@@ -31,6 +31,8 @@ public sealed class SoftwareRenderTarget : RenderTarget
                 BlitSliced(list.Atlas.Picture, list.Atlas.Region(c.SpriteId), list.Atlas.BorderOf(c.SpriteId) * MathF.Min(sx, sy), list.Atlas.BorderOf(c.SpriteId), dest, c.Tint);
             else if (c.Kind == DrawKind.Picture && c.Picture != null)
                 Blit(c.Picture, new RectF(0, 0, c.Picture.Width, c.Picture.Height), dest, c.Tint);
+            else if (c.Kind == DrawKind.Line)
+                Stroke(c.Segment, sx, sy, c.Tint);
         }
     }
 
@@ -104,6 +106,26 @@ public sealed class SoftwareRenderTarget : RenderTarget
                 if (src.A == 0)
                     continue;
                 Picture.SetPixel(x, y, src.A == 255 ? src : Over(src, Picture.GetPixel(x, y)));
+            }
+        }
+    }
+
+    private void Stroke(LineSegment design, float sx, float sy, Color tint)
+    {
+        var line = new LineSegment(design.From * new System.Numerics.Vector2(sx, sy), design.To * new System.Numerics.Vector2(sx, sy),
+            design.Thickness * MathF.Min(sx, sy));
+        var box = line.Bounds();
+        var x0 = Math.Max(0, (int)MathF.Floor(box.X));
+        var y0 = Math.Max(0, (int)MathF.Floor(box.Y));
+        var x1 = Math.Min(Width, (int)MathF.Ceiling(box.XMax));
+        var y1 = Math.Min(Height, (int)MathF.Ceiling(box.YMax));
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (tint.A == 0 || !line.Covers(x + 0.5f, y + 0.5f))
+                    continue;
+                Picture.SetPixel(x, y, tint.A == 255 ? tint : Over(tint, Picture.GetPixel(x, y)));
             }
         }
     }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Extensions.Logging;
 
@@ -7,8 +6,8 @@ namespace BlockPuzzle.Engine;
 
 /// <summary>
 /// Keeps the drawn sprite atlas in a file, so later starts read its pixels instead of drawing every
-/// sprite again. The file is keyed to the build and to the sprites: a SHA-256 of this engine
-/// build's id and of every definition (names, sizes, shapes, colours). A file that is not a regular
+/// sprite again. The file is keyed to the build and to the sprites: a checksum (<see cref="AtlasChecksum"/>)
+/// of this engine build's id and of every definition (names, sizes, shapes, colours). A file that is not a regular
 /// file, has the wrong size or mark, or whose pixels fail their checksum (damaged, foreign) is
 /// ignored with a warning and replaced; one of another build (every build of the game shares the
 /// file) with an information line; one that cannot be written only costs the next start the
@@ -18,11 +17,13 @@ public sealed partial class SpriteAtlasCache
 {
     public const string FileName = "sprites.atlas";
 
-    // "BPATLAS" and a format number, the key, width and height, the pixels, their SHA-256.
-    private static readonly byte[] Magic = "BPATLAS1"u8.ToArray();
-    private const int KeyBytes = 32;
+    // "BPATLAS" and a format number, the key, width and height, the pixels, their checksum.
+    private static readonly byte[] Magic = "BPATLAS2"u8.ToArray();
+    // The mark of the first format (checksummed with SHA-256): a file an older build wrote.
+    private static readonly byte[] OlderMagic = "BPATLAS1"u8.ToArray();
+    private const int KeyBytes = AtlasChecksum.Bytes;
     private const int HeaderBytes = 8 + KeyBytes + 4 + 4;
-    private const int ChecksumBytes = 32;
+    private const int ChecksumBytes = AtlasChecksum.Bytes;
     private const string OtherBuild = "was made by another build or for other sprites";
 
     private readonly string _path;
@@ -80,6 +81,8 @@ public sealed partial class SpriteAtlasCache
             return $"has {stream.Length} bytes where an atlas of {picture.Width} x {picture.Height} has {expected}";
         Span<byte> header = stackalloc byte[HeaderBytes];
         stream.ReadExactly(header);
+        if (header[..8].SequenceEqual(OlderMagic))
+            return OtherBuild;
         if (!header[..8].SequenceEqual(Magic))
             return "is not a sprite atlas of this game";
         if (!header.Slice(8, KeyBytes).SequenceEqual(key)
@@ -90,7 +93,7 @@ public sealed partial class SpriteAtlasCache
         Span<byte> checksum = stackalloc byte[ChecksumBytes];
         stream.ReadExactly(checksum);
         Span<byte> actual = stackalloc byte[ChecksumBytes];
-        SHA256.HashData(picture.Pixels, actual);
+        AtlasChecksum.Compute(picture.Pixels, actual);
         return actual.SequenceEqual(checksum) ? null : "is damaged (its pixels fail their checksum)";
     }
 
@@ -118,7 +121,7 @@ public sealed partial class SpriteAtlasCache
                 stream.Write(header);
                 stream.Write(picture.Pixels);
                 Span<byte> checksum = stackalloc byte[ChecksumBytes];
-                SHA256.HashData(picture.Pixels, checksum);
+                AtlasChecksum.Compute(picture.Pixels, checksum);
                 stream.Write(checksum);
             }
             File.Move(temporary, _path, overwrite: true);
@@ -140,14 +143,14 @@ public sealed partial class SpriteAtlasCache
     /// <summary>The build's id and every detail of every sprite, hashed.</summary>
     internal static byte[] KeyOf(IReadOnlyList<SpriteDefinition> sprites, int width)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        using var hash = new MemoryStream();
         var number = new byte[16];
         typeof(SpriteRasterizer).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(number);
-        hash.AppendData(number);
+        hash.Write(number);
         void Int(int value)
         {
             BinaryPrimitives.WriteInt32LittleEndian(number, value);
-            hash.AppendData(number, 0, 4);
+            hash.Write(number, 0, 4);
         }
         void Float(float value) => Int(BitConverter.SingleToInt32Bits(value));
         Int(width);
@@ -156,7 +159,7 @@ public sealed partial class SpriteAtlasCache
         {
             var name = Encoding.UTF8.GetBytes(sprite.Name);
             Int(name.Length);
-            hash.AppendData(name);
+            hash.Write(name);
             Int(sprite.Width);
             Int(sprite.Height);
             Int(sprite.Border);
@@ -174,7 +177,9 @@ public sealed partial class SpriteAtlasCache
                 Float(shape.Radius);
             }
         }
-        return hash.GetHashAndReset();
+        var key = new byte[KeyBytes];
+        AtlasChecksum.Compute(hash.GetBuffer().AsSpan(0, (int)hash.Length), key);
+        return key;
     }
 
     [LoggerMessage(EventId = 40, Level = LogLevel.Warning, Message = "Sprite atlas cache: {Path} {Reason}; drawing the sprites again and replacing it")]

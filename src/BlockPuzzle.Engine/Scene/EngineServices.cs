@@ -19,6 +19,9 @@ public sealed record EngineServices(
     /// </summary>
     public TimeProvider WallClock { get; init; } = TimeProvider.System;
 
+    /// <summary>Where whole-file writes (the save file) go: at once by default, off the frame on the desktop.</summary>
+    public IFileWriter FileWriter { get; init; } = new InlineFileWriter();
+
     /// <summary>Where the drawn sprite atlas is kept between runs; null draws it at every start.</summary>
     public SpriteAtlasCache? AtlasCache { get; init; }
 }

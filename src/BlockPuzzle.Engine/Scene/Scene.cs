@@ -275,8 +275,10 @@ public sealed class Scene
             child.Transform.DetachFromParent();
             DestroyNow(child);
         }
-        foreach (var c in obj.Components)
-            c.OnDestroy();
+        // By index: a foreach over the list's interface would box its enumerator.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            components[i].OnDestroy();
         obj.Transform.DetachFromParent();
         _roots.Remove(obj);
         obj.MarkDestroyed();

@@ -8,22 +8,30 @@ public sealed class TimedSequence
     internal TimedSequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        _routines.Push(routine);
+        Routine = routine;
     }
 
     public Component Owner { get; }
+
     // A routine may yield another routine; the inner one runs to its end before the outer goes on.
-    private readonly Stack<IEnumerator> _routines = new(2);
+    // The outer ones wait here, made only for a sequence that nests.
+    private Stack<IEnumerator>? _outer;
 
-    internal IEnumerator Routine => _routines.Peek();
+    internal IEnumerator Routine { get; private set; }
 
-    internal void EnterNested(IEnumerator nested) => _routines.Push(nested);
+    internal void EnterNested(IEnumerator nested)
+    {
+        (_outer ??= new Stack<IEnumerator>(2)).Push(Routine);
+        Routine = nested;
+    }
 
     /// <summary>Leaves a finished inner routine; false when the outermost one has finished.</summary>
     internal bool LeaveFinished()
     {
-        _routines.Pop();
-        return _routines.Count > 0;
+        if (_outer is not { Count: > 0 })
+            return false;
+        Routine = _outer.Pop();
+        return true;
     }
     public bool IsRunning { get; internal set; } = true;
 

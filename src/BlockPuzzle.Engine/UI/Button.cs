@@ -61,10 +61,11 @@ public sealed class Button : Component
     private void ApplyLook(Transform t, Color tint)
     {
         ShowsDisabledLook = tint != NormalTint;
-        foreach (var c in t.Owner.Components)
+        var components = t.Owner.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is SpriteWidget or Label)
-                ((Widget)c).Tint = tint;
+            if (components[i] is SpriteWidget or Label)
+                ((Widget)components[i]).Tint = tint;
         }
         for (var i = 0; i < t.ChildCount; i++)
             ApplyLook(t.GetChild(i), tint);

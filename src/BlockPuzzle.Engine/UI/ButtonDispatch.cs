@@ -4,9 +4,10 @@ namespace BlockPuzzle.Engine;
 
 /// <summary>
 /// Clicks a <see cref="Button"/> when the first touch is pressed and released on it: the button
-/// under the press is remembered, and clicked on release only if it is still there and still under the finger.
+/// under the press is remembered, and clicked on release only if it is still there and still under
+/// the finger. An overlay that holds the input dispatches to its own buttons only, those under <c>within</c>.
 /// </summary>
-internal sealed class ButtonDispatch
+public sealed class ButtonDispatch(Transform? within = null)
 {
     private const float RayLength = 1000f;
     private Button? _pressed;
@@ -29,6 +30,18 @@ internal sealed class ButtonDispatch
         }
     }
 
-    private static Button? ButtonAt(UICamera camera, Vector2 screen) =>
-        camera.Raycast(screen, RayLength, out var hit) ? hit.SceneObject.GetComponent<Button>() : null;
+    private Button? ButtonAt(UICamera camera, Vector2 screen) =>
+        camera.Raycast(screen, RayLength, out var hit) && hit.SceneObject.GetComponent<Button>() is { } button && IsWithin(button.Transform) ? button : null;
+
+    private bool IsWithin(Transform? t)
+    {
+        if (within == null)
+            return true;
+        for (; t != null; t = t.Parent)
+        {
+            if (t == within)
+                return true;
+        }
+        return false;
+    }
 }

@@ -18,6 +18,10 @@ public sealed class AutoPlayer : Component
 {
     private const float DragSeconds = 0.2f;
     private readonly PointerEventQueue _pointer = new();
+    private readonly List<(int Slot, PieceShape Shape)> _hand = new(3);
+
+    // The chooser is kept for the whole run, so a move allocates nothing.
+    public AutoPlayer() => ChooseMove = new MoveChooser().Choose;
 
     internal GameScene _game = null!;
     internal Button _restart = null!;
@@ -30,7 +34,7 @@ public sealed class AutoPlayer : Component
     public int GamesFinished { get; private set; }
 
     /// <summary>How the player picks its move from the board and the resting hand; tests hand it a careless one, whose games end sooner.</summary>
-    public Func<Board, IReadOnlyList<(int Slot, PieceShape Shape)>, PlannedMove?> ChooseMove { get; set; } = MoveChooser.Choose;
+    public Func<Board, IReadOnlyList<(int Slot, PieceShape Shape)>, PlannedMove?> ChooseMove { get; set; }
 
     /// <summary>Runs after every released drag, once the game has handled it (tests check consistency here).</summary>
     public Action? AfterMove { get; set; }
@@ -79,17 +83,20 @@ public sealed class AutoPlayer : Component
             yield return null;
             yield return null; // the release is read in the frame after it was queued
             Moves++;
-            Log.LogDebug("autoplay move {Moves}: slot {Slot} to {Column},{Row}", Moves, m.Slot, m.Column, m.Row);
+            // The arguments would be boxed even with the line switched off.
+            if (Log.IsEnabled(LogLevel.Debug))
+                Log.LogDebug("autoplay move {Moves}: slot {Slot} to {Column},{Row}", Moves, m.Slot, m.Column, m.Row);
             AfterMove?.Invoke();
         }
     }
 
     private bool CanMove() =>
-        !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null;
+        !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null && !_game.IsWatching;
 
     private List<(int Slot, PieceShape Shape)> RestingHand()
     {
-        var hand = new List<(int, PieceShape)>(3);
+        var hand = _hand;
+        hand.Clear();
         for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
             if (_game._moveBlockInfo.TryGetValue(slot, out var piece) && !piece._isMoving)

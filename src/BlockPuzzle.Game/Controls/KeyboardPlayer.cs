@@ -7,8 +7,8 @@ namespace BlockPuzzle.Game.Controls;
 /// <summary>
 /// Play without a mouse. 1 to 3 lift the piece in that hand slot onto the board, the arrows move it
 /// a cell at a time, Enter or Space let go of it there and the back key puts it back. Ctrl+Z, C and
-/// E tap the item buttons, M the sound button, O the options button, L the leaderboard button and R
-/// the end panel's restart; F1 opens the controls list. An open panel's buttons are moved through
+/// E tap the item buttons, M the sound button, O the options button, L the leaderboard button, S
+/// the statistics button and R the end panel's restart; F1 opens the controls list. An open panel's buttons are moved through
 /// and pressed by its focus (the engine's), which sees the keys first.
 /// </summary>
 public sealed class KeyboardPlayer : InputDriver
@@ -37,6 +37,8 @@ public sealed class KeyboardPlayer : InputDriver
             _buttons.RestartGame();
         else if (press.Is(Key.F1))
             _buttons.ToggleHelp();
+        else if (press.Is(Key.S))
+            _buttons.ToggleStatistics();
         else if (GameScene.TakesInput)
             Play(press);
     }

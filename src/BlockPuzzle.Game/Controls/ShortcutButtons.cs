@@ -30,6 +30,10 @@ public sealed class ShortcutButtons
     public Button Leaderboard { get; }
     public ControlsHelp Help { get; }
 
+    /// <summary>The options panel's statistics button, and the panel it opens.</summary>
+    public Button? Statistics { get; init; }
+    public StatisticsPanel? StatisticsPanel { get; init; }
+
     /// <summary>Taps an item button; a piece the cursor holds goes home first. An erase started so puts the cursor's mark on the board.</summary>
     public bool TapItem(Global.USEITEM_TYPE type)
     {
@@ -65,6 +69,17 @@ public sealed class ShortcutButtons
             Leaderboard.TapCentre();
         else if (GameScene.TakesInput && Options.IsReachable())
             PopupManager.Instance().ShowLeaderBoard();
+    }
+
+    /// <summary>Closes the statistics panel; or taps the options panel's statistics button, with no panel up reached through the options button.</summary>
+    public void ToggleStatistics()
+    {
+        if (StatisticsPanel is { IsShown: true } shown)
+            shown.Hide();
+        else if (Statistics?.IsReachable() == true)
+            Statistics.TapCentre();
+        else if (GameScene.TakesInput && Options.IsReachable())
+            PopupManager.Instance().ShowStatistics();
     }
 
     /// <summary>The end panel's restart button.</summary>

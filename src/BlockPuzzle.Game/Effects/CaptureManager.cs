@@ -49,7 +49,11 @@ public sealed class CaptureManager : Component
     {
         yield return WaitForEndOfFrame.Instance;
         var target = Scene.Services.Renderer.CreateRenderTarget(renderSizeX, renderSizeY);
-        var picture = new Picture((int)uitextureForSave.Width, (int)uitextureForSave.Height);
+        // The last game's picture is drawn over: a new one every game would only wait for the collector.
+        var (width, height) = ((int)uitextureForSave.Width, (int)uitextureForSave.Height);
+        var picture = uitextureForSave.Picture is { } last && last.Width == width && last.Height == height ? last : new Picture(width, height);
+        if (picture == uitextureForSave.Picture)
+            picture.Fill(default);
         _3DgameCamera.TargetTexture = target;
         _uiCamera.TargetTexture = target;
         _3DgameCamera.Render();
@@ -61,6 +65,9 @@ public sealed class CaptureManager : Component
         _uiCamera.TargetTexture = null;
         target.Dispose();
         nowCapturing = false;
+        // The game has just ended and its end panel is up: a pause in which nobody sees the collector
+        // take back what the game left (otherwise it waits, the process growing, until it must).
+        GC.Collect();
         yield return null;
     }
 }

@@ -44,6 +44,7 @@ internal static class EnglishTexts
         FreeUses = "FREE",
         Controls = ControlsText.English,
         Verification = VerificationText.English,
+        History = HistoryText.English,
         Leaderboard = LeaderboardTexts.English,
         Ads = AdTexts.English with { Creatives = CreativeInventory.All.ToDictionary(c => c.Id, c => c.Copy) },
     };

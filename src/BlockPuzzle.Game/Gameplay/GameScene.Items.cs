@@ -173,7 +173,7 @@ public sealed partial class GameScene
     private void TakeUndoSnapshot()
     {
         Data.beforeScore = Data.score;
-        Data.beforeMapState = UnitData.CopyMap(Data.mapState);
-        Data.beforeMoveblock = UnitData.CopyMap(Data.moveblock);
+        UnitData.CopyInto(Data.mapState, Data.beforeMapState);
+        UnitData.CopyInto(Data.moveblock, Data.beforeMoveblock);
     }
 }

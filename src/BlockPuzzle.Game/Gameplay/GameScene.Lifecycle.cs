@@ -131,6 +131,11 @@ public sealed partial class GameScene
     /// <summary>The game is over: mark it, raise and post the best score, and run the end-of-game sequence.</summary>
     private void EndGame()
     {
+        if (IsWatching)
+        {
+            EndWatchedGame();
+            return;
+        }
         // Behind a cloud save or load the end waits for the board to be given back, so it neither
         // plays behind the overlay nor clears a game the load is setting up.
         var boardLock = SaveDataManager.Instance().CloudLock;
@@ -144,12 +149,14 @@ public sealed partial class GameScene
         if (_isOneBlockRemoveState)
             BlockRemoveComplete();
         LogGameEnd("Game over", RaiseBestScore());
-        StartSequence(GameEndLineDelete());
+        _gameEnd = StartSequence(GameEndLineDelete());
     }
 
     private void LogGameEnd(string how, bool bestRaised) =>
         Log.LogInformation("{How}: score {Score}, best score {Best} ({Raised})", how, Data.score, Data.bestScore,
             bestRaised ? "a new best" : "best not raised");
+
+    private TimedSequence? _gameEnd;
 
     /// <summary>Board picture, "GAME OVER" for 0.5 s, the board cleared column by column, the record written, then the end panel.</summary>
     private IEnumerator GameEndLineDelete()

@@ -5,9 +5,9 @@ namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
 /// Every text the game draws, in one language: the nine texts of the game's own table by index,
-/// the words of the screen, the panels, the feedback and the controls list, and those handed to the
-/// ad network and the game services for what they draw. A text with "{0}" is a pattern the number
-/// shown goes into.
+/// the words of the screen, the panels, the feedback, the controls list, the statistics and the
+/// replays, and those handed to the ad network and the game services for what they draw. A text
+/// with "{0}" is a pattern the number shown goes into.
 /// </summary>
 public sealed record GameTexts
 {
@@ -48,6 +48,7 @@ public sealed record GameTexts
 
     public required ControlsText Controls { get; init; }
     public required VerificationText Verification { get; init; }
+    public required HistoryText History { get; init; }
     public required LeaderboardTexts Leaderboard { get; init; }
     public required AdTexts Ads { get; init; }
 
@@ -58,6 +59,6 @@ public sealed record GameTexts
         BestCaption, OptionsTitle, Replay, Close, AdBadge, GemReward, ReduceMotion, KoreanName, EnglishName,
         CloudSave, CloudLoad, Ranking, CloudSaved, ScoreLine, BestLine, NewBest, Restart,
         LinesCallout, StreakCallout, NewBestCallout, FreeUses,
-        .. Controls.Texts(), .. Verification.Texts(), .. Leaderboard.Texts(), .. Ads.Texts(),
+        .. Controls.Texts(), .. Verification.Texts(), .. History.Texts(), .. Leaderboard.Texts(), .. Ads.Texts(),
     ];
 }

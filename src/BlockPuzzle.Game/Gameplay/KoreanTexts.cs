@@ -44,6 +44,7 @@ internal static class KoreanTexts
         FreeUses = "무료",
         Controls = ControlsText.Korean,
         Verification = VerificationText.Korean,
+        History = HistoryText.Korean,
         Leaderboard = new LeaderboardTexts("순위표", "닫기", "불러오는 중...", "아직 점수가 없습니다", "아직 내 점수가 없습니다",
             "내 순위 #{0}  최고 {1}", "로그인되어 있지 않습니다", "순위표를 열 수 없습니다",
             LeaderboardScreen.VerifiedMark + " 서버가 검증한 점수만 순위에 오릅니다", "아직 검증된 내 점수가 없습니다",

@@ -20,6 +20,9 @@ public static class TableText
     /// <summary>The controls list in the chosen language.</summary>
     public static ControlsText Controls => _current.Controls;
 
+    /// <summary>The statistics panel and the replays in the chosen language.</summary>
+    public static HistoryText History => _current.History;
+
     /// <summary>The table of every language, the first language first.</summary>
     public static IReadOnlyList<GameTexts> Tables { get; } = [KoreanTexts.Table, EnglishTexts.Table];
 

@@ -10,6 +10,7 @@ namespace BlockPuzzle.Game.Persistence;
 /// Set <see cref="DataFolder"/>, <see cref="PieceTemplateCount"/> and <see cref="PieceColorCount"/>
 /// in the configure action of AddComponent.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "A component lets go of what it holds in OnDestroy, which the scene calls")]
 public sealed class SaveDataManager : Component
 {
     public const int m_Version = 2;
@@ -60,11 +61,18 @@ public sealed class SaveDataManager : Component
     /// <summary>The board's lock while a cloud save or load runs; the save file never takes it for a finished game.</summary>
     public CloudInputLock CloudLock { get; } = new();
 
-    /// <summary>Writes <paramref name="tableData"/> to the save file; a failed write is logged, not thrown.</summary>
+    /// <summary>
+    /// While set, nothing is written: a recorded game is being watched on the board, and the
+    /// player's save file stays exactly as their own game left it.
+    /// </summary>
+    public bool WritesHeld { get; set; }
+
+    /// <summary>Saves <paramref name="tableData"/> as it is now: written after the saves before it (off the frame on the desktop); a failed write is logged, not thrown.</summary>
     public static void SaveDataFile(UnitData tableData)
     {
         var manager = Instance();
-        manager.Store.Write(tableData, manager.CloudLock.SavedEndGame(tableData));
+        if (!manager.WritesHeld)
+            manager.Store.Write(tableData, manager.CloudLock.SavedEndGame(tableData));
     }
 
     protected override void Awake()
@@ -72,7 +80,7 @@ public sealed class SaveDataManager : Component
         if (string.IsNullOrWhiteSpace(DataFolder) || PieceTemplateCount <= 0 || PieceColorCount <= 0)
             throw new InvalidOperationException("SaveDataManager needs DataFolder, PieceTemplateCount and PieceColorCount before it is created.");
         _Instance = this;
-        _store = new SaveFileStore(DataFolder, Scene.Services.Random, Log, Files);
+        _store = new SaveFileStore(DataFolder, Scene.Services.Random, Log, Files, Scene.Services.FileWriter);
         if (CrashAfterWrite is { } last)
             Writes.Written = (count, path) => ExitIfLast(count, last, path);
         var loaded = LoadRecord();
@@ -95,7 +103,10 @@ public sealed class SaveDataManager : Component
 
     protected override void OnDestroy()
     {
-        _store?.FolderWatch.Dispose();
+        // The folder stays held until the last save in it is written.
+        if (_store != null)
+            Scene.Services.FileWriter.WaitForWrites(BackgroundFileWriter.QuitWait);
+        _store?.Dispose();
         if (_Instance == this)
             _Instance = null;
     }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using BlockPuzzle.Engine;
 using Microsoft.Extensions.Logging;
 
@@ -10,9 +11,12 @@ namespace BlockPuzzle.Game.Persistence;
 /// Reads and writes the save file "Data.db" in the data folder. A write goes to a temporary file
 /// beside it, created fresh, flushed to disk and then renamed over it, so a crash never leaves half
 /// a file and nothing outside the folder is written through a link. Failures are logged once and
-/// never thrown: the game carries on with the record in memory.
+/// never thrown: the game carries on with the record in memory. The record is encoded when the
+/// game saves it; the file is written by the scene's <see cref="IFileWriter"/>, off the frame on
+/// the desktop, in the order the saves were made. Once its buffers have grown, a save allocates
+/// nothing.
 /// </summary>
-internal sealed class SaveFileStore
+internal sealed class SaveFileStore : IWrittenFile, IDisposable
 {
     public const string FileName = "Data.db";
     public const int MaxFileBytes = 1 << 20;
@@ -22,13 +26,16 @@ internal sealed class SaveFileStore
     private readonly IRandomSource _random;
     private readonly ILogger _log;
     private readonly SaveFileAccess _access;
+    private readonly AtomicFileTarget _target;
     private readonly ArrayBufferWriter<byte> _json = new(1024);
+    private readonly Utf8JsonWriter _jsonWriter;
     private char[] _chars = new char[1024];
     private byte[] _file = new byte[SaveFileCodec.HeaderSize + 2048];
+    // The writer's own, from the first write on.
     private bool _writeFailing;
     private bool _folderGone;
 
-    public SaveFileStore(string folder, IRandomSource random, ILogger log, SaveFileAccess? access = null)
+    public SaveFileStore(string folder, IRandomSource random, ILogger log, SaveFileAccess? access = null, IFileWriter? writer = null)
     {
         _folder = folder;
         FilePath = Path.Combine(folder, FileName);
@@ -36,8 +43,10 @@ internal sealed class SaveFileStore
         _random = random;
         _log = log;
         _access = access ?? new SaveFileAccess();
+        _target = new AtomicFileTarget(FilePath, _tempPath);
+        _jsonWriter = new Utf8JsonWriter(_json);
         FolderWatch = new FolderWatch(folder);
-        Writer = new DataFolderWriter(FolderWatch);
+        Writer = new DataFolderWriter(FolderWatch, writer ?? new InlineFileWriter());
     }
 
     /// <summary>The data folder as it was at start: writes go there only while the path still names it.</summary>
@@ -47,6 +56,7 @@ internal sealed class SaveFileStore
     public DataFolderWriter Writer { get; }
 
     public string FilePath { get; }
+    public bool IsWholeFile => true;
     public SaveWriteWatcher Watcher { get; } = new();
 
     /// <summary>True once a damaged file could not be kept: the game then never writes over it.</summary>
@@ -106,11 +116,24 @@ internal sealed class SaveFileStore
             FilePath, problem, target, copies.Count + 1 - removed, removed);
     }
 
+    /// <summary>Encodes the record as it is now and has the file written; see <see cref="WriteOut"/> for what the write does.</summary>
     /// <param name="isEndGame">What the file says of the game's end, which may differ from the record's flag while that is a lock.</param>
     public void Write(UnitData record, bool isEndGame)
     {
         if (WritesStopped)
             return;
+        var length = Encode(record, isEndGame);
+        SaveFileCodec.Seal(_file.AsSpan(0, length), NextFiller(), NextFiller());
+        Writer.Write(this, _file.AsSpan(0, length));
+    }
+
+    /// <summary>
+    /// Puts one encoded record in place (on the writer's thread): only while the data folder is the
+    /// one the game started on, through a fresh temporary file; a failure is logged once, and once
+    /// more when writing works again.
+    /// </summary>
+    public void WriteOut(ReadOnlySpan<byte> contents)
+    {
         if (FolderWatch.Problem() is { } gone)
         {
             if (!_folderGone)
@@ -121,13 +144,14 @@ internal sealed class SaveFileStore
             _folderGone = true;
             return;
         }
-        var length = Encode(record, isEndGame);
-        SaveFileCodec.Seal(_file.AsSpan(0, length), NextFiller(), NextFiller());
         try
         {
-            Directory.CreateDirectory(_folder);
-            FolderWatch.TakeIfNew();
-            Writer.Replace(FilePath, _tempPath, _file.AsSpan(0, length));
+            if (!FolderWatch.IsHeld)
+            {
+                Directory.CreateDirectory(_folder);
+                FolderWatch.TakeIfNew();
+            }
+            _access.Replace(_target, contents);
             Watcher.OnWritten(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -150,7 +174,8 @@ internal sealed class SaveFileStore
     private int Encode(UnitData record, bool isEndGame)
     {
         _json.ResetWrittenCount();
-        UnitDataJsonWriter.Write(record, _json, isEndGame);
+        _jsonWriter.Reset(_json);
+        UnitDataJsonWriter.Write(record, _jsonWriter, isEndGame);
         var utf8 = _json.WrittenSpan;
         if (_chars.Length < utf8.Length)
             _chars = new char[utf8.Length];
@@ -160,6 +185,13 @@ internal sealed class SaveFileStore
             _file = new byte[length];
         Encoding.Unicode.GetBytes(_chars.AsSpan(0, charCount), _file.AsSpan(SaveFileCodec.HeaderSize));
         return length;
+    }
+
+    /// <summary>Lets go of the data folder; the writes asked for must be done by now.</summary>
+    public void Dispose()
+    {
+        _jsonWriter.Dispose();
+        FolderWatch.Dispose();
     }
 
     private int NextFiller() => _random.Range(SaveFileCodec.FillerMin, SaveFileCodec.FillerMax + 1);

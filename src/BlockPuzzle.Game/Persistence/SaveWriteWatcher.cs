@@ -12,7 +12,7 @@ internal sealed class SaveWriteWatcher
     /// <summary>Writes completed since the store was made.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Called with the write's number (from 1) and the file's path, right after the file is in place.</summary>
+    /// <summary>Called with the write's number (from 1) and the file's path, right after the file is in place, on the thread that wrote it.</summary>
     public Action<int, string>? Written { get; set; }
 
     public void OnWritten(string path)

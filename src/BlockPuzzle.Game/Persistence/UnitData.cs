@@ -56,6 +56,23 @@ public sealed class UnitData
     public static Dictionary<TKey, TValue> CopyMap<TKey, TValue>(Dictionary<TKey, TValue> map)
         where TKey : notnull => new(map);
 
+    /// <summary>
+    /// Makes <paramref name="into"/> a copy of <paramref name="map"/>, entries in the same order, in
+    /// the dictionary it already is: a snapshot taken every move allocates nothing. The two must be
+    /// different dictionaries.
+    /// </summary>
+    public static void CopyInto<TKey, TValue>(Dictionary<TKey, TValue> map, Dictionary<TKey, TValue> into)
+        where TKey : notnull
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        ArgumentNullException.ThrowIfNull(into);
+        if (ReferenceEquals(map, into))
+            throw new ArgumentException("a snapshot must be a dictionary of its own", nameof(into));
+        into.Clear();
+        foreach (var (key, value) in map)
+            into.Add(key, value);
+    }
+
     /// <summary>The item flags of a game in which no item has been used yet.</summary>
     public static Dictionary<Global.USEITEM_TYPE, bool> NoItemUsed() => new()
     {

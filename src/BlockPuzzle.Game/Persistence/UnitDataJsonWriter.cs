@@ -25,8 +25,15 @@ public static class UnitDataJsonWriter
     /// <summary>Likewise, with <paramref name="isEndGame"/> written in place of the record's own flag.</summary>
     public static void Write(UnitData record, IBufferWriter<byte> utf8, bool isEndGame)
     {
-        ArgumentNullException.ThrowIfNull(record);
         using var w = new Utf8JsonWriter(utf8);
+        Write(record, w, isEndGame);
+    }
+
+    /// <summary>Likewise through a writer the caller keeps (reset onto its buffer), so a save makes no new one; flushed at the end.</summary>
+    public static void Write(UnitData record, Utf8JsonWriter w, bool isEndGame)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(w);
         w.WriteStartObject();
         w.WriteNumber("version"u8, record.version);
         w.WriteBoolean("isEndGame"u8, isEndGame);
@@ -54,6 +61,7 @@ public static class UnitDataJsonWriter
             w.WriteBoolean(ItemName(item), used);
         w.WriteEndObject();
         w.WriteEndObject();
+        w.Flush();
     }
 
     private static void WriteMap(Utf8JsonWriter w, ReadOnlySpan<byte> name, Dictionary<int, int> map)

@@ -90,7 +90,7 @@ public sealed partial class GameRecorder : Component
             _nextResumeUnrecorded = null;
             return GoOnUnrecorded(why);
         }
-        var read = RecordFile.Read(_file.FilePath, RecordSource.Running);
+        var read = _file.ReadCurrent();
         if (read == null)
             return GoOnUnrecorded("resumed without its record");
         if (!read.IsRead)
@@ -175,7 +175,7 @@ public sealed partial class GameRecorder : Component
     /// </summary>
     private void InspectUnseenRecord()
     {
-        var read = RecordFile.Read(_file.FilePath, RecordSource.Running);
+        var read = _file.ReadCurrent();
         if (read == null)
             return;
         if (!read.IsRead)

@@ -11,7 +11,8 @@ namespace BlockPuzzle.Game.Records;
 /// one before it, "LastGame.record". A record starts as a fresh file written whole (a temporary
 /// file, flushed, renamed over the old one) and kept open; each move then appends its line and
 /// flushes it to disk, so a kill leaves every finished move in the file and at worst half a line,
-/// which the reader leaves out. Failures are logged once and never thrown: the game goes on.
+/// which the reader leaves out. The writes are queued with the save file's, in the order asked for
+/// (off the frame on the desktop). Failures are logged once and never thrown: the game goes on.
 /// </summary>
 internal sealed class RecordFile
 {
@@ -22,6 +23,11 @@ internal sealed class RecordFile
     private readonly string _tempPath;
     private readonly ILogger _log;
     private readonly byte[] _line = new byte[RecordFormat.MaxMoveLineBytes];
+    private readonly Step _beginning;
+    private readonly Step _appending;
+    private readonly Step _keepingAsLastGame;
+    private readonly Step _closing;
+    // The writer's own: the open record and whether its last write failed.
     private FileStream? _append;
     private bool _failing;
 
@@ -34,6 +40,10 @@ internal sealed class RecordFile
         LastGamePath = Path.Combine(folder, LastGameFileName);
         _tempPath = FilePath + ".tmp";
         _log = log;
+        _beginning = new Step(this, StepKind.Begin);
+        _appending = new Step(this, StepKind.Append);
+        _keepingAsLastGame = new Step(this, StepKind.KeepAsLastGame);
+        _closing = new Step(this, StepKind.Close);
     }
 
     public string FilePath { get; }
@@ -63,57 +73,41 @@ internal sealed class RecordFile
         }
     }
 
-    /// <summary>Replaces the record with <paramref name="text"/>, written whole, and keeps it open for the moves that follow.</summary>
-    public void Begin(string text)
+    /// <summary>Reads the record as the writes asked for so far leave it.</summary>
+    public RecordReadResult? ReadCurrent()
     {
-        Close();
-        if (FolderMoved())
-            return;
-        try
-        {
-            _append = _writer.ReplaceKeepingOpen(FilePath, _tempPath, Encoding.ASCII.GetBytes(text));
-            Recovered();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Failed(e);
-        }
+        _writer.WaitForWrites();
+        return Read(FilePath, RecordSource.Running);
     }
+
+    /// <summary>Replaces the record with <paramref name="text"/>, written whole, and keeps it open for the moves that follow.</summary>
+    public void Begin(string text) => _writer.Write(_beginning, Encoding.ASCII.GetBytes(text));
 
     /// <summary>Appends one move's line and flushes it to disk; allocates nothing.</summary>
     public void Append(RecordedMove move)
     {
         var n = RecordFormat.FormatMove(move, _line);
-        Append(_line.AsSpan(0, n));
+        _writer.Write(_appending, _line.AsSpan(0, n));
     }
 
     /// <summary>Appends the end line.</summary>
-    public void Append(string text) => Append(Encoding.ASCII.GetBytes(text));
+    public void Append(string text) => _writer.Write(_appending, Encoding.ASCII.GetBytes(text));
 
     /// <summary>Makes the record the last finished game's, and leaves no record of a game in progress.</summary>
-    public void KeepAsLastGame()
-    {
-        Close();
-        if (FolderMoved())
-            return;
-        try
-        {
-            if (FileKinds.Of(FilePath) == FileKind.Regular)
-                File.Move(FilePath, LastGamePath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.LogError("Could not keep the finished game's record {Path} as {LastGame}: {Reason}", FilePath, LastGamePath, e.Message);
-        }
-    }
+    public void KeepAsLastGame() => _writer.Write(_keepingAsLastGame, []);
+
+    /// <summary>Lets go of the open record, once the writes before are made; the next move is not written until a record begins again.</summary>
+    public void Close() => _writer.Write(_closing, []);
 
     /// <summary>
     /// Moves a record that cannot be used to the next numbered copy ("Data.record.damaged.N"), so
-    /// it is not written over; the oldest copies beyond ten go.
+    /// it is not written over; the oldest copies beyond ten go. Done at once, after the writes
+    /// asked for before: it follows a read of the file, which waited for them already.
     /// </summary>
     public void KeepDamaged(string problem)
     {
-        Close();
+        _writer.WaitForWrites();
+        CloseNow();
         if (FolderMoved())
             return;
         try
@@ -129,7 +123,25 @@ internal sealed class RecordFile
         }
     }
 
-    private void Append(ReadOnlySpan<byte> bytes)
+    // What follows runs where the data folder's writes are made, in the order they were asked for.
+
+    private void BeginNow(ReadOnlySpan<byte> text)
+    {
+        CloseNow();
+        if (FolderMoved())
+            return;
+        try
+        {
+            _append = AtomicFile.ReplaceKeepingOpen(FilePath, _tempPath, text);
+            Recovered();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Failed(e);
+        }
+    }
+
+    private void AppendNow(ReadOnlySpan<byte> bytes)
     {
         if (_append == null)
             return;
@@ -140,13 +152,28 @@ internal sealed class RecordFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // A record with a move missing no longer leads to the game; the next start says so.
-            Close();
+            CloseNow();
             Failed(e);
         }
     }
 
-    /// <summary>Lets go of the open record; the next move is not written until a record begins again.</summary>
-    public void Close()
+    private void KeepAsLastGameNow()
+    {
+        CloseNow();
+        if (FolderMoved())
+            return;
+        try
+        {
+            if (FileKinds.Of(FilePath) == FileKind.Regular)
+                File.Move(FilePath, LastGamePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogError("Could not keep the finished game's record {Path} as {LastGame}: {Reason}", FilePath, LastGamePath, e.Message);
+        }
+    }
+
+    private void CloseNow()
     {
         _append?.Dispose();
         _append = null;
@@ -175,5 +202,38 @@ internal sealed class RecordFile
             _log.LogError("The game record {Path} is not written: the data folder is no longer where the game found it", FilePath);
         _failing = true;
         return true;
+    }
+
+    private enum StepKind
+    {
+        Begin,
+        Append,
+        KeepAsLastGame,
+        Close,
+    }
+
+    /// <summary>One kind of the record's writes, queued with the save file's; each counts, so none stands in for another.</summary>
+    private sealed class Step(RecordFile record, StepKind kind) : IWrittenFile
+    {
+        public bool IsWholeFile => false;
+
+        public void WriteOut(ReadOnlySpan<byte> contents)
+        {
+            switch (kind)
+            {
+                case StepKind.Begin:
+                    record.BeginNow(contents);
+                    break;
+                case StepKind.Append:
+                    record.AppendNow(contents);
+                    break;
+                case StepKind.KeepAsLastGame:
+                    record.KeepAsLastGameNow();
+                    break;
+                default:
+                    record.CloseNow();
+                    break;
+            }
+        }
     }
 }

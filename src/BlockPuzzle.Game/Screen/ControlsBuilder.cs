@@ -25,7 +25,11 @@ internal static class ControlsBuilder
             c._edges = BuildFrame(kit, board);
         });
         var help = BuildHelp(kit, root);
-        var buttons = new ShortcutButtons(game, cursor, panels.Options, panels.Restart, panels.Leaderboard, help);
+        var buttons = new ShortcutButtons(game, cursor, panels.Options, panels.Restart, panels.Leaderboard, help)
+        {
+            Statistics = panels.Statistics,
+            StatisticsPanel = panels.StatisticsPanel,
+        };
         kit.Scene.CreateObject("KeyboardPlayer").AddComponent<KeyboardPlayer>(k => k._buttons = buttons);
         kit.Scene.CreateObject("GamepadPlayer").AddComponent<GamepadPlayer>(g => g._buttons = buttons);
         return buttons;

@@ -4,6 +4,7 @@ using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Autoplay;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
 using BlockPuzzle.Game.UI;
@@ -108,6 +109,15 @@ internal static class GameScreenBuilder
         });
 
         var popups = PopupBuilder.Build(kit, root, settings);
+        var history = scene.CreateObject("GameHistory").AddComponent<GameHistory>(h =>
+        {
+            h.DataFolder = options.DataDirectory;
+            h._recorder = recorder;
+        });
+        recorder.Finished += history.Keep;
+        var statistics = StatisticsBuilder.Build(kit, root, history);
+        popups.Manager._statistics = statistics;
+        ReplayBuilder.Build(kit, root, game, history, statistics, popups.Manager._endGame);
         var ads = BuildAds(scene, options);
         var services = GameServicesBuilder.Build(scene, options, recorder);
         popups.Manager._endGameResult!._verified = services.Verified;
@@ -124,7 +134,7 @@ internal static class GameScreenBuilder
         game._preview = preview;
         game._feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game,
             items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray(), settings);
-        ControlsBuilder.Build(kit, root, board.Root.Transform, game, game._feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard));
+        ControlsBuilder.Build(kit, root, board.Root.Transform, game, game._feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard, popups.Statistics, statistics));
         var autoPlayer = options.Autoplay
             ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
             {

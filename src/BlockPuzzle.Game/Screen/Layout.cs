@@ -53,8 +53,9 @@ public static class Layout
     public const float OptionsPanelHeight = 760;
     public const float CloudStripY = 1030;
     public static Vector2 OptionsTitle => new(DesignWidth / 2f, 232);
-    public static Vector2 OptionsSound => new(270, 340);
-    public static Vector2 OptionsGemAd => new(435, 340);
+    public static Vector2 OptionsStatistics => new(195, 340);
+    public static Vector2 OptionsSound => new(360, 340);
+    public static Vector2 OptionsGemAd => new(525, 340);
     public static Vector2 OptionsReduceMotion => new(DesignWidth / 2f, 572);
     public static Vector2 OptionsReplay => new(DesignWidth / 2f, 690);
     public static Vector2 OptionsClose => new(DesignWidth / 2f, 810);

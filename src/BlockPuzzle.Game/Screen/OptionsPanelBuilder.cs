@@ -6,8 +6,8 @@ using BlockPuzzle.Game.UI;
 namespace BlockPuzzle.Game.Screen;
 
 /// <summary>
-/// The options panel, every row centred on it: sound and the gem ad, the two languages, reduce
-/// motion, replay and close; and the game-services strip under it.
+/// The options panel, every row centred on it: the statistics, sound and the gem ad, the two
+/// languages, reduce motion, replay and close; and the game-services strip under it.
 /// </summary>
 internal static class OptionsPanelBuilder
 {
@@ -16,7 +16,7 @@ internal static class OptionsPanelBuilder
     private static readonly Color Grey = Color.FromHex(0xB2BEC3);
 
     public sealed record Widgets(SceneObject Panel, SpriteWidget SoundIcon, Button AdsGem, Label AdsGemText,
-        SceneObject GoogleOption, SceneObject IOSOption, Button[] ServicesButtons, LanguageChoice Languages);
+        SceneObject GoogleOption, SceneObject IOSOption, Button[] ServicesButtons, LanguageChoice Languages, Button Statistics);
 
     public static Widgets Build(ScreenKit kit, Transform layer, PlayerSettingsManager settings)
     {
@@ -26,7 +26,8 @@ internal static class OptionsPanelBuilder
         kit.Sprite("Panel", o, ScreenKit.AtDesign(Layout.DesignWidth / 2f, Layout.OptionsPanelY), SpriteCatalog.Panel, 560, Layout.OptionsPanelHeight, Depth);
         kit.Text("Title", o, ScreenKit.AtDesign(Layout.OptionsTitle), t => t.OptionsTitle, 44, Depth, TextColor);
 
-        // Sound and the gem ad side by side, the pair centred: 120 + 30 + 150 wide.
+        // The statistics, sound and the gem ad side by side, the row centred: 150 + 30 + 120 + 30 + 150 wide.
+        var statistics = BuildStatisticsButton(kit, o, ScreenKit.AtDesign(Layout.OptionsStatistics));
         var sound = kit.Button("Sound", o, ScreenKit.AtDesign(Layout.OptionsSound), 120, 120, Depth, () => PopupManager.Instance().ChangeSound(),
             SpriteCatalog.Panel);
         var soundIcon = kit.Sprite("Icon", sound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 80, 80, Depth);
@@ -45,8 +46,27 @@ internal static class OptionsPanelBuilder
         kit.Text("Text", close.Owner.Transform, Vector3.Zero, t => t.Close, 32, Depth, TextColor, width: 300);
 
         var services = ServicesOptionBuilder.Build(kit, o);
-        ControlsBuilder.Focus(option, [sound, adsGem, korean, english, motion, replay, close, .. services.Buttons], close);
-        return new Widgets(option, soundIcon, adsGem, adsGemText, services.GoogleOption, services.IOSOption, services.Buttons, languages);
+        ControlsBuilder.Focus(option, [statistics, sound, adsGem, korean, english, motion, replay, close, .. services.Buttons], close);
+        return new Widgets(option, soundIcon, adsGem, adsGemText, services.GoogleOption, services.IOSOption, services.Buttons, languages, statistics);
+    }
+
+    /// <summary>The button that opens the statistics: its name over three bars drawn as lines.</summary>
+    private static Button BuildStatisticsButton(ScreenKit kit, Transform panel, Vector3 position)
+    {
+        var button = kit.Button("StatisticsButton", panel, position, 150, 120, Depth, () => PopupManager.Instance().ShowStatistics(), SpriteCatalog.Panel);
+        kit.Text("Text", button.Owner.Transform, new Vector3(0, 30, 0), t => t.History.OpenButton, 26, Depth, TextColor, width: 130);
+        float[] heights = [26, 44, 34];
+        for (var i = 0; i < heights.Length; i++)
+        {
+            kit.Node("Bar", button.Owner.Transform, new Vector3(-26 + 26 * i, -42, 0)).AddComponent<LineWidget>(l =>
+            {
+                l.To = new Vector2(0, heights[i]);
+                l.Thickness = 16;
+                l.Depth = Depth;
+                l.Tint = Color.FromHex(0x74B9FF);
+            });
+        }
+        return button;
     }
 
     /// <summary>The button that plays a rewarded video for gems: an ad badge, a gem and "X 5".</summary>

@@ -13,8 +13,8 @@ internal static class PopupBuilder
     private const int RemovePromptDepth = GameScreenBuilder.PieceDepth + 1;
     private static readonly Color TextColor = Color.FromHex(0xF5F6FA);
 
-    public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart, Button Leaderboard, LanguageChoice Languages) Build(ScreenKit kit,
-        Transform root, PlayerSettingsManager settings)
+    public static (PopupManager Manager, TextureWidget BoardPicture, Button Restart, Button Leaderboard, Button Statistics, LanguageChoice Languages) Build(
+        ScreenKit kit, Transform root, PlayerSettingsManager settings)
     {
         var layer = kit.Node("Popups", root, Vector3.Zero).Transform;
         var center = ScreenKit.AtDesign(360, 640);
@@ -90,7 +90,7 @@ internal static class PopupBuilder
             p._endGameResult = result;
             p._toast = toast;
         });
-        return (manager, picture, restart, options.ServicesButtons[^1], options.Languages);
+        return (manager, picture, restart, options.ServicesButtons[^1], options.Statistics, options.Languages);
     }
 
     /// <summary>A word over the board's middle, under any panel, taking no touch.</summary>

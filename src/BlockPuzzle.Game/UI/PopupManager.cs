@@ -32,6 +32,7 @@ public sealed partial class PopupManager : Component
     internal SceneObject _removeBlock = null!;
     internal Label _removeBlockDesc = null!;
     internal EndGameResult? _endGameResult;
+    internal StatisticsPanel? _statistics;
 
     public static PopupManager Instance() => _Instance ?? throw new InvalidOperationException("The popups have not been created.");
 
@@ -137,6 +138,15 @@ public sealed partial class PopupManager : Component
     {
         OptionClose();
         GameScene.Instance().RePlay();
+    }
+
+    /// <summary>The options panel's statistics button: the options close and the statistics panel opens.</summary>
+    public void ShowStatistics()
+    {
+        if (Data.isEndGame || _statistics == null)
+            return;
+        OptionClose();
+        _statistics.Show();
     }
 
     public void GemAds()

@@ -5,10 +5,12 @@ using Microsoft.Extensions.Logging;
 namespace BlockPuzzle.Raylib;
 
 /// <summary>
-/// The desktop frame loop: one scene frame per tick at the scene's target rate, with the
-/// measured time as the step, input polled while waiting; it ends when the window is closed
-/// or the application quits. While the window is minimised or hidden no frame runs: nothing is
-/// drawn, input is polled gently, and the game's clock stands still until it shows again.
+/// The desktop frame loop: one scene frame per tick at the scene's target rate, shown on a steady
+/// schedule (<see cref="FramePacer"/>): input is polled while waiting and once more right before
+/// the frame is built, the frame is drawn, and what it drew is shown at the frame's deadline. It
+/// ends when the window is closed or the application quits. While the window is minimised or
+/// hidden no frame runs: nothing is drawn, input is polled gently, and the game's clock stands
+/// still until it shows again.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -26,8 +28,14 @@ public sealed class RaylibHost
         _input = input;
         _renderer = renderer;
         _poll = input.PollAndCapture;
-        renderer.BetweenPasses = _poll;
+        renderer.HoldsShow = true;
         _pacer = pacer;
+        // Where every pointer event is queued as it comes, one poll before each frame sees them all;
+        // polls between drawing passes and while waiting would only cost time.
+        if (input.SeesEveryPointerEvent)
+            pacer.PollsWhileWaiting = false;
+        else
+            renderer.BetweenPasses = _poll;
         _logger = logger;
     }
 
@@ -46,11 +54,11 @@ public sealed class RaylibHost
                 whileHidden?.Invoke();
                 continue;
             }
-            var dt = RunFrame(scene);
+            var (dt, work, shown) = RunFrameTimed(scene);
             frame++;
             if (frame == 1)
                 LogFirstFrame();
-            afterFrame?.Invoke(new FrameInfo(frame, dt));
+            afterFrame?.Invoke(new FrameInfo(frame, dt, work, shown));
             if (application.QuitRequested)
                 break;
             WaitForNextFrame();
@@ -61,15 +69,27 @@ public sealed class RaylibHost
         }
     }
 
-    /// <summary>One scene frame, stepped by the time since the last one, and presented; returns the step.</summary>
-    public float RunFrame(Scene scene)
+    /// <summary>One scene frame, stepped by the time between its deadline and the last, drawn and shown at its deadline; returns the step.</summary>
+    public float RunFrame(Scene scene) => RunFrameTimed(scene).DeltaTime;
+
+    private (float DeltaTime, TimeSpan Work, long ShownAt) RunFrameTimed(Scene scene)
     {
+        var begun = Stopwatch.GetTimestamp();
         var dt = _pacer.BeginFrame(scene.Clock.TargetFrameRate);
         _renderer.RepaintFrames = Math.Max(1, scene.Clock.TargetFrameRate);
         scene.RunFrame(dt);
-        // Presenting polls the window system too; keep what that poll saw.
+        // Drawing polls the window system too; keep what that poll saw.
         _input.Capture();
-        return dt;
+        _renderer.FinishDrawing();
+        _pacer.FrameDrawn();
+        var work = Stopwatch.GetElapsedTime(begun);
+        if (!_renderer.HasFrameToShow)
+            return (dt, work, 0);
+        _pacer.WaitToShow();
+        _renderer.ShowDrawn();
+        var shownAt = Stopwatch.GetTimestamp();
+        _input.Capture();
+        return (dt, work, shownAt);
     }
 
     /// <summary>Polls input until the next frame is due.</summary>

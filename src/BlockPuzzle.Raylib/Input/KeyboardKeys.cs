@@ -28,6 +28,7 @@ public static class KeyboardKeys
         KeyboardKey.O => Key.O,
         KeyboardKey.L => Key.L,
         KeyboardKey.R => Key.R,
+        KeyboardKey.S => Key.S,
         KeyboardKey.Tab => Key.Tab,
         KeyboardKey.F1 => Key.F1,
         _ => Key.None,

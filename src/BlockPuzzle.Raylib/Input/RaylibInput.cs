@@ -33,6 +33,13 @@ public sealed class RaylibInput : IInputSource
         _designHeight = designHeight;
     }
 
+    /// <summary>
+    /// Whether every press, release and move is queued as the window system sends it, whichever
+    /// poll hands it over: then one poll right before a frame sees all of them, and polling more
+    /// often between frames or between drawing passes gains nothing.
+    /// </summary>
+    public bool SeesEveryPointerEvent => _device.HasPointerEvents;
+
     /// <summary>Fetches window-system events and captures what changed.</summary>
     public void PollAndCapture()
     {

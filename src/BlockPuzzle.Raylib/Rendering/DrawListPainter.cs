@@ -8,7 +8,7 @@ namespace BlockPuzzle.Raylib;
 /// <summary>
 /// Draws a <see cref="DrawList"/> into whatever raylib is drawing to (the window, through the
 /// letterbox, or a render target), from design pixels to that surface's pixels. The one place
-/// where sprites, texts and pictures become draw calls.
+/// where sprites, texts, pictures and lines become draw calls.
 /// </summary>
 internal sealed class DrawListPainter : IDisposable
 {
@@ -62,6 +62,9 @@ internal sealed class DrawListPainter : IDisposable
                     break;
                 case DrawKind.Picture when c.Picture != null:
                     DrawRegion(_pictures.Get(c.Picture), new RectF(0, 0, c.Picture.Width, c.Picture.Height), c.Bounds, c.Tint);
+                    break;
+                case DrawKind.Line:
+                    DrawLineEx(c.Segment.From, c.Segment.To, c.Segment.Thickness, c.Tint.ToRaylib());
                     break;
             }
         }

@@ -45,6 +45,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private bool _swapped;
     // A swap was needed (the window's size changed): the next frame is drawn whole, changed or not.
     private bool _wholeDue;
+    // A frame drawn and not yet shown, while HoldsShow: its parts (one more than the damage can
+    // hold, for the whole window) or a swap.
+    private readonly PixelRect[] _held = new PixelRect[DamageRegion.Capacity + 1];
+    private int _heldCount;
+    private int _heldWindowHeight;
+    private bool _heldSwap;
 
     /// <summary>Unchanged frames between two repaints of a still screen: a second's worth, so the host sets it to the frame rate.</summary>
     public int RepaintFrames { get; set; } = 30;
@@ -91,6 +97,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Present(DrawList list)
     {
+        // A frame still held when the next one is drawn is shown first.
+        ShowDrawn();
         _lastList = list;
         // A window grown or shrunk past a step has its glyphs rasterized anew; the layer holds the old ones.
         if (_painter.Font.FitTo(_window.Letterbox.Scale))
@@ -123,6 +131,70 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (list.Commands[i].Picture is { } picture)
                 _pictures.KeepAlive(picture);
         }
+    }
+
+    /// <summary>
+    /// When set (the desktop loop sets it), a drawn frame is not shown at once but kept until
+    /// <see cref="ShowDrawn"/>, so the loop shows it at the moment it chooses; otherwise each
+    /// frame is shown as soon as it is drawn.
+    /// </summary>
+    public bool HoldsShow { get; set; }
+
+    /// <summary>On a software GPU, waits until the frame's drawing is done, so showing it at its moment takes no drawing time.</summary>
+    public void FinishDrawing()
+    {
+        if (_gpu.IsSoftware && HasFrameToShow)
+            _gpu.Finish();
+    }
+
+    /// <summary>Whether a frame is drawn and waits for <see cref="ShowDrawn"/>.</summary>
+    public bool HasFrameToShow => _heldCount > 0 || _heldSwap;
+
+    /// <summary>Shows the frame drawn and held, then polls input as the end of drawing does; nothing when none waits.</summary>
+    public void ShowDrawn()
+    {
+        if (!HasFrameToShow)
+            return;
+        if (_heldSwap)
+            SwapScreenBuffer();
+        for (var i = 0; i < _heldCount; i++)
+            _presenter.Show(_held[i], _heldWindowHeight);
+        _heldCount = 0;
+        _heldSwap = false;
+        PollInputEvents();
+    }
+
+    /// <summary>Shows a part of the back buffer now, or keeps it for <see cref="ShowDrawn"/>.</summary>
+    private void ShowPart(PixelRect rect, int windowHeight)
+    {
+        if (!HoldsShow)
+        {
+            _presenter.Show(rect, windowHeight);
+            return;
+        }
+        if (rect.IsEmpty)
+            return;
+        _held[_heldCount++] = rect;
+        _heldWindowHeight = windowHeight;
+    }
+
+    /// <summary>Ends a frame drawn whole with a swap: now, as raylib's end of drawing does, or at <see cref="ShowDrawn"/>.</summary>
+    private void EndWithSwap()
+    {
+        if (!HoldsShow)
+        {
+            EndDrawing();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        _heldSwap = true;
+    }
+
+    /// <summary>After parts are shown the window system is polled, as the end of drawing would; a held frame polls when it is shown.</summary>
+    private void PolledAsAfterDrawing()
+    {
+        if (!HoldsShow)
+            PollInputEvents();
     }
 
     public RenderTarget CreateRenderTarget(int width, int height)
@@ -158,7 +230,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawIntoWindow(DrawList list)
     {
         DrawWhole(list);
-        EndDrawing();
+        EndWithSwap();
         RepaintedPixels = (long)GetScreenWidth() * GetScreenHeight();
     }
 
@@ -195,28 +267,28 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _bufferSize = _presenter.WindowSize();
         if (_bufferSize != size)
         {
-            EndDrawing();
+            EndWithSwap();
             _swapped = true;
             _kept = null;
             _wholeDue = true;
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        _presenter.Show(new PixelRect(0, 0, state.Width, state.Height), state.Height);
+        ShowPart(new PixelRect(0, 0, state.Width, state.Height), state.Height);
         _swapped = false;
         _kept = state;
         _wholeDue = false;
-        PollInputEvents();
+        PolledAsAfterDrawing();
     }
 
     /// <summary>The back buffer holds the last frame whole: show all of it again, drawing nothing.</summary>
     private void ShowAgain()
     {
         var (width, height) = _bufferSize!.Value;
-        _presenter.Show(new PixelRect(0, 0, width, height), height);
+        ShowPart(new PixelRect(0, 0, width, height), height);
         RepaintedPixels = 0;
         // As the end of drawing would.
-        PollInputEvents();
+        PolledAsAfterDrawing();
     }
 
     /// <summary>
@@ -235,9 +307,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             DrawWhole(list);
             Rlgl.DrawRenderBatchActive();
-            _presenter.Show(new PixelRect(0, 0, width, height), height);
+            ShowPart(new PixelRect(0, 0, width, height), height);
             RepaintedPixels = (long)width * height;
-            PollInputEvents();
+            PolledAsAfterDrawing();
             return;
         }
         var box = _window.Letterbox;
@@ -264,9 +336,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         FinishPass();
         Rlgl.DrawRenderBatchActive();
         for (var i = 0; i < _damage.Count; i++)
-            _presenter.Show(PixelRect.Cover(_damage[i], transform).Intersect(area), height);
+            ShowPart(PixelRect.Cover(_damage[i], transform).Intersect(area), height);
         // As the end of drawing would.
-        PollInputEvents();
+        PolledAsAfterDrawing();
     }
 
     /// <summary>

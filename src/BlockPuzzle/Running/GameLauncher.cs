@@ -24,6 +24,8 @@ internal static class GameLauncher
         using var folderLock = DataFolderLock.Take(settings.DataDirectory, out var unlocked);
         if (unlocked != null)
             logger.DataFolderUnlocked(settings.DataDirectory, unlocked);
+        // Saves are written on a thread of their own; leaving Run waits for the last one, before the folder's lock is let go.
+        using var fileWriter = new BackgroundFileWriter(loggerFactory.CreateLogger("BlockPuzzle.Files"));
         var characters = TextGlyphs.AllCharacters();
         var cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
         // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
@@ -44,7 +46,8 @@ internal static class GameLauncher
         using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
-        using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"));
+        // Opened once the first frame is shown.
+        using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"), openNow: false);
         using var device = new RaylibInputDevice(loggerFactory.CreateLogger("BlockPuzzle.Input"));
         var input = new RaylibInput(device, DesignWidth, DesignHeight, new RaylibGamepad(new RaylibGamepadDevice()));
         var application = new DesktopApplication(logger);
@@ -54,6 +57,7 @@ internal static class GameLauncher
             renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight)
         {
             AtlasCache = cache == null ? null : new SpriteAtlasCache(cache, loggerFactory.CreateLogger("BlockPuzzle.Sprites")),
+            FileWriter = fileWriter,
         };
         var scene = new Engine.Scene(services);
         GameApp.Start(scene, new GameOptions
@@ -71,6 +75,7 @@ internal static class GameLauncher
 
         var limits = RunLimits.From(settings);
         var fps = settings.ShowFps ? new FpsReadout() : null;
+        var report = settings.ReportFrames ? new FrameReport(logger, fileWriter, renderer) : null;
         var screenshotFailed = false;
         var clock = Stopwatch.StartNew();
         new RaylibHost(window, input, renderer, new FramePacer(), logger).Run(scene, application, frame =>
@@ -84,6 +89,9 @@ internal static class GameLauncher
                 screenshotFailed = !SaveScreenshot(renderer, settings.ScreenshotPath!, frame.Number, logger);
             if (limits.QuitsAfter(frame.Number, clock.Elapsed.TotalSeconds))
                 application.Quit();
+            if (frame.Number == 1 && !application.QuitRequested)
+                audio.Open();
+            report?.Add(frame);
         }, whileHidden: () =>
         {
             // A time to quit after still counts while minimised; frames do not, as none run.

@@ -20,6 +20,7 @@ internal static class CommandLineOptions
         new("--crash-after-write", SettingKeys.CrashAfterWrite, false, "N", "crash testing: end the process right after the N-th write of the save file"),
         new("--show-fps", SettingKeys.ShowFps, true, "", "show the frame rate in the bottom-left corner"),
         new("--frame-rate", SettingKeys.FrameRate, false, "30|60", "frames per second (default 30); every motion takes the same time at either"),
+        new("--report-frames", SettingKeys.ReportFrames, true, "", "log every 300 frames what they allocated, the longest frame and the largest gap between shown frames"),
         new("--ad-latency", SettingKeys.AdsLatencySeconds, false, "SECONDS", "seconds before the local ad network answers a load (default 0.5)"),
         new("--ad-fill-rate", SettingKeys.AdsFillRate, false, "0..1", "share of ad loads that get an ad (default 1)"),
         new("--ad-load-fails", SettingKeys.AdsLoadFails, true, "", "every ad load fails with a network error"),

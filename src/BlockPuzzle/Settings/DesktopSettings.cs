@@ -15,6 +15,9 @@ public sealed record DesktopSettings
     /// <summary>Whether a valid window size was set; it then wins over the size and fullscreen state remembered from the last run.</summary>
     public bool WindowGiven { get; init; }
     public bool ShowFps { get; init; }
+
+    /// <summary>Logs every <c>FrameReport.Frames</c> frames what they allocated and how long they took.</summary>
+    public bool ReportFrames { get; init; }
     public string? FontPath { get; init; }
     public string? ScreenshotPath { get; init; }
 

@@ -6,6 +6,7 @@ internal static class SettingKeys
     public const string DataDirectory = "Data:Directory";
     public const string WindowSize = "Window:Size";
     public const string ShowFps = "Window:ShowFps";
+    public const string ReportFrames = "Run:ReportFrames";
     public const string FontPath = "Font:Path";
     public const string ScreenshotPath = "Screenshot:Path";
     public const string Frames = "Run:Frames";

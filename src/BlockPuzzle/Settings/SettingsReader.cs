@@ -23,7 +23,7 @@ internal static class SettingsReader
 {
     private static readonly string[] KnownKeys =
     [
-        SettingKeys.DataDirectory, SettingKeys.WindowSize, SettingKeys.ShowFps, SettingKeys.FontPath,
+        SettingKeys.DataDirectory, SettingKeys.WindowSize, SettingKeys.ShowFps, SettingKeys.ReportFrames, SettingKeys.FontPath,
         SettingKeys.ScreenshotPath, SettingKeys.Frames, SettingKeys.QuitAfterSeconds, SettingKeys.Seed,
         SettingKeys.Autoplay, SettingKeys.Showcase, SettingKeys.LogInput,
         SettingKeys.AdsEnabled, SettingKeys.AdsBannerUnitId, SettingKeys.AdsInterstitialUnitId, SettingKeys.AdsRewardedUnitId,
@@ -49,6 +49,7 @@ internal static class SettingsReader
                 (string text, out WindowSize size) => WindowSize.TryParse(text, out size)),
             WindowGiven = WindowSize.TryParse(settings.Text(SettingKeys.WindowSize), out _),
             ShowFps = settings.Flag(SettingKeys.ShowFps),
+            ReportFrames = settings.Flag(SettingKeys.ReportFrames),
             FontPath = settings.Text(SettingKeys.FontPath),
             ScreenshotPath = settings.Text(SettingKeys.ScreenshotPath),
             Frames = settings.Parse<int?>(SettingKeys.Frames, null, "a whole number of at least 1", TryParseFrames),

@@ -1,6 +1,7 @@
 using System.Text;
 using BlockPuzzle.Desktop.Tests.Raylib;
 using BlockPuzzle.Desktop.Tests.Support;
+using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
@@ -120,6 +121,49 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
         if (what == "deleted")
             Assert.False(Path.Exists(data), "the data folder was made again:\n" + game.Output);
+    }
+
+    [Theory]
+    [InlineData("garbage", "is damaged")]
+    [InlineData("fifo", "is damaged")]
+    [InlineData("newer", "is left as it is")]
+    public void A_hostile_history_gets_one_line_when_the_statistics_open_and_the_game_plays_on(string what, string said)
+    {
+        var data = _session.PathOf("data");
+        Directory.CreateDirectory(data);
+        var history = Path.Combine(data, "history.db");
+        switch (what)
+        {
+            case "garbage":
+                File.WriteAllBytes(history, [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 31))]);
+                break;
+            case "fifo":
+                Fifo.Make(history);
+                break;
+            default:
+                using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + history + ";Pooling=False"))
+                {
+                    connection.Open();
+                    using var command = connection.CreateCommand();
+                    command.CommandText = "CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (99)";
+                    command.ExecuteNonQuery();
+                }
+                break;
+        }
+
+        using var game = _session.StartGame("--Ads:Enabled=false");
+        game.WaitForFirstFrame();
+        Thread.Sleep(1500);
+        var window = XDoTool.GameWindow(_session.Display);
+        XDoTool.Run(_session.Display, "windowfocus", window);
+        XDoTool.Run(_session.Display, KeyScript.Type("s", "Escape", "s"));
+
+        Assert.True(game.WaitUntil(lines => lines.Any(l => l.Contains(said, StringComparison.Ordinal)), TimeSpan.FromSeconds(30)),
+            "the history database was not reported:\n" + game.Output);
+        Thread.Sleep(500);
+        Assert.False(game.HasExited, game.Output);
+        Assert.Equal(1, game.Count("The history database " + history));
+        Assert.Equal(what == "newer", File.Exists(history) && FileKinds.Of(history) == FileKind.Regular && !File.Exists(history + ".damaged.1"));
     }
 
     [Fact]

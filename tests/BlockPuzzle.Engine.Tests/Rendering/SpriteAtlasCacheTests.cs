@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Engine.Tests;
@@ -40,7 +39,7 @@ public sealed class SpriteAtlasCacheTests : IDisposable
         // Change a pixel in the file, with a checksum to match: the next atlas has it, so it was read, not drawn.
         var bytes = File.ReadAllBytes(CacheFile);
         bytes[HeaderBytes] ^= 0x5A;
-        SHA256.HashData(bytes.AsSpan(HeaderBytes, bytes.Length - HeaderBytes - 32)).CopyTo(bytes, bytes.Length - 32);
+        AtlasChecksum.Compute(bytes.AsSpan(HeaderBytes, bytes.Length - HeaderBytes - 32), bytes.AsSpan(bytes.Length - 32));
         File.WriteAllBytes(CacheFile, bytes);
 
         var read = Cache().Build(Sprites);
@@ -55,6 +54,7 @@ public sealed class SpriteAtlasCacheTests : IDisposable
         { "cut short", "bytes where an atlas" },
         { "another game's", "is not a sprite atlas of this game" },
         { "of other sprites", "was made by another build or for other sprites" },
+        { "of the first format", "was made by another build or for other sprites" },
         { "a flipped pixel", "is damaged (its pixels fail their checksum)" },
         { "a FIFO", "is a FIFO (named pipe), not a regular file" },
         { "a folder", "is a folder, not a regular file" },
@@ -73,7 +73,7 @@ public sealed class SpriteAtlasCacheTests : IDisposable
         // A folder in the way cannot be replaced either, which a second line says.
         Assert.Equal(damage == "a folder" ? 2 : 1, _log.All.Count);
         var (level, line) = _log.All[0];
-        Assert.Equal(damage == "of other sprites" ? LogLevel.Information : LogLevel.Warning, level);
+        Assert.Equal(damage is "of other sprites" or "of the first format" ? LogLevel.Information : LogLevel.Warning, level);
         Assert.Contains(reason, line);
         Assert.Contains(CacheFile, line);
         if (damage is "a FIFO" or "a folder")
@@ -132,6 +132,9 @@ public sealed class SpriteAtlasCacheTests : IDisposable
                 break;
             case "another game's":
                 bytes[0] = (byte)'X';
+                break;
+            case "of the first format":
+                "BPATLAS1"u8.CopyTo(bytes);
                 break;
             case "a flipped pixel":
                 bytes[HeaderBytes + 77] ^= 1;

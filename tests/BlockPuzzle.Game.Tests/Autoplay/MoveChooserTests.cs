@@ -21,7 +21,7 @@ public class MoveChooserTests
         board.Fill(CellRuns.Parse(filled).ToList(), 1);
         var pieces = hand.Select((name, i) => (i + 1, PieceCatalog.Classic.Single(p => p.Name == name).Shape)).ToList();
 
-        Assert.Equal(new PlannedMove(slot, column, row), MoveChooser.Choose(board, pieces));
+        Assert.Equal(new PlannedMove(slot, column, row), new MoveChooser().Choose(board, pieces));
     }
 
     [Fact]
@@ -30,6 +30,6 @@ public class MoveChooserTests
         var board = new Board(10);
         board.Fill(BoardPicture.Cells(Positions.Cramped), 1);
 
-        Assert.Null(MoveChooser.Choose(board, [(1, PieceCatalog.Classic.Single(p => p.Name == "square3").Shape)]));
+        Assert.Null(new MoveChooser().Choose(board, [(1, PieceCatalog.Classic.Single(p => p.Name == "square3").Shape)]));
     }
 }

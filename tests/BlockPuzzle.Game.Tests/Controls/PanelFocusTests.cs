@@ -19,6 +19,7 @@ public class PanelFocusTests
         { "end panel", "Restart" },
         { "controls list", "Close" },
         { "leaderboard", "Close" },
+        { "statistics", "Close" },
     };
 
     [Theory]
@@ -63,6 +64,10 @@ public class PanelFocusTests
         { "leaderboard", "Enter", "closed" },
         { "leaderboard", "Tab Space", "closed" },
         { "leaderboard", "Escape", "closed" },
+        { "options", "Up Up Up Up Left Enter", "statistics" }, // STATS, left of the sound button
+        { "statistics", "Enter", "closed" },
+        { "statistics", "Escape", "closed" },
+        { "statistics", "S", "closed" },
     };
 
     [Theory]
@@ -127,6 +132,10 @@ public class PanelFocusTests
             case "leaderboard":
                 Assert.NotNull(Leaderboard(h));
                 break;
+            case "statistics":
+                Assert.True(IsUp(h, "statistics"));
+                Assert.False(h.OptionsShown);
+                break;
         }
     }
 
@@ -176,6 +185,10 @@ public class PanelFocusTests
                 h.StepUntilServicesIdle();
                 h.Step();
                 return Leaderboard(h)!.Focus;
+            case "statistics":
+                h.PressKey(Key.S);
+                Assert.True(h.Statistics.IsShown);
+                return h.Statistics._panel.GetComponent<FocusGroup>()!;
             default:
                 throw new ArgumentException(panel, nameof(panel));
         }
@@ -188,6 +201,7 @@ public class PanelFocusTests
         "end panel" => h.EndPanelShown,
         "controls list" => h.Help.IsShown,
         "leaderboard" => Leaderboard(h) != null,
+        "statistics" => h.Statistics.IsShown,
         _ => throw new ArgumentException(panel, nameof(panel)),
     };
 

@@ -5,6 +5,7 @@ using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game.Controls;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Game.Services;
@@ -46,10 +47,11 @@ public sealed class GameHarness : IDisposable
     /// <param name="rules">The rules to play by; the classic ones unless a test plays a variant.</param>
     /// <param name="frameRate">Frames per second the game asks for; the headless host steps frames of exactly that length.</param>
     /// <param name="server">Puts a server in front of the services' database, as a game with a server address has one.</param>
+    /// <param name="fileWriter">Where the save file's writes go; at once, within the frame, unless a test gives its own.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
         GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null,
         AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null, int frameRate = GameOptions.DefaultFrameRate,
-        Func<IGameServicesBackend, IGameServicesBackend>? server = null)
+        Func<IGameServicesBackend, IGameServicesBackend>? server = null, IFileWriter? fileWriter = null)
     {
         ResetProcessState();
         _seed = seed;
@@ -68,7 +70,7 @@ public sealed class GameHarness : IDisposable
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         _ads = ads ?? AdsSettings.Disabled;
         _loggerFactory = loggerFactory;
-        Host = new HeadlessHost(seed, 1f / frameRate, loggerFactory, Layout.DesignWidth, Layout.DesignHeight);
+        Host = new HeadlessHost(seed, 1f / frameRate, loggerFactory, Layout.DesignWidth, Layout.DesignHeight, fileWriter);
         App = GameApp.Start(Host.Scene, new GameOptions
         {
             DataDirectory = DataDirectory,
@@ -130,6 +132,10 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>The cursor the keys and the pad play with.</summary>
     public BoardCursor Cursor => Scene.Find("BoardCursor")!.GetComponent<BoardCursor>()!;
+
+    /// <summary>The statistics panel, and the history it reads.</summary>
+    public StatisticsPanel Statistics => Scene.Find("StatisticsManager")!.GetComponent<StatisticsPanel>()!;
+    public GameHistory History => Scene.Find("GameHistory")!.GetComponent<GameHistory>()!;
 
     /// <summary>The controls list F1 opens.</summary>
     public ControlsHelp Help => Scene.Find("ControlsHelpManager")!.GetComponent<ControlsHelp>()!;

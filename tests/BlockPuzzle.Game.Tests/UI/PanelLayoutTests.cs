@@ -21,7 +21,7 @@ public class PanelLayoutTests
         var panel = h.Popups._option.Transform.Children.Single(c => c.Owner.Name == "Panel").Owner.GetComponent<SpriteWidget>()!.ScreenBounds();
         var buttons = h.Popups._option.Transform.Children.Select(c => c.Owner.GetComponent<Button>()).OfType<Button>()
             .Select(b => b.Owner.GetComponent<SpriteWidget>()!.ScreenBounds()).ToList();
-        Assert.Equal(7, buttons.Count); // sound, gem ad, two languages, reduce motion, replay, close
+        Assert.Equal(8, buttons.Count); // statistics, sound, gem ad, two languages, reduce motion, replay, close
         foreach (var row in buttons.GroupBy(b => Math.Round(b.Y + b.Height / 2)))
         {
             var left = row.Min(b => b.X);

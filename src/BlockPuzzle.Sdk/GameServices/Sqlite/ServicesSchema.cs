@@ -1,11 +1,9 @@
+using BlockPuzzle.Sdk.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace BlockPuzzle.Sdk.GameServices;
 
-/// <summary>
-/// The services database's tables, brought up to date step by step. The version reached is kept in
-/// schema_version; each step runs in its own transaction, so a database is always at one version.
-/// </summary>
+/// <summary>The services database's tables, brought up to date step by step (<see cref="SqliteSchema"/>).</summary>
 internal static class ServicesSchema
 {
     /// <summary>Step n takes the database from version n to n + 1.</summary>
@@ -42,43 +40,15 @@ internal static class ServicesSchema
         """,
     ];
 
-    public static int Latest => Steps.Length;
+    public static SqliteSchema Schema { get; } = new("the services database", Steps);
+
+    public static int Latest => Schema.Latest;
 
     /// <summary>Creates or upgrades the tables; a database from a newer game is refused, not changed.</summary>
+    /// <exception cref="InvalidDataException">The database is from a newer game.</exception>
     public static void Migrate(SqliteConnection connection)
     {
-        Execute(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
-        var current = CurrentVersion(connection);
-        if (current > Latest)
-            throw new InvalidDataException($"the services database is at schema version {current}, newer than this game's {Latest}");
-        for (var version = current; version < Latest; version++)
-        {
-            using var transaction = connection.BeginTransaction();
-            Execute(connection, transaction, Steps[version]);
-            Execute(connection, transaction, "DELETE FROM schema_version");
-            using (var set = connection.CreateCommand())
-            {
-                set.Transaction = transaction;
-                set.CommandText = "INSERT INTO schema_version (version) VALUES ($version)";
-                set.Parameters.AddWithValue("$version", version + 1);
-                set.ExecuteNonQuery();
-            }
-            transaction.Commit();
-        }
-    }
-
-    public static int CurrentVersion(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT MAX(version) FROM schema_version";
-        return command.ExecuteScalar() is long version ? (int)version : 0;
-    }
-
-    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        if (Schema.Migrate(connection) is { } newer)
+            throw new InvalidDataException(newer);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BlockPuzzle.Sdk.Storage;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -60,17 +61,17 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
         Run(connection =>
         {
             using var transaction = connection.BeginTransaction();
-            var id = Scalar(connection, transaction, "SELECT id FROM players WHERE local_key = $key", ("$key", localKey)) as string;
+            var id = connection.Scalar(transaction, "SELECT id FROM players WHERE local_key = $key", ("$key", localKey)) as string;
             if (id == null)
             {
                 id = Guid.NewGuid().ToString("N");
-                Execute(connection, transaction,
+                connection.Execute(transaction,
                     "INSERT INTO players (id, local_key, display_name, created_utc) VALUES ($id, $key, $name, $now)",
                     ("$id", id), ("$key", localKey), ("$name", displayName), ("$now", Now()));
             }
             else
             {
-                Execute(connection, transaction, "UPDATE players SET display_name = $name WHERE id = $id", ("$id", id), ("$name", displayName));
+                connection.Execute(transaction, "UPDATE players SET display_name = $name WHERE id = $id", ("$id", id), ("$name", displayName));
             }
             transaction.Commit();
             return new ServicesPlayer(id, displayName);
@@ -80,7 +81,7 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
         Run(connection =>
         {
             RequirePlayer(connection, playerId);
-            Execute(connection, null,
+            connection.Execute(null,
                 """
                 INSERT INTO scores (leaderboard_id, player_id, best, updated_utc) VALUES ($board, $player, $score, $now)
                 ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET best = excluded.best, updated_utc = excluded.updated_utc
@@ -94,7 +95,7 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
         Run(connection =>
         {
             var top = new List<LeaderboardEntry>(count);
-            using (var command = Command(connection, null,
+            using (var command = connection.Command(null,
                 """
                 SELECT s.player_id, p.display_name, s.best,
                        (SELECT COUNT(*) FROM scores o WHERE o.leaderboard_id = s.leaderboard_id AND o.best > s.best) + 1
@@ -109,7 +110,7 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
                     top.Add(new LeaderboardEntry(reader.GetInt32(3), reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
             }
             LeaderboardEntry? own = null;
-            using (var command = Command(connection, null,
+            using (var command = connection.Command(null,
                 """
                 SELECT p.display_name, s.best,
                        (SELECT COUNT(*) FROM scores o WHERE o.leaderboard_id = s.leaderboard_id AND o.best > s.best) + 1
@@ -151,7 +152,7 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
     {
         var heads = new List<SavedGameVersion>(2);
         var unreadable = new List<(long Id, string Problem)>();
-        using (var command = Command(connection, transaction,
+        using (var command = connection.Command(transaction,
             """
             SELECT g.id, g.played_time_ms, g.description, LENGTH(g.content), g.committed_utc
             FROM saved_games g
@@ -196,14 +197,14 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
     }
 
     private static void SetAside(SqliteConnection connection, SqliteTransaction transaction, long? id) =>
-        Execute(connection, transaction, "UPDATE saved_games SET set_aside = 1 WHERE id = $id", ("$id", id));
+        connection.Execute(transaction, "UPDATE saved_games SET set_aside = 1 WHERE id = $id", ("$id", id));
 
     public Task<byte[]> ReadSavedGameAsync(string playerId, SavedGameVersion version, CancellationToken cancellation) =>
         Run(connection =>
         {
             if (version.Id == null)
                 return [];
-            var content = Scalar(connection, null, "SELECT content FROM saved_games WHERE id = $id AND player_id = $player",
+            var content = connection.Scalar(null, "SELECT content FROM saved_games WHERE id = $id AND player_id = $player",
                 ("$id", version.Id), ("$player", playerId));
             return content as byte[] ?? throw new InvalidDataException($"saved game version {version.Id} is not stored");
         }, cancellation);
@@ -215,14 +216,14 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
             var now = _clock.GetUtcNow().UtcDateTime;
             var played = Math.Clamp((long)commit.PlayedTime.TotalMilliseconds, 0, MaxPlayedTimeMs);
             using var transaction = connection.BeginTransaction();
-            Execute(connection, transaction,
+            connection.Execute(transaction,
                 """
                 INSERT INTO saved_games (player_id, name, based_on, played_time_ms, description, cover_png, content, committed_utc)
                 VALUES ($player, $name, $base, $played, $description, $cover, $content, $now)
                 """,
                 ("$player", playerId), ("$name", basedOn.Name), ("$base", basedOn.Id), ("$played", played),
                 ("$description", commit.Description), ("$cover", commit.CoverPng), ("$content", commit.Content), ("$now", now.ToString("o", CultureInfo.InvariantCulture)));
-            var id = (long)Scalar(connection, transaction, "SELECT last_insert_rowid()")!;
+            var id = (long)connection.Scalar(transaction, "SELECT last_insert_rowid()")!;
             transaction.Commit();
             return new SavedGameVersion(basedOn.Name, id, TimeSpan.FromMilliseconds(played), commit.Description, commit.Content.Length, now);
         }, cancellation);
@@ -263,10 +264,10 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
         try
         {
             connection.Open();
-            Execute(connection, null, "PRAGMA foreign_keys = ON");
+            connection.Execute(null, "PRAGMA foreign_keys = ON");
             if (!_migrated)
             {
-                Execute(connection, null, "PRAGMA journal_mode = WAL");
+                connection.Execute(null, "PRAGMA journal_mode = WAL");
                 ServicesSchema.Migrate(connection);
                 _migrated = true;
             }
@@ -281,32 +282,9 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
 
     private static void RequirePlayer(SqliteConnection connection, string playerId)
     {
-        if (Scalar(connection, null, "SELECT 1 FROM players WHERE id = $id", ("$id", playerId)) == null)
+        if (connection.Scalar(null, "SELECT 1 FROM players WHERE id = $id", ("$id", playerId)) == null)
             throw new InvalidOperationException("the player is not known to the services");
     }
 
     private string Now() => _clock.GetUtcNow().UtcDateTime.ToString("o", CultureInfo.InvariantCulture);
-
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return command;
-    }
-
-    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        using var command = Command(connection, transaction, sql, parameters);
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        using var command = Command(connection, transaction, sql, parameters);
-        var value = command.ExecuteScalar();
-        return value is DBNull ? null : value;
-    }
 }
