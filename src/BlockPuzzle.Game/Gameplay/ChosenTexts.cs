@@ -19,6 +19,9 @@ public sealed class ChosenTexts
     /// <summary>The statistics panel and the replays in the chosen language.</summary>
     public HistoryText History => Current.History;
 
+    /// <summary>The end panel's verification mark in the chosen language.</summary>
+    public VerificationText Verification => Current.Verification;
+
     /// <summary>Chooses the table of <paramref name="language"/> ("ko" or "en"); false, leaving the choice as it was, for any other.</summary>
     public bool UseLanguage(string language)
     {

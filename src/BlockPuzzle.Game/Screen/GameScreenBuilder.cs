@@ -130,10 +130,11 @@ internal static class GameScreenBuilder
         popups.Manager._statistics = statistics;
         ReplayBuilder.Build(kit, root, game, history, statistics, popups.Manager._endGame);
         var ads = BuildAds(scene, options, game);
-        var services = GameServicesBuilder.Build(scene, options);
-        game._leaderboard = services;
+        var services = GameServicesBuilder.Build(scene, options, recorder);
+        game._leaderboard = services.Manager;
+        popups.Manager._endGameResult!._verified = services.Verified;
         popups.Languages._ads = ads;
-        popups.Languages._services = services._platform;
+        popups.Languages._services = services.Manager._platform;
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
         {
             c._3DgameCamera = gameCamera;

@@ -1,5 +1,6 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Records;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Sdk.GameServices;
@@ -9,7 +10,7 @@ namespace BlockPuzzle.Game.Screen;
 /// <summary>The game-services stand-in and the two managers of the scene that talk to it.</summary>
 internal static class GameServicesBuilder
 {
-    public static GPSManager Build(Scene scene, GameOptions options)
+    public static (GPSManager Manager, VerifiedGames Verified) Build(Scene scene, GameOptions options, GameRecorder recorder)
     {
         var settings = options.GameServices;
         var folder = string.IsNullOrWhiteSpace(settings.ServicesFolder) ? Path.Combine(options.DataDirectory, "services") : settings.ServicesFolder;
@@ -22,10 +23,19 @@ internal static class GameServicesBuilder
             p.Texts = TableText.Of(scene).Current.Leaderboard;
         });
         scene.CreateObject("IGCManager").AddComponent<IGCManager>();
-        return scene.CreateObject("GPSManager").AddComponent<GPSManager>(g =>
+        var manager = scene.CreateObject("GPSManager").AddComponent<GPSManager>(g =>
         {
             g._platform = platform;
             g._ids = new GPGSIds(settings.LeaderboardId);
         });
+        var verified = scene.CreateObject("VerifiedGames").AddComponent<VerifiedGames>(v =>
+        {
+            v._platform = platform;
+            v._recorder = recorder;
+            v._dataFolder = options.DataDirectory;
+            v._leaderboardId = settings.LeaderboardId;
+        });
+        recorder.Seeds = verified;
+        return (manager, verified);
     }
 }

@@ -27,16 +27,13 @@ public sealed class GPSManager : Component, ILeaderboardPost
 
     public string m_SaveDataName = "Norv_UserData2";
 
-    /// <summary>A failed post is tried again after this long, then twice as long each time, up to <see cref="LongestRetrySeconds"/>.</summary>
-    private const double FirstRetrySeconds = 5;
-    private const double LongestRetrySeconds = 300;
-
     private Action<bool>? _scoreHandler;
 
     /// <summary>The score a post is out for; 0 while none is. Posts go one at a time.</summary>
     private int _posting;
-    private double _retryDelay = FirstRetrySeconds;
-    private double _nextTry;
+
+    /// <summary>A failed post is tried again on this schedule, as a finished game owed to the server is.</summary>
+    private readonly RetrySchedule _retry = new();
     private bool _tryNow;
 
     /// <summary>The GPSManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
@@ -92,7 +89,7 @@ public sealed class GPSManager : Component, ILeaderboardPost
     protected override void Update()
     {
         var owed = SaveDataManager.Instance(Scene).m_UnitData.m_GoogleSaveScore;
-        if (owed <= 0 || _posting != 0 || !_platform.IsAuthenticated || (!_tryNow && Scene.Clock.Time < _nextTry))
+        if (owed <= 0 || _posting != 0 || !_platform.IsAuthenticated || (!_tryNow && !_retry.IsDue(Scene.Clock.Time)))
             return;
         Log.SendingOwedBest(owed);
         Post(owed);
@@ -114,12 +111,11 @@ public sealed class GPSManager : Component, ILeaderboardPost
         if (!success)
         {
             Log.ScoreNotSent();
-            _nextTry = Scene.Clock.Time + _retryDelay;
-            _retryDelay = Math.Min(_retryDelay * 2, LongestRetrySeconds);
+            _retry.Failed(Scene.Clock.Time);
             return;
         }
         Log.ScoreSent();
-        _retryDelay = FirstRetrySeconds;
+        _retry.Answered();
         if (record.m_GoogleSaveScore > posted)
         {
             _tryNow = true; // a higher best was raised meanwhile
