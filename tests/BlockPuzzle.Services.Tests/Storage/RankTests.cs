@@ -158,8 +158,8 @@ public sealed class RankTests
                 expected.Post(Id(player), score, at);
             }
         }
+        await MigrateThroughTheCountsAsync(database, from: 1);
         var store = new SqlGameStore(database.Engine);
-        await store.MigrateAsync(CancellationToken.None);
 
         await AssertBoardAsync(store, expected, 40);
     }
@@ -193,8 +193,8 @@ public sealed class RankTests
             }
             await connection.ExecuteAsync("INSERT INTO score_counts VALUES (@board, 0, 2147483648, 30)", new { board = Board });
         }
+        await MigrateThroughTheCountsAsync(database, from: appendingStep);
         var store = new SqlGameStore(database.Engine);
-        await store.MigrateAsync(CancellationToken.None);
         await AssertBoardAsync(store, expected, 30);
 
         foreach (var (player, score, at) in Crowd(seed: 4, players: 30, postsEach: 1, range: 1400))
@@ -234,6 +234,19 @@ public sealed class RankTests
         INSERT INTO score_count_changes SELECT '{Board}', i % 8, (2147483648 >> (4 * (i % 8))) | (i % 15 + 1), 0
         FROM generate_series(1, 20000) AS i
         """;
+
+    /// <summary>
+    /// The steps from <paramref name="from"/> through the counts' last, as a database made before
+    /// them runs them; the steps after move the scores posted without a game off the ranked board.
+    /// </summary>
+    private static async Task MigrateThroughTheCountsAsync(TestDatabase database, int from)
+    {
+        var migrations = database.Engine.Migrations.ToList();
+        var tickets = migrations.FindIndex(step => step.Contains("CREATE TABLE tickets", StringComparison.Ordinal));
+        await using var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync();
+        for (var step = from; step < tickets; step++)
+            await connection.ExecuteAsync(migrations[step]);
+    }
 
     private static async Task<SqlGameStore> StoreWithPlayersAsync(TestDatabase database, int players)
     {
