@@ -23,7 +23,7 @@ public sealed class ScoreCountFoldingTests
         {
             var player = await host.RegisterAsync(name);
             players.Add(player);
-            (await player.Client.PostAsJsonAsync($"{Board}/scores", new { score })).EnsureSuccessStatusCode();
+            await RankedBoard.PutAsync(host, player, score);
         }
 
         await using var connection = new NpgsqlConnection(host.ConnectionString);
