@@ -384,6 +384,8 @@ public sealed class GameHarness : IDisposable
     {
         Global.Instance.ResetFlags();
         SaveDataManager.ResetStatics();
+        // The texts' language is the process's: the next test starts from the default, as the game does.
+        TableText.UseLanguage(TableText.DefaultLanguage);
         ObjectManager.m_ObjectList.Clear();
     }
 }

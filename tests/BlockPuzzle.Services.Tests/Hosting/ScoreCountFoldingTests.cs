@@ -23,6 +23,7 @@ public sealed class ScoreCountFoldingTests
         {
             var player = await host.RegisterAsync(name);
             players.Add(player);
+            // On the ranked board, which only verified games reach: a bare score post is kept apart, uncounted.
             await RankedBoard.PutAsync(host, player, score);
         }
 
