@@ -57,6 +57,8 @@ public sealed class GameHistory : Component
     {
         if (_recorder == null)
             return;
+        // The records are read as the writes asked for so far leave them (a record moved to the last game's, say).
+        SaveDataManager.Instance().DataFolderWriter.WaitForWrites();
         foreach (var path in (ReadOnlySpan<string>)[_recorder.LastGamePath, _recorder.FilePath])
         {
             if (RecordFile.Read(path, RecordSource.Running) is { Record: { IsFinished: true } record })
