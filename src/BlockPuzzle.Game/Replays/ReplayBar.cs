@@ -25,9 +25,9 @@ internal sealed record ReplayBar(
     {
         var texts = TableText.History;
         var c = CultureInfo.InvariantCulture;
-        Progress.Text = texts.ReplayTitle + "   " + string.Format(c, texts.MoveOf, moveShown, moves);
+        Progress.Text = string.Format(c, texts.Progress, moveShown, moves);
         PauseText.Text = paused ? texts.Resume : texts.Pause;
-        SpeedText.Text = string.Format(c, "{0}x", speed);
+        SpeedText.Text = string.Format(c, texts.Speed, speed);
     }
 
     public void ShowMessage(string? text)
