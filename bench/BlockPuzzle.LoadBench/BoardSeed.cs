@@ -11,8 +11,8 @@ namespace BlockPuzzle.LoadBench;
 /// Fills a leaderboard with seeded players straight into the database, as many as a real board
 /// would hold. On PostgreSQL: COPY with the schema's triggers held off (replica role, so the
 /// connection must be a superuser's, as the throw-away cluster's is), then the score counts made
-/// from the scores as the migration makes them, the changes not folded yet taken in. On SQLite: one transaction of reused inserts,
-/// the triggers counting as they go. Scores fall off like real ones: many players low and tied,
+/// from the scores as the migration makes them, the changes not folded yet taken in. On SQLite:
+/// one transaction of reused inserts, the triggers counting as they go. Scores fall off like real ones: many players low and tied,
 /// few high (exponential, mean 20,000).
 /// </summary>
 public static class BoardSeed
@@ -34,12 +34,14 @@ public static class BoardSeed
             await CopyAsync(postgres, leaderboardId, scores);
             await postgres.ExecuteAsync("RESET session_replication_role");
             // The changes the runs before appended are counted again with the rest; the lock holds
-            // off the server's folds (and any post) until the counts are whole.
+            // off the server's folds (and any post) until the counts are whole. A server built
+            // before the changes were appended (measured with --server) has no such table.
+            var appended = await postgres.ExecuteScalarAsync<bool>("SELECT to_regclass('score_count_changes') IS NOT NULL");
             await using (var transaction = await postgres.BeginTransactionAsync())
             {
+                var takeChanges = appended ? "LOCK TABLE score_count_changes IN EXCLUSIVE MODE; DELETE FROM score_count_changes;" : "";
                 await postgres.ExecuteAsync(new CommandDefinition(
-                    $"LOCK TABLE score_count_changes IN EXCLUSIVE MODE; DELETE FROM score_count_changes; {ScoreBuckets.RebuildSql}",
-                    transaction: transaction, commandTimeout: 600));
+                    $"{takeChanges} {ScoreBuckets.RebuildSql}", transaction: transaction, commandTimeout: 600));
                 await transaction.CommitAsync();
             }
             // What autovacuum would have done on a board that grew over time: statistics and the visibility map.

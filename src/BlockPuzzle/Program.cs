@@ -10,9 +10,7 @@ if (args.Contains("--help") || args.Contains("-h"))
 }
 
 // Disposing the factory at the end flushes the console logger's queue.
-using var loggerFactory = LoggerFactory.Create(logging => logging
-    .SetMinimumLevel(LogLevel.Information)
-    .AddSimpleConsole(console => console.SingleLine = true));
+using var loggerFactory = ConsoleLogging.Create();
 var logger = loggerFactory.CreateLogger("BlockPuzzle");
 if (args.Contains(CommandLineOptions.InstallDesktopEntry) || args.Contains(CommandLineOptions.UninstallDesktopEntry))
     return DesktopEntry.RunCommand(args.Contains(CommandLineOptions.InstallDesktopEntry), logger);

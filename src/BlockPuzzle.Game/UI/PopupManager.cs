@@ -99,7 +99,7 @@ public sealed partial class PopupManager : Component
         if (_adsGem != null)
             _adsGem.IsEnabled = Scene.Services.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance().AdsEnabled;
         if (_adsGemText != null)
-            _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, "X {0}", Global.Instance.ADS_REWARD_GEM);
+            _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, TableText.Current.GemReward, Global.Instance.ADS_REWARD_GEM);
         SetSoundIcon();
         _option.SetActive(true);
         Global.Instance.IsPopupOpen = true;

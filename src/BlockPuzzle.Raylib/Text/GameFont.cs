@@ -35,6 +35,7 @@ public sealed class GameFont : IDisposable
     private readonly CheckedFont? _source;
     private readonly List<int> _loaded;
     private readonly HashSet<int> _known;
+    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
     private int _rasterSize = BaseSize;
 
     private GameFont(Font font, bool owned, string? path, CheckedFont? source = null, int[]? codepoints = null)
@@ -98,10 +99,19 @@ public sealed class GameFont : IDisposable
     }
 
     /// <summary>Mipmaps and trilinear filtering: a glyph drawn a quarter of its raster size stays smooth.</summary>
-    private static void Smooth(ref Font font)
+    private static unsafe void Smooth(ref Font font)
     {
-        var texture = font.Texture;
-        GenTextureMipmaps(ref texture);
+        // The levels are made on the CPU: glGenerateMipmap cost Mesa's software driver some 80 ms of shader
+        // compiling at every start, this about 15. A texture that cannot be read back is drawn as it is.
+        var image = LoadImageFromTexture(font.Texture);
+        if (image.Data == null)
+            return;
+        ImageMipmaps(ref image);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (texture.Id == 0)
+            return;
+        UnloadTexture(font.Texture);
         font.Texture = texture;
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
@@ -154,10 +164,11 @@ public sealed class GameFont : IDisposable
     }
 
     /// <summary>
-    /// Draws one text aligned inside <paramref name="bounds"/> and centred vertically; a text wider
-    /// than its bounds (a score of ten digits) is drawn smaller until it fits. With an
-    /// <paramref name="outline"/>, the text is first drawn eight times that far round its place in
-    /// <paramref name="outlineColor"/>, a ring that keeps it readable on any colour.
+    /// Draws one text aligned inside <paramref name="bounds"/> and centred vertically, each of its
+    /// lines aligned on its own; a text wider than its bounds (a score of ten digits) is drawn
+    /// smaller until it fits. With an <paramref name="outline"/>, the text is first drawn eight
+    /// times that far round its place in <paramref name="outlineColor"/>, a ring that keeps it
+    /// readable on any colour.
     /// </summary>
     public void Draw(string text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint, float outline = 0,
         Raylib_cs.Color outlineColor = default)
@@ -170,14 +181,39 @@ public sealed class GameFont : IDisposable
             size *= bounds.Width / extent.X;
             extent = Measure(text, size);
         }
-        var x = alignment switch
-        {
-            TextAlignment.Left => bounds.X,
-            TextAlignment.Right => bounds.XMax - extent.X,
-            _ => bounds.X + (bounds.Width - extent.X) / 2,
-        };
         var y = bounds.Y + (bounds.Height - extent.Y) / 2;
-        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (!text.Contains('\n', StringComparison.Ordinal))
+        {
+            DrawLine(text, new Vector2(MathF.Round(AlignedX(bounds, extent.X, alignment)), MathF.Round(y)), size, tint, outline, outlineColor);
+            return;
+        }
+        // raylib would start every line at the same x: each line is aligned on its own instead, at raylib's line pitch.
+        var lines = LinesOf(text);
+        var pitch = (extent.Y - size) / (lines.Length - 1);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var width = MeasureTextEx(_font, lines[i], size, Spacing(size)).X;
+            DrawLine(lines[i], new Vector2(MathF.Round(AlignedX(bounds, width, alignment)), MathF.Round(y + i * pitch)), size, tint, outline, outlineColor);
+        }
+    }
+
+    private static float AlignedX(RectF bounds, float width, TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.Left => bounds.X,
+        TextAlignment.Right => bounds.XMax - width,
+        _ => bounds.X + (bounds.Width - width) / 2,
+    };
+
+    /// <summary>The lines of a text of several, split once per text so a frame allocates nothing.</summary>
+    private string[] LinesOf(string text)
+    {
+        if (!_lines.TryGetValue(text, out var lines))
+            _lines[text] = lines = text.Split('\n');
+        return lines;
+    }
+
+    private void DrawLine(string text, Vector2 at, float size, Raylib_cs.Color tint, float outline, Raylib_cs.Color outlineColor)
+    {
         if (outline > 0 && outlineColor.A > 0)
         {
             for (var i = 0; i < RingDirections.Length; i++)

@@ -10,7 +10,7 @@ namespace BlockPuzzle.Services.Api;
 public static class LeaderboardEndpoints
 {
     public const int DefaultTop = 10;
-    public const int MaxTop = 100;
+    public const int MaxTop = IGameStore.MostTop;
     public const int DefaultAround = 2;
     public const int MaxAround = IGameStore.MostNeighbours;
 

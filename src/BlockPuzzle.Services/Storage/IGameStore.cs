@@ -9,6 +9,9 @@ public interface IGameStore
     /// <summary>The most neighbours on each side of the caller that a leaderboard read gives.</summary>
     const int MostNeighbours = 10;
 
+    /// <summary>The most entries from the top of the board that a leaderboard read gives.</summary>
+    const int MostTop = 100;
+
     /// <summary>Creates the schema or brings it up to the version this build knows.</summary>
     Task MigrateAsync(CancellationToken cancellation);
 

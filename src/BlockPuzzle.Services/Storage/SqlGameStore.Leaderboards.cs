@@ -18,9 +18,20 @@ public sealed partial class SqlGameStore
         WHERE s.leaderboard_id = @leaderboardId
         """;
 
+    // A window's part reads the covering index alone; the names come once the window is whole.
+    private const string WindowColumns = "player_id, score, achieved_ms FROM scores WHERE leaderboard_id = @leaderboardId";
+
     private const string BestSql = "SELECT score FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId";
 
-    private const string TopSql = $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT @top;";
+    // What most callers ask for (the game's board shows ten).
+    private const int ShortTop = 10;
+
+    // The top, with a limit written into the statement rather than passed: PostgreSQL plans a
+    // limit it cannot see as a tenth of the board, so it would plan the statement afresh on every
+    // read (0.3 to 0.7 ms, more than the read itself). A caller asking for fewer gets them trimmed.
+    private static readonly string ShortTopSql = $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT {ShortTop};";
+
+    private static readonly string LongTopSql = $"SELECT {EntryColumns} ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT {IGameStore.MostTop};";
 
     private readonly string _ownSql = OwnSql(engine.AppendsScoreCounts);
 
@@ -32,37 +43,41 @@ public sealed partial class SqlGameStore
         """;
 
     // The caller's entry and neighbours in one statement, so one snapshot ranks them all. Each
-    // side is read from the caller's tie first, then from the next scores, every part an index
-    // range that starts at the caller, so none walks the board from one end. Only the window's
-    // two highest scores are ranked by counting: the ranks below follow from the window's order
-    // (FollowOrder), since every tie below the highest lies wholly inside the window. The most
-    // neighbours are read whatever the caller asked: with no limit to guess, PostgreSQL plans it once.
+    // side is read from the caller's tie first, then from the next scores, every part a range of
+    // the covering index that starts at the caller, so none walks the board from one end; the
+    // names are joined once, to the window. Only the window's two highest scores are ranked by
+    // counting: the ranks below follow from the window's order (FollowOrder), since every tie
+    // below the highest lies wholly inside the window. The window and its ranks are made once
+    // (MATERIALIZED: SQLite would otherwise make them again for each row that joins them). The
+    // most neighbours are read whatever the caller asked: with no limit to guess, PostgreSQL
+    // plans it once.
     private static string WindowSql(bool appended) => $"""
         WITH me AS (SELECT score, achieved_ms FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId),
-        run AS (
-            SELECT * FROM (SELECT {EntryColumns} AND s.player_id = @playerId) AS own
+        run AS MATERIALIZED (
+            SELECT player_id, score, achieved_ms FROM scores WHERE leaderboard_id = @leaderboardId AND player_id = @playerId
             UNION ALL
             SELECT * FROM (
-                SELECT * FROM (SELECT {EntryColumns} AND s.score = (SELECT score FROM me)
-                    AND (s.achieved_ms, s.player_id) < ((SELECT achieved_ms FROM me), @playerId)
-                    ORDER BY s.achieved_ms DESC, s.player_id DESC LIMIT {IGameStore.MostNeighbours}) AS tied
+                SELECT * FROM (SELECT {WindowColumns} AND score = (SELECT score FROM me)
+                    AND (achieved_ms, player_id) < ((SELECT achieved_ms FROM me), @playerId)
+                    ORDER BY achieved_ms DESC, player_id DESC LIMIT {IGameStore.MostNeighbours}) AS tied
                 UNION ALL
-                SELECT * FROM (SELECT {EntryColumns} AND s.score > (SELECT score FROM me)
-                    ORDER BY s.score, s.achieved_ms DESC, s.player_id DESC LIMIT {IGameStore.MostNeighbours}) AS higher
-                ORDER BY Score, AchievedMs DESC, PlayerId DESC LIMIT {IGameStore.MostNeighbours}) AS above
+                SELECT * FROM (SELECT {WindowColumns} AND score > (SELECT score FROM me)
+                    ORDER BY score, achieved_ms DESC, player_id DESC LIMIT {IGameStore.MostNeighbours}) AS higher
+                ORDER BY score, achieved_ms DESC, player_id DESC LIMIT {IGameStore.MostNeighbours}) AS above
             UNION ALL
             SELECT * FROM (
-                SELECT * FROM (SELECT {EntryColumns} AND s.score = (SELECT score FROM me)
-                    AND (s.achieved_ms, s.player_id) > ((SELECT achieved_ms FROM me), @playerId)
-                    ORDER BY s.achieved_ms, s.player_id LIMIT {IGameStore.MostNeighbours}) AS tied
+                SELECT * FROM (SELECT {WindowColumns} AND score = (SELECT score FROM me)
+                    AND (achieved_ms, player_id) > ((SELECT achieved_ms FROM me), @playerId)
+                    ORDER BY achieved_ms, player_id LIMIT {IGameStore.MostNeighbours}) AS tied
                 UNION ALL
-                SELECT * FROM (SELECT {EntryColumns} AND s.score < (SELECT score FROM me)
-                    ORDER BY s.score DESC, s.achieved_ms, s.player_id LIMIT {IGameStore.MostNeighbours}) AS lower
-                ORDER BY Score DESC, AchievedMs, PlayerId LIMIT {IGameStore.MostNeighbours}) AS below),
-        ranks AS (SELECT d.Score, 1 + {ScoreBuckets.HigherThan("d.Score", appended)} AS Rank
-            FROM (SELECT DISTINCT Score FROM run ORDER BY Score DESC LIMIT 2) AS d)
-        SELECT w.PlayerId, w.Name, w.Score, w.AchievedMs, COALESCE(r.Rank, 0) AS Rank FROM run w LEFT JOIN ranks r ON r.Score = w.Score
-        ORDER BY w.Score DESC, w.AchievedMs, w.PlayerId;
+                SELECT * FROM (SELECT {WindowColumns} AND score < (SELECT score FROM me)
+                    ORDER BY score DESC, achieved_ms, player_id LIMIT {IGameStore.MostNeighbours}) AS lower
+                ORDER BY score DESC, achieved_ms, player_id LIMIT {IGameStore.MostNeighbours}) AS below),
+        ranks AS MATERIALIZED (SELECT d.score, 1 + {ScoreBuckets.HigherThan("d.score", appended)} AS rank
+            FROM (SELECT DISTINCT score FROM run ORDER BY score DESC LIMIT 2) AS d)
+        SELECT w.player_id AS PlayerId, p.name AS Name, w.score AS Score, w.achieved_ms AS AchievedMs, COALESCE(r.rank, 0) AS Rank
+        FROM run w JOIN players p ON p.id = w.player_id LEFT JOIN ranks r ON r.score = w.score
+        ORDER BY w.score DESC, w.achieved_ms, w.player_id;
         """;
 
     public Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
@@ -96,9 +111,11 @@ public sealed partial class SqlGameStore
         DbConnection connection, string leaderboardId, string playerId, int top, int around, CancellationToken cancellation)
     {
         // One trip: the top, then the caller's entry alone or with its neighbours (the game asks for none).
-        var sql = TopSql + (around == 0 ? _ownSql : _windowSql);
-        await using var page = await connection.QueryMultipleAsync(Command(sql, new { leaderboardId, playerId, top }, null, cancellation));
+        var sql = (top <= ShortTop ? ShortTopSql : LongTopSql) + (around == 0 ? _ownSql : _windowSql);
+        await using var page = await connection.QueryMultipleAsync(Command(sql, new { leaderboardId, playerId }, null, cancellation));
         var topRows = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
+        if (topRows.Count > top)
+            topRows.RemoveRange(top, topRows.Count - top);
         var window = (await page.ReadAsync<LeaderboardEntryRow>()).AsList();
         // The top starts at rank 1, so its ranks follow from the order.
         if (topRows.Count > 0)

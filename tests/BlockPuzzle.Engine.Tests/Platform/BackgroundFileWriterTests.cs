@@ -80,8 +80,16 @@ public sealed class BackgroundFileWriterTests : IDisposable
         for (var i = 1; i <= BackgroundFileWriter.Capacity; i++)
             Write(a, $"a{i}");
         var newest = Started(() => Write(a, "newest"));
-        Assert.Equal(wholeFile, newest.Join(TimeSpan.FromMilliseconds(300)));
-        var other = Started(() => Write(b, "other"));
+        if (wholeFile)
+            Assert.True(newest.Join(Long), "a whole-file write waited though it could take the newest one's place");
+        else
+            Assert.False(newest.Join(TimeSpan.FromMilliseconds(300)), "an appended line took another's place");
+        // One caller at a time, as the game has one: the next write is asked for once the last one returned.
+        var other = Started(() =>
+        {
+            newest.Join();
+            Write(b, "other");
+        });
         Assert.False(other.Join(TimeSpan.FromMilliseconds(300)), "a write of another file went ahead of the queue");
 
         _disk.Set();
