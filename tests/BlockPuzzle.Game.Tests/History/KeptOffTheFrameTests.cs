@@ -67,21 +67,4 @@ public sealed class KeptOffTheFrameTests
         command.CommandText = "SELECT COUNT(*) FROM games";
         return (long)command.ExecuteScalar()!;
     }
-
-    /// <summary>A writer that holds every write until told, as one behind a disk that has stalled would.</summary>
-    private sealed class HeldWrites : IFileWriter
-    {
-        private readonly List<(IWrittenFile File, byte[] Contents)> _held = [];
-
-        public void Write(IWrittenFile file, ReadOnlySpan<byte> contents) => _held.Add((file, contents.ToArray()));
-
-        public bool WaitForWrites(TimeSpan timeout) => _held.Count == 0;
-
-        public void Release()
-        {
-            foreach (var (file, contents) in _held)
-                file.WriteOut(contents);
-            _held.Clear();
-        }
-    }
 }
