@@ -19,6 +19,7 @@ fi
 install_missing_packages || echo "Going on without them; the desktop tests will say what is missing." >&2
 install_missing_packages "${SERVER_TEST_PACKAGES[@]}" || echo "Going on without PostgreSQL; its tests will be skipped." >&2
 install_missing_packages "${CLUSTER_TEST_PACKAGES[@]}" || echo "Going on without them; the multi-host test will be skipped." >&2
+install_missing_packages "${BROWSER_TEST_PACKAGES[@]}" || echo "Going on without Chromium; the web page tests will be skipped." >&2
 
 echo "Building BlockPuzzle.slnx (Release)..."
 build_started=$SECONDS

@@ -19,6 +19,9 @@ SERVER_TEST_PACKAGES=(postgresql)
 # Its multi-host test makes its machines as network namespaces (iproute2) with HAProxy in front.
 CLUSTER_TEST_PACKAGES=(iproute2 haproxy)
 
+# The server's web pages are tested in a real headless browser.
+BROWSER_TEST_PACKAGES=(chromium)
+
 ensure_dotnet() {
   if ! command -v dotnet >/dev/null 2>&1; then
     echo "The .NET 10 SDK is needed (dotnet on PATH): install the dotnet-sdk-10.0 package from Microsoft's package repository." >&2

@@ -8,6 +8,8 @@
 #                 this driver (say, the build before a change, run by turns with this one)
 #   bench/load.sh --flood [--connections N] [--addresses A] [--seconds S]: the idle-connection
 #   flood instead: the server's memory, the silent connections it held, pings from another client
+#   bench/load.sh --verify [--clients N] [--games N] [--placements P]: verified games instead: the
+#   replay alone, then tickets and genuine games of P placements posted to the server
 set -uo pipefail
 cd "$(dirname "$0")/.."
 source .ci/desktop-env.sh

@@ -17,6 +17,8 @@ const string Board = "/v1/leaderboards/" + LeaderboardId;
 var options = LoadOptions.Parse(args);
 if (args.Contains("--flood"))
     return await FloodRun.MainAsync(args, options.ServerDll, options.Postgres);
+if (args.Contains("--verify"))
+    return await VerifyRun.MainAsync(args, options);
 Console.WriteLine($"{options.Clients} concurrent clients, each run at most {options.Seconds} s and {options.MaxRequests} requests; " +
     $"paced runs at {options.PacedRate} requests/s. Machine: {Environment.ProcessorCount} cores.");
 Console.WriteLine($"{"storage",-9} {"run",-34} {"requests",9} {"failed",7} {"req/s",9} {"p50 ms",8} {"p99 ms",8}");

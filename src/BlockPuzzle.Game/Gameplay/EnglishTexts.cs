@@ -43,6 +43,7 @@ internal static class EnglishTexts
         NewBestCallout = "NEW BEST",
         FreeUses = "FREE",
         Controls = ControlsText.English,
+        Verification = VerificationText.English,
         History = HistoryText.English,
         Leaderboard = LeaderboardTexts.English,
         Ads = AdTexts.English with { Creatives = CreativeInventory.All.ToDictionary(c => c.Id, c => c.Copy) },

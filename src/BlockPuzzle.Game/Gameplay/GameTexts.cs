@@ -47,6 +47,7 @@ public sealed record GameTexts
     public required string FreeUses { get; init; }
 
     public required ControlsText Controls { get; init; }
+    public required VerificationText Verification { get; init; }
     public required HistoryText History { get; init; }
     public required LeaderboardTexts Leaderboard { get; init; }
     public required AdTexts Ads { get; init; }
@@ -58,6 +59,6 @@ public sealed record GameTexts
         BestCaption, OptionsTitle, Replay, Close, AdBadge, GemReward, ReduceMotion, KoreanName, EnglishName,
         CloudSave, CloudLoad, Ranking, CloudSaved, ScoreLine, BestLine, NewBest, Restart,
         LinesCallout, StreakCallout, NewBestCallout, FreeUses,
-        .. Controls.Texts(), .. History.Texts(), .. Leaderboard.Texts(), .. Ads.Texts(),
+        .. Controls.Texts(), .. Verification.Texts(), .. History.Texts(), .. Leaderboard.Texts(), .. Ads.Texts(),
     ];
 }

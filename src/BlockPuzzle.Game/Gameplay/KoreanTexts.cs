@@ -43,9 +43,12 @@ internal static class KoreanTexts
         NewBestCallout = "최고 기록 경신!",
         FreeUses = "무료",
         Controls = ControlsText.Korean,
+        Verification = VerificationText.Korean,
         History = HistoryText.Korean,
         Leaderboard = new LeaderboardTexts("순위표", "닫기", "불러오는 중...", "아직 점수가 없습니다", "아직 내 점수가 없습니다",
-            "내 순위 #{0}  최고 {1}", "로그인되어 있지 않습니다", "순위표를 열 수 없습니다"),
+            "내 순위 #{0}  최고 {1}", "로그인되어 있지 않습니다", "순위표를 열 수 없습니다",
+            LeaderboardScreen.VerifiedMark + " 서버가 검증한 점수만 순위에 오릅니다", "아직 검증된 내 점수가 없습니다",
+            "내 순위 #{0}  검증 최고 {1} " + LeaderboardScreen.VerifiedMark, "검증되지 않은 내 최고 {0} (순위 제외)"),
         Ads = new AdTexts("광고", "광고", "{0}초 후 보상", "보상 지급!", new Dictionary<string, CreativeCopy>
         {
             ["tea-01"] = new("별빛 차", "3분이면 마음이 편안해져요", "손으로 딴 찻잎을 신선하게 보내 드려요", "지금 주문"),

@@ -26,6 +26,9 @@ public static class TableText
     /// <summary>The table of every language, the first language first.</summary>
     public static IReadOnlyList<GameTexts> Tables { get; } = [KoreanTexts.Table, EnglishTexts.Table];
 
+    /// <summary>The end panel's verification mark in the chosen language.</summary>
+    public static VerificationText Verification => _current.Verification;
+
     /// <summary>The languages <see cref="UseLanguage"/> knows.</summary>
     public static IReadOnlyList<string> Languages { get; } = [.. Tables.Select(t => t.Language)];
 

@@ -119,9 +119,10 @@ internal static class GameScreenBuilder
         popups.Manager._statistics = statistics;
         ReplayBuilder.Build(kit, root, game, history, statistics, popups.Manager._endGame);
         var ads = BuildAds(scene, options);
-        var services = GameServicesBuilder.Build(scene, options);
+        var services = GameServicesBuilder.Build(scene, options, recorder);
+        popups.Manager._endGameResult!._verified = services.Verified;
         popups.Languages._ads = ads;
-        popups.Languages._services = services._platform;
+        popups.Languages._services = services.Manager._platform;
         scene.CreateObject("CaptureManager").AddComponent<CaptureManager>(c =>
         {
             c._3DgameCamera = gameCamera;

@@ -1,5 +1,6 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Records;
 using BlockPuzzle.Game.Services;
 using BlockPuzzle.Sdk.GameServices;
 using Microsoft.Extensions.Logging;
@@ -9,7 +10,7 @@ namespace BlockPuzzle.Game.Screen;
 /// <summary>The game-services stand-in and the two managers of the scene that talk to it.</summary>
 internal static class GameServicesBuilder
 {
-    public static GPSManager Build(Scene scene, GameOptions options)
+    public static (GPSManager Manager, VerifiedGames Verified) Build(Scene scene, GameOptions options, GameRecorder recorder)
     {
         var settings = options.GameServices;
         GPGSIds.UseLeaderboardId(settings.LeaderboardId);
@@ -23,6 +24,15 @@ internal static class GameServicesBuilder
             p.Texts = TableText.Current.Leaderboard;
         });
         scene.CreateObject("IGCManager").AddComponent<IGCManager>();
-        return scene.CreateObject("GPSManager").AddComponent<GPSManager>(g => g._platform = platform);
+        var manager = scene.CreateObject("GPSManager").AddComponent<GPSManager>(g => g._platform = platform);
+        var verified = scene.CreateObject("VerifiedGames").AddComponent<VerifiedGames>(v =>
+        {
+            v._platform = platform;
+            v._recorder = recorder;
+            v._dataFolder = options.DataDirectory;
+            v._leaderboardId = settings.LeaderboardId;
+        });
+        recorder.Seeds = verified;
+        return (manager, verified);
     }
 }

@@ -108,7 +108,7 @@ internal static class PopupBuilder
         });
     }
 
-    /// <summary>The score under the board picture, and under it the best score with the "NEW BEST" mark beside it, well inside the panel.</summary>
+    /// <summary>The score under the board picture, and under it the best score with the "NEW BEST" mark beside it, well inside the panel; the verification mark at the panel's foot.</summary>
     private static EndGameResult BuildEndGameResult(ScreenKit kit, Transform panel, Vector3 center)
     {
         var score = kit.Text("ResultScore", panel, center + new Vector3(0, -192, 0), "", 40, Depth, TextColor, width: 480);
@@ -117,11 +117,14 @@ internal static class PopupBuilder
         kit.Sprite("Badge", mark.Transform, Vector3.Zero, SpriteCatalog.Badge, 170, 46, Depth, Color.FromHex(0xFFD32A));
         kit.Text("Text", mark.Transform, Vector3.Zero, t => t.NewBest, 24, Depth, Color.FromHex(0x2D3436), width: 156);
         mark.SetActive(false);
+        // Under the buttons, at the panel's foot: clear of the focus ring on RESTART and of the panel's border.
+        var verification = kit.Text("Verification", panel, center + new Vector3(0, -430, 0), "", 22, Depth, Color.FromHex(0x9AA5C8), width: 580);
         return kit.Scene.CreateObject("EndGameResult").AddComponent<EndGameResult>(r =>
         {
             r._score = score;
             r._best = best;
             r._newBest = mark;
+            r._verification = verification;
         });
     }
 }

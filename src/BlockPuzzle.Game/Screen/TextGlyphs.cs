@@ -1,5 +1,6 @@
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Sdk.Ads;
+using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game.Screen;
 

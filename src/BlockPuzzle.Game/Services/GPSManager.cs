@@ -28,16 +28,13 @@ public sealed class GPSManager : Component
     /// <summary>Never written; shown in one log line.</summary>
     public bool isSaving;
 
-    /// <summary>A failed post is tried again after this long, then twice as long each time, up to <see cref="LongestRetrySeconds"/>.</summary>
-    private const double FirstRetrySeconds = 5;
-    private const double LongestRetrySeconds = 300;
-
     private Action<bool>? _scoreHandler;
 
     /// <summary>The score a post is out for; 0 while none is. Posts go one at a time.</summary>
     private int _posting;
-    private double _retryDelay = FirstRetrySeconds;
-    private double _nextTry;
+
+    /// <summary>A failed post is tried again on this schedule, as a finished game owed to the server is.</summary>
+    private readonly RetrySchedule _retry = new();
     private bool _tryNow;
 
     public static GPSManager Instance() => _Instance ?? throw new InvalidOperationException("The game services have not been created.");
@@ -94,7 +91,7 @@ public sealed class GPSManager : Component
     protected override void Update()
     {
         var owed = SaveDataManager.m_UnitData.m_GoogleSaveScore;
-        if (owed <= 0 || _posting != 0 || !_platform.IsAuthenticated || (!_tryNow && Scene.Clock.Time < _nextTry))
+        if (owed <= 0 || _posting != 0 || !_platform.IsAuthenticated || (!_tryNow && !_retry.IsDue(Scene.Clock.Time)))
             return;
         Log.LogInformation("Sending the best score {Score}, which the leaderboard has not taken yet", owed);
         Post(owed);
@@ -116,12 +113,11 @@ public sealed class GPSManager : Component
         if (!success)
         {
             Log.LogError("Send Score Error....");
-            _nextTry = Scene.Clock.Time + _retryDelay;
-            _retryDelay = Math.Min(_retryDelay * 2, LongestRetrySeconds);
+            _retry.Failed(Scene.Clock.Time);
             return;
         }
         Log.LogInformation("Send Score...");
-        _retryDelay = FirstRetrySeconds;
+        _retry.Answered();
         if (record.m_GoogleSaveScore > posted)
         {
             _tryNow = true; // a higher best was raised meanwhile

@@ -82,6 +82,39 @@ public sealed class GameServicesPlatform : Component, IDisposable
         Deliver(Backend.ReportScoreAsync(_player!.Id, leaderboardId, score, _stop.Token), "report score", task => done(task.IsCompletedSuccessfully));
     }
 
+    /// <summary>Whether games can be verified here: the backend is a server that deals tickets.</summary>
+    public bool VerifiesGames => Backend.VerifiesGames;
+
+    /// <summary>Asks for a ticket for the next game; <paramref name="done"/> gets it, or null when there is none to be had.</summary>
+    public void RequestTicket(Action<GameTicket?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (Refusal(ServiceFailures.Ticket) is { } refused)
+        {
+            Deliver(Task.FromException(refused), "ticket", _ => done(null));
+            return;
+        }
+        Deliver(Backend.RequestTicketAsync(_player!.Id, _stop.Token), "ticket", task => done(Result<GameTicket>(task)));
+    }
+
+    /// <summary>
+    /// Posts a finished game's record to be verified; <paramref name="done"/> gets the server's
+    /// verdict, or null when no verdict came (the post may be made again later).
+    /// </summary>
+    public void PostGame(string record, string leaderboardId, Action<GameVerdict?> done)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(done);
+        Exception? refused = Refusal(ServiceFailures.PostGame);
+        refused ??= BadLeaderboardId(leaderboardId);
+        if (refused != null)
+        {
+            Deliver(Task.FromException(refused), "post game", _ => done(null));
+            return;
+        }
+        Deliver(Backend.PostGameAsync(_player!.Id, leaderboardId, record, _stop.Token), "post game", task => done(Result<GameVerdict>(task)));
+    }
+
     /// <summary>Opens the leaderboard screen over the game; it holds all input until it is closed.</summary>
     public void ShowLeaderboard(string leaderboardId)
     {

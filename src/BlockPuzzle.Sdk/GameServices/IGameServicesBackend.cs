@@ -38,4 +38,16 @@ public interface IGameServicesBackend : IDisposable
     /// one step), keeping the earlier versions. Returns the new version.
     /// </summary>
     Task<SavedGameVersion> CommitSavedGameAsync(string playerId, SavedGameVersion basedOn, SavedGameCommit commit, CancellationToken cancellation);
+
+    /// <summary>Whether the backend deals tickets and verifies games (a server); the embedded one does neither.</summary>
+    bool VerifiesGames { get; }
+
+    /// <summary>A ticket for one new game of the player's: a seed the server chose and its id.</summary>
+    Task<GameTicket> RequestTicketAsync(string playerId, CancellationToken cancellation);
+
+    /// <summary>
+    /// Posts a finished game's record (its header names the ticket) for the server to replay. A
+    /// definite answer, verified or refused, is a <see cref="GameVerdict"/>; no answer is an exception.
+    /// </summary>
+    Task<GameVerdict> PostGameAsync(string playerId, string leaderboardId, string record, CancellationToken cancellation);
 }

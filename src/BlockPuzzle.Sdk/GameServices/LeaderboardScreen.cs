@@ -6,8 +6,9 @@ using BlockPuzzle.Engine;
 namespace BlockPuzzle.Sdk.GameServices;
 
 /// <summary>
-/// The stand-in's own leaderboard screen, drawn over everything: the top scores with names, the
-/// player's own rank and best, and a close control. While open it holds all input; its close
+/// The stand-in's own leaderboard screen, drawn over everything: the top scores with names (a green
+/// mark beside each score a server verified), the player's own rank and best, their best that was
+/// not verified when there is one, and a close control. While open it holds all input; its close
 /// control, the back key, or Enter, Space or the pad's A on its focused close control close it,
 /// and nothing else reacts.
 /// </summary>
@@ -15,16 +16,23 @@ public sealed class LeaderboardScreen : Component, IInputTaker
 {
     public const int Rows = 10;
 
+    /// <summary>The mark of a verified score; its legend in <see cref="LeaderboardTexts"/> carries it, so its glyph is loaded with the texts.</summary>
+    public const string VerifiedMark = "\u25CF";
+
     /// <summary>Longer names are cut, so they stay clear of the score column.</summary>
     public const int ShownNameLength = 14;
     public const int Depth = 100;
     private const float RowHeight = 62;
+    private static readonly Color Verified = Color.FromHex(0x2ECC71);
 
     private readonly Label[] _ranks = new Label[Rows];
     private readonly Label[] _names = new Label[Rows];
     private readonly Label[] _scores = new Label[Rows];
+    private readonly Label[] _marks = new Label[Rows];
     private Label _message = null!;
     private Label _own = null!;
+    private Label _unverified = null!;
+    private Label _legend = null!;
     private SpriteWidget _close = null!;
     private FocusGroup _focus = null!;
     private bool _closePressed;
@@ -36,9 +44,15 @@ public sealed class LeaderboardScreen : Component, IInputTaker
     public string Message => _message.Text;
     public string OwnLine => _own.Text;
 
+    /// <summary>The player's best that no server verified, when it shows.</summary>
+    public string UnverifiedLine => _unverified.Text;
+
     /// <summary>The shown lines, top first: rank, name and score.</summary>
     public IEnumerable<(string Rank, string Name, string Score)> Lines =>
         Enumerable.Range(0, Rows).Where(i => _names[i].Text.Length > 0).Select(i => (_ranks[i].Text, _names[i].Text, _scores[i].Text));
+
+    /// <summary>For each shown line, top first, whether it carries the verified mark.</summary>
+    public IEnumerable<bool> VerifiedMarks => Enumerable.Range(0, Rows).Where(i => _names[i].Text.Length > 0).Select(i => _marks[i].Text.Length > 0);
 
     /// <summary>The close control's box on the design area (origin top-left).</summary>
     public RectF CloseBounds => _close.ScreenBounds();
@@ -56,8 +70,11 @@ public sealed class LeaderboardScreen : Component, IInputTaker
             var y = 380 - i * RowHeight;
             _ranks[i] = Text("Rank" + i, new Vector3(-250, y, 0), "", 32, 80, TextAlignment.Left, Color.FromHex(0x9AA5C8));
             _names[i] = Text("Name" + i, new Vector3(-40, y, 0), "", 32, 340, TextAlignment.Left, Color.FromHex(0xF5F6FA));
-            _scores[i] = Text("Score" + i, new Vector3(220, y, 0), "", 32, 160, TextAlignment.Right, Color.FromHex(0xF5F6FA));
+            _scores[i] = Text("Score" + i, new Vector3(195, y, 0), "", 32, 160, TextAlignment.Right, Color.FromHex(0xF5F6FA));
+            _marks[i] = Text("Mark" + i, new Vector3(296, y, 0), "", 26, 30, TextAlignment.Center, Verified);
         }
+        _legend = Text("Legend", new Vector3(0, 424, 0), "", 24, 560, TextAlignment.Center, Verified);
+        _unverified = Text("Unverified", new Vector3(0, -318, 0), "", 26, 560, TextAlignment.Center, Color.FromHex(0x9AA5C8));
         _message = Text("Message", new Vector3(0, 100, 0), Texts.Loading, 34, 560, TextAlignment.Center, Color.FromHex(0xF5F6FA));
         _own = Text("Own", new Vector3(0, -275, 0), "", 34, 560, TextAlignment.Center, Color.FromHex(0x2ECC71));
         _close = Sprite("Close", new Vector3(0, -390, 0), Style.Button, 320, 90, Color.White);
@@ -85,10 +102,20 @@ public sealed class LeaderboardScreen : Component, IInputTaker
             _ranks[i].Text = entry == null ? "" : "#" + entry.Rank.ToString(CultureInfo.InvariantCulture);
             _names[i].Text = entry == null ? "" : Shorten(entry.DisplayName);
             _scores[i].Text = entry?.Score.ToString(CultureInfo.InvariantCulture) ?? "";
+            _marks[i].Text = entry is { Verified: true } ? VerifiedMark : "";
         }
-        _own.Text = page.Own == null
-            ? Texts.NoOwnScore
-            : string.Format(CultureInfo.InvariantCulture, Texts.OwnLine, page.Own.Rank, page.Own.Score);
+        var anyVerified = page.Top.Any(e => e.Verified) || page.Own is { Verified: true };
+        _legend.Text = anyVerified ? Texts.Legend : "";
+        _own.Text = page.Own switch
+        {
+            null when anyVerified || page.OwnUnverifiedBest != null => Texts.NoVerifiedScore,
+            null => Texts.NoOwnScore,
+            { Verified: true } => string.Format(CultureInfo.InvariantCulture, Texts.OwnVerifiedLine, page.Own.Rank, page.Own.Score),
+            _ => string.Format(CultureInfo.InvariantCulture, Texts.OwnLine, page.Own.Rank, page.Own.Score),
+        };
+        _unverified.Text = page.OwnUnverifiedBest is { } best && best > (page.Own?.Score ?? -1)
+            ? string.Format(CultureInfo.InvariantCulture, Texts.UnverifiedBest, best)
+            : "";
     }
 
     /// <summary>

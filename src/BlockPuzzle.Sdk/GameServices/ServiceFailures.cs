@@ -9,4 +9,6 @@ public enum ServiceFailures
     Read = 2,
     Commit = 4,
     ReportScore = 8,
+    Ticket = 16,
+    PostGame = 32,
 }

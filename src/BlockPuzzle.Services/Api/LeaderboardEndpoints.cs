@@ -6,7 +6,10 @@ using BlockPuzzle.Services.Storage;
 
 namespace BlockPuzzle.Services.Api;
 
-/// <summary>Posting a score (each player's best is kept) and reading a leaderboard.</summary>
+/// <summary>
+/// Posting a score without its game (each player's best is kept, apart from the ranked board:
+/// old clients post so) and reading a leaderboard: the ranked board holds verified games only.
+/// </summary>
 public static class LeaderboardEndpoints
 {
     public const int DefaultTop = 10;
@@ -28,7 +31,7 @@ public static class LeaderboardEndpoints
             return unknown;
         if (InputRules.Score(report.Score, settings.MaxScores[leaderboardId]) is { } problem)
             return ApiProblems.BadRequest(problem);
-        var outcome = await store.ReportScoreAsync(
+        var outcome = await store.ReportPostedScoreAsync(
             leaderboardId, Caller.PlayerId(user), report.Score!.Value, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation);
         return Results.Ok(new ScoreResult(leaderboardId, outcome.Best, outcome.Improved));
     }
@@ -43,13 +46,22 @@ public static class LeaderboardEndpoints
             return ApiProblems.BadRequest($"top must be from 1 to {MaxTop}.");
         if (around is < 0 or > MaxAround)
             return ApiProblems.BadRequest($"around must be from 0 to {MaxAround}.");
-        var rows = await store.ReadLeaderboardAsync(leaderboardId, Caller.PlayerId(user), top, around, cancellation);
+        var playerId = Caller.PlayerId(user);
+        var rows = await store.ReadLeaderboardAsync(leaderboardId, playerId, top, around, cancellation);
+        var facts = await store.ReadBoardFactsAsync(leaderboardId, [.. rows.Top.Concat(rows.Around).Select(r => r.PlayerId)], playerId, cancellation);
+        LeaderboardEntry Entry(LeaderboardEntryRow row) => RankedEntry(row, facts.Games);
         return Results.Ok(new LeaderboardPage(
-            leaderboardId, [.. rows.Top.Select(Entry)], rows.Player is null ? null : Entry(rows.Player), [.. rows.Around.Select(Entry)]));
+            leaderboardId, [.. rows.Top.Select(Entry)], rows.Player is null ? null : Entry(rows.Player), [.. rows.Around.Select(Entry)],
+            facts.PostedBest));
     }
 
     private static IResult? UnknownLeaderboard(string leaderboardId, ServiceSettings settings) =>
         settings.Leaderboards.Contains(leaderboardId) ? null : ApiProblems.BadRequest("There is no leaderboard with that id.");
 
-    private static LeaderboardEntry Entry(LeaderboardEntryRow row) => new(row.Rank, row.PlayerId, row.Name, row.Score);
+    /// <summary>A line of the ranked board: every score on it is a verified game's.</summary>
+    internal static LeaderboardEntry RankedEntry(LeaderboardEntryRow row, IReadOnlyDictionary<string, GameFacts> facts)
+    {
+        var game = facts.GetValueOrDefault(row.PlayerId);
+        return new LeaderboardEntry(row.Rank, row.PlayerId, row.Name, row.Score, Verified: true, game?.PaidItems ?? 0, game?.Moves ?? 0, game?.Lines ?? 0);
+    }
 }

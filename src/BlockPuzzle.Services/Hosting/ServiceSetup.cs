@@ -3,6 +3,8 @@ using System.Threading.RateLimiting;
 using BlockPuzzle.Services.Api;
 using BlockPuzzle.Services.Security;
 using BlockPuzzle.Services.Storage;
+using BlockPuzzle.Services.Verification;
+using BlockPuzzle.Services.Web;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
@@ -36,6 +38,8 @@ public static class ServiceSetup
         services.AddHostedService<StorageMigration>();
         // Started once the migration is done, as hosted services start in turn.
         services.AddHostedService<ScoreCountFolding>();
+        services.AddSingleton(provider => new GameVerifier(provider.GetRequiredService<ServiceSettings>()));
+        services.AddSingleton(provider => new ReplayGate(provider.GetRequiredService<ServiceSettings>().ConcurrentVerifications));
 
         services.AddProblemDetails();
         services.AddExceptionHandler<BadRequestHandler>();
@@ -87,7 +91,10 @@ public static class ServiceSetup
         v1.MapGet("/ping", () => Results.Text("pong"));
         v1.MapPlayers();
         v1.MapLeaderboards();
+        v1.MapTickets();
+        v1.MapVerifiedGames();
         v1.MapSavedGames();
+        app.MapWebPages();
         return app;
     }
 

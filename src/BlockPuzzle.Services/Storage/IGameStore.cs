@@ -26,7 +26,11 @@ public interface IGameStore
     /// <summary>Renames the player as <see cref="CreatePlayerAsync"/> names one; returns the name given.</summary>
     Task<string> RenamePlayerAsync(string playerId, string name, CancellationToken cancellation);
 
-    /// <summary>Keeps the higher of the stored best and <paramref name="score"/>; returns the best after the call.</summary>
+    /// <summary>
+    /// Keeps the higher of the ranked best and <paramref name="score"/>, with no game behind it;
+    /// returns the best after the call. The service ranks only verified games
+    /// (<see cref="RecordVerifiedGameAsync"/>): this is the ranked board's bare write, for the rank tests.
+    /// </summary>
     Task<ScoreOutcome> ReportScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation);
 
     Task<LeaderboardRows> ReadLeaderboardAsync(string leaderboardId, string playerId, int top, int around, CancellationToken cancellation);
@@ -53,4 +57,27 @@ public interface IGameStore
     /// Throws <see cref="QuotaExceededException"/> when the player has no room for it.
     /// </summary>
     Task<SavedGameVersionRow?> CommitSavedGameAsync(string playerId, string name, SavedGameCommit commit, CancellationToken cancellation);
+
+    /// <summary>Stores a new ticket and retires the player's oldest past <paramref name="keptPerPlayer"/> unused (and as many used) ones.</summary>
+    Task IssueTicketAsync(TicketRow ticket, int keptPerPlayer, CancellationToken cancellation);
+
+    Task<TicketRow?> FindTicketAsync(string ticketId, CancellationToken cancellation);
+
+    /// <summary>
+    /// Takes the game's ticket (unused, unexpired, the player's) and keeps the game as the
+    /// player's verified best when it beats it; all in one transaction, nothing when the ticket is gone.
+    /// </summary>
+    Task<VerifiedOutcome> RecordVerifiedGameAsync(VerifiedGameRow game, CancellationToken cancellation);
+
+    /// <summary>Keeps the higher of the player's posted (unverified) best and <paramref name="score"/>.</summary>
+    Task<ScoreOutcome> ReportPostedScoreAsync(string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation);
+
+    /// <summary>
+    /// Lines, moves and paid items of the verified games behind these players' ranked scores (at
+    /// most 128 players), and <paramref name="playerId"/>'s best posted without a game.
+    /// </summary>
+    Task<BoardFacts> ReadBoardFactsAsync(string leaderboardId, IReadOnlyCollection<string> playerIds, string playerId, CancellationToken cancellation);
+
+    /// <summary>The player's verified best game with its record, or null.</summary>
+    Task<VerifiedGameRow?> ReadVerifiedGameAsync(string leaderboardId, string playerId, CancellationToken cancellation);
 }

@@ -90,5 +90,47 @@ internal static class SchemaScripts
         {ScoreBuckets.DropFirstChildrenSql}
         {countChanges}
         """,
+
+        // Tickets: the seeds the server deals verifiable games from.
+        $"""
+        CREATE TABLE tickets (
+            id TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            seed {integer} NOT NULL,
+            issued_ms {integer} NOT NULL,
+            expires_ms {integer} NOT NULL,
+            used_ms {integer});
+        CREATE INDEX tickets_by_player ON tickets (player_id, issued_ms);
+        CREATE INDEX tickets_by_expiry ON tickets (expires_ms);
+        """,
+
+        // Verified games: the ranked board (scores) keeps only verified scores from here on, each
+        // with its game; a score posted without a game, as every one before was, is kept apart.
+        // The triggers take the moved scores off the counts, as they do any removed score: on an
+        // engine that appends the changes, clearing score_counts here would leave the removals
+        // still to fold, and the counts below zero.
+        $"""
+        CREATE TABLE posted_scores (
+            leaderboard_id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            score {integer} NOT NULL,
+            achieved_ms {integer} NOT NULL,
+            PRIMARY KEY (leaderboard_id, player_id));
+        INSERT INTO posted_scores (leaderboard_id, player_id, score, achieved_ms)
+            SELECT leaderboard_id, player_id, score, achieved_ms FROM scores;
+        DELETE FROM scores;
+        DELETE FROM score_counts WHERE players = 0;
+        CREATE TABLE verified_games (
+            leaderboard_id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            ticket_id TEXT NOT NULL,
+            score {integer} NOT NULL,
+            lines {integer} NOT NULL,
+            moves {integer} NOT NULL,
+            paid_items {integer} NOT NULL,
+            achieved_ms {integer} NOT NULL,
+            record TEXT NOT NULL,
+            PRIMARY KEY (leaderboard_id, player_id));
+        """,
     ];
 }

@@ -86,21 +86,30 @@ public sealed partial class SqlGameStore
         return RunAsync(ConnectionUse.Write, connection => ReportScoreAsync(connection, leaderboardId, playerId, score, nowMs, cancellation), cancellation);
     }
 
-    private static async Task<ScoreOutcome> ReportScoreAsync(
-        DbConnection connection, string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
+    private static Task<ScoreOutcome> ReportScoreAsync(
+        DbConnection connection, string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation) =>
+        // The counts follow in the same statement (the schema's triggers), so the post stays one trip.
+        KeepBestAsync(connection, null, "scores", leaderboardId, playerId, score, nowMs, cancellation);
+
+    /// <summary>
+    /// Keeps the higher of the best stored in <paramref name="table"/> ("scores" or
+    /// "posted_scores", a constant of this class) and <paramref name="score"/>.
+    /// </summary>
+    private static async Task<ScoreOutcome> KeepBestAsync(DbConnection connection, DbTransaction? transaction, string table,
+        string leaderboardId, string playerId, long score, long nowMs, CancellationToken cancellation)
     {
         var args = new { leaderboardId, playerId, score, nowMs };
         // The update only happens for a higher score, so RETURNING yields a row exactly when the best rose.
-        // The counts follow in the same statement (the schema's triggers), so the post stays one trip.
-        var raised = await connection.QuerySingleOrDefaultAsync<long?>(Command("""
-            INSERT INTO scores (leaderboard_id, player_id, score, achieved_ms) VALUES (@leaderboardId, @playerId, @score, @nowMs)
+        var raised = await connection.QuerySingleOrDefaultAsync<long?>(Command($"""
+            INSERT INTO {table} (leaderboard_id, player_id, score, achieved_ms) VALUES (@leaderboardId, @playerId, @score, @nowMs)
             ON CONFLICT (leaderboard_id, player_id)
-            DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms WHERE excluded.score > scores.score
+            DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms WHERE excluded.score > {table}.score
             RETURNING score
-            """, args, null, cancellation));
+            """, args, transaction, cancellation));
         if (raised is long best)
             return new ScoreOutcome(best, true);
-        var kept = await connection.ExecuteScalarAsync<long>(Command(BestSql, args, null, cancellation));
+        var kept = await connection.ExecuteScalarAsync<long>(Command(
+            $"SELECT score FROM {table} WHERE leaderboard_id = @leaderboardId AND player_id = @playerId", args, transaction, cancellation));
         return new ScoreOutcome(kept, false);
     }
 

@@ -28,7 +28,7 @@ internal static class CommandLineOptions
         new("--services-dir", SettingKeys.ServicesFolder, false, "DIR", "game-services folder: leaderboard and cloud saves (default: $XDG_DATA_HOME/BlockPuzzle/services)"),
         new("--services-latency", SettingKeys.ServicesLatency, false, "SECS", "least time before each game-services answer, 0 to 60 (default 0.25)"),
         new("--decline-sign-in", SettingKeys.ServicesDeclineSignIn, true, "", "the game-services sign-in fails"),
-        new("--services-fail", SettingKeys.ServicesFail, false, "LIST", "game-services operations that fail: open,read,commit,report"),
+        new("--services-fail", SettingKeys.ServicesFail, false, "LIST", "game-services operations that fail: open,read,commit,report,ticket,post-game"),
         new("--leaderboard-id", SettingKeys.LeaderboardId, false, "ID", "leaderboard the best score is posted to (default blockpuzzle_best_score)"),
         new("--player-name", SettingKeys.PlayerName, false, "NAME", "name on the leaderboard, cut to 32 characters (default: the login name)"),
         new("--services-url", SettingKeys.ServicesUrl, false, "URL", "game-services server (./serve.sh), e.g. http://127.0.0.1:5080 (default: none, all on this machine)"),

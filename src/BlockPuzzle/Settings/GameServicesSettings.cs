@@ -89,6 +89,12 @@ internal static class GameServicesSettings
                 case "report-score":
                     failures |= ServiceFailures.ReportScore;
                     break;
+                case "ticket":
+                    failures |= ServiceFailures.Ticket;
+                    break;
+                case "post-game":
+                    failures |= ServiceFailures.PostGame;
+                    break;
                 default:
                     logger.UnknownServiceOperation(SettingKeys.ServicesFail, word);
                     break;

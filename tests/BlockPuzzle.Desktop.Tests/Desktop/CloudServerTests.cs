@@ -26,7 +26,7 @@ public sealed class CloudServerTests : IDisposable
     public void Dispose() => _session.Dispose();
 
     [Fact]
-    public async Task A_cloud_save_made_by_one_copy_loads_in_another_through_the_server_and_both_players_rank()
+    public async Task A_cloud_save_made_by_one_copy_loads_in_another_through_the_server_and_its_verified_game_ranks()
     {
         using var server = ServicesServer.Start(_session.PathOf(""));
         using var http = new HttpClient { BaseAddress = server.Address };
@@ -39,7 +39,8 @@ public sealed class CloudServerTests : IDisposable
         var secondData = _session.PathOf("second");
 
         UnitData saved;
-        using (var first = copies.Start(firstData, "--player-name", "First"))
+        // No ads: the replay starts the next game at once, and the game given up is posted as it does.
+        using (var first = copies.Start(firstData, "--player-name", "First", "--Ads:Enabled=false"))
         {
             saved = copies.PlayAMoveAndSaveToCloud(first, firstData);
             // Replay with a running score above the best posts it.
@@ -47,6 +48,9 @@ public sealed class CloudServerTests : IDisposable
             PieceDrag.Click(_session.Display, Replay.X, Replay.Y);
             Assert.True(first.WaitUntil(l => l.Any(s => s.Contains("Send Score...", StringComparison.Ordinal)), Patience),
                 "the score was not posted:\n" + first.Output);
+            // The game given up is posted with its record as the next one begins, and the server replays it.
+            Assert.True(first.WaitUntil(l => l.Any(s => s.Contains($"Game verified by the server: score {saved.score}", StringComparison.Ordinal)), Patience),
+                "the game given up was not verified:\n" + first.Output + "\n" + server.Output);
         }
 
         // The second copy has a game of its own (a first run made its save file), then loads the cloud game.
@@ -60,7 +64,9 @@ public sealed class CloudServerTests : IDisposable
             "the leaderboard screen never asked the server:\n" + server.Output);
         using var board = JsonDocument.Parse(await (await SendAsync(http, HttpMethod.Get, $"/v1/leaderboards/{Leaderboard}", rival, null)).Content.ReadAsStringAsync());
         var top = board.RootElement.GetProperty("top").EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e.GetProperty("score").GetInt64()));
-        Assert.Equal([("Rival", 5000L), ("First", (long)saved.score)], top);
+        // Only verified games rank; the rival's score, posted without one, is kept as its own best.
+        Assert.Equal([("First", (long)saved.score)], top);
+        Assert.Equal(5000, board.RootElement.GetProperty("unverifiedBest").GetInt64());
         KeepScreen("leaderboard");
     }
 
@@ -123,16 +129,11 @@ public sealed class CloudServerTests : IDisposable
         return condition();
     }
 
-    /// <summary>With DESKTOP_TEST_SHOTS set to a folder, keeps an X dump (xwd) of the screen there to look at.</summary>
     private void KeepScreen(string name)
     {
-        var folder = Environment.GetEnvironmentVariable("DESKTOP_TEST_SHOTS");
-        if (string.IsNullOrEmpty(folder))
+        if (!ScreenDump.IsOn)
             return;
         Thread.Sleep(1000); // the leaderboard's answer reaches the screen
-        var start = new System.Diagnostics.ProcessStartInfo("xwd") { ArgumentList = { "-root", "-silent", "-out", Path.Combine(folder, name + ".xwd") }, UseShellExecute = false };
-        start.Environment["DISPLAY"] = _session.Display.Name;
-        using var process = System.Diagnostics.Process.Start(start);
-        process?.WaitForExit(10_000);
+        ScreenDump.Keep(_session, name);
     }
 }

@@ -18,37 +18,7 @@ public sealed class KeyboardGameTests : IDisposable
         // No ads: the restart starts the next game at once, so every step is the keys' own.
         using var game = _session.StartGame("--seed", "11", "--Ads:Enabled=false", "--quit-after", "400");
         game.WaitForFirstFrame();
-        var record = SavedRecord.WaitFor(saveFile, r => Hand(r) == 3, TimeSpan.FromSeconds(15));
-        Assert.True(record != null, "no first deal was saved:\n" + game.Output);
-        Thread.Sleep(1500); // the first hand glides in
-        FocusGame();
-
-        var moves = 0;
-        while (!record.isEndGame)
-        {
-            var keys = KeyMovePlanner.NextMove(record);
-            if (keys == null)
-            {
-                // The hand fits nowhere: the game is over, and the end of it is written a moment later.
-                record = SavedRecord.WaitFor(saveFile, r => r.isEndGame, TimeSpan.FromSeconds(10));
-                Assert.True(record != null, $"the hand fits nowhere but the game did not end after {moves} moves:\n{game.Output}");
-                break;
-            }
-            var before = record;
-            XDoTool.Run(_session.Display, KeyScript.Type(keys));
-            record = SavedRecord.WaitFor(saveFile, r => r.isEndGame || (r.score > before.score && r.mapState.Count != before.mapState.Count),
-                TimeSpan.FromSeconds(10));
-            Assert.True(record != null, $"move {moves + 1} ({string.Join(' ', keys)}) was not played:\n{game.Output}");
-            moves++;
-            Assert.True(moves < 120, "the game does not end");
-            if (!record.isEndGame && Hand(record) < Hand(before))
-                continue;
-            // The last hand piece went down: the next hand is dealt (perhaps in the same write) and glides in.
-            record = SavedRecord.WaitFor(saveFile, r => r.isEndGame || Hand(r) == 3, TimeSpan.FromSeconds(10))!;
-            Assert.True(record != null, "no next hand was dealt:\n" + game.Output);
-            Thread.Sleep(1500);
-            record = SavedRecord.Read(saveFile) ?? record;
-        }
+        var (record, _) = KeyboardGame.PlayToTheEnd(_session, game, saveFile, KeyboardGame.FirstHand(_session, game, saveFile));
         var finalScore = record.score;
         Assert.True(finalScore > 0);
         // "GAME OVER", the board clears, and the end panel opens with the ring on RESTART.
@@ -58,7 +28,7 @@ public sealed class KeyboardGameTests : IDisposable
         Thread.Sleep(2500);
 
         XDoTool.Run(_session.Display, KeyScript.Type("Return"));
-        var next = SavedRecord.WaitFor(saveFile, r => !r.isEndGame && r.score == 0 && Hand(r) == 3, TimeSpan.FromSeconds(10));
+        var next = SavedRecord.WaitFor(saveFile, r => !r.isEndGame && r.score == 0 && KeyboardGame.Hand(r) == 3, TimeSpan.FromSeconds(10));
         Assert.True(next != null, "Return on the end panel did not start a new game:\n" + game.Output);
         Assert.Equal(finalScore, next.bestScore);
         Assert.Empty(next.mapState);
@@ -71,14 +41,5 @@ public sealed class KeyboardGameTests : IDisposable
         XDoTool.Run(_session.Display, KeyScript.Type("Return"));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));
         Assert.Contains(game.Lines, l => l.Contains("(quit)", StringComparison.Ordinal));
-    }
-
-    private static int Hand(UnitData r) => Enumerable.Range(1, 3).Count(r.moveblock.ContainsKey);
-
-    private void FocusGame()
-    {
-        var window = XDoTool.GameWindow(_session.Display);
-        XDoTool.Run(_session.Display, "mousemove", "--window", window, "200", "40");
-        XDoTool.Run(_session.Display, "windowfocus", window);
     }
 }

@@ -18,6 +18,7 @@ internal sealed class CloudCopies(DesktopSession session, string services, strin
     public static readonly (float X, float Y) CloudLoad = MouseScript.Point(Layout.CloudStripButton(1));
     public static readonly (float X, float Y) Confirm = (490, 720);
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan TicketWait = TimeSpan.FromSeconds(5);
 
     public static string SaveFile(string data) => Path.Combine(data, "Data.db");
 
@@ -28,6 +29,9 @@ internal sealed class CloudCopies(DesktopSession session, string services, strin
         game.WaitForFirstFrame();
         Assert.True(game.WaitUntil(l => l.Any(s => s.Contains("GPSManager success....", StringComparison.Ordinal)), Patience),
             "the copy did not sign in:\n" + game.Output + More());
+        // With a server, a new game's first hand is dealt again from the ticket the server sends just after the sign-in.
+        if (servicesArgs.Contains("--services-url"))
+            game.WaitUntil(l => l.Any(s => s.Contains("Game dealt from the server's ticket", StringComparison.Ordinal) || s == "SetLoadData"), TicketWait);
         return game;
     }
 

@@ -46,18 +46,26 @@ public sealed class GameHarness : IDisposable
     /// <param name="services">The game-services stand-in; by default without latency, its database in the data folder.</param>
     /// <param name="rules">The rules to play by; the classic ones unless a test plays a variant.</param>
     /// <param name="frameRate">Frames per second the game asks for; the headless host steps frames of exactly that length.</param>
+    /// <param name="server">Puts a server in front of the services' database, as a game with a server address has one.</param>
     /// <param name="fileWriter">Where the save file's writes go; at once, within the frame, unless a test gives its own.</param>
     public GameHarness(int seed = 7, string? dataDirectory = null, bool start = true, bool autoplay = false, bool ownsDataDirectory = false,
         GameServicesOptions? services = null, ILoggerFactory? loggerFactory = null,
         AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null, int frameRate = GameOptions.DefaultFrameRate,
-        IFileWriter? fileWriter = null)
+        Func<IGameServicesBackend, IGameServicesBackend>? server = null, IFileWriter? fileWriter = null)
     {
         ResetProcessState();
         _seed = seed;
         _autoplay = autoplay;
         _rules = rules ?? GameRules.Classic;
         var chosen = services ?? new GameServicesOptions { LatencySeconds = 0 };
-        _services = chosen with { CreateBackend = () => Backend = new RecordingBackend(new SqliteGameServicesBackend(ServicesFolder)) };
+        _services = chosen with
+        {
+            CreateBackend = () =>
+            {
+                IGameServicesBackend database = new SqliteGameServicesBackend(ServicesFolder);
+                return Backend = new RecordingBackend(server?.Invoke(database) ?? database);
+            },
+        };
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockpuzzle-test-").FullName;
         _ads = ads ?? AdsSettings.Disabled;

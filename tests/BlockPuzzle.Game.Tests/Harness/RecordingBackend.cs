@@ -62,5 +62,19 @@ public sealed class RecordingBackend(IGameServicesBackend inner) : IGameServices
         return Inner.CommitSavedGameAsync(playerId, basedOn, commit, cancellation);
     }
 
+    public bool VerifiesGames => Inner.VerifiesGames;
+
+    public Task<GameTicket> RequestTicketAsync(string playerId, CancellationToken cancellation)
+    {
+        _calls.Enqueue("ticket");
+        return Inner.RequestTicketAsync(playerId, cancellation);
+    }
+
+    public Task<GameVerdict> PostGameAsync(string playerId, string leaderboardId, string record, CancellationToken cancellation)
+    {
+        _calls.Enqueue("post game");
+        return Inner.PostGameAsync(playerId, leaderboardId, record, cancellation);
+    }
+
     public void Dispose() => Inner.Dispose();
 }

@@ -51,6 +51,23 @@ public class PanelLayoutTests
     }
 
     [Fact]
+    public void The_verification_mark_sits_inside_the_end_panel_clear_of_its_buttons()
+    {
+        using var h = new GameHarness(language: "en");
+        h.Step();
+        GameEnds.PlayToEndPanel(h, gems: 0);
+        var result = h.Popups._endGameResult!;
+
+        var panel = h.Popups._endGame.Transform.Children.Single(c => c.Owner.Name == "Panel").Owner.GetComponent<SpriteWidget>()!.ScreenBounds();
+        var mark = Drawn(result._verification);
+        var restart = Grown(h.RestartButton.Owner.GetComponent<SpriteWidget>()!.ScreenBounds(), 14); // with its focus ring
+        var sound = h.Popups._endGame.Transform.Children.Single(c => c.Owner.Name == "Sound").Owner.GetComponent<SpriteWidget>()!.ScreenBounds();
+        Assert.True(mark.X >= panel.X && mark.XMax <= panel.XMax && mark.YMax <= panel.YMax - 4, $"the mark {mark} leaves the panel {panel}");
+        Assert.False(Overlap(mark, restart), $"the mark {mark} touches the restart button {restart}");
+        Assert.False(Overlap(mark, sound), $"the mark {mark} touches the sound button {sound}");
+    }
+
+    [Fact]
     public void The_erase_prompt_draws_over_the_pieces_of_the_hand()
     {
         using var h = new GameHarness();

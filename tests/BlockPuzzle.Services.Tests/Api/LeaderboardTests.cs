@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using BlockPuzzle.Services.Api.Contracts;
 using BlockPuzzle.Services.Hosting;
+using BlockPuzzle.Services.Storage;
 using BlockPuzzle.Services.Tests.Support;
 
 namespace BlockPuzzle.Services.Tests.Api;
@@ -12,7 +13,7 @@ public sealed class LeaderboardTests
     private const string Board = $"/v1/leaderboards/{ServiceHost.Leaderboard}";
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Each_player_keeps_only_the_best_score(Database engine)
+    public async Task A_score_posted_without_its_game_is_kept_as_the_players_own_best_and_never_ranked(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var player = await host.RegisterAsync("Ann");
@@ -31,7 +32,24 @@ public sealed class LeaderboardTests
             Assert.Equal(new ScoreResult(ServiceHost.Leaderboard, best, newBest), result);
         }
         var page = await ReadAsync(player);
-        Assert.Equal(ServiceSettings.DefaultMaxScore, Assert.Single(page.Top).Score);
+        Assert.Equal(ServiceSettings.DefaultMaxScore, page.UnverifiedBest);
+        Assert.Empty(page.Top);
+        Assert.Null(page.Player);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_verified_game_keeps_only_the_best_and_shows_what_it_paid(Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine);
+        using var player = await host.RegisterAsync("Ann");
+        (long Score, long Best, bool NewBest)[] games = [(120, 120, true), (120, 120, false), (119, 120, false), (121, 121, true)];
+        foreach (var (score, best, newBest) in games)
+            Assert.Equal(new VerifiedOutcome(false, best, newBest), await RankedBoard.PutAsync(host, player, score));
+
+        var page = await ReadAsync(player);
+        Assert.Equal(new LeaderboardEntry(1, player.Id, "Ann", 121, Verified: true, PaidItems: 0, Moves: 121 / 5, Lines: 12), page.Player);
+        Assert.Equal(page.Player, Assert.Single(page.Top));
+        Assert.Null(page.UnverifiedBest);
     }
 
     [Theory, OnSqlite, OnPostgres]
@@ -45,13 +63,13 @@ public sealed class LeaderboardTests
         {
             var player = await host.RegisterAsync(name);
             players.Add(player);
-            await PostAsync(player, score);
+            await RankedBoard.PutAsync(host, player, score);
             await Task.Delay(5); // distinct achievement times
         }
 
         var page = await ReadAsync(players[3], top: 4, around: 2);
         Assert.Equal([(1L, "A"), (2L, "B"), (2L, "C"), (4L, "D")], page.Top.Select(e => (e.Rank, e.Name)));
-        Assert.Equal(new LeaderboardEntry(4, players[3].Id, "D", 300), page.Player);
+        Assert.Equal((4L, players[3].Id, "D", 300L), (page.Player!.Rank, page.Player.PlayerId, page.Player.Name, page.Player.Score));
         Assert.Equal(["B", "C", "D", "E", "F"], page.Around.Select(e => e.Name));
         Assert.Equal([2L, 2L, 4L, 5L, 6L], page.Around.Select(e => e.Rank));
 
@@ -68,7 +86,7 @@ public sealed class LeaderboardTests
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
         using var bob = await host.RegisterAsync("Bob");
-        await PostAsync(ann, 10);
+        await RankedBoard.PutAsync(host, ann, 10);
 
         var page = await ReadAsync(bob);
         Assert.Null(page.Player);
@@ -82,10 +100,13 @@ public sealed class LeaderboardTests
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = await host.RegisterAsync("Ann");
         await PostAsync(ann, 50);
+        await RankedBoard.PutAsync(host, ann, 40);
         var other = await ann.Client.PostAsJsonAsync($"/v1/leaderboards/{ServiceHost.OtherLeaderboard}/scores", new { score = 7 });
         Assert.Equal(7, (await other.Content.ReadFromJsonAsync<ScoreResult>())!.Best);
+        await RankedBoard.PutAsync(host, ann, 3, ServiceHost.OtherLeaderboard);
 
-        Assert.Equal(50, Assert.Single((await ReadAsync(ann)).Top).Score);
+        var page = await ReadAsync(ann);
+        Assert.Equal((40L, 50L), (Assert.Single(page.Top).Score, page.UnverifiedBest));
     }
 
     [Theory, OnSqlite, OnPostgres]
@@ -96,7 +117,7 @@ public sealed class LeaderboardTests
         var scores = Enumerable.Range(1, 40).Select(i => (long)(i * 37 % 41)).ToArray();
         await Task.WhenAll(scores.Select(score => PostAsync(ann, score)));
 
-        Assert.Equal(scores.Max(), Assert.Single((await ReadAsync(ann)).Top).Score);
+        Assert.Equal(scores.Max(), (await ReadAsync(ann)).UnverifiedBest);
     }
 
     private static async Task<ScoreResult> PostAsync(TestPlayer player, long score)

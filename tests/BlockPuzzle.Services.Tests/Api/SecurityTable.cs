@@ -27,6 +27,7 @@ public sealed record SecurityRow(
     private const string Save = "/v1/players/{owner}/saved-games/Norv_UserData2";
     private const string Score = "/v1/leaderboards/best_score/scores";
     private const string Board = "/v1/leaderboards/best_score";
+    private const string Games = "/v1/leaderboards/best_score/games";
 
     private static string Commit(string fields) =>
         "{\"baseVersion\":1,\"playedTimeMs\":5,\"description\":\"d\",\"data\":\"{}\"" + (fields.Length > 0 ? "," + fields : "") + "}";
@@ -45,6 +46,9 @@ public sealed record SecurityRow(
         new("no token: read", Sender.Nobody, "GET", Save + "/versions/1", null, HttpStatusCode.Unauthorized),
         new("no token: read the cover", Sender.Nobody, "GET", Save + "/versions/1/cover", null, HttpStatusCode.Unauthorized),
         new("no token: commit", Sender.Nobody, "POST", Save + "/versions", Commit(""), HttpStatusCode.Unauthorized),
+        new("no token: ask for a ticket", Sender.Nobody, "POST", "/v1/tickets", null, HttpStatusCode.Unauthorized),
+        new("no token: post a game", Sender.Nobody, "POST", Games, "{\"record\":\"x\"}", HttpStatusCode.Unauthorized),
+        new("unknown token: ask for a ticket", Sender.UnknownToken, "POST", "/v1/tickets", null, HttpStatusCode.Unauthorized),
         new("unknown token: open", Sender.UnknownToken, "POST", Save + "/open", null, HttpStatusCode.Unauthorized),
         new("unknown token: post a score", Sender.UnknownToken, "POST", Score, "{\"score\":1}", HttpStatusCode.Unauthorized),
         new("basic scheme: sign in", Sender.BasicScheme, "GET", "/v1/players/me", null, HttpStatusCode.Unauthorized),
@@ -72,6 +76,12 @@ public sealed record SecurityRow(
         new("score missing", Sender.Owner, "POST", Score, "{}", HttpStatusCode.BadRequest),
         new("unknown leaderboard: post", Sender.Owner, "POST", "/v1/leaderboards/nope/scores", "{\"score\":1}", HttpStatusCode.BadRequest),
         new("unknown leaderboard: read", Sender.Owner, "GET", "/v1/leaderboards/nope", null, HttpStatusCode.BadRequest),
+        new("unknown leaderboard: post a game", Sender.Owner, "POST", "/v1/leaderboards/nope/games", "{\"record\":\"x\"}", HttpStatusCode.BadRequest),
+        new("game without its record", Sender.Owner, "POST", Games, "{}", HttpStatusCode.BadRequest),
+        new("game record not text", Sender.Owner, "POST", Games, "{\"record\":42}", HttpStatusCode.BadRequest),
+        new("game record twice in the body", Sender.Owner, "POST", Games, "{\"record\":\"a\",\"record\":\"b\"}", HttpStatusCode.BadRequest),
+        new("game record over its limit", Sender.Owner, "POST", Games, "{\"record\":\"" + new string('p', 5000) + "\"}",
+            HttpStatusCode.RequestEntityTooLarge, new Dictionary<string, string> { ["Verification:MaxRecordBytes"] = "4096" }),
         new("top of zero", Sender.Owner, "GET", Board + "?top=0", null, HttpStatusCode.BadRequest),
         new("top over the limit", Sender.Owner, "GET", Board + "?top=101", null, HttpStatusCode.BadRequest),
         new("negative neighbours", Sender.Owner, "GET", Board + "?around=-1", null, HttpStatusCode.BadRequest),

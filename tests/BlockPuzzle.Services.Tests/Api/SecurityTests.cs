@@ -38,7 +38,7 @@ public sealed class SecurityTests
         Assert.Equal((1L, 1234L, true), (opened.Version, opened.PlayedTimeMs, opened.HasCover));
         Assert.Equal(OwnerRecord, await SavedGames.ReadAsync(owner, 1));
         var page = await owner.Client.GetFromJsonAsync<LeaderboardPage>($"/v1/leaderboards/{ServiceHost.Leaderboard}");
-        Assert.Equal(500, page!.Player!.Score);
+        Assert.Equal(500, page!.UnverifiedBest);
         Assert.Equal("Owner", (await owner.Client.GetFromJsonAsync<PlayerProfile>("/v1/players/me"))!.Name);
     }
 

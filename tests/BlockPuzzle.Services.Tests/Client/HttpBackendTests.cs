@@ -1,4 +1,5 @@
 using System.Text;
+using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.GameServices;
 using BlockPuzzle.Services.Tests.Support;
 
@@ -55,20 +56,46 @@ public sealed class HttpBackendTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Both_players_show_on_the_leaderboard_with_their_best(Database engine)
+    public async Task Both_players_games_verify_and_rank_and_a_score_without_its_game_is_kept_apart(Database engine)
     {
         await using var host = await ServiceHost.StartAsync(engine);
         using var ann = GameClient.Install(host);
         using var bob = GameClient.Install(host);
         var annPlayer = await ann.SignInAsync("Ann");
         var bobPlayer = await bob.SignInAsync("Bob");
-        await ann.Backend.ReportScoreAsync(annPlayer.Id, Board, 300, CancellationToken.None);
-        await ann.Backend.ReportScoreAsync(annPlayer.Id, Board, 200, CancellationToken.None);
-        await bob.Backend.ReportScoreAsync(bobPlayer.Id, Board, 250, CancellationToken.None);
+        var annGame = await PlayAsync(ann, annPlayer, placements: 60);
+        var bobGame = await PlayAsync(bob, bobPlayer, placements: 20);
+        await ann.Backend.ReportScoreAsync(annPlayer.Id, Board, 99_999, CancellationToken.None);
 
-        var page = await bob.Backend.ReadLeaderboardAsync(bobPlayer.Id, Board, 10, CancellationToken.None);
-        Assert.Equal([(1, "Ann", 300L), (2, "Bob", 250L)], page.Top.Select(e => (e.Rank, e.DisplayName, e.Score)));
-        Assert.Equal(new LeaderboardEntry(2, bobPlayer.Id, "Bob", 250), page.Own);
+        Assert.True(annGame.Verified && annGame.NewBest && annGame.Best == annGame.Score, annGame.ToString());
+        var page = await ann.Backend.ReadLeaderboardAsync(annPlayer.Id, Board, 10, CancellationToken.None);
+        var (high, low) = annGame.Score >= bobGame.Score ? (("Ann", annGame.Score), ("Bob", bobGame.Score)) : (("Bob", bobGame.Score), ("Ann", annGame.Score));
+        Assert.Equal([(1, high.Item1, high.Item2, true), (2, low.Item1, low.Item2, true)], page.Top.Select(e => (e.Rank, e.DisplayName, e.Score, e.Verified)));
+        Assert.Equal((annGame.Score, true, 0), (page.Own!.Score, page.Own.Verified, page.Own.PaidItems));
+        Assert.Equal(99_999, page.OwnUnverifiedBest);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_refused_game_is_a_verdict_with_its_reason_not_a_failure(Database engine)
+    {
+        await using var host = await ServiceHost.StartAsync(engine);
+        using var ann = GameClient.Install(host);
+        var player = await ann.SignInAsync("Ann");
+        var ticket = await ann.Backend.RequestTicketAsync(player.Id, CancellationToken.None);
+        var record = GameBot.Play(ticket.Seed, ticket.Id, placements: 10);
+        var raised = record with { Ending = record.Ending! with { Score = record.Ending.Score + 100 } };
+
+        var verdict = await ann.Backend.PostGameAsync(player.Id, Board, RecordFormat.Write(raised), CancellationToken.None);
+
+        Assert.Equal((false, "wrong-claim"), (verdict.Verified, verdict.Reason));
+    }
+
+    private static async Task<GameVerdict> PlayAsync(GameClient client, ServicesPlayer player, int placements)
+    {
+        var ticket = await client.Backend.RequestTicketAsync(player.Id, CancellationToken.None);
+        Assert.True(ticket.Expires > DateTimeOffset.UtcNow.AddDays(6), ticket.ToString());
+        var text = GameBot.Text(ticket.Seed, ticket.Id, placements);
+        return await client.Backend.PostGameAsync(player.Id, Board, text, CancellationToken.None);
     }
 
     [Theory, OnSqlite, OnPostgres]

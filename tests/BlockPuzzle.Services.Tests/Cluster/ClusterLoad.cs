@@ -3,14 +3,16 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using BlockPuzzle.Rules;
 using BlockPuzzle.Services.Api.Contracts;
+using BlockPuzzle.Services.Tests.Support;
 
 namespace BlockPuzzle.Services.Tests.Cluster;
 
 /// <summary>
-/// A bounded load of players through the load balancer: each player in turn posts a higher
-/// score, reads the top 10 and commits its saved game, one call at a time on a fixed beat, for a
-/// fixed time. Every answer is recorded with when its call started, and what each player was
+/// A bounded load of players through the load balancer: each player in turn plays a game (a
+/// ticket, then a short genuine game from its seed, posted to be verified and ranked), reads the
+/// top 10 and commits its saved game, one action at a time on a fixed beat, for a fixed time. Every answer is recorded with when its call started, and what each player was
 /// told was stored (its best score, its last saved game) is kept to be checked afterwards.
 /// </summary>
 internal sealed class ClusterLoad
@@ -79,7 +81,7 @@ internal sealed class ClusterLoad
             var started = _clock.Elapsed;
             var (action, call) = (step % 3) switch
             {
-                1 => ("score", (Func<Task<HttpResponseMessage>>)(() => PostScoreAsync(player, step))),
+                1 => ("game", (Func<Task<HttpResponseMessage>>)(() => PlayGameAsync(player, step))),
                 2 => ("top", () => Send(HttpMethod.Get, $"/v1/leaderboards/{Leaderboard}?top=10&around=0", player.Token)),
                 _ => ("save", () => CommitAsync(player, step)),
             };
@@ -89,13 +91,21 @@ internal sealed class ClusterLoad
         }
     }
 
-    private async Task<HttpResponseMessage> PostScoreAsync(LoadPlayer player, long score)
+    /// <summary>A ticket, and the game dealt from it; a ticket that is not given is the step's answer.</summary>
+    private async Task<HttpResponseMessage> PlayGameAsync(LoadPlayer player, long step)
     {
+        var ticketAnswer = await Send(HttpMethod.Post, "/v1/tickets", player.Token);
+        if (ticketAnswer.StatusCode != HttpStatusCode.Created)
+            return ticketAnswer;
+        var ticket = (await ticketAnswer.Content.ReadFromJsonAsync<GameTicket>())!;
+        ticketAnswer.Dispose();
+        // Longer games as the load goes on, so the bests keep rising.
+        var game = GameBot.Play((int)ticket.Seed, ticket.TicketId, placements: 3 + (int)(step / 3));
         // Set first: a post whose answer is lost may still have been stored.
-        player.HighestPosted = score;
-        var response = await Send(HttpMethod.Post, $"/v1/leaderboards/{Leaderboard}/scores", player.Token, new { score });
+        player.HighestPosted = Math.Max(player.HighestPosted, game.Ending!.Score);
+        var response = await Send(HttpMethod.Post, $"/v1/leaderboards/{Leaderboard}/games", player.Token, new { record = RecordFormat.Write(game) });
         if (response.StatusCode == HttpStatusCode.OK)
-            player.AcknowledgedBest = Math.Max(player.AcknowledgedBest, (await response.Content.ReadFromJsonAsync<ScoreResult>())!.Best);
+            player.AcknowledgedBest = Math.Max(player.AcknowledgedBest, (await response.Content.ReadFromJsonAsync<VerifiedScore>())!.Best);
         return response;
     }
 

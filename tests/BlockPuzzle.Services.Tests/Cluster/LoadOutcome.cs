@@ -2,7 +2,7 @@ namespace BlockPuzzle.Services.Tests.Cluster;
 
 /// <param name="Started">When the call started, from the start of the load.</param>
 /// <param name="Ended">When its answer came, or when it gave up waiting.</param>
-/// <param name="Action">"score", "top" or "save".</param>
+/// <param name="Action">"game", "top" or "save".</param>
 /// <param name="Answer">The HTTP status, or null when no answer came.</param>
 /// <param name="Detail">The start of the answer's body, or why no answer came.</param>
 internal sealed record LoadOutcome(TimeSpan Started, TimeSpan Ended, string Action, int? Answer, string Detail)

@@ -10,7 +10,7 @@ internal sealed class LoadPlayer(string id, string token)
     /// <summary>The best score an answer confirmed; 0 before any.</summary>
     public long AcknowledgedBest { get; set; }
 
-    /// <summary>The highest score sent, answered or not.</summary>
+    /// <summary>The highest score of a game sent, answered or not.</summary>
     public long HighestPosted { get; set; }
 
     /// <summary>The step written in the last saved game an answer confirmed; 0 before any.</summary>

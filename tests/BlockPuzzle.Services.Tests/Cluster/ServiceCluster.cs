@@ -75,6 +75,11 @@ internal sealed class ServiceCluster : IAsyncDisposable
             // Every request arrives from the load balancer's address, which the per-address limiter would count as one client.
             ["RateLimit__PermitsPerSecond"] = "1000000",
             ["RateLimit__Burst"] = "1000000",
+            // Each player of the load plays a game every few beats, far more than a person does.
+            ["Tickets__PerHour"] = "1000000",
+            ["Tickets__Burst"] = "1000000",
+            ["Verification__PerHour"] = "1000000",
+            ["Verification__Burst"] = "1000000",
             ["Logging__LogLevel__Default"] = "Warning",
             ["DOTNET_gcServer"] = "0",
         };

@@ -72,7 +72,7 @@ public sealed class FaultTests
         // Back without a restart: the next calls go through, and health follows within its second.
         Assert.Equal(HttpStatusCode.OK, (await PostAsync(ann, 30)).StatusCode);
         var page = await ann.Client.GetFromJsonAsync<LeaderboardPage>($"/v1/leaderboards/{ServiceHost.Leaderboard}");
-        Assert.Equal(30, page!.Player!.Score);
+        Assert.Equal(30, page!.UnverifiedBest);
         await Task.Delay(1100);
         Assert.Equal(HttpStatusCode.OK, (await anonymous.GetAsync("/health")).StatusCode);
     }

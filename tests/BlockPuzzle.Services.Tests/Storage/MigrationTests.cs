@@ -33,6 +33,58 @@ public sealed class MigrationTests
         Assert.Contains("version 99", refused.Message, StringComparison.Ordinal);
     }
 
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Scores_posted_before_games_were_verified_are_kept_apart_and_the_ranked_board_starts_empty(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        var migrations = database.Engine.Migrations;
+        var verifiedStep = Enumerable.Range(0, migrations.Count).First(i => migrations[i].Contains("CREATE TABLE verified_games", StringComparison.Ordinal));
+        await using (var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync())
+        {
+            // Every step before the verified games, with two scores on the board they left.
+            await connection.ExecuteAsync("CREATE TABLE schema_version (version INTEGER NOT NULL)");
+            for (var step = 0; step < verifiedStep; step++)
+                await connection.ExecuteAsync(migrations[step] + $";INSERT INTO schema_version VALUES ({step + 1})");
+            foreach (var (id, score) in (IEnumerable<(string, long)>)[("p1", 500), ("p2", 70)])
+            {
+                await connection.ExecuteAsync("INSERT INTO players (id, name, name_key, token_hash, created_ms) VALUES (@id, @id, @id, @hash, 0)",
+                    new { id, hash = System.Text.Encoding.ASCII.GetBytes(id) });
+                await connection.ExecuteAsync("INSERT INTO scores VALUES ('best_score', @id, @score, 1)", new { id, score });
+            }
+            // Their counts folded, as a running server leaves them.
+            await connection.ExecuteAsync(database.Engine.AppendsScoreCounts ? "DELETE FROM score_count_changes;" + ScoreBuckets.RebuildSql : ScoreBuckets.RebuildSql);
+        }
+
+        var store = new SqlGameStore(database.Engine);
+        await store.MigrateAsync(CancellationToken.None);
+
+        Assert.Empty((await store.ReadLeaderboardAsync("best_score", "p1", 10, 0, CancellationToken.None)).Top);
+        Assert.Equal(500, (await store.ReadBoardFactsAsync("best_score", [], "p1", CancellationToken.None)).PostedBest);
+        Assert.Equal(70, (await store.ReadBoardFactsAsync("best_score", [], "p2", CancellationToken.None)).PostedBest);
+        // Nobody is counted: not in the counts, nor in the changes still to fold into them.
+        await using var check = await database.Engine.DataSource.OpenConnectionAsync();
+        var counted = database.Engine.AppendsScoreCounts
+            ? "SELECT level, bucket, players FROM score_counts UNION ALL SELECT level, bucket, players FROM score_count_changes"
+            : "SELECT level, bucket, players FROM score_counts";
+        Assert.Equal(0, await check.ExecuteScalarAsync<long>(
+            $"SELECT COUNT(*) FROM (SELECT level, bucket FROM ({counted}) AS c GROUP BY level, bucket HAVING SUM(players) <> 0) AS off"));
+        // The first verified score then ranks first, alone.
+        await store.IssueTicketAsync(new TicketRow { Id = "t", PlayerId = "p2", Seed = 1, IssuedMs = 2, ExpiresMs = 100 }, 8, CancellationToken.None);
+        await store.RecordVerifiedGameAsync(new VerifiedGameRow
+        {
+            LeaderboardId = "best_score",
+            PlayerId = "p2",
+            TicketId = "t",
+            Score = 10,
+            Lines = 1,
+            Moves = 3,
+            AchievedMs = 3,
+            Record = "r",
+        }, CancellationToken.None);
+        var board = await store.ReadLeaderboardAsync("best_score", "p2", 10, 0, CancellationToken.None);
+        Assert.Equal((1, 1L), (board.Top.Count, board.Player!.Rank));
+    }
+
     [Theory, OnPostgres]
     public async Task Instances_starting_together_migrate_once(Database engine)
     {

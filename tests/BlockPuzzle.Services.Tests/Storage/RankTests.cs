@@ -157,8 +157,8 @@ public sealed class RankTests
                 expected.Post(Id(player), score, at);
             }
         }
+        await MigrateThroughTheCountsAsync(database, from: 1);
         var store = new SqlGameStore(database.Engine);
-        await store.MigrateAsync(CancellationToken.None);
 
         await AssertBoardAsync(store, expected, 40);
     }
@@ -192,8 +192,8 @@ public sealed class RankTests
             }
             await connection.ExecuteAsync("INSERT INTO score_counts VALUES (@board, 0, 2147483648, 30)", new { board = Board });
         }
+        await MigrateThroughTheCountsAsync(database, from: appendingStep);
         var store = new SqlGameStore(database.Engine);
-        await store.MigrateAsync(CancellationToken.None);
         await AssertBoardAsync(store, expected, 30);
 
         foreach (var (player, score, at) in Crowd(seed: 4, players: 30, postsEach: 1, range: 1400))
@@ -205,6 +205,19 @@ public sealed class RankTests
         await store.FoldScoreCountsAsync(ScoreCountFolding.Most, CancellationToken.None);
         await AssertBoardAsync(store, expected, 30);
         await AssertCountsWholeAsync(database);
+    }
+
+    /// <summary>
+    /// The steps from <paramref name="from"/> through the counts' last, as a database made before
+    /// them runs them; the steps after move the scores posted without a game off the ranked board.
+    /// </summary>
+    private static async Task MigrateThroughTheCountsAsync(TestDatabase database, int from)
+    {
+        var migrations = database.Engine.Migrations.ToList();
+        var tickets = migrations.FindIndex(step => step.Contains("CREATE TABLE tickets", StringComparison.Ordinal));
+        await using var connection = await database.Engine.MigrationDataSource.OpenConnectionAsync();
+        for (var step = from; step < tickets; step++)
+            await connection.ExecuteAsync(migrations[step]);
     }
 
     private static async Task<SqlGameStore> StoreWithPlayersAsync(TestDatabase database, int players)

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -38,7 +39,9 @@ public sealed class ServiceHost : IAsyncDisposable
     public CapturedLog Log { get; }
 
     /// <param name="kestrel">On a real Kestrel socket of 127.0.0.1 instead of the in-memory test server, where Kestrel's own limits apply.</param>
-    public static async Task<ServiceHost> StartAsync(Database engine, IReadOnlyDictionary<string, string>? settings = null, bool kestrel = false)
+    /// <param name="clock">The service's wall clock, when a test moves time itself.</param>
+    public static async Task<ServiceHost> StartAsync(
+        Database engine, IReadOnlyDictionary<string, string>? settings = null, bool kestrel = false, TimeProvider? clock = null)
     {
         var all = new Dictionary<string, string>
         {
@@ -73,6 +76,8 @@ public sealed class ServiceHost : IAsyncDisposable
             foreach (var (key, value) in all)
                 web.UseSetting(key, value);
             web.ConfigureLogging(logging => logging.AddProvider(log));
+            if (clock is not null)
+                web.ConfigureTestServices(services => services.AddSingleton(clock));
         });
         var host = new ServiceHost(database, factory, log);
         // Starting the server runs the migration, so a test begins with the schema in place.
@@ -115,6 +120,9 @@ public sealed class ServiceHost : IAsyncDisposable
             return new IPEndPoint(IPAddress.Loopback, new Uri(address).Port);
         }
     }
+
+    /// <summary>The base address of that listener, for a browser.</summary>
+    public Uri KestrelAddress => new($"http://127.0.0.1:{KestrelEndPoint.Port}/");
 
     public HttpClient WithToken(string token)
     {

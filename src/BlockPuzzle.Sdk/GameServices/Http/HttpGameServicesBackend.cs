@@ -133,6 +133,30 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
                 Body(body, ServicesJson.Default.CommitBody), ServicesJson.Default.SavedGameVersionReply, cancellation), basedOn.Name);
         }, cancellation);
 
+    public bool VerifiesGames => true;
+
+    public Task<GameTicket> RequestTicketAsync(string playerId, CancellationToken cancellation) =>
+        RunAsync(async () =>
+        {
+            return ServerReplies.Ticket(await SendAsync(HttpMethod.Post, "v1/tickets", Signed(playerId), null, ServicesJson.Default.TicketReply, cancellation));
+        }, cancellation);
+
+    public Task<GameVerdict> PostGameAsync(string playerId, string leaderboardId, string record, CancellationToken cancellation) =>
+        RunAsync(async () =>
+        {
+            try
+            {
+                var reply = await SendAsync(HttpMethod.Post, $"v1/leaderboards/{Escape(leaderboardId)}/games", Signed(playerId),
+                    Body(new GameBody(record), ServicesJson.Default.GameBody), ServicesJson.Default.VerifiedReply, cancellation);
+                return new GameVerdict(true, reply.Score, reply.Best, reply.NewBest);
+            }
+            catch (ServicesServerException e) when (e.Status is HttpStatusCode.UnprocessableEntity or HttpStatusCode.RequestEntityTooLarge)
+            {
+                // The server read the game and will never take it: an answer, not a failure to try again.
+                return new GameVerdict(false, 0, 0, false, e.Reason ?? e.Message, e.IllegalMove);
+            }
+        }, cancellation);
+
     public void Dispose() => _http.Dispose();
 
     /// <summary>Runs the work off the caller's thread; a timeout ends it as a failure, not as a cancellation.</summary>
@@ -167,7 +191,10 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
         request.Content = body;
         using var response = await _http.SendAsync(request, cancellation);
         if (!response.IsSuccessStatusCode)
-            throw new ServicesServerException(response.StatusCode, await ProblemTextAsync(response, cancellation));
+        {
+            var (text, problem) = await ProblemAsync(response, cancellation);
+            throw new ServicesServerException(response.StatusCode, text) { Reason = problem?.Reason, IllegalMove = problem?.Move };
+        }
         try
         {
             return await response.Content.ReadFromJsonAsync(reply, cancellation)
@@ -179,18 +206,18 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
         }
     }
 
-    private static async Task<string> ProblemTextAsync(HttpResponseMessage response, CancellationToken cancellation)
+    private static async Task<(string Text, ProblemReply? Problem)> ProblemAsync(HttpResponseMessage response, CancellationToken cancellation)
     {
         var text = $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}";
         try
         {
             var problem = await response.Content.ReadFromJsonAsync(ServicesJson.Default.ProblemReply, cancellation);
             var reason = problem?.Detail ?? problem?.Title;
-            return string.IsNullOrWhiteSpace(reason) ? text : $"{text}: {reason}";
+            return (string.IsNullOrWhiteSpace(reason) ? text : $"{text}: {reason}", problem);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            return text;
+            return (text, null);
         }
     }
 

@@ -46,7 +46,27 @@ internal static class ServerReplies
             if (own == null)
                 leftOut.Add($"the player's own row: {problem}");
         }
-        return new LeaderboardPage(top, own, leftOut);
+        long? unverified = null;
+        if (reply.UnverifiedBest is { } best)
+        {
+            if (best is >= 0 and <= int.MaxValue)
+                unverified = best;
+            else
+                leftOut.Add($"the player's unverified best {best} is outside the 32-bit range");
+        }
+        return new LeaderboardPage(top, own, leftOut, unverified);
+    }
+
+    /// <summary>A ticket whose id a game record can name and whose seed the rules deal from.</summary>
+    public static GameTicket Ticket(TicketReply reply)
+    {
+        var problem = !IsTicketId(reply.TicketId) ? "ticketId is not 1 to 64 letters, digits, '.', '_' or '-'"
+            : reply.Seed is < 0 or > int.MaxValue ? $"seed {reply.Seed} is not one the game deals from"
+            : reply.ExpiresMs < 0 || reply.ExpiresMs > MaxCommittedMs ? $"expiresMs {reply.ExpiresMs} is out of range"
+            : null;
+        if (problem != null)
+            throw Unusable("ticket", problem);
+        return new GameTicket(reply.TicketId, (int)reply.Seed, DateTimeOffset.FromUnixTimeMilliseconds(reply.ExpiresMs));
     }
 
     public static SavedGameVersion Version(SavedGameVersionReply reply, string name)
@@ -82,8 +102,13 @@ internal static class ServerReplies
             : string.IsNullOrWhiteSpace(row.Name) ? "name is missing"
             : row.Score < int.MinValue || row.Score > int.MaxValue ? $"score {row.Score} is outside the 32-bit range"
             : "";
-        return problem.Length == 0 ? new LeaderboardEntry((int)Math.Min(row!.Rank, int.MaxValue), row.PlayerId, row.Name, row.Score) : null;
+        return problem.Length == 0
+            ? new LeaderboardEntry((int)Math.Min(row!.Rank, int.MaxValue), row.PlayerId, row.Name, row.Score, row.Verified, (int)Math.Clamp(row.PaidItems, 0, 99))
+            : null;
     }
+
+    private static bool IsTicketId(string? id) =>
+        id is { Length: >= 1 and <= 64 } && id.All(static c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
 
     private static InvalidDataException Unusable(string what, string problem) =>
         new($"the server's {what} answer is not one the game can use: {problem}");

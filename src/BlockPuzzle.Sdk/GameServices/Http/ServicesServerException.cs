@@ -6,4 +6,10 @@ namespace BlockPuzzle.Sdk.GameServices;
 public sealed class ServicesServerException(HttpStatusCode status, string message) : Exception(message)
 {
     public HttpStatusCode Status { get; } = status;
+
+    /// <summary>The server's short reason code for a refused game, when it gave one.</summary>
+    public string? Reason { get; init; }
+
+    /// <summary>The first illegal input of a refused game (from 1), when the server named one.</summary>
+    public int? IllegalMove { get; init; }
 }

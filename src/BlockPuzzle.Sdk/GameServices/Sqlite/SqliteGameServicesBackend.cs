@@ -48,6 +48,15 @@ public sealed class SqliteGameServicesBackend : IGameServicesBackend
     public string Folder { get; }
     public string DatabasePath { get; }
 
+    /// <summary>One machine's leaderboard proves nothing to anyone: it deals no tickets and replays no games.</summary>
+    public bool VerifiesGames => false;
+
+    public Task<GameTicket> RequestTicketAsync(string playerId, CancellationToken cancellation) =>
+        Task.FromException<GameTicket>(new NotSupportedException("the embedded game services deal no tickets"));
+
+    public Task<GameVerdict> PostGameAsync(string playerId, string leaderboardId, string record, CancellationToken cancellation) =>
+        Task.FromException<GameVerdict>(new NotSupportedException("the embedded game services verify no games"));
+
     public Task<ServicesPlayer> SignInAsync(string localKey, string displayName, CancellationToken cancellation) =>
         Run(connection =>
         {

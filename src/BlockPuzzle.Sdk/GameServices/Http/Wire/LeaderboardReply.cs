@@ -1,3 +1,3 @@
 namespace BlockPuzzle.Sdk.GameServices.Wire;
 
-internal sealed record LeaderboardReply(List<LeaderboardEntryReply> Top, LeaderboardEntryReply? Player);
+internal sealed record LeaderboardReply(List<LeaderboardEntryReply> Top, LeaderboardEntryReply? Player, long? UnverifiedBest = null);

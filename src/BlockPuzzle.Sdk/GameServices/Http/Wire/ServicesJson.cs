@@ -14,5 +14,8 @@ namespace BlockPuzzle.Sdk.GameServices.Wire;
 [JsonSerializable(typeof(SavedGameVersionReply))]
 [JsonSerializable(typeof(SavedGameDataReply))]
 [JsonSerializable(typeof(ProblemReply))]
+[JsonSerializable(typeof(TicketReply))]
+[JsonSerializable(typeof(GameBody))]
+[JsonSerializable(typeof(VerifiedReply))]
 [JsonSerializable(typeof(ServerToken))]
 internal sealed partial class ServicesJson : JsonSerializerContext;

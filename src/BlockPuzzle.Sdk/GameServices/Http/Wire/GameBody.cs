@@ -1,0 +1,3 @@
+namespace BlockPuzzle.Sdk.GameServices.Wire;
+
+internal sealed record GameBody(string Record);
