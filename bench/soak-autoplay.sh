@@ -3,7 +3,7 @@
 # virtual X server, as ./run.sh builds it, with --report-frames, and samples its resident memory
 # (VmRSS) every SAMPLE_SECONDS (default 10). Prints the memory after the first minute, at the end,
 # its lowest and highest and the growth; what the frames allocated (frame thread and file writer,
-# from the reports); the five longest frames with what they held (saves asked, pixels repainted),
+# from the reports); how many 300-frame spans held a frame over 40 ms, the five longest frames with what they held (saves asked, pixels repainted),
 # the largest gap between shown frames, and the longest save write.
 #   bench/soak-autoplay.sh [MINUTES]
 set -euo pipefail
@@ -37,10 +37,13 @@ echo
 echo "Resident memory (MiB), sampled every $sample_seconds s:"
 awk '$1 >= 60 { v = $2 / 1024; if (!n++) first = v; last = v; if (n == 1 || v < lo) lo = v; if (n == 1 || v > hi) hi = v }
   END { printf "  after the first minute %.1f, at the end %.1f, lowest %.1f, highest %.1f, growth %.1f (highest - lowest %.1f)\n", first, last, lo, hi, last - first, hi - lo }' "$work/rss"
+echo "Resident memory every 5 minutes (MiB):"
+awk '$1 >= m * 300 { printf "  %d min %.1f\n", $1 / 60, $2 / 1024; m++ }' "$work/rss"
 echo "Allocations (reports of 300 frames, the first one, with the start, left out):"
 grep -o 'Frames [0-9]*-[0-9]*: the frame thread allocated [0-9]* B ([0-9]* frames allocated, at most [0-9]* B in one); the file writer [0-9]* B over [0-9]* writes of [0-9]* asked' "$log" |
-  awk 'NR > 1 { split($2, r, "-"); frames += r[2] - r[1] + 1; bytes += $7; allocating += $9; if ($14 > most) most = $14; writer += $20; writes += $23; asked += $26 }
+  awk 'NR > 1 { split($2, r, "-"); frames += r[2] - r[1] + 1; bytes += $7; allocating += substr($9, 2); if ($14 > most) most = $14; writer += $21; writes += $24; asked += $27 }
     END { printf "  frame thread %d B over %d frames (%.1f B a frame; %d frames allocated, at most %d B in one); file writer %d B over %d writes (%d asked)\n", bytes, frames, frames ? bytes / frames : 0, allocating, most, writer, writes, asked }'
+echo "Spans of 300 frames whose longest frame's work was over 40 ms: $(grep -oE 'the longest frame [0-9.]+ ms' "$log" | awk '$4 > 40 { n++ } END { printf "%d of %d", n, NR }')"
 echo "The five longest frames (work, without the wait to be shown):"
 grep -oE 'the longest frame [0-9.]+ ms \(frame [0-9]+: [0-9]+ saves asked, [0-9]+ pixels repainted\)' "$log" | sort -t' ' -k4 -g -r | head -n5 | sed 's/^/  /'
 echo "Largest gap between shown frames: $(grep -oE 'the largest gap between shown frames [0-9.]+' "$log" | awk '{ if ($NF > m) m = $NF } END { print m }') ms; longest save write: $(grep -oE 'the longest so far [0-9.]+' "$log" | tail -n1 | awk '{ print $NF }') ms"

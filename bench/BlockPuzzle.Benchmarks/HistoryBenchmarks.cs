@@ -5,8 +5,8 @@ namespace BlockPuzzle.Benchmarks;
 
 /// <summary>
 /// The history at its bound of 1000 games, each with a record of a long game: storing a finished
-/// game (insert, totals, pruning the oldest, synced to disk), which the game does on the frame its
-/// game ends; and reading what the statistics panel shows when it opens.
+/// game (insert, totals, pruning the oldest, synced to disk), which the game does on the file
+/// writer's thread once a game ends; and reading what the statistics panel shows when it opens.
 /// </summary>
 [MemoryDiagnoser]
 public class HistoryBenchmarks

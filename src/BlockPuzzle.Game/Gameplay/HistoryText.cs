@@ -22,8 +22,11 @@ public sealed record HistoryText
     public required string Close { get; init; }
     public required string Empty { get; init; }
     public required string BestGameButton { get; init; }
-    public required string ReplayTitle { get; init; }
-    public required string MoveOf { get; init; }
+    /// <summary>The top line of a game played back: how far it has come, as one pattern so each language orders it its own way.</summary>
+    public required string Progress { get; init; }
+
+    /// <summary>How fast it plays, as in "2x".</summary>
+    public required string Speed { get; init; }
     public required string Pause { get; init; }
     public required string Resume { get; init; }
     public required string Step { get; init; }
@@ -52,8 +55,8 @@ public sealed record HistoryText
         Close = "CLOSE",
         Empty = "No finished games yet.\nPlay one to the end and it shows here.",
         BestGameButton = "WATCH BEST",
-        ReplayTitle = "REPLAY",
-        MoveOf = "move {0} of {1}",
+        Progress = "REPLAY   move {0} of {1}",
+        Speed = "{0}x",
         Pause = "PAUSE",
         Resume = "PLAY",
         Step = "STEP",
@@ -83,8 +86,8 @@ public sealed record HistoryText
         Close = "닫기",
         Empty = "아직 끝낸 게임이 없습니다.\n한 판을 끝까지 하면 여기에 나옵니다.",
         BestGameButton = "최고 기록 보기",
-        ReplayTitle = "다시 보기",
-        MoveOf = "{0} / {1}수",
+        Progress = "다시 보기   {0} / {1}수",
+        Speed = "{0}x",
         Pause = "멈춤",
         Resume = "재생",
         Step = "한 수",
@@ -100,6 +103,6 @@ public sealed record HistoryText
     public IEnumerable<string> Texts() =>
     [
         Title, OpenButton, GamesPlayed, Best, AverageOfLast10, AverageOfAll, LinesCleared, LastScores, Histogram, GameList, BestMark,
-        ListLine, Play, Close, Empty, BestGameButton, ReplayTitle, MoveOf, Pause, Resume, Step, Leave, Finished, Disagrees, DisagreesOnTheEnd, Unplayable, NothingToWatch,
+        ListLine, Play, Close, Empty, BestGameButton, Progress, Speed, Pause, Resume, Step, Leave, Finished, Disagrees, DisagreesOnTheEnd, Unplayable, NothingToWatch,
     ];
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
@@ -13,9 +14,12 @@ namespace BlockPuzzle.Game.History;
 /// one log line and a new one is made; a newer game's database is left as it is and this run keeps
 /// no history; a folder that cannot be written is logged once and tried again at the next write.
 /// Whatever cannot be read is left out and logged once. Set <see cref="DataFolder"/> in the configure action.
-/// Each game the recorder ends is kept at once (<see cref="Keep"/>); at start, the finished records
-/// beside the save file are kept too, so a game whose end a kill cut short of the history is not lost
-/// (a game kept already is not kept twice).
+/// Each game the recorder ends is kept (<see cref="Keep"/>); at start, the finished records beside
+/// the save file are kept too, so a game whose end a kill cut short of the history is not lost (a
+/// game kept already is not kept twice). Those games reach the database through the scene's file
+/// writer, after the writes asked for before them (the record's last line among them), so a game's
+/// end never waits for the disk on the desktop; a read stores any game still waiting first, so it
+/// never misses one. The database is used under one lock, from the frame or the writer's thread.
 /// </summary>
 public sealed class GameHistory : Component
 {
@@ -24,6 +28,10 @@ public sealed class GameHistory : Component
     private static readonly HashSet<int> DamageCodes = [1, 11, 17, 19, 20, 24, 25, 26];
 
     private readonly HashSet<string> _logged = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly ConcurrentQueue<HistoryEntry> _waiting = new();
+    private WaitingGames? _writes;
+    private bool _destroyed;
     private HistoryDatabase? _database;
     private bool _off;
     private bool _keptOnce;
@@ -42,11 +50,17 @@ public sealed class GameHistory : Component
     /// <summary>False once this run keeps no history (a newer game's database, or one that could not be kept aside).</summary>
     public bool IsKept => !_off;
 
-    /// <summary>Keeps a game the recorder has just ended.</summary>
+    /// <summary>Keeps a game the recorder has just ended, once the writes asked for before it are done.</summary>
     public void Keep(FinishedGame finished)
     {
         ArgumentNullException.ThrowIfNull(finished);
-        Store(HistoryEntry.Of(finished.Record, Scene.Platform.WallClock.GetUtcNow()));
+        KeepLater(HistoryEntry.Of(finished.Record, Scene.Platform.WallClock.GetUtcNow()));
+    }
+
+    private void KeepLater(HistoryEntry game)
+    {
+        _waiting.Enqueue(game);
+        Scene.Platform.FileWriter.Write(_writes ??= new WaitingGames(this), []);
     }
 
     // Not in the first frame: a start costs the history nothing until the game is on the screen.
@@ -57,17 +71,35 @@ public sealed class GameHistory : Component
     {
         if (_recorder == null)
             return;
+        // The records are read as the writes asked for so far leave them (a record moved to the last game's, say).
+        SaveDataManager.Instance(Scene).DataFolderWriter.WaitForWrites();
         foreach (var path in (ReadOnlySpan<string>)[_recorder.LastGamePath, _recorder.FilePath])
         {
             if (RecordFile.Read(path, RecordSource.Running) is { Record: { IsFinished: true } record })
-                Store(HistoryEntry.Of(record, Scene.Platform.WallClock.GetUtcNow()));
+                KeepLater(HistoryEntry.Of(record, Scene.Platform.WallClock.GetUtcNow()));
         }
     }
 
-    /// <summary>Stores a finished game; false when it was stored already or the history could not take it (logged).</summary>
+    /// <summary>Stores a finished game now, after any still waiting; false when it was stored already or the history could not take it (logged).</summary>
     public bool Store(HistoryEntry game)
     {
         ArgumentNullException.ThrowIfNull(game);
+        lock (_gate)
+        {
+            StoreWaiting();
+            return StoreNow(game);
+        }
+    }
+
+    /// <summary>The games waiting for the writer, stored in the order they ended. Under the lock.</summary>
+    private void StoreWaiting()
+    {
+        while (_waiting.TryDequeue(out var game))
+            StoreNow(game);
+    }
+
+    private bool StoreNow(HistoryEntry game)
+    {
         if (game.Record is { Length: > HistoryDatabase.MaxRecordChars })
         {
             Log.RecordTooLong(game.FinishedAt, game.Record.Length, HistoryDatabase.MaxRecordChars);
@@ -79,19 +111,51 @@ public sealed class GameHistory : Component
         return stored;
     }
 
-    public HistorySummary Summary() => Use(db => db.ReadSummary(), HistorySummary.Empty);
+    public HistorySummary Summary() => Read(db => db.ReadSummary(), HistorySummary.Empty);
 
     /// <summary>The games kept, newest first, from the <paramref name="skip"/>-th on.</summary>
-    public IReadOnlyList<PlayedGame> Games(int skip, int count) => Use(db => db.ReadGames(skip, count), []);
+    public IReadOnlyList<PlayedGame> Games(int skip, int count) => Read(db => db.ReadGames(skip, count), []);
 
-    public PlayedGame? BestWithRecord() => Use(db => db.ReadBestWithRecord(), null);
+    public PlayedGame? BestWithRecord() => Read(db => db.ReadBestWithRecord(), null);
 
-    public string? RecordOf(long id) => Use(db => db.ReadRecord(id), null);
+    public string? RecordOf(long id) => Read(db => db.ReadRecord(id), null);
 
     protected override void OnDestroy()
     {
-        _database?.Dispose();
-        _database = null;
+        lock (_gate)
+        {
+            _destroyed = true;
+            Close();
+        }
+    }
+
+    private T Read<T>(Func<HistoryDatabase, T> work, T otherwise)
+    {
+        lock (_gate)
+        {
+            StoreWaiting();
+            return Use(work, otherwise);
+        }
+    }
+
+    /// <summary>On the writer's thread: the games waiting, stored; past the scene's end, the database closed again.</summary>
+    private void StoreWaitingNow()
+    {
+        lock (_gate)
+        {
+            StoreWaiting();
+            if (_destroyed)
+                Close();
+        }
+    }
+
+    /// <summary>The history as the file writer sees it: each write it makes stores the games waiting.</summary>
+    private sealed class WaitingGames(GameHistory history) : IWrittenFile
+    {
+        // One write for each game: none stands in for another.
+        public bool IsWholeFile => false;
+
+        public void WriteOut(ReadOnlySpan<byte> contents) => history.StoreWaitingNow();
     }
 
     private T Use<T>(Func<HistoryDatabase, T> work, T otherwise)

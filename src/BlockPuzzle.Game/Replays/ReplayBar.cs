@@ -24,9 +24,9 @@ internal sealed record ReplayBar(
     public void ShowProgress(HistoryText texts, int moveShown, int moves, bool paused, int speed)
     {
         var c = CultureInfo.InvariantCulture;
-        Progress.Text = texts.ReplayTitle + "   " + string.Format(c, texts.MoveOf, moveShown, moves);
+        Progress.Text = string.Format(c, texts.Progress, moveShown, moves);
         PauseText.Text = paused ? texts.Resume : texts.Pause;
-        SpeedText.Text = string.Format(c, "{0}x", speed);
+        SpeedText.Text = string.Format(c, texts.Speed, speed);
     }
 
     public void ShowMessage(string? text)

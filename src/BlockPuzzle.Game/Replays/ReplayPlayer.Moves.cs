@@ -1,5 +1,7 @@
 using System.Globalization;
+using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
 using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
@@ -25,7 +27,7 @@ public sealed partial class ReplayPlayer
 
     private Watched? _watched;
     private GameRecorder? _sandbox;
-    private string? _sandboxFolder;
+    internal string? _sandboxFolder;
     private int _next;
     private int _played;
     private double _dueAt;
@@ -185,24 +187,42 @@ public sealed partial class ReplayPlayer
         ShowProgress();
     }
 
-    /// <summary>The recorder of the watched game and its folder go; nothing of them is kept.</summary>
-    private void RemoveSandbox()
+    /// <summary>
+    /// The recorder of the watched game and its folder go; nothing of them is kept. The folder goes
+    /// through the data folder's writer, after the watched record's last lines still waiting there;
+    /// as the scene ends, at once.
+    /// </summary>
+    private void RemoveSandbox(bool now = false)
     {
         if (_sandbox != null)
             Scene.Destroy(_sandbox.Owner);
         _sandbox = null;
         if (_sandboxFolder != null)
         {
+            var removal = new FolderRemoval(_sandboxFolder);
+            if (now)
+                removal.WriteOut([]);
+            else
+                SaveDataManager.Instance(Scene).DataFolderWriter.Write(removal, []);
+        }
+        _sandboxFolder = null;
+    }
+
+    private sealed class FolderRemoval(string folder) : IWrittenFile
+    {
+        public bool IsWholeFile => false;
+
+        public void WriteOut(ReadOnlySpan<byte> contents)
+        {
             try
             {
-                Directory.Delete(_sandboxFolder, recursive: true);
+                Directory.Delete(folder, recursive: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A temporary folder left behind holds only the watched game's own record.
             }
         }
-        _sandboxFolder = null;
     }
 
     /// <summary>The next pieces are still to be dealt: a refill is under way.</summary>

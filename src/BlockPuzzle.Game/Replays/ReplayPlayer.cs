@@ -58,7 +58,7 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
     protected override void OnDestroy()
     {
         _capture.Remove(this);
-        RemoveSandbox();
+        RemoveSandbox(now: true);
     }
 
     /// <summary>Plays back a game of the history, if its record holds.</summary>

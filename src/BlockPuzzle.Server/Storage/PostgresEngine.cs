@@ -24,7 +24,12 @@ public sealed class PostgresEngine : StorageEngine
                 players BIGINT NOT NULL);
             CREATE INDEX score_count_changes_by_bucket ON score_count_changes (leaderboard_id, level, bucket);
             {CountFunction(appended: true)}
-            """);
+            """,
+        // A vacuum that finds every change folded would cut the table to no pages, and a rank read
+        // planned then (a connection keeps its plan) scans it whole, which it goes on doing as the
+        // changes pile up: 30 ms a width with 200,000 of them. A table that keeps its pages keeps
+        // the index the cheaper way.
+        countChangesKeptPlanned: "ALTER TABLE score_count_changes SET (vacuum_truncate = false);");
 
     // Any fixed number: the advisory lock that serialises migrations across instances.
     private const long MigrationLockKey = 7_301_442_001;

@@ -11,7 +11,9 @@ internal static class SchemaScripts
 {
     /// <param name="countTriggers">The triggers that keep score_counts, changed in place.</param>
     /// <param name="countChanges">What makes them keep the counts as they are kept from then on.</param>
-    public static string[] For(string integer, string bytes, Func<string, string> byteLength, string countTriggers, string countChanges) =>
+    /// <param name="countChangesKeptPlanned">What keeps the rank reads of appended changes on their index.</param>
+    public static string[] For(
+        string integer, string bytes, Func<string, string> byteLength, string countTriggers, string countChanges, string countChangesKeptPlanned) =>
     [
         // The players, their best scores and their saved games.
         $"""
@@ -132,5 +134,9 @@ internal static class SchemaScripts
             record TEXT NOT NULL,
             PRIMARY KEY (leaderboard_id, player_id));
         """,
+
+        // The appended changes' table keeps its size once emptied, so that a rank read planned
+        // after a vacuum still reads it through its index.
+        countChangesKeptPlanned,
     ];
 }

@@ -15,7 +15,8 @@ public sealed class SqliteEngine : StorageEngine
             DROP TRIGGER scores_counted_update;
             DROP TRIGGER scores_counted_delete;
             {CountTriggers}
-            """);
+            """,
+        countChangesKeptPlanned: "-- Nothing is appended here.");
 
     // Busy or locked past the timeout, read-only, an I/O error, a full disk, a file that cannot be opened.
     private static readonly HashSet<int> UnavailableCodes = [5, 6, 8, 10, 13, 14];

@@ -2,6 +2,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Replays;
 using BlockPuzzle.Game.Tests.Harness;
+using BlockPuzzle.Game.Tests.Persistence;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Tests.Replays;
@@ -76,6 +77,30 @@ public class ReplayOnTheBoardTests
 
         Assert.False(player.IsPlaying);
         Assert.Equal(before, PlayersGame.Of(h));
+    }
+
+    [Fact]
+    public void Leaving_behind_a_stalled_disk_takes_the_watched_games_folder_away_after_its_waiting_record_lines()
+    {
+        var writes = new HeldWrites();
+        var logs = new RecordingLoggerFactory();
+        var record = RecordedGames.WithEveryItem;
+        using var h = new GameHarness(loggerFactory: logs, fileWriter: writes);
+        h.Advance(GameHarness.DealSeconds);
+        writes.Release();
+        var player = Player(h);
+        player.Watch(RecordedGames.Text(record), null);
+        player.SetSpeed(2);
+        h.Advance(2.3);
+        var folder = player._sandboxFolder!;
+        Assert.True(writes.Held > 0, "the watched game wrote no record lines");
+
+        h.PressBack();
+        Assert.True(Directory.Exists(folder)); // its record's lines still wait for the disk
+        writes.Release();
+
+        Assert.False(Directory.Exists(folder));
+        Assert.DoesNotContain(logs.Errors, e => e.StartsWith("Could not write the game record", StringComparison.Ordinal));
     }
 
     [Fact]

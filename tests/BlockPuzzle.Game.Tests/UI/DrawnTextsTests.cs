@@ -1,17 +1,21 @@
 using System.Text.RegularExpressions;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.History;
+using BlockPuzzle.Game.Replays;
 using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Ads;
 using BlockPuzzle.Game.Tests.Harness;
+using BlockPuzzle.Game.Tests.Replays;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Tests.UI;
 
 /// <summary>
 /// Every text the game draws comes from the chosen language's table: a whole game played by
 /// script through every panel, prompt, overlay and callout, every text of every frame's draw list
-/// collected, in each language. Numbers (scores, gems, "+N", ranks) and the player's own name are
-/// the only other things drawn.
+/// collected, in each language. Texts without a letter (scores, gems, "+N", ranks, dates, the
+/// list's page arrows) and the player's own name are the only other things drawn.
 /// </summary>
 public partial class DrawnTextsTests
 {
@@ -20,12 +24,14 @@ public partial class DrawnTextsTests
     [InlineData("en")]
     public void Every_text_drawn_in_a_whole_game_comes_from_the_chosen_languages_table(string language)
     {
+        // Played before this game's harness: a recorded game is played in a harness of its own.
+        var recorded = RecordedGames.WithEveryItem;
         using var h = new GameHarness(language: language, ads: AdTestKit.Quick);
         var drawn = Collect(h);
-        PlayThroughEverything(h);
+        PlayThroughEverything(h, recorded);
 
         var table = TableText.Tables.Single(t => t.Language == language);
-        var strays = drawn.Where(t => !IsFrom(t, table) && !IsNumber(t) && t != h.GameServices.UserName).ToList();
+        var strays = drawn.Where(t => !IsFrom(t, table) && !HasNoWords(t) && t != h.GameServices.UserName).ToList();
         Assert.True(strays.Count == 0, "drawn, yet not in the table: " + string.Join(" | ", strays));
         // The script reached every panel and moment: each of their words was drawn.
         var unseen = Reached(table).Where(w => !drawn.Any(t => IsFrom(t, [w]))).ToList();
@@ -69,7 +75,7 @@ public partial class DrawnTextsTests
 
     internal static bool IsFrom(string text, GameTexts table) => IsFrom(text, table.All());
 
-    internal static bool IsNumber(string text) => Number().IsMatch(text);
+    internal static bool HasNoWords(string text) => NoLetters().IsMatch(text);
 
     private static Regex Pattern(string pattern) =>
         new("^" + Holes().Replace(Regex.Escape(pattern), @"-?[\d,]+") + "$", RegexOptions.CultureInvariant);
@@ -86,15 +92,19 @@ public partial class DrawnTextsTests
         t.Controls.Title, t.Controls.Close, t.Controls.Lines[0].Action,
         t.Leaderboard.Title, t.Leaderboard.Close, t.Leaderboard.OwnLine,
         t.Ads.Badge, t.Ads.BannerBadge, t.Ads.RewardIn, t.Ads.RewardGranted,
+        t.History.OpenButton, t.History.Title, t.History.GamesPlayed, t.History.AverageOfLast10, t.History.LinesCleared,
+        t.History.LastScores, t.History.Histogram, t.History.GameList, t.History.ListLine, t.History.Play, t.History.Close,
+        t.History.Progress, t.History.Speed, t.History.Pause, t.History.Leave,
     ];
 
     /// <summary>
     /// A game from its deal to the next one: two clears in a row (lines callout, streak, new best),
     /// the options panel, the load prompt and a cloud load, a cloud save and its word, the erase
     /// prompt, the controls list, the quit prompt, a rewarded video, the end of the game with its
-    /// panel, the interstitial before the next game, and the leaderboard.
+    /// panel, the interstitial before the next game, the leaderboard, then the statistics panel and
+    /// <paramref name="recorded"/> played back from its list.
     /// </summary>
-    internal static void PlayThroughEverything(GameHarness h)
+    internal static void PlayThroughEverything(GameHarness h, GameRecord recorded)
     {
         h.Advance(GameHarness.DealSeconds);
         h.Data.bestScore = 10;
@@ -162,13 +172,24 @@ public partial class DrawnTextsTests
         h.Step();
         h.PressBack(); // the leaderboard
         h.PressBack(); // the options panel
+
+        h.History.Store(HistoryEntry.Of(recorded, new DateTimeOffset(2026, 12, 20, 18, 0, 0, TimeSpan.Zero)));
+        h.Tap(h.OptionsButton);
+        h.Tap(h.Scene.Find("StatisticsButton")!.GetComponent<Button>()!);
+        Assert.True(h.Statistics.IsShown);
+        h.Tap(h.Statistics.Rows.First(r => r.Watch.IsEnabled).Watch);
+        h.Advance(3);
+        Assert.True(h.Game.Watch.IsWatching);
+        h.PressBack(); // out of the replay
+        Assert.False(h.Scene.Find("ReplayPlayer")!.GetComponent<ReplayPlayer>()!.IsPlaying);
     }
 
     [GeneratedRegex("[\uAC00-\uD7A3]")]
     private static partial Regex Hangul();
 
-    [GeneratedRegex(@"^[+#]?-?[\d,]+$")]
-    private static partial Regex Number();
+    // Nothing in it to translate: digits, signs, arrows, a date.
+    [GeneratedRegex(@"^[^\p{L}]+$")]
+    private static partial Regex NoLetters();
 
     [GeneratedRegex(@"\\\{\d}")]
     private static partial Regex Holes();

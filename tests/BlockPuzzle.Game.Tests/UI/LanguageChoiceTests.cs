@@ -30,7 +30,7 @@ public class LanguageChoiceTests
             Assert.True(h.OptionsShown);
             Assert.Contains(EnglishTexts.Table.OptionsTitle, drawn);
             Assert.Contains(EnglishTexts.Table.Ads.BannerBadge, drawn);
-            Assert.All(drawn, t => Assert.True(DrawnTextsTests.IsFrom(t, EnglishTexts.Table) || DrawnTextsTests.IsNumber(t), t));
+            Assert.All(drawn, t => Assert.True(DrawnTextsTests.IsFrom(t, EnglishTexts.Table) || DrawnTextsTests.HasNoWords(t), t));
             h.Tap(h.ServicesButton("LeaderBoard"));
             h.StepUntilServicesIdle();
             h.Step();

@@ -28,7 +28,8 @@ public sealed record Burst(Caller Caller, int Player, int Addresses, int PerAddr
 /// One row: the limits in force, the players to register first, and bursts sent one after the
 /// other, each with how many of its requests the limiter must let through. Replenishment is one
 /// permit a second (or an hour for registrations), so a burst that runs for under a second sees
-/// the bucket sizes almost exactly.
+/// the bucket sizes almost exactly; the test allows one permit more for each second the row has
+/// run, which is what the limiter may rightly give on a slow machine.
 /// </summary>
 public sealed record LimiterRow(string Name, IReadOnlyDictionary<string, string> Settings, int Players, IReadOnlyList<Burst> Bursts)
 {

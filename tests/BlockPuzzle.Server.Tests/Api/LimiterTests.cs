@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Json;
 using BlockPuzzle.Server.Tests.Support;
@@ -30,6 +31,7 @@ public sealed class LimiterTests
             tokens.Add((await response.Content.ReadFromJsonAsync<Server.Api.Contracts.RegisteredPlayer>())!.Token);
         }
 
+        var running = Stopwatch.StartNew();
         foreach (var burst in table.Bursts)
         {
             var admitted = 0;
@@ -66,7 +68,10 @@ public sealed class LimiterTests
                         admitted++;
                 }
             }
-            Assert.InRange(admitted, burst.Admitted.Least, burst.Admitted.Most);
+            // The budgets of a second refill while the row runs: on a busy machine a later burst
+            // rightly gets one permit more for each second gone since the row began.
+            var refilled = burst.Caller == Caller.Registration ? 0 : (int)running.Elapsed.TotalSeconds + 1;
+            Assert.InRange(admitted, burst.Admitted.Least, burst.Admitted.Most + refilled);
         }
     }
 }

@@ -23,7 +23,8 @@ public sealed class ScoreCountFoldingTests
         {
             var player = await host.RegisterAsync(name);
             players.Add(player);
-            (await player.Client.PostAsJsonAsync($"{Board}/scores", new { score })).EnsureSuccessStatusCode();
+            // On the ranked board, which only verified games reach: a bare score post is kept apart, uncounted.
+            await RankedBoard.PutAsync(host, player, score);
         }
 
         await using var connection = new NpgsqlConnection(host.ConnectionString);

@@ -3,6 +3,7 @@ using BlockPuzzle.Server.Hosting;
 using BlockPuzzle.Server.Storage;
 using BlockPuzzle.Server.Tests.Support;
 using Dapper;
+using Npgsql;
 
 namespace BlockPuzzle.Server.Tests.Storage;
 
@@ -206,6 +207,33 @@ public sealed class RankTests
         await AssertBoardAsync(store, expected, 30);
         await AssertCountsWholeAsync(database);
     }
+
+    [Theory, OnPostgres]
+    public async Task A_rank_planned_after_a_vacuum_emptied_the_changes_reads_them_through_the_index(Database engine)
+    {
+        await using var database = await TestDatabase.CreateAsync(engine);
+        await new SqlGameStore(database.Engine).MigrateAsync(CancellationToken.None);
+        await using var connection = (NpgsqlConnection)await database.Engine.DataSource.OpenConnectionAsync();
+        // Changes appended and folded away, then a vacuum, as on a board at rest.
+        await connection.ExecuteAsync($"{PileUpChangesSql}; DELETE FROM score_count_changes");
+        await connection.ExecuteAsync("VACUUM score_count_changes");
+        await connection.ExecuteAsync($"PREPARE rank (text, bigint) AS SELECT 1 + {ScoreBuckets.HigherThan("$2", appended: true).Replace("@leaderboardId", "$1", StringComparison.Ordinal)}");
+        // PostgreSQL settles on the statement's generic plan after five runs.
+        for (var run = 0; run < 6; run++)
+            await connection.ExecuteAsync($"EXECUTE rank ('{Board}', 20000)");
+
+        // Then the changes pile up (the folds behind), and the plan made on the empty table stays.
+        await connection.ExecuteAsync(PileUpChangesSql);
+        var plan = (await connection.QueryAsync<string>($"EXPLAIN EXECUTE rank ('{Board}', 20000)")).ToList();
+        Assert.Contains(plan, line => line.Contains("on score_count_changes", StringComparison.Ordinal));
+        Assert.DoesNotContain(plan, line => line.Contains("Seq Scan on score_count_changes", StringComparison.Ordinal));
+    }
+
+    // Changes of no players (a fold would find nothing to add), spread over every width.
+    private const string PileUpChangesSql = $"""
+        INSERT INTO score_count_changes SELECT '{Board}', i % 8, (2147483648 >> (4 * (i % 8))) | (i % 15 + 1), 0
+        FROM generate_series(1, 20000) AS i
+        """;
 
     /// <summary>
     /// The steps from <paramref name="from"/> through the counts' last, as a database made before
