@@ -37,9 +37,9 @@ while [ $# -gt 0 ]; do
 done
 
 ensure_dotnet || exit 1
-echo "Building BlockPuzzle.Services (Release)..."
-if ! build_log=$(dotnet build src/BlockPuzzle.Services/BlockPuzzle.Services.csproj -c Release -nologo -v quiet 2>&1); then
+echo "Building BlockPuzzle.Server (Release)..."
+if ! build_log=$(dotnet build src/BlockPuzzle.Server/BlockPuzzle.Server.csproj -c Release -nologo -v quiet 2>&1); then
   echo "$build_log"
   exit 1
 fi
-exec dotnet src/BlockPuzzle.Services/bin/Release/net10.0/BlockPuzzle.Services.dll "${args[@]}"
+exec dotnet src/BlockPuzzle.Server/bin/Release/net10.0/BlockPuzzle.Server.dll "${args[@]}"

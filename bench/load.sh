@@ -15,7 +15,7 @@ cd "$(dirname "$0")/.."
 source .ci/desktop-env.sh
 ensure_dotnet || exit 1
 install_missing_packages "${SERVER_TEST_PACKAGES[@]}" || echo "Going on without PostgreSQL." >&2
-for project in src/BlockPuzzle.Services/BlockPuzzle.Services.csproj bench/BlockPuzzle.LoadBench/BlockPuzzle.LoadBench.csproj; do
+for project in src/BlockPuzzle.Server/BlockPuzzle.Server.csproj bench/BlockPuzzle.LoadBench/BlockPuzzle.LoadBench.csproj; do
   if ! build_log=$(dotnet build "$project" -c Release -nologo -v quiet 2>&1); then
     echo "$build_log"
     exit 1
@@ -25,4 +25,4 @@ trap stop_test_postgres EXIT
 start_test_postgres || echo "No PostgreSQL cluster; measuring SQLite only." >&2
 SERVICES_BENCH_POSTGRES=${TEST_POSTGRES_CONNECTION:-} \
   dotnet bench/BlockPuzzle.LoadBench/bin/Release/net10.0/BlockPuzzle.LoadBench.dll \
-  "$@" --server src/BlockPuzzle.Services/bin/Release/net10.0/BlockPuzzle.Services.dll
+  "$@" --server src/BlockPuzzle.Server/bin/Release/net10.0/BlockPuzzle.Server.dll

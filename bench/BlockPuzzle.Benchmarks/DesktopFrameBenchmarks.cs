@@ -4,6 +4,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -83,7 +84,7 @@ public sealed class DesktopFrameBenchmarks : IDisposable
         _renderer = new RaylibRenderer(_window, _font);
         var input = new RaylibInput(_device, DesignWidth, DesignHeight);
         var application = new DesktopApplication(NullLogger.Instance);
-        _scene = new Scene(new EngineServices(input, _renderer, new RecordingAudio(), application,
+        _scene = new Scene(new EnginePlatform(input, _renderer, new RecordingAudio(), application,
             new SystemRandomSource(7), NullLoggerFactory.Instance, DesignWidth, DesignHeight));
         _folder = Directory.CreateTempSubdirectory("blockpuzzle-bench-").FullName;
         GameApp.Start(_scene, new GameOptions { DataDirectory = _folder, Autoplay = autoplay });

@@ -7,6 +7,7 @@ using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Benchmarks;
 
@@ -99,13 +100,13 @@ public class GameBenchmarks
         Deal("bar2h", "dot", "bar2v", "square3", "bar5h", "bar5v");
         Fill(Enumerable.Range(90, 8));
         var bar = Game._moveBlockInfo[1];
-        _overGap = Screen(Layout.PointerUnder(Game.RootPositionFor(bar, 8, 9), bar._maxLineY));
-        _besideGap = Screen(Layout.PointerUnder(Game.RootPositionFor(bar, 2, 4), bar._maxLineY));
+        _overGap = Screen(Layout.PointerUnder(Game.Placement.RootPositionFor(bar, 8, 9), bar._maxLineY));
+        _besideGap = Screen(Layout.PointerUnder(Game.Placement.RootPositionFor(bar, 2, 4), bar._maxLineY));
         _host.Input.Press(Screen(new Vector2(Global.Instance.BlockPos[1].X, Global.Instance.BlockPos[1].Y)));
         _host.Step();
         for (var i = 0; i < 60; i++)
             HeldPieceFrameWithPreviewAndBursts();
-        if (Game._preview!.CompletedRows.Count != 0 || Game._dragBlockInfo != bar)
+        if (_app.Screen.Preview.CompletedRows.Count != 0 || Game._dragBlockInfo != bar)
             throw new InvalidOperationException("The bar was meant to be held beside the gap.");
     }
 
@@ -126,7 +127,7 @@ public class GameBenchmarks
 
     private void BurstAlongTheTopRow()
     {
-        var burst = Game._feel!._burst;
+        var burst = _app.Screen.Feel._burst;
         for (var key = 0; key < 10; key++)
             burst.Schedule(key, key % SpriteCatalog.PieceColors.Length, 0);
     }
@@ -138,23 +139,16 @@ public class GameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        SaveDataManager.ResetStatics();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => Directory.Delete(_folder, recursive: true);
 
     private void Start(bool autoplay)
     {
-        Global.Instance.ResetFlags();
-        SaveDataManager.ResetStatics();
-        ObjectManager.m_ObjectList.Clear();
         _folder = Directory.CreateTempSubdirectory("blockpuzzle-bench-").FullName;
         _host = new HeadlessHost(seed: 5, designWidth: Layout.DesignWidth, designHeight: Layout.DesignHeight);
         _app = GameApp.Start(_host.Scene, new GameOptions { DataDirectory = _folder, Autoplay = autoplay });
         _host.Step();
         // A failing write only logs; make sure the timed placements really reach the disk.
-        if (!File.Exists(SaveDataManager.Instance().FilePath))
+        if (!File.Exists(_app.Screen.Save.FilePath))
             throw new InvalidOperationException("The game wrote no save file.");
     }
 
@@ -172,7 +166,7 @@ public class GameBenchmarks
             var piece = obj.GetComponent<BlockInfo>()!;
             piece._index = slot;
             Game._moveBlockInfo[slot] = piece;
-            SaveDataManager.m_UnitData.moveblock[slot] = t;
+            _app.Screen.Save.m_UnitData.moveblock[slot] = t;
         }
     }
 
@@ -185,6 +179,6 @@ public class GameBenchmarks
             Game._mapObj[key].Transform.LocalScale = Vector3.One;
             Game._mapObj[key].Owner.SetActive(true);
         }
-        SaveDataManager.m_UnitData.mapState = Game._mapState;
+        _app.Screen.Save.m_UnitData.mapState = Game._mapState;
     }
 }

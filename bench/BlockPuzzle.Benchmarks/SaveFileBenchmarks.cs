@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Benchmarks;
 
@@ -18,6 +18,7 @@ public class SaveFileBenchmarks
 {
     private string _folder = "";
     private UnitData _record = new();
+    private SaveDataManager _save = null!;
     private BackgroundFileWriter? _writer;
 
     [GlobalSetup(Target = nameof(SaveDataFile))]
@@ -28,9 +29,8 @@ public class SaveFileBenchmarks
 
     private void Open(IFileWriter? writer)
     {
-        SaveDataManager.ResetStatics();
         _folder = Directory.CreateTempSubdirectory("blockpuzzle-bench-").FullName;
-        new HeadlessHost(seed: 3, fileWriter: writer).Scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
+        _save = new HeadlessHost(seed: 3, fileWriter: writer).Scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
         {
             m.DataFolder = _folder;
             m.PieceTemplateCount = 19;
@@ -46,26 +46,25 @@ public class SaveFileBenchmarks
         _record.beforeMoveblock = UnitData.CopyMap(_record.moveblock);
         _record.itemUse[Global.USEITEM_TYPE.UNDO] = true;
         // A failing write only logs, so make sure the timed path is the one that reaches the disk.
-        File.Delete(SaveDataManager.Instance().FilePath);
+        File.Delete(_save.FilePath);
         SaveDataFile();
         writer?.WaitForWrites(TimeSpan.FromSeconds(30));
-        if (!File.Exists(SaveDataManager.Instance().FilePath))
+        if (!File.Exists(_save.FilePath))
             throw new InvalidOperationException("The benchmark's save file was not written.");
     }
 
     [Benchmark]
-    public void SaveDataFile() => SaveDataManager.SaveDataFile(_record);
+    public void SaveDataFile() => _save.SaveDataFile(_record);
 
     /// <summary>What the frame pays: a disk far slower than the calls keeps every buffer waiting, so most of these take the newest one's place.</summary>
     [Benchmark]
-    public void SaveDataFileOffTheFrame() => SaveDataManager.SaveDataFile(_record);
+    public void SaveDataFileOffTheFrame() => _save.SaveDataFile(_record);
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _writer?.Dispose();
         _writer = null;
-        SaveDataManager.ResetStatics();
         Directory.Delete(_folder, recursive: true);
     }
 }

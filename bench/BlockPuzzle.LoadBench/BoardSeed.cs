@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using BlockPuzzle.Services.Storage;
+using BlockPuzzle.Server.Storage;
 using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;

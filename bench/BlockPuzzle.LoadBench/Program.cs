@@ -4,9 +4,9 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using BlockPuzzle.LoadBench;
-using BlockPuzzle.Services.Api;
-using BlockPuzzle.Services.Hosting;
-using BlockPuzzle.Services.Storage;
+using BlockPuzzle.Server.Api;
+using BlockPuzzle.Server.Hosting;
+using BlockPuzzle.Server.Storage;
 using Dapper;
 
 // Load benchmark of the game-services server on loopback: see bench/load.sh, which builds the

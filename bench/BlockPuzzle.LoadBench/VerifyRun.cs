@@ -5,7 +5,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using BlockPuzzle.Rules;
-using BlockPuzzle.Services.Tests.Support;
+using BlockPuzzle.Server.Tests.Support;
 
 namespace BlockPuzzle.LoadBench;
 

@@ -4,6 +4,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Sdk.Ads;
 using BlockPuzzle.Sdk.GameServices;
 
@@ -90,10 +91,10 @@ internal sealed class FingerprintRun
 
     private void AfterMove()
     {
-        if (!_withItems || SaveDataManager.m_UnitData.isEndGame)
+        if (!_withItems || Record.isEndGame)
             return;
         var game = _app.Screen.Game;
-        var data = SaveDataManager.m_UnitData;
+        var data = Record;
         if (data.gem < 2)
         {
             data.gem += 5;
@@ -116,13 +117,16 @@ internal sealed class FingerprintRun
         }
     }
 
+    /// <summary>The live record, wherever the built version keeps it: a field of the save data manager (a static one in older versions).</summary>
+    private UnitData Record => (UnitData)typeof(SaveDataManager).GetField(nameof(SaveDataManager.m_UnitData))!.GetValue(_app.Screen.Save)!;
+
     private bool Usable(int item) => _host.Scene.Find("Item" + item.ToString(CultureInfo.InvariantCulture))?.GetComponent<Button>()?.IsEnabled == true;
 
     /// <summary>The lowest filled cell's centre: the headless screen is the design area, the board's centre at (360, 610), 64 per cell.</summary>
     private void ReleaseOverAFilledCell()
     {
         _erasePending = false;
-        var map = SaveDataManager.m_UnitData.mapState;
+        var map = Record.mapState;
         if (map.Count == 0)
             return;
         var key = map.Keys.Min();
@@ -133,7 +137,7 @@ internal sealed class FingerprintRun
         _host.Input.Release(point);
         _host.Step();
         Fold();
-        if (!SaveDataManager.m_UnitData.mapState.ContainsKey(key))
+        if (!Record.mapState.ContainsKey(key))
             ItemUses[2]++;
     }
 }

@@ -5,5 +5,5 @@ public sealed class AudioSource : Component
 {
     public string Clip { get; set; } = "";
 
-    public void Play() => Scene.Services.Audio.Play(Clip);
+    public void Play() => Scene.Platform.Audio.Play(Clip);
 }

@@ -16,13 +16,13 @@ public sealed class HeadlessHost
         IFileWriter? fileWriter = null)
     {
         FrameSeconds = frameSeconds;
-        Services = new EngineServices(Input, Renderer, Audio, Application, new SystemRandomSource(seed),
+        Platform = new EnginePlatform(Input, Renderer, Audio, Application, new SystemRandomSource(seed),
             loggerFactory ?? NullLoggerFactory.Instance, designWidth, designHeight)
         {
             WallClock = WallClock,
             FileWriter = fileWriter ?? new InlineFileWriter(),
         };
-        Scene = new Scene(Services);
+        Scene = new Scene(Platform);
     }
 
     public ScriptedInput Input { get; } = new();
@@ -30,7 +30,7 @@ public sealed class HeadlessHost
     public RecordingAudio Audio { get; } = new();
     public ApplicationState Application { get; } = new();
     public SettableWallClock WallClock { get; } = new();
-    public EngineServices Services { get; }
+    public EnginePlatform Platform { get; }
     public Scene Scene { get; }
     public float FrameSeconds { get; set; }
 

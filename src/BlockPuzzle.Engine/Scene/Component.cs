@@ -26,7 +26,7 @@ public abstract class Component
     internal bool Started { get; set; }
 
     /// <summary>The debug log of this component's type (information and error levels).</summary>
-    protected ILogger Log => _log ??= Scene.Services.LoggerFactory.CreateLogger(GetType().Name);
+    protected ILogger Log => _log ??= Scene.Platform.LoggerFactory.CreateLogger(GetType().Name);
 
     internal void Attach(SceneObject owner) => _owner = owner;
 

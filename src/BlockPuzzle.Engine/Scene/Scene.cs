@@ -35,16 +35,16 @@ public sealed class Scene
     private readonly List<IInputHandler> _inputHandlers = new(4);
     private int _buildDepth;
 
-    public Scene(EngineServices services)
+    public Scene(EnginePlatform platform)
     {
-        Services = services;
+        Platform = platform;
         Clock = new FrameClock();
         Sequences = new SequenceRunner(Clock);
         DelayedCalls = new DelayedCallQueue(Clock);
-        UIRoot = new UIRoot(services.DesignWidth, services.DesignHeight);
+        UIRoot = new UIRoot(platform.DesignWidth, platform.DesignHeight);
     }
 
-    public EngineServices Services { get; }
+    public EnginePlatform Platform { get; }
     public FrameClock Clock { get; }
     public InputState Input { get; } = new();
     public SequenceRunner Sequences { get; }
@@ -70,6 +70,9 @@ public sealed class Scene
     /// <summary>The panels keys and pads can move through and press.</summary>
     public FocusNavigator Focus { get; } = new();
 
+    /// <summary>The scene's managers by type, each set when it is made and cleared when it is torn down.</summary>
+    public SceneSingletons Singletons { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int ComponentCount => _components.Count;
 
@@ -84,8 +87,8 @@ public sealed class Scene
 
     public void LoadSprites(IReadOnlyList<SpriteDefinition> sprites)
     {
-        Atlas = Services.AtlasCache?.Build(sprites) ?? SpriteAtlas.Build(sprites);
-        Services.Renderer.LoadAtlas(Atlas);
+        Atlas = Platform.AtlasCache?.Build(sprites) ?? SpriteAtlas.Build(sprites);
+        Platform.Renderer.LoadAtlas(Atlas);
     }
 
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -146,7 +149,7 @@ public sealed class Scene
     {
         Clock.BeginFrame(deltaTime);
         Input.Reset();
-        Services.Input.Sample(Input);
+        Platform.Input.Sample(Input);
         if (Input.TouchCount == 0 && SyntheticPointer != null)
             SyntheticPointer.Sample(Input);
         Input.ResolveGamepad(Clock.Time);
@@ -161,7 +164,7 @@ public sealed class Scene
         DelayedCalls.RunDue();
         Sequences.ResumeFrameWaits();
         AdvanceAnimated();
-        Services.Renderer.Present(BuildDrawList());
+        Platform.Renderer.Present(BuildDrawList());
         Sequences.ResumeEndOfFrameWaits();
         RemoveDestroyed();
     }

@@ -31,7 +31,8 @@ public static class WidgetFactory
         });
     }
 
-    public static TextureWidget AddPicture(this SceneObject obj, Picture picture, float width, float height, int depth)
+    /// <summary>A picture widget; with no <paramref name="picture"/> yet it draws nothing until one is set.</summary>
+    public static TextureWidget AddPicture(this SceneObject obj, Picture? picture, float width, float height, int depth)
     {
         ArgumentNullException.ThrowIfNull(obj);
         return obj.AddComponent<TextureWidget>(t =>

@@ -18,7 +18,7 @@ public sealed partial class AdMobManager
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
         bannerView1 = new BannerView(_network, _network.Settings.BannerUnitId, AdSize.Banner, AdPosition.Top);
-        bannerView1.LoadAd(new AdRequest.Builder().Build());
+        bannerView1.LoadAd(new AdRequest());
         bannerView1.Loaded += HandleOnAdLoadedBanner1;
         bannerView1.LoadFailed += HandleOnAdFailedToLoadBanner1;
     }
@@ -35,18 +35,18 @@ public sealed partial class AdMobManager
     {
         bannerView1!.LoadFailed -= HandleOnAdFailedToLoadBanner1;
         bannerLoad1 = false;
-        Info("LoadError " + error.GetMessage());
+        Log.BannerLoadError(error);
         Invoke(_bannerLoad, 3f);
     }
 
-    private void BannerLoad() => bannerView1?.LoadAd(new AdRequest.Builder().Build());
+    private void BannerLoad() => bannerView1?.LoadAd(new AdRequest());
 
     private IEnumerator LoadBannerEvent()
     {
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
         BannerShow();
-        Info("HandleOnAdLoadedBanner1 event received");
+        Log.BannerLoaded();
     }
 
     public void BannerShow()

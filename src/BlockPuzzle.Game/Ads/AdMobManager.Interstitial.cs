@@ -1,4 +1,3 @@
-using System.Globalization;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Sdk.Ads;
 
@@ -23,15 +22,15 @@ public sealed partial class AdMobManager
     {
         if (ad == null || error != null)
         {
-            Error("interstitial ad failed to load an ad with error : " + error?.GetMessage());
+            Log.InterstitialLoadFailed(error?.GetMessage() ?? "");
             return;
         }
-        Info("Interstitial ad loaded with response : " + ad.GetResponseInfo());
+        Log.InterstitialLoaded(ad);
         interstitial = ad;
-        ad.Paid += value => Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}.", value.Value, value.CurrencyCode));
-        ad.ImpressionRecorded += () => Info("Interstitial ad recorded an impression.");
-        ad.Clicked += () => Info("Interstitial ad was clicked.");
-        ad.FullScreenContentOpened += () => Info("Interstitial ad full screen content opened.");
+        ad.Paid += value => Log.InterstitialPaid(value.Value, value.CurrencyCode);
+        ad.ImpressionRecorded += () => Log.InterstitialImpression();
+        ad.Clicked += () => Log.InterstitialClicked();
+        ad.FullScreenContentOpened += () => Log.InterstitialOpened();
         ad.FullScreenContentClosed += OnInterstitialClosed;
         ad.FullScreenContentFailed += OnInterstitialFailed;
     }
@@ -41,31 +40,31 @@ public sealed partial class AdMobManager
     {
         if (interstitial == null)
         {
-            GameScene.Instance().GameStart();
+            GameScene.Instance(Scene).GameStart();
             return;
         }
         if (interstitial.CanShowAd())
         {
-            Info("Showing interstitial ad.");
+            Log.InterstitialShowing();
             interstitial.Show();
             return;
         }
-        GameScene.Instance().GameStart();
-        Error("Interstitial ad is not ready yet.");
+        GameScene.Instance(Scene).GameStart();
+        Log.InterstitialNotReady();
         RequestInterstitial();
     }
 
     private void OnInterstitialClosed()
     {
-        GameScene.Instance().GameStart();
-        Info("Interstitial ad full screen content closed.");
+        GameScene.Instance(Scene).GameStart();
+        Log.InterstitialClosed();
         RequestInterstitial();
     }
 
     private void OnInterstitialFailed(AdError error)
     {
-        GameScene.Instance().GameStart();
-        Error("Interstitial ad failed to open full screen content with error : " + error.GetMessage());
+        GameScene.Instance(Scene).GameStart();
+        Log.InterstitialShowFailed(error.GetMessage());
         RequestInterstitial();
     }
 }

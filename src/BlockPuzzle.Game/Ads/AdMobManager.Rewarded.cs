@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Sdk.Ads;
 
 namespace BlockPuzzle.Game.Ads;
@@ -13,7 +13,7 @@ public sealed partial class AdMobManager
     private const string RewardKeyword = "game";
 
     /// <summary>A rewarded ad has loaded and has not been offered since; while true no new load is requested.</summary>
-    public static bool VIDEO_LOAD;
+    public bool VIDEO_LOAD;
 
     internal RewardedAd? rewardedAd;
     private Action _loadRewardedVideoAd = null!;
@@ -21,7 +21,7 @@ public sealed partial class AdMobManager
     /// <summary>The gem-ad button: plays the held video, or asks for one when none can be shown.</summary>
     public void ShowRewardedVideoAd()
     {
-        Info("ShowRewardedVideoAd");
+        Log.ShowRewardedVideoAd();
         VIDEO_LOAD = false;
         if (rewardedAd == null || !rewardedAd.CanShowAd())
         {
@@ -33,7 +33,7 @@ public sealed partial class AdMobManager
 
     private void LoadRewardedVideoAd()
     {
-        Info("LoadRewardedVideoAd -------");
+        Log.LoadRewardedVideoAd();
         CancelInvoke(_loadRewardedVideoAd);
         RequestReward();
     }
@@ -48,8 +48,7 @@ public sealed partial class AdMobManager
     private IEnumerator RequestRewardLoadEvent()
     {
         yield return WaitForEndOfFrame.Instance;
-        var request = new AdRequest();
-        request.Keywords.Add(RewardKeyword);
+        var request = new AdRequest { Keywords = { RewardKeyword } };
         if (rewardedAd != null)
         {
             rewardedAd.Destroy();
@@ -62,28 +61,28 @@ public sealed partial class AdMobManager
     {
         if (ad == null || error != null)
         {
-            Error("Rewarded ad failed to load an ad with error : " + error?.GetMessage());
+            Log.RewardedLoadFailed(error?.GetMessage() ?? "");
             return;
         }
         VIDEO_LOAD = true;
-        Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
+        Log.RewardedLoaded(ad);
         rewardedAd = ad;
         RegisterRewardedHandlers(ad);
     }
 
     private void RegisterRewardedHandlers(RewardedAd ad)
     {
-        ad.Paid += value => Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value.Value, value.CurrencyCode));
-        ad.ImpressionRecorded += () => Info("Rewarded ad recorded an impression.");
-        ad.Clicked += () => Info("Rewarded ad was clicked.");
+        ad.Paid += value => Log.RewardedPaid(value.Value, value.CurrencyCode);
+        ad.ImpressionRecorded += () => Log.RewardedImpression();
+        ad.Clicked += () => Log.RewardedClicked();
         ad.FullScreenContentOpened += OnRewardedAdOpened;
         ad.FullScreenContentClosed += OnRewardedAdClosed;
-        ad.FullScreenContentFailed += error => Error("Rewarded ad failed to open full screen content with error : " + error.GetMessage());
+        ad.FullScreenContentFailed += error => Log.RewardedShowFailed(error.GetMessage());
     }
 
     private void OnUserEarnedReward(Reward reward)
     {
-        Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad rewarded the user. Type: {0}, amount: {1}.", reward.Type, reward.Amount));
+        Log.UserRewarded(reward.Type, reward.Amount);
         StartSequence(HandleUserEarnedRewardEvent());
     }
 
@@ -94,12 +93,12 @@ public sealed partial class AdMobManager
         // The count stops at the most a record holds, whatever the network pays; the game record hears
         // of the gems before the save file does.
         var gems = (int)Math.Clamp((long)Data.gem + Global.Instance.ADS_REWARD_GEM, 0, UnitData.MaxGem);
-        GameScene.Instance().RewardingGems(gems - Data.gem);
+        GameScene.Instance(Scene)._recorder.Rewarded(gems - Data.gem);
         Data.gem = gems;
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
         // The network's type and amount, logged above, are its own; the game always pays its gems.
-        Info(string.Format(CultureInfo.InvariantCulture, "The video paid {0} gems ({1} now)", Global.Instance.ADS_REWARD_GEM, Data.gem));
-        GameScene.Instance().RewardGem();
+        Log.GemsPaid(Global.Instance.ADS_REWARD_GEM, Data.gem);
+        GameScene.Instance(Scene).RewardGem();
         yield return WaitForEndOfFrame.Instance;
         LoadRewardedVideoAd();
     }
@@ -108,7 +107,7 @@ public sealed partial class AdMobManager
     {
         VIDEO_LOAD = false;
         StartSequence(HandleRewardedAdClosedEvent());
-        Info("Rewarded ad full screen content opened.");
+        Log.RewardedOpened();
     }
 
     private IEnumerator HandleRewardedAdClosedEvent()

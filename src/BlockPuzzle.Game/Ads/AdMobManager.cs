@@ -1,7 +1,7 @@
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Sdk.Ads;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Ads;
 
@@ -11,26 +11,22 @@ namespace BlockPuzzle.Game.Ads;
 /// between games (Interstitial). Everything runs on the frame loop; the network delivers its
 /// callbacks there. The network is set by the screen builder before Awake.
 /// </summary>
-public sealed partial class AdMobManager : Component
+public sealed partial class AdMobManager : Component, IGameBanner
 {
-    private static AdMobManager? _Instance;
 
     internal AdNetwork _network = null!;
 
-    /// <summary>The live manager.</summary>
-    public static AdMobManager Instance() => _Instance ?? throw new InvalidOperationException("The ad manager has not been created.");
-
-    /// <summary>The live manager, or null when the screen has none (a screen built without ads).</summary>
-    internal static AdMobManager? InstanceOrNull() => _Instance;
+    /// <summary>The AdMobManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
+    public static AdMobManager Instance(Scene scene) => SceneSingletons.Of<AdMobManager>(scene, "The ad manager has not been created.");
 
     /// <summary>Whether ads are switched on in the settings; off, nothing is ever shown.</summary>
     public bool AdsEnabled => _network.Settings.Enabled;
 
-    private static UnitData Data => SaveDataManager.m_UnitData;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     protected override void Awake()
     {
-        _Instance = this;
+        Scene.Singletons.Set(this);
         VIDEO_LOAD = false;
         _loadRewardedVideoAd = LoadRewardedVideoAd;
         _bannerLoad = BannerLoad;
@@ -45,13 +41,5 @@ public sealed partial class AdMobManager : Component
         RequestReward();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
-
-    private void Info(string text) => Log.LogInformation("{Text}", text);
-
-    private void Error(string text) => Log.LogError("{Text}", text);
+    protected override void OnDestroy() => Scene.Singletons.Clear(this);
 }

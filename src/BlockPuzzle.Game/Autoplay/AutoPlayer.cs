@@ -3,10 +3,9 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.Ads;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Autoplay;
 
@@ -83,15 +82,13 @@ public sealed class AutoPlayer : Component
             yield return null;
             yield return null; // the release is read in the frame after it was queued
             Moves++;
-            // The arguments would be boxed even with the line switched off.
-            if (Log.IsEnabled(LogLevel.Debug))
-                Log.LogDebug("autoplay move {Moves}: slot {Slot} to {Column},{Row}", Moves, m.Slot, m.Column, m.Row);
+            Log.Moved(Moves, m.Slot, m.Column, m.Row);
             AfterMove?.Invoke();
         }
     }
 
     private bool CanMove() =>
-        !SaveDataManager.m_UnitData.isEndGame && !Global.Instance.IsPopupOpen && _game._dragBlockInfo == null && !_game.IsWatching;
+        !SaveDataManager.Instance(Scene).m_UnitData.isEndGame && !Global.Flags(Scene).IsPopupOpen && _game._dragBlockInfo == null && !_game.Watch.IsWatching;
 
     private List<(int Slot, PieceShape Shape)> RestingHand()
     {
@@ -123,7 +120,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where to release so the lifted piece (held above the finger) puts its top-left cell on (column, row).</summary>
     private Vector2 DropPoint(BlockInfo piece, int column, int row)
     {
-        var finger = new Vector3(Layout.PointerUnder(_game.RootPositionFor(piece, column, row), piece._maxLineY), 0);
+        var finger = new Vector3(Layout.PointerUnder(_game.Placement.RootPositionFor(piece, column, row), piece._maxLineY), 0);
         var world = _game._createRoot.Transform.TransformPoint(finger);
         return Scene.UIRoot.WorldToScreen(new Vector2(world.X, world.Y));
     }

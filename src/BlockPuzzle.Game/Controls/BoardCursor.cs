@@ -2,6 +2,8 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Controls;
 
@@ -57,14 +59,14 @@ public sealed class BoardCursor : InputDriver
     /// <summary>Lifts the piece in hand slot <paramref name="slot"/>, sending home one the cursor held; false when the finger holds one, or a touch could not lift it.</summary>
     public bool Lift(int slot)
     {
-        if (!GameScene.TakesInput || (_game._dragBlockInfo != null && Held == null))
+        if (!_game.TakesInput || (_game._dragBlockInfo != null && Held == null))
             return false;
         if (!_game._moveBlockInfo.TryGetValue(slot, out var piece) || piece._isMoving || piece == Held || _game._isOneBlockRemoveState)
             return false;
         PutBack();
         if (_game.LiftPiece(slot) is not { } lifted)
             return false;
-        var size = Global.Instance.MapSize;
+        var size = _game.Board.Size;
         _held = lifted;
         _mapX = (size - lifted._maxLineX) / 2;
         _mapY = (size - lifted._maxLineY) / 2;
@@ -98,12 +100,12 @@ public sealed class BoardCursor : InputDriver
             Direction.Down => (0, 1),
             _ => (0, 0),
         };
-        var size = Global.Instance.MapSize;
+        var size = _game.Board.Size;
         if (_game._isOneBlockRemoveState)
         {
             _eraseKey = _eraseKey < 0
                 ? FilledCellNearestCentre()
-                : Math.Clamp(_eraseKey % size + dx, 0, size - 1) + Math.Clamp(_eraseKey / size + dy, 0, size - 1) * size;
+                : CellKey.Of(Math.Clamp(CellKey.ColumnOf(_eraseKey, size) + dx, 0, size - 1), Math.Clamp(CellKey.RowOf(_eraseKey, size) + dy, 0, size - 1), size);
             return;
         }
         if (Held is not { } piece)
@@ -126,7 +128,7 @@ public sealed class BoardCursor : InputDriver
             return;
         _held = null;
         _game.DropHeldPiece();
-        if (_game._moveBlockInfo.TryGetValue(piece._index, out var inSlot) && inSlot == piece)
+        if (_game.IsInSlot(piece))
             _feel?.RefusedLetGo();
     }
 
@@ -149,14 +151,14 @@ public sealed class BoardCursor : InputDriver
     /// <summary>Where the erase mark starts: the filled cell closest to the board's centre, or the centre itself.</summary>
     private int FilledCellNearestCentre()
     {
-        var size = Global.Instance.MapSize;
+        var size = _game.Board.Size;
         var centre = (size - 1) / 2f;
-        var best = (size / 2 - 1) * (size + 1);
+        var best = CellKey.Of(size / 2 - 1, size / 2 - 1, size);
         var bestDistance = float.MaxValue;
         foreach (var key in _game._mapState.Keys)
         {
-            var dx = key % size - centre;
-            var dy = key / size - centre;
+            var dx = CellKey.ColumnOf(key, size) - centre;
+            var dy = CellKey.RowOf(key, size) - centre;
             var d = dx * dx + dy * dy;
             if (d < bestDistance || (d == bestDistance && key < best))
             {
@@ -183,10 +185,10 @@ public sealed class BoardCursor : InputDriver
             frame.SetActive(shown);
         if (!shown)
             return;
-        var size = Global.Instance.MapSize;
+        var size = _game.Board.Size;
         var (x, y, w, h) = held != null
             ? (_mapX, _mapY, held._maxLineX, held._maxLineY)
-            : (_eraseKey % size, _eraseKey / size, 1, 1);
+            : (CellKey.ColumnOf(_eraseKey, size), CellKey.RowOf(_eraseKey, size), 1, 1);
         var b = Global.Instance.BlockSize;
         var half = size * b / 2f;
         var (left, top, width, height) = (-half + b * x, half - b * y, b * w, b * h);

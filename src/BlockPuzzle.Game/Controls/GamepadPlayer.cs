@@ -1,6 +1,5 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
-using static BlockPuzzle.Game.Gameplay.Global;
+using static BlockPuzzle.Game.Shared.Global;
 
 namespace BlockPuzzle.Game.Controls;
 
@@ -32,13 +31,13 @@ public sealed class GamepadPlayer : InputDriver
             ToggleOptions();
         if (pad.WentDown(GamepadButton.Select))
             _buttons.ToggleHelp();
-        if (GameScene.TakesInput)
+        if (_buttons.Game.TakesInput)
             Play(pad);
     }
 
     private void ToggleOptions()
     {
-        var popups = UI.PopupManager.Instance();
+        var popups = UI.PopupManager.Instance(Scene);
         if (popups.IsOptionActive() && !popups.IsMessageboxActive())
             popups.OptionClose();
         else

@@ -1,6 +1,5 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
-using static BlockPuzzle.Game.Gameplay.Global;
+using static BlockPuzzle.Game.Shared.Global;
 
 namespace BlockPuzzle.Game.Controls;
 
@@ -39,7 +38,7 @@ public sealed class KeyboardPlayer : InputDriver
             _buttons.ToggleHelp();
         else if (press.Is(Key.S))
             _buttons.ToggleStatistics();
-        else if (GameScene.TakesInput)
+        else if (_buttons.Game.TakesInput)
             Play(press);
     }
 

@@ -1,5 +1,6 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Controls;
@@ -53,10 +54,10 @@ public sealed class ShortcutButtons
     /// </summary>
     public void ToggleSound()
     {
-        var popups = PopupManager.Instance();
+        var popups = PopupManager.Instance(Game.Scene);
         if (popups.SoundButtonInFront() is { } sound)
             sound.TapCentre();
-        else if (GameScene.TakesInput && Options.IsReachable())
+        else if (Game.TakesInput && Options.IsReachable())
             popups.ChangeSound();
     }
 
@@ -67,8 +68,8 @@ public sealed class ShortcutButtons
     {
         if (Leaderboard.IsReachable())
             Leaderboard.TapCentre();
-        else if (GameScene.TakesInput && Options.IsReachable())
-            PopupManager.Instance().ShowLeaderBoard();
+        else if (Game.TakesInput && Options.IsReachable())
+            PopupManager.Instance(Game.Scene).ShowLeaderBoard();
     }
 
     /// <summary>Closes the statistics panel; or taps the options panel's statistics button, with no panel up reached through the options button.</summary>
@@ -78,8 +79,8 @@ public sealed class ShortcutButtons
             shown.Hide();
         else if (Statistics?.IsReachable() == true)
             Statistics.TapCentre();
-        else if (GameScene.TakesInput && Options.IsReachable())
-            PopupManager.Instance().ShowStatistics();
+        else if (Game.TakesInput && Options.IsReachable())
+            PopupManager.Instance(Game.Scene).ShowStatistics();
     }
 
     /// <summary>The end panel's restart button.</summary>
@@ -90,7 +91,7 @@ public sealed class ShortcutButtons
     {
         if (Help.IsShown)
             Help.Hide();
-        else if (GameScene.TakesInput)
+        else if (Game.TakesInput)
             Help.Show();
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Effects;
 
@@ -16,6 +16,9 @@ public sealed class BlockScaleEffect : Component
 
     /// <summary>True from the start of an animation until its finish action has run.</summary>
     public bool isPlaying;
+
+    /// <summary>The board a cell's effect reports to; set when a board cell is given its effect.</summary>
+    internal ICrushTarget? _crushTarget;
 
     protected override void Awake()
     {
@@ -52,8 +55,8 @@ public sealed class BlockScaleEffect : Component
     /// <summary>A cleared cell: drops to nothing at once, pops back up after <paramref name="wait"/> seconds, then is hidden.</summary>
     public void CrushEffect(int index, float wait)
     {
-        GameScene.Instance().CellCrushStarted(index, wait);
-        ChangeScale(wait, Vector3.Zero, Vector3.One, () => GameScene.Instance().RemoveBlock(index));
+        _crushTarget?.CrushStarted(index, wait);
+        ChangeScale(wait, Vector3.Zero, Vector3.One, () => _crushTarget?.RemoveBlock(index));
     }
 
     /// <summary>

@@ -9,7 +9,6 @@ namespace BlockPuzzle.Game.Effects;
 /// </summary>
 public sealed class CaptureManager : Component
 {
-    private static CaptureManager? _Instance;
 
     internal Camera _3DgameCamera = null!;
     internal Camera _uiCamera = null!;
@@ -21,15 +20,12 @@ public sealed class CaptureManager : Component
 
     internal RectF rtBlock;
 
-    public static CaptureManager Instance() => _Instance ?? throw new InvalidOperationException("No capture manager in the scene.");
+    /// <summary>The CaptureManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
+    public static CaptureManager Instance(Scene scene) => SceneSingletons.Of<CaptureManager>(scene, "No capture manager in the scene.");
 
-    protected override void Awake() => _Instance = this;
+    protected override void Awake() => Scene.Singletons.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroy() => Scene.Singletons.Clear(this);
 
     public void CaptureScreen(RectF rt)
     {
@@ -48,7 +44,7 @@ public sealed class CaptureManager : Component
     private IEnumerator RenderToTexture(int renderSizeX, int renderSizeY, TextureWidget uitextureForSave)
     {
         yield return WaitForEndOfFrame.Instance;
-        var target = Scene.Services.Renderer.CreateRenderTarget(renderSizeX, renderSizeY);
+        var target = Scene.Platform.Renderer.CreateRenderTarget(renderSizeX, renderSizeY);
         // The last game's picture is drawn over: a new one every game would only wait for the collector.
         var (width, height) = ((int)uitextureForSave.Width, (int)uitextureForSave.Height);
         var picture = uitextureForSave.Picture is { } last && last.Width == width && last.Height == height ? last : new Picture(width, height);

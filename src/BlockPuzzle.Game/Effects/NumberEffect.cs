@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Effects;
 
@@ -25,6 +25,13 @@ public sealed class NumberEffect : Component
 
     /// <summary>The least time between two steps of a count; 0 steps every frame.</summary>
     public float StepSeconds { get; set; }
+
+    /// <summary>
+    /// A counter on <paramref name="label"/> stepping as it does at 30 frames a second, whatever the
+    /// rate, so a count of the score or the gems takes as long at 60.
+    /// </summary>
+    public static NumberEffect CountOn(Label label) =>
+        label.Owner.AddComponent<NumberEffect>(static n => n.StepSeconds = 1f / GameOptions.DefaultFrameRate);
 
     /// <summary>The value the label shows now.</summary>
     public int CurrentNumber => _curNum;

@@ -6,13 +6,23 @@ namespace BlockPuzzle.Game.Effects;
 /// <summary>
 /// The pool of piece objects: hands out instances of templates and takes them back switched off,
 /// so pieces are reused instead of made and destroyed on every move. Entries keep the order in
-/// which the instances were made; the first free one of the requested template wins.
+/// which the instances were made; the first free one of the requested template wins. Each scene
+/// has a pool of its own (<see cref="Of"/>), which its objects find through their scene.
 /// </summary>
-public sealed class ObjectManager : Component
+public sealed class ObjectManager
 {
-    public static readonly List<GameObjectList> m_ObjectList = new();
+    private ObjectManager() { }
 
-    /// <param name="scene">Where a new instance is made when there is no <paramref name="_Root"/>; with one, the root's scene.</param>
+    public readonly List<GameObjectList> m_ObjectList = new();
+
+    /// <summary>The pool of <paramref name="scene"/>, made on the first ask and living as long as the scene.</summary>
+    public static ObjectManager Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Singletons.GetOrAdd(static () => new ObjectManager());
+    }
+
+    /// <param name="scene">Without a <paramref name="_Root"/>, the scene whose pool is used and where a new instance is made; with one, the root's scene.</param>
     public static SceneObject CreateGameObject(Transform? _Root, Prefab obj, Vector3 pos, Vector3 _Angle, Vector3 scale, bool bDontDestroy, Scene? scene = null)
     {
         SceneObject instance;
@@ -53,28 +63,11 @@ public sealed class ObjectManager : Component
         }
     }
 
-    public static void DestroyObjectList()
-    {
-        foreach (var entry in m_ObjectList)
-        {
-            if (entry.Object.Exists())
-                DestroyObject(entry.Object, false);
-        }
-    }
-
-    public static void ObjectListClear()
-    {
-        foreach (var entry in m_ObjectList)
-        {
-            if (entry.Object.Exists())
-                entry.Object.Scene.Destroy(entry.Object);
-        }
-        m_ObjectList.Clear();
-    }
-
     private static SceneObject FindObjectList(Scene? scene, Prefab obj, Vector3 pos, bool bDontDestroy)
     {
-        foreach (var entry in m_ObjectList)
+        var target = scene ?? throw new InvalidOperationException("No pool without a scene: pass a root or a scene.");
+        var pool = Of(target).m_ObjectList;
+        foreach (var entry in pool)
         {
             if (entry.key == obj && entry.Object.Exists() && entry.Active is { IsActive: false })
             {
@@ -84,15 +77,14 @@ public sealed class ObjectManager : Component
                 return entry.Object;
             }
         }
-        var target = scene ?? throw new InvalidOperationException("No free instance to reuse and no scene to make one in: pass a root or a scene.");
         var copy = target.Instantiate(obj, pos);
         var made = new GameObjectList { key = obj, Object = copy };
         if (!bDontDestroy)
         {
             made.Active = copy.AddComponent<ResourcesActive>(a => a.IsActive = true);
-            m_ObjectList.Add(made);
+            pool.Add(made);
         }
-        m_ObjectList.RemoveAll(e => e.key == obj && !e.Object.Exists());
+        pool.RemoveAll(e => e.key == obj && !e.Object.Exists());
         return copy;
     }
 }

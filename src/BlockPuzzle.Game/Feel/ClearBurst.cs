@@ -1,7 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Feel;
 
@@ -10,7 +10,7 @@ namespace BlockPuzzle.Game.Feel;
 /// once (one flash and <see cref="SparksPerBurst"/> sparks per burst slot); when every slot is busy
 /// the oldest burst is reused.
 /// </summary>
-public sealed class ClearBurst : Component
+public sealed class ClearBurst : Component, IAnimated
 {
     public const int SparksPerBurst = 4;
     public const float Life = 0.4f;
@@ -70,7 +70,7 @@ public sealed class ClearBurst : Component
             _sparks[slot * SparksPerBurst + s].SpriteName = sprite;
     }
 
-    protected override void Update()
+    void IAnimated.Advance()
     {
         var now = Scene.Clock.Time;
         var showing = 0;

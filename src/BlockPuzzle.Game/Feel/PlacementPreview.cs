@@ -1,9 +1,8 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Feel;
 
@@ -76,9 +75,9 @@ public sealed class PlacementPreview : Component
             return;
         _logged = now;
         if (now.Fits)
-            Log.LogInformation("preview: cells {Cells}", string.Join(' ', _cells));
+            Log.Cells(_cells);
         else
-            Log.LogInformation("preview: none");
+            Log.None();
     }
 
     private void ClearMarks()

@@ -1,66 +1,69 @@
-using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Feel;
 
 /// <summary>
 /// The feedback around the rules: sounds for every action (all silenced by the sound toggle),
-/// bursts and words after a clear, a small settle when a refused piece is home again, and hand
-/// pieces drawn dimmed while they fit nowhere. It is told each placement's result and hears when the
-/// board changes; it changes no rule and no saved byte.
+/// bursts and words after a clear (ClearBurst, ScorePops), a flash and shake after a big one
+/// (StrongClear), the count of a streak of clearing placements, the settle of a refused piece home again
+/// (RefusedSettle), and hand pieces drawn dimmed while they fit nowhere. It hears the game's events
+/// (a piece let go or sent home, with the placement's result; a cleared cell's effect) and the
+/// board's changes; it changes no rule and no saved byte.
 /// </summary>
 public sealed class PlayFeel : Component
 {
     /// <summary>Lines cleared by one placement that make the board flash and shake.</summary>
     public const int StrongClearLines = 3;
-    private const float SettleSeconds = 0.18f;
-    private const float SettleGrowth = 0.12f;
     private static readonly Color Dimmed = new(105, 105, 118, 150);
 
     internal GameScene _game = null!;
     internal ClearBurst _burst = null!;
     internal ScorePops _pops = null!;
+    internal RefusedSettle _settle = null!;
     internal StrongClear? _strong;
     private readonly ClearStreak _streak = new();
     internal SceneObject[] _usedMarks = [];
     private readonly BlockInfo?[] _slots = new BlockInfo?[Global.Instance.BlockMax + 1];
     private readonly bool[] _itemUsed = new bool[(int)Global.USEITEM_TYPE.MAX];
     private bool _boardChanged = true;
-    private BlockInfo? _settling;
-    private double _settleStart = double.NegativeInfinity;
     private bool _gameOverShown;
     private bool _dimmedAsOver;
 
-    private static UnitData Data => SaveDataManager.m_UnitData;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     /// <summary>Plays one clip unless the player has switched sound off.</summary>
     public void Play(string clip)
     {
         if (Data.isSoundOn)
-            Scene.Services.Audio.Play(clip);
+            Scene.Platform.Audio.Play(clip);
     }
 
     /// <summary>A refused piece is gliding home; once there it settles with a small bounce.</summary>
-    public void Refused(BlockInfo piece)
-    {
-        _settling = piece;
-        _settleStart = double.NaN; // starts when the glide has ended
-    }
+    private void Refused(BlockInfo piece) => _settle.Begin(piece);
 
     /// <summary>A key or a pad let go of a piece where it may not go: the piece settles as ever, and a short low sound says the press was heard.</summary>
     public void RefusedLetGo() => Play(SoundCatalog.Refused);
 
+    /// <summary>A held piece was let go: placed, or refused and on its way home.</summary>
+    private void Released(HeldPieceRelease release)
+    {
+        if (release.Move is { } move)
+            Placed(release.Piece, move, release.ScoreBefore);
+        else
+            Refused(release.Piece);
+    }
+
     /// <summary>A piece was placed with the result <paramref name="move"/>; the score was <paramref name="scoreBefore"/> before it.</summary>
-    public void Placed(BlockInfo piece, MoveResult move, int scoreBefore)
+    private void Placed(BlockInfo piece, MoveResult move, int scoreBefore)
     {
         // A move that ended the game leaves the words to the end of the game and its board picture.
         if (Data.isEndGame)
             return;
-        var center = _game.RootPositionFor(piece, move.Column, move.Row);
+        var center = _game.Placement.RootPositionFor(piece, move.Column, move.Row);
         _pops.Points(center, move.Points);
         var lines = move.LinesCleared;
         if (lines >= 2)
@@ -83,7 +86,14 @@ public sealed class PlayFeel : Component
         }
     }
 
-    public void CellCleared(int key, int colorIndex, float wait) => _burst.Schedule(key, colorIndex, wait + Global.Instance.ScaleEffectPlayingTime);
+    private void CellCleared(int key, int colorIndex, float wait) => _burst.Schedule(key, colorIndex, wait + Global.Instance.ScaleEffectPlayingTime);
+
+    protected override void Awake()
+    {
+        _game.HeldPieceReleased += Released;
+        _game.HeldPieceSentHome += Refused;
+        _game.CellCrushStarted += CellCleared;
+    }
 
     protected override void Start()
     {
@@ -96,7 +106,6 @@ public sealed class PlayFeel : Component
     protected override void Update()
     {
         DimHandPiecesThatFitNowhere();
-        Settle();
         SoundItemUses();
         var gameOver = _game._gameEndText.Owner.ActiveSelf;
         if (gameOver && !_gameOverShown)
@@ -107,7 +116,13 @@ public sealed class PlayFeel : Component
         _gameOverShown = gameOver;
     }
 
-    protected override void OnDestroy() => _game.Board.Changed -= OnBoardChanged;
+    protected override void OnDestroy()
+    {
+        _game.Board.Changed -= OnBoardChanged;
+        _game.HeldPieceReleased -= Released;
+        _game.HeldPieceSentHome -= Refused;
+        _game.CellCrushStarted -= CellCleared;
+    }
 
     private void OnBoardChanged(object? sender, EventArgs e) => _boardChanged = true;
 
@@ -115,7 +130,7 @@ public sealed class PlayFeel : Component
     /// The game is over (not merely held still by a cloud save or load): the hand that fitted
     /// nowhere stays dimmed while the board clears and fits everything again.
     /// </summary>
-    private static bool GameIsOver => Data.isEndGame && !SaveDataManager.Instance().CloudLock.IsHeld;
+    private bool GameIsOver => Data.isEndGame && !SaveDataManager.Instance(Scene).CloudLock.IsHeld;
 
     private void DimHandPiecesThatFitNowhere()
     {
@@ -138,32 +153,6 @@ public sealed class PlayFeel : Component
             foreach (var sprite in piece._sprite)
                 sprite.Tint = dim ? Dimmed : Color.White;
         }
-    }
-
-    private void Settle()
-    {
-        var piece = _settling;
-        if (piece == null)
-            return;
-        var inSlot = _game._moveBlockInfo.TryGetValue(piece._index, out var p) && p == piece;
-        if (!inSlot || _game._dragBlockInfo == piece)
-        {
-            _settling = null;
-            return;
-        }
-        if (piece._isMoving)
-            return;
-        if (double.IsNaN(_settleStart))
-            _settleStart = Scene.Clock.Time;
-        var t = (float)(Scene.Clock.Time - _settleStart) / SettleSeconds;
-        var rest = Global.Instance.BaseScale;
-        if (t >= 1)
-        {
-            piece.Transform.LocalScale = rest;
-            _settling = null;
-            return;
-        }
-        piece.Transform.LocalScale = rest * (1 + SettleGrowth * MathF.Sin(MathF.PI * t));
     }
 
     private void SoundItemUses()

@@ -14,6 +14,7 @@ public sealed class RefusedTint : Component
     public static readonly Color Tint = new(255, 90, 90, 190);
 
     internal GameScene _game = null!;
+    internal PlacementPreview? _preview;
     private readonly List<Color> _before = new(25);
     private BlockInfo? _tinted;
 
@@ -23,7 +24,7 @@ public sealed class RefusedTint : Component
     protected override void Update()
     {
         var held = _game._dragBlockInfo;
-        var refused = held != null && _game._preview?.Current.Kind == PlacementKind.Blocked ? held : null;
+        var refused = held != null && _preview?.Current.Kind == PlacementKind.Blocked ? held : null;
         if (_tinted != null && _tinted != refused)
         {
             for (var i = 0; i < _tinted._sprite.Length && i < _before.Count; i++)

@@ -11,7 +11,7 @@ namespace BlockPuzzle.Game.Feel;
 /// "NEW BEST" when the score passes the best, in the chosen language. They draw over the board's
 /// cells, each ringed dark so it reads on every piece colour.
 /// </summary>
-public sealed class ScorePops : Component
+public sealed class ScorePops : Component, IAnimated
 {
     private const float PointsLife = 0.9f;
     private const float CalloutLife = 1.2f;
@@ -69,7 +69,7 @@ public sealed class ScorePops : Component
 
     public void Lines(int lines)
     {
-        _callout.Text = string.Format(CultureInfo.InvariantCulture, TableText.Current.LinesCallout, lines);
+        _callout.Text = string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).Current.LinesCallout, lines);
         _calloutStart = Scene.Clock.Time;
     }
 
@@ -78,13 +78,13 @@ public sealed class ScorePops : Component
     {
         if (_streak == null)
             return;
-        _streak.Text = string.Format(CultureInfo.InvariantCulture, TableText.Current.StreakCallout, moves);
+        _streak.Text = string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).Current.StreakCallout, moves);
         _streakStart = Scene.Clock.Time;
     }
 
     public void NewBest()
     {
-        _newBest.Text = TableText.Current.NewBestCallout;
+        _newBest.Text = TableText.Of(Scene).Current.NewBestCallout;
         _newBestStart = Scene.Clock.Time;
     }
 
@@ -96,7 +96,7 @@ public sealed class ScorePops : Component
 
     public IEnumerable<string> ShownPoints => _points.Where(p => p.Owner.ActiveSelf).Select(p => p.Text);
 
-    protected override void Update()
+    void IAnimated.Advance()
     {
         var now = Scene.Clock.Time;
         for (var i = 0; i < _points.Length; i++)

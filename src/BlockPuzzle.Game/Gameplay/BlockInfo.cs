@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
@@ -16,7 +16,6 @@ namespace BlockPuzzle.Game.Gameplay;
 public sealed class BlockInfo : Component
 {
     internal SpriteWidget[] _sprite = [];
-    internal int _blockType;
     internal int _maxLineX;
     internal int _maxLineY;
     internal string _blockInfo = "";
@@ -104,18 +103,12 @@ public sealed class BlockInfo : Component
     /// <summary>The same test filling <paramref name="into"/> with the keys, so a caller that asks every frame can reuse one list.</summary>
     internal bool CellsAt(int mapX, int mapY, List<int> into) => _board.CellsFor(Shape, mapX, mapY, into);
 
-    public RectF GetObjectRect() => _blockRect;
-
-    public void ShowBlock(int index, Vector3 pos)
-    {
-        _index = index;
-        Transform.LocalPosition = pos;
-    }
-
-    public void Stop()
+    /// <summary>Stops where it is, glide and all, and goes back to the pool.</summary>
+    public void Release()
     {
         _isMoving = false;
         StopAllSequences();
+        ObjectManager.DestroyObject(Owner, false);
     }
 
     private IEnumerator CreateMoveObject(float fWaitTime, Action? callback)

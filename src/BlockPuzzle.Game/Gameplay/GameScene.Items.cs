@@ -1,22 +1,23 @@
-using System.Globalization;
-using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.UI;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
 /// The three items, each usable once per game: free while free uses remain, then paid in gems
-/// (the rules' items decide when and what for; this shows and writes it).
+/// (the rules' items decide when and what for and keep the books; this shows and writes it).
 /// </summary>
 public sealed partial class GameScene
 {
     private const int ItemCount = (int)Global.USEITEM_TYPE.MAX;
 
+    private ItemButtons _itemButtons = null!;
+    private EraserEffect _eraser = null!;
+
     /// <summary>Enables each item button whose item is unused, affordable and applicable now.</summary>
-    private void SetItemButton()
+    internal void SetItemButton()
     {
         for (var t = 0; t < ItemCount; t++)
             UseItemButtonState((Global.USEITEM_TYPE)t, IsItemUsable((Global.USEITEM_TYPE)t));
@@ -30,57 +31,31 @@ public sealed partial class GameScene
     {
         var item = (Item)type;
         var hasTarget = ItemRules.HasTarget(item, somethingToUndo: Data.beforeMoveblock.Count > 0, boardHasCells: _board.FilledCount > 0);
-        return _rules.Items.CanUse(item, Data.itemUse.GetValueOrDefault(type), Data.itemCount.GetValueOrDefault(type), Data.gem, hasTarget);
+        return _rules.Items.CanUse(item, Data, hasTarget);
     }
 
-    private void UseItemButtonState(Global.USEITEM_TYPE type, bool isNormal)
-    {
-        if ((int)type < _useItem.Length)
-            _useItem[(int)type].IsEnabled = isNormal;
-    }
+    private void UseItemButtonState(Global.USEITEM_TYPE type, bool isNormal) => _itemButtons.SetUsable((Item)type, isNormal);
 
     /// <summary>Shows the free uses left of each item, or its price tag once none is left.</summary>
-    private void SetItemCount()
-    {
-        for (var t = 0; t < Math.Min(ItemCount, _useItemText.Length); t++)
-        {
-            var count = Data.itemCount.GetValueOrDefault((Global.USEITEM_TYPE)t);
-            var priced = count <= 0;
-            _useItemPrice[t].SetActive(priced);
-            _useItemText[t].Owner.SetActive(!priced);
-            if (priced)
-                _useItemPriceText[t].Text = _rules.Items.PriceOf((Item)t).ToString(CultureInfo.InvariantCulture);
-            else
-                _useItemText[t].Text = count.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    internal void SetItemCount() => _itemButtons.ShowCounts(Data, _rules.Items);
 
     /// <summary>A new game: every item can be used once more.</summary>
     private void ResetItem()
     {
-        for (var t = 0; t < ItemCount; t++)
-            Data.itemUse[(Global.USEITEM_TYPE)t] = false;
+        ItemRules.NewGame(Data);
         SetItemButton();
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
     }
 
     /// <summary>Pays for one use (a free use first, else gems) and marks the item used in this game.</summary>
     private void ItemUseUpdate(Global.USEITEM_TYPE type)
     {
-        var paid = _rules.Items.Pay((Item)type, Data.itemCount.GetValueOrDefault(type), Data.gem);
-        if (paid.PaidWithGems)
-        {
-            Data.gem = paid.Gems;
+        if (_rules.Items.Use((Item)type, Data).PaidWithGems)
             _gemTextEffect.StartEffect(Data.gem, false, false);
-        }
         else
-        {
-            Data.itemCount[type] = paid.FreeUsesLeft;
             SetItemCount();
-        }
-        Data.itemUse[type] = true;
         SetItemButton();
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
     }
 
     /// <summary>Undoes the last placement or item use: board, pieces and score as they were.</summary>
@@ -89,15 +64,11 @@ public sealed partial class GameScene
         if (Data.isEndGame || Data.beforeMoveblock.Count == 0)
             return;
         _recorder.Undone();
-        Data.score = Data.beforeScore;
         MoveBlockClear(true);
-        Data.mapState = UnitData.CopyMap(Data.beforeMapState);
-        Data.moveblock = UnitData.CopyMap(Data.beforeMoveblock);
+        Data.RestoreUndoSnapshot();
         // Written once, paid and all, by ItemUseUpdate below: an earlier write would be an undo not yet paid for.
         SetLoadData();
-        Data.beforeScore = 0;
-        Data.beforeMoveblock.Clear();
-        Data.beforeMapState.Clear();
+        Data.ClearUndoSnapshot();
         ItemUseUpdate(Global.USEITEM_TYPE.UNDO);
     }
 
@@ -107,15 +78,13 @@ public sealed partial class GameScene
         if (Data.isEndGame)
             return;
         _recorder.PiecesChanged();
-        TakeUndoSnapshot();
+        Data.TakeUndoSnapshot();
         for (var slot = 1; slot <= Global.Instance.MoveBlockMax; slot++)
         {
-            if (!_moveBlockInfo.TryGetValue(slot, out var piece))
+            if (_slots.Release(slot) is not { } piece)
                 continue;
             if (_dragBlockInfo == piece)
                 _dragBlockInfo = null;
-            ReleasePiece(piece);
-            _moveBlockInfo.Remove(slot);
             Data.moveblock.Remove(slot);
         }
         PreviewBlock(1, Global.Instance.MoveBlockMax, Global.CREATE_TYPE.RESET);
@@ -130,50 +99,34 @@ public sealed partial class GameScene
         if (Data.isEndGame)
             return;
         _isOneBlockRemoveState = true;
-        PopupManager.Instance().UseBlockRemove();
+        _popups.UseBlockRemove();
     }
 
+    /// <summary>Erases cell <paramref name="index"/> under the eraser if it is filled; either way the block-remove mode ends.</summary>
     public void SelectRemoveBlock(int index)
     {
         if (_board.IsFilled(index))
         {
             _recorder.Erased(index);
-            TakeUndoSnapshot();
-            _blockRemoveIcon.Transform.LocalPosition = _mapObj[index].Transform.LocalPosition;
-            _blockRemoveIcon.SetActive(true);
-            _blockRemoveAni.Enabled = true;
-            var t = _blockRemoveAni.CurrentStateLength + 0.2f;
+            Data.TakeUndoSnapshot();
+            var t = _eraser.Start(_mapObj[index].Transform.LocalPosition);
             Invoke(EraserEffectEnd, t);
-            EffectOf(index).CrushEffect(index, t);
+            _cells.EffectOf(index).CrushEffect(index, t);
             _board.Erase(index);
             ItemUseUpdate(Global.USEITEM_TYPE.ONE_BLOCK_REMOVE);
         }
         BlockRemoveComplete();
     }
 
-    private void BlockRemoveComplete()
+    /// <summary>Leaves the block-remove mode and hides its prompt.</summary>
+    public void BlockRemoveComplete()
     {
         _isOneBlockRemoveState = false;
-        PopupManager.Instance().CloseBlockRemove();
+        _popups.CloseBlockRemove();
     }
 
-    private void EraserEffectEnd()
-    {
-        _blockRemoveAni.ResetToStart();
-        _blockRemoveAni.Enabled = false;
-        _blockRemoveIcon.SetActive(false);
-    }
-
-    /// <summary>A watched video is paying <paramref name="gems"/>: the game's record hears of it before the save file does.</summary>
-    internal void RewardingGems(int gems) => _recorder.Rewarded(gems);
+    internal void EraserEffectEnd() => _eraser.End();
 
     /// <summary>Gems were rewarded: the gem label counts up to the new balance.</summary>
     public void RewardGem() => _gemTextEffect.StartEffect(Data.gem, false, true);
-
-    private void TakeUndoSnapshot()
-    {
-        Data.beforeScore = Data.score;
-        UnitData.CopyInto(Data.mapState, Data.beforeMapState);
-        UnitData.CopyInto(Data.moveblock, Data.beforeMoveblock);
-    }
 }

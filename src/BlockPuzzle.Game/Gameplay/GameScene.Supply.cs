@@ -1,9 +1,9 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
+using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Gameplay;
 
@@ -11,6 +11,7 @@ namespace BlockPuzzle.Game.Gameplay;
 public sealed partial class GameScene
 {
     private readonly List<TimedSequence> _refills = new(2);
+    private readonly List<SlotMove> _refillMoves = new(Slots.Hand);
 
     /// <summary>Makes new pieces for slots nStart to nEnd, each from a template no other slot holds.</summary>
     public void PreviewBlock(int nStart, int nEnd, Global.CREATE_TYPE ctype)
@@ -24,26 +25,8 @@ public sealed partial class GameScene
         }
     }
 
-    /// <summary>
-    /// Makes a piece from <paramref name="template"/> standing in <paramref name="slot"/> at
-    /// <paramref name="scale"/>: named after the slot, and held by the slot on screen and in the record.
-    /// </summary>
-    internal BlockInfo PutPiece(int slot, int template, Vector3 scale)
-    {
-        var rest = new Vector3(Global.Instance.BlockPos[slot], 0);
-        var obj = ObjectManager.CreateGameObject(_createRoot.Transform, _moveBaseObj[template], rest, Vector3.Zero, scale, false);
-        obj.Name = slot.ToString(CultureInfo.InvariantCulture);
-        var piece = obj.GetComponent<BlockInfo>()!;
-        piece._index = slot;
-        piece.Transform.LocalPosition = rest;
-        _moveBlockInfo[slot] = piece;
-        Data.moveblock[slot] = template;
-        return piece;
-    }
-
-    /// <summary>The scale a piece shows at rest in <paramref name="slot"/>: hand scale, or smaller for a next piece.</summary>
-    internal static Vector3 RestScale(int slot) =>
-        slot > Global.Instance.MoveBlockMax ? Global.Instance.PreviewScale : Global.Instance.BaseScale;
+    /// <summary>A piece from <paramref name="template"/> standing in <paramref name="slot"/> at <paramref name="scale"/>, there on screen and in the record.</summary>
+    internal BlockInfo PutPiece(int slot, int template, Vector3 scale) => _slots.Put(slot, template, scale, Data.moveblock);
 
     /// <summary>Starts the refill: next pieces glide into the empty hand slots, then new next pieces grow in.</summary>
     internal void StartRefill()
@@ -58,32 +41,16 @@ public sealed partial class GameScene
     /// </summary>
     public IEnumerator CreateBlock()
     {
-        var moved = new List<BlockInfo>(Global.Instance.MoveBlockMax);
-        var arrived = new bool[Global.Instance.MoveBlockMax];
-        for (var k = Global.Instance.MoveBlockMax + 1; k <= Global.Instance.BlockMax; k++)
-        {
-            var h = k - Global.Instance.MoveBlockMax;
-            if (Data.moveblock.ContainsKey(h))
-                continue;
-            if (!Data.moveblock.TryGetValue(k, out var template) || !_moveBlockInfo.TryGetValue(k, out var piece))
-                yield break; // a second refill while the first still runs: the first one deals
-            Data.moveblock[h] = template;
-            Data.moveblock.Remove(k);
-            _moveBlockInfo[h] = piece;
-            var arrival = moved.Count;
-            piece.CreateBlock(h, () => arrived[arrival] = true);
-            piece.Owner.Name = h.ToString(CultureInfo.InvariantCulture);
-            _moveBlockInfo.Remove(k);
-            moved.Add(piece);
-        }
-        if (moved.Count == 0)
-            yield break;
-        while (!AllSettled(moved, arrived))
+        // The rule moves the record's slots; the pieces follow, each gliding in after its own wait.
+        PieceSupply.MoveNextIntoHand(Data.moveblock, _refillMoves);
+        if (_slots.Glide(_refillMoves) is not { } gliding)
+            yield break; // nothing to move, or a second refill while the first still runs: the first one deals
+        while (gliding.MoveNext())
             yield return null;
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.NONE);
         _recorder.Dealt();
         EndCheck();
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
     }
 
     /// <summary>True when the game is over: no piece on hand fits anywhere. Then the end of the game starts.</summary>
@@ -111,34 +78,10 @@ public sealed partial class GameScene
             StopSequence(refill);
         _refills.Clear();
         for (var slot = 1; slot <= Global.Instance.BlockMax; slot++)
-        {
-            if (!_moveBlockInfo.TryGetValue(slot, out var piece))
-                continue;
-            ReleasePiece(piece);
-            _moveBlockInfo.Remove(slot);
-        }
+            _slots.Release(slot);
         if (_dragBlockInfo != null && !_moveBlockInfo.ContainsValue(_dragBlockInfo))
             _dragBlockInfo = null;
         if (isSaveDataClear)
             Data.moveblock.Clear();
-    }
-
-    private static void ReleasePiece(BlockInfo piece)
-    {
-        piece._isMoving = false;
-        piece.StopAllSequences();
-        ObjectManager.DestroyObject(piece.Owner, false);
-    }
-
-    private bool AllSettled(List<BlockInfo> moved, bool[] arrived)
-    {
-        for (var i = 0; i < moved.Count; i++)
-        {
-            // A piece whose glide was stopped (given back to the pool, maybe reused) will not arrive.
-            var stillHeld = _moveBlockInfo.TryGetValue(moved[i]._index, out var held) && held == moved[i];
-            if (!arrived[i] && stillHeld && moved[i]._isMoving)
-                return false;
-        }
-        return true;
     }
 }

@@ -1,5 +1,4 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
@@ -8,16 +7,13 @@ using BlockPuzzle.Rules;
 namespace BlockPuzzle.Game.Gameplay;
 
 /// <summary>
-/// The game screen's controller. Split by concern: the board and scoring (GameScene.Board.cs), the
-/// piece supply and game-over test (Supply), touch input (Input), the course of a game (Lifecycle)
-/// and the items (Items). The rules themselves (fit, lines, points, the supply, item costs) are the
-/// plain rules of <see cref="_rules"/> and <see cref="_board"/>; this class shows them and keeps the
-/// record. The scene references are set by the screen builder before Awake.
+/// The game screen's controller, split by concern: board and scoring, supply, holding a piece, the
+/// course of a game (the cloud load too), items. It plays the rules of <see cref="_rules"/> on <see cref="_board"/>,
+/// shows them through small classes (BoardCells, PieceSlots, ItemButtons, GameWatch) and keeps the record. The
+/// input drivers call its public operations, the feel hears its events; the builder sets its references.
 /// </summary>
-public sealed partial class GameScene : Component
+public sealed partial class GameScene : Component, ICrushTarget
 {
-    private static GameScene? _Instance;
-
     internal AudioSource dropAudio = null!;
     internal AudioSource crushAudio = null!;
     internal SceneObject _createRoot = null!;
@@ -38,6 +34,11 @@ public sealed partial class GameScene : Component
     internal Label _bestScoreText = null!;
     internal readonly Dictionary<int, BlockScaleEffect> _objScaleEffect = new();
 
+    /// <summary>The popups, the banner and the leaderboard; set by the screen builder before the first frame.</summary>
+    internal IGamePopups _popups = null!;
+    internal IGameBanner? _banner;
+    internal ILeaderboardPost _leaderboard = null!;
+
     /// <summary>The board's cells: the board model's map, which the record's mapState holds too from the first placement on.</summary>
     internal Dictionary<int, int> _mapState
     {
@@ -52,43 +53,54 @@ public sealed partial class GameScene : Component
 
     /// <summary>Frames per second the game asks for.</summary>
     internal int _frameRate = GameOptions.DefaultFrameRate;
-
-    /// <summary>Seconds between two steps of the score and gem counts.</summary>
-    internal const float CountStepSeconds = 1f / GameOptions.DefaultFrameRate;
     internal Board _board = null!;
     internal GameRecorder _recorder = null!;
 
     /// <summary>Deals the pieces of the game being played, from that game's own seed (see <see cref="GameRecorder"/>).</summary>
-    private PieceSupply _supply = null!;
+    internal PieceSupply _supply = null!;
+    private BoardCells _cells = null!;
+    private PieceSlots _slots = null!;
+
+    internal PlacementRule _placement = null!;
 
     /// <summary>The board model the game is played on.</summary>
     public Board Board => _board;
 
+    /// <summary>Where a piece lands: the one rule the drop places by and the preview shows.</summary>
+    public PlacementRule Placement => _placement;
+
+    /// <summary>A recorded game watched on this board in place of the player's (the replays).</summary>
+    internal GameWatch Watch { get; private set; } = null!;
+
     /// <summary>What the last placement did; null when the last drop placed nothing.</summary>
     public MoveResult? LastMove { get; private set; }
 
-    /// <summary>The live game screen.</summary>
-    public static GameScene Instance() => _Instance ?? throw new InvalidOperationException("The game screen has not been created.");
+    /// <summary>The GameScene of the game on <paramref name="scene"/>: the one made for that scene.</summary>
+    public static GameScene Instance(Scene scene) => SceneSingletons.Of<GameScene>(scene, "The game screen has not been created.");
 
-    internal static UnitData Data => SaveDataManager.m_UnitData;
+    internal UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     protected override void Awake()
     {
-        _Instance = this;
-        Scene.Services.Application.KeepScreenAwake = true;
+        Scene.Singletons.Set(this);
+        Scene.Platform.Application.KeepScreenAwake = true;
         Scene.Clock.TargetFrameRate = _frameRate;
-        // The counters step as they do at 30 frames a second whatever the rate, so a count takes as long at 60.
-        _ScoreTextEffect = _scoreText.Owner.AddComponent<NumberEffect>(n => n.StepSeconds = CountStepSeconds);
-        _gemTextEffect = _gemText.Owner.AddComponent<NumberEffect>(n => n.StepSeconds = CountStepSeconds);
+        _ScoreTextEffect = NumberEffect.CountOn(_scoreText);
+        _gemTextEffect = NumberEffect.CountOn(_gemText);
+        _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Platform.Random, _board.Size);
+        _slots = new PieceSlots(_moveBlockInfo, _createRoot.Transform, _moveBaseObj);
+        _itemButtons = new ItemButtons(_useItem, _useItemText, _useItemPrice, _useItemPriceText);
+        _eraser = new EraserEffect(_blockRemoveIcon, _blockRemoveAni);
+        Watch = new GameWatch(this);
         _mapRect = _placement.AcceptanceArea;
-        _gameEndText.Text = TableText.TABLE_TEXT[3];
+        _gameEndText.Text = TableText.Of(Scene).TABLE_TEXT[3];
         _gameEndText.Owner.SetActive(false);
         _blockRemoveIcon.SetActive(false);
     }
 
     protected override void Start()
     {
-        ShowBanner();
+        _banner?.BannerShow();
         PreLoad();
         _gemText.Text = Data.gem.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetItemButton();
@@ -96,17 +108,5 @@ public sealed partial class GameScene : Component
         GameLoadData();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
-
-    /// <summary>Shows the banner again if it has loaded (the ad manager's own rule).</summary>
-    private static void ShowBanner()
-    {
-        var ads = AdMobManager.InstanceOrNull();
-        if (ads is { bannerView1: not null, bannerLoad1: true })
-            ads.BannerShow();
-    }
+    protected override void OnDestroy() => Scene.Singletons.Clear(this);
 }

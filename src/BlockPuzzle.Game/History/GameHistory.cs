@@ -54,13 +54,13 @@ public sealed class GameHistory : Component
     public void Keep(FinishedGame finished)
     {
         ArgumentNullException.ThrowIfNull(finished);
-        KeepLater(HistoryEntry.Of(finished.Record, Scene.Services.WallClock.GetUtcNow()));
+        KeepLater(HistoryEntry.Of(finished.Record, Scene.Platform.WallClock.GetUtcNow()));
     }
 
     private void KeepLater(HistoryEntry game)
     {
         _waiting.Enqueue(game);
-        Scene.Services.FileWriter.Write(_writes ??= new WaitingGames(this), []);
+        Scene.Platform.FileWriter.Write(_writes ??= new WaitingGames(this), []);
     }
 
     // Not in the first frame: a start costs the history nothing until the game is on the screen.
@@ -72,11 +72,11 @@ public sealed class GameHistory : Component
         if (_recorder == null)
             return;
         // The records are read as the writes asked for so far leave them (a record moved to the last game's, say).
-        SaveDataManager.Instance().DataFolderWriter.WaitForWrites();
+        SaveDataManager.Instance(Scene).DataFolderWriter.WaitForWrites();
         foreach (var path in (ReadOnlySpan<string>)[_recorder.LastGamePath, _recorder.FilePath])
         {
             if (RecordFile.Read(path, RecordSource.Running) is { Record: { IsFinished: true } record })
-                KeepLater(HistoryEntry.Of(record, Scene.Services.WallClock.GetUtcNow()));
+                KeepLater(HistoryEntry.Of(record, Scene.Platform.WallClock.GetUtcNow()));
         }
     }
 
@@ -102,13 +102,12 @@ public sealed class GameHistory : Component
     {
         if (game.Record is { Length: > HistoryDatabase.MaxRecordChars })
         {
-            Log.LogWarning("The record of the game finished at {Finished} is {Length} characters, more than the {Max} the history keeps; " +
-                "the game is kept without it", game.FinishedAt, game.Record.Length, HistoryDatabase.MaxRecordChars);
+            Log.RecordTooLong(game.FinishedAt, game.Record.Length, HistoryDatabase.MaxRecordChars);
             game = game with { Record = null };
         }
         var stored = Use(db => db.Add(game), false);
         if (stored)
-            Log.LogInformation("History: kept the game finished at {Finished} with score {Score}", game.FinishedAt, game.Score);
+            Log.Kept(game.FinishedAt, game.Score);
         return stored;
     }
 
@@ -167,7 +166,7 @@ public sealed class GameHistory : Component
             {
                 var result = work(_database ??= HistoryDatabase.Open(FilePath, MaxGames));
                 if (_failing)
-                    Log.LogInformation("The history database {Path} is written and read again", FilePath);
+                    Log.UsableAgain(FilePath);
                 _failing = false;
                 LogUnreadable();
                 return result;
@@ -176,7 +175,7 @@ public sealed class GameHistory : Component
             {
                 Close();
                 _off = true;
-                Log.LogError("The history database {Path} is left as it is: {Reason}; this run keeps no history", FilePath, e.Message);
+                Log.LeftAsItIs(FilePath, e.Message);
             }
             catch (Exception e) when (IsDamage(e))
             {
@@ -188,8 +187,7 @@ public sealed class GameHistory : Component
                 Close();
                 if (!_failing)
                 {
-                    Log.LogError("The history database {Path} cannot be used now ({Reason}); the game goes on and tries again at the next game",
-                        FilePath, Reason(e));
+                    Log.NotUsableNow(FilePath, Reason(e));
                 }
                 _failing = true;
                 return otherwise;
@@ -214,21 +212,19 @@ public sealed class GameHistory : Component
         if (_keptOnce)
         {
             _off = true;
-            Log.LogError("The history database {Path} is damaged again ({Problem}); this run keeps no more history", FilePath, problem);
+            Log.DamagedAgain(FilePath, problem);
             return;
         }
         try
         {
             target = DamagedCopies.MoveAside(FilePath);
             _keptOnce = true;
-            Log.LogError("The history database {Path} is damaged ({Problem}); kept it as {DamagedPath} and starting a new history",
-                FilePath, problem, target);
+            Log.DamagedKept(FilePath, problem, target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _off = true;
-            Log.LogError("The history database {Path} is damaged ({Problem}) and could not be kept as {DamagedPath} ({Reason}); " +
-                "this run keeps no history, so that the file stays as it is", FilePath, problem, target, e.Message);
+            Log.DamagedNotKept(FilePath, problem, target, e.Message);
             return;
         }
         // They belong to the damaged file: a new database must not pick them up.
@@ -241,7 +237,7 @@ public sealed class GameHistory : Component
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.LogError("Could not move {Path} aside with its database ({Reason})", FilePath + companion, e.Message);
+                Log.CompanionNotMoved(FilePath + companion, e.Message);
             }
         }
     }
@@ -259,7 +255,7 @@ public sealed class GameHistory : Component
         foreach (var problem in _database.TakeUnreadable())
         {
             if (_logged.Add(problem))
-                Log.LogWarning("The history database {Path} holds what the game cannot read: {Problem}", FilePath, problem);
+                Log.Unreadable(FilePath, problem);
         }
     }
 }

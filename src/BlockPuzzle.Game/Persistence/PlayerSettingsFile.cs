@@ -22,17 +22,17 @@ public static class PlayerSettingsFile
         var path = PathIn(dataFolder);
         var bytes = SmallFile.Read(path, MaxBytes, out var problem);
         if (problem != null)
-            logger.LogError("{Path} is not used: {Reason}", path, problem);
+            logger.PlayerFileUnread(path, problem);
         if (bytes == null)
             return PlayerSettings.None;
         if (!TryParse(bytes, out var settings))
         {
-            logger.LogError("{Path} is not used: not a record of the player's choices", path);
+            logger.PlayerFileNotChoices(path);
             return PlayerSettings.None;
         }
         if (settings.Language != null && !knownLanguages.Contains(settings.Language))
         {
-            logger.LogError("{Path}: no texts in the language '{Language}'; the start setting's language is used", path, settings.Language);
+            logger.PlayerLanguageUnknown(path, settings.Language);
             settings = settings with { Language = null };
         }
         return settings;
@@ -50,7 +50,7 @@ public static class PlayerSettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            logger.LogError("The player's choices were not written to {Path}: {Reason}", path, e.Message);
+            logger.PlayerFileNotWritten(path, e.Message);
             return false;
         }
     }

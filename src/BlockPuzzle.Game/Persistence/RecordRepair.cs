@@ -1,4 +1,3 @@
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Persistence;

@@ -1,6 +1,5 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Rules;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Persistence;
 
@@ -15,16 +14,11 @@ public sealed class SaveDataManager : Component
 {
     public const int m_Version = 2;
 
-    /// <summary>Lists at most this many repaired entries in the log line.</summary>
-    private const int RepairsLogged = 10;
-
-    private static SaveDataManager? _Instance;
-
     /// <summary>The live record; replaced as a whole by a cloud load, so never keep a reference to it.</summary>
-    public static UnitData m_UnitData = new();
+    public UnitData m_UnitData = new();
 
     /// <summary>True when this run began without usable saved data.</summary>
-    public static bool m_isFirstPlay;
+    public bool m_isFirstPlay;
 
     private SaveFileStore? _store;
 
@@ -55,8 +49,8 @@ public sealed class SaveDataManager : Component
     /// <summary>The path every write of the data folder takes, the save file's and the game record's, in order.</summary>
     internal DataFolderWriter DataFolderWriter => Store.Writer;
 
-    public static SaveDataManager Instance() =>
-        _Instance ?? throw new InvalidOperationException("No SaveDataManager has been created.");
+    /// <summary>The save data of the game on <paramref name="scene"/>.</summary>
+    public static SaveDataManager Instance(Scene scene) => SceneSingletons.Of<SaveDataManager>(scene, "No SaveDataManager has been created.");
 
     /// <summary>The board's lock while a cloud save or load runs; the save file never takes it for a finished game.</summary>
     public CloudInputLock CloudLock { get; } = new();
@@ -68,19 +62,18 @@ public sealed class SaveDataManager : Component
     public bool WritesHeld { get; set; }
 
     /// <summary>Saves <paramref name="tableData"/> as it is now: written after the saves before it (off the frame on the desktop); a failed write is logged, not thrown.</summary>
-    public static void SaveDataFile(UnitData tableData)
+    public void SaveDataFile(UnitData tableData)
     {
-        var manager = Instance();
-        if (!manager.WritesHeld)
-            manager.Store.Write(tableData, manager.CloudLock.SavedEndGame(tableData));
+        if (!WritesHeld)
+            Store.Write(tableData, CloudLock.SavedEndGame(tableData));
     }
 
     protected override void Awake()
     {
         if (string.IsNullOrWhiteSpace(DataFolder) || PieceTemplateCount <= 0 || PieceColorCount <= 0)
             throw new InvalidOperationException("SaveDataManager needs DataFolder, PieceTemplateCount and PieceColorCount before it is created.");
-        _Instance = this;
-        _store = new SaveFileStore(DataFolder, Scene.Services.Random, Log, Files, Scene.Services.FileWriter);
+        Scene.Singletons.Set(this);
+        _store = new SaveFileStore(DataFolder, Scene.Platform.Random, Log, Files, Scene.Platform.FileWriter);
         if (CrashAfterWrite is { } last)
             Writes.Written = (count, path) => ExitIfLast(count, last, path);
         var loaded = LoadRecord();
@@ -105,25 +98,16 @@ public sealed class SaveDataManager : Component
     {
         // The folder stays held until the last save in it is written.
         if (_store != null)
-            Scene.Services.FileWriter.WaitForWrites(BackgroundFileWriter.QuitWait);
+            Scene.Platform.FileWriter.WaitForWrites(BackgroundFileWriter.QuitWait);
         _store?.Dispose();
-        if (_Instance == this)
-            _Instance = null;
-    }
-
-    /// <summary>Forgets the live instance and record, so a test can start a fresh game in the same process.</summary>
-    internal static void ResetStatics()
-    {
-        _Instance = null;
-        m_UnitData = new UnitData();
-        m_isFirstPlay = false;
+        Scene.Singletons.Clear(this);
     }
 
     private void ExitIfLast(int count, int last, string path)
     {
         if (count != last)
             return;
-        Log.LogWarning("Ending the process right after write {Count} of {Path}, as the crash-test setting asks", count, path);
+        Log.CrashTestExit(count, path);
         Environment.Exit(SaveWriteWatcher.CrashTestExitCode);
     }
 
@@ -140,16 +124,9 @@ public sealed class SaveDataManager : Component
         }
         var repaired = RecordRepair.Repair(record, PieceTemplateCount, PieceColorCount, BoardSize);
         if (repaired.Count > 0)
-        {
-            Log.LogError("Saved record in {Path} has {Count} entries the game cannot use; dropped or repaired them: {Entries}",
-                Store.FilePath, repaired.Count, ListOf(repaired));
-        }
+            Log.RecordRepaired(Store.FilePath, repaired);
         return record;
     }
-
-    /// <summary>The first repairs, for the one log line a repaired record gets.</summary>
-    internal static string ListOf(List<string> repaired) =>
-        string.Join(", ", repaired.Take(RepairsLogged)) + (repaired.Count > RepairsLogged ? ", ..." : "");
 
     /// <summary>
     /// The record's text, or the empty text when there is no usable file (a damaged one is kept aside).

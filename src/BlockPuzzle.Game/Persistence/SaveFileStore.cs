@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using BlockPuzzle.Engine;
@@ -105,15 +104,11 @@ internal sealed class SaveFileStore : IWrittenFile, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             WritesStopped = true;
-            _log.LogError("Save file {Path} is damaged ({Problem}) and could not be kept as {DamagedPath} ({Reason}); " +
-                "the game goes on without saving, so that the file stays as it is",
-                FilePath, problem, target, e.Message);
+            _log.DamagedNotKept(FilePath, problem, target, e.Message);
             return;
         }
         var removed = DamagedCopies.MakeRoom(FilePath, copies);
-        _log.LogError("Save file {Path} is damaged ({Problem}); kept it as {DamagedPath} and starting a new game " +
-            "({Kept} damaged copies kept, {Removed} oldest removed)",
-            FilePath, problem, target, copies.Count + 1 - removed, removed);
+        _log.DamagedKept(FilePath, problem, target, copies.Count + 1 - removed, removed);
     }
 
     /// <summary>Encodes the record as it is now and has the file written; see <see cref="WriteOut"/> for what the write does.</summary>
@@ -138,8 +133,7 @@ internal sealed class SaveFileStore : IWrittenFile, IDisposable
         {
             if (!_folderGone)
             {
-                _log.LogError("The data folder {Folder} is no longer where the game found it: {Problem}. The game goes on with the record " +
-                    "in memory and saves nothing until that folder is back, so that no save is made outside the folder it holds the lock on", _folder, gone);
+                _log.FolderGone(_folder, gone);
             }
             _folderGone = true;
             return;
@@ -158,15 +152,14 @@ internal sealed class SaveFileStore : IWrittenFile, IDisposable
         {
             if (!_writeFailing)
             {
-                _log.LogError("Could not write the save file {Path}: {Reason}; the game goes on with the record in memory " +
-                    "and says so again only when writing works again", FilePath, e.Message);
+                _log.WriteFailed(FilePath, e.Message);
             }
             _writeFailing = true;
             TryDelete(_tempPath);
             return;
         }
         if (_writeFailing)
-            _log.LogInformation("The save file {Path} is written again", FilePath);
+            _log.WrittenAgain(FilePath);
         _writeFailing = false;
     }
 

@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Persistence;
@@ -8,7 +8,7 @@ namespace BlockPuzzle.Game.Persistence;
 /// items and the sound setting. A new instance holds the values of a first play. Field names are the
 /// JSON keys of the save file, so they keep the game's own spelling and order.
 /// </summary>
-public sealed class UnitData
+public sealed class UnitData : IItemLedger
 {
     /// <summary>
     /// The most gems a record holds: five digits, which the gem label shows in full, and 20,000 watched
@@ -51,6 +51,53 @@ public sealed class UnitData
     public int m_GoogleSaveScore;
 
     public Dictionary<Global.USEITEM_TYPE, bool> itemUse = NoItemUsed();
+
+    int IItemLedger.Gems
+    {
+        get => gem;
+        set => gem = value;
+    }
+
+    /// <summary>A new game: not ended, an empty board, score 0 and nothing to undo; best score, gems, items and slots stay.</summary>
+    public void StartNewGame()
+    {
+        isEndGame = false;
+        mapState.Clear();
+        ClearUndoSnapshot();
+        score = 0;
+    }
+
+    /// <summary>The undo snapshot: what the next undo gives back (score, board and slots as they are now).</summary>
+    public void TakeUndoSnapshot()
+    {
+        beforeScore = score;
+        CopyInto(mapState, beforeMapState);
+        CopyInto(moveblock, beforeMoveblock);
+    }
+
+    /// <summary>Score, board and slots as the undo snapshot has them, each map a copy of its own.</summary>
+    public void RestoreUndoSnapshot()
+    {
+        score = beforeScore;
+        mapState = CopyMap(beforeMapState);
+        moveblock = CopyMap(beforeMoveblock);
+    }
+
+    /// <summary>Nothing left to undo.</summary>
+    public void ClearUndoSnapshot()
+    {
+        beforeScore = 0;
+        beforeMoveblock.Clear();
+        beforeMapState.Clear();
+    }
+
+    int IItemLedger.FreeUsesLeft(Item item) => itemCount.GetValueOrDefault((Global.USEITEM_TYPE)item);
+
+    void IItemLedger.SetFreeUsesLeft(Item item, int uses) => itemCount[(Global.USEITEM_TYPE)item] = uses;
+
+    bool IItemLedger.UsedThisGame(Item item) => itemUse.GetValueOrDefault((Global.USEITEM_TYPE)item);
+
+    void IItemLedger.SetUsedThisGame(Item item, bool used) => itemUse[(Global.USEITEM_TYPE)item] = used;
 
     /// <summary>A separate copy of a map, for the undo snapshot: later changes to either side stay apart.</summary>
     public static Dictionary<TKey, TValue> CopyMap<TKey, TValue>(Dictionary<TKey, TValue> map)

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Persistence;
 

@@ -1,5 +1,4 @@
 using BlockPuzzle.Rules;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Records;
 
@@ -18,7 +17,7 @@ public sealed partial class GameRecorder
         {
             // It goes on counting; its pieces come from a fresh local seed, as when it began unrecorded.
             Begin(record.Header, record.Moves, lines: 0, linesBefore: 0);
-            return NewSupply(new LocalSeeds(Scene.Services.Random).Next().Seed);
+            return NewSupply(new LocalSeeds(Scene.Platform.Random).Next().Seed);
         }
         var moves = record.Moves;
         var replay = Replay.Run(record with { Ending = null });
@@ -33,7 +32,7 @@ public sealed partial class GameRecorder
             var shorter = Replay.Run(new GameRecord(record.Header, [.. moves.Take(moves.Count - 1)]));
             if (shorter.Holds && SavedGameMatch.Difference(shorter.Game!, Data) == null)
             {
-                Log.LogInformation("The game record's last move never reached the save file; the game goes on from the move before it");
+                Log.LastMoveDropped();
                 moves = [.. moves.Take(moves.Count - 1)];
                 replay = shorter;
                 difference = null;
@@ -45,17 +44,17 @@ public sealed partial class GameRecorder
             return GoOnUnrecorded("its record does not lead to the saved game");
         }
         Begin(record.Header, moves, replay.Lines, replay.Game!.BeforeLines);
-        Log.LogInformation("The game record goes on from its move {Moves}", moves.Count);
+        Log.GoesOn(moves.Count);
         return replay.Game.Supply;
     }
 
     /// <summary>The game goes on with a record that counts its moves but cannot be replayed, dealt from a fresh local seed.</summary>
     private PieceSupply GoOnUnrecorded(string why)
     {
-        var seed = new LocalSeeds(Scene.Services.Random).Next();
-        var header = RecordHeader.For(_rules, seed.Seed, Data.gem, FreeUses(), Scene.Services.WallClock.GetUtcNow()) with { NotReplayable = why };
+        var seed = new LocalSeeds(Scene.Platform.Random).Next();
+        var header = RecordHeader.For(_rules, seed.Seed, Data.gem, FreeUses(), Scene.Platform.WallClock.GetUtcNow()) with { NotReplayable = why };
         Begin(header, [], lines: 0, linesBefore: 0);
-        Log.LogInformation("This game goes on without a replayable record: {Why}", why);
+        Log.Unrecorded(why);
         return NewSupply(seed.Seed);
     }
 }

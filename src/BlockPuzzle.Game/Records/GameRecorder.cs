@@ -1,7 +1,6 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Rules;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Records;
 
@@ -47,14 +46,14 @@ public sealed partial class GameRecorder : Component
 
     public string LastGamePath => _file.LastGamePath;
 
-    private static UnitData Data => SaveDataManager.m_UnitData;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     protected override void Awake()
     {
         if (string.IsNullOrWhiteSpace(DataFolder))
             throw new InvalidOperationException("GameRecorder needs its DataFolder before it is created.");
-        _file = new RecordFile(DataFolder, SaveDataManager.Instance().DataFolderWriter, Log);
-        Seeds ??= new LocalSeeds(Scene.Services.Random);
+        _file = new RecordFile(DataFolder, SaveDataManager.Instance(Scene).DataFolderWriter, Log);
+        Seeds ??= new LocalSeeds(Scene.Platform.Random);
     }
 
     protected override void OnDestroy() => _file.Close();
@@ -64,9 +63,9 @@ public sealed partial class GameRecorder : Component
     {
         CloseLastGame(Data);
         var seed = Seeds.Next();
-        var header = RecordHeader.For(_rules, seed.Seed, Data.gem, FreeUses(), Scene.Services.WallClock.GetUtcNow());
+        var header = RecordHeader.For(_rules, seed.Seed, Data.gem, FreeUses(), Scene.Platform.WallClock.GetUtcNow());
         if (seed.TicketId != null && !RecordFormat.IsTicket(seed.TicketId))
-            Log.LogError("The seed's ticket id is not one a record can hold; the game is recorded without it");
+            Log.TicketNotKept();
         else
             header = header with { TicketId = seed.TicketId };
         if (Replay.CannotPlay(header) is { } problem)
@@ -196,7 +195,7 @@ public sealed partial class GameRecorder : Component
         var record = new GameRecord(_header, [.. _moves], _ending);
         var replay = _header.IsReplayable ? Replay.Run(record) : null;
         if (replay is { Holds: false })
-            Log.LogError("The record of the game that just ended does not replay ({Problem}); it is not the truth of that game", replay.ToString());
+            Log.DoesNotReplay(replay);
         Finished?.Invoke(new FinishedGame(record, replay));
     }
 
@@ -228,7 +227,7 @@ public sealed partial class GameRecorder : Component
     {
         var uses = new int[3];
         foreach (var item in Enum.GetValues<Item>())
-            uses[(int)item] = Data.itemCount.GetValueOrDefault((Gameplay.Global.USEITEM_TYPE)item);
+            uses[(int)item] = Data.itemCount.GetValueOrDefault((Shared.Global.USEITEM_TYPE)item);
         return uses;
     }
 }

@@ -113,13 +113,12 @@ internal sealed class RecordFile
         try
         {
             var kept = DamagedCopies.MoveAside(FilePath);
-            _log.LogError("The game record {Path} cannot be used ({Problem}); kept it as {Copy}, and the game goes on without a replayable record", FilePath, problem, kept);
+            _log.DamagedKept(FilePath, problem, kept);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The next record is written over it, so the game never stops for a record.
-            _log.LogError("The game record {Path} cannot be used ({Problem}) and could not be kept aside ({Reason}); the game goes on without a replayable record",
-                FilePath, problem, e.Message);
+            _log.DamagedNotKept(FilePath, problem, e.Message);
         }
     }
 
@@ -169,7 +168,7 @@ internal sealed class RecordFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogError("Could not keep the finished game's record {Path} as {LastGame}: {Reason}", FilePath, LastGamePath, e.Message);
+            _log.LastGameNotKept(FilePath, LastGamePath, e.Message);
         }
     }
 
@@ -182,14 +181,14 @@ internal sealed class RecordFile
     private void Failed(Exception e)
     {
         if (!_failing)
-            _log.LogError("Could not write the game record {Path}: {Reason}; the game goes on, without a replayable record from here", FilePath, e.Message);
+            _log.WriteFailed(FilePath, e.Message);
         _failing = true;
     }
 
     private void Recovered()
     {
         if (_failing)
-            _log.LogInformation("The game record {Path} is written again", FilePath);
+            _log.WrittenAgain(FilePath);
         _failing = false;
     }
 
@@ -199,7 +198,7 @@ internal sealed class RecordFile
         if (_writer.Watch.Problem() is null)
             return false;
         if (!_failing)
-            _log.LogError("The game record {Path} is not written: the data folder is no longer where the game found it", FilePath);
+            _log.FolderGone(FilePath);
         _failing = true;
         return true;
     }

@@ -1,5 +1,5 @@
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Records;

@@ -21,9 +21,8 @@ internal sealed record ReplayBar(
     Button Leave,
     FocusGroup Focus)
 {
-    public void ShowProgress(int moveShown, int moves, bool paused, int speed)
+    public void ShowProgress(HistoryText texts, int moveShown, int moves, bool paused, int speed)
     {
-        var texts = TableText.History;
         var c = CultureInfo.InvariantCulture;
         Progress.Text = string.Format(c, texts.Progress, moveShown, moves);
         PauseText.Text = paused ? texts.Resume : texts.Pause;

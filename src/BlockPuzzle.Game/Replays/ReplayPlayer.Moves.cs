@@ -3,6 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Replays;
@@ -41,7 +42,7 @@ public sealed partial class ReplayPlayer
         if (_sandbox == null)
         {
             // The player's game is put aside only once it stands still, so it comes back as it was.
-            if (!_game.IsSettled)
+            if (!_game.Watch.IsSettled)
                 return;
             BeginSandbox(watched.Record.Header);
         }
@@ -109,8 +110,8 @@ public sealed partial class ReplayPlayer
                 break;
             case MoveKind.Reward:
                 // What a watched video pays, as the ad manager pays it.
-                _game.RewardingGems(move.Gems);
-                GameScene.Data.gem = (int)Math.Min((long)GameScene.Data.gem + move.Gems, int.MaxValue);
+                _game._recorder.Rewarded(move.Gems);
+                _game.Data.gem = (int)Math.Min((long)_game.Data.gem + move.Gems, int.MaxValue);
                 _game.RewardGem();
                 break;
         }
@@ -149,8 +150,8 @@ public sealed partial class ReplayPlayer
     {
         _done = true;
         var replay = _watched!.Replay;
-        var texts = TableText.History;
-        var score = GameScene.Data.score;
+        var texts = TableText.Of(Scene).History;
+        var score = _game.Data.score;
         if (score != replay.Score || !SameBoard(_game.Board.Cells, replay.Board))
         {
             Fail($"it ends with score {score} and board {RecordFormat.BoardText(_game.Board.Cells, _game.Board.Size)}, the rules give {replay}");
@@ -164,7 +165,7 @@ public sealed partial class ReplayPlayer
         _done = true;
         _held = null;
         var replay = _watched!.Replay;
-        Report(string.Format(CultureInfo.InvariantCulture, TableText.History.Disagrees, replay.Score, GameScene.Data.score), problem, error: true);
+        Report(string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).History.Disagrees, replay.Score, _game.Data.score), problem, error: true);
     }
 
     private void BeginSandbox(RecordHeader header)
@@ -177,7 +178,7 @@ public sealed partial class ReplayPlayer
             r.Seeds = new RecordSeed(header);
         });
         PutEndPanelAway();
-        _game.BeginWatching(_sandbox, header);
+        _game.Watch.Begin(_sandbox, header);
         _next = 0;
         _played = 0;
         _held = null;
@@ -202,7 +203,7 @@ public sealed partial class ReplayPlayer
             if (now)
                 removal.WriteOut([]);
             else
-                SaveDataManager.Instance().DataFolderWriter.Write(removal, []);
+                SaveDataManager.Instance(Scene).DataFolderWriter.Write(removal, []);
         }
         _sandboxFolder = null;
     }

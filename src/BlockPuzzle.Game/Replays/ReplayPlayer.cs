@@ -3,6 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Records;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 using BlockPuzzle.Rules;
 using Microsoft.Extensions.Logging;
@@ -11,7 +12,7 @@ namespace BlockPuzzle.Game.Replays;
 
 /// <summary>
 /// Plays a recorded game back on the real board: it puts the player's game aside (see
-/// <c>GameScene.BeginWatching</c>) and makes each recorded move through the game's own operations,
+/// <c>GameWatch.Begin</c>) and makes each recorded move through the game's own operations,
 /// as the keys would: a piece is lifted over its cell, held there a moment and let go; a piece
 /// change, an erase, an undo tap their items. It can pause, step one move, go at 1x, 2x or 4x, and
 /// leave at any time, by its buttons, the keys or the pad; while it plays it holds all input, so
@@ -66,13 +67,13 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
         ArgumentNullException.ThrowIfNull(game);
         var text = _history.RecordOf(game.Id);
         if (text == null)
-            return Refuse(string.Format(CultureInfo.InvariantCulture, TableText.History.Unplayable, "no record"), "the history has no record for it");
+            return Refuse(string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).History.Unplayable, "no record"), "the history has no record for it");
         return Watch(text, game.Score);
     }
 
     /// <summary>Plays back the best game of the history that has a record; with none, says so.</summary>
     public bool WatchBest() =>
-        _history.BestWithRecord() is { } best ? Watch(best) : Refuse(TableText.History.NothingToWatch, "no game kept has a record to play back");
+        _history.BestWithRecord() is { } best ? Watch(best) : Refuse(TableText.Of(Scene).History.NothingToWatch, "no game kept has a record to play back");
 
     /// <summary>Plays back the record <paramref name="text"/>; with <paramref name="storedScore"/> its replay must give that score too.</summary>
     public bool Watch(string text, int? storedScore)
@@ -82,23 +83,23 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
             return false;
         var read = RecordReader.Read(text, RecordSource.Shared);
         if (read.Record is not { } record)
-            return Refuse(string.Format(CultureInfo.InvariantCulture, TableText.History.Unplayable, read.Problem), read.Problem!);
+            return Refuse(string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).History.Unplayable, read.Problem), read.Problem!);
         if (record.Header.BoardSize != _game.Board.Size || !record.Header.IsReplayable)
         {
             var why = record.Header.IsReplayable ? $"it is played on a board of {record.Header.BoardSize}" : record.Header.NotReplayable!;
-            return Refuse(string.Format(CultureInfo.InvariantCulture, TableText.History.Unplayable, why), why);
+            return Refuse(string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).History.Unplayable, why), why);
         }
         var replay = Replay.Run(record);
         if (replay.IllegalMove != null)
-            return Refuse(string.Format(CultureInfo.InvariantCulture, TableText.History.Unplayable, replay), replay.ToString());
+            return Refuse(string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).History.Unplayable, replay), replay.ToString());
         var claimed = storedScore ?? record.Ending!.Score;
         if (replay.Score != claimed)
         {
-            return Refuse(string.Format(CultureInfo.InvariantCulture, TableText.History.Disagrees, claimed, replay.Score),
+            return Refuse(string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).History.Disagrees, claimed, replay.Score),
                 replay.Holds ? $"it claims score {claimed}, its replay gives {replay.Score}" : replay.ToString());
         }
         if (!replay.Holds)
-            return Refuse(TableText.History.DisagreesOnTheEnd, replay.ToString());
+            return Refuse(TableText.Of(Scene).History.DisagreesOnTheEnd, replay.ToString());
         Start(record, replay);
         return true;
     }
@@ -133,16 +134,16 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
             return;
         _capture.Remove(this);
         if (_sandbox != null)
-            _game.EndWatching();
+            _game.Watch.End();
         RemoveSandbox();
         _watched = null;
         _bar.Root.SetActive(false);
         if (_endPanelWasUp && _endPanel != null)
         {
             _endPanel.SetActive(true);
-            Global.Instance.IsPopupOpen = true;
+            Global.Flags(Scene).IsPopupOpen = true;
         }
-        Log.LogInformation("Replay left; the game goes on as it was");
+        Log.Left();
     }
 
     void IInputTaker.TakeInput(InputState input)
@@ -191,7 +192,7 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
         _bar.Root.SetActive(true);
         _capture.Push(this);
         ShowProgress();
-        Log.LogInformation("Replay of a game of {Moves} moves with score {Score}", _watched.PlayerMoves, replay.Score);
+        Log.Begun(_watched.PlayerMoves, replay.Score);
     }
 
     /// <summary>The end panel (up when WATCH BEST was pressed, or when the player's game ended while the replay waited) goes until the replay is left.</summary>
@@ -201,16 +202,16 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
             return;
         _endPanelWasUp = true;
         _endPanel.SetActive(false);
-        Global.Instance.IsPopupOpen = false;
+        Global.Flags(Scene).IsPopupOpen = false;
     }
 
     /// <summary>Says why a record is not shown, on screen and in the log.</summary>
     private bool Refuse(string shown, string logged)
     {
-        Log.LogError("A recorded game is not played back: {Problem}", logged);
+        Log.Refused(logged);
         Message = shown;
-        var texts = TableText.TABLE_TEXT;
-        var popups = PopupManager.Instance();
+        var texts = TableText.Of(Scene).TABLE_TEXT;
+        var popups = PopupManager.Instance(Scene);
         // Over the end panel too, when WATCH BEST was pressed there.
         popups._messagebox.Transform.SetAsLastSibling();
         popups.OpenPopupMessage(shown, null, texts[1], null, texts[2]);
@@ -226,14 +227,14 @@ public sealed partial class ReplayPlayer : Component, IInputTaker
         _bar.Step.IsEnabled = false;
         _bar.Focus.FocusOn(_bar.Leave);
         if (error)
-            Log.LogError("The replay on the board does not give the recorded game: {Problem}", logged);
+            Log.Disagrees(logged);
         else
-            Log.LogInformation("Replay finished: {Result}", logged);
+            Log.Finished(logged);
     }
 
     private void ShowProgress()
     {
         if (_watched != null)
-            _bar.ShowProgress(_played, _watched.PlayerMoves, _paused, Speed);
+            _bar.ShowProgress(TableText.Of(Scene).History, _played, _watched.PlayerMoves, _paused, Speed);
     }
 }

@@ -3,6 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Controls;
 using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;
@@ -61,7 +62,7 @@ internal static class ControlsBuilder
     /// <summary>The controls list: a line per control, the keys, the pad's buttons and what they do, in the chosen language.</summary>
     private static ControlsHelp BuildHelp(ScreenKit kit, Transform root)
     {
-        var texts = TableText.Controls;
+        var texts = TableText.Of(kit.Scene).Controls;
         var panel = kit.Node("ControlsHelp", root, Vector3.Zero);
         ControlsHelp? help = null;
         var dim = kit.Dimmer("Dim", panel.Transform, Depth);

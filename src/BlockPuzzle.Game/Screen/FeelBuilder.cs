@@ -3,6 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Screen;
 
@@ -56,7 +57,7 @@ internal static class FeelBuilder
     }
 
     /// <summary>Bursts, the big clear's flash and shake, and score words over the board, and the component that drives the feedback.</summary>
-    public static PlayFeel BuildFeedback(ScreenKit kit, Transform board, GameScene game, SceneObject[] usedMarks, PlayerSettingsManager settings)
+    public static PlayFeel BuildFeedback(ScreenKit kit, Transform board, GameScene game, PlacementPreview preview, SceneObject[] usedMarks, PlayerSettingsManager settings)
     {
         var b = Global.Instance.BlockSize;
         var layer = kit.Node("Feedback", board, Vector3.Zero);
@@ -96,16 +97,22 @@ internal static class FeelBuilder
             s._newBest = newBest;
             s._streak = streak;
         });
+        var settle = layer.AddComponent<RefusedSettle>(s => s._game = game);
         var feel = layer.AddComponent<PlayFeel>(f =>
         {
             f._game = game;
             f._burst = burst;
             f._pops = pops;
+            f._settle = settle;
             f._strong = strong;
             f._usedMarks = usedMarks;
         });
         // After the feel, whose look of a piece it gives back once the piece is let go.
-        layer.AddComponent<RefusedTint>(t => t._game = game);
+        layer.AddComponent<RefusedTint>(t =>
+        {
+            t._game = game;
+            t._preview = preview;
+        });
         return feel;
     }
 

@@ -1,4 +1,5 @@
 using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Screen;
 

@@ -2,11 +2,14 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Autoplay;
+using BlockPuzzle.Game.Controls;
 using BlockPuzzle.Game.Effects;
+using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 using BlockPuzzle.Sdk.Ads;
 
@@ -107,8 +110,16 @@ internal static class GameScreenBuilder
             g._scoreText = hud.Score;
             g._bestScoreText = hud.BestScore;
         });
+        // Right after the game screen, as its own per-frame step was: the finger, then the held piece's look.
+        scene.CreateObject("TouchPlayer").AddComponent<TouchPlayer>(t => t._game = game);
+        scene.CreateObject("HeldPieceLook").AddComponent<HeldPieceLook>(l =>
+        {
+            l._game = game;
+            l._preview = preview;
+        });
 
         var popups = PopupBuilder.Build(kit, root, settings);
+        game._popups = popups.Manager;
         var history = scene.CreateObject("GameHistory").AddComponent<GameHistory>(h =>
         {
             h.DataFolder = options.DataDirectory;
@@ -118,8 +129,9 @@ internal static class GameScreenBuilder
         var statistics = StatisticsBuilder.Build(kit, root, history);
         popups.Manager._statistics = statistics;
         ReplayBuilder.Build(kit, root, game, history, statistics, popups.Manager._endGame);
-        var ads = BuildAds(scene, options);
+        var ads = BuildAds(scene, options, game);
         var services = GameServicesBuilder.Build(scene, options, recorder);
+        game._leaderboard = services.Manager;
         popups.Manager._endGameResult!._verified = services.Verified;
         popups.Languages._ads = ads;
         popups.Languages._services = services.Manager._platform;
@@ -131,10 +143,9 @@ internal static class GameScreenBuilder
             c.texture = popups.BoardPicture;
         });
         WireItemButtons(items, game);
-        game._preview = preview;
-        game._feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game,
+        var feel = FeelBuilder.BuildFeedback(kit, board.Root.Transform, game, preview,
             items.Buttons.Select(b => FeelBuilder.UsedMark(kit, b.Owner.Transform)).ToArray(), settings);
-        ControlsBuilder.Build(kit, root, board.Root.Transform, game, game._feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard, popups.Statistics, statistics));
+        ControlsBuilder.Build(kit, root, board.Root.Transform, game, feel, new PanelButtons(hud.OptionsButton, popups.Restart, popups.Leaderboard, popups.Statistics, statistics));
         var autoPlayer = options.Autoplay
             ? scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
             {
@@ -143,16 +154,16 @@ internal static class GameScreenBuilder
                 a._ads = ads;
             })
             : null;
-        FeelBuilder.SoundEveryTap(scene, game._feel);
-        return new GameScreen(scene, game, popups.Manager, save, autoPlayer, recorder);
+        FeelBuilder.SoundEveryTap(scene, feel);
+        return new GameScreen(scene, game, popups.Manager, save, autoPlayer, preview, feel, recorder);
     }
 
     /// <summary>The local ad network, drawing above the game and taking all input while a full-screen ad shows, and the ad manager on it.</summary>
-    private static AdNetwork BuildAds(Scene scene, GameOptions options)
+    private static AdNetwork BuildAds(Scene scene, GameOptions options, GameScene game)
     {
         var network = new AdNetwork(scene, options.Ads);
-        network.UseTexts(TableText.Current.Ads);
-        scene.CreateObject("AdMobManager").AddComponent<AdMobManager>(m => m._network = network);
+        network.UseTexts(TableText.Of(scene).Current.Ads);
+        game._banner = scene.CreateObject("AdMobManager").AddComponent<AdMobManager>(m => m._network = network);
         return network;
     }
 
@@ -160,7 +171,7 @@ internal static class GameScreenBuilder
     {
         var hud = kit.Node("Hud", root, Vector3.Zero).Transform;
         var options = kit.Button("OptionsButton", hud, ScreenKit.AtDesign(Layout.OptionsButton), Layout.OptionsButtonSize, Layout.OptionsButtonSize, HudDepth,
-            () => PopupManager.Instance().ShowOption(), SpriteCatalog.Panel);
+            () => PopupManager.Instance(kit.Scene).ShowOption(), SpriteCatalog.Panel);
         kit.Sprite("OptionsIcon", options.Owner.Transform, Vector3.Zero, SpriteCatalog.Options, 48, 48, HudDepth);
         kit.Text("BestCaption", hud, ScreenKit.AtDesign(190, 128), t => t.BestCaption, 26, HudDepth, DimText, width: 160);
         var best = kit.Text("BestScore", hud, ScreenKit.AtDesign(190, 166), "0", 38, HudDepth, DimText, width: 160);
@@ -179,7 +190,7 @@ internal static class GameScreenBuilder
         for (var key = 0; key < size * size; key++)
         {
             var center = new Vector3(Layout.CellCenter(key, size), 0);
-            var name = GameScene.CellName(key, size);
+            var name = CellNames.Of(key, size);
             // The grid cell answers for its cell while the cell sprite is switched off (empty), so
             // the eraser can pick an empty cell too; a filled cell's sprite lies over it.
             var grid = kit.Sprite(name, boardRoot.Transform, center, SpriteCatalog.EmptyCell, b, b, BoardDepth);

@@ -2,8 +2,8 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Records;
 using BlockPuzzle.Game.Services;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Sdk.GameServices;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Screen;
 
@@ -13,18 +13,21 @@ internal static class GameServicesBuilder
     public static (GPSManager Manager, VerifiedGames Verified) Build(Scene scene, GameOptions options, GameRecorder recorder)
     {
         var settings = options.GameServices;
-        GPGSIds.UseLeaderboardId(settings.LeaderboardId);
         var folder = string.IsNullOrWhiteSpace(settings.ServicesFolder) ? Path.Combine(options.DataDirectory, "services") : settings.ServicesFolder;
         var platform = scene.CreateObject("GameServices").AddComponent<GameServicesPlatform>(p =>
         {
             p.Backend = settings.CreateBackend?.Invoke()
-                ?? new SqliteGameServicesBackend(folder, log: scene.Services.LoggerFactory.CreateLogger("GameServices"), clock: scene.Services.WallClock);
+                ?? new SqliteGameServicesBackend(folder, log: scene.Platform.LoggerFactory.CreateLogger("GameServices"), clock: scene.Platform.WallClock);
             p.Options = settings;
             p.Style = new OverlayStyle(SpriteCatalog.White, SpriteCatalog.Panel, SpriteCatalog.ButtonFace);
-            p.Texts = TableText.Current.Leaderboard;
+            p.Texts = TableText.Of(scene).Current.Leaderboard;
         });
         scene.CreateObject("IGCManager").AddComponent<IGCManager>();
-        var manager = scene.CreateObject("GPSManager").AddComponent<GPSManager>(g => g._platform = platform);
+        var manager = scene.CreateObject("GPSManager").AddComponent<GPSManager>(g =>
+        {
+            g._platform = platform;
+            g._ids = new GPGSIds(settings.LeaderboardId);
+        });
         var verified = scene.CreateObject("VerifiedGames").AddComponent<VerifiedGames>(v =>
         {
             v._platform = platform;

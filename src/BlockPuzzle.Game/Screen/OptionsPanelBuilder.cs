@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;
@@ -28,7 +29,7 @@ internal static class OptionsPanelBuilder
 
         // The statistics, sound and the gem ad side by side, the row centred: 150 + 30 + 120 + 30 + 150 wide.
         var statistics = BuildStatisticsButton(kit, o, ScreenKit.AtDesign(Layout.OptionsStatistics));
-        var sound = kit.Button("Sound", o, ScreenKit.AtDesign(Layout.OptionsSound), 120, 120, Depth, () => PopupManager.Instance().ChangeSound(),
+        var sound = kit.Button("Sound", o, ScreenKit.AtDesign(Layout.OptionsSound), 120, 120, Depth, () => PopupManager.Instance(kit.Scene).ChangeSound(),
             SpriteCatalog.Panel);
         var soundIcon = kit.Sprite("Icon", sound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 80, 80, Depth);
         var (adsGem, adsGemText) = BuildGemAdButton(kit, o, ScreenKit.AtDesign(Layout.OptionsGemAd));
@@ -40,9 +41,9 @@ internal static class OptionsPanelBuilder
 
         var motion = BuildReduceMotion(kit, o, settings);
 
-        var replay = kit.Button("Replay", o, ScreenKit.AtDesign(Layout.OptionsReplay), 320, 90, Depth, () => PopupManager.Instance().RePlay());
+        var replay = kit.Button("Replay", o, ScreenKit.AtDesign(Layout.OptionsReplay), 320, 90, Depth, () => PopupManager.Instance(kit.Scene).RePlay());
         kit.Text("Text", replay.Owner.Transform, Vector3.Zero, t => t.Replay, 36, Depth, TextColor, width: 300);
-        var close = kit.Button("Close", o, ScreenKit.AtDesign(Layout.OptionsClose), 320, 80, Depth, () => PopupManager.Instance().OptionClose(), tint: Grey);
+        var close = kit.Button("Close", o, ScreenKit.AtDesign(Layout.OptionsClose), 320, 80, Depth, () => PopupManager.Instance(kit.Scene).OptionClose(), tint: Grey);
         kit.Text("Text", close.Owner.Transform, Vector3.Zero, t => t.Close, 32, Depth, TextColor, width: 300);
 
         var services = ServicesOptionBuilder.Build(kit, o);
@@ -53,7 +54,7 @@ internal static class OptionsPanelBuilder
     /// <summary>The button that opens the statistics: its name over three bars drawn as lines.</summary>
     private static Button BuildStatisticsButton(ScreenKit kit, Transform panel, Vector3 position)
     {
-        var button = kit.Button("StatisticsButton", panel, position, 150, 120, Depth, () => PopupManager.Instance().ShowStatistics(), SpriteCatalog.Panel);
+        var button = kit.Button("StatisticsButton", panel, position, 150, 120, Depth, () => PopupManager.Instance(kit.Scene).ShowStatistics(), SpriteCatalog.Panel);
         kit.Text("Text", button.Owner.Transform, new Vector3(0, 30, 0), t => t.History.OpenButton, 26, Depth, TextColor, width: 130);
         float[] heights = [26, 44, 34];
         for (var i = 0; i < heights.Length; i++)
@@ -72,7 +73,7 @@ internal static class OptionsPanelBuilder
     /// <summary>The button that plays a rewarded video for gems: an ad badge, a gem and "X 5".</summary>
     private static (Button Button, Label Text) BuildGemAdButton(ScreenKit kit, Transform panel, Vector3 position)
     {
-        var button = kit.Button("GemAds", panel, position, 150, 120, Depth, () => PopupManager.Instance().GemAds());
+        var button = kit.Button("GemAds", panel, position, 150, 120, Depth, () => PopupManager.Instance(kit.Scene).GemAds());
         kit.Text("Play", button.Owner.Transform, new Vector3(0, 30, 0), t => t.AdBadge, 26, Depth, TextColor, width: 130);
         kit.Sprite("Gem", button.Owner.Transform, new Vector3(-34, -20, 0), SpriteCatalog.Gem, 40, 40, Depth);
         var text = kit.Text("Text", button.Owner.Transform, new Vector3(22, -20, 0), "", 32, Depth, TextColor, width: 90);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Screen;
@@ -15,10 +16,10 @@ public static class PieceTemplates
 
     /// <summary>A prefab for each of <paramref name="templates"/>, its pieces placed on <paramref name="board"/>.</summary>
     public static Prefab[] Create(IReadOnlyList<PieceTemplate> templates, Board board, int depth) =>
-        templates.Select((t, i) => Template(t.Name, i, t.Width, t.Height, t.Text, t.Color, depth, board)).ToArray();
+        templates.Select(t => Template(t.Name, t.Width, t.Height, t.Text, t.Color, depth, board)).ToArray();
 
     /// <summary>A piece template: a sprite centred on every filled cell of the shape, a collider over its rectangle.</summary>
-    internal static Prefab Template(string name, int blockType, int width, int height, string shape, int color, int depth, Board board) => new(name, root =>
+    internal static Prefab Template(string name, int width, int height, string shape, int color, int depth, Board board) => new(name, root =>
     {
         var b = Global.Instance.BlockSize;
         root.Tag = Tag;
@@ -35,18 +36,12 @@ public static class PieceTemplates
                     continue;
                 var cell = root.Scene.CreateObject("cell", root.Transform);
                 cell.Transform.LocalPosition = new Vector3(left + b * i + b / 2f, top - b * j - b / 2f, 0);
-                sprites.Add(cell.AddComponent<SpriteWidget>(s =>
-                {
-                    s.Width = b;
-                    s.Height = b;
-                    s.Depth = depth;
-                }));
+                sprites.Add(cell.AddSprite(SpriteCatalog.ColorSprite(color), b, b, depth));
             }
         }
         root.AddComponent<BlockInfo>(info =>
         {
             info._sprite = sprites.ToArray();
-            info._blockType = blockType;
             info._maxLineX = width;
             info._maxLineY = height;
             info._blockInfo = shape;

@@ -2,6 +2,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;
@@ -23,10 +24,10 @@ internal static class PopupBuilder
         kit.Dimmer("Dim", box.Transform, Depth);
         kit.Sprite("Panel", box.Transform, center, SpriteCatalog.Panel, 600, 340, Depth);
         var message = kit.Text("Message", box.Transform, center + new Vector3(0, 60, 0), "", 32, Depth, TextColor, width: 560);
-        var left = kit.Button("Left", box.Transform, center + new Vector3(-130, -80, 0), 220, 90, Depth, () => PopupManager.Instance().LeftButtonOnClick(),
+        var left = kit.Button("Left", box.Transform, center + new Vector3(-130, -80, 0), 220, 90, Depth, () => PopupManager.Instance(kit.Scene).LeftButtonOnClick(),
             tint: Color.FromHex(0xB2BEC3));
         var leftText = kit.Text("Text", left.Owner.Transform, Vector3.Zero, "", 34, Depth, TextColor, width: 220);
-        var right = kit.Button("Right", box.Transform, center + new Vector3(130, -80, 0), 220, 90, Depth, () => PopupManager.Instance().RightButtonOnClick());
+        var right = kit.Button("Right", box.Transform, center + new Vector3(130, -80, 0), 220, 90, Depth, () => PopupManager.Instance(kit.Scene).RightButtonOnClick());
         var rightText = kit.Text("Text", right.Owner.Transform, Vector3.Zero, "", 34, Depth, TextColor, width: 220);
         // Enter answers yes, as the right button does: quit, or load.
         ControlsBuilder.Focus(box, [left, right], right);
@@ -39,16 +40,11 @@ internal static class PopupBuilder
         kit.Text("Title", end.Transform, center + new Vector3(0, 390, 0), t => t.Table[3], 52, Depth, Color.FromHex(0xFFD32A));
         var pictureNode = kit.Node("BoardPicture", end.Transform, center + new Vector3(0, 80, 0));
         pictureNode.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
-        var picture = pictureNode.AddComponent<TextureWidget>(t =>
-        {
-            t.Width = 640;
-            t.Height = 640;
-            t.Depth = Depth;
-        });
-        var endSound = kit.Button("Sound", end.Transform, ScreenKit.AtDesign(Layout.EndPanelSound), 110, 110, Depth, () => PopupManager.Instance().ChangeSound(),
+        var picture = pictureNode.AddPicture(null, 640, 640, Depth); // the end of a game's capture fills it
+        var endSound = kit.Button("Sound", end.Transform, ScreenKit.AtDesign(Layout.EndPanelSound), 110, 110, Depth, () => PopupManager.Instance(kit.Scene).ChangeSound(),
             SpriteCatalog.Panel);
         var endSoundIcon = kit.Sprite("Icon", endSound.Owner.Transform, Vector3.Zero, SpriteCatalog.SoundOn, 72, 72, Depth);
-        var restart = kit.Button("Restart", end.Transform, ScreenKit.AtDesign(Layout.EndPanelRestart), 340, 100, Depth, () => GameScene.Instance().RePlay());
+        var restart = kit.Button("Restart", end.Transform, ScreenKit.AtDesign(Layout.EndPanelRestart), 340, 100, Depth, () => GameScene.Instance(kit.Scene).RePlay());
         kit.Text("Text", restart.Owner.Transform, Vector3.Zero, t => t.Restart, 40, Depth, TextColor, width: 320);
         ControlsBuilder.Focus(end, [endSound, restart], restart);
 

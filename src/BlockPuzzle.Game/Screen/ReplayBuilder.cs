@@ -3,6 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Replays;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;
@@ -19,7 +20,7 @@ internal sealed class ScreenKit(Scene scene)
     public (Camera Game, UICamera Ui) LoadAssetsAndCameras()
     {
         Scene.LoadSprites(SpriteCatalog.All());
-        Scene.Services.Audio.Load(SoundCatalog.All());
+        Scene.Platform.Audio.Load(SoundCatalog.All());
         var game = Scene.CreateObject("GameCamera").AddComponent<Camera>(c =>
         {
             c.ClearsBackground = true;
@@ -46,7 +47,7 @@ internal sealed class ScreenKit(Scene scene)
     public Label Text(string name, Transform? parent, Vector3 position, Func<GameTexts, string> words, float size, int depth, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 600)
     {
-        var label = Text(name, parent, position, words(TableText.Current), size, depth, color, alignment, width);
+        var label = Text(name, parent, position, words(TableText.Of(Scene).Current), size, depth, color, alignment, width);
         Localize(label, words);
         return label;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;
@@ -21,9 +22,9 @@ internal static class ServicesOptionBuilder
         kit.Sprite("Panel", google.Transform, ScreenKit.AtDesign(Layout.DesignWidth / 2f, Layout.CloudStripY), SpriteCatalog.Panel, 560, 140, Depth);
         Button[] buttons =
         [
-            Control(kit, google.Transform, "SaveCloud", 0, t => t.CloudSave, () => PopupManager.Instance().SaveData()),
-            Control(kit, google.Transform, "LoadCloud", 1, t => t.CloudLoad, () => PopupManager.Instance().LoadData()),
-            Control(kit, google.Transform, "LeaderBoard", 2, t => t.Ranking, () => PopupManager.Instance().ShowLeaderBoard()),
+            Control(kit, google.Transform, "SaveCloud", 0, t => t.CloudSave, () => PopupManager.Instance(kit.Scene).SaveData()),
+            Control(kit, google.Transform, "LoadCloud", 1, t => t.CloudLoad, () => PopupManager.Instance(kit.Scene).LoadData()),
+            Control(kit, google.Transform, "LeaderBoard", 2, t => t.Ranking, () => PopupManager.Instance(kit.Scene).ShowLeaderBoard()),
         ];
         var ios = kit.Node("IOSOption", option, Vector3.Zero);
         return (google, ios, buttons);

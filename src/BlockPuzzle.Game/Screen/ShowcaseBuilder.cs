@@ -3,6 +3,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Screen;
 
@@ -31,7 +32,7 @@ internal static class ShowcaseBuilder
 
         var counter = kit.Text("Counter", null, ScreenKit.AtDesign(360, 200), "0", 84, 1, Color.White);
         var number = counter.Owner.AddComponent<NumberEffect>();
-        var texts = TableText.TABLE_TEXT;
+        var texts = TableText.Of(scene).TABLE_TEXT;
         for (var i = 0; i < texts.Count; i++)
             kit.Text("Text" + i, board.Transform, new Vector3(0, 170 - 56 * i, 0), texts[i], 34, 3, Color.FromHex(0xF5F6FA), width: 640);
         counter.Owner.AddComponent<ShowcaseCounter>(c => c.Counter = number);

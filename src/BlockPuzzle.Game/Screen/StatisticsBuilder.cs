@@ -2,6 +2,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.History;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 
 namespace BlockPuzzle.Game.Screen;

@@ -3,8 +3,8 @@ using System.Text;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Sdk.GameServices;
-using Microsoft.Extensions.Logging;
 
 namespace BlockPuzzle.Game.Services;
 
@@ -15,18 +15,17 @@ namespace BlockPuzzle.Game.Services;
 /// its outcome; a best score is posted until the leaderboard has taken it. Set
 /// <see cref="_platform"/> in the configure action of AddComponent.
 /// </summary>
-public sealed class GPSManager : Component
+public sealed class GPSManager : Component, ILeaderboardPost
 {
     private const int CoverSize = 32;
 
-    private static GPSManager? _Instance;
 
     internal GameServicesPlatform _platform = null!;
 
-    public string m_SaveDataName = "Norv_UserData2";
+    /// <summary>The identifiers every leaderboard call passes; set with the platform.</summary>
+    internal GPGSIds _ids = new(GameServicesOptions.DefaultLeaderboardId);
 
-    /// <summary>Never written; shown in one log line.</summary>
-    public bool isSaving;
+    public string m_SaveDataName = "Norv_UserData2";
 
     private Action<bool>? _scoreHandler;
 
@@ -37,38 +36,37 @@ public sealed class GPSManager : Component
     private readonly RetrySchedule _retry = new();
     private bool _tryNow;
 
-    public static GPSManager Instance() => _Instance ?? throw new InvalidOperationException("The game services have not been created.");
+    /// <summary>The GPSManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
+    public static GPSManager Instance(Scene scene) => SceneSingletons.Of<GPSManager>(scene, "The game services have not been created.");
 
-    private static Global G => Global.Instance;
+    private GlobalFlags G => Global.Flags(Scene);
 
-    private DateTime LocalNow => Scene.Services.WallClock.GetLocalNow().DateTime;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
+
+    private DateTime LocalNow => Scene.Platform.WallClock.GetLocalNow().DateTime;
 
     protected override void Awake()
     {
-        Log.LogInformation("GPSManager Start....");
-        _Instance = this;
+        Log.Starting();
+        Scene.Singletons.Set(this);
         _platform.Activate();
         _platform.Authenticate(success =>
         {
             if (success)
             {
-                Log.LogInformation("GPSManager success....");
-                Log.LogInformation("Signed in to the game services as {Name}, player id {UserId}", _platform.UserName, _platform.UserId);
+                Log.SignInWorked();
+                Log.SignedIn(_platform.UserName, _platform.UserId);
                 // A best the leaderboard has not taken (from an earlier run, or raised before now) goes at once.
                 _tryNow = true;
             }
             else
             {
-                Log.LogError("GPSManager False");
+                Log.SignInFailed();
             }
         });
     }
 
-    protected override void OnDestroy()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroy() => Scene.Singletons.Clear(this);
 
     /// <summary>Lets the cloud sequences pass their wait; it neither signs in nor tests the sign-in.</summary>
     public void Connect() => G.GoogleConnect = true;
@@ -81,7 +79,7 @@ public sealed class GPSManager : Component
     /// </summary>
     public void UpdateScore(int score)
     {
-        var record = SaveDataManager.m_UnitData;
+        var record = SaveDataManager.Instance(Scene).m_UnitData;
         record.m_GoogleSaveScore = Math.Max(record.m_GoogleSaveScore, score);
         if (_posting == 0)
             Post(score);
@@ -90,10 +88,10 @@ public sealed class GPSManager : Component
     /// <summary>Posts the best still owed when one is and the time to try again has come; one post at a time, and only signed in.</summary>
     protected override void Update()
     {
-        var owed = SaveDataManager.m_UnitData.m_GoogleSaveScore;
+        var owed = SaveDataManager.Instance(Scene).m_UnitData.m_GoogleSaveScore;
         if (owed <= 0 || _posting != 0 || !_platform.IsAuthenticated || (!_tryNow && !_retry.IsDue(Scene.Clock.Time)))
             return;
-        Log.LogInformation("Sending the best score {Score}, which the leaderboard has not taken yet", owed);
+        Log.SendingOwedBest(owed);
         Post(owed);
     }
 
@@ -102,21 +100,21 @@ public sealed class GPSManager : Component
         _scoreHandler ??= OnScorePosted;
         _posting = score;
         _tryNow = false;
-        _platform.ReportScore(score, GPGSIds.leaderboard_best_score, _scoreHandler);
+        _platform.ReportScore(score, _ids.leaderboard_best_score, _scoreHandler);
     }
 
     private void OnScorePosted(bool success)
     {
         var posted = _posting;
         _posting = 0;
-        var record = SaveDataManager.m_UnitData;
+        var record = SaveDataManager.Instance(Scene).m_UnitData;
         if (!success)
         {
-            Log.LogError("Send Score Error....");
+            Log.ScoreNotSent();
             _retry.Failed(Scene.Clock.Time);
             return;
         }
-        Log.LogInformation("Send Score...");
+        Log.ScoreSent();
         _retry.Answered();
         if (record.m_GoogleSaveScore > posted)
         {
@@ -124,13 +122,13 @@ public sealed class GPSManager : Component
             return;
         }
         record.m_GoogleSaveScore = 0;
-        SaveDataManager.SaveDataFile(record);
+        SaveDataManager.Instance(Scene).SaveDataFile(record);
     }
 
     public void OnShowLeaderBoard()
     {
         if (_platform.IsActive)
-            _platform.ShowLeaderboard(GPGSIds.leaderboard_best_score);
+            _platform.ShowLeaderboard(_ids.leaderboard_best_score);
     }
 
     /// <summary>Writes the live record to the cloud saved game; <c>GoogleGameSaveComplete</c> is set when the attempt ends.</summary>
@@ -138,27 +136,27 @@ public sealed class GPSManager : Component
     {
         G.GoogleGameSaveComplete = false;
         LastSaveSucceeded = false;
-        Log.LogInformation("savedata - {Score}", SaveDataManager.m_UnitData.score);
+        Log.SavingScore(Data.score);
         if (!_platform.IsAuthenticated)
         {
-            Log.LogError("저장 시작 오류");
+            Log.SaveNotStarted();
             G.GoogleGameSaveComplete = true;
             return;
         }
-        Log.LogInformation("저장 시작");
+        Log.SaveStarted();
         _platform.OpenSavedGame(m_SaveDataName, SavedGameDataSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime, OnSavedGameOpened);
     }
 
     private void OnSavedGameOpened(SavedGameRequestStatus status, SavedGame? game)
     {
-        Log.LogInformation("OnSavedGameOpened : {Status}, {IsSaving}", status, isSaving);
+        Log.SavedGameOpened(status);
         if (status != SavedGameRequestStatus.Success || game == null)
         {
             G.GoogleGameSaveComplete = true;
             return;
         }
-        var json = UnitDataJsonWriter.ToJson(SaveDataManager.m_UnitData);
-        Log.LogInformation("저장 데이터 :{Json}", json);
+        var json = UnitDataJsonWriter.ToJson(SaveDataManager.Instance(Scene).m_UnitData);
+        Log.SavingJson(json);
         var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(json);
         SaveGame(game, bytes, LocalNow.TimeOfDay);
     }
@@ -179,9 +177,9 @@ public sealed class GPSManager : Component
     {
         _ = game;
         if (status == SavedGameRequestStatus.Success)
-            Log.LogInformation("저장완료");
+            Log.Saved();
         else
-            Log.LogError("저장 오류");
+            Log.SaveFailed();
         LastSaveSucceeded = status == SavedGameRequestStatus.Success;
         G.GoogleGameSaveComplete = true;
     }
@@ -192,7 +190,7 @@ public sealed class GPSManager : Component
     /// <summary>Reads the cloud saved game into the live record and the save file; <c>GoogleGameLoadComplete</c> is set when the attempt ends.</summary>
     public void LoadSavedGames()
     {
-        Log.LogInformation("데이터 불러오는중....2");
+        Log.Loading();
         _platform.OpenSavedGame(m_SaveDataName, SavedGameDataSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime, LoadGameData);
     }
 
@@ -200,11 +198,11 @@ public sealed class GPSManager : Component
     {
         if (status != SavedGameRequestStatus.Success || game == null)
         {
-            Log.LogError("SavedGameRequestStatus 실패 ");
+            Log.OpenForLoadFailed();
             G.GoogleGameLoadComplete = true;
             return;
         }
-        Log.LogInformation("SavedGameRequestStatus 성공 ");
+        Log.OpenedForLoad();
         _platform.ReadSavedGame(game, OnSavedGameDataRead);
     }
 
@@ -212,9 +210,9 @@ public sealed class GPSManager : Component
     {
         ArgumentNullException.ThrowIfNull(data);
         if (status != SavedGameRequestStatus.Success)
-            Log.LogError("불러오기 실패 ");
+            Log.ReadFailed();
         else
-            CloudRecord.Apply(data, Log);
+            CloudRecord.Apply(data, SaveDataManager.Instance(Scene), Log);
         G.GoogleGameLoadComplete = true;
     }
 }

@@ -8,7 +8,7 @@ internal static class ScreenCorner
     public static Picture Read(Scene scene, int size)
     {
         var ui = scene.UIRoot;
-        using var target = scene.Services.Renderer.CreateRenderTarget(ui.DesignWidth, ui.DesignHeight);
+        using var target = scene.Platform.Renderer.CreateRenderTarget(ui.DesignWidth, ui.DesignHeight);
         Render(scene.BackgroundCamera, target);
         Render(scene.UICamera, target);
         var picture = new Picture(size, size);

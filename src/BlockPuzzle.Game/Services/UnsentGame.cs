@@ -40,7 +40,7 @@ internal sealed class UnsentGame(string folder, DataFolderWriter writer, ILogger
             Owed = record;
             return;
         }
-        log.LogWarning("The unsent game in {Path} is left out: {Problem}", FilePath, read.Problem ?? "it names no ticket");
+        log.UnsentLeftOut(FilePath, read.Problem ?? "it names no ticket");
         writer.Write(this, []);
     }
 
@@ -66,7 +66,7 @@ internal sealed class UnsentGame(string folder, DataFolderWriter writer, ILogger
         if (writer.Watch.Problem() is { } moved)
         {
             if (contents.Length > 0)
-                log.LogError("The game owed to the server is not kept in {Path} ({Reason}); it is posted from memory", FilePath, moved);
+                log.UnsentNotKept(FilePath, moved);
             return;
         }
         try
@@ -79,9 +79,9 @@ internal sealed class UnsentGame(string folder, DataFolderWriter writer, ILogger
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (contents.Length > 0)
-                log.LogError("The game owed to the server could not be kept in {Path} ({Reason}); it is posted from memory", FilePath, e.Message);
+                log.UnsentNotWritten(FilePath, e.Message);
             else
-                log.LogError("{Path} could not be removed ({Reason})", FilePath, e.Message);
+                log.UnsentNotRemoved(FilePath, e.Message);
         }
     }
 }

@@ -2,6 +2,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.GameServices;
 using Microsoft.Extensions.Logging;
@@ -53,12 +54,12 @@ public sealed class VerifiedGames : Component, IGameSeedSource
     /// <summary>The finished game owed to the server, if one is.</summary>
     public GameRecord? Owed => _unsent.Owed;
 
-    private static UnitData Data => SaveDataManager.m_UnitData;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     protected override void Awake()
     {
-        _localSeeds = new LocalSeeds(Scene.Services.Random);
-        _unsent = new UnsentGame(_dataFolder, SaveDataManager.Instance().DataFolderWriter, Log);
+        _localSeeds = new LocalSeeds(Scene.Platform.Random);
+        _unsent = new UnsentGame(_dataFolder, SaveDataManager.Instance(Scene).DataFolderWriter, Log);
         _unsent.Load();
         _recorder.Finished += OnFinished;
     }
@@ -68,15 +69,15 @@ public sealed class VerifiedGames : Component, IGameSeedSource
     /// <summary>The next game's seed: the ticket in hand when there is one, else a local seed.</summary>
     public GameSeed Next()
     {
-        if (_ticket is { } ticket && ticket.Expires - TicketMargin > Scene.Services.WallClock.GetUtcNow())
+        if (_ticket is { } ticket && ticket.Expires - TicketMargin > Scene.Platform.WallClock.GetUtcNow())
         {
             _ticket = null;
-            Log.LogInformation("Game dealt from the server's ticket {Ticket}", ticket.Id);
+            Log.DealtFromTicket(ticket.Id);
             return new GameSeed(ticket.Seed, ticket.Id);
         }
         if (_platform.VerifiesGames)
         {
-            Log.LogInformation("Game dealt from a local seed: no ticket from the server in hand, so it cannot be verified");
+            Log.DealtLocally();
             if (_asking || !_platform.IsAuthenticated)
                 _redealUntil = Scene.Clock.Time + RedealSeconds;
         }
@@ -96,7 +97,7 @@ public sealed class VerifiedGames : Component, IGameSeedSource
             TryRedeal(now);
     }
 
-    private bool NeedsTicket() => _ticket is null || _ticket.Expires - TicketMargin <= Scene.Services.WallClock.GetUtcNow();
+    private bool NeedsTicket() => _ticket is null || _ticket.Expires - TicketMargin <= Scene.Platform.WallClock.GetUtcNow();
 
     private void AskForTicket()
     {
@@ -107,7 +108,7 @@ public sealed class VerifiedGames : Component, IGameSeedSource
             if (ticket is null)
             {
                 var wait = _ticketRetry.Failed(Scene.Clock.Time);
-                Log.LogWarning("No ticket from the server; asked again in {Seconds} s", wait);
+                Log.NoTicket(wait);
                 return;
             }
             _ticketRetry.Answered();
@@ -123,14 +124,14 @@ public sealed class VerifiedGames : Component, IGameSeedSource
             _redealUntil = -1;
             return;
         }
-        var game = GameScene.Instance();
+        var game = GameScene.Instance(Scene);
         var current = _recorder.Current;
         var untouched = current is { Header.TicketId: null } && current.Moves.All(static m => m.Kind == MoveKind.Deal)
-            && !Data.isEndGame && !Global.Instance.IsPopupOpen && game._dragBlockInfo == null;
+            && !Data.isEndGame && !Global.Flags(Scene).IsPopupOpen && game._dragBlockInfo == null;
         if (_ticket is null || !untouched)
             return;
         _redealUntil = -1;
-        Log.LogInformation("The first hand went out before the server's ticket came; it is dealt again from the ticket");
+        Log.DealtAgain();
         game.GameStart();
     }
 
@@ -146,15 +147,14 @@ public sealed class VerifiedGames : Component, IGameSeedSource
         if (_lastGameTicket is null || !game.IsReplayable)
         {
             LastGame = VerificationMark.NotVerifiable;
-            Log.LogInformation("The game that ended cannot be verified: {Why}",
-                _lastGameTicket is null ? "it was dealt from a local seed" : "its record does not replay");
+            Log.NotVerifiable(_lastGameTicket is null ? "it was dealt from a local seed" : "its record does not replay");
             return;
         }
         LastGame = VerificationMark.Verifying;
         // The server keeps each player's best, so of the games owed only the best is worth sending.
         if (_unsent.Owed is { } owed && owed.Ending!.Score >= record.Ending!.Score)
         {
-            Log.LogInformation("The game that ended is not sent: a better one ({Score}) still waits for the server", owed.Ending.Score);
+            Log.BetterOneWaits(owed.Ending.Score);
             LastGame = VerificationMark.NoAnswer;
             return;
         }
@@ -180,7 +180,7 @@ public sealed class VerifiedGames : Component, IGameSeedSource
         if (verdict is null)
         {
             var wait = _postRetry.Failed(Scene.Clock.Time);
-            Log.LogWarning("The game was not verified yet: the server did not answer; posted again in {Seconds} s", wait);
+            Log.NoVerdict(wait);
             if (last)
                 LastGame = VerificationMark.NoAnswer;
             return;
@@ -189,13 +189,11 @@ public sealed class VerifiedGames : Component, IGameSeedSource
         _unsent.Settled(ticket);
         if (verdict.Verified)
         {
-            Log.LogInformation("Game verified by the server: score {Score}, verified best {Best}{New}", verdict.Score, verdict.Best,
-                verdict.NewBest ? " (a new best)" : "");
+            Log.Verified(verdict.Score, verdict.Best, verdict.NewBest ? " (a new best)" : "");
         }
         else
         {
-            Log.LogError("The server refused the game: {Reason}{Where}", verdict.Reason,
-                verdict.IllegalMove is { } move ? $" (input {move})" : "");
+            Log.Refused(verdict.Reason, verdict.IllegalMove is { } move ? $" (input {move})" : "");
         }
         if (last)
             LastGame = verdict.Verified ? VerificationMark.Verified : VerificationMark.Refused;

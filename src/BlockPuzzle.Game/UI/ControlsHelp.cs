@@ -1,5 +1,5 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.UI;
 
@@ -16,18 +16,10 @@ public sealed class ControlsHelp : Component
 
     protected override void Awake() => _panel.SetActive(false);
 
-    public void Toggle()
-    {
-        if (IsShown)
-            Hide();
-        else
-            Show();
-    }
-
     public void Show()
     {
         _panel.SetActive(true);
-        Global.Instance.IsPopupOpen = true;
+        Global.Flags(Scene).IsPopupOpen = true;
     }
 
     public void Hide()
@@ -35,6 +27,6 @@ public sealed class ControlsHelp : Component
         if (!IsShown)
             return;
         _panel.SetActive(false);
-        Global.Instance.IsPopupOpen = false;
+        Global.Flags(Scene).IsPopupOpen = false;
     }
 }

@@ -28,7 +28,7 @@ public sealed class EndGameResult : Component
     private System.Numerics.Vector3 _markRow;
     private (VerificationMark Mark, VerificationText? Texts) _shownMark = ((VerificationMark)(-1), null);
 
-    private static UnitData Data => SaveDataManager.m_UnitData;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     /// <summary>The verification mark as shown.</summary>
     public string VerificationLine => _verification.Text;
@@ -52,7 +52,7 @@ public sealed class EndGameResult : Component
     /// <summary>Fills the panel from the record; the popup manager calls it as the panel opens.</summary>
     public void Show()
     {
-        var texts = TableText.Current;
+        var texts = TableText.Of(Scene).Current;
         _score.Text = string.Format(CultureInfo.InvariantCulture, texts.ScoreLine, Data.score);
         _best.Text = string.Format(CultureInfo.InvariantCulture, texts.BestLine, Data.bestScore);
         var raised = Data.bestScore > _bestWhilePlaying;
@@ -65,7 +65,7 @@ public sealed class EndGameResult : Component
     private void ShowMark()
     {
         var mark = _verified?.LastGame ?? VerificationMark.None;
-        var texts = TableText.Verification;
+        var texts = TableText.Of(Scene).Verification;
         if ((mark, texts) == _shownMark)
             return;
         _shownMark = (mark, texts);

@@ -1,7 +1,7 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Sdk.Ads;
 using BlockPuzzle.Sdk.GameServices;
 
@@ -23,14 +23,15 @@ public sealed class LanguageChoice : Component
     /// <summary>Switches to <paramref name="language"/>; a language without texts, or the one shown, changes nothing.</summary>
     public void Choose(string language)
     {
-        if (language == TableText.Current.Language || !TableText.UseLanguage(language))
+        var texts = TableText.Of(Scene);
+        if (language == texts.Current.Language || !texts.UseLanguage(language))
             return;
         _settings.Choose(_settings.Current with { Language = language });
         foreach (var root in Scene.Roots)
             Refresh(root.Transform);
-        _ads?.UseTexts(TableText.Current.Ads);
+        _ads?.UseTexts(texts.Current.Ads);
         if (_services != null)
-            _services.Texts = TableText.Current.Leaderboard;
+            _services.Texts = texts.Current.Leaderboard;
         ShowChosen();
     }
 
@@ -48,7 +49,7 @@ public sealed class LanguageChoice : Component
         {
             var face = button.Owner.GetComponent<SpriteWidget>();
             if (face != null)
-                face.SpriteName = language == TableText.Current.Language ? SpriteCatalog.ButtonFace : SpriteCatalog.Panel;
+                face.SpriteName = language == TableText.Of(Scene).Current.Language ? SpriteCatalog.ButtonFace : SpriteCatalog.Panel;
         }
     }
 }

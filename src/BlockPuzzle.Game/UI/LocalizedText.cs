@@ -21,6 +21,6 @@ public sealed class LocalizedText : Component
     public void Refresh()
     {
         if (_label != null)
-            _label.Text = _text(TableText.Current);
+            _label.Text = _text(TableText.Of(Scene).Current);
     }
 }

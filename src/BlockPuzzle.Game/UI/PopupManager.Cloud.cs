@@ -1,13 +1,14 @@
 using System.Collections;
+using System.Globalization;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Services;
-using Microsoft.Extensions.Logging;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.UI;
 
-/// <summary>The options panel's game-services controls: save to cloud, load from cloud, the leaderboard.</summary>
+/// <summary>The options panel's game-services controls: save to cloud, load from cloud, the leaderboard, and the two cloud sequences.</summary>
 public sealed partial class PopupManager
 {
     /// <summary>The options panel's controls for this platform's game services; always shown.</summary>
@@ -38,8 +39,9 @@ public sealed partial class PopupManager
     public void LoadData()
     {
         OptionClose();
-        _googleLoad ??= () => GameScene.Instance().GoogleLoad();
-        OpenPopupMessage(TableText.TABLE_TEXT[5], null, TableText.TABLE_TEXT[1], _googleLoad, TableText.TABLE_TEXT[2]);
+        _googleLoad ??= () => GameScene.Instance(Scene).GoogleLoad();
+        var texts = TableText.Of(Scene).TABLE_TEXT;
+        OpenPopupMessage(texts[5], null, texts[1], _googleLoad, texts[2]);
     }
 
     /// <summary>Opens the leaderboard screen over the panel, which stays open behind it.</summary>
@@ -47,8 +49,40 @@ public sealed partial class PopupManager
     {
         if (Data.isEndGame)
             return;
-        Log.LogInformation("ShowLeaderBoard");
-        GPSManager.Instance().OnShowLeaderBoard();
+        Log.ShowLeaderBoardMarker();
+        GPSManager.Instance(Scene).OnShowLeaderBoard();
+    }
+
+    /// <summary>The load-from-cloud sequence the load prompt's "확인" starts, through the game screen.</summary>
+    public void LoadFromCloud() => StartSequence(GoogleGameLoadData());
+
+    /// <summary>Overlay up and the board locked, the cloud read, then the game set up from whatever record is live.</summary>
+    private IEnumerator GoogleGameLoadData()
+    {
+        var game = GameScene.Instance(Scene);
+        var services = GPSManager.Instance(Scene);
+        var boardLock = SaveDataManager.Instance(Scene).CloudLock;
+        ShowLoading(true, TableText.Of(Scene).TABLE_TEXT[4]);
+        Global.Flags(Scene).GoogleGameLoadComplete = false;
+        yield return LockAndConnect(boardLock, services);
+        Log.CloudLoadMarker();
+        var recordBefore = Data;
+        services.LoadSavedGames();
+        while (!Global.Flags(Scene).GoogleGameLoadComplete)
+            yield return null;
+        // The loaded record when the read worked, else the old one; an end of the game that waited
+        // for the lock is found again when the game is set up.
+        boardLock.Release(Data);
+        // Another game in place of this one ends this one's record; the loaded one is not recorded.
+        if (!ReferenceEquals(recordBefore, Data))
+            game._recorder.CloudLoaded(recordBefore);
+        game._gemText.Text = Data.gem.ToString(CultureInfo.InvariantCulture);
+        game.SetItemCount();
+        // Whatever the outcome, the game on screen goes on: the one loaded, or the one played meanwhile
+        // (on a run that began without a save file too, where a new game would throw it away).
+        SaveDataManager.Instance(Scene).m_isFirstPlay = false;
+        game.GameLoadData();
+        ShowLoading(false, "");
     }
 
     /// <summary>
@@ -58,24 +92,30 @@ public sealed partial class PopupManager
     /// </summary>
     public IEnumerator GoogleGameSaveData()
     {
-        var services = GPSManager.Instance();
-        var boardLock = SaveDataManager.Instance().CloudLock;
-        ShowLoading(true, TableText.TABLE_TEXT[6]);
-        Global.Instance.GoogleGameSaveComplete = false;
-        boardLock.Take(Data);
-        services.Connect();
-        while (!Global.Instance.GoogleConnect)
-            yield return null;
+        var services = GPSManager.Instance(Scene);
+        var boardLock = SaveDataManager.Instance(Scene).CloudLock;
+        ShowLoading(true, TableText.Of(Scene).TABLE_TEXT[6]);
+        Global.Flags(Scene).GoogleGameSaveComplete = false;
+        yield return LockAndConnect(boardLock, services);
         services.GoogleSaveMyData();
-        while (!Global.Instance.GoogleGameSaveComplete)
+        while (!Global.Flags(Scene).GoogleGameSaveComplete)
             yield return null;
-        Log.LogInformation("게임 데이터 저장 완료...");
+        Log.CloudSaveDone();
         var endWaited = boardLock.Release(Data);
         ShowLoading(false, "");
         // The player hears of a save that worked; one that failed ends as before, without a word.
         if (services.LastSaveSucceeded)
-            _toast?.Show(TableText.Current.CloudSaved);
+            _toast?.Show(TableText.Of(Scene).Current.CloudSaved);
         if (endWaited)
-            GameScene.Instance().EndCheck();
+            GameScene.Instance(Scene).EndCheck();
+    }
+
+    /// <summary>Both cloud sequences' first steps: the board locked, then the wait for the game services' connected mark.</summary>
+    private IEnumerator LockAndConnect(CloudInputLock boardLock, GPSManager services)
+    {
+        boardLock.Take(Data);
+        services.Connect();
+        while (!Global.Flags(Scene).GoogleConnect)
+            yield return null;
     }
 }

@@ -3,6 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.UI;
 
@@ -11,9 +12,8 @@ namespace BlockPuzzle.Game.UI;
 /// loading overlay and the block-remove prompt. Keeps <c>IsPopupOpen</c>, a single flag that every
 /// opening sets and every closing clears. The panels are set by the screen builder before Awake.
 /// </summary>
-public sealed partial class PopupManager : Component
+public sealed partial class PopupManager : Component, IGamePopups
 {
-    private static PopupManager? _Instance;
 
     internal SceneObject _messagebox = null!;
     internal Label _messageText = null!;
@@ -34,28 +34,25 @@ public sealed partial class PopupManager : Component
     internal EndGameResult? _endGameResult;
     internal StatisticsPanel? _statistics;
 
-    public static PopupManager Instance() => _Instance ?? throw new InvalidOperationException("The popups have not been created.");
+    /// <summary>The PopupManager of the game on <paramref name="scene"/>: the one made for that scene.</summary>
+    public static PopupManager Instance(Scene scene) => SceneSingletons.Of<PopupManager>(scene, "The popups have not been created.");
 
-    private static UnitData Data => SaveDataManager.m_UnitData;
+    private UnitData Data => SaveDataManager.Instance(Scene).m_UnitData;
 
     protected override void Awake()
     {
-        _Instance = this;
+        Scene.Singletons.Set(this);
         _messageText.Text = "";
         _messagebox.SetActive(false);
         _option.SetActive(false);
         _endGame.SetActive(false);
         _loading.SetActive(false);
         _removeBlock.SetActive(false);
-        _removeBlockDesc.Text = TableText.TABLE_TEXT[8];
+        _removeBlockDesc.Text = TableText.Of(Scene).TABLE_TEXT[8];
         ShowPlatformOptions();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroy() => Scene.Singletons.Clear(this);
 
     public void OpenPopupMessage(string text, Action? lCallback, string lText, Action? rCallback, string rText)
     {
@@ -65,7 +62,7 @@ public sealed partial class PopupManager : Component
         _lText.Text = lText;
         _rText.Text = rText;
         _messageText.Text = text;
-        Global.Instance.IsPopupOpen = true;
+        Global.Flags(Scene).IsPopupOpen = true;
     }
 
     public void LeftButtonOnClick()
@@ -86,7 +83,7 @@ public sealed partial class PopupManager : Component
         _lCallback = null;
         _rCallback = null;
         _messagebox.SetActive(false);
-        Global.Instance.IsPopupOpen = false;
+        Global.Flags(Scene).IsPopupOpen = false;
     }
 
     public bool IsMessageboxActive() => _messagebox.ActiveSelf;
@@ -97,12 +94,12 @@ public sealed partial class PopupManager : Component
             return;
         // With ads switched off in the settings the button stays disabled: there is no video to play.
         if (_adsGem != null)
-            _adsGem.IsEnabled = Scene.Services.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance().AdsEnabled;
+            _adsGem.IsEnabled = Scene.Platform.WallClock.GetLocalNow().Ticks >= Data.gemAdsShowResetTime && AdMobManager.Instance(Scene).AdsEnabled;
         if (_adsGemText != null)
-            _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, TableText.Current.GemReward, Global.Instance.ADS_REWARD_GEM);
+            _adsGemText.Text = string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).Current.GemReward, Global.Instance.ADS_REWARD_GEM);
         SetSoundIcon();
         _option.SetActive(true);
-        Global.Instance.IsPopupOpen = true;
+        Global.Flags(Scene).IsPopupOpen = true;
     }
 
     public bool IsOptionActive() => _option.ActiveSelf;
@@ -110,7 +107,7 @@ public sealed partial class PopupManager : Component
     public void OptionClose()
     {
         _option.SetActive(false);
-        Global.Instance.IsPopupOpen = false;
+        Global.Flags(Scene).IsPopupOpen = false;
     }
 
     public void SetSoundIcon()
@@ -131,13 +128,13 @@ public sealed partial class PopupManager : Component
     {
         Data.isSoundOn = !Data.isSoundOn;
         SetSoundIcon();
-        SaveDataManager.SaveDataFile(Data);
+        SaveDataManager.Instance(Scene).SaveDataFile(Data);
     }
 
     public void RePlay()
     {
         OptionClose();
-        GameScene.Instance().RePlay();
+        GameScene.Instance(Scene).RePlay();
     }
 
     /// <summary>The options panel's statistics button: the options close and the statistics panel opens.</summary>
@@ -151,7 +148,7 @@ public sealed partial class PopupManager : Component
 
     public void GemAds()
     {
-        AdMobManager.Instance().ShowRewardedVideoAd();
+        AdMobManager.Instance(Scene).ShowRewardedVideoAd();
         OptionClose();
     }
 
@@ -160,14 +157,14 @@ public sealed partial class PopupManager : Component
         SetSoundIcon();
         _endGameResult?.Show();
         _endGame.SetActive(true);
-        Global.Instance.IsPopupOpen = true;
+        Global.Flags(Scene).IsPopupOpen = true;
     }
 
     public void EndGameReStart()
     {
-        AdMobManager.Instance().ShowInterstitial();
+        AdMobManager.Instance(Scene).ShowInterstitial();
         _endGame.SetActive(false);
-        Global.Instance.IsPopupOpen = false;
+        Global.Flags(Scene).IsPopupOpen = false;
     }
 
     public void ShowLoading(bool active, string text)
@@ -175,7 +172,7 @@ public sealed partial class PopupManager : Component
         _loading.SetActive(active);
         if (active)
             _loadingText.Text = text;
-        Global.Instance.IsPopupOpen = active;
+        Global.Flags(Scene).IsPopupOpen = active;
     }
 
     public void UseBlockRemove() => _removeBlock.SetActive(true);

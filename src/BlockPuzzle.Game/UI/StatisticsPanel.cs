@@ -2,6 +2,7 @@ using System.Globalization;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.History;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.UI;
 
@@ -44,7 +45,7 @@ public sealed class StatisticsPanel : Component
         _first = 0;
         Fill(_history.Summary());
         _panel.SetActive(true);
-        Global.Instance.IsPopupOpen = true;
+        Global.Flags(Scene).IsPopupOpen = true;
     }
 
     public void Hide()
@@ -52,7 +53,7 @@ public sealed class StatisticsPanel : Component
         if (!IsShown)
             return;
         _panel.SetActive(false);
-        Global.Instance.IsPopupOpen = false;
+        Global.Flags(Scene).IsPopupOpen = false;
     }
 
     public void NextPage() => ShowPage(_first + _rows.Length);
@@ -70,7 +71,7 @@ public sealed class StatisticsPanel : Component
 
     private void Fill(HistorySummary summary)
     {
-        var texts = TableText.History;
+        var texts = TableText.Of(Scene).History;
         var c = CultureInfo.InvariantCulture;
         _filled.SetActive(!summary.IsEmpty);
         _empty.Owner.SetActive(summary.IsEmpty);
@@ -126,9 +127,9 @@ public sealed class StatisticsPanel : Component
             return;
         _first = first;
         var games = _history.Games(first, _rows.Length);
-        var zone = Scene.Services.WallClock.LocalTimeZone;
+        var zone = Scene.Platform.WallClock.LocalTimeZone;
         for (var i = 0; i < _rows.Length; i++)
-            _rows[i].Show(i < games.Count ? games[i] : null, TableText.History, zone);
+            _rows[i].Show(i < games.Count ? games[i] : null, TableText.Of(Scene).History, zone);
         var pages = Math.Max(1, (_gameCount + _rows.Length - 1) / _rows.Length);
         _page.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", first / _rows.Length + 1, pages);
         _previous.IsEnabled = first > 0;

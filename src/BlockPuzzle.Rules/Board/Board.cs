@@ -151,6 +151,31 @@ public sealed class Board
     /// <summary>The keys of a column, top to bottom.</summary>
     public List<int> ColumnCells(int column) => LineCells(false, column);
 
+    /// <summary>Each of <paramref name="rows"/> with its keys, left to right, in row order.</summary>
+    public SortedDictionary<int, List<int>> RowsWithCells(IEnumerable<int> rows) => LinesWithCells(rows, RowCells);
+
+    /// <summary>Each of <paramref name="columns"/> with its keys, top to bottom, in column order.</summary>
+    public SortedDictionary<int, List<int>> ColumnsWithCells(IEnumerable<int> columns) => LinesWithCells(columns, ColumnCells);
+
+    /// <summary>The filled cells of every column that has any: column index to its keys, top to bottom, in column order.</summary>
+    public SortedDictionary<int, List<int>> FilledCellsByColumn()
+    {
+        var columns = new SortedDictionary<int, List<int>>();
+        for (var column = 0; column < Size; column++)
+        {
+            for (var row = 0; row < Size; row++)
+            {
+                var key = KeyOf(column, row);
+                if (!IsFilled(key))
+                    continue;
+                if (!columns.TryGetValue(column, out var keys))
+                    columns[column] = keys = new List<int>(Size);
+                keys.Add(key);
+            }
+        }
+        return columns;
+    }
+
     /// <summary>Empties the cells of <paramref name="lines"/>: the columns' cells first, then the rows', each line in its order.</summary>
     public void ClearLines(LineSet lines)
     {
@@ -178,6 +203,15 @@ public sealed class Board
         if (lines.Count > 0)
             ClearLines(lines);
         return new MoveResult(column, row, color, cells, [.. lines.Rows], [.. lines.Columns]);
+    }
+
+    private static SortedDictionary<int, List<int>> LinesWithCells(IEnumerable<int> lines, Func<int, List<int>> cellsOf)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        var map = new SortedDictionary<int, List<int>>();
+        foreach (var line in lines)
+            map[line] = cellsOf(line);
+        return map;
     }
 
     private int LineKey(bool isRow, int line, int i) => isRow ? KeyOf(i, line) : KeyOf(line, i);

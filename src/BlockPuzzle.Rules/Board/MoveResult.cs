@@ -13,5 +13,5 @@ public sealed record MoveResult(int Column, int Row, int Color, IReadOnlyList<in
 
     public int LinePoints => Scoring.LinePoints(LinesCleared);
 
-    public int Points => CellPoints + LinePoints;
+    public int Points => Scoring.PlacementPoints(Cells.Count, LinesCleared);
 }

@@ -45,6 +45,37 @@ public sealed class ItemRules
     public bool CanUse(Item item, bool usedThisGame, int freeUsesLeft, int gems, bool hasTarget) =>
         !usedThisGame && (freeUsesLeft > 0 || gems >= PriceOf(item)) && hasTarget;
 
+    /// <summary>Whether the item can be used now by what <paramref name="ledger"/> holds (see the overload above).</summary>
+    public bool CanUse(Item item, IItemLedger ledger, bool hasTarget)
+    {
+        ArgumentNullException.ThrowIfNull(ledger);
+        return CanUse(item, ledger.UsedThisGame(item), ledger.FreeUsesLeft(item), ledger.Gems, hasTarget);
+    }
+
+    /// <summary>
+    /// The bookkeeping of one use, once the item has done its work: paid (only the balance that
+    /// paid changes) and marked used in this game.
+    /// </summary>
+    public ItemPayment Use(Item item, IItemLedger ledger)
+    {
+        ArgumentNullException.ThrowIfNull(ledger);
+        var paid = Pay(item, ledger.FreeUsesLeft(item), ledger.Gems);
+        if (paid.PaidWithGems)
+            ledger.Gems = paid.Gems;
+        else
+            ledger.SetFreeUsesLeft(item, paid.FreeUsesLeft);
+        ledger.SetUsedThisGame(item, true);
+        return paid;
+    }
+
+    /// <summary>A new game: every item can be used once more.</summary>
+    public static void NewGame(IItemLedger ledger)
+    {
+        ArgumentNullException.ThrowIfNull(ledger);
+        foreach (var item in Enum.GetValues<Item>())
+            ledger.SetUsedThisGame(item, false);
+    }
+
     /// <summary>
     /// One use paid: a free use while any is left, else the price in gems. The balance is not tested
     /// again here; <see cref="CanUse"/> is what guards it.

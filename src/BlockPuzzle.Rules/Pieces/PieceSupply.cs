@@ -33,6 +33,31 @@ public sealed class PieceSupply
         }
     }
 
+    /// <summary>
+    /// The refill: each next piece whose hand slot is empty moves into it (slot 4 into 1, 5 into 2, 6
+    /// into 3), in slot order. A hand slot that is empty while its next slot is empty too stops the
+    /// refill there; the moves made before it stand (a second refill while the first still runs).
+    /// </summary>
+    /// <param name="slots">Slot to template index; changed in place.</param>
+    /// <param name="moved">Gets each move, from the next slot to the hand slot (emptied first).</param>
+    public static void MoveNextIntoHand(IDictionary<int, int> slots, List<SlotMove> moved)
+    {
+        ArgumentNullException.ThrowIfNull(slots);
+        ArgumentNullException.ThrowIfNull(moved);
+        moved.Clear();
+        for (var next = Slots.Hand + 1; next <= Slots.Count; next++)
+        {
+            var hand = next - Slots.Hand;
+            if (slots.ContainsKey(hand))
+                continue;
+            if (!slots.TryGetValue(next, out var template))
+                return;
+            slots[hand] = template;
+            slots.Remove(next);
+            moved.Add(new SlotMove(next, hand));
+        }
+    }
+
     private static bool Holds(IReadOnlyDictionary<int, int> slots, int template)
     {
         // The game's own slots are a dictionary: asked directly, the test allocates nothing.

@@ -10,4 +10,16 @@ public static class Slots
     public const int Count = 6;
 
     public static bool IsHand(int slot) => slot is >= 1 and <= Hand;
+
+    /// <summary>Whether any hand slot of <paramref name="slots"/> (slot to template index) holds a piece.</summary>
+    public static bool HasHandPiece(IReadOnlyDictionary<int, int> slots)
+    {
+        ArgumentNullException.ThrowIfNull(slots);
+        for (var slot = 1; slot <= Hand; slot++)
+        {
+            if (slots.ContainsKey(slot))
+                return true;
+        }
+        return false;
+    }
 }

@@ -11,7 +11,6 @@ public sealed class AdError(int code, string message, string domain = "house-ads
 
     public int GetCode() => code;
     public string GetMessage() => message;
-    public string GetDomain() => domain;
 
     public override string ToString() => $"Code: {code}, Message: {message}, Domain: {domain}";
 }

@@ -24,7 +24,7 @@ public sealed class AdNetwork
         ArgumentNullException.ThrowIfNull(settings);
         Scene = scene;
         Settings = settings;
-        _log = scene.Services.LoggerFactory.CreateLogger("HouseAds");
+        _log = scene.Platform.LoggerFactory.CreateLogger("HouseAds");
         Painter = new CreativePainter();
         _pump = scene.CreateObject("HouseAdNetwork").AddComponent<AdNetworkPump>();
         Overlay = new FullScreenAdOverlay(this, InputCapture.Of(scene));

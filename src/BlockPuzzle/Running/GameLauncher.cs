@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Raylib;
 using BlockPuzzle.Sdk.GameServices;
 using BlockPuzzle.Settings;
@@ -52,14 +53,14 @@ internal static class GameLauncher
         var input = new RaylibInput(device, DesignWidth, DesignHeight, new RaylibGamepad(new RaylibGamepadDevice()));
         var application = new DesktopApplication(logger);
         using var signals = new QuitSignals(application, logger);
-        var services = new EngineServices(
+        var platform = new EnginePlatform(
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,
             renderer, audio, application, new SystemRandomSource(settings.Seed), loggerFactory, DesignWidth, DesignHeight)
         {
             AtlasCache = cache == null ? null : new SpriteAtlasCache(cache, loggerFactory.CreateLogger("BlockPuzzle.Sprites")),
             FileWriter = fileWriter,
         };
-        var scene = new Engine.Scene(services);
+        var scene = new Engine.Scene(platform);
         GameApp.Start(scene, new GameOptions
         {
             DataDirectory = settings.DataDirectory,

@@ -2,6 +2,7 @@ using System.Globalization;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging.Abstractions;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using BlockPuzzle.Desktop.Tests.Support;
-using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 

@@ -4,6 +4,7 @@ using System.Text.Json;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using BlockPuzzle.Desktop.Tests.Support;
-using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
-using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging.Abstractions;
 using Raylib_cs;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using BlockPuzzle.Desktop.Tests.Support;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 

@@ -2,6 +2,7 @@ using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;

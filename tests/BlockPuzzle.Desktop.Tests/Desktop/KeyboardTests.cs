@@ -37,7 +37,7 @@ public sealed class KeyboardTests : IDisposable
         Assert.True(undone != null, "Ctrl+Z undid nothing:\n" + game.Output);
         Assert.Equal([32, 33, 42, 43, 44], undone.mapState.Keys.Order());
         Assert.Equal(5, undone.score);
-        Assert.True(undone.itemUse[BlockPuzzle.Game.Gameplay.Global.USEITEM_TYPE.UNDO]);
+        Assert.True(undone.itemUse[BlockPuzzle.Game.Shared.Global.USEITEM_TYPE.UNDO]);
 
         var soundBefore = undone.isSoundOn;
         XDoTool.Run(_session.Display, KeyScript.Type("m"));

@@ -1,8 +1,8 @@
 using System.Globalization;
 using BlockPuzzle.Desktop.Tests.Support;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 

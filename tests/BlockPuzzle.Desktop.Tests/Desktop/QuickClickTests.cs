@@ -1,7 +1,6 @@
 using System.Globalization;
 using BlockPuzzle.Desktop.Tests.Support;
-using BlockPuzzle.Game.Gameplay;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;
 

@@ -1,5 +1,6 @@
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Raylib;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;

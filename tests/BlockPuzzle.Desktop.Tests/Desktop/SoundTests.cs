@@ -1,5 +1,5 @@
 using BlockPuzzle.Desktop.Tests.Support;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using Xunit.Abstractions;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;

@@ -4,7 +4,6 @@ using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
 using BlockPuzzle.Raylib;
-using Microsoft.Extensions.Logging.Abstractions;
 using static Raylib_cs.Raylib;
 
 namespace BlockPuzzle.Desktop.Tests.Desktop;

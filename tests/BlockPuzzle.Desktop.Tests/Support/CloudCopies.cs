@@ -1,5 +1,6 @@
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Desktop.Tests.Support;
 

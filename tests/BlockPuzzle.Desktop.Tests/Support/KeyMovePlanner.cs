@@ -1,4 +1,3 @@
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
 

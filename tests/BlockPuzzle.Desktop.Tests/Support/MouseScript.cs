@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Desktop.Tests.Support;
 

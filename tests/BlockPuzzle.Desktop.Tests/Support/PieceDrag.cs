@@ -1,5 +1,4 @@
 using System.Globalization;
-using BlockPuzzle.Game.Screen;
 
 namespace BlockPuzzle.Desktop.Tests.Support;
 

@@ -39,7 +39,7 @@ internal sealed class ServicesServer : IDisposable
         var built = typeof(ServicesServer).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .First(a => a.Key == "ServicesServer").Value!;
         if (!File.Exists(built))
-            throw new InvalidOperationException($"BlockPuzzle.Services.dll is not built at {built}; build the solution first (./test.sh does)");
+            throw new InvalidOperationException($"BlockPuzzle.Server.dll is not built at {built}; build the solution first (./test.sh does)");
         var address = new Uri($"http://127.0.0.1:{FreePort()}/");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

@@ -2,6 +2,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
 using BlockPuzzle.Game;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -40,7 +41,7 @@ internal sealed class WindowSession : IDisposable
     {
         var input = new RaylibInput(device, DesignWidth, DesignHeight);
         var application = new DesktopApplication(NullLogger.Instance);
-        var scene = new Scene(new EngineServices(input, renderer, new RecordingAudio(), application,
+        var scene = new Scene(new EnginePlatform(input, renderer, new RecordingAudio(), application,
             new SystemRandomSource(7), NullLoggerFactory.Instance, DesignWidth, DesignHeight));
         GameApp.Start(scene, new GameOptions { DataDirectory = DataFolder });
         return (scene, input, application);

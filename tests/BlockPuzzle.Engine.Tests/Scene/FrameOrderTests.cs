@@ -11,7 +11,7 @@ public class FrameOrderTests
     public FrameOrderTests()
     {
         var backend = new FrameLogBackend(_log);
-        _scene = new Scene(new EngineServices(backend, backend, new Headless.RecordingAudio(), new ApplicationState(),
+        _scene = new Scene(new EnginePlatform(backend, backend, new Headless.RecordingAudio(), new ApplicationState(),
             new SystemRandomSource(1), NullLoggerFactory.Instance, 720, 1280));
     }
 

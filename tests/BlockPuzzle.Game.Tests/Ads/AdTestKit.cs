@@ -1,5 +1,4 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Sdk.Ads;
 
@@ -11,16 +10,12 @@ internal static class AdTestKit
     /// <summary>Ads on, every load answered in the next frame.</summary>
     public static readonly AdsSettings Quick = new() { LatencySeconds = 0 };
 
-    public static AdMobManager Manager => AdMobManager.Instance();
-    public static AdNetwork Network => Manager._network;
-    public static FullScreenAdOverlay Overlay => Network.Overlay;
-
     public static long Frame(GameHarness h) => h.Scene.Clock.FrameCount;
 
-    public static long[] LoadFrames(AdFormat format) =>
-        Network.Loads.Where(l => l.Format == format).Select(l => l.Frame).ToArray();
+    public static long[] LoadFrames(GameHarness h, AdFormat format) =>
+        h.AdNetwork.Loads.Where(l => l.Format == format).Select(l => l.Frame).ToArray();
 
-    public static int LoadCount(AdFormat format) => LoadFrames(format).Length;
+    public static int LoadCount(GameHarness h, AdFormat format) => LoadFrames(h, format).Length;
 
     public static Button GemAdButton(GameHarness h) => h.Popups._adsGem!;
 
@@ -35,11 +30,11 @@ internal static class AdTestKit
 
     /// <summary>Runs frames until the playing ad's close control shows.</summary>
     public static void WatchToEnd(GameHarness h) =>
-        Assert.True(h.StepUntil(() => Overlay.CloseControlShown, 400), "the ad's countdown never ran out");
+        Assert.True(h.StepUntil(() => h.AdNetwork.Overlay.CloseControlShown, 400), "the ad's countdown never ran out");
 
     public static void CloseAd(GameHarness h)
     {
-        h.Tap(Overlay.CloseControlPoint);
-        Assert.False(Overlay.IsOpen);
+        h.Tap(h.AdNetwork.Overlay.CloseControlPoint);
+        Assert.False(h.AdNetwork.Overlay.IsOpen);
     }
 }

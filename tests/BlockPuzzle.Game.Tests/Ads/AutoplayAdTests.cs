@@ -11,13 +11,13 @@ public sealed class AutoplayAdTests
         using var h = new GameHarness(seed: 11, autoplay: true, ads: Quick);
         var player = h.App.Screen.AutoPlayer!;
 
-        Assert.True(h.StepUntil(() => Overlay.IsOpen, 60_000), $"no interstitial after {player.GamesFinished} games");
+        Assert.True(h.StepUntil(() => h.AdNetwork.Overlay.IsOpen, 60_000), $"no interstitial after {player.GamesFinished} games");
         var opened = h.Scene.Clock.Time;
         var movesBefore = player.Moves;
-        Assert.True(h.StepUntil(() => !Overlay.IsOpen, 600), "the player never closed the ad");
+        Assert.True(h.StepUntil(() => !h.AdNetwork.Overlay.IsOpen, 600), "the player never closed the ad");
 
         Assert.InRange(h.Scene.Clock.Time - opened, 3, 4);
         Assert.True(h.StepUntil(() => player.Moves > movesBefore, 3000), "no move in the game after the ad");
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(h.Data.isEndGame);
     }
 }

@@ -13,21 +13,21 @@ public sealed class BannerTests
     {
         var log = new RecordingLoggerFactory();
         using var h = new GameHarness(ads: Quick, loggerFactory: log);
-        Assert.Null(Manager.bannerView1);
+        Assert.Null(h.Ads.bannerView1);
 
         h.Step(); // frame 2: the view is made and loads at its end
-        Assert.Equal([2L], LoadFrames(AdFormat.Banner));
+        Assert.Equal([2L], LoadFrames(h, AdFormat.Banner));
         h.Step(); // frame 3: loaded, hidden at once
-        Assert.True(Manager.bannerLoad1);
-        Assert.False(Manager.bannerView1!.IsShown);
+        Assert.True(h.Ads.bannerLoad1);
+        Assert.False(h.Ads.bannerView1!.IsShown);
         h.Step(); // frame 4: shown at its end
-        Assert.True(Manager.bannerView1.IsShown);
+        Assert.True(h.Ads.bannerView1.IsShown);
         Assert.Contains(log.Lines, l => l.Message == "HandleOnAdLoadedBanner1 event received");
-        Assert.Equal(AdSize.Banner, Manager.bannerView1.Size);
+        Assert.Equal(AdSize.Banner, h.Ads.bannerView1.Size);
 
-        Manager.bannerView1.LoadAd(new AdRequest.Builder().Build());
+        h.Ads.bannerView1.LoadAd(new AdRequest());
         h.Step(5);
-        Assert.True(Manager.bannerView1.IsShown);
+        Assert.True(h.Ads.bannerView1.IsShown);
     }
 
     [Fact]
@@ -36,15 +36,15 @@ public sealed class BannerTests
         var log = new RecordingLoggerFactory();
         using var h = new GameHarness(ads: Quick with { LoadFails = true }, loggerFactory: log);
         h.Step(2);
-        Assert.False(Manager.bannerLoad1);
+        Assert.False(h.Ads.bannerLoad1);
         Assert.Contains(log.Lines, l => l.Message.StartsWith("LoadError ", StringComparison.Ordinal));
 
         h.Advance(30);
 
-        var frames = LoadFrames(AdFormat.Banner);
+        var frames = LoadFrames(h, AdFormat.Banner);
         Assert.Equal(2, frames.Length);
         Assert.Equal(frames[0] + 1 + 90, frames[1]);
-        Assert.False(Manager.bannerView1!.IsShown);
+        Assert.False(h.Ads.bannerView1!.IsShown);
         Assert.Single(log.Lines, l => l.Message.StartsWith("LoadError ", StringComparison.Ordinal));
     }
 
@@ -54,13 +54,13 @@ public sealed class BannerTests
         // Every other request is filled: the interstitial's is not, the video's is, the banner's is not, its retry is.
         using var h = new GameHarness(ads: Quick with { FillRate = 0.5 });
         h.Step(2);
-        Assert.False(Manager.bannerLoad1);
+        Assert.False(h.Ads.bannerLoad1);
 
         h.Advance(3.5);
 
-        Assert.Equal(2, LoadCount(AdFormat.Banner));
-        Assert.True(Manager.bannerLoad1);
-        Assert.True(Manager.bannerView1!.IsShown);
+        Assert.Equal(2, LoadCount(h, AdFormat.Banner));
+        Assert.True(h.Ads.bannerLoad1);
+        Assert.True(h.Ads.bannerView1!.IsShown);
     }
 
     [Fact]
@@ -68,17 +68,17 @@ public sealed class BannerTests
     {
         using var h = new GameHarness(ads: Quick with { LatencySeconds = 2 });
 
-        Assert.False(Manager.BannerHide());
+        Assert.False(h.Ads.BannerHide());
         h.Step(); // the view is made and loading
-        Assert.False(Manager.BannerHide());
-        Assert.False(Manager.bannerView1!.IsShown);
+        Assert.False(h.Ads.BannerHide());
+        Assert.False(h.Ads.bannerView1!.IsShown);
         h.Advance(3);
-        Assert.True(Manager.bannerView1!.IsShown);
+        Assert.True(h.Ads.bannerView1!.IsShown);
 
-        Assert.True(Manager.BannerHide());
-        Assert.False(Manager.bannerView1.IsShown);
-        Manager.BannerShow();
-        Assert.True(Manager.bannerView1.IsShown);
+        Assert.True(h.Ads.BannerHide());
+        Assert.False(h.Ads.bannerView1.IsShown);
+        h.Ads.BannerShow();
+        Assert.True(h.Ads.bannerView1.IsShown);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class BannerTests
     {
         using var h = new GameHarness(ads: Quick);
         h.Advance(1);
-        Assert.True(Manager.bannerView1!.IsShown);
+        Assert.True(h.Ads.bannerView1!.IsShown);
         Assert.NotNull(h.Scene.UICamera);
 
         var hit = h.Scene.UICamera!.Raycast(new System.Numerics.Vector2(360, 50), 1000f, out var found);

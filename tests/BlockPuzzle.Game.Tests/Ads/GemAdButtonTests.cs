@@ -14,7 +14,7 @@ public sealed class GemAdButtonTests
     {
         using var h = new GameHarness(ads: Quick);
         h.Step();
-        GameHarness.Data.gemAdsShowResetTime = coolingDown ? h.WallClock.GetLocalNow().AddHours(1).Ticks : 0;
+        h.Data.gemAdsShowResetTime = coolingDown ? h.WallClock.GetLocalNow().AddHours(1).Ticks : 0;
 
         h.Tap(h.OptionsButton);
         var button = GemAdButton(h);
@@ -22,8 +22,8 @@ public sealed class GemAdButtonTests
         Assert.Equal(!coolingDown, button.IsEnabled);
         h.Tap(button);
 
-        Assert.Equal(!coolingDown, Overlay.IsOpen);
+        Assert.Equal(!coolingDown, h.AdNetwork.Overlay.IsOpen);
         Assert.Equal(coolingDown, h.OptionsShown); // a disabled button does not react: the panel stays open
-        Assert.Equal(1, LoadCount(AdFormat.Rewarded));
+        Assert.Equal(1, LoadCount(h, AdFormat.Rewarded));
     }
 }

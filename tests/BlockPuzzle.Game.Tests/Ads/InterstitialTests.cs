@@ -23,17 +23,17 @@ public sealed class InterstitialTests
         var log = new RecordingLoggerFactory();
         using var h = new GameHarness(ads: settings, loggerFactory: log);
         GameEnds.PlayToEndPanel(h, gems: 10);
-        var requests = LoadCount(AdFormat.Interstitial);
+        var requests = LoadCount(h, AdFormat.Interstitial);
 
         h.Tap(h.RestartButton);
 
-        Assert.False(Overlay.IsOpen, @case);
+        Assert.False(h.AdNetwork.Overlay.IsOpen, @case);
         Assert.False(h.EndPanelShown);
         Assert.Equal(0, h.ShownScore);
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(h.Data.isEndGame);
         Assert.False(h.ReadSaveFile().isEndGame);
         var asksAgain = error != null;
-        Assert.Equal(requests + (asksAgain ? 1 : 0), LoadCount(AdFormat.Interstitial));
+        Assert.Equal(requests + (asksAgain ? 1 : 0), LoadCount(h, AdFormat.Interstitial));
         if (asksAgain)
             Assert.Contains(error, log.Errors);
         else
@@ -48,23 +48,23 @@ public sealed class InterstitialTests
 
         h.Tap(h.RestartButton);
 
-        Assert.True(Overlay.IsOpen);
+        Assert.True(h.AdNetwork.Overlay.IsOpen);
         Assert.False(h.EndPanelShown);
-        Assert.Equal("3", Overlay.CountdownText);
-        Assert.False(Overlay.CloseControlShown);
+        Assert.Equal("3", h.AdNetwork.Overlay.CountdownText);
+        Assert.False(h.AdNetwork.Overlay.CloseControlShown);
         h.Advance(1.5);
-        Assert.Equal("2", Overlay.CountdownText);
-        Assert.True(GameHarness.Data.isEndGame);
+        Assert.Equal("2", h.AdNetwork.Overlay.CountdownText);
+        Assert.True(h.Data.isEndGame);
         Assert.Equal(42, h.ShownScore);
         WatchToEnd(h);
-        Assert.Equal("", Overlay.CountdownText);
-        Assert.True(GameHarness.Data.isEndGame); // it may close now, but has not been closed
+        Assert.Equal("", h.AdNetwork.Overlay.CountdownText);
+        Assert.True(h.Data.isEndGame); // it may close now, but has not been closed
         CloseAd(h);
         h.Step(2);
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(h.Data.isEndGame);
         Assert.Equal(0, h.ShownScore);
         Assert.Equal(0, h.ReadSaveFile().score);
-        Assert.Equal(2, LoadCount(AdFormat.Interstitial));
+        Assert.Equal(2, LoadCount(h, AdFormat.Interstitial));
         h.Advance(GameHarness.DealSeconds);
         GameAssert.FullHandAtRest(h);
     }
@@ -79,11 +79,11 @@ public sealed class InterstitialTests
         h.Tap(h.RestartButton);
         h.Step(2);
 
-        Assert.False(Overlay.IsOpen);
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(h.AdNetwork.Overlay.IsOpen);
+        Assert.False(h.Data.isEndGame);
         Assert.Equal(0, h.ShownScore);
         Assert.Contains(log.Errors, e => e.StartsWith("Interstitial ad failed to open full screen content with error : ", StringComparison.Ordinal));
-        Assert.Equal(2, LoadCount(AdFormat.Interstitial));
+        Assert.Equal(2, LoadCount(h, AdFormat.Interstitial));
     }
 
     [Fact]
@@ -92,15 +92,15 @@ public sealed class InterstitialTests
         using var h = new GameHarness(ads: Quick with { LatencySeconds = 5 });
         GameEnds.PlayToEndPanel(h, gems: 10);
         h.Tap(h.RestartButton);
-        Assert.False(Overlay.IsOpen);
-        Assert.Equal(1, LoadCount(AdFormat.Interstitial));
+        Assert.False(h.AdNetwork.Overlay.IsOpen);
+        Assert.Equal(1, LoadCount(h, AdFormat.Interstitial));
 
         h.Advance(GameHarness.DealSeconds + 3);
         GameEnds.PlayToEndPanel(h, gems: 10);
         h.Tap(h.RestartButton);
 
-        Assert.True(Overlay.IsOpen);
-        Assert.Same(Manager.interstitial, Overlay.Ad);
+        Assert.True(h.AdNetwork.Overlay.IsOpen);
+        Assert.Same(h.Ads.interstitial, h.AdNetwork.Overlay.Ad);
     }
 
     [Fact]
@@ -108,19 +108,19 @@ public sealed class InterstitialTests
     {
         using var h = new GameHarness(ads: AdsSettings.Disabled with { LatencySeconds = 0 });
         h.Advance(10);
-        Assert.False(Manager.bannerView1?.IsShown ?? false);
+        Assert.False(h.Ads.bannerView1?.IsShown ?? false);
 
         h.Tap(h.OptionsButton);
         Assert.False(GemAdButton(h).IsEnabled);
         Assert.True(GemAdButton(h).ShowsDisabledLook);
-        var requests = Network.Loads.Count;
+        var requests = h.AdNetwork.Loads.Count;
         h.Tap(GemAdButton(h));
-        Assert.Equal(requests, Network.Loads.Count);
+        Assert.Equal(requests, h.AdNetwork.Loads.Count);
         h.PressBack();
 
         GameEnds.PlayToEndPanel(h, gems: 10);
         h.Tap(h.RestartButton);
-        Assert.False(Overlay.IsOpen);
+        Assert.False(h.AdNetwork.Overlay.IsOpen);
         Assert.Equal(0, h.ShownScore);
         Assert.False(h.ReadSaveFile().isEndGame);
         h.Advance(GameHarness.DealSeconds);

@@ -1,4 +1,3 @@
-using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Sdk.Ads;
 using static BlockPuzzle.Game.Tests.Ads.AdTestKit;
@@ -13,13 +12,13 @@ public sealed class RewardedReloadTests
     {
         using var h = new GameHarness(ads: Quick);
 
-        Assert.Equal([1L], LoadFrames(AdFormat.Rewarded));
-        Assert.Contains("game", Network.Loads.Single(l => l.Format == AdFormat.Rewarded).Keywords);
+        Assert.Equal([1L], LoadFrames(h, AdFormat.Rewarded));
+        Assert.Contains("game", h.AdNetwork.Loads.Single(l => l.Format == AdFormat.Rewarded).Keywords);
         h.Step();
-        Assert.True(AdMobManager.VIDEO_LOAD);
-        Assert.NotNull(Manager.rewardedAd);
+        Assert.True(h.Ads.VIDEO_LOAD);
+        Assert.NotNull(h.Ads.rewardedAd);
         h.Advance(10);
-        Assert.Equal(1, LoadCount(AdFormat.Rewarded));
+        Assert.Equal(1, LoadCount(h, AdFormat.Rewarded));
     }
 
     [Fact]
@@ -30,8 +29,8 @@ public sealed class RewardedReloadTests
 
         var pressed = PressGemAds(h);
 
-        Assert.Equal([1L, pressed], LoadFrames(AdFormat.Rewarded));
-        Assert.False(Overlay.IsOpen);
+        Assert.Equal([1L, pressed], LoadFrames(h, AdFormat.Rewarded));
+        Assert.False(h.AdNetwork.Overlay.IsOpen);
         Assert.False(h.OptionsShown);
     }
 
@@ -40,7 +39,7 @@ public sealed class RewardedReloadTests
     {
         using var h = new GameHarness(ads: Quick);
         h.Step();
-        var playing = Manager.rewardedAd!;
+        var playing = h.Ads.rewardedAd!;
         long opened = 0;
         playing.FullScreenContentOpened += () => opened = Frame(h);
 
@@ -48,8 +47,8 @@ public sealed class RewardedReloadTests
         Assert.True(h.StepUntil(() => opened > 0, 5));
         h.Step(3);
 
-        Assert.Equal([1L, opened + 2], LoadFrames(AdFormat.Rewarded));
-        Assert.Same(playing, Overlay.Ad);
+        Assert.Equal([1L, opened + 2], LoadFrames(h, AdFormat.Rewarded));
+        Assert.Same(playing, h.AdNetwork.Overlay.Ad);
         Assert.Equal(FullScreenAdState.Showing, playing.State);
         WatchToEnd(h);
         CloseAd(h);
@@ -62,18 +61,18 @@ public sealed class RewardedReloadTests
     {
         using var h = new GameHarness(ads: Quick);
         h.Step();
-        var playing = Manager.rewardedAd!;
+        var playing = h.Ads.rewardedAd!;
         long closed = 0;
         playing.FullScreenContentClosed += () => closed = Frame(h);
         PressGemAds(h);
         WatchToEnd(h);
-        var before = LoadCount(AdFormat.Rewarded);
+        var before = LoadCount(h, AdFormat.Rewarded);
 
         CloseAd(h);
         Assert.True(h.StepUntil(() => closed > 0, 5));
         h.Advance(5.2);
 
-        var frames = LoadFrames(AdFormat.Rewarded);
+        var frames = LoadFrames(h, AdFormat.Rewarded);
         Assert.Equal(before + 1, frames.Length);
         Assert.Equal(closed + 150, frames[^1]);
     }
@@ -84,16 +83,16 @@ public sealed class RewardedReloadTests
         using var h = new GameHarness(ads: Quick);
         h.Step();
         PressGemAds(h);
-        Assert.True(h.StepUntil(() => Manager.rewardedAd != null && !ReferenceEquals(Manager.rewardedAd, Overlay.Ad), 10));
-        var loadedMeanwhile = Manager.rewardedAd!;
+        Assert.True(h.StepUntil(() => h.Ads.rewardedAd != null && !ReferenceEquals(h.Ads.rewardedAd, h.AdNetwork.Overlay.Ad), 10));
+        var loadedMeanwhile = h.Ads.rewardedAd!;
         WatchToEnd(h);
 
         CloseAd(h);
         h.Advance(5.2);
 
         Assert.True(loadedMeanwhile.IsDestroyed);
-        Assert.NotSame(loadedMeanwhile, Manager.rewardedAd);
-        Assert.True(Manager.rewardedAd!.CanShowAd());
+        Assert.NotSame(loadedMeanwhile, h.Ads.rewardedAd);
+        Assert.True(h.Ads.rewardedAd!.CanShowAd());
     }
 
     [Fact]
@@ -102,22 +101,22 @@ public sealed class RewardedReloadTests
         // Loads take 10 s, so the request made when the video opened is still under way at the reward.
         using var h = new GameHarness(ads: Quick with { LatencySeconds = 10 });
         h.Advance(10.1);
-        var playing = Manager.rewardedAd!;
-        var gems = GameHarness.Data.gem;
+        var playing = h.Ads.rewardedAd!;
+        var gems = h.Data.gem;
         PressGemAds(h);
         long granted = 0;
         Assert.True(h.StepUntil(() =>
         {
-            if (granted == 0 && GameHarness.Data.gem > gems)
+            if (granted == 0 && h.Data.gem > gems)
                 granted = Frame(h);
             return granted > 0;
         }, 400));
-        Assert.Same(playing, Overlay.Ad);
-        var before = LoadCount(AdFormat.Rewarded);
+        Assert.Same(playing, h.AdNetwork.Overlay.Ad);
+        var before = LoadCount(h, AdFormat.Rewarded);
 
         h.Step(3);
 
-        var frames = LoadFrames(AdFormat.Rewarded);
+        var frames = LoadFrames(h, AdFormat.Rewarded);
         Assert.Equal(before + 1, frames.Length);
         Assert.Equal(granted + 2, frames[^1]);
     }
@@ -134,13 +133,13 @@ public sealed class RewardedReloadTests
         {
             PressGemAds(h);
             h.Step(2);
-            Assert.False(Overlay.IsOpen);
+            Assert.False(h.AdNetwork.Overlay.IsOpen);
         }
-        var before = LoadCount(AdFormat.Rewarded);
+        var before = LoadCount(h, AdFormat.Rewarded);
 
         h.Advance(12);
 
-        Assert.Equal(before, LoadCount(AdFormat.Rewarded));
-        Assert.False(AdMobManager.VIDEO_LOAD);
+        Assert.Equal(before, LoadCount(h, AdFormat.Rewarded));
+        Assert.False(h.Ads.VIDEO_LOAD);
     }
 }

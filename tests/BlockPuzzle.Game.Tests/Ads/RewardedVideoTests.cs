@@ -1,4 +1,3 @@
-using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Game.Tests.Persistence;
@@ -20,20 +19,20 @@ public sealed class RewardedVideoTests
         var log = new RecordingLoggerFactory();
         using var h = new GameHarness(ads: Quick with { RewardType = type, RewardAmount = amount }, loggerFactory: log);
         h.Step();
-        var gems = GameHarness.Data.gem;
+        var gems = h.Data.gem;
 
         PressGemAds(h);
-        Assert.True(Overlay.IsOpen);
-        Assert.True(h.StepUntil(() => GameHarness.Data.gem != gems, 400));
+        Assert.True(h.AdNetwork.Overlay.IsOpen);
+        Assert.True(h.StepUntil(() => h.Data.gem != gems, 400));
 
-        Assert.Equal(gems + 5, GameHarness.Data.gem);
+        Assert.Equal(gems + 5, h.Data.gem);
         Assert.Equal(gems + 5, h.ReadSaveFile().gem);
         Assert.Contains(log.Lines, l => l.Message == $"Rewarded ad rewarded the user. Type: {type}, amount: {amount}.");
         Assert.Contains(log.Lines, l => l.Message == $"The video paid 5 gems ({gems + 5} now)");
         WatchToEnd(h);
         CloseAd(h);
         h.Advance(8);
-        Assert.Equal(gems + 5, GameHarness.Data.gem);
+        Assert.Equal(gems + 5, h.Data.gem);
         Assert.Equal(gems + 5, h.ShownGems);
     }
 
@@ -42,12 +41,12 @@ public sealed class RewardedVideoTests
     {
         using var h = new GameHarness(ads: Quick);
         h.Step();
-        GameHarness.Data.gem = UnitData.MaxGem - 2;
+        h.Data.gem = UnitData.MaxGem - 2;
 
         PressGemAds(h);
-        Assert.True(h.StepUntil(() => GameHarness.Data.gem != UnitData.MaxGem - 2, 400));
+        Assert.True(h.StepUntil(() => h.Data.gem != UnitData.MaxGem - 2, 400));
 
-        Assert.Equal(UnitData.MaxGem, GameHarness.Data.gem);
+        Assert.Equal(UnitData.MaxGem, h.Data.gem);
         Assert.Equal(UnitData.MaxGem, h.ReadSaveFile().gem);
     }
 
@@ -56,15 +55,15 @@ public sealed class RewardedVideoTests
     {
         using var h = new GameHarness(ads: Quick with { LatencySeconds = 30 });
         h.Step();
-        var gems = GameHarness.Data.gem;
+        var gems = h.Data.gem;
 
         PressGemAds(h);
         h.Advance(3);
 
-        Assert.False(Overlay.IsOpen);
-        Assert.Equal(gems, GameHarness.Data.gem);
+        Assert.False(h.AdNetwork.Overlay.IsOpen);
+        Assert.Equal(gems, h.Data.gem);
         Assert.Equal(gems, h.ReadSaveFile().gem);
-        Assert.Equal(2, LoadCount(AdFormat.Rewarded));
+        Assert.Equal(2, LoadCount(h, AdFormat.Rewarded));
     }
 
     [Fact]
@@ -76,14 +75,14 @@ public sealed class RewardedVideoTests
         PressGemAds(h);
         h.Step(5);
         PressGemAds(h);
-        Assert.Null(Manager.rewardedAd);
+        Assert.Null(h.Ads.rewardedAd);
         h.Advance(2.5);
 
-        var loads = Network.Loads.Where(l => l.Format == AdFormat.Rewarded).ToArray();
+        var loads = h.AdNetwork.Loads.Where(l => l.Format == AdFormat.Rewarded).ToArray();
         Assert.Equal(3, loads.Length);
-        Assert.True(AdMobManager.VIDEO_LOAD);
+        Assert.True(h.Ads.VIDEO_LOAD);
         // The start's load and the two presses' loads all came back; the last answered is the one kept.
-        Assert.Equal(loads[^1].ResponseId, Manager.rewardedAd!.GetResponseInfo().GetResponseId());
+        Assert.Equal(loads[^1].ResponseId, h.Ads.rewardedAd!.GetResponseInfo().GetResponseId());
     }
 
     [Fact]
@@ -92,7 +91,7 @@ public sealed class RewardedVideoTests
         var log = new RecordingLoggerFactory();
         using var h = new GameHarness(ads: Quick, loggerFactory: log);
         h.Step();
-        var gems = GameHarness.Data.gem;
+        var gems = h.Data.gem;
         h.Tap(h.OptionsButton);
         var button = h.ScreenPointOf(GemAdButton(h).Transform);
 
@@ -103,7 +102,7 @@ public sealed class RewardedVideoTests
         h.Advance(7);
 
         Assert.Single(log.Lines, l => l.Message == "Rewarded ad full screen content opened.");
-        Assert.Equal(gems + 5, GameHarness.Data.gem);
+        Assert.Equal(gems + 5, h.Data.gem);
         Assert.Equal(gems + 5, h.ReadSaveFile().gem);
     }
 
@@ -122,16 +121,16 @@ public sealed class RewardedVideoTests
         h.Step(3);
         h.Host.Input.Release(GameHarness.SlotPoint(1));
         h.Step();
-        h.Tap(Overlay.CloseControlPoint); // not there yet: the countdown is running
+        h.Tap(h.AdNetwork.Overlay.CloseControlPoint); // not there yet: the countdown is running
 
-        Assert.True(Overlay.IsOpen);
+        Assert.True(h.AdNetwork.Overlay.IsOpen);
         Assert.False(h.MessageShown);
         Assert.False(h.OptionsShown);
         Assert.Null(h.Game._dragBlockInfo);
         Assert.Equal(rest, piece.Transform.LocalPosition);
         WatchToEnd(h);
         h.PressBack();
-        Assert.False(Overlay.IsOpen);
+        Assert.False(h.AdNetwork.Overlay.IsOpen);
         Assert.False(h.MessageShown);
         h.PressBack();
         Assert.True(h.MessageShown); // the game has the back key again
@@ -145,10 +144,10 @@ public sealed class RewardedVideoTests
         h.Step();
         PressGemAds(h);
 
-        h.Tap(Overlay.CallToActionPoint);
+        h.Tap(h.AdNetwork.Overlay.CallToActionPoint);
         h.Step();
 
-        Assert.True(Overlay.IsOpen);
+        Assert.True(h.AdNetwork.Overlay.IsOpen);
         Assert.Contains(log.Lines, l => l.Message == "Rewarded ad was clicked.");
     }
 
@@ -158,20 +157,20 @@ public sealed class RewardedVideoTests
         var log = new RecordingLoggerFactory();
         using var h = new GameHarness(ads: Quick with { ShowFails = true }, loggerFactory: log);
         h.Step();
-        var gems = GameHarness.Data.gem;
+        var gems = h.Data.gem;
 
         PressGemAds(h);
         h.Advance(6);
 
-        Assert.False(Overlay.IsOpen);
-        Assert.Equal(gems, GameHarness.Data.gem);
+        Assert.False(h.AdNetwork.Overlay.IsOpen);
+        Assert.Equal(gems, h.Data.gem);
         Assert.Contains(log.Errors, e => e.StartsWith("Rewarded ad failed to open full screen content with error : ", StringComparison.Ordinal));
-        Assert.False(AdMobManager.VIDEO_LOAD);
-        var loads = LoadCount(AdFormat.Rewarded);
+        Assert.False(h.Ads.VIDEO_LOAD);
+        var loads = LoadCount(h, AdFormat.Rewarded);
         PressGemAds(h);
         h.Step(2);
         Assert.Equal(2, log.Errors.Count(e => e.StartsWith("Rewarded ad failed to open", StringComparison.Ordinal)));
-        Assert.Equal(loads, LoadCount(AdFormat.Rewarded));
-        Assert.Equal(gems, GameHarness.Data.gem);
+        Assert.Equal(loads, LoadCount(h, AdFormat.Rewarded));
+        Assert.Equal(gems, h.Data.gem);
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
-using static BlockPuzzle.Game.Gameplay.Global;
+using static BlockPuzzle.Game.Shared.Global;
 
 namespace BlockPuzzle.Game.Tests.Controls;
 
@@ -44,7 +44,7 @@ public class GamepadPlayTests
     {
         using var h = new GameHarness();
         h.DealHand("square2", "dot", "bar2h");
-        var sound = GameHarness.Data.isSoundOn;
+        var sound = h.Data.isSoundOn;
         var hand = h.Slots.Where(p => p.Key <= 3).Select(p => p.Value).ToList();
         var calls = h.Backend.Calls.Count;
 
@@ -55,7 +55,7 @@ public class GamepadPlayTests
 
         var newCalls = h.Backend.Calls.Skip(calls).ToList();
         Assert.Equal(action == "quit", h.Host.Application.QuitRequested);
-        Assert.Equal(action == "sound" ? !sound : sound, GameHarness.Data.isSoundOn);
+        Assert.Equal(action == "sound" ? !sound : sound, h.Data.isSoundOn);
         switch (action)
         {
             case "place a piece":
@@ -80,25 +80,25 @@ public class GamepadPlayTests
                 break;
             case "undo":
                 Assert.Empty(h.Board);
-                Assert.True(GameHarness.Data.itemUse[USEITEM_TYPE.UNDO]);
+                Assert.True(h.Data.itemUse[USEITEM_TYPE.UNDO]);
                 break;
             case "change the pieces":
                 Assert.All(hand, p => Assert.DoesNotContain(p, h.Slots.Values));
                 break;
             case "erase a cell":
                 Assert.Equal([45, 54, 55], h.Board.Keys.Order()); // the filled cell nearest the middle
-                Assert.True(GameHarness.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
+                Assert.True(h.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
                 break;
             case "leave the eraser":
                 Assert.Equal(4, h.Board.Count);
                 Assert.False(h.Game._isOneBlockRemoveState);
-                Assert.False(GameHarness.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
+                Assert.False(h.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
                 break;
             case "options":
                 Assert.True(h.OptionsShown);
                 break;
             case "options and back" or "options, then B" or "quit asked, not done" or "controls list closed":
-                Assert.False(Global.Instance.IsPopupOpen);
+                Assert.False(Global.Flags(h.Scene).IsPopupOpen);
                 break;
             case "replay from the options":
                 Assert.Empty(h.Board);
@@ -123,7 +123,7 @@ public class GamepadPlayTests
                 break;
             case "restart":
                 Assert.False(h.EndPanelShown);
-                Assert.Equal(0, GameHarness.Data.score);
+                Assert.Equal(0, h.Data.score);
                 break;
         }
     }
@@ -152,8 +152,8 @@ public class GamepadPlayTests
             Press(h, b);
 
         Assert.Empty(h.Board);
-        Assert.False(Global.Instance.IsPopupOpen);
-        Assert.False(GameHarness.Data.itemUse[USEITEM_TYPE.BLOCK_CHANGE]);
+        Assert.False(Global.Flags(h.Scene).IsPopupOpen);
+        Assert.False(h.Data.itemUse[USEITEM_TYPE.BLOCK_CHANGE]);
     }
 
     [Fact]
@@ -162,18 +162,18 @@ public class GamepadPlayTests
         using var h = new GameHarness(ads: Ads.AdTestKit.Quick);
         h.Advance(GameHarness.DealSeconds);
         Ads.AdTestKit.PressGemAds(h);
-        Assert.True(Ads.AdTestKit.Overlay.IsOpen);
+        Assert.True(h.AdNetwork.Overlay.IsOpen);
 
         Press(h, "B");
         Press(h, "A");
-        Assert.True(Ads.AdTestKit.Overlay.IsOpen);
+        Assert.True(h.AdNetwork.Overlay.IsOpen);
         Assert.False(h.MessageShown);
         Ads.AdTestKit.WatchToEnd(h);
         Press(h, "A");
-        Assert.True(Ads.AdTestKit.Overlay.IsOpen);
+        Assert.True(h.AdNetwork.Overlay.IsOpen);
         Press(h, "B");
 
-        Assert.False(Ads.AdTestKit.Overlay.IsOpen);
+        Assert.False(h.AdNetwork.Overlay.IsOpen);
         Assert.False(h.MessageShown); // the ad had the back key, not the game
     }
 

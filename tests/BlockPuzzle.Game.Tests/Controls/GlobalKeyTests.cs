@@ -60,7 +60,7 @@ public class GlobalKeyTests
         }
         var options = h.OptionsShown;
         var board = h.Board.Count;
-        var score = GameHarness.Data.score;
+        var score = h.Data.score;
 
         h.PressKey(Enum.Parse<Key>(key));
         h.StepUntilServicesIdle();
@@ -76,9 +76,9 @@ public class GlobalKeyTests
                 Assert.Equal(options, h.OptionsShown); // the panel stays open behind it, as after a tap
                 break;
             case "R":
-                Assert.Equal(acts, !h.EndPanelShown && GameHarness.Data.score == 0);
+                Assert.Equal(acts, !h.EndPanelShown && h.Data.score == 0);
                 if (!acts)
-                    Assert.Equal(score, GameHarness.Data.score);
+                    Assert.Equal(score, h.Data.score);
                 break;
         }
         if (situation == "piece held")

@@ -1,5 +1,6 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Sdk.GameServices;
 
@@ -81,8 +82,8 @@ public class PanelFocusTests
             h.DragSlotToFirstFit(1);
             h.Advance(0.5);
         }
-        var score = GameHarness.Data.score;
-        var sound = GameHarness.Data.isSoundOn;
+        var score = h.Data.score;
+        var sound = h.Data.isSoundOn;
         Open(h, panel);
         var calls = h.Backend.Calls.Count;
 
@@ -93,13 +94,13 @@ public class PanelFocusTests
 
         var newCalls = h.Backend.Calls.Skip(calls).ToList();
         Assert.Equal(outcome == "quit", h.Host.Application.QuitRequested);
-        Assert.Equal(outcome == "sound" ? !sound : sound, GameHarness.Data.isSoundOn);
+        Assert.Equal(outcome == "sound" ? !sound : sound, h.Data.isSoundOn);
         switch (outcome)
         {
             case "closed":
                 Assert.False(IsUp(h, panel));
-                Assert.True(panel == "leaderboard" ? h.OptionsShown : !Global.Instance.IsPopupOpen);
-                Assert.Equal(score, GameHarness.Data.score);
+                Assert.True(panel == "leaderboard" ? h.OptionsShown : !Global.Flags(h.Scene).IsPopupOpen);
+                Assert.Equal(score, h.Data.score);
                 break;
             case "nothing" or "sound":
                 Assert.True(IsUp(h, panel));
@@ -110,11 +111,11 @@ public class PanelFocusTests
                 break;
             case "english":
                 Assert.True(IsUp(h, panel));
-                Assert.Equal("en", TableText.Current.Language);
+                Assert.Equal("en", TableText.Of(h.Scene).Current.Language);
                 break;
             case "new game":
                 Assert.False(IsUp(h, panel));
-                Assert.Equal(0, GameHarness.Data.score);
+                Assert.Equal(0, h.Data.score);
                 Assert.Empty(h.Board);
                 break;
             case "cloud save":
@@ -127,7 +128,7 @@ public class PanelFocusTests
                 Assert.False(h.MessageShown);
                 break;
             case "load prompt":
-                Assert.Equal(TableText.TABLE_TEXT[5], h.Popups._messageText.Text);
+                Assert.Equal(TableText.Of(h.Scene).TABLE_TEXT[5], h.Popups._messageText.Text);
                 break;
             case "leaderboard":
                 Assert.NotNull(Leaderboard(h));

@@ -2,7 +2,7 @@ using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Game.Gameplay;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Controls;
@@ -22,11 +22,11 @@ public class RefusedSpotTests
 
         h.PressKey(Key.Digit1); // over 44, 45, 54, 55
         Assert.True(LooksRefused(piece));
-        Assert.Empty(h.Game._preview!.GhostCells);
+        Assert.Empty(h.App.Screen.Preview.GhostCells);
 
         h.PressKeys(Key.Right, Key.Right);
         Assert.False(LooksRefused(piece));
-        Assert.Equal([46, 47, 56, 57], h.Game._preview.GhostCells.Order());
+        Assert.Equal([46, 47, 56, 57], h.App.Screen.Preview.GhostCells.Order());
 
         h.PressKeys(Key.Left, Key.Left);
         Assert.True(LooksRefused(piece));

@@ -33,7 +33,7 @@ public class BlockScaleEffectTests
         const int key = 37;
         h.FillCells([key]);
         var cell = h.Game._mapObj[key];
-        var effect = cell.Owner.AddComponent<BlockScaleEffect>();
+        var effect = cell.Owner.AddComponent<BlockScaleEffect>(e => e._crushTarget = h.Game);
         effect.CrushEffect(key, 0.3f);
         Assert.Equal(Vector3.Zero, cell.Transform.LocalScale);
         h.Step(9); // t + 0.3: the growth has not begun

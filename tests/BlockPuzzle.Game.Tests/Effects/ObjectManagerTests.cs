@@ -5,20 +5,16 @@ using BlockPuzzle.Game.Effects;
 
 namespace BlockPuzzle.Game.Tests.Effects;
 
-public sealed class ObjectManagerTests : IDisposable
+public sealed class ObjectManagerTests
 {
     private readonly HeadlessHost _host = new();
     private readonly Transform _root;
     private readonly Prefab _red = new("red", _ => { });
     private readonly Prefab _blue = new("blue", _ => { });
 
-    public ObjectManagerTests()
-    {
-        ObjectManager.m_ObjectList.Clear();
-        _root = _host.Scene.CreateObject("root").Transform;
-    }
+    public ObjectManagerTests() => _root = _host.Scene.CreateObject("root").Transform;
 
-    public void Dispose() => ObjectManager.m_ObjectList.Clear();
+    private List<GameObjectList> Pool => ObjectManager.Of(_host.Scene).m_ObjectList;
 
     private SceneObject Acquire(Prefab template, Vector3? pos = null) =>
         ObjectManager.CreateGameObject(_root, template, pos ?? Vector3.Zero, Vector3.Zero, Vector3.One, false);
@@ -32,7 +28,7 @@ public sealed class ObjectManagerTests : IDisposable
         ObjectManager.DestroyObject(first, false);
         Assert.Same(first, Acquire(_red));
         Assert.Same(second, Acquire(_red));
-        Assert.Equal(2, ObjectManager.m_ObjectList.Count);
+        Assert.Equal(2, Pool.Count);
     }
 
     [Fact]
@@ -42,7 +38,7 @@ public sealed class ObjectManagerTests : IDisposable
         ObjectManager.DestroyObject(red, false);
         var blue = Acquire(_blue);
         Assert.NotSame(red, blue);
-        Assert.Equal(2, ObjectManager.m_ObjectList.Count);
+        Assert.Equal(2, Pool.Count);
     }
 
     [Fact]
@@ -66,9 +62,9 @@ public sealed class ObjectManagerTests : IDisposable
         _host.Step();
         var fresh = Acquire(_red);
         Assert.NotSame(doomed, fresh);
-        Assert.DoesNotContain(ObjectManager.m_ObjectList, e => e.Object == doomed);
-        Assert.Contains(ObjectManager.m_ObjectList, e => e.Object == kept); // another template's entries stay
-        Assert.Equal(2, ObjectManager.m_ObjectList.Count);
+        Assert.DoesNotContain(Pool, e => e.Object == doomed);
+        Assert.Contains(Pool, e => e.Object == kept); // another template's entries stay
+        Assert.Equal(2, Pool.Count);
     }
 
     [Fact]
@@ -105,7 +101,7 @@ public sealed class ObjectManagerTests : IDisposable
 
         Assert.True(inUse.ActiveSelf && inUse.GetComponent<ResourcesActive>()!.IsActive, "the instance in use was released");
         Assert.False(free.GetComponent<ResourcesActive>()!.IsActive);
-        Assert.Equal([inUse, free], ObjectManager.m_ObjectList.Select(e => e.Object));
+        Assert.Equal([inUse, free], Pool.Select(e => e.Object));
         Assert.Equal(roots, _host.Scene.Roots.Count);
     }
 
@@ -117,17 +113,17 @@ public sealed class ObjectManagerTests : IDisposable
         Assert.Null(made.Transform.Parent);
         Assert.Contains(made, _host.Scene.Roots);
         Assert.Equal(new Vector3(5, 6, 0), made.Transform.Position);
-        Assert.Single(ObjectManager.m_ObjectList);
+        Assert.Single(Pool);
     }
 
     [Fact]
-    public void Without_a_root_a_reused_instance_keeps_its_parent_and_takes_the_position_relative_to_it()
+    public void Without_a_root_a_reused_instance_of_the_scenes_pool_keeps_its_parent_and_takes_the_position_relative_to_it()
     {
         var piece = Acquire(_red);
         _root.LocalPosition = new Vector3(100, 0, 0);
         ObjectManager.DestroyObject(piece, false);
 
-        var again = ObjectManager.CreateGameObject(null, _red, new Vector3(5, 6, 0), Vector3.Zero, Vector3.One, false);
+        var again = ObjectManager.CreateGameObject(null, _red, new Vector3(5, 6, 0), Vector3.Zero, Vector3.One, false, _host.Scene);
 
         Assert.Same(piece, again);
         Assert.Same(_root, again.Transform.Parent);
@@ -135,7 +131,7 @@ public sealed class ObjectManagerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_root_a_scene_or_a_free_instance_nothing_can_be_made() =>
+    public void Without_a_root_or_a_scene_there_is_no_pool_to_take_from() =>
         Assert.Throws<InvalidOperationException>(() =>
             ObjectManager.CreateGameObject(null, _red, Vector3.Zero, Vector3.Zero, Vector3.One, false));
 
@@ -173,25 +169,10 @@ public sealed class ObjectManagerTests : IDisposable
     }
 
     [Fact]
-    public void DestroyObjectList_frees_every_instance_and_ObjectListClear_destroys_them_and_empties_the_list()
-    {
-        var a = Acquire(_red);
-        var b = Acquire(_blue);
-        ObjectManager.DestroyObjectList();
-        Assert.All(new[] { a, b }, o => Assert.False(o.ActiveSelf));
-        Assert.Equal(2, ObjectManager.m_ObjectList.Count);
-        ObjectManager.ObjectListClear();
-        _host.Step();
-        Assert.Empty(ObjectManager.m_ObjectList);
-        Assert.False(a.Exists());
-        Assert.False(b.Exists());
-    }
-
-    [Fact]
     public void A_copy_made_to_be_kept_is_not_tracked_and_is_destroyed_on_release()
     {
         var kept = ObjectManager.CreateGameObject(_root, _red, Vector3.Zero, Vector3.Zero, Vector3.One, true);
-        Assert.Empty(ObjectManager.m_ObjectList);
+        Assert.Empty(Pool);
         ObjectManager.DestroyObject(kept, false);
         _host.Step();
         Assert.False(kept.Exists());

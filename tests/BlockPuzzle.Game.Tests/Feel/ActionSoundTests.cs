@@ -1,5 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Feel;
@@ -20,7 +19,7 @@ public class ActionSoundTests
         {
             using var h = new GameHarness();
             h.DealHand("square2", "dot", "bar2h");
-            GameHarness.Data.isSoundOn = soundOn;
+            h.Data.isSoundOn = soundOn;
             var from = Do(h, action);
             h.Advance(1.0);
 
@@ -42,11 +41,11 @@ public class ActionSoundTests
         var before = h.Played.Count;
 
         h.Tap(sound);
-        Assert.False(GameHarness.Data.isSoundOn);
+        Assert.False(h.Data.isSoundOn);
         Assert.Equal(before, h.Played.Count);
 
         h.Tap(sound);
-        Assert.True(GameHarness.Data.isSoundOn);
+        Assert.True(h.Data.isSoundOn);
         Assert.Equal([SoundCatalog.Tap], h.Played.Skip(before));
     }
 

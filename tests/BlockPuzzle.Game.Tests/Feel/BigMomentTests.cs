@@ -32,7 +32,7 @@ public class BigMomentTests
         var rest = board.LocalPosition;
         Place(h, lines, 0);
 
-        var feel = h.Game._feel!;
+        var feel = h.App.Screen.Feel;
         var (moved, flashed, cellFlashes) = (false, false, false);
         for (var f = 0; f < 40; f++)
         {
@@ -55,14 +55,14 @@ public class BigMomentTests
     public void Clears_on_consecutive_placements_get_a_streak_callout_and_no_more_points(int[] lines, string[] callouts)
     {
         using var h = new GameHarness(language: "en");
-        GameHarness.Data.score = 100; // a game under way
-        var pops = h.Game._feel!._pops;
+        h.Data.score = 100; // a game under way
+        var pops = h.App.Screen.Feel._pops;
         for (var i = 0; i < lines.Length; i++)
         {
-            var before = GameHarness.Data.score;
+            var before = h.Data.score;
             Place(h, lines[i], i);
             Assert.Equal(callouts[i], pops.ShownStreak ?? "-");
-            Assert.Equal(1 + 10 * lines[i] * lines[i], GameHarness.Data.score - before);
+            Assert.Equal(1 + 10 * lines[i] * lines[i], h.Data.score - before);
             h.Advance(1.5);
             Assert.Null(pops.ShownStreak);
         }
@@ -72,12 +72,12 @@ public class BigMomentTests
     public void A_new_game_starts_without_the_last_games_streak()
     {
         using var h = new GameHarness(language: "en");
-        GameHarness.Data.score = 100;
+        h.Data.score = 100;
         Place(h, 1, 0);
         h.Advance(1.5);
         h.Game.GameStart(); // score 0: the next placement is a game's first
         Place(h, 1, 0);
-        Assert.Null(h.Game._feel!._pops.ShownStreak);
+        Assert.Null(h.App.Screen.Feel._pops.ShownStreak);
     }
 
     /// <summary>The <paramref name="step"/>-th placement of a test, completing <paramref name="lines"/> lines (a dot placed apart from the rest for none).</summary>

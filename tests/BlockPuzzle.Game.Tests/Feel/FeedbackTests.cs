@@ -1,7 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Feel;
@@ -22,7 +22,7 @@ public class FeedbackTests
         h.FillCells(CellRuns.Parse(filled));
         h.DragSlotToCell(1, 0, 0);
 
-        var feel = h.Game._feel!;
+        var feel = h.App.Screen.Feel;
         Assert.Equal(cleared, feel._burst.Pending);
         Assert.Contains(points, feel._pops.ShownPoints);
         Assert.Equal(callout, feel._pops.ShownCallout);
@@ -50,14 +50,14 @@ public class FeedbackTests
     public void Passing_the_best_score_gets_its_own_moment(int score, int best, string template, bool moment)
     {
         using var h = new GameHarness();
-        GameHarness.Data.score = score;
-        GameHarness.Data.bestScore = best;
+        h.Data.score = score;
+        h.Data.bestScore = best;
         h.DealHand(template, "square2", "bar2v");
         h.DragSlotToCell(1, 4, 4);
 
-        Assert.Equal(moment, h.Game._feel!._pops.NewBestShown);
+        Assert.Equal(moment, h.App.Screen.Feel._pops.NewBestShown);
         Assert.Equal(moment, h.Played.Contains(SoundCatalog.NewBest));
-        Assert.Equal(best, GameHarness.Data.bestScore); // the record's best is raised at the end of the game only
+        Assert.Equal(best, h.Data.bestScore); // the record's best is raised at the end of the game only
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class FeedbackTests
     {
         using var h = new GameHarness();
         h.Advance(GameHarness.DealSeconds);
-        var marks = h.Game._feel!._usedMarks;
+        var marks = h.App.Screen.Feel._usedMarks;
         Assert.DoesNotContain(marks, m => m.ActiveSelf);
 
         h.Tap(h.ItemButton(Global.USEITEM_TYPE.BLOCK_CHANGE));

@@ -1,7 +1,6 @@
 using System.Numerics;
-using BlockPuzzle.Game.Feel;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Feel;
@@ -36,7 +35,7 @@ public class PlacementPreviewTests
         piece.Transform.LocalPosition = new Vector3(x, y, 0);
         h.Step();
 
-        var preview = h.Game._preview!;
+        var preview = h.App.Screen.Preview;
         var ghost = preview.GhostCells.ToArray();
         Assert.Equal(expected, ghost);
         var centres = ghost.Select(k => new Vector3(Layout.CellCenter(k, 10), 0)).Order(Comparer.Instance).ToArray();
@@ -69,7 +68,7 @@ public class PlacementPreviewTests
         piece.Transform.LocalPosition = new Vector3(origin + new Vector2(21, -21), 0);
         h.Step();
 
-        var preview = h.Game._preview!;
+        var preview = h.App.Screen.Preview;
         var edges = preview._edges.Where(e => e.Owner.ActiveInHierarchy).ToArray();
         Assert.Equal(piece.CellCount, edges.Length);
         // Drawn after (over) every sprite of the held piece, so the piece can never cover them.
@@ -94,10 +93,10 @@ public class PlacementPreviewTests
         h.DealHand(template, "corner3a", "corner3b");
         h.FillCells(CellRuns.Parse(filled));
         var piece = h.Lift(1);
-        piece.Transform.LocalPosition = new Vector3(h.Game.RootPositionFor(piece, column, row), 0);
+        piece.Transform.LocalPosition = new Vector3(h.Game.Placement.RootPositionFor(piece, column, row), 0);
         h.Step();
 
-        var preview = h.Game._preview!;
+        var preview = h.App.Screen.Preview;
         Assert.Equal(rows, preview.CompletedRows);
         Assert.Equal(columns, preview.CompletedColumns);
         Assert.Equal(rows, Enumerable.Range(0, 10).Where(i => preview._rowGlows[i].Owner.ActiveSelf));

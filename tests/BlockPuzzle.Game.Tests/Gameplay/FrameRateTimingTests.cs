@@ -1,5 +1,6 @@
 using System.Numerics;
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay;
@@ -100,29 +101,29 @@ public class FrameRateTimingTests
                     h.FillCells(CellRuns.Parse("2-9,12-19"));
                     var counter = h.Game._ScoreTextEffect;
                     h.DragSlotToCell(1, 0, 0);
-                    Assert.Equal(44, GameHarness.Data.score);
+                    Assert.Equal(44, h.Data.score);
                     return SecondsFromDropUntil(h, () => !counter.IsCounting);
                 }
             case "\"+N\" rises and fades":
                 {
                     h.DealHand("square2", "dot", "bar2h");
                     h.DragSlotToCell(1, 0, 0);
-                    return SecondsFromDropUntil(h, () => !h.Game._feel!._pops.ShownPoints.Any());
+                    return SecondsFromDropUntil(h, () => !h.App.Screen.Feel._pops.ShownPoints.Any());
                 }
             case "the lines callout pops and fades":
                 {
                     h.DealHand("square2", "dot", "bar2h");
                     h.FillCells(CellRuns.Parse("2-9,12-19"));
                     h.DragSlotToCell(1, 0, 0);
-                    Assert.NotNull(h.Game._feel!._pops.ShownCallout);
-                    return SecondsFromDropUntil(h, () => h.Game._feel!._pops.ShownCallout == null);
+                    Assert.NotNull(h.App.Screen.Feel._pops.ShownCallout);
+                    return SecondsFromDropUntil(h, () => h.App.Screen.Feel._pops.ShownCallout == null);
                 }
             case "the board flashes and shakes after three lines":
                 {
                     h.DealHand("bar3v", "dot", "bar2h");
                     h.FillCells(CellRuns.Parse("70-73,75-79,80-83,85-89,90-93,95-99"));
                     h.DragSlotToCell(1, 4, 7);
-                    var strong = h.Game._feel!._strong!;
+                    var strong = h.App.Screen.Feel._strong!;
                     h.Step();
                     Assert.True(strong.IsPlaying);
                     return SecondsFromDropUntil(h, () => !strong.IsPlaying, alreadyStepped: 1);

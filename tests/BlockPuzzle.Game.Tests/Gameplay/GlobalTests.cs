@@ -1,4 +1,5 @@
 using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Tests.Gameplay;
 
@@ -39,10 +40,11 @@ public class GlobalTests
     [Fact]
     public void Text_table_holds_the_nine_texts_in_order()
     {
-        Assert.Equal(9, TableText.TABLE_TEXT.Count);
-        Assert.Equal("게임을 종료하시겠습니까?", TableText.TABLE_TEXT[0]);
-        Assert.Equal("GAME OVER", TableText.TABLE_TEXT[3]);
-        Assert.Equal("저장 실패", TableText.TABLE_TEXT[7]);
-        Assert.Equal("맵에서 제거할 블럭을 선택해주세요.", TableText.TABLE_TEXT[8]);
+        var texts = new ChosenTexts().TABLE_TEXT; // a game's texts before any choice
+        Assert.Equal(9, texts.Count);
+        Assert.Equal("게임을 종료하시겠습니까?", texts[0]);
+        Assert.Equal("GAME OVER", texts[3]);
+        Assert.Equal("저장 실패", texts[7]);
+        Assert.Equal("맵에서 제거할 블럭을 선택해주세요.", texts[8]);
     }
 }

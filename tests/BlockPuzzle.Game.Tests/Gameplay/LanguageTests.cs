@@ -4,21 +4,21 @@ using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay;
 
-/// <summary>The texts in Korean by default, exactly as ever, or in English; every run chooses afresh.</summary>
+/// <summary>The texts in Korean by default, exactly as ever, or in English; each game chooses its own.</summary>
 public partial class LanguageTests
 {
     [Fact]
-    public void English_replaces_every_Korean_text_and_keeps_the_rest()
+    public void English_replaces_every_Korean_text_and_a_Korean_game_beside_it_keeps_its_own()
     {
-        using (new GameHarness(language: "en"))
-        {
-            Assert.DoesNotContain(TableText.TABLE_TEXT, t => Hangul().IsMatch(t));
-            Assert.Equal(["GAME OVER", "LOAD DATA..", "SAVE DATA.."], new[] { TableText.TABLE_TEXT[3], TableText.TABLE_TEXT[4], TableText.TABLE_TEXT[6] });
-        }
-        using var h = new GameHarness();
-        Assert.Equal("게임을 종료하시겠습니까?", TableText.TABLE_TEXT[0]);
-        Assert.Equal("맵에서 제거할 블럭을 선택해주세요.", TableText.TABLE_TEXT[8]);
-        Assert.Equal(9, TableText.TABLE_TEXT.Count);
+        using var en = new GameHarness(language: "en");
+        using var ko = new GameHarness();
+        var english = TableText.Of(en.Scene).TABLE_TEXT;
+        Assert.DoesNotContain(english, t => Hangul().IsMatch(t));
+        Assert.Equal(["GAME OVER", "LOAD DATA..", "SAVE DATA.."], new[] { english[3], english[4], english[6] });
+        var korean = TableText.Of(ko.Scene).TABLE_TEXT;
+        Assert.Equal("게임을 종료하시겠습니까?", korean[0]);
+        Assert.Equal("맵에서 제거할 블럭을 선택해주세요.", korean[8]);
+        Assert.Equal(9, korean.Count);
     }
 
     [Fact]
@@ -39,11 +39,12 @@ public partial class LanguageTests
     [InlineData("KO", false)] // the settings reader folds case before it asks
     public void Only_known_languages_are_taken(string language, bool known)
     {
-        var before = TableText.TABLE_TEXT.ToArray();
-        Assert.Equal(known, TableText.UseLanguage(language));
+        var texts = new ChosenTexts();
+        var before = texts.TABLE_TEXT;
+        Assert.Equal(known, texts.UseLanguage(language));
+        Assert.Equal(known ? language : TableText.DefaultLanguage, texts.Current.Language);
         if (!known)
-            Assert.Equal(before, TableText.TABLE_TEXT);
-        TableText.UseLanguage(TableText.DefaultLanguage);
+            Assert.Same(before, texts.TABLE_TEXT);
     }
 
     [GeneratedRegex("[\uAC00-\uD7A3]")]

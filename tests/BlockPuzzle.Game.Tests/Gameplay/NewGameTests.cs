@@ -1,4 +1,3 @@
-using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Rules;
 
@@ -12,7 +11,7 @@ public class NewGameTests
         using var h = new GameHarness();
         h.Advance(1.3);
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, h.Slots.Keys.Order());
-        var templates = GameHarness.Data.moveblock.Values.ToList();
+        var templates = h.Data.moveblock.Values.ToList();
         Assert.Equal(6, templates.Distinct().Count());
         Assert.All(h.Slots, s => Assert.Equal(s.Key, s.Value._index));
         Assert.All(h.Slots, s => Assert.Equal(s.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Value.Owner.Name));
@@ -42,7 +41,7 @@ public class NewGameTests
             expected[slot] = supply.DrawFreeTemplate(expected);
         // A run started with the same seed deals the same games.
         Assert.Equal(gameSeed, h.App.Screen.Recorder.Current!.Header.Seed);
-        Assert.Equal(expected.OrderBy(e => e.Key), GameHarness.Data.moveblock.OrderBy(e => e.Key));
+        Assert.Equal(expected.OrderBy(e => e.Key), h.Data.moveblock.OrderBy(e => e.Key));
     }
 
     [Fact]
@@ -54,7 +53,7 @@ public class NewGameTests
         var cells = piece.CellCount;
         h.DragSlotToCell(2, 0, 0);
         Assert.Equal(cells, h.Board.Count);
-        Assert.Equal(cells, GameHarness.Data.score);
+        Assert.Equal(cells, h.Data.score);
         Assert.False(h.Slots.ContainsKey(2));
     }
 }

@@ -1,5 +1,5 @@
-using BlockPuzzle.Game.Gameplay;
-using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Engine;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Rules;
 
@@ -25,7 +25,7 @@ public class RuleVariantTests
         h.FillCells(Enumerable.Range(72, 6));
         h.DragSlotToCell(1, 6, 8);
         Assert.Empty(h.Board);
-        Assert.Equal(13, GameHarness.Data.score);
+        Assert.Equal(13, h.Data.score);
 
         // A piece reaching the tenth column is off this board: it goes home.
         h.DragSlotToCell(3, 8, 0);
@@ -43,13 +43,34 @@ public class RuleVariantTests
     }
 
     [Fact]
+    public void The_keys_move_a_piece_and_the_eraser_on_a_nine_by_nine_board()
+    {
+        using var h = new GameHarness(rules: NineByNine);
+        h.DealHand("square2", "dot", "bar2h");
+
+        // Lifted onto the middle of the board (column and row 3 of 0 to 8), then held in by its edge.
+        h.PressKey(Key.Digit1);
+        h.PressKeys(Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down);
+        h.PressKey(Key.Enter);
+        Assert.Equal([70, 71, 79, 80], h.Board.Keys.Order());
+
+        // The erase mark starts on the filled cell nearest the middle and stops at the board's edge.
+        h.PressKey(Key.E);
+        Assert.Equal(70, h.Cursor.EraseCell);
+        h.PressKeys(Key.Right, Key.Right, Key.Down);
+        Assert.Equal(80, h.Cursor.EraseCell);
+        h.PressKey(Key.Enter);
+        Assert.Equal([70, 71, 79], h.Board.Keys.Order());
+    }
+
+    [Fact]
     public void A_saved_nine_by_nine_game_resumes_on_its_board_and_drops_cells_off_it()
     {
         using var first = new GameHarness(rules: NineByNine);
         first.DealHand("dot", "bar2h", "bar2v");
         first.DragSlotToCell(1, 8, 8);
-        GameHarness.Data.mapState[85] = 1; // a cell a 10 x 10 board has and this one lacks
-        SaveDataManager.SaveDataFile(GameHarness.Data);
+        first.Data.mapState[85] = 1; // a cell a 10 x 10 board has and this one lacks
+        first.Save.SaveDataFile(first.Data);
 
         using var h = first.CloseAndStartAgain();
 

@@ -1,4 +1,3 @@
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Rules;
 
 namespace BlockPuzzle.Game.Tests.Harness;
@@ -15,7 +14,7 @@ public static class FairPlay
     {
         for (var i = 0; i < maxMoves && !reached(h); i++)
         {
-            Assert.False(GameHarness.Data.isEndGame, "the game ended before the position came, after " +
+            Assert.False(h.Data.isEndGame, "the game ended before the position came, after " +
                 string.Join(", ", h.App.Screen.Recorder.Current!.Moves.TakeLast(4)));
             if (h.Slots.ContainsKey(4) && FirstPlayable(h) is { } slot)
                 h.DragSlotToFirstFit(slot);
@@ -30,7 +29,7 @@ public static class FairPlay
     {
         for (var i = 0; i < 2000 && !h.EndPanelShown; i++)
         {
-            if (!GameHarness.Data.isEndGame && FirstPlayable(h) is { } slot)
+            if (!h.Data.isEndGame && FirstPlayable(h) is { } slot)
                 h.DragSlotToFirstFit(slot);
             else
                 h.Advance(0.1);

@@ -1,7 +1,7 @@
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Tests.Harness;
 
@@ -25,7 +25,7 @@ public static class GameAssert
                 Assert.True(cell.Owner.GetComponent<BlockScaleEffect>() is { isPlaying: true }, $"empty cell {key} is shown");
             }
         }
-        Assert.Equal(h.Board.OrderBy(e => e.Key), GameHarness.Data.mapState.OrderBy(e => e.Key));
+        Assert.Equal(h.Board.OrderBy(e => e.Key), h.Data.mapState.OrderBy(e => e.Key));
     }
 
     /// <summary>
@@ -34,7 +34,7 @@ public static class GameAssert
     /// </summary>
     public static void SlotsMatchRecord(GameHarness h)
     {
-        var record = GameHarness.Data.moveblock;
+        var record = h.Data.moveblock;
         Assert.Equal(record.Keys.Order(), h.Slots.Keys.Order());
         foreach (var (slot, piece) in h.Slots)
         {
@@ -53,7 +53,7 @@ public static class GameAssert
 
     /// <summary>The save file reads back as the live record.</summary>
     public static void SavedAsLive(GameHarness h) =>
-        Assert.Equal(SaveFileReader.Canonical(GameHarness.Data), SaveFileReader.Canonical(h.ReadSaveFile()));
+        Assert.Equal(SaveFileReader.Canonical(h.Data), SaveFileReader.Canonical(h.ReadSaveFile()));
 
     /// <summary>
     /// The same, except that a game just over may not have its end written yet: its end sequence
@@ -64,7 +64,7 @@ public static class GameAssert
     public static void SavedAsLiveButTheEnd(GameHarness h)
     {
         var saved = h.ReadSaveFile();
-        var live = GameHarness.Data;
+        var live = h.Data;
         if (live.isEndGame && !saved.isEndGame)
         {
             if (saved.bestScore != live.bestScore)
@@ -85,13 +85,13 @@ public static class GameAssert
     /// Every piece a resumed file held is held again: in its slot, or in its hand slot when the file's
     /// hand was used up and the refill has moved it there.
     /// </summary>
-    public static void KeptSavedPieces(UnitData saved, string when)
+    public static void KeptSavedPieces(GameHarness h, UnitData saved, string when)
     {
         var handEmpty = !saved.moveblock.Keys.Any(s => s <= Global.Instance.MoveBlockMax);
         foreach (var (slot, template) in saved.moveblock)
         {
             var now = handEmpty ? slot - Global.Instance.MoveBlockMax : slot;
-            Assert.True(GameHarness.Data.moveblock.TryGetValue(now, out var held) && held == template,
+            Assert.True(h.Data.moveblock.TryGetValue(now, out var held) && held == template,
                 $"{when}: the piece of slot {slot} (template {template}) is not in slot {now}");
         }
     }

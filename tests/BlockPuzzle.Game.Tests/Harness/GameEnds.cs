@@ -8,7 +8,7 @@ public static class GameEnds
 {
     public static void PrepareLastMove(GameHarness h, int score = 40)
     {
-        GameHarness.Data.score = score;
+        h.Data.score = score;
         h.Game.GameScoreClear();
         h.FillCells(BoardPicture.Cells(Positions.Cramped));
         h.DealHand("bar2h", "square3", "bar5h", "dot", "bar2v", "square2");
@@ -37,7 +37,7 @@ public static class GameEnds
     /// <summary>A game of 42 points played out and its end sequence run until the end panel is up, with <paramref name="gems"/> gems.</summary>
     public static void PlayToEndPanel(GameHarness h, int gems)
     {
-        GameHarness.Data.gem = gems;
+        h.Data.gem = gems;
         PrepareLastMove(h);
         PlayLastMove(h);
         h.Advance(2.5);

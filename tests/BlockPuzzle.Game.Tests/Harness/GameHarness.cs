@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Engine.Headless;
+using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Controls;
 using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Screen;
-using BlockPuzzle.Game.Services;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.UI;
 using BlockPuzzle.Rules;
 using BlockPuzzle.Sdk.Ads;
@@ -53,7 +54,6 @@ public sealed class GameHarness : IDisposable
         AdsSettings? ads = null, string language = TableText.DefaultLanguage, GameRules? rules = null, int frameRate = GameOptions.DefaultFrameRate,
         Func<IGameServicesBackend, IGameServicesBackend>? server = null, IFileWriter? fileWriter = null)
     {
-        ResetProcessState();
         _seed = seed;
         _autoplay = autoplay;
         _rules = rules ?? GameRules.Classic;
@@ -63,7 +63,7 @@ public sealed class GameHarness : IDisposable
             CreateBackend = () =>
             {
                 IGameServicesBackend database = new SqliteGameServicesBackend(ServicesFolder);
-                return Backend = new RecordingBackend(server?.Invoke(database) ?? database);
+                return Backend = new RecordingBackend(server?.Invoke(database) ?? database, () => Data.score);
             },
         };
         _ownsFolder = dataDirectory == null || ownsDataDirectory;
@@ -82,8 +82,8 @@ public sealed class GameHarness : IDisposable
             FrameRate = frameRate,
         });
         // The sign-in asked for at creation has reached the database, so the first frame hands it back.
-        Services = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
-        Services.WaitForBackend(BackendWait);
+        GameServices = Scene.Find("GameServices")!.GetComponent<GameServicesPlatform>()!;
+        GameServices.WaitForBackend(BackendWait);
         if (start)
             Host.Step(); // the start steps run on the first frame
     }
@@ -95,9 +95,16 @@ public sealed class GameHarness : IDisposable
     public GameScene Game => App.Screen.Game;
     public PopupManager Popups => App.Screen.Popups;
     public Scene Scene => Host.Scene;
-    public static UnitData Data => SaveDataManager.m_UnitData;
+    public SaveDataManager Save => App.Screen.Save;
+
+    /// <summary>The live record of this game.</summary>
+    public UnitData Data => Save.m_UnitData;
     public IReadOnlyList<string> Played => Host.Audio.Played;
-    public GameServicesPlatform Services { get; }
+    public GameServicesPlatform GameServices { get; }
+
+    /// <summary>The ad manager and its house-ad network.</summary>
+    public AdMobManager Ads => AdMobManager.Instance(Scene);
+    public AdNetwork AdNetwork => Ads._network;
 
     /// <summary>The player's choices: language and reduce motion.</summary>
     public PlayerSettingsManager PlayerSettings => Scene.Find("PlayerSettings")!.GetComponent<PlayerSettingsManager>()!;
@@ -150,7 +157,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness CloseAndStartAgain(int? seed = null, bool? autoplay = null, ILoggerFactory? logs = null)
     {
         _handedOver = true;
-        Services.WaitForBackend(BackendWait);
+        GameServices.WaitForBackend(BackendWait);
         var next = new GameHarness(seed ?? _seed + 1, DataDirectory, autoplay: autoplay ?? _autoplay, services: _services with { CreateBackend = null }, ads: _ads,
             loggerFactory: logs ?? _loggerFactory, rules: _rules)
         { _ownsFolder = _ownsFolder };
@@ -166,12 +173,12 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public bool StepUntilServicesIdle(int maxFrames = 300)
     {
-        for (var i = 0; i < maxFrames && Services.InFlight > 0; i++)
+        for (var i = 0; i < maxFrames && GameServices.InFlight > 0; i++)
         {
-            Services.WaitForBackend(BackendWait);
+            GameServices.WaitForBackend(BackendWait);
             Step();
         }
-        return Services.InFlight == 0;
+        return GameServices.InFlight == 0;
     }
 
     public void Advance(double seconds) => Host.Advance(seconds);
@@ -321,7 +328,7 @@ public sealed class GameHarness : IDisposable
     {
         Game.MoveBlockClear(true);
         foreach (var (slot, name) in slots)
-            Game.PutPiece(slot, TemplateIndex(name), GameScene.RestScale(slot));
+            Game.PutPiece(slot, TemplateIndex(name), PieceSlots.RestScale(slot));
     }
 
     /// <summary>
@@ -347,7 +354,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>The template the pool made this piece object from.</summary>
     public int TemplateOf(BlockInfo piece)
     {
-        var entry = ObjectManager.m_ObjectList.Single(e => e.Object == piece.Owner);
+        var entry = ObjectManager.Of(Scene).m_ObjectList.Single(e => e.Object == piece.Owner);
         return Array.IndexOf(Game._moveBaseObj, entry.key);
     }
 
@@ -371,21 +378,11 @@ public sealed class GameHarness : IDisposable
         if (_handedOver)
             return;
         // Database work still running would keep files open in a folder about to be deleted.
-        Services.WaitForBackend(BackendWait);
-        ResetProcessState();
+        GameServices.WaitForBackend(BackendWait);
         if (_ownsFolder && Directory.Exists(DataDirectory))
             Directory.Delete(DataDirectory, recursive: true);
     }
 
     private static Button PanelButton(SceneObject panel, string name) =>
         panel.Transform.Children.Select(c => c.Owner).Single(o => o.Name == name).GetComponent<Button>()!;
-
-    private static void ResetProcessState()
-    {
-        Global.Instance.ResetFlags();
-        SaveDataManager.ResetStatics();
-        // The texts' language is the process's: the next test starts from the default, as the game does.
-        TableText.UseLanguage(TableText.DefaultLanguage);
-        ObjectManager.m_ObjectList.Clear();
-    }
 }

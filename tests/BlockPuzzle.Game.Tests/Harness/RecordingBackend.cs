@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
-using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game.Tests.Harness;
 
 /// <summary>The real backend, with every score report and saved-game request it receives written down.</summary>
-public sealed class RecordingBackend(IGameServicesBackend inner) : IGameServicesBackend
+/// <param name="liveScore">The live record's score, read at each report.</param>
+public sealed class RecordingBackend(IGameServicesBackend inner, Func<int> liveScore) : IGameServicesBackend
 {
     private readonly ConcurrentQueue<string> _calls = new();
     private readonly ConcurrentQueue<long> _scores = new();
@@ -32,7 +32,7 @@ public sealed class RecordingBackend(IGameServicesBackend inner) : IGameServices
     {
         _calls.Enqueue("report");
         _scores.Enqueue(score);
-        _recordScores.Enqueue(SaveDataManager.m_UnitData.score);
+        _recordScores.Enqueue(liveScore());
         return ScoresFail
             ? Task.FromException(new HttpRequestException("Connection refused"))
             : Inner.ReportScoreAsync(playerId, leaderboardId, score, cancellation);

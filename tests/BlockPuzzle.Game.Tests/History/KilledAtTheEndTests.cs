@@ -81,14 +81,14 @@ public sealed class KilledAtTheEndTests : IDisposable
         var frame = -1L;
         var ended = false;
         FinishedGame? finished = null;
-        SaveDataManager.Instance().Writes.Written = (n, _) =>
+        h.Save.Writes.Written = (n, _) =>
         {
             if (h.Scene.Clock.FrameCount != frame)
                 writesThisFrame.Clear();
             frame = h.Scene.Clock.FrameCount;
             var snapshot = ($"save write {n}" + (ended ? " after the end" : ""), Snapshot(h));
             (ended ? snapshots : writesThisFrame).Add(snapshot);
-            if (ended && !GameHarness.Data.isEndGame)
+            if (ended && !h.Data.isEndGame)
                 snapshots[^1] = ("next game begun", snapshots[^1].Item2);
         };
         // The history hears of the end between these two.

@@ -46,11 +46,11 @@ public sealed class BackgroundSaveTests
         using var h = new GameHarness(seed: 5, autoplay: true, fileWriter: fileWriter);
         // The writes the start made are not part of the play.
         Assert.True(writer.WaitForWrites(TimeSpan.FromSeconds(30)));
-        SaveDataManager.Instance().Writes.Written = (_, path) => files.Enqueue(File.ReadAllBytes(path));
+        h.Save.Writes.Written = (_, path) => files.Enqueue(File.ReadAllBytes(path));
         h.Advance(PlaySeconds);
         Assert.True(writer.WaitForWrites(TimeSpan.FromSeconds(30)));
         GameAssert.SavedAsLiveButTheEnd(h);
-        SaveDataManager.Instance().Writes.Written = null;
+        h.Save.Writes.Written = null;
         return [.. files];
     }
 

@@ -53,8 +53,8 @@ public sealed class DamagedSaveFileTests : IDisposable
 
         _folder.Start();
 
-        Assert.True(SaveDataManager.m_isFirstPlay, what);
-        TestRecords.AssertSameRecord(new UnitData(), SaveDataManager.m_UnitData);
+        Assert.True(_folder.Manager.m_isFirstPlay, what);
+        TestRecords.AssertSameRecord(new UnitData(), _folder.Manager.m_UnitData);
         Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(_folder.FileBytes));
         Assert.Equal("an older damaged copy", File.ReadAllText(_folder.DamagedPath(1)));
         Assert.Equal(original, File.ReadAllBytes(_folder.DamagedPath(2)));
@@ -70,7 +70,7 @@ public sealed class DamagedSaveFileTests : IDisposable
 
         _folder.Start();
 
-        Assert.True(SaveDataManager.m_isFirstPlay);
+        Assert.True(_folder.Manager.m_isFirstPlay);
         Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(_folder.FileBytes));
         Assert.Empty(_folder.DamagedCopies);
         Assert.Empty(_folder.Logs.Errors);
@@ -90,8 +90,8 @@ public sealed class DamagedSaveFileTests : IDisposable
 
         _folder.Start();
 
-        var record = SaveDataManager.m_UnitData;
-        Assert.False(SaveDataManager.m_isFirstPlay);
+        var record = _folder.Manager.m_UnitData;
+        Assert.False(_folder.Manager.m_isFirstPlay);
         Assert.Equal(77, record.score);
         Assert.Equal(3, record.gem);
         var loaded = (Dictionary<int, int>)typeof(UnitData).GetField(member)!.GetValue(record)!;
@@ -111,7 +111,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         _folder.Start();
 
         Assert.True(UnitDataJsonReader.TryParse(json, out var expected, out _));
-        TestRecords.AssertSameRecord(expected, SaveDataManager.m_UnitData);
+        TestRecords.AssertSameRecord(expected, _folder.Manager.m_UnitData);
         Assert.Empty(_folder.Logs.Errors);
     }
 
@@ -124,8 +124,8 @@ public sealed class DamagedSaveFileTests : IDisposable
 
         _folder.Start();
 
-        var record = SaveDataManager.m_UnitData;
-        Assert.False(SaveDataManager.m_isFirstPlay);
+        var record = _folder.Manager.m_UnitData;
+        Assert.False(_folder.Manager.m_isFirstPlay);
         Assert.Equal(repaired, TestRecords.Count(record, field));
         TestRecords.AssertSoundApartFrom(record, field);
         var error = Assert.Single(_folder.Logs.Errors);
@@ -154,12 +154,12 @@ public sealed class DamagedSaveFileTests : IDisposable
         _folder.Start();
         for (var score = 10; score <= 50; score += 10)
         {
-            SaveDataManager.m_UnitData.score = score;
-            SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+            _folder.Manager.m_UnitData.score = score;
+            _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
         }
 
-        Assert.True(SaveDataManager.m_isFirstPlay, what);
-        Assert.Equal(50, SaveDataManager.m_UnitData.score);
+        Assert.True(_folder.Manager.m_isFirstPlay, what);
+        Assert.Equal(50, _folder.Manager.m_UnitData.score);
         var error = Assert.Single(_folder.Logs.Errors);
         Assert.Contains("Could not write", error, StringComparison.Ordinal);
         Assert.False(File.Exists(_folder.FilePath + ".tmp"));
@@ -168,8 +168,8 @@ public sealed class DamagedSaveFileTests : IDisposable
             Directory.Delete(blocker);
         else
             File.Delete(blocker);
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
+        _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
 
         Assert.Single(_folder.Logs.Errors);
         Assert.Single(_folder.Logs.Lines, l => l.Message.Contains("written again", StringComparison.Ordinal));
@@ -177,8 +177,8 @@ public sealed class DamagedSaveFileTests : IDisposable
 
         File.Delete(_folder.FilePath);
         Directory.CreateDirectory(_folder.FilePath);
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
+        _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
 
         Assert.Equal(2, _folder.Logs.Errors.Count);
     }
@@ -219,7 +219,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         // Opening a FIFO for reading would wait for a writer for ever.
         await Task.Run(() => _folder.Start()).WaitAsync(TimeSpan.FromSeconds(20));
 
-        Assert.True(SaveDataManager.m_isFirstPlay);
+        Assert.True(_folder.Manager.m_isFirstPlay);
         Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(_folder.FileBytes));
         Assert.Equal(FileKind.Regular, FileKinds.Of(_folder.FilePath));
         Assert.Equal(what == "FIFO" ? FileKind.Fifo : FileKind.CharacterDevice, FileKinds.Of(_folder.DamagedPath(1)));
@@ -234,11 +234,11 @@ public sealed class DamagedSaveFileTests : IDisposable
         var placed = _folder.FileBytes;
 
         _folder.Start(files: new CannotMoveAside());
-        SaveDataManager.m_UnitData.score = 40;
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        _folder.Manager.m_UnitData.score = 40;
+        _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
+        _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
 
-        Assert.True(SaveDataManager.m_isFirstPlay);
+        Assert.True(_folder.Manager.m_isFirstPlay);
         Assert.Equal(placed, _folder.FileBytes);
         Assert.Empty(_folder.DamagedCopies);
         Assert.False(File.Exists(_folder.FilePath + ".tmp"));
@@ -294,8 +294,8 @@ public sealed class DamagedSaveFileTests : IDisposable
 
         for (var score = 10; score <= 30; score += 10)
         {
-            SaveDataManager.m_UnitData.score = score;
-            SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+            _folder.Manager.m_UnitData.score = score;
+            _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
         }
 
         var error = Assert.Single(_folder.Logs.Errors);
@@ -310,7 +310,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         {
             Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(File.ReadAllBytes(Path.Combine(moved, "Data.db"))));
             Directory.Move(moved, _folder.DataFolder);
-            SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+            _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
             Assert.Contains("\"score\":30", SaveFileRules.Decode(_folder.FileBytes), StringComparison.Ordinal);
             Assert.Single(_folder.Logs.Errors);
         }
@@ -356,9 +356,9 @@ public sealed class DamagedSaveFileTests : IDisposable
         }
 
         _folder.Start();
-        SaveDataManager.m_UnitData.score = 70;
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        _folder.Manager.m_UnitData.score = 70;
+        _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
+        _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
 
         Assert.Empty(_folder.Logs.Errors);
         Assert.Contains("\"score\":70", SaveFileRules.Decode(_folder.FileBytes), StringComparison.Ordinal);

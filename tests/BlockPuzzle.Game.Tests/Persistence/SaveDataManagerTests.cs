@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Tests.Persistence;
 
@@ -15,9 +15,9 @@ public sealed class SaveDataManagerTests : IDisposable
     {
         var manager = _folder.Start();
 
-        Assert.Same(manager, SaveDataManager.Instance());
-        Assert.True(SaveDataManager.m_isFirstPlay);
-        TestRecords.AssertSameRecord(new UnitData(), SaveDataManager.m_UnitData);
+        Assert.Same(manager, SaveDataManager.Instance(manager.Scene));
+        Assert.True(_folder.Manager.m_isFirstPlay);
+        TestRecords.AssertSameRecord(new UnitData(), _folder.Manager.m_UnitData);
         var file = _folder.FileBytes;
         Assert.Equal(16 + 768, file.Length);
         Assert.Equal(TestRecords.NewRecordJson, SaveFileRules.Decode(file));
@@ -32,8 +32,8 @@ public sealed class SaveDataManagerTests : IDisposable
 
         _folder.Start();
 
-        Assert.False(SaveDataManager.m_isFirstPlay);
-        TestRecords.AssertSameRecord(TestRecords.MidGame(), SaveDataManager.m_UnitData);
+        Assert.False(_folder.Manager.m_isFirstPlay);
+        TestRecords.AssertSameRecord(TestRecords.MidGame(), _folder.Manager.m_UnitData);
         Assert.Empty(_folder.Logs.Errors);
     }
 
@@ -41,7 +41,7 @@ public sealed class SaveDataManagerTests : IDisposable
     public void Two_writes_of_one_record_differ_only_in_the_fillers()
     {
         var first = _folder.StartAndSave(TestRecords.MidGame());
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
         var second = _folder.FileBytes;
 
         Assert.Equal(first.Length, second.Length);
@@ -68,7 +68,7 @@ public sealed class SaveDataManagerTests : IDisposable
         _folder.Start();
         for (var i = 0; i < 50; i++)
         {
-            SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+            _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
             var file = _folder.FileBytes;
             Assert.InRange(BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8)), 100000, 9999999);
             Assert.InRange(BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(12)), 100000, 9999999);
@@ -88,8 +88,8 @@ public sealed class SaveDataManagerTests : IDisposable
 
         _folder.Start();
 
-        var record = SaveDataManager.m_UnitData;
-        Assert.False(SaveDataManager.m_isFirstPlay);
+        var record = _folder.Manager.m_UnitData;
+        Assert.False(_folder.Manager.m_isFirstPlay);
         Assert.Equal(2, record.version);
         Assert.Equal(40, record.score);
         Assert.Equal(undoUsedAfter, record.itemUse[Global.USEITEM_TYPE.UNDO]);
@@ -109,8 +109,8 @@ public sealed class SaveDataManagerTests : IDisposable
 
         _folder.Start();
 
-        Assert.False(SaveDataManager.m_isFirstPlay);
-        TestRecords.AssertSameRecord(TestRecords.MidGame(), SaveDataManager.m_UnitData);
+        Assert.False(_folder.Manager.m_isFirstPlay);
+        TestRecords.AssertSameRecord(TestRecords.MidGame(), _folder.Manager.m_UnitData);
         Assert.Equal(placed, _folder.FileBytes);
         Assert.Equal(past, File.GetLastWriteTimeUtc(_folder.FilePath));
     }
@@ -122,7 +122,7 @@ public sealed class SaveDataManagerTests : IDisposable
 
         _folder.Start();
 
-        var record = SaveDataManager.m_UnitData;
+        var record = _folder.Manager.m_UnitData;
         Assert.Equal(9, record.score);
         Assert.Equal(10, record.gem);
         Assert.Equal(0, record.itemCount[Global.USEITEM_TYPE.UNDO]);
@@ -137,8 +137,8 @@ public sealed class SaveDataManagerTests : IDisposable
         File.WriteAllBytes(_folder.FilePath + ".tmp", [1, 2, 3]);
 
         _folder.Start();
-        TestRecords.AssertSameRecord(TestRecords.MidGame(), SaveDataManager.m_UnitData);
-        SaveDataManager.SaveDataFile(SaveDataManager.m_UnitData);
+        TestRecords.AssertSameRecord(TestRecords.MidGame(), _folder.Manager.m_UnitData);
+        _folder.Manager.SaveDataFile(_folder.Manager.m_UnitData);
 
         Assert.False(File.Exists(_folder.FilePath + ".tmp"));
         Assert.Equal(UnitDataJsonWriter.ToJson(TestRecords.MidGame()), SaveFileRules.Decode(_folder.FileBytes));

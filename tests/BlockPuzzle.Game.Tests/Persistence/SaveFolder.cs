@@ -4,7 +4,7 @@ using BlockPuzzle.Game.Persistence;
 
 namespace BlockPuzzle.Game.Tests.Persistence;
 
-/// <summary>A temporary data folder and a fresh SaveDataManager on the headless host; statics reset on both ends.</summary>
+/// <summary>A temporary data folder and a fresh SaveDataManager on the headless host, a new one for each run.</summary>
 internal sealed class SaveFolder : IDisposable
 {
     public const int Templates = 19;
@@ -12,7 +12,6 @@ internal sealed class SaveFolder : IDisposable
 
     public SaveFolder()
     {
-        SaveDataManager.ResetStatics();
         Root = Directory.CreateTempSubdirectory("blockpuzzle-save-").FullName;
         DataFolder = Path.Combine(Root, "data");
     }
@@ -31,14 +30,16 @@ internal sealed class SaveFolder : IDisposable
 
     public byte[] FileBytes => File.ReadAllBytes(FilePath);
 
+    /// <summary>The manager of the last run started.</summary>
+    public SaveDataManager Manager { get; private set; } = null!;
+
     /// <summary>Creates the manager as the game does, on a new host (a new run of the game).</summary>
     public SaveDataManager Start(IRandomSource? random = null, SaveFileAccess? files = null)
     {
-        SaveDataManager.ResetStatics();
         Logs = new RecordingLoggerFactory();
         var host = new HeadlessHost(seed: 7, loggerFactory: Logs);
-        var scene = random == null ? host.Scene : new Scene(host.Services with { Random = random });
-        return scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
+        var scene = random == null ? host.Scene : new Scene(host.Platform with { Random = random });
+        return Manager = scene.CreateObject("save").AddComponent<SaveDataManager>(m =>
         {
             m.DataFolder = DataFolder;
             m.PieceTemplateCount = Templates;
@@ -51,9 +52,9 @@ internal sealed class SaveFolder : IDisposable
     /// <summary>Starts a run, makes <paramref name="record"/> the live one and saves it; returns the file.</summary>
     public byte[] StartAndSave(UnitData record)
     {
-        Start();
-        SaveDataManager.m_UnitData = record;
-        SaveDataManager.SaveDataFile(record);
+        var manager = Start();
+        manager.m_UnitData = record;
+        manager.SaveDataFile(record);
         return FileBytes;
     }
 
@@ -65,9 +66,5 @@ internal sealed class SaveFolder : IDisposable
 
     public void PlaceRecord(string json) => PlaceFile(SaveFileRules.Encode(json));
 
-    public void Dispose()
-    {
-        SaveDataManager.ResetStatics();
-        Directory.Delete(Root, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(Root, recursive: true);
 }

@@ -1,6 +1,6 @@
 using System.Reflection;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 
 namespace BlockPuzzle.Game.Tests.Persistence;
 

@@ -27,7 +27,7 @@ public class RecordLifecycleTests
         var game = Assert.Single(finished);
         Assert.True(game.IsReplayable, game.Replay?.ToString());
         Assert.Equal(EndKind.Over, game.Record.Ending!.Kind);
-        Assert.Equal(game.Record.Ending.Score, GameHarness.Data.bestScore);
+        Assert.Equal(game.Record.Ending.Score, h.Data.bestScore);
         Assert.Equal(played, File.ReadAllText(h.App.Screen.Recorder.LastGamePath));
         Assert.Equal(RecordFormat.Write(game.Record), played);
         var next = RecordFile.Read(h.App.Screen.Recorder.FilePath, RecordSource.Running)!.Record!;
@@ -43,8 +43,8 @@ public class RecordLifecycleTests
         var finished = new List<FinishedGame>();
         h.App.Screen.Recorder.Finished += finished.Add;
         h.Advance(GameHarness.DealSeconds);
-        FairPlay.PlayUntil(h, _ => GameHarness.Data.score >= 20);
-        var (score, board) = (GameHarness.Data.score, h.Board.ToDictionary());
+        FairPlay.PlayUntil(h, _ => h.Data.score >= 20);
+        var (score, board) = (h.Data.score, h.Board.ToDictionary());
 
         h.Game.RePlay();
         h.Advance(GameHarness.DealSeconds);
@@ -65,8 +65,8 @@ public class RecordLifecycleTests
         FairPlay.PlayUntil(first, FairPlay.NextMoveEndsTheGame);
         first.DragSlotToFirstFit(FairPlay.FirstPlayable(first)!.Value);
         // The refill the move may have started deals and ends the game; its end is written half a second later.
-        first.StepUntil(() => GameHarness.Data.isEndGame, 60);
-        Assert.True(GameHarness.Data.isEndGame);
+        first.StepUntil(() => first.Data.isEndGame, 60);
+        Assert.True(first.Data.isEndGame);
         Assert.False(first.ReadSaveFile().isEndGame);
 
         // The resumed game is over at its first frame, and its record ends there.
@@ -79,7 +79,7 @@ public class RecordLifecycleTests
         var record = RecordReader.Read(text, RecordSource.Shared).Record!;
         var replay = Replay.Run(record);
         Assert.True(replay.Holds, replay.ToString());
-        Assert.Equal((EndKind.Over, GameHarness.Data.bestScore), (record.Ending!.Kind, record.Ending.Score));
+        Assert.Equal((EndKind.Over, h.Data.bestScore), (record.Ending!.Kind, record.Ending.Score));
     }
 
     public static TheoryData<string, Action<string>, string, string?> UnusableRecords() => new()
@@ -112,7 +112,7 @@ public class RecordLifecycleTests
         h.Advance(GameHarness.DealSeconds);
 
         Assert.Equal(saved.mapState.OrderBy(c => c.Key), h.Board.OrderBy(c => c.Key));
-        Assert.Equal(saved.score, GameHarness.Data.score);
+        Assert.Equal(saved.score, h.Data.score);
         var header = h.App.Screen.Recorder.Current!.Header;
         Assert.Equal(why, header.NotReplayable);
         Assert.False(h.App.Screen.Recorder.IsReplayable);
@@ -142,7 +142,7 @@ public class RecordLifecycleTests
         using (var other = cloud.Install())
         {
             other.Advance(GameHarness.DealSeconds);
-            FairPlay.PlayUntil(other, _ => GameHarness.Data.score > 0);
+            FairPlay.PlayUntil(other, _ => other.Data.score > 0);
             CloudRun.SaveThroughOptions(other);
         }
         using var h = cloud.Install();

@@ -49,7 +49,7 @@ public class RecordResumeFuzzTests
             var recorder = h.App.Screen.Recorder;
             Assert.True(recorder.IsReplayable ? Replay.Run(recorder.Current!).Holds : recorder.Current!.Header.NotReplayable != null);
             h.DragSlotToFirstFit(FairPlay.FirstPlayable(h)!.Value);
-            Assert.Equal(SaveFileReader.Decode(save).score + h.Game.LastMove!.Points, GameHarness.Data.score);
+            Assert.Equal(SaveFileReader.Decode(save).score + h.Game.LastMove!.Points, h.Data.score);
         }
     }
 

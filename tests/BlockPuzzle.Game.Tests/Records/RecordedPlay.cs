@@ -1,8 +1,8 @@
 using BlockPuzzle.Game.Ads;
 using BlockPuzzle.Game.Autoplay;
 using BlockPuzzle.Game.Effects;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Records;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Rules;
 
@@ -31,8 +31,8 @@ internal sealed class RecordedPlay
         Player.AfterMove = AfterMove;
         harness.App.Screen.Recorder.Finished += OnFinished;
         // The board picture at each end is drawn in software; here the cameras draw nothing into it.
-        CaptureManager.Instance()._uiCamera.DrawsWidgets = false;
-        CaptureManager.Instance()._3DgameCamera.ClearsBackground = false;
+        CaptureManager.Instance(Harness.Scene)._uiCamera.DrawsWidgets = false;
+        CaptureManager.Instance(Harness.Scene)._3DgameCamera.ClearsBackground = false;
     }
 
     public GameHarness Harness { get; }
@@ -53,7 +53,7 @@ internal sealed class RecordedPlay
             Harness.Tap(GameHarness.CellPoint(cell));
         }
         Harness.Step();
-        var data = GameHarness.Data;
+        var data = Harness.Data;
         if (data.isEndGame && !_endSeen)
         {
             // The frame the game-over test ended the game: the board still stands, the end sequence clears it later.
@@ -102,7 +102,7 @@ internal sealed class RecordedPlay
     private void AfterMove()
     {
         var game = Harness.Game;
-        var data = GameHarness.Data;
+        var data = Harness.Data;
         if (data.isEndGame)
             return;
         var refilling = !Harness.Slots.ContainsKey(4);
@@ -126,7 +126,7 @@ internal sealed class RecordedPlay
                 break;
             case 3 when data.gem < 3:
                 // What the gem-ad button does; the player watches it to the end and closes it.
-                AdMobManager.Instance().ShowRewardedVideoAd();
+                AdMobManager.Instance(Harness.Scene).ShowRewardedVideoAd();
                 break;
         }
     }

@@ -1,5 +1,4 @@
 using BlockPuzzle.Game.Tests.Gameplay.Soak;
-using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Rules;
 using Xunit.Abstractions;
 

@@ -7,7 +7,7 @@ internal sealed record PlayersGame(string Board, string Cells, string Slots, int
 {
     public static PlayersGame Of(GameHarness h)
     {
-        var data = GameHarness.Data;
+        var data = h.Data;
         return new PlayersGame(
             string.Join(",", h.Board.OrderBy(c => c.Key).Select(c => $"{c.Key}:{c.Value}")),
             string.Join(",", h.ShownCells.Order()),

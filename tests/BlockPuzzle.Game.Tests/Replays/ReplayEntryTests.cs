@@ -28,9 +28,9 @@ public class ReplayEntryTests
         Assert.False(h.Statistics.IsShown);
         Assert.True(Player(h).IsPlaying);
         // The player's first deal is still gliding in: the replay waits for it to come to rest.
-        Assert.False(h.Game.IsWatching);
+        Assert.False(h.Game.Watch.IsWatching);
         h.Advance(GameHarness.DealSeconds);
-        Assert.True(h.Game.IsWatching);
+        Assert.True(h.Game.Watch.IsWatching);
     }
 
     [Fact]
@@ -47,16 +47,16 @@ public class ReplayEntryTests
         h.Tap(watchBest);
         h.Advance(2);
 
-        Assert.True(h.Game.IsWatching);
+        Assert.True(h.Game.Watch.IsWatching);
         Assert.False(h.EndPanelShown);
         Assert.NotEmpty(h.Board);
         h.PressBack();
         Assert.True(h.EndPanelShown);
         Assert.Empty(h.Board);
-        Assert.True(GameHarness.Data.isEndGame);
+        Assert.True(h.Data.isEndGame);
         Assert.Equal(saved, File.ReadAllBytes(h.SaveFile));
         h.Tap(h.RestartButton);
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(h.Data.isEndGame);
     }
 
     [Fact]

@@ -39,11 +39,11 @@ public class ReplayOnTheBoardTests
         }
 
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, HistoryText.English.Finished, record.Ending.Score), player.Message);
-        Assert.Equal(record.Ending.Score, GameHarness.Data.score);
+        Assert.Equal(record.Ending.Score, h.Data.score);
         Assert.Equal(record.Ending.Board.OrderBy(c => c.Key), h.Board.OrderBy(c => c.Key));
         Assert.Equal(h.Board.Keys.Order(), h.ShownCells.Order());
         Assert.Contains(record.Ending.Score, shownScores); // the score label counted up to it
-        Assert.True(GameHarness.Data.isEndGame);
+        Assert.True(h.Data.isEndGame);
         Assert.False(h.EndPanelShown); // a watched game stops on its last board
 
         player.Leave();
@@ -154,7 +154,7 @@ public class ReplayOnTheBoardTests
         Assert.Equal(by == "keys" ? 4 : 2, player.Speed);
         Do(h, by, "leave", Named("Leave"));
         Assert.False(player.IsPlaying, by);
-        Assert.Equal(0, GameHarness.Data.score);
+        Assert.Equal(0, h.Data.score);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class CloudSaveDuringMoveTests
         }, h => h.DragSlotToCell(1, 8, 9), EndsGame: false),
         new("the last hand piece, then a refill that fits nowhere and the end of the game", h =>
         {
-            GameHarness.Data.score = 40;
+            h.Data.score = 40;
             h.Game.GameScoreClear();
             h.FillCells(BoardPicture.Cells(Positions.Cramped));
             h.Deal((1, "bar2h"), (4, "square3"), (5, "bar5h"), (6, "bar5v"));
@@ -93,10 +93,10 @@ public sealed class CloudSaveDuringMoveTests
         h.Advance(GameHarness.DealSeconds);
         move.Prepare(h);
         h.Step();
-        SaveDataManager.SaveDataFile(GameHarness.Data);
-        var boardLock = SaveDataManager.Instance().CloudLock;
+        h.Save.SaveDataFile(h.Data);
+        var boardLock = h.Save.CloudLock;
         var writes = new List<Write>();
-        SaveDataManager.Instance().Writes.Written = (_, path) =>
+        h.Save.Writes.Written = (_, path) =>
             writes.Add(new Write(File.ReadAllBytes(path), boardLock.IsHeld, logs.Lines.Any(l => l.Message.StartsWith("Game over", StringComparison.Ordinal))));
 
         move.Drop(h);
@@ -108,7 +108,7 @@ public sealed class CloudSaveDuringMoveTests
         Assert.True(h.StepUntilServicesIdle());
         h.Advance(SettleSeconds);
 
-        SaveDataManager.Instance().Writes.Written = null;
+        h.Save.Writes.Written = null;
         Assert.False(h.LoadingShown);
         Assert.Equal(move.EndsGame, h.EndPanelShown);
         GameAssert.SavedAsLive(h);
@@ -125,7 +125,7 @@ public sealed class CloudSaveDuringMoveTests
         using var h = new GameHarness(dataDirectory: folder, ownsDataDirectory: true);
         h.Advance(ResumeSeconds);
 
-        var now = GameHarness.Data;
+        var now = h.Data;
         Assert.Equal(final.bestScore, now.bestScore);
         if (saved.isEndGame)
         {

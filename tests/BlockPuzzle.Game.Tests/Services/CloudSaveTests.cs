@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
-using BlockPuzzle.Game.Services;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Game.Tests.Persistence;
 using BlockPuzzle.Sdk.GameServices;
@@ -34,15 +33,15 @@ public sealed class CloudSaveTests : IDisposable
 
         h.Tap(h.OptionsButton);
         h.Tap(h.ServicesButton("SaveCloud"));
-        var whileSaving = (h.LoadingShown, h.Popups._loadingText.Text, GameHarness.Data.isEndGame, h.OptionsShown);
+        var whileSaving = (h.LoadingShown, h.Popups._loadingText.Text, h.Data.isEndGame, h.OptionsShown);
         h.DragSlotToFirstFit(1); // ignored while the board is blocked
-        var scoreWhileSaving = GameHarness.Data.score;
+        var scoreWhileSaving = h.Data.score;
         CloudRun.WaitForTheOverlayToClose(h);
 
         Assert.Equal((true, "SAVE DATA..", true, false), whileSaving);
         Assert.Equal(5, scoreWhileSaving);
         Assert.False(h.LoadingShown);
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(h.Data.isEndGame);
         Assert.Contains("게임 데이터 저장 완료...", _cloud.Logs.Lines.Select(l => l.Message));
         var stored = StoredVersion();
         var text = Encoding.UTF8.GetString(stored.Content);
@@ -50,7 +49,7 @@ public sealed class CloudSaveTests : IDisposable
         Assert.True(UnitDataJsonReader.TryParse(text, out var saved, out _));
         Assert.True(saved.isEndGame);
         saved.isEndGame = false;
-        Assert.Equal(CloudRun.Json(GameHarness.Data), CloudRun.Json(saved));
+        Assert.Equal(CloudRun.Json(h.Data), CloudRun.Json(saved));
         Assert.Equal("Saved game at " + now.ToString("G", CultureInfo.CurrentCulture), stored.Description);
         Assert.Equal(new TimeSpan(hour, minute, 9), stored.PlayedTime); // the time of day, not time spent playing
         AssertRgbPng(stored.Cover, 32, 32);
@@ -71,10 +70,10 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(frame + 2, h.Scene.Clock.FrameCount);
         Assert.Equal("SAVE DATA..", h.Popups._loadingText.Text); // it was shown, with its text
         Assert.False(h.LoadingShown);
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(h.Data.isEndGame);
         Assert.Empty(h.Backend.Calls);
         Assert.Contains("저장 시작 오류", _cloud.Logs.Errors);
-        Assert.Equal(0, h.Services.InFlight);
+        Assert.Equal(0, h.GameServices.InFlight);
     }
 
     [Theory]
@@ -87,8 +86,8 @@ public sealed class CloudSaveTests : IDisposable
         {
             h.PlaceSmallHand();
             h.Advance(GameHarness.DealSeconds);
-            GameHarness.Data.gem = 23;
-            GameHarness.Data.bestScore = 70;
+            h.Data.gem = 23;
+            h.Data.bestScore = 70;
             CloudRun.SaveThroughOptions(h);
             first = SaveFileReader.Read(h.SaveFile);
         }
@@ -101,18 +100,18 @@ public sealed class CloudSaveTests : IDisposable
         h2.Tap(h2.OptionsButton);
         h2.Tap(h2.ServicesButton("LoadCloud"));
         h2.Tap(h2.MessageButton("Right"));
-        var whileLoading = (h2.LoadingShown, h2.Popups._loadingText.Text, GameHarness.Data.isEndGame);
+        var whileLoading = (h2.LoadingShown, h2.Popups._loadingText.Text, h2.Data.isEndGame);
         CloudRun.WaitForTheOverlayToClose(h2);
 
         Assert.Equal((true, "LOAD DATA..", true), whileLoading);
         Assert.False(h2.LoadingShown);
-        Assert.False(SaveDataManager.m_isFirstPlay);
+        Assert.False(h2.Save.m_isFirstPlay);
         var file = h2.ReadSaveFile();
         Assert.Equal((23, 70), (file.gem, file.bestScore));
         Assert.Equal(23, h2.ShownGems);
         // The loaded game goes on, on a fresh install too: its board, score and pieces.
         Assert.Equal(first.mapState, h2.Board);
-        Assert.Equal(first.moveblock, GameHarness.Data.moveblock);
+        Assert.Equal(first.moveblock, h2.Data.moveblock);
         Assert.Equal(5, h2.ShownScore);
         Assert.Equal(first.mapState, file.mapState);
         Assert.False(file.isEndGame); // written at once: the loaded game is no finished one
@@ -136,10 +135,10 @@ public sealed class CloudSaveTests : IDisposable
         using var resumed = second.CloseAndStartAgain();
         resumed.Advance(GameHarness.DealSeconds);
 
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(resumed.Data.isEndGame);
         Assert.Equal(first.mapState, resumed.Board);
-        Assert.Equal(first.moveblock, GameHarness.Data.moveblock);
-        Assert.Equal(first.score, GameHarness.Data.score);
+        Assert.Equal(first.moveblock, resumed.Data.moveblock);
+        Assert.Equal(first.score, resumed.Data.score);
     }
 
     [Fact]
@@ -151,12 +150,12 @@ public sealed class CloudSaveTests : IDisposable
             h.Advance(GameHarness.DealSeconds);
             h.PlaceSmallHand();
             h.Advance(GameHarness.DealSeconds);
-            var record = CloudRun.Json(GameHarness.Data);
+            var record = CloudRun.Json(h.Data);
             var file = File.ReadAllBytes(h.SaveFile);
 
             CloudRun.LoadThroughOptions(h);
 
-            Assert.Equal(record, CloudRun.Json(GameHarness.Data));
+            Assert.Equal(record, CloudRun.Json(h.Data));
             Assert.Equal(file, File.ReadAllBytes(h.SaveFile));
             Assert.Contains("불러오기 성공 : size : 0", _cloud.Logs.Lines.Select(l => l.Message));
             Assert.False(h.LoadingShown);
@@ -187,7 +186,7 @@ public sealed class CloudSaveTests : IDisposable
         using (h)
         {
             h.Advance(GameHarness.DealSeconds);
-            var record = CloudRun.Json(GameHarness.Data);
+            var record = CloudRun.Json(h.Data);
             var file = File.ReadAllBytes(h.SaveFile);
             _cloud.Logs.Lines.Clear();
 
@@ -198,12 +197,12 @@ public sealed class CloudSaveTests : IDisposable
 
             Assert.Contains(logged, _cloud.Logs.Lines.Select(l => l.Message));
             Assert.False(h.LoadingShown);
-            Assert.False(GameHarness.Data.isEndGame);
-            Assert.Equal(record, CloudRun.Json(GameHarness.Data));
+            Assert.False(h.Data.isEndGame);
+            Assert.Equal(record, CloudRun.Json(h.Data));
             Assert.Equal(file, File.ReadAllBytes(h.SaveFile));
             Assert.Equal(cloudBefore.Id, StoredVersion().Id);
             Assert.Empty(h.Board); // the board of the cloud game did not arrive
-            Assert.True(Global.Instance.GoogleConnect);
+            Assert.True(Global.Flags(h.Scene).GoogleConnect);
         }
     }
 
@@ -221,18 +220,18 @@ public sealed class CloudSaveTests : IDisposable
     {
         _ = what;
         using var h = _cloud.Install(options with { LatencySeconds = 0.1 });
-        Assert.True(SaveDataManager.m_isFirstPlay);
+        Assert.True(h.Save.m_isFirstPlay);
         h.Advance(GameHarness.DealSeconds);
         h.PlaceSmallHand();
         h.Advance(GameHarness.DealSeconds);
-        var record = CloudRun.Json(GameHarness.Data);
+        var record = CloudRun.Json(h.Data);
 
         CloudRun.LoadThroughOptions(h);
         h.Advance(GameHarness.DealSeconds);
 
-        Assert.Equal(record, CloudRun.Json(GameHarness.Data));
+        Assert.Equal(record, CloudRun.Json(h.Data));
         Assert.Equal(5, h.ShownScore);
-        Assert.Equal(GameHarness.Data.mapState.Keys.Order(), h.ShownCells);
+        Assert.Equal(h.Data.mapState.Keys.Order(), h.ShownCells);
         GameAssert.FullHandAtRest(h);
         GameAssert.SavedAsLive(h);
         Assert.DoesNotContain("GameStart", _cloud.Logs.Lines.Skip(1).Select(l => l.Message).SkipWhile(m => m != "GoogleGameLoadData"));
@@ -257,12 +256,12 @@ public sealed class CloudSaveTests : IDisposable
         {
             h.Advance(GameHarness.DealSeconds);
             await Commit(h, payload);
-            var record = CloudRun.Json(GameHarness.Data);
+            var record = CloudRun.Json(h.Data);
             var file = File.ReadAllBytes(h.SaveFile);
 
             CloudRun.LoadThroughOptions(h);
 
-            Assert.Equal(record, CloudRun.Json(GameHarness.Data));
+            Assert.Equal(record, CloudRun.Json(h.Data));
             Assert.Equal(file, File.ReadAllBytes(h.SaveFile));
             Assert.Single(_cloud.Logs.Errors, e => e.StartsWith("Cloud saved game", StringComparison.Ordinal));
             Assert.False(h.LoadingShown);
@@ -300,9 +299,9 @@ public sealed class CloudSaveTests : IDisposable
 
             CloudRun.LoadThroughOptions(h);
 
-            Assert.Equal(repaired, TestRecords.Count(GameHarness.Data, field));
+            Assert.Equal(repaired, TestRecords.Count(h.Data, field));
             Assert.Equal(repaired, TestRecords.Count(h.ReadSaveFile(), field));
-            TestRecords.AssertSoundApartFrom(GameHarness.Data, field);
+            TestRecords.AssertSoundApartFrom(h.Data, field);
             if (field == "gem")
                 Assert.Equal(repaired, h.ShownGems);
             if (field == "score")
@@ -344,11 +343,11 @@ public sealed class CloudSaveTests : IDisposable
         h.Advance(GameHarness.DealSeconds);
         h.PlaceSmallHand();
         h.Advance(GameHarness.DealSeconds);
-        var record = CloudRun.Json(GameHarness.Data);
+        var record = CloudRun.Json(h.Data);
 
         CloudRun.SaveThroughOptions(h);
         CloudRun.LoadThroughOptions(h);
-        var afterLoad = CloudRun.Json(GameHarness.Data);
+        var afterLoad = CloudRun.Json(h.Data);
         h.DragSlotToFirstFit(1);
 
         Assert.Contains("GPSManager False", _cloud.Logs.Errors);
@@ -356,15 +355,15 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Contains("SavedGameRequestStatus 실패 ", _cloud.Logs.Errors);
         Assert.False(h.LoadingShown);
         Assert.Equal(record, afterLoad);
-        Assert.True(GameHarness.Data.score > 5); // the next move was played
-        Assert.Equal(CloudRun.Json(GameHarness.Data), CloudRun.Json(h.ReadSaveFile()));
+        Assert.True(h.Data.score > 5); // the next move was played
+        Assert.Equal(CloudRun.Json(h.Data), CloudRun.Json(h.ReadSaveFile()));
         if (how == "damaged")
             Assert.Equal(garbage, File.ReadAllBytes(_cloud.DatabasePath));
     }
 
     /// <summary>Puts content in the cloud as another copy of the game could have: straight into the database, for this player.</summary>
     private static Task Commit(GameHarness h, byte[] payload) =>
-        h.Backend.Inner.CommitSavedGameAsync(h.Services.UserId, SavedGameVersion.Empty(SaveName),
+        h.Backend.Inner.CommitSavedGameAsync(h.GameServices.UserId, SavedGameVersion.Empty(SaveName),
             new SavedGameCommit(payload, TimeSpan.FromHours(1), "planted", null), default);
 
     private (long Id, byte[] Content, string Description, TimeSpan PlayedTime, byte[] Cover) StoredVersion()

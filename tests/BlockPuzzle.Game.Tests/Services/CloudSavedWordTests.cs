@@ -35,7 +35,7 @@ public sealed class CloudSavedWordTests : IDisposable
         Assert.Equal(confirmed, toast.IsShown);
         if (!confirmed)
             return;
-        Assert.Equal(TableText.Current.CloudSaved, toast.Text);
+        Assert.Equal(TableText.Of(h.Scene).Current.CloudSaved, toast.Text);
         // It lets play go on under it, and goes by itself.
         h.DragSlotToFirstFit(1);
         Assert.NotEmpty(h.Board);

@@ -17,7 +17,7 @@ public sealed class LeaderboardScreenTests : IDisposable
     {
         using var h = _cloud.Install();
         h.Advance(GameHarness.DealSeconds);
-        GameHarness.Data.score = 64;
+        h.Data.score = 64;
         h.Tap(h.OptionsButton);
         h.Tap(h.Scene.Find("Replay")!.GetComponent<Engine.Button>()!); // posts 64 as a best
         h.Advance(GameHarness.DealSeconds);
@@ -32,7 +32,7 @@ public sealed class LeaderboardScreenTests : IDisposable
         h.PressBack();
         h.Step();
 
-        Assert.Equal([("#1", h.Services.UserName, "64")], lines);
+        Assert.Equal([("#1", h.GameServices.UserName, "64")], lines);
         Assert.Equal(("내 순위 #1  최고 64", true), shown); // in the game's language, Korean by default
         Assert.Equal([false], screen.VerifiedMarks); // this machine's own leaderboard proves nothing
         Assert.DoesNotContain(h.Backend.Calls, c => c is "open" or "commit");
@@ -49,7 +49,7 @@ public sealed class LeaderboardScreenTests : IDisposable
         using var h = new GameHarness(services: _cloud.Options(), loggerFactory: _cloud.Logs, language: "en",
             server: inner => server = new TicketingServer(inner));
         h.Advance(GameHarness.DealSeconds);
-        var me = h.Services.UserId;
+        var me = h.GameServices.UserId;
         server!.Board = new LeaderboardPage(
             [new(1, "a", "Ann", 500, Verified: true, PaidItems: 1), new(2, me, "Me", 300, Verified: true), new(3, "c", "Cy", 120)],
             new(2, me, "Me", 300, Verified: true), OwnUnverifiedBest: 900);
@@ -70,7 +70,7 @@ public sealed class LeaderboardScreenTests : IDisposable
     {
         using var h = _cloud.Install();
         h.Tap(h.OptionsButton);
-        GameHarness.Data.isEndGame = true;
+        h.Data.isEndGame = true;
 
         h.Tap(h.ServicesButton("LeaderBoard"));
 

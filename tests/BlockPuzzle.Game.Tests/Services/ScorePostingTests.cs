@@ -1,5 +1,5 @@
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Services;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Sdk.GameServices;
 
@@ -18,7 +18,7 @@ public sealed class ScorePostingTests : IDisposable
     public async Task A_game_ending_at_its_best_posts_nothing_and_one_point_above_posts_that_score_once(int bestBefore, long[] posted)
     {
         using var h = _cloud.Install();
-        GameHarness.Data.bestScore = bestBefore;
+        h.Data.bestScore = bestBefore;
         GameEnds.PrepareLastMove(h);
 
         GameEnds.PlayLastMove(h);
@@ -26,7 +26,7 @@ public sealed class ScorePostingTests : IDisposable
 
         Assert.Equal(posted, h.Backend.ReportedScores);
         Assert.Equal(posted.Length, h.Backend.Calls.Count);
-        var page = await h.Backend.Inner.ReadLeaderboardAsync(h.Services.UserId, GPGSIds.leaderboard_best_score, 10, default);
+        var page = await h.Backend.Inner.ReadLeaderboardAsync(h.GameServices.UserId, GameServicesOptions.DefaultLeaderboardId, 10, default);
         Assert.Equal(posted.Length == 0 ? null : 42L, page.Own?.Score);
         Assert.Equal(posted.Length, _cloud.Logs.Lines.Count(l => l.Message == "Send Score..."));
     }
@@ -38,16 +38,16 @@ public sealed class ScorePostingTests : IDisposable
     {
         using var h = _cloud.Install();
         h.Advance(GameHarness.DealSeconds);
-        GameHarness.Data.score = score;
-        GameHarness.Data.bestScore = best;
+        h.Data.score = score;
+        h.Data.bestScore = best;
 
         h.Tap(h.OptionsButton);
         h.Tap(h.Scene.Find("Replay")!.GetComponent<Engine.Button>()!);
 
         Assert.Equal(posted, h.Backend.ReportedScores);
         Assert.Equal(posted.Select(p => (int)p), h.Backend.RecordScoreAtReports); // posted before the new game began
-        Assert.Equal(Math.Max(score, best), GameHarness.Data.bestScore);
-        Assert.Equal(0, GameHarness.Data.score);
+        Assert.Equal(Math.Max(score, best), h.Data.bestScore);
+        Assert.Equal(0, h.Data.score);
         Assert.Equal(Math.Max(score, best), h.ShownBestScore);
     }
 
@@ -63,7 +63,7 @@ public sealed class ScorePostingTests : IDisposable
     {
         _ = why;
         using var h = _cloud.Install(options);
-        GameHarness.Data.bestScore = 0;
+        h.Data.bestScore = 0;
         GameEnds.PrepareLastMove(h);
 
         GameEnds.PlayLastMove(h);
@@ -72,7 +72,7 @@ public sealed class ScorePostingTests : IDisposable
 
         Assert.Empty(h.Backend.ReportedScores);
         Assert.Equal(1, _cloud.Logs.Errors.Count(e => e == "Send Score Error...."));
-        Assert.Equal(42, GameHarness.Data.bestScore);
+        Assert.Equal(42, h.Data.bestScore);
         Assert.Equal(42, h.ReadSaveFile().m_GoogleSaveScore);
     }
 
@@ -85,7 +85,7 @@ public sealed class ScorePostingTests : IDisposable
     {
         var h = cloud.Install();
         h.Backend.ScoresFail = true;
-        GameHarness.Data.bestScore = 0;
+        h.Data.bestScore = 0;
         GameEnds.PrepareLastMove(h);
         GameEnds.PlayLastMove(h);
         return h;
@@ -106,10 +106,10 @@ public sealed class ScorePostingTests : IDisposable
             h.Advance(3);
             h.Tap(h.RestartButton);
             h.Advance(GameHarness.DealSeconds);
-            h.Backend.Inner.CommitSavedGameAsync(h.Services.UserId, SavedGameVersion.Empty("Norv_UserData2"),
+            h.Backend.Inner.CommitSavedGameAsync(h.GameServices.UserId, SavedGameVersion.Empty("Norv_UserData2"),
                 new SavedGameCommit("""{"score":5,"bestScore":30}"""u8.ToArray(), TimeSpan.FromHours(1), "elsewhere", null), default).GetAwaiter().GetResult();
             CloudRun.LoadThroughOptions(h);
-            Assert.Equal((30, 42), (GameHarness.Data.bestScore, GameHarness.Data.m_GoogleSaveScore));
+            Assert.Equal((30, 42), (h.Data.bestScore, h.Data.m_GoogleSaveScore));
             h.Backend.ScoresFail = false;
             h.Advance(25);
             return h;
@@ -124,7 +124,7 @@ public sealed class ScorePostingTests : IDisposable
         new Outage("the sign-in declined, then the next start", cloud =>
         {
             var h = cloud.Install(new GameServicesOptions { LatencySeconds = 0, DeclineSignIn = true });
-            GameHarness.Data.bestScore = 0;
+            h.Data.bestScore = 0;
             GameEnds.PrepareLastMove(h);
             GameEnds.PlayLastMove(h);
             h.Advance(3);
@@ -146,17 +146,17 @@ public sealed class ScorePostingTests : IDisposable
     {
         var outage = OutageList.Single(o => o.Name == name);
         var h = outage.EndAGame(_cloud);
-        Assert.Equal(42, GameHarness.Data.bestScore);
-        Assert.Equal(42, GameHarness.Data.m_GoogleSaveScore);
+        Assert.Equal(42, h.Data.bestScore);
+        Assert.Equal(42, h.Data.m_GoogleSaveScore);
 
         using var recovered = outage.Recover(_cloud, h);
         Assert.True(recovered.StepUntilServicesIdle());
 
         Assert.Contains("Send Score Error....", _cloud.Logs.Errors);
-        var page = await recovered.Backend.Inner.ReadLeaderboardAsync(recovered.Services.UserId, GPGSIds.leaderboard_best_score, 10, default);
+        var page = await recovered.Backend.Inner.ReadLeaderboardAsync(recovered.GameServices.UserId, GameServicesOptions.DefaultLeaderboardId, 10, default);
         Assert.Equal(42L, page.Own?.Score);
         Assert.Equal(42L, recovered.Backend.ReportedScores[^1]);
-        Assert.Equal(0, GameHarness.Data.m_GoogleSaveScore);
+        Assert.Equal(0, recovered.Data.m_GoogleSaveScore);
         Assert.Equal(0, recovered.ReadSaveFile().m_GoogleSaveScore);
         Assert.Equal(1, _cloud.Logs.Lines.Count(l => l.Message == "Send Score..."));
         // Taken: it is not posted again.
@@ -169,8 +169,8 @@ public sealed class ScorePostingTests : IDisposable
     public void Sign_in_at_start_is_logged_with_the_players_id_and_a_declined_one_as_an_error()
     {
         using (var h = _cloud.Install())
-            Assert.Equal(["GPSManager Start....", "GPSManager success....", $"Signed in to the game services as {h.Services.UserName}, player id {h.Services.UserId}"],
-                _cloud.Logs.Lines.Select(l => l.Message).Where(IsSignIn(h.Services.UserId)));
+            Assert.Equal(["GPSManager Start....", "GPSManager success....", $"Signed in to the game services as {h.GameServices.UserName}, player id {h.GameServices.UserId}"],
+                _cloud.Logs.Lines.Select(l => l.Message).Where(IsSignIn(h.GameServices.UserId)));
         _cloud.Logs.Lines.Clear();
         using (_cloud.Install(new GameServicesOptions { LatencySeconds = 0, DeclineSignIn = true }))
             Assert.Contains("GPSManager False", _cloud.Logs.Errors);
@@ -183,9 +183,9 @@ public sealed class ScorePostingTests : IDisposable
     {
         using var h = _cloud.Install(new GameServicesOptions { LatencySeconds = 0, DeclineSignIn = true });
 
-        GPSManager.Instance().Connect();
+        GPSManager.Instance(h.Scene).Connect();
 
-        Assert.True(Global.Instance.GoogleConnect);
+        Assert.True(Global.Flags(h.Scene).GoogleConnect);
         Assert.Null(IGCManager.Instance());
         Assert.False(h.Scene.Find("IGCManager")!.ActiveSelf);
     }

@@ -28,16 +28,16 @@ public sealed class VerifiedGamesTests : IDisposable
         using var h = Install();
 
         Assert.True(h.StepUntil(() => Recorder(h).Current?.Header.TicketId == "ticket1", 90), "the first hand was not dealt again from the ticket");
-        var dealt = new Dictionary<int, int>(GameHarness.Data.moveblock);
+        var dealt = new Dictionary<int, int>(h.Data.moveblock);
         PlayToTheEndPanel(h);
         h.StepUntilServicesIdle();
 
         var (record, verdict) = Assert.Single(_server!.Posted);
         Assert.True(verdict.Verified, verdict.ToString());
         Assert.Equal(("ticket1", 1001), (record.Header.TicketId, record.Header.Seed));
-        Assert.Equal(GameHarness.Data.score, record.Ending!.Score);
+        Assert.Equal(h.Data.score, record.Ending!.Score);
         Assert.Equal(VerificationMark.Verified, Verified(h).LastGame);
-        Assert.Equal(TableText.Verification.Verified, h.Popups._endGameResult!.VerificationLine);
+        Assert.Equal(TableText.Of(h.Scene).Verification.Verified, h.Popups._endGameResult!.VerificationLine);
         Assert.False(File.Exists(Path.Combine(h.DataDirectory, UnsentGame.FileName)));
         // The next game's ticket came as this one was used.
         Assert.Equal("ticket2", Verified(h).TicketInHand?.Id);
@@ -53,17 +53,17 @@ public sealed class VerifiedGamesTests : IDisposable
         using (var plain = new GameHarness(seed: 21, autoplay: true))
         {
             plain.Advance(Seconds);
-            withoutServer = Played();
+            withoutServer = Played(plain);
         }
         using var h = Install(failing, seed: 21);
         h.Advance(Seconds);
 
         // The built-in player made the same moves on the same pieces.
-        Assert.Equal(withoutServer, Played());
+        Assert.Equal(withoutServer, Played(h));
         Assert.Null(Recorder(h).Current!.Header.TicketId);
         PlayToTheEndPanel(h);
         Assert.Equal(VerificationMark.NotVerifiable, Verified(h).LastGame);
-        Assert.Equal(TableText.Verification.NotVerifiable, h.Popups._endGameResult!.VerificationLine);
+        Assert.Equal(TableText.Of(h.Scene).Verification.NotVerifiable, h.Popups._endGameResult!.VerificationLine);
         Assert.Empty(_server!.Posted);
         Assert.Empty(_server.Issued);
     }
@@ -81,7 +81,7 @@ public sealed class VerifiedGamesTests : IDisposable
             h.StepUntilServicesIdle();
 
             Assert.Equal(VerificationMark.NoAnswer, Verified(h).LastGame);
-            Assert.Equal(TableText.Verification.NoAnswer, h.Popups._endGameResult!.VerificationLine);
+            Assert.Equal(TableText.Of(h.Scene).Verification.NoAnswer, h.Popups._endGameResult!.VerificationLine);
             owed = Assert.IsType<GameRecord>(Verified(h).Owed);
             var kept = RecordFile.Read(Path.Combine(folder, UnsentGame.FileName), RecordSource.Shared)!;
             Assert.Equal(RecordFormat.Write(owed), RecordFormat.Write(kept.Record!));
@@ -93,7 +93,7 @@ public sealed class VerifiedGamesTests : IDisposable
         var before = _server!;
         using var again = new GameHarness(dataDirectory: folder, ownsDataDirectory: true, services: _cloud.Options(), loggerFactory: _cloud.Logs,
             server: inner => _server = new TicketingServer(inner, carriesOn: before));
-        again.StepUntil(() => again.Services.IsAuthenticated, 30);
+        again.StepUntil(() => again.GameServices.IsAuthenticated, 30);
         again.StepUntilServicesIdle();
         var (record, verdict) = Assert.Single(_server!.Posted);
         Assert.Equal(RecordFormat.Write(owed), RecordFormat.Write(record));
@@ -122,7 +122,7 @@ public sealed class VerifiedGamesTests : IDisposable
 
         Assert.True(Assert.Single(_server.Posted).Verdict.Verified);
         h.Step();
-        Assert.Equal(TableText.Verification.Verified, h.Popups._endGameResult!.VerificationLine);
+        Assert.Equal(TableText.Of(h.Scene).Verification.Verified, h.Popups._endGameResult!.VerificationLine);
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public sealed class VerifiedGamesTests : IDisposable
     }
 
     /// <summary>What the game stands at: score, board and slots.</summary>
-    private static string Played() =>
-        $"{GameHarness.Data.score} {RecordFormat.BoardText(GameHarness.Data.mapState, 10)} " +
-        string.Join(",", GameHarness.Data.moveblock.OrderBy(s => s.Key).Select(s => $"{s.Key}:{s.Value}"));
+    private static string Played(GameHarness h) =>
+        $"{h.Data.score} {RecordFormat.BoardText(h.Data.mapState, 10)} " +
+        string.Join(",", h.Data.moveblock.OrderBy(s => s.Key).Select(s => $"{s.Key}:{s.Value}"));
 }

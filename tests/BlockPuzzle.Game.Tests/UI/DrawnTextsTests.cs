@@ -3,6 +3,7 @@ using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.History;
 using BlockPuzzle.Game.Replays;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Ads;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Game.Tests.Replays;
@@ -30,7 +31,7 @@ public partial class DrawnTextsTests
         PlayThroughEverything(h, recorded);
 
         var table = TableText.Tables.Single(t => t.Language == language);
-        var strays = drawn.Where(t => !IsFrom(t, table) && !HasNoWords(t) && t != h.Services.UserName).ToList();
+        var strays = drawn.Where(t => !IsFrom(t, table) && !HasNoWords(t) && t != h.GameServices.UserName).ToList();
         Assert.True(strays.Count == 0, "drawn, yet not in the table: " + string.Join(" | ", strays));
         // The script reached every panel and moment: each of their words was drawn.
         var unseen = Reached(table).Where(w => !drawn.Any(t => IsFrom(t, [w]))).ToList();
@@ -106,7 +107,7 @@ public partial class DrawnTextsTests
     internal static void PlayThroughEverything(GameHarness h, GameRecord recorded)
     {
         h.Advance(GameHarness.DealSeconds);
-        GameHarness.Data.bestScore = 10;
+        h.Data.bestScore = 10;
         h.Step();
         h.DealHand("square2", "dot", "bar2h");
         h.FillCells(CellRuns.Parse("2-9,12-19"));
@@ -131,7 +132,7 @@ public partial class DrawnTextsTests
         h.StepUntilServicesIdle();
         h.Advance(0.5);
         Assert.False(h.LoadingShown);
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(h.Data.isEndGame);
 
         h.DealHand("dot", "bar2h", "bar2v");
         h.DragSlotToCell(1, 5, 5); // a cell on the board to erase, and the item buttons brought up to date
@@ -144,7 +145,7 @@ public partial class DrawnTextsTests
         h.PressBack(); // the quit prompt
         Assert.True(h.MessageShown);
         h.PressBack();
-        Assert.False(Global.Instance.IsPopupOpen);
+        Assert.False(Global.Flags(h.Scene).IsPopupOpen);
 
         AdTestKit.PressGemAds(h);
         h.Advance(1);
@@ -161,7 +162,7 @@ public partial class DrawnTextsTests
         AdTestKit.WatchToEnd(h);
         AdTestKit.CloseAd(h);
         h.Advance(GameHarness.DealSeconds);
-        Assert.False(GameHarness.Data.isEndGame); // the next game is on
+        Assert.False(h.Data.isEndGame); // the next game is on
 
         // The last game posted its best: the leaderboard gives the player's rank.
         h.StepUntilServicesIdle();
@@ -178,7 +179,7 @@ public partial class DrawnTextsTests
         Assert.True(h.Statistics.IsShown);
         h.Tap(h.Statistics.Rows.First(r => r.Watch.IsEnabled).Watch);
         h.Advance(3);
-        Assert.True(h.Game.IsWatching);
+        Assert.True(h.Game.Watch.IsWatching);
         h.PressBack(); // out of the replay
         Assert.False(h.Scene.Find("ReplayPlayer")!.GetComponent<ReplayPlayer>()!.IsPlaying);
     }

@@ -13,7 +13,7 @@ public class EndGameResultTests
     public void The_end_panel_shows_score_best_and_whether_this_game_raised_it(int bestBefore, string best, bool newBest)
     {
         using var h = new GameHarness(language: "en");
-        GameHarness.Data.bestScore = bestBefore;
+        h.Data.bestScore = bestBefore;
         h.Step();
         GameEnds.PlayToEndPanel(h, gems: 0);
 

@@ -25,7 +25,7 @@ public sealed class GemAdCooldownTests : IDisposable
     [InlineData(60 * 24, false)]
     public void The_button_opens_enabled_only_from_the_stored_moment_on(int minutesFromNow, bool enabled)
     {
-        GameHarness.Data.gemAdsShowResetTime = _h.WallClock.GetLocalNow().AddMinutes(minutesFromNow).Ticks;
+        _h.Data.gemAdsShowResetTime = _h.WallClock.GetLocalNow().AddMinutes(minutesFromNow).Ticks;
 
         _h.Tap(_h.OptionsButton);
 
@@ -36,7 +36,7 @@ public sealed class GemAdCooldownTests : IDisposable
     [Fact]
     public void It_is_enabled_the_next_time_the_panel_opens_after_that_moment()
     {
-        GameHarness.Data.gemAdsShowResetTime = _h.WallClock.GetLocalNow().AddHours(1).Ticks;
+        _h.Data.gemAdsShowResetTime = _h.WallClock.GetLocalNow().AddHours(1).Ticks;
         _h.Tap(_h.OptionsButton);
         Assert.False(_gemAd.IsEnabled);
 

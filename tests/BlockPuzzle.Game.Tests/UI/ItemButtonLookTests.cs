@@ -1,5 +1,5 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.UI;
@@ -11,8 +11,8 @@ public class ItemButtonLookTests
     public void Every_price_tag_lies_inside_its_button()
     {
         using var h = new GameHarness();
-        foreach (var item in GameHarness.Data.itemCount.Keys.ToList())
-            GameHarness.Data.itemCount[item] = 0;
+        foreach (var item in h.Data.itemCount.Keys.ToList())
+            h.Data.itemCount[item] = 0;
         h.Game.GameLoadData(); // shows the prices
         h.Step();
 

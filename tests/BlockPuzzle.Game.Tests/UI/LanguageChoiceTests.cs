@@ -38,7 +38,7 @@ public class LanguageChoiceTests
             Assert.Equal("en", PlayerSettingsFile.Load(h.DataDirectory, TableText.Languages, new RecordingLoggerFactory().CreateLogger("x")).Language);
 
             h = h.CloseAndStartAgain(); // started with the Korean setting, as before
-            Assert.Equal("en", TableText.Current.Language);
+            Assert.Equal("en", TableText.Of(h.Scene).Current.Language);
             Assert.Equal(EnglishTexts.Table.BestCaption, h.Scene.Find("BestCaption")!.GetComponent<Label>()!.Text);
         }
         finally
@@ -71,7 +71,7 @@ public class LanguageChoiceTests
         using var h = new GameHarness(dataDirectory: folder, ownsDataDirectory: true, loggerFactory: logs);
 
         var expected = what == "a choice" ? "en" : TableText.DefaultLanguage;
-        Assert.Equal(expected, TableText.Current.Language);
+        Assert.Equal(expected, TableText.Of(h.Scene).Current.Language);
         Assert.Equal(logged, logs.Errors.Any(e => e.Contains(PlayerSettingsFile.FileName, StringComparison.Ordinal)));
         Assert.Equal(content.Contains("true", StringComparison.Ordinal) && what != "a folder", h.PlayerSettings.ReduceMotion);
         Assert.True(h.Slots.Count > 0); // and the game plays
@@ -92,7 +92,7 @@ public class LanguageChoiceTests
             Assert.True(check.ActiveSelf);
             h = h.CloseAndStartAgain();
             Assert.True(h.PlayerSettings.ReduceMotion);
-            Assert.Equal(TableText.DefaultLanguage, TableText.Current.Language); // no language picked: the setting's
+            Assert.Equal(TableText.DefaultLanguage, TableText.Of(h.Scene).Current.Language); // no language picked: the setting's
         }
         finally
         {

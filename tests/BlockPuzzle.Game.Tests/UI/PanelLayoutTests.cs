@@ -35,7 +35,7 @@ public class PanelLayoutTests
     public void The_new_best_mark_stays_clear_of_the_end_panels_border_the_best_score_and_the_restart_button()
     {
         using var h = new GameHarness(language: "en");
-        GameHarness.Data.bestScore = 0;
+        h.Data.bestScore = 0;
         h.Step();
         GameEnds.PlayToEndPanel(h, gems: 0);
         var result = h.Popups._endGameResult!;

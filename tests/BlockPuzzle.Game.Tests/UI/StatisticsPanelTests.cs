@@ -2,6 +2,7 @@ using System.Globalization;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.History;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Game.Tests.History;
 
@@ -102,7 +103,7 @@ public class StatisticsPanelTests
 
         Assert.True(h.Statistics.IsShown, how);
         Assert.False(h.OptionsShown);
-        Assert.True(Global.Instance.IsPopupOpen);
+        Assert.True(Global.Flags(h.Scene).IsPopupOpen);
         h.DragSlotToFirstFit(1);
         Assert.Empty(h.Board);
     }

@@ -62,4 +62,19 @@ public class LineTests
         Assert.Equal(Enumerable.Range(72, 9), board.RowCells(8));
         Assert.Equal(Enumerable.Range(0, 9).Select(i => 4 + 9 * i), board.ColumnCells(4));
     }
+
+    [Fact]
+    public void The_filled_cells_of_each_column_top_to_bottom_in_column_order()
+    {
+        var board = Boards.Drawn(
+            "..#",
+            "#.#",
+            "#..");
+
+        var columns = board.FilledCellsByColumn();
+
+        Assert.Equal([0, 2], columns.Keys);
+        Assert.Equal([3, 6], columns[0]);
+        Assert.Equal([2, 5], columns[2]);
+    }
 }

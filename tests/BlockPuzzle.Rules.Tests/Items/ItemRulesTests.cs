@@ -43,4 +43,74 @@ public class ItemRulesTests
         Assert.Equal(1, Classic.FreeUsesAtStart);
         Assert.Equal(5, Classic.GemsPerRewardedVideo);
     }
+
+    [Theory]
+    // item, free uses, gems -> free uses after, gems after; only the balance that paid is written
+    [InlineData(Item.Undo, 1, 10, 0, 10)]
+    [InlineData(Item.PieceChange, 0, 10, 0, 8)]
+    [InlineData(Item.Erase, 0, 2, 0, 0)]
+    public void A_use_pays_and_marks_the_item_used_in_this_game(Item item, int freeUses, int gems, int freeUsesAfter, int gemsAfter)
+    {
+        var ledger = new Ledger { Gems = gems };
+        ledger.SetFreeUsesLeft(item, freeUses);
+        ledger.Written.Clear();
+
+        var paid = Classic.Use(item, ledger);
+
+        Assert.Equal((freeUsesAfter, gemsAfter, true), (ledger.FreeUsesLeft(item), ledger.Gems, ledger.UsedThisGame(item)));
+        Assert.Equal(freeUses == 0, paid.PaidWithGems);
+        Assert.Equal([paid.PaidWithGems ? "gems" : $"free {item}", $"used {item}"], ledger.Written);
+        Assert.False(Classic.CanUse(item, ledger, hasTarget: true));
+    }
+
+    [Fact]
+    public void A_new_game_makes_every_item_usable_again_and_keeps_the_balances()
+    {
+        var ledger = new Ledger { Gems = 1 };
+        foreach (var item in Enum.GetValues<Item>())
+            ledger.SetUsedThisGame(item, true);
+
+        ItemRules.NewGame(ledger);
+
+        Assert.All(Enum.GetValues<Item>(), item => Assert.False(ledger.UsedThisGame(item)));
+        Assert.Equal(1, ledger.Gems);
+        // No free use left: one gem buys an undo again, but not an erase.
+        Assert.True(Classic.CanUse(Item.Undo, ledger, hasTarget: true));
+        Assert.False(Classic.CanUse(Item.Erase, ledger, hasTarget: true));
+    }
+
+    private sealed class Ledger : IItemLedger
+    {
+        private readonly Dictionary<Item, int> _free = [];
+        private readonly Dictionary<Item, bool> _used = [];
+        private int _gems;
+
+        public List<string> Written { get; } = [];
+
+        public int Gems
+        {
+            get => _gems;
+            set
+            {
+                _gems = value;
+                Written.Add("gems");
+            }
+        }
+
+        public int FreeUsesLeft(Item item) => _free.GetValueOrDefault(item);
+
+        public void SetFreeUsesLeft(Item item, int uses)
+        {
+            _free[item] = uses;
+            Written.Add($"free {item}");
+        }
+
+        public bool UsedThisGame(Item item) => _used.GetValueOrDefault(item);
+
+        public void SetUsedThisGame(Item item, bool used)
+        {
+            _used[item] = used;
+            Written.Add($"used {item}");
+        }
+    }
 }

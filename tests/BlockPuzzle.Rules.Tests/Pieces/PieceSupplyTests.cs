@@ -51,6 +51,26 @@ public class PieceSupplyTests
         Assert.Equal(hand, Enumerable.Range(1, 3).Select(s => game.Slots[s]));
     }
 
+    [Theory]
+    // slots before (slot:template) -> slots after, and the moves made (from>to)
+    [InlineData("4:7,5:8,6:9", "1:7,2:8,3:9", "4>1,5>2,6>3")]
+    // A hand slot still held keeps its piece; its next piece stays behind.
+    [InlineData("2:3,4:7,5:8,6:9", "1:7,2:3,3:9,5:8", "4>1,6>3")]
+    // A second refill while the first runs: slot 1 is empty and so is slot 4, so it stops at once.
+    [InlineData("2:8,3:9", "2:8,3:9", "")]
+    // It stops at the first such pair; the moves before it stand.
+    [InlineData("3:2,4:7,6:9", "1:7,3:2,6:9", "4>1")]
+    [InlineData("1:1,2:2,3:3,4:7,5:8,6:9", "1:1,2:2,3:3,4:7,5:8,6:9", "")]
+    public void The_refill_moves_each_next_piece_into_its_empty_hand_slot(string before, string after, string moves)
+    {
+        var slots = Slotted(before);
+        var moved = new List<SlotMove>();
+
+        PieceSupply.MoveNextIntoHand(slots, moved);
+
+        Assert.Equal(Slotted(after).OrderBy(e => e.Key), slots.OrderBy(e => e.Key));
+        Assert.Equal(moves, string.Join(',', moved.Select(m => $"{m.From}>{m.To}")));
+    }
 
     private static Dictionary<int, int> Slotted(string text) => text.Length == 0
         ? []

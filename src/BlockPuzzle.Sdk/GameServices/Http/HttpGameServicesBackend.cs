@@ -9,7 +9,7 @@ using BlockPuzzle.Sdk.GameServices.Wire;
 namespace BlockPuzzle.Sdk.GameServices;
 
 /// <summary>
-/// The backend that talks to the game-services server (src/BlockPuzzle.Services) over HTTP. Every
+/// The backend that talks to the game-services server (src/BlockPuzzle.Server) over HTTP. Every
 /// operation runs on the thread pool, never on the caller's thread. A timeout, a refused
 /// connection, an error status or an answer that does not read (or holds a field the game cannot use,
 /// see <see cref="ServerReplies"/>) ends the operation with an exception whose message says which,
@@ -26,17 +26,20 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
     private readonly HttpClient _http;
     private readonly string _servicesFolder;
     private readonly TimeSpan _timeout;
+    private readonly TimeProvider _clock;
     private volatile ServerToken? _token;
 
     /// <param name="server">A base address checked by <see cref="ServerAddress.Parse"/>.</param>
     /// <param name="handler">Only for tests that put the server in process; the real sockets otherwise.</param>
-    public HttpGameServicesBackend(Uri server, string servicesFolder, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
+    /// <param name="clock">The time a token the server no longer knows is stamped with when it is kept aside; the system's by default.</param>
+    public HttpGameServicesBackend(Uri server, string servicesFolder, TimeSpan? timeout = null, HttpMessageHandler? handler = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(server);
         ArgumentException.ThrowIfNullOrWhiteSpace(servicesFolder);
         Server = server;
         _servicesFolder = servicesFolder;
         _timeout = timeout ?? DefaultTimeout;
+        _clock = clock ?? TimeProvider.System;
         _http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = _timeout }, disposeHandler: true)
         {
             BaseAddress = server,
@@ -71,7 +74,7 @@ public sealed class HttpGameServicesBackend : IGameServicesBackend
                 }
                 catch (ServicesServerException e) when (e.Status == HttpStatusCode.Unauthorized)
                 {
-                    ServerToken.SetAside(_servicesFolder, Server);
+                    ServerToken.SetAside(_servicesFolder, Server, _clock.GetUtcNow());
                     token = null;
                 }
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -67,10 +68,10 @@ public sealed record ServerToken(string Server, string PlayerId, string Token)
         File.Move(temporary, path, overwrite: true);
     }
 
-    /// <summary>Keeps a token the server no longer knows beside the new one instead of deleting it.</summary>
-    public static void SetAside(string servicesFolder, Uri server)
+    /// <summary>Keeps a token the server no longer knows beside the new one, named after <paramref name="now"/>, instead of deleting it.</summary>
+    public static void SetAside(string servicesFolder, Uri server, DateTimeOffset now)
     {
         var path = PathFor(servicesFolder, server);
-        File.Move(path, $"{path}.rejected-{DateTime.UtcNow:yyyyMMddHHmmss}", overwrite: true);
+        File.Move(path, string.Create(CultureInfo.InvariantCulture, $"{path}.rejected-{now.UtcDateTime:yyyyMMddHHmmss}"), overwrite: true);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Board;
@@ -20,8 +20,8 @@ public class LineClearEffectTests
         ClearBottomRow(h);
 
         Assert.Empty(h.Board);
-        Assert.Equal(13, GameHarness.Data.score);
-        Assert.Equal(0, GameHarness.Data.beforeScore);
+        Assert.Equal(13, h.Data.score);
+        Assert.Equal(0, h.Data.beforeScore);
         Assert.Equal([SoundCatalog.Clear], h.Played);
         var seen = CrushTimeline.Watch(h, BoardPicture.Row(9), Watch);
         CrushTimeline.AssertWaits(seen, SweepWaits(BoardPicture.Row(9).ToList(), SweepsFromFirst(seen)));
@@ -38,7 +38,7 @@ public class LineClearEffectTests
 
         h.DropAtPosition(1, new Vector2(64 * 3 - 288, 288 - 64 * 5));
 
-        Assert.Equal(1 + 40, GameHarness.Data.score);
+        Assert.Equal(1 + 40, h.Data.score);
         var row = new[] { 0.15, 0.10, 0.05, 0, 0.05, 0.10, 0.15, 0.20, 0.25, 0.30 };
         // The crossing was crushed with the row, so the column's walk skips it.
         var column = new[] { 0.25, 0.20, 0.15, 0.10, 0.05, double.NaN, 0.05, 0.10, 0.15, 0.20 };

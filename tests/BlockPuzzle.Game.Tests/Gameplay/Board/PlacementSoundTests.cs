@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Board;
@@ -13,7 +13,7 @@ public class PlacementSoundTests
     public void A_placement_plays_one_sound_the_clearing_one_when_it_clears_and_none_with_sound_off(bool soundOn, bool clears, string? expected)
     {
         using var h = new GameHarness();
-        GameHarness.Data.isSoundOn = soundOn;
+        h.Data.isSoundOn = soundOn;
         h.DealHand("bar3h", "dot", "bar2h");
         if (clears)
             h.FillCells(BoardPicture.Row(9).Skip(3));
@@ -22,7 +22,7 @@ public class PlacementSoundTests
 
         Assert.Equal(expected == null ? [] : [expected], h.Played);
         // Sound off changes nothing else.
-        Assert.Equal(clears ? 13 : 3, GameHarness.Data.score);
+        Assert.Equal(clears ? 13 : 3, h.Data.score);
         Assert.Equal(clears ? 0 : 3, h.Board.Count);
     }
 }

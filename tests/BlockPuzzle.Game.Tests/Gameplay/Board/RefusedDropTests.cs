@@ -1,5 +1,5 @@
 using System.Numerics;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Board;
@@ -14,7 +14,7 @@ public class RefusedDropTests
     {
         using var h = new GameHarness();
         h.DealHand("bar2h", "dot", "corner3a");
-        var data = GameHarness.Data;
+        var data = h.Data;
         var slotsBefore = new Dictionary<int, int>(data.moveblock);
         h.DragSlotToCell(1, 0, 0);
         var board = h.Board.ToDictionary();

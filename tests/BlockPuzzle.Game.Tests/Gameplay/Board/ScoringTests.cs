@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Board;
@@ -20,7 +20,7 @@ public class ScoringTests
     public void A_3x3_square_scores_its_cells_then_its_lines(int rows, int columns, int linePoints)
     {
         using var h = new GameHarness();
-        GameHarness.Data.score = 100;
+        h.Data.score = 100;
         h.Game.GameScoreClear();
         h.DealHand("square3", "dot", "bar2h", "bar5h", "bar5v", "corner3a");
         // Every line to complete is full but for the square's cells at columns 3-5, rows 3-5.
@@ -33,9 +33,9 @@ public class ScoringTests
         h.DragSlotToCell(1, Column, Row);
 
         var total = 100 + 9 + linePoints;
-        Assert.Equal(total, GameHarness.Data.score);
+        Assert.Equal(total, h.Data.score);
         // Two additions, cells first; an undo goes back to the score from before both.
-        Assert.Equal(100, GameHarness.Data.beforeScore);
+        Assert.Equal(100, h.Data.beforeScore);
         Assert.Equal(square.Except(cleared).Order(), h.Board.Keys.Order());
         // Exactly one of the placement and clearing sounds (a multi-line clear adds its own on top).
         Assert.Equal([linePoints > 0 ? SoundCatalog.Clear : SoundCatalog.Drop], h.Played.Where(c => c is SoundCatalog.Drop or SoundCatalog.Clear));
@@ -53,13 +53,13 @@ public class ScoringTests
     public void The_score_stops_at_the_32_bit_limit_and_the_label_counts_to_it(int before, int after)
     {
         using var h = new GameHarness();
-        GameHarness.Data.score = before;
+        h.Data.score = before;
         h.Game.GameScoreClear();
         h.DealHand("square3", "dot", "bar2h", "bar5h", "bar5v", "corner3a");
 
         h.DragSlotToCell(1, Column, Row);
 
-        Assert.Equal(after, GameHarness.Data.score);
+        Assert.Equal(after, h.Data.score);
         h.Advance(1.0);
         Assert.Equal(after, h.ShownScore);
         Assert.False(h.Game._ScoreTextEffect.IsCounting);

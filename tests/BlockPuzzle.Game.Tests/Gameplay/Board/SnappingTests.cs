@@ -1,5 +1,5 @@
 using System.Numerics;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Board;
@@ -36,7 +36,7 @@ public class SnappingTests
         if (expected.Length > 0)
         {
             Assert.False(h.Slots.ContainsKey(1));
-            Assert.Equal(expected.Length, GameHarness.Data.score);
+            Assert.Equal(expected.Length, h.Data.score);
             return;
         }
         // Refused: the piece glides back to its slot at hand size (0.3 s, then a short settle), nothing is scored or played.
@@ -44,7 +44,7 @@ public class SnappingTests
         Assert.Same(piece, h.Slots[1]);
         Assert.Equal(new Vector3(Global.Instance.BlockPos[1], 0), piece.Transform.LocalPosition);
         Assert.Equal(Global.Instance.BaseScale, piece.Transform.LocalScale);
-        Assert.Equal(0, GameHarness.Data.score);
+        Assert.Equal(0, h.Data.score);
         Assert.Empty(h.Played);
     }
 }

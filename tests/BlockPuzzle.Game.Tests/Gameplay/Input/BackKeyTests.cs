@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Input;
@@ -26,7 +26,7 @@ public class BackKeyTests
 
         h.PressBack();
         Assert.False(h.MessageShown);
-        Assert.False(Global.Instance.IsPopupOpen);
+        Assert.False(Global.Flags(h.Scene).IsPopupOpen);
         Assert.False(h.Host.Application.QuitRequested);
     }
 
@@ -84,7 +84,7 @@ public class BackKeyTests
         using var h = new GameHarness();
         GameEnds.PrepareLastMove(h);
         GameEnds.PlayLastMove(h);
-        Assert.True(GameHarness.Data.isEndGame);
+        Assert.True(h.Data.isEndGame);
         var square = h.Slots[2];
 
         h.Host.Input.PressBack();

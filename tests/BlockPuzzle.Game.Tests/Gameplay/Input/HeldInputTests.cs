@@ -1,6 +1,6 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Input;
@@ -19,7 +19,7 @@ public class HeldInputTests
         var over = GameHarness.DropPoint(2, 2, 4, 4);
         h.Host.Input.Move(over);
         h.Step();
-        Assert.True(h.Game.PlacementAt(piece, new Vector2(piece.Transform.LocalPosition.X, piece.Transform.LocalPosition.Y)).Fits);
+        Assert.True(h.Game.Placement.At(piece, new Vector2(piece.Transform.LocalPosition.X, piece.Transform.LocalPosition.Y)).Fits);
 
         h.PressBack();
         Assert.True(h.MessageShown);
@@ -36,7 +36,7 @@ public class HeldInputTests
         h.Advance(0.6);
 
         Assert.Empty(h.Board);
-        Assert.Equal(0, GameHarness.Data.score);
+        Assert.Equal(0, h.Data.score);
         Assert.Same(piece, h.Slots[1]);
         Assert.Equal(new Vector3(Global.Instance.BlockPos[1], 0), piece.Transform.LocalPosition);
         Assert.Equal(Global.Instance.BaseScale, piece.Transform.LocalScale);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Input;
@@ -32,7 +32,7 @@ public class KeyboardPlayTests
                 h.PressKey(key);
         }
         // What the preview shows before letting go is what the drop fills, and the frame round the piece spans those cells.
-        Assert.Equal(cells.Order(), h.Game._preview!.GhostCells.Order());
+        Assert.Equal(cells.Order(), h.App.Screen.Preview.GhostCells.Order());
         Assert.True(h.Cursor.Frame!.ActiveSelf);
         var frame = h.Cursor._edges.Select(e => e.ScreenBounds()).Aggregate(Union);
         var cellBounds = cells.Select(k => h.Game._mapObj[k].ScreenBounds()).Aggregate(Union);
@@ -41,7 +41,7 @@ public class KeyboardPlayTests
         h.PressKey(last);
 
         Assert.Equal(cells.Order(), h.Board.Keys.Order());
-        Assert.Equal(cells.Length, GameHarness.Data.score);
+        Assert.Equal(cells.Length, h.Data.score);
         Assert.False(h.Slots.ContainsKey(slot));
         Assert.Null(h.Game._dragBlockInfo);
         Assert.False(h.Cursor.Frame.ActiveSelf);
@@ -97,7 +97,7 @@ public class KeyboardPlayTests
                 Assert.False(h.MessageShown);
                 break;
             case "blocked":
-                Assert.Empty(h.Game._preview!.GhostCells);
+                Assert.Empty(h.App.Screen.Preview.GhostCells);
                 h.PressKey(Key.Enter);
                 break;
             case "finger":
@@ -113,7 +113,7 @@ public class KeyboardPlayTests
         h.Advance(0.6);
 
         Assert.Equal([44], h.Board.Keys);
-        Assert.Equal(0, GameHarness.Data.score);
+        Assert.Equal(0, h.Data.score);
         Assert.Same(piece, h.Slots[1]);
         Assert.Equal(new Vector3(Global.Instance.BlockPos[1], 0), piece.Transform.LocalPosition);
         Assert.Equal(Global.Instance.BaseScale, piece.Transform.LocalScale);
@@ -154,7 +154,7 @@ public class KeyboardPlayTests
                 h.PressBack();
                 break;
             case "game over":
-                GameHarness.Data.isEndGame = true;
+                h.Data.isEndGame = true;
                 break;
             case "moving":
                 h.Slots[1]._isMoving = true;
@@ -171,7 +171,7 @@ public class KeyboardPlayTests
         var held = h.Game._dragBlockInfo;
 
         // Under a panel the arrows, Enter and Space move and press its focus instead (tested with the panels).
-        h.PressKeys(Global.Instance.IsPopupOpen ? [Key.Digit1, Key.Digit2] : [Key.Digit1, Key.Digit2, Key.Up, Key.Enter, Key.Space]);
+        h.PressKeys(Global.Flags(h.Scene).IsPopupOpen ? [Key.Digit1, Key.Digit2] : [Key.Digit1, Key.Digit2, Key.Up, Key.Enter, Key.Space]);
 
         Assert.Same(held, h.Game._dragBlockInfo);
         Assert.Empty(h.Board);
@@ -192,8 +192,8 @@ public class KeyboardPlayTests
 
         Assert.Null(h.Game._dragBlockInfo);
         Assert.Equal(4, overlay.KeysSeen);
-        Assert.True(GameHarness.Data.isSoundOn);
-        Assert.False(GameHarness.Data.itemUse[Global.USEITEM_TYPE.BLOCK_CHANGE]);
+        Assert.True(h.Data.isSoundOn);
+        Assert.False(h.Data.itemUse[Global.USEITEM_TYPE.BLOCK_CHANGE]);
     }
 
     private sealed class SwallowingOverlay : IInputTaker

@@ -1,8 +1,7 @@
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
-using BlockPuzzle.Game.Persistence;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
-using static BlockPuzzle.Game.Gameplay.Global;
+using static BlockPuzzle.Game.Shared.Global;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Input;
 
@@ -16,15 +15,15 @@ public class ShortcutKeyTests
         h.DealHand("square2", "dot", "bar2h");
         h.PressKeys(Key.Digit2, Key.Enter);
         h.PressKeys(Key.Digit1, Key.Left, Key.Left, Key.Enter);
-        Assert.Equal(5, GameHarness.Data.score);
+        Assert.Equal(5, h.Data.score);
 
         h.PressKey(Key.Z); // without Control it is no shortcut
         Assert.Equal(5, h.Board.Count);
         h.PressKey(Key.Z, KeyModifiers.Control);
 
         Assert.Equal([44], h.Board.Keys);
-        Assert.Equal(1, GameHarness.Data.score);
-        Assert.True(GameHarness.Data.itemUse[USEITEM_TYPE.UNDO]);
+        Assert.Equal(1, h.Data.score);
+        Assert.True(h.Data.itemUse[USEITEM_TYPE.UNDO]);
         var saved = h.ReadSaveFile();
         Assert.Equal([44], saved.mapState.Keys);
         Assert.Equal(0, saved.itemCount[USEITEM_TYPE.UNDO]);
@@ -62,12 +61,12 @@ public class ShortcutKeyTests
                 h.PressBack();
                 break;
             case "paid, too few gems":
-                GameHarness.Data.itemCount[USEITEM_TYPE.BLOCK_CHANGE] = 0;
-                GameHarness.Data.gem = 1;
+                h.Data.itemCount[USEITEM_TYPE.BLOCK_CHANGE] = 0;
+                h.Data.gem = 1;
                 h.DragSlotToCell(3, 0, 0); // a placement refreshes the buttons
                 break;
             case "game over":
-                GameHarness.Data.isEndGame = true;
+                h.Data.isEndGame = true;
                 break;
         }
         var before = Snapshot(h);
@@ -75,7 +74,7 @@ public class ShortcutKeyTests
 
         h.PressKey(Enum.Parse<Key>(parts[0]), parts.Length > 1 ? KeyModifiers.Control : KeyModifiers.None);
         // With no panel up, an erase mode the key started would take these; a panel's focus takes them otherwise.
-        if (!Global.Instance.IsPopupOpen)
+        if (!Global.Flags(h.Scene).IsPopupOpen)
             h.PressKeys(Key.Up, Key.Enter);
 
         Assert.Equal(before, Snapshot(h));
@@ -87,16 +86,16 @@ public class ShortcutKeyTests
     {
         using var h = new GameHarness();
         h.DealHand("square2", "dot", "bar2h");
-        GameHarness.Data.itemCount[USEITEM_TYPE.BLOCK_CHANGE] = 0;
-        var gems = GameHarness.Data.gem;
+        h.Data.itemCount[USEITEM_TYPE.BLOCK_CHANGE] = 0;
+        var gems = h.Data.gem;
         var hand = h.Slots.Where(p => p.Key <= 3).Select(p => p.Value).ToList();
 
         h.PressKey(Key.C);
 
         Assert.All(hand, p => Assert.DoesNotContain(p, h.Slots.Values));
         Assert.Equal(3, h.Slots.Keys.Count(s => s <= 3));
-        Assert.Equal(gems - Global.Instance.ItemPrice[(int)USEITEM_TYPE.BLOCK_CHANGE], GameHarness.Data.gem);
-        Assert.Equal(GameHarness.Data.gem, h.ReadSaveFile().gem);
+        Assert.Equal(gems - Global.Instance.ItemPrice[(int)USEITEM_TYPE.BLOCK_CHANGE], h.Data.gem);
+        Assert.Equal(h.Data.gem, h.ReadSaveFile().gem);
     }
 
     [Fact]
@@ -121,7 +120,7 @@ public class ShortcutKeyTests
         Assert.False(h.Game._isOneBlockRemoveState);
         Assert.False(h.Cursor.Frame.ActiveSelf);
         Assert.Equal([0, 44], h.Board.Keys.Order());
-        Assert.True(GameHarness.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
+        Assert.True(h.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
         Assert.DoesNotContain(99, h.ReadSaveFile().mapState.Keys);
     }
 
@@ -137,8 +136,8 @@ public class ShortcutKeyTests
         h.PressKey(Key.Enter);
 
         Assert.Equal([44], h.Board.Keys);
-        Assert.False(GameHarness.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
-        Assert.Equal(1, GameHarness.Data.itemCount[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
+        Assert.False(h.Data.itemUse[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
+        Assert.Equal(1, h.Data.itemCount[USEITEM_TYPE.ONE_BLOCK_REMOVE]);
         Assert.False(h.Cursor.Frame!.ActiveSelf);
         Assert.False(h.MessageShown);
     }
@@ -168,12 +167,12 @@ public class ShortcutKeyTests
                 GameEnds.PlayLastMove(h);
                 break;
         }
-        var before = GameHarness.Data.isSoundOn;
+        var before = h.Data.isSoundOn;
 
         h.PressKey(Key.M);
 
         Assert.Equal(flips ? !before : before, h.ReadSaveFile().isSoundOn);
-        Assert.Equal(flips ? !before : before, GameHarness.Data.isSoundOn);
+        Assert.Equal(flips ? !before : before, h.Data.isSoundOn);
         if (situation == "options open")
             Assert.Equal(flips != before ? "icon_soundOn" : "icon_soundOff", h.Popups._soundIcon.SpriteName);
         h.PressKey(Key.M);
@@ -189,7 +188,7 @@ public class ShortcutKeyTests
 
         h.PressKey(Key.F1);
         Assert.True(help.IsShown);
-        Assert.True(Global.Instance.IsPopupOpen);
+        Assert.True(Global.Flags(h.Scene).IsPopupOpen);
         // It dims the game like every other panel.
         Assert.Equal(Dimmer(h.Popups._option).Tint, Dimmer(help._panel).Tint);
         h.PressKeys(Key.Digit2, Key.Right, Key.Down);
@@ -201,7 +200,7 @@ public class ShortcutKeyTests
         Assert.False(h.MessageShown);
         h.PressKeys(Key.F1, Key.F1);
         Assert.False(help.IsShown);
-        Assert.False(Global.Instance.IsPopupOpen);
+        Assert.False(Global.Flags(h.Scene).IsPopupOpen);
         // A tap anywhere closes it, and reaches nothing under it.
         h.PressKey(Key.F1);
         h.Tap(h.OptionsButton);
@@ -215,7 +214,7 @@ public class ShortcutKeyTests
 
     private static string Snapshot(GameHarness h)
     {
-        var d = GameHarness.Data;
+        var d = h.Data;
         var saved = File.Exists(h.SaveFile) ? File.ReadAllBytes(h.SaveFile) : [];
         return string.Join(";", string.Join(",", h.Board.Keys.Order()), string.Join(",", h.Slots.OrderBy(p => p.Key).Select(p => p.Value.Owner.GetHashCode())),
             d.score, d.gem, string.Join(",", d.itemUse.Values), string.Join(",", d.itemCount.Values), Convert.ToBase64String(saved));

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Input;
@@ -24,7 +24,7 @@ public class TapTests
 
         Assert.Null(h.Game._dragBlockInfo);
         Assert.Empty(h.Board);
-        Assert.Equal(0, GameHarness.Data.score);
+        Assert.Equal(0, h.Data.score);
         Assert.Equal(hand, h.Slots.ToDictionary(s => s.Key, s => s.Value));
         Assert.Equal(new Vector3(Global.Instance.BlockPos[slot], 0), h.Slots[slot].Transform.LocalPosition);
         Assert.Equal(Global.Instance.BaseScale, h.Slots[slot].Transform.LocalScale);
@@ -59,7 +59,7 @@ public class TapTests
         h.Step();
 
         Assert.Equal(dropped ? [94] : [], h.Board.Keys);
-        Assert.Equal(dropped ? 1 : 0, GameHarness.Data.score);
+        Assert.Equal(dropped ? 1 : 0, h.Data.score);
         Assert.Equal(!dropped, h.Slots.ContainsKey(2));
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Input;

@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Items;
@@ -22,8 +22,8 @@ public class EraseTests
         Assert.False(h.Game._isOneBlockRemoveState);
         Assert.False(h.Popups._removeBlock.ActiveSelf);
         Assert.Equal([44], h.Board.Keys);
-        Assert.Equal(1, GameHarness.Data.itemCount[Erase]);
-        Assert.False(GameHarness.Data.itemUse[Erase]);
+        Assert.Equal(1, h.Data.itemCount[Erase]);
+        Assert.False(h.Data.itemUse[Erase]);
         Assert.True(h.ItemButton(Erase).IsEnabled);
         h.DragSlotToCell(2, 0, 0);
         Assert.Equal([0, 1, 44], h.Board.Keys.Order());
@@ -33,9 +33,9 @@ public class EraseTests
     public void An_erase_paid_for_after_the_gems_went_on_another_item_is_never_charged_below_zero()
     {
         using var h = new GameHarness();
-        foreach (var item in GameHarness.Data.itemCount.Keys.ToList())
-            GameHarness.Data.itemCount[item] = 0;
-        GameHarness.Data.gem = 2;
+        foreach (var item in h.Data.itemCount.Keys.ToList())
+            h.Data.itemCount[item] = 0;
+        h.Data.gem = 2;
         h.DealHand("dot", "bar2h", "bar2v");
         h.DragSlotToCell(1, 4, 4);
         h.Tap(h.ItemButton(Erase));
@@ -43,14 +43,14 @@ public class EraseTests
 
         // The piece change takes the last two gems: the erase can no longer be paid, so its mode ends.
         h.Tap(h.ItemButton(Global.USEITEM_TYPE.BLOCK_CHANGE));
-        Assert.Equal(0, GameHarness.Data.gem);
+        Assert.Equal(0, h.Data.gem);
         Assert.False(h.Game._isOneBlockRemoveState);
         Assert.False(h.Popups._removeBlock.ActiveSelf);
         Assert.False(h.ItemButton(Erase).IsEnabled);
         h.Tap(GameHarness.CellPoint(44));
 
         Assert.Equal([44], h.Board.Keys);
-        Assert.Equal(0, GameHarness.Data.gem);
+        Assert.Equal(0, h.Data.gem);
         Assert.Equal(0, h.ReadSaveFile().gem);
         h.Advance(1);
         Assert.Equal(0, h.ShownGems);
@@ -67,8 +67,8 @@ public class EraseTests
         h.Tap(GameHarness.CellPoint(0));
 
         Assert.Equal([1], h.Board.Keys);
-        Assert.Equal(10, GameHarness.Data.gem);
-        Assert.Equal(0, GameHarness.Data.itemCount[Erase]);
+        Assert.Equal(10, h.Data.gem);
+        Assert.Equal(0, h.Data.itemCount[Erase]);
         Assert.False(h.ItemButton(Erase).IsEnabled);
         GameAssert.SavedAsLive(h);
     }

@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Items;
@@ -34,7 +34,7 @@ public class ItemButtonTests
         Use(h, item);
 
         var t = (int)item;
-        Assert.Equal(10, GameHarness.Data.gem);
+        Assert.Equal(10, h.Data.gem);
         Assert.Equal(10, h.ShownGems);
         Assert.False(h.Game._useItemText[t].Owner.ActiveSelf);
         Assert.True(h.Game._useItemPrice[t].ActiveSelf);
@@ -52,12 +52,12 @@ public class ItemButtonTests
     public void A_paid_use_counts_the_gem_label_down_by_the_price(Global.USEITEM_TYPE item, int price)
     {
         using var h = new GameHarness();
-        GameHarness.Data.itemCount[item] = 0;
+        h.Data.itemCount[item] = 0;
         PlaceTwoPieces(h);
 
         Use(h, item);
 
-        Assert.Equal(10 - price, GameHarness.Data.gem);
+        Assert.Equal(10 - price, h.Data.gem);
         Assert.Equal(10 - price, h.ReadSaveFile().gem);
         var shown = GemLabelUntilSettled(h);
         Assert.Equal(Enumerable.Range(10 - price, price).Reverse(), shown);
@@ -72,7 +72,7 @@ public class ItemButtonTests
     {
         using var h = new GameHarness();
         foreach (var item in Items)
-            GameHarness.Data.itemCount[item] = 0;
+            h.Data.itemCount[item] = 0;
         Use(h, Global.USEITEM_TYPE.BLOCK_CHANGE);
         GameEnds.PlayToEndPanel(h, gems);
 
@@ -88,13 +88,13 @@ public class ItemButtonTests
     {
         using var h = new GameHarness();
         foreach (var item in Items)
-            GameHarness.Data.itemCount[item] = 0;
-        GameHarness.Data.gem = 1;
+            h.Data.itemCount[item] = 0;
+        h.Data.gem = 1;
         h.Game.GameLoadData();
         var before = Enabled(h);
         Assert.Equal([false, false, false], before);
 
-        GameHarness.Data.gem += 5;
+        h.Data.gem += 5;
         h.Game.RewardGem();
 
         Assert.Equal([2, 3, 4, 5, 6], GemLabelUntilSettled(h));
@@ -120,7 +120,7 @@ public class ItemButtonTests
         h.Tap(h.ItemButton(item));
         if (item == Global.USEITEM_TYPE.ONE_BLOCK_REMOVE)
             h.Tap(GameHarness.CellPoint(44));
-        Assert.True(GameHarness.Data.itemUse[item]);
+        Assert.True(h.Data.itemUse[item]);
     }
 
     /// <summary>The values the gem label shows frame by frame until its count ends.</summary>

@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Items;
@@ -17,12 +17,12 @@ public class PieceChangeTests
         h.DealHand("dot", "bar2h", "bar2v");
         h.DragSlotToCell(1, 0, 0);
         h.DragSlotToCell(2, 4, 4);
-        var next = GameHarness.Data.moveblock.Where(s => s.Key > 3).ToDictionary();
+        var next = h.Data.moveblock.Where(s => s.Key > 3).ToDictionary();
 
         h.Tap(h.ItemButton(Global.USEITEM_TYPE.BLOCK_CHANGE));
 
         GameAssert.FullHandAtRest(h);
-        Assert.Equal(next, GameHarness.Data.moveblock.Where(s => s.Key > 3).ToDictionary());
+        Assert.Equal(next, h.Data.moveblock.Where(s => s.Key > 3).ToDictionary());
         GameAssert.SavedAsLive(h);
     }
 
@@ -36,7 +36,7 @@ public class PieceChangeTests
 
         h.Tap(h.ItemButton(Global.USEITEM_TYPE.BLOCK_CHANGE));
 
-        Assert.True(GameHarness.Data.isEndGame);
+        Assert.True(h.Data.isEndGame);
         h.Step();
         Assert.True(h.GameOverShown);
         h.Advance(2.5);
@@ -57,7 +57,7 @@ public class PieceChangeTests
 
         h.Tap(h.ItemButton(Global.USEITEM_TYPE.BLOCK_CHANGE));
 
-        Assert.True(GameHarness.Data.isEndGame);
+        Assert.True(h.Data.isEndGame);
         Assert.False(h.Game._isOneBlockRemoveState);
         Assert.False(h.Popups._removeBlock.ActiveSelf);
     }

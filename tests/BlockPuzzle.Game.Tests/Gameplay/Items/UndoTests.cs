@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Items;
@@ -15,15 +15,15 @@ public class UndoTests
         h.DealHand("dot", "bar2h", "bar2v");
         h.DragSlotToCell(1, 0, 0);
         var board = h.Board.ToDictionary();
-        var slots = GameHarness.Data.moveblock.ToDictionary();
+        var slots = h.Data.moveblock.ToDictionary();
         h.DragSlotToCell(2, 4, 4);
-        Assert.Equal(3, GameHarness.Data.score);
+        Assert.Equal(3, h.Data.score);
 
         h.Tap(h.ItemButton(Undo));
 
         Assert.Equal(board, h.Board);
-        Assert.Equal(slots, GameHarness.Data.moveblock);
-        Assert.Equal(1, GameHarness.Data.score);
+        Assert.Equal(slots, h.Data.moveblock);
+        Assert.Equal(1, h.Data.score);
         GameAssert.BoardShown(h);
         GameAssert.SlotsMatchRecord(h);
         GameAssert.SavedAsLive(h);
@@ -43,9 +43,9 @@ public class UndoTests
         h.Tap(h.ItemButton(Undo));
 
         Assert.Empty(h.Board);
-        Assert.Equal(0, GameHarness.Data.score);
+        Assert.Equal(0, h.Data.score);
         Assert.Equal(0, h.ShownScore);
-        Assert.Equal([1, 2, 3, 4, 5, 6], GameHarness.Data.moveblock.Keys.Order());
+        Assert.Equal([1, 2, 3, 4, 5, 6], h.Data.moveblock.Keys.Order());
         GameAssert.SlotsMatchRecord(h);
     }
 
@@ -53,19 +53,19 @@ public class UndoTests
     public void Undoing_a_line_clear_takes_back_its_cell_points_too_so_playing_it_again_earns_them_once()
     {
         using var h = new GameHarness();
-        GameHarness.Data.score = 100;
+        h.Data.score = 100;
         h.Game.GameScoreClear();
         h.FillCells(BoardPicture.Row(9).Where(k => k % 10 < 8));
         h.DealHand("bar2h", "dot", "bar2v");
         h.DragSlotToCell(1, 8, 9);
-        Assert.Equal(100 + 2 + 10, GameHarness.Data.score);
+        Assert.Equal(100 + 2 + 10, h.Data.score);
 
         h.Tap(h.ItemButton(Undo));
-        Assert.Equal(100, GameHarness.Data.score);
+        Assert.Equal(100, h.Data.score);
         Assert.Equal(100, h.ReadSaveFile().score);
         h.DragSlotToCell(1, 8, 9);
 
-        Assert.Equal(100 + 2 + 10, GameHarness.Data.score);
+        Assert.Equal(100 + 2 + 10, h.Data.score);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class UndoTests
         h.Tap(h.ItemButton(Undo));
         h.Advance(1);
 
-        Assert.Equal(0, GameHarness.Data.score);
+        Assert.Equal(0, h.Data.score);
         Assert.Equal(0, h.ShownScore);
     }
 
@@ -90,18 +90,18 @@ public class UndoTests
         using var h = new GameHarness();
         h.DealHand("dot", "bar2h", "bar2v");
         h.DragSlotToCell(1, 0, 0);
-        var slots = GameHarness.Data.moveblock.ToDictionary();
+        var slots = h.Data.moveblock.ToDictionary();
 
         h.Tap(h.ItemButton(Global.USEITEM_TYPE.BLOCK_CHANGE));
-        Assert.NotEqual(slots, GameHarness.Data.moveblock);
+        Assert.NotEqual(slots, h.Data.moveblock);
         h.Tap(h.ItemButton(Undo));
 
-        Assert.Equal(slots, GameHarness.Data.moveblock);
+        Assert.Equal(slots, h.Data.moveblock);
         Assert.Equal([0], h.Board.Keys);
         GameAssert.SlotsMatchRecord(h);
         // The piece change stays used and its free use spent.
-        Assert.True(GameHarness.Data.itemUse[Global.USEITEM_TYPE.BLOCK_CHANGE]);
-        Assert.Equal(0, GameHarness.Data.itemCount[Global.USEITEM_TYPE.BLOCK_CHANGE]);
+        Assert.True(h.Data.itemUse[Global.USEITEM_TYPE.BLOCK_CHANGE]);
+        Assert.Equal(0, h.Data.itemCount[Global.USEITEM_TYPE.BLOCK_CHANGE]);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public class UndoTests
         Assert.Equal([0, 1], h.Board.Keys.Order());
         Assert.Contains(1, h.ShownCells);
         GameAssert.BoardShown(h);
-        Assert.True(GameHarness.Data.itemUse[Global.USEITEM_TYPE.ONE_BLOCK_REMOVE]);
+        Assert.True(h.Data.itemUse[Global.USEITEM_TYPE.ONE_BLOCK_REMOVE]);
     }
 
     [Fact]
@@ -132,14 +132,14 @@ public class UndoTests
         h.DragSlotToCell(2, 4, 4);
         h.Tap(h.ItemButton(Undo));
         var board = h.Board.ToDictionary();
-        var gems = GameHarness.Data.gem;
+        var gems = h.Data.gem;
 
         Assert.False(h.ItemButton(Undo).IsEnabled);
         h.Game.Undo();
 
         Assert.Equal(board, h.Board);
-        Assert.Equal(1, GameHarness.Data.score);
-        Assert.Equal(gems, GameHarness.Data.gem);
-        Assert.Empty(GameHarness.Data.beforeMoveblock);
+        Assert.Equal(1, h.Data.score);
+        Assert.Equal(gems, h.Data.gem);
+        Assert.Empty(h.Data.beforeMoveblock);
     }
 }

@@ -20,7 +20,7 @@ public class CaptureTests
     public void A_capture_is_under_way_until_the_picture_is_on_the_widget_and_leaves_no_render_target()
     {
         using var h = new GameHarness();
-        var capture = CaptureManager.Instance();
+        var capture = CaptureManager.Instance(h.Scene);
         var before = capture.texture.Picture;
 
         capture.CaptureScreen(h.Game._mapRect);

@@ -16,7 +16,7 @@ public class CourseOfPlayLogTests
     {
         var logs = new RecordingLoggerFactory();
         using var h = new GameHarness(loggerFactory: logs);
-        GameHarness.Data.bestScore = bestBefore;
+        h.Data.bestScore = bestBefore;
 
         GameEnds.PlayToEndPanel(h, gems: 10);
         h.Tap(h.RestartButton);
@@ -30,8 +30,8 @@ public class CourseOfPlayLogTests
     {
         var logs = new RecordingLoggerFactory();
         using var h = new GameHarness(loggerFactory: logs);
-        GameHarness.Data.bestScore = 10;
-        GameHarness.Data.score = 30;
+        h.Data.bestScore = 10;
+        h.Data.score = 30;
 
         h.Game.RePlay();
         h.Advance(1.0);
@@ -44,9 +44,9 @@ public class CourseOfPlayLogTests
     public void A_resumed_game_logs_where_it_stood()
     {
         using var first = new GameHarness();
-        GameHarness.Data.score = 77;
-        GameHarness.Data.bestScore = 300;
-        Game.Persistence.SaveDataManager.SaveDataFile(GameHarness.Data);
+        first.Data.score = 77;
+        first.Data.bestScore = 300;
+        first.Save.SaveDataFile(first.Data);
         var logs = new RecordingLoggerFactory();
 
         using var second = first.CloseAndStartAgain(logs: logs);

@@ -1,6 +1,6 @@
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Lifecycle;
@@ -16,18 +16,18 @@ public class GameOverSequenceTests
     public void The_end_of_a_game_runs_its_sequence_and_keeps_the_best_score(int bestBefore, int bestAfter, int[] posted)
     {
         using var h = new GameHarness();
-        GameHarness.Data.bestScore = bestBefore;
+        h.Data.bestScore = bestBefore;
         GameEnds.PrepareLastMove(h);
 
         GameEnds.PlayLastMove(h);
 
-        var data = GameHarness.Data;
+        var data = h.Data;
         Assert.True(data.isEndGame);
         Assert.Equal(42, data.score);
         Assert.Equal(bestAfter, data.bestScore);
         Assert.Equal(posted.Select(p => (long)p), h.Backend.ReportedScores);
         // The picture was taken at the end of that frame, from the board as it stood.
-        var capture = CaptureManager.Instance();
+        var capture = CaptureManager.Instance(h.Scene);
         Assert.False(capture.nowCapturing);
         Assert.Equal(0, h.Host.Renderer.LiveRenderTargets);
         AssertPictureShowsBoard(capture.texture.Picture!, h.Board.ToDictionary());

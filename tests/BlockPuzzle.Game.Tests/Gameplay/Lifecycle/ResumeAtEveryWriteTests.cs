@@ -1,6 +1,6 @@
-using BlockPuzzle.Game.Gameplay;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Records;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Ads;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Rules;
@@ -135,11 +135,11 @@ public class ResumeAtEveryWriteTests
 
             AssertPlayable(h, when);
             if (!saved.isEndGame)
-                GameAssert.KeptSavedPieces(saved, when);
+                GameAssert.KeptSavedPieces(h, saved, when);
             if (saved.isEndGame)
-                AssertNewGameAfter(final, when);
+                AssertNewGameAfter(h, final, when);
             else
-                AssertSameAsFinished(final, when);
+                AssertSameAsFinished(h, final, when);
         }
     }
 
@@ -181,8 +181,8 @@ public class ResumeAtEveryWriteTests
         Assert.True(recorder.IsReplayable, $"{when}: {recorder.Current?.Header.NotReplayable}");
         var replay = Replay.Run(recorder.Current!);
         Assert.True(replay.Holds, $"{when}: {replay}");
-        if (!GameHarness.Data.isEndGame)
-            Assert.Null(SavedGameMatch.Difference(replay.Game!, GameHarness.Data));
+        if (!h.Data.isEndGame)
+            Assert.Null(SavedGameMatch.Difference(replay.Game!, h.Data));
         var onDisk = RecordFile.Read(recorder.FilePath, RecordSource.Running)!;
         Assert.Equal(RecordFormat.Write(recorder.Current!), RecordFormat.Write(onDisk.Record!));
     }
@@ -198,11 +198,11 @@ public class ResumeAtEveryWriteTests
         move.Prepare(h);
         if (move.Settled)
             h.Advance(SettleSeconds);
-        SaveDataManager.SaveDataFile(GameHarness.Data);
+        h.Save.SaveDataFile(h.Data);
         var writes = new List<Write>();
         var before = File.ReadAllBytes(h.SaveFile);
         var record = h.App.Screen.Recorder.FilePath;
-        SaveDataManager.Instance().Writes.Written = (_, path) =>
+        h.Save.Writes.Written = (_, path) =>
         {
             var save = File.ReadAllBytes(path);
             writes.Add(new Write(save, before, File.ReadAllBytes(record)));
@@ -210,9 +210,9 @@ public class ResumeAtEveryWriteTests
         };
         move.Move(h);
         h.Advance(SettleSeconds);
-        SaveDataManager.Instance().Writes.Written = null;
+        h.Save.Writes.Written = null;
         GameAssert.SavedAsLive(h);
-        return (writes, Finished.Now());
+        return (writes, Finished.Now(h));
     }
 
     /// <summary>One write of the save file: the file written, the one it replaced, and the game record at that moment.</summary>
@@ -224,9 +224,9 @@ public class ResumeAtEveryWriteTests
         GameAssert.BoardShown(h);
         GameAssert.SlotsMatchRecord(h);
         GameAssert.SavedAsLive(h);
-        Assert.Equal(GameHarness.Data.score, h.ShownScore);
+        Assert.Equal(h.Data.score, h.ShownScore);
         Assert.True(NoFullLine(h), $"{when}: a full line stays on the board");
-        if (GameHarness.Data.isEndGame)
+        if (h.Data.isEndGame)
         {
             Assert.True(h.EndPanelShown, $"{when}: over without its end panel");
             return;
@@ -235,18 +235,18 @@ public class ResumeAtEveryWriteTests
         Assert.True(h.Slots.Any(s => s.Key <= 3 && !s.Value._isMoving && h.Game.DropCheck(s.Value)), $"{when}: no piece on hand can be placed");
     }
 
-    private static void AssertSameAsFinished(Finished final, string when)
+    private static void AssertSameAsFinished(GameHarness h, Finished final, string when)
     {
-        var now = Finished.Now();
+        var now = Finished.Now(h);
         Assert.True(final.Board.SequenceEqual(now.Board), $"{when}: board {string.Join(",", now.Board)}, finished {string.Join(",", final.Board)}");
         Assert.Equal((final.Score, final.BestScore, final.IsEndGame, final.Gem), (now.Score, now.BestScore, now.IsEndGame, now.Gem));
         Assert.Equal(final.Items, now.Items);
         Assert.Equal(final.Hand, now.Hand);
     }
 
-    private static void AssertNewGameAfter(Finished final, string when)
+    private static void AssertNewGameAfter(GameHarness h, Finished final, string when)
     {
-        var data = GameHarness.Data;
+        var data = h.Data;
         Assert.False(data.isEndGame, when);
         Assert.Empty(data.mapState);
         Assert.Equal(0, data.score);
@@ -260,9 +260,9 @@ public class ResumeAtEveryWriteTests
     /// <summary>What a player sees of a settled game, next pieces aside (they are drawn anew when they were never shown).</summary>
     private sealed record Finished(List<KeyValuePair<int, int>> Board, int Score, int BestScore, bool IsEndGame, int Gem, string Items, List<KeyValuePair<int, int>> Hand)
     {
-        public static Finished Now()
+        public static Finished Now(GameHarness h)
         {
-            var d = GameHarness.Data;
+            var d = h.Data;
             var items = string.Join(",", d.itemCount.OrderBy(e => e.Key).Select(e => $"{e.Key}:{e.Value}:{d.itemUse.GetValueOrDefault(e.Key)}"));
             return new Finished(d.mapState.OrderBy(e => e.Key).ToList(), d.score, d.bestScore, d.isEndGame, d.gem, items,
                 d.moveblock.Where(e => e.Key <= 3).OrderBy(e => e.Key).ToList());

@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Lifecycle;
@@ -30,7 +30,7 @@ public class ResumeTests
         GameAssert.BoardShown(h);
         h.Advance(1.0);
         GameAssert.FullHandAtRest(h);
-        Assert.Equal(slots, GameHarness.Data.moveblock);
+        Assert.Equal(slots, h.Data.moveblock);
     }
 
     private static bool[] Items(GameHarness h) =>
@@ -44,7 +44,7 @@ public class ResumeTests
 
         using var h = first.CloseAndStartAgain();
 
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(h.Data.isEndGame);
         Assert.Empty(h.Board);
         Assert.Empty(h.ShownCells);
         Assert.Equal(0, h.ShownScore);
@@ -71,7 +71,7 @@ public class ResumeTests
         Assert.Equal(5, h.ShownScore);
         // The hand the player saw gliding in stands in its slots; the next pieces are new.
         GameAssert.FullHandAtRest(h);
-        Assert.Equal(saved, GameHarness.Data.moveblock.Where(s => s.Key <= 3).ToDictionary());
+        Assert.Equal(saved, h.Data.moveblock.Where(s => s.Key <= 3).ToDictionary());
         GameAssert.SavedAsLive(h);
     }
 
@@ -88,8 +88,8 @@ public class ResumeTests
 
         using var h = first.CloseAndStartAgain();
 
-        Assert.True(GameHarness.Data.isEndGame);
-        Assert.Equal(42, GameHarness.Data.bestScore);
+        Assert.True(h.Data.isEndGame);
+        Assert.Equal(42, h.Data.bestScore);
         h.Step();
         Assert.True(h.GameOverShown);
         h.Advance(2.1);

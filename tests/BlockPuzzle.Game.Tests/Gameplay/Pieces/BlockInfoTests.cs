@@ -1,6 +1,7 @@
 using System.Numerics;
 using BlockPuzzle.Engine;
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Feel;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Pieces;
@@ -52,7 +53,7 @@ public class BlockInfoTests
         var piece = h.Lift(1);
         // It grows from hand size to drag size over a few frames.
         Assert.InRange(piece.Transform.LocalScale.X, Global.Instance.BaseScale.X + 0.01f, Global.Instance.SelectScale.X - 0.01f);
-        h.Advance(GameScene.LiftSeconds);
+        h.Advance(HeldPieceLook.LiftSeconds);
         Assert.Equal(Global.Instance.SelectScale, piece.Transform.LocalScale);
 
         h.Host.Input.Move(GameHarness.ToScreen(Vector2.Zero));

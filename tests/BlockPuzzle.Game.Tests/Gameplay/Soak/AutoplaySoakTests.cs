@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using Xunit.Abstractions;
 
@@ -21,7 +21,7 @@ public class AutoplaySoakTests(ITestOutputHelper output)
                 continue;
             finished = run.Player.GamesFinished;
             // The end panel is up: the end of the game is written and the board is empty.
-            Assert.True(GameHarness.Data.isEndGame);
+            Assert.True(h.Data.isEndGame);
             Assert.Empty(h.Board);
             SoakRun.AssertConsistent(h);
             GameAssert.SavedAsLive(h);

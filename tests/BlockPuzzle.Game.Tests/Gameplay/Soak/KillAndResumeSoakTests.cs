@@ -29,7 +29,7 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
                 var moment = (Moment)(round % 3);
                 ReachMoment(run, moment, random, beforeEndWritten: round / 3 % 2 == 0);
                 var saved = run.Harness.ReadSaveFile();
-                var endUnwritten = GameHarness.Data.isEndGame && !saved.isEndGame;
+                var endUnwritten = run.Harness.Data.isEndGame && !saved.isEndGame;
                 if (endUnwritten)
                 {
                     // Killed after the last move, before the end was written: the file holds that move exactly.
@@ -43,7 +43,7 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
                 AssertResumed(run.Harness, saved, when);
                 // That position fits nowhere, so the resumed game is over at once.
                 if (endUnwritten)
-                    Assert.True(GameHarness.Data.isEndGame, when);
+                    Assert.True(run.Harness.Data.isEndGame, when);
                 // The resumed game (or the new one after a finished game) can still be played to its end.
                 run.StepUntil(() => run.Player.GamesFinished > 0);
             }
@@ -59,7 +59,7 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
     private static void ReachMoment(SoakRun run, Moment moment, Random random, bool beforeEndWritten)
     {
         var h = run.Harness;
-        bool Ended() => GameHarness.Data.isEndGame;
+        bool Ended() => h.Data.isEndGame;
         bool Refilling() => !Ended() && h.Slots.Count > 0 && !h.Slots.ContainsKey(4);
         bool Playing() => !Ended() && h.Slots.ContainsKey(4);
         switch (moment)
@@ -89,7 +89,7 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
         // The screen shows what the file held, finished where a write interrupted a move.
         GameAssert.BoardShown(h);
         GameAssert.SlotsMatchRecord(h);
-        var data = GameHarness.Data;
+        var data = h.Data;
         if (saved.isEndGame)
         {
             Assert.False(data.isEndGame, when);
@@ -103,7 +103,7 @@ public class KillAndResumeSoakTests(ITestOutputHelper output)
         // A resumed game that is over at once counts its score as a best.
         Assert.Equal(data.isEndGame ? Math.Max(saved.bestScore, saved.score) : saved.bestScore, data.bestScore);
         Assert.Equal(saved.score, h.ShownScore);
-        GameAssert.KeptSavedPieces(saved, when);
+        GameAssert.KeptSavedPieces(h, saved, when);
         if (saved.moveblock.Keys.Any(s => s <= 3))
         {
             // Saved during a refill, the hand stands in its slots and new next pieces wait behind it.

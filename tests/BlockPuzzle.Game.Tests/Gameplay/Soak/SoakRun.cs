@@ -1,7 +1,6 @@
 using BlockPuzzle.Game.Autoplay;
 using BlockPuzzle.Game.Effects;
-using BlockPuzzle.Game.Gameplay;
-using BlockPuzzle.Game.Screen;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Sdk.Ads;
 
@@ -57,7 +56,7 @@ internal sealed class SoakRun
 
     public void Step()
     {
-        var data = GameHarness.Data;
+        var data = Harness.Data;
         if (data.isEndGame)
             _gameSetUp = false;
         else if (!_gameSetUp)
@@ -108,7 +107,7 @@ internal sealed class SoakRun
         Player.AfterMove = AfterMove;
         // The board picture at every game's end is drawn in software, a large part of a game's time in a
         // debug build; here the cameras draw nothing into it. The end-of-game tests check the picture.
-        var capture = CaptureManager.Instance();
+        var capture = CaptureManager.Instance(Harness.Scene);
         capture._uiCamera.DrawsWidgets = false;
         capture._3DgameCamera.ClearsBackground = false;
     }
@@ -117,7 +116,7 @@ internal sealed class SoakRun
     {
         Moves++;
         AssertConsistent(Harness);
-        var refilling = !Harness.Slots.ContainsKey(4) && !GameHarness.Data.isEndGame;
+        var refilling = !Harness.Slots.ContainsKey(4) && !Harness.Data.isEndGame;
         if (refilling && Harness.Game.IsItemUsable(Global.USEITEM_TYPE.BLOCK_CHANGE) && _random.Next(3) == 0)
         {
             CountUse(Global.USEITEM_TYPE.BLOCK_CHANGE);
@@ -125,11 +124,11 @@ internal sealed class SoakRun
             PieceChanges++;
             AssertConsistent(Harness);
         }
-        else if (_useItems && !GameHarness.Data.isEndGame)
+        else if (_useItems && !Harness.Data.isEndGame)
         {
             UseAnItem();
         }
-        Assert.True(GameHarness.Data.gem >= 0, $"gem {GameHarness.Data.gem}");
+        Assert.True(Harness.Data.gem >= 0, $"gem {Harness.Data.gem}");
     }
 
     /// <summary>Now and then one of the three items, through the action its button calls; the erase picks its cell on the next frame.</summary>
@@ -170,16 +169,16 @@ internal sealed class SoakRun
             CountUse(Global.USEITEM_TYPE.ONE_BLOCK_REMOVE);
         Harness.Tap(GameHarness.CellPoint(key));
         Assert.False(Harness.Game._isOneBlockRemoveState);
-        Assert.Equal(erasing, GameHarness.Data.itemUse[Global.USEITEM_TYPE.ONE_BLOCK_REMOVE]);
+        Assert.Equal(erasing, Harness.Data.itemUse[Global.USEITEM_TYPE.ONE_BLOCK_REMOVE]);
         if (modeOn)
             Assert.False(Harness.Board.ContainsKey(key));
-        Assert.True(GameHarness.Data.gem >= 0, $"gem {GameHarness.Data.gem}");
+        Assert.True(Harness.Data.gem >= 0, $"gem {Harness.Data.gem}");
         AssertConsistent(Harness);
     }
 
     private void CountUse(Global.USEITEM_TYPE item)
     {
-        var paid = GameHarness.Data.itemCount[item] <= 0;
+        var paid = Harness.Data.itemCount[item] <= 0;
         ItemUses[(item, paid)] = ItemUses.GetValueOrDefault((item, paid)) + 1;
     }
 
@@ -187,7 +186,7 @@ internal sealed class SoakRun
     private void SetUpGame()
     {
         _gameSetUp = true;
-        var data = GameHarness.Data;
+        var data = Harness.Data;
         if (data.score != 0 || Harness.Board.Count != 0)
             return;
         data.gem = Math.Max(data.gem, 10);

@@ -21,7 +21,7 @@ public class GameOverCheckTests
         h.DragSlotToCell(1, 0, 0);
 
         Assert.Equal(rest.Length + 3, h.Slots.Count);
-        Assert.Equal(ends, GameHarness.Data.isEndGame);
+        Assert.Equal(ends, h.Data.isEndGame);
         h.Step();
         Assert.Equal(ends, h.GameOverShown);
     }
@@ -36,11 +36,11 @@ public class GameOverCheckTests
         h.DragSlotToCell(2, 9, 9);
         h.DragSlotToCell(3, 3, 0);
         // Only the next pieces are left: the test waits for the refill.
-        Assert.False(GameHarness.Data.isEndGame);
+        Assert.False(h.Data.isEndGame);
 
         h.Advance(GameHarness.DealSeconds);
 
-        Assert.True(GameHarness.Data.isEndGame);
+        Assert.True(h.Data.isEndGame);
         Assert.Equal(6, h.Slots.Count);
         Assert.True(h.GameOverShown);
     }

@@ -13,14 +13,14 @@ public class MoveBlockClearTests
         using var h = new GameHarness();
         h.Advance(GameHarness.DealSeconds);
         var pieces = h.Slots.Values.ToList();
-        var saved = new Dictionary<int, int>(GameHarness.Data.moveblock);
+        var saved = new Dictionary<int, int>(h.Data.moveblock);
 
         h.Game.MoveBlockClear(isSaveDataClear);
 
         Assert.Empty(h.Slots);
         Assert.All(pieces, p => Assert.False(p.Owner.ActiveSelf));
         Assert.All(pieces, p => Assert.False(p._isMoving));
-        Assert.Equal(isSaveDataClear ? [] : saved, GameHarness.Data.moveblock);
+        Assert.Equal(isSaveDataClear ? [] : saved, h.Data.moveblock);
         h.Step();
         Assert.DoesNotContain(h.Game._createRoot.Transform.Children, c => c.Owner.ActiveSelf && c.Owner.GetComponent<BlockInfo>() != null);
     }

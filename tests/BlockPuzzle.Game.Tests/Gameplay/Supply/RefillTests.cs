@@ -1,4 +1,4 @@
-using BlockPuzzle.Game.Gameplay;
+using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Supply;
@@ -16,7 +16,7 @@ public class RefillTests
         var hand = new[] { 1, 2, 3 }.Select(s => h.Slots[s]).ToList();
         Assert.Equal(new[] { "corner3a", "corner3b", "corner3c" }.Select(GameHarness.TemplateIndex), hand.Select(h.TemplateOf));
         Assert.All(hand, p => Assert.True(p._isMoving));
-        Assert.Equal([1, 2, 3], GameHarness.Data.moveblock.Keys.Order());
+        Assert.Equal([1, 2, 3], h.Data.moveblock.Keys.Order());
         GameAssert.SlotsMatchRecord(h);
         GameAssert.SavedAsLive(h);
         // At 30 frames a second the pieces arrive 0.6, 0.9 and 1.2 s after the placement.
@@ -100,7 +100,7 @@ public class RefillTests
         h.Popups.RePlay();
         h.Advance(GameHarness.DealSeconds);
 
-        Assert.Equal(0, GameHarness.Data.score);
+        Assert.Equal(0, h.Data.score);
         Assert.Empty(h.Board);
         GameAssert.FullHandAtRest(h);
         h.Advance(1.0);

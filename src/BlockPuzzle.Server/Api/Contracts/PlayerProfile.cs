@@ -1,0 +1,3 @@
+namespace BlockPuzzle.Server.Api.Contracts;
+
+public sealed record PlayerProfile(string PlayerId, string Name);

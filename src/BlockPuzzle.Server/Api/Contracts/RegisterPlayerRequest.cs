@@ -1,0 +1,3 @@
+namespace BlockPuzzle.Server.Api.Contracts;
+
+public sealed record RegisterPlayerRequest(string? Name);

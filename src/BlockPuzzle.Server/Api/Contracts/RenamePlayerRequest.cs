@@ -1,0 +1,3 @@
+namespace BlockPuzzle.Server.Api.Contracts;
+
+public sealed record RenamePlayerRequest(string? Name);

@@ -1,3 +1,0 @@
-namespace BlockPuzzle.Services.Api.Contracts;
-
-public sealed record RenamePlayerRequest(string? Name);

@@ -1,9 +1,0 @@
-namespace BlockPuzzle.Services.Storage;
-
-public sealed class PlayerRow
-{
-    public string Id { get; set; } = "";
-    public string Name { get; set; } = "";
-    public byte[] TokenHash { get; set; } = [];
-    public long CreatedMs { get; set; }
-}

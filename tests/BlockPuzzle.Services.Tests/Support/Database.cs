@@ -1,8 +1,0 @@
-namespace BlockPuzzle.Services.Tests.Support;
-
-/// <summary>The database a test's server runs on.</summary>
-public enum Database
-{
-    Sqlite,
-    Postgres,
-}
