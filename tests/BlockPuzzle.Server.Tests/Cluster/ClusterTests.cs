@@ -81,12 +81,16 @@ public sealed class ClusterTests(ITestOutputHelper output)
             Assert.InRange(await ReadSavedStepAsync(balancer, player), player.AcknowledgedSave, long.MaxValue);
         }
 
-        // The load came back to its pace soon after each fault...
-        Assert.All(recoveries, r =>
+        // The load came back soon after each fault, to at least half the pace it had just before
+        // that fault (with the hosts left then): a machine busy with other work slows the load
+        // alike before and after, while a service that recovers slowly answers a trickle...
+        var paceBefore = before;
+        foreach (var r in recoveries)
         {
             Assert.True(r.RecoveredAfter <= MostRecoveryTime, r.ToString());
-            Assert.True(r.CallsPerSecondAfter >= before / 2, $"{r} (before the faults: {before:0} calls/s)");
-        });
+            Assert.True(r.CallsPerSecondAfter >= paceBefore / 2, $"{r} (just before it: {paceBefore:0} calls/s)");
+            paceBefore = r.CallsPerSecondAfter;
+        }
         // ...and every call that failed is one a client may simply send again.
         Assert.Empty(outcomes.Where(o => !o.Succeeded && !o.Retryable).Select(o => o.ToString()));
     }
