@@ -26,7 +26,7 @@ public sealed record ForgedRow(string Name, HttpStatusCode Status, string[] Expe
         new("an item used without the gems for it", HttpStatusCode.UnprocessableEntity, Illegal,
             f => Task.FromResult(Forgery.Text(f.WithHeader(h => h with { Gems = 0 }))), f => f.FirstItemUse()),
         new("a piece placed from a hand slot already used", HttpStatusCode.UnprocessableEntity, Illegal,
-            f => Task.FromResult(Forgery.Text(FromAnEmptySlot(f))), f => f.PlacementAfter(12) + 1),
+            f => Task.FromResult(Forgery.Text(FromAnEmptySlot(f))), f => f.PlacementWithAnotherPieceInHand(12) + 1),
         Row("a free use the rules never give", Refusal.Unplayable, f => f.WithHeader(h => h with { FreeUses = [2, 0, 0] })),
         Row("gems past what a record may declare", Refusal.TooManyGems, f => f.WithHeader(h => h with { Gems = 100_001 })),
         Row("a board of another size", Refusal.OtherRules, f => f.WithHeader(h => h with { BoardSize = 9 })),
@@ -90,7 +90,7 @@ public sealed record ForgedRow(string Name, HttpStatusCode Status, string[] Expe
     /// <summary>The genuine game with a placement made again, from the slot it just emptied.</summary>
     private static GameRecord FromAnEmptySlot(Forgery f)
     {
-        var number = f.PlacementAfter(12);
+        var number = f.PlacementWithAnotherPieceInHand(12);
         var move = f.Genuine.Moves[number - 1];
         return f.Genuine with { Moves = [.. f.Genuine.Moves.Take(number), move with { Time = move.Time + 1 }, .. f.Genuine.Moves.Skip(number)] };
     }

@@ -48,5 +48,20 @@ public sealed class Forgery(ServiceHost host, TestPlayer forger, GameTicket tick
         throw new InvalidOperationException("the genuine game places nothing after that");
     }
 
+    /// <summary>
+    /// The number (from 1) of the first placement after <paramref name="after"/> made while another
+    /// piece is still in the hand, so its slot stays empty after it (placing the hand's last piece
+    /// deals the hand again, and the same slot holds a new piece).
+    /// </summary>
+    public int PlacementWithAnotherPieceInHand(int after)
+    {
+        for (var number = PlacementAfter(after); ; number = PlacementAfter(number))
+        {
+            var slots = PlayedBefore(number).Slots;
+            if (Enumerable.Range(1, Slots.Hand).Count(slots.ContainsKey) >= 2)
+                return number;
+        }
+    }
+
     public int FirstItemUse() => Genuine.Moves.ToList().FindIndex(m => m.ItemUsed != null) + 1;
 }
