@@ -19,7 +19,7 @@ public sealed class ClusterTests(ITestOutputHelper output)
     private static readonly TimeSpan LoadTime = TimeSpan.FromSeconds(24);
     private static readonly TimeSpan HostLostAt = TimeSpan.FromSeconds(6);
     private static readonly TimeSpan DatabaseRestartAt = TimeSpan.FromSeconds(14);
-    private static readonly TimeSpan MostRecoveryTime = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan MostRecoveryTime = TimeSpan.FromSeconds(5); // HAProxy's 4 s server timeout for a call caught on the lost host, and a second
 
     [NetworkLabFact]
     public async Task A_lost_service_host_and_a_database_restart_lose_no_acknowledged_write()
@@ -51,8 +51,9 @@ public sealed class ClusterTests(ITestOutputHelper output)
         var outcomes = load.Outcomes;
         FaultRecovery[] recoveries =
         [
-            FaultRecovery.Measure("service host 2 lost", outcomes, lost, restarted),
-            FaultRecovery.Measure("PostgreSQL restarted", outcomes, restarted, LoadTime),
+            FaultRecovery.Measure("service host 2 lost", outcomes, lost, lost, restarted),
+            // How long PostgreSQL itself takes to replay its log is the machine's; the services' part starts when it is back.
+            FaultRecovery.Measure("PostgreSQL restarted", outcomes, restarted, restarted + restartTook, LoadTime),
         ];
         var before = outcomes.Count(o => o.Started < lost && o.Succeeded) / lost.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
