@@ -51,7 +51,9 @@ public sealed class ClusterTests(ITestOutputHelper output)
         var outcomes = load.Outcomes;
         FaultRecovery[] recoveries =
         [
-            FaultRecovery.Measure("service host 2 lost", outcomes, lost, lost, restarted),
+            // A call answered in the last second before the restart may have met it (the restart is
+            // sent when the test's own continuation runs, which a busy machine delays): in neither span.
+            FaultRecovery.Measure("service host 2 lost", outcomes, lost, lost, restarted - TimeSpan.FromSeconds(1)),
             // How long PostgreSQL itself takes to replay its log is the machine's; the services' part starts when it is back.
             FaultRecovery.Measure("PostgreSQL restarted", outcomes, restarted, restarted + restartTook, LoadTime),
         ];
@@ -82,14 +84,15 @@ public sealed class ClusterTests(ITestOutputHelper output)
             Assert.InRange(await ReadSavedStepAsync(balancer, player), player.AcknowledgedSave, long.MaxValue);
         }
 
-        // The load came back soon after each fault, to at least half the pace it had just before
-        // that fault (with the hosts left then): a machine busy with other work slows the load
-        // alike before and after, while a service that recovers slowly answers a trickle...
+        // The load came back soon after each fault, to at least a third of the pace it had just
+        // before that fault (with the hosts left then): with every core busy the pace after a
+        // restart was seen at 40-60 % of the pace before it, steady from its first second, while a
+        // service that recovers slowly answers a trickle...
         var paceBefore = before;
         foreach (var r in recoveries)
         {
             Assert.True(r.RecoveredAfter <= MostRecoveryTime, r.ToString());
-            Assert.True(r.CallsPerSecondAfter >= paceBefore / 2, $"{r} (just before it: {paceBefore:0} calls/s)");
+            Assert.True(r.CallsPerSecondAfter >= paceBefore / 3, $"{r} (just before it: {paceBefore:0} calls/s)");
             paceBefore = r.CallsPerSecondAfter;
         }
         // ...and every call that failed is one a client may simply send again.
