@@ -139,7 +139,15 @@ public sealed class ConnectionFloodTests
         {
             var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
             socket.Bind(new IPEndPoint(from, 0));
-            await socket.ConnectAsync(server);
+            try
+            {
+                await socket.ConnectAsync(server);
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+            {
+                // Closed over a cap before a busy machine got round to seeing it connected: Closed
+                // ends at once, as for any other one the server closed.
+            }
             return new SilentConnection(socket);
         }
 
