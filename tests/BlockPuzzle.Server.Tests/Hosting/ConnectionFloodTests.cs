@@ -40,18 +40,19 @@ public sealed class ConnectionFloodTests
         await using var host = await ServiceHost.StartAsync(engine, table.Settings, kestrel: true);
         var server = host.KestrelEndPoint;
         using var stopPinging = new CancellationTokenSource();
-        var pings = PingAsync(server, stopPinging.Token);
+        var clock = Stopwatch.StartNew();
+        var pings = PingAsync(server, clock, stopPinging.Token);
 
         var silent = new List<SilentConnection>();
+        var opened = TimeSpan.Zero;
         try
         {
-            var clock = Stopwatch.StartNew();
             for (var a = 0; a < table.Addresses; a++)
             {
                 var from = new IPAddress([127, 0, 0, (byte)(10 + a)]);
                 silent.AddRange(await Task.WhenAll(Enumerable.Range(0, table.PerAddress).Select(_ => SilentConnection.OpenAsync(from, server))));
             }
-            var opened = clock.Elapsed;
+            opened = clock.Elapsed;
 
             // Those over a cap are closed as soon as they are accepted.
             await Task.Delay(TimeSpan.FromSeconds(2));
@@ -72,37 +73,42 @@ public sealed class ConnectionFloodTests
             await stopPinging.CancelAsync();
         }
 
-        var (answered, failures) = await pings;
+        var made = await pings;
         if (table.PingThroughout)
         {
-            Assert.True(answered > 20, $"only {answered} pings were made");
-            Assert.True(failures.Count == 0, $"{failures.Count} of {answered + failures.Count} pings failed: {string.Join("; ", failures.Take(3))}");
+            // However slow the machine, every ping is answered (within the client's 5 s, so some
+            // were made while the flood was held for its 10 s of idle time), and not one is refused.
+            var failures = made.Where(p => p.Failure is not null).Select(p => $"at {p.Started.TotalSeconds:0.0} s: {p.Failure}").ToList();
+            Assert.True(failures.Count == 0, $"{failures.Count} of {made.Count} pings failed: {string.Join("; ", failures.Take(3))}");
+            var whileHeld = made.Count(p => p.Started >= opened && p.Started < opened + Idle);
+            Assert.True(whileHeld > 0, "no ping was made while the flood was held");
         }
         // With the silent ones gone, a new client is answered at once whatever happened meanwhile.
         using var after = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         Assert.Equal("pong", await after.GetStringAsync($"http://{server}/v1/ping"));
     }
 
-    /// <summary>A ping every 200 ms, each on a new connection from 127.0.0.1, until stopped.</summary>
-    private static async Task<(int Answered, List<string> Failures)> PingAsync(IPEndPoint server, CancellationToken stop)
+    /// <summary>A ping when it started on the test's clock, and why it failed (null when answered 200).</summary>
+    private sealed record Ping(TimeSpan Started, string? Failure);
+
+    /// <summary>A ping 200 ms after the last was answered, each on a new connection from 127.0.0.1, until stopped.</summary>
+    private static async Task<List<Ping>> PingAsync(IPEndPoint server, Stopwatch clock, CancellationToken stop)
     {
-        var (answered, failures) = (0, new List<string>());
+        var made = new List<Ping>();
         using var http = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.Zero }) { Timeout = TimeSpan.FromSeconds(5) };
         while (!stop.IsCancellationRequested)
         {
+            var started = clock.Elapsed;
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, $"http://{server}/v1/ping");
                 request.Headers.ConnectionClose = true;
                 using var response = await http.SendAsync(request, CancellationToken.None);
-                if (response.StatusCode == HttpStatusCode.OK)
-                    answered++;
-                else
-                    failures.Add($"{(int)response.StatusCode}");
+                made.Add(new Ping(started, response.StatusCode == HttpStatusCode.OK ? null : $"{(int)response.StatusCode}"));
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
-                failures.Add(e.Message);
+                made.Add(new Ping(started, e.Message));
             }
             try
             {
@@ -113,7 +119,7 @@ public sealed class ConnectionFloodTests
                 break;
             }
         }
-        return (answered, failures);
+        return made;
     }
 
     /// <summary>A connection that sends nothing; <see cref="Closed"/> ends when the server closes it.</summary>
@@ -133,7 +139,15 @@ public sealed class ConnectionFloodTests
         {
             var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
             socket.Bind(new IPEndPoint(from, 0));
-            await socket.ConnectAsync(server);
+            try
+            {
+                await socket.ConnectAsync(server);
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+            {
+                // Closed over a cap before a busy machine got round to seeing it connected: Closed
+                // ends at once, as for any other one the server closed.
+            }
             return new SilentConnection(socket);
         }
 
