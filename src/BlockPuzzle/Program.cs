@@ -10,7 +10,7 @@ if (args.Contains("--help") || args.Contains("-h"))
 }
 
 // Disposing the factory at the end flushes the console logger's queue.
-using var loggerFactory = ConsoleLogging.Create();
+using var loggerFactory = ConsoleLogging.Create(out var flushLog);
 var logger = loggerFactory.CreateLogger("BlockPuzzle");
 if (args.Contains(CommandLineOptions.InstallDesktopEntry) || args.Contains(CommandLineOptions.UninstallDesktopEntry))
     return DesktopEntry.RunCommand(args.Contains(CommandLineOptions.InstallDesktopEntry), logger);
@@ -21,7 +21,7 @@ try
         return ReplayCommands.Export(settings.DataDirectory, settings.ExportReplayPath, Console.Out, Console.Error);
     if (settings.ReplayPath != null)
         return ReplayCommands.Play(settings.ReplayPath, Console.Out, Console.Error);
-    return GameLauncher.Run(settings, loggerFactory);
+    return GameLauncher.Run(settings, loggerFactory, flushLog);
 }
 catch (StartRefusedException e)
 {

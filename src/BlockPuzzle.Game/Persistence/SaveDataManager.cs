@@ -108,7 +108,8 @@ public sealed class SaveDataManager : Component
         if (count != last)
             return;
         Log.CrashTestExit(count, path);
-        Environment.Exit(SaveWriteWatcher.CrashTestExitCode);
+        // On the thread that wrote (the file writer's on the desktop), while the frame may be drawing.
+        Scene.Platform.Application.EndNow(SaveWriteWatcher.CrashTestExitCode);
     }
 
     /// <summary>The saved record, or null when there is no usable one (a first play).</summary>

@@ -5,18 +5,24 @@ namespace BlockPuzzle.Raylib;
 
 /// <summary>
 /// The application as the desktop offers it. GLFW has no way to hold off the screen saver for a
-/// window, so keeping the screen awake is remembered and logged once as not available.
+/// window, so keeping the screen awake is remembered and logged once as not available. Ending now
+/// writes out the log (the <c>flushLog</c> given) and then ends the process with the C library's _exit.
 /// </summary>
 public sealed class DesktopApplication : IApplication
 {
     private readonly ILogger _logger;
+    private readonly Action? _flushLog;
     private bool _keepAwake;
     private bool _toldKeepAwake;
 
     // Set from a signal handler's thread too.
     private volatile bool _quitRequested;
 
-    public DesktopApplication(ILogger logger) => _logger = logger;
+    public DesktopApplication(ILogger logger, Action? flushLog = null)
+    {
+        _logger = logger;
+        _flushLog = flushLog;
+    }
 
     public bool QuitRequested => _quitRequested;
 
@@ -34,4 +40,11 @@ public sealed class DesktopApplication : IApplication
     }
 
     public void Quit() => _quitRequested = true;
+
+    public void EndNow(int exitCode)
+    {
+        _flushLog?.Invoke();
+        Console.Out.Flush();
+        ImmediateExit.Now(exitCode);
+    }
 }

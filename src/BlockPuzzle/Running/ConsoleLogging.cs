@@ -12,7 +12,11 @@ namespace BlockPuzzle.Running;
 internal static class ConsoleLogging
 {
     /// <summary>Disposing the factory writes out what is still queued.</summary>
-    public static ILoggerFactory Create()
+    /// <param name="flush">
+    /// Writes out what is queued while the factory stays open: for a process about to end without
+    /// disposing it. Lines logged after it are written at once, on the thread that logs them.
+    /// </param>
+    public static ILoggerFactory Create(out Action flush)
     {
         var options = new ConsoleLoggerOptions { FormatterName = SingleLineConsoleFormatter.FormatterName };
         var colours = !Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null;
@@ -20,6 +24,7 @@ internal static class ConsoleLogging
         var factory = new LoggerFactory([], new LoggerFilterOptions { MinLevel = LogLevel.Information });
         // Added this way, the factory disposes of it, which flushes its queue.
         factory.AddProvider(provider);
+        flush = provider.Dispose;
         return factory;
     }
 }

@@ -18,7 +18,8 @@ internal static class GameLauncher
 
     /// <returns>The process exit code: 0, or non-zero when no window could be opened or a screenshot asked for was not written.</returns>
     /// <exception cref="StartRefusedException">Another copy runs on the data folder.</exception>
-    public static int Run(DesktopSettings settings, ILoggerFactory loggerFactory)
+    /// <param name="flushLog">Writes out the queued log lines, before the process ends at once.</param>
+    public static int Run(DesktopSettings settings, ILoggerFactory loggerFactory, Action flushLog)
     {
         var logger = loggerFactory.CreateLogger("BlockPuzzle");
         logger.DataFolder(settings.DataDirectory);
@@ -51,7 +52,7 @@ internal static class GameLauncher
         using var audio = new RaylibAudio(loggerFactory.CreateLogger("BlockPuzzle.Audio"), openNow: false);
         using var device = new RaylibInputDevice(loggerFactory.CreateLogger("BlockPuzzle.Input"));
         var input = new RaylibInput(device, DesignWidth, DesignHeight, new RaylibGamepad(new RaylibGamepadDevice()));
-        var application = new DesktopApplication(logger);
+        var application = new DesktopApplication(logger, flushLog);
         using var signals = new QuitSignals(application, logger);
         var platform = new EnginePlatform(
             settings.LogInput ? new LoggingInputSource(input, loggerFactory.CreateLogger("BlockPuzzle.Input")) : input,

@@ -16,7 +16,12 @@ public sealed class CrashAtWriteTests : IDisposable
         var saveFile = Path.Combine(_session.PathOf("data"), "Data.db");
         // Write 1 is the new record; write 2 is the new game, written while its pieces glide into the hand.
         using (var crashed = _session.StartGame("--crash-after-write", "2", "--quit-after", "20"))
+        {
+            // Ended on the file writer's thread while the frame runs: at once, not through exit handlers that race it.
             Assert.Equal(SaveWriteWatcher.CrashTestExitCode, crashed.WaitForExit(TimeSpan.FromSeconds(60)));
+            // The log is written by a thread of its own: the line must be out before the process ends.
+            Assert.True(crashed.Count("Ending the process right after write 2 of") == 1, "the crash-test line was not logged:\n" + crashed.Output);
+        }
         var dealing = SavedRecord.WaitFor(saveFile, _ => true, TimeSpan.FromSeconds(5));
         Assert.True(dealing != null, "no save file was left");
         Assert.Equal([1, 2, 3], dealing.moveblock.Keys.Order());

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
 using BlockPuzzle.Game.Shared;
 
@@ -142,6 +143,21 @@ public sealed class SaveDataManagerTests : IDisposable
 
         Assert.False(File.Exists(_folder.FilePath + ".tmp"));
         Assert.Equal(UnitDataJsonWriter.ToJson(TestRecords.MidGame()), SaveFileRules.Decode(_folder.FileBytes));
+    }
+
+    [Fact]
+    public void The_crash_test_setting_ends_the_process_through_the_platform_right_after_the_write_it_names()
+    {
+        // Write 1 is the new record of the first start.
+        var manager = _folder.Start(crashAfterWrite: 2);
+        var application = (ApplicationState)manager.Scene.Platform.Application;
+        Assert.Null(application.EndedWith);
+
+        manager.SaveDataFile(TestRecords.MidGame());
+
+        Assert.Equal(SaveWriteWatcher.CrashTestExitCode, application.EndedWith);
+        Assert.Equal(UnitDataJsonWriter.ToJson(TestRecords.MidGame()), SaveFileRules.Decode(_folder.FileBytes));
+        Assert.Contains(_folder.Logs.Lines, l => l.Message.StartsWith("Ending the process right after write 2 of", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -34,7 +34,7 @@ internal sealed class SaveFolder : IDisposable
     public SaveDataManager Manager { get; private set; } = null!;
 
     /// <summary>Creates the manager as the game does, on a new host (a new run of the game).</summary>
-    public SaveDataManager Start(IRandomSource? random = null, SaveFileAccess? files = null)
+    public SaveDataManager Start(IRandomSource? random = null, SaveFileAccess? files = null, int? crashAfterWrite = null)
     {
         Logs = new RecordingLoggerFactory();
         var host = new HeadlessHost(seed: 7, loggerFactory: Logs);
@@ -46,6 +46,7 @@ internal sealed class SaveFolder : IDisposable
             m.PieceColorCount = Colors;
             if (files != null)
                 m.Files = files;
+            m.CrashAfterWrite = crashAfterWrite;
         });
     }
 

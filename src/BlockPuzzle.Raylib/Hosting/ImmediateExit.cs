@@ -1,0 +1,20 @@
+using System.Runtime.InteropServices;
+
+namespace BlockPuzzle.Raylib;
+
+/// <summary>
+/// The C library's _exit: the process ends where it stands, without the runtime's shutdown or the
+/// atexit handlers of Mesa, GLFW and the audio library, which would race a frame still inside them.
+/// </summary>
+internal static partial class ImmediateExit
+{
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void Exit(int status);
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    public static void Now(int exitCode)
+    {
+        Exit(exitCode);
+        throw new InvalidOperationException("_exit returned");
+    }
+}
