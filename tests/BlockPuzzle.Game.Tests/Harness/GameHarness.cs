@@ -168,6 +168,17 @@ public sealed class GameHarness : IDisposable
     public void Step(int frames = 1) => Host.Step(frames);
 
     /// <summary>
+    /// Runs one frame once the game-services work asked for so far has ended, so an answer is handed
+    /// back on the frame its latency (game time) makes due, however busy the machine is.
+    /// </summary>
+    public void StepAfterServices()
+    {
+        if (GameServices.InFlight > 0)
+            Assert.True(GameServices.WaitForBackend(BackendWait), $"the game services' work did not end within {BackendWait.TotalSeconds} s");
+        Step();
+    }
+
+    /// <summary>
     /// Runs frames until every game-services request has been handed back, letting the database
     /// work finish between frames; false if some were still out after <paramref name="maxFrames"/>.
     /// </summary>

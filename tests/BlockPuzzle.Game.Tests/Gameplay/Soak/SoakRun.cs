@@ -3,6 +3,7 @@ using BlockPuzzle.Game.Effects;
 using BlockPuzzle.Game.Shared;
 using BlockPuzzle.Game.Tests.Harness;
 using BlockPuzzle.Sdk.Ads;
+using BlockPuzzle.Sdk.GameServices;
 
 namespace BlockPuzzle.Game.Tests.Gameplay.Soak;
 
@@ -17,6 +18,15 @@ internal sealed class SoakRun
     private static readonly Global.USEITEM_TYPE[] Items = [Global.USEITEM_TYPE.UNDO, Global.USEITEM_TYPE.BLOCK_CHANGE, Global.USEITEM_TYPE.ONE_BLOCK_REMOVE];
     private readonly bool _useItems;
     private int? _eraseAt;
+
+    /// <summary>
+    /// Game time before a game-services answer comes back: longer than the half second a finished game
+    /// waits before writing its end, as a network answer is. The best score posted at the end is then
+    /// answered, and the record saved with it, after the end is written, on the same frame every run;
+    /// answers handed back as soon as the database is done would write the end early whenever the
+    /// frames run slowly, on a loaded machine, and a kill before the end would find it written.
+    /// </summary>
+    public const double ServicesLatency = 1.0;
 
     /// <summary>No game, however played, takes longer than this.</summary>
     public const int MaxFramesPerGame = 20_000;
@@ -64,7 +74,7 @@ internal sealed class SoakRun
         if (_eraseAt is { } cell)
             ChooseCellToErase(cell);
         var finished = Player.GamesFinished;
-        Harness.Step();
+        Harness.StepAfterServices();
         _framesThisGame++;
         if (Player.GamesFinished != finished)
         {
@@ -84,7 +94,7 @@ internal sealed class SoakRun
         var folder = Directory.Exists(memory)
             ? Directory.CreateDirectory(Path.Combine(memory, "blockpuzzle-soak-" + Guid.NewGuid().ToString("N"))).FullName
             : Directory.CreateTempSubdirectory("blockpuzzle-soak-").FullName;
-        return new GameHarness(seed, folder, autoplay: true, ownsDataDirectory: true, ads: ads);
+        return new GameHarness(seed, folder, autoplay: true, ownsDataDirectory: true, ads: ads, services: new GameServicesOptions { LatencySeconds = ServicesLatency });
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds; a game that stops ending fails the step.</summary>
