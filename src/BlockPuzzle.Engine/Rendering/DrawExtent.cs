@@ -27,6 +27,16 @@ public static class DrawExtent
         return new RectF(left, top, right - left, bottom - top);
     }
 
+    /// <summary>
+    /// The extent of a text command whose glyph box is known (where the font lays its glyphs: the
+    /// advances by the line height), with the same room to spare for overhang and outline.
+    /// </summary>
+    public static RectF AroundGlyphs(RectF glyphs, in DrawCommand command)
+    {
+        var pad = command.FontSize * TextOverhang + TextMargin + command.Outline;
+        return new RectF(glyphs.X - pad, glyphs.Y - pad, glyphs.Width + 2 * pad, glyphs.Height + 2 * pad);
+    }
+
     /// <summary>Whether two rectangles share any area (or touch, for the conservative answer).</summary>
     public static bool Touch(RectF a, RectF b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
 }

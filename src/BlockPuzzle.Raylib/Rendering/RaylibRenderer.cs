@@ -29,7 +29,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly DrawListPainter _painter;
     private readonly HashSet<RaylibRenderTarget> _live = new();
     private readonly SoftwareGpu _gpu = new();
-    private readonly FrameSignature _lastFrame = new();
+    private readonly FrameSignature _lastFrame;
     private readonly StaticLayer _layer = new();
     private readonly DamageRegion _damage = new();
     private readonly SubBufferPresenter _presenter;
@@ -63,6 +63,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         _window = window;
         _painter = new DrawListPainter(_pictures, font);
+        _lastFrame = new FrameSignature(font);
         _presenter = SubBufferPresenter.ForCurrentContext();
     }
 

@@ -175,19 +175,14 @@ public sealed class GameFont : IDisposable
     {
         if (size <= 0 || text.Length == 0)
             return;
-        var extent = Measure(text, size);
-        if (extent.X > bounds.Width && bounds.Width > 0)
-        {
-            size *= bounds.Width / extent.X;
-            extent = Measure(text, size);
-        }
-        var y = bounds.Y + (bounds.Height - extent.Y) / 2;
+        (size, var extent) = Fit(text, bounds, size);
         if (!text.Contains('\n', StringComparison.Ordinal))
         {
-            DrawLine(text, new Vector2(MathF.Round(AlignedX(bounds, extent.X, alignment)), MathF.Round(y)), size, tint, outline, outlineColor);
+            DrawLine(text, LineOrigin(bounds, extent, alignment), size, tint, outline, outlineColor);
             return;
         }
         // raylib would start every line at the same x: each line is aligned on its own instead, at raylib's line pitch.
+        var y = bounds.Y + (bounds.Height - extent.Y) / 2;
         var lines = LinesOf(text);
         var pitch = (extent.Y - size) / (lines.Length - 1);
         for (var i = 0; i < lines.Length; i++)
@@ -196,6 +191,38 @@ public sealed class GameFont : IDisposable
             DrawLine(lines[i], new Vector2(MathF.Round(AlignedX(bounds, width, alignment)), MathF.Round(y + i * pitch)), size, tint, outline, outlineColor);
         }
     }
+
+    /// <summary>
+    /// What drawing <paramref name="command"/> can touch, in design pixels: for a text of one line,
+    /// the box <see cref="Draw"/> lays its glyphs in (measured with this font) with room to spare;
+    /// for anything else what <see cref="DrawExtent"/> tells without the font. Much smaller than a
+    /// text's whole box where a short text sits in a wide one, as a score does.
+    /// </summary>
+    public RectF ExtentOf(in DrawCommand command, int designWidth, int designHeight)
+    {
+        if (command.Kind != DrawKind.Text || command.Text is not { Length: > 0 } text || command.FontSize <= 0 ||
+            text.Contains('\n', StringComparison.Ordinal))
+            return DrawExtent.Of(command, designWidth, designHeight);
+        var (_, extent) = Fit(text, command.Bounds, command.FontSize);
+        var origin = LineOrigin(command.Bounds, extent, command.Alignment);
+        return DrawExtent.AroundGlyphs(new RectF(origin.X, origin.Y, extent.X, extent.Y), command);
+    }
+
+    /// <summary>The size a text is drawn at in <paramref name="bounds"/> (smaller when it would be wider) and its measured extent at that size.</summary>
+    private (float Size, Vector2 Extent) Fit(string text, RectF bounds, float size)
+    {
+        var extent = Measure(text, size);
+        if (extent.X > bounds.Width && bounds.Width > 0)
+        {
+            size *= bounds.Width / extent.X;
+            extent = Measure(text, size);
+        }
+        return (size, extent);
+    }
+
+    /// <summary>Where a line of <paramref name="extent"/> starts: aligned in the bounds, centred in their height, on whole pixels.</summary>
+    private static Vector2 LineOrigin(RectF bounds, Vector2 extent, TextAlignment alignment) =>
+        new(MathF.Round(AlignedX(bounds, extent.X, alignment)), MathF.Round(bounds.Y + (bounds.Height - extent.Y) / 2));
 
     private static float AlignedX(RectF bounds, float width, TextAlignment alignment) => alignment switch
     {
