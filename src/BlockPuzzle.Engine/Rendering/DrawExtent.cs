@@ -28,13 +28,13 @@ public static class DrawExtent
     }
 
     /// <summary>
-    /// The extent of a text command whose glyph box is known (where the font lays its glyphs: the
-    /// advances by the line height), with the same room to spare for overhang and outline.
+    /// The extent of a text command whose glyphs' quads are known (where the font draws them): those,
+    /// a pixel or two round them for filtering, and the outline's ring.
     /// </summary>
-    public static RectF AroundGlyphs(RectF glyphs, in DrawCommand command)
+    public static RectF AroundGlyphs(RectF quads, in DrawCommand command)
     {
-        var pad = command.FontSize * TextOverhang + TextMargin + command.Outline;
-        return new RectF(glyphs.X - pad, glyphs.Y - pad, glyphs.Width + 2 * pad, glyphs.Height + 2 * pad);
+        var pad = TextMargin + command.Outline;
+        return new RectF(quads.X - pad, quads.Y - pad, quads.Width + 2 * pad, quads.Height + 2 * pad);
     }
 
     /// <summary>Whether two rectangles share any area (or touch, for the conservative answer).</summary>

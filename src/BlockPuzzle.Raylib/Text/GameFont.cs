@@ -194,18 +194,46 @@ public sealed class GameFont : IDisposable
 
     /// <summary>
     /// What drawing <paramref name="command"/> can touch, in design pixels: for a text of one line,
-    /// the box <see cref="Draw"/> lays its glyphs in (measured with this font) with room to spare;
-    /// for anything else what <see cref="DrawExtent"/> tells without the font. Much smaller than a
-    /// text's whole box where a short text sits in a wide one, as a score does.
+    /// the glyphs' quads exactly as <see cref="Draw"/> places them with this font, with a margin for
+    /// filtering and the outline's ring; for anything else what <see cref="DrawExtent"/> tells
+    /// without the font. Much smaller than a text's box where a short text sits in a wide one, as
+    /// a score does.
     /// </summary>
     public RectF ExtentOf(in DrawCommand command, int designWidth, int designHeight)
     {
         if (command.Kind != DrawKind.Text || command.Text is not { Length: > 0 } text || command.FontSize <= 0 ||
             text.Contains('\n', StringComparison.Ordinal))
             return DrawExtent.Of(command, designWidth, designHeight);
-        var (_, extent) = Fit(text, command.Bounds, command.FontSize);
-        var origin = LineOrigin(command.Bounds, extent, command.Alignment);
-        return DrawExtent.AroundGlyphs(new RectF(origin.X, origin.Y, extent.X, extent.Y), command);
+        var (size, extent) = Fit(text, command.Bounds, command.FontSize);
+        var glyphs = GlyphQuads(text, LineOrigin(command.Bounds, extent, command.Alignment), size);
+        return glyphs.Width > 0 ? DrawExtent.AroundGlyphs(glyphs, command) : default;
+    }
+
+    /// <summary>The union of the quads raylib's DrawTextEx draws for one line of text at <paramref name="at"/>: each glyph's box and its padding.</summary>
+    private unsafe RectF GlyphQuads(string text, Vector2 at, float size)
+    {
+        var scale = size / _font.BaseSize;
+        var padding = _font.GlyphPadding;
+        var spacing = Spacing(size);
+        var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var x = at.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var index = GetGlyphIndex(_font, rune.Value);
+            var glyph = _font.Glyphs[index];
+            var rec = _font.Recs[index];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                var qx = x + (glyph.OffsetX - padding) * scale;
+                var qy = at.Y + (glyph.OffsetY - padding) * scale;
+                left = MathF.Min(left, qx);
+                top = MathF.Min(top, qy);
+                right = MathF.Max(right, qx + (rec.Width + 2 * padding) * scale);
+                bottom = MathF.Max(bottom, qy + (rec.Height + 2 * padding) * scale);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+        return right > left ? new RectF(left, top, right - left, bottom - top) : default;
     }
 
     /// <summary>The size a text is drawn at in <paramref name="bounds"/> (smaller when it would be wider) and its measured extent at that size.</summary>
