@@ -32,6 +32,12 @@ internal sealed class FrameSignature
     /// </summary>
     public int UnchangedPrefix { get; private set; }
 
+    /// <summary>
+    /// Like <see cref="UnchangedPrefix"/>, but a text in place of a text counts as unchanged, whatever
+    /// it says and wherever it is: how many first commands a layer without its texts can show.
+    /// </summary>
+    public int UnchangedBesideTexts { get; private set; }
+
     /// <summary>Whether the overlay line of the frame last passed differs from the one before it.</summary>
     public bool OverlayChanged { get; private set; }
 
@@ -46,6 +52,7 @@ internal sealed class FrameSignature
     {
         var sameSurface = _valid && window == _window && list.Background == _background && ReferenceEquals(list.Atlas, _atlas);
         UnchangedPrefix = sameSurface ? CommonPrefix(list) : 0;
+        UnchangedBesideTexts = sameSurface ? CommonBesideTexts(list, UnchangedPrefix) : 0;
         OverlayChanged = !string.Equals(overlay, _overlay, StringComparison.Ordinal);
         if (sameSurface && UnchangedPrefix == list.Count && list.Count == _commands.Count && !OverlayChanged)
             return true;
@@ -67,6 +74,17 @@ internal sealed class FrameSignature
         for (var i = 0; i < count; i++)
         {
             if (!Same(list, i))
+                return i;
+        }
+        return count;
+    }
+
+    private int CommonBesideTexts(DrawList list, int from)
+    {
+        var count = Math.Min(list.Count, _commands.Count);
+        for (var i = from; i < count; i++)
+        {
+            if (!Same(list, i) && (list.Commands[i].Kind != DrawKind.Text || _commands[i].Kind != DrawKind.Text))
                 return i;
         }
         return count;

@@ -81,7 +81,7 @@ public sealed class ChangedPixelsTests : IDisposable
     /// <summary>
     /// The built-in player's moves: pieces lifted, held over the board and let go, cells coming and
     /// going before others in the draw list, lines cleared with their bursts and callouts, the
-    /// score counting up, and a clear of three lines with its flash and shake.
+    /// score counting up over the layer, and a clear of three lines with its flash and shake.
     /// </summary>
     [Fact]
     public void Each_frame_of_the_built_in_players_moves_shows_what_a_whole_repaint_shows()
@@ -100,6 +100,7 @@ public sealed class ChangedPixelsTests : IDisposable
 
         var wrong = new List<string>();
         var shaken = 0;
+        var overLayer = 0;
         var until = MostFrames;
         for (var frame = 1; frame <= until; frame++)
         {
@@ -111,6 +112,8 @@ public sealed class ChangedPixelsTests : IDisposable
             // Every few frames, and each frame of the flash and shake.
             if (renderer.DrawnFrames == drawnBefore || (frame % 5 != 0 && !strong.IsPlaying))
                 continue;
+            if (renderer.LayerCount > 0)
+                overLayer++;
             var shown = WindowPixels.Read(_session.Display, windowId, 540, 960);
             renderer.RepaintWhole();
             var mismatches = CountMismatches(shown, WindowPixels.Read(_session.Display, windowId, 540, 960));
@@ -119,6 +122,7 @@ public sealed class ChangedPixelsTests : IDisposable
         }
 
         Assert.True(shaken > 0, $"no clear of three lines or more in {MostFrames} frames");
+        Assert.True(overLayer > 0, "no frame was repainted over the layer");
         Assert.Empty(wrong);
     }
 
