@@ -367,10 +367,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Only for frames drawn whole every time. Where only changes are repainted the layer is not
-    /// used: the parts repainted are small, a layer remade after every move cost more than it
-    /// saved, and under llvmpipe a text blended into the layer's texture can come out one level
-    /// apart from the same text blended into the window, which would show where the parts meet.
+    /// Only for frames drawn whole every time: a layer of the first commands, texts included.
+    /// Where only changes are repainted the layer is made by <see cref="BuildTextlessLayerIfWorthIt"/>
+    /// instead: under llvmpipe a text blended into the layer's texture can come out one level apart
+    /// from the same text blended into the window, which would show where the parts meet.
     /// </summary>
     private void BuildLayerIfWorthIt(DrawList list, Letterbox box)
     {
