@@ -175,19 +175,14 @@ public sealed class GameFont : IDisposable
     {
         if (size <= 0 || text.Length == 0)
             return;
-        var extent = Measure(text, size);
-        if (extent.X > bounds.Width && bounds.Width > 0)
-        {
-            size *= bounds.Width / extent.X;
-            extent = Measure(text, size);
-        }
-        var y = bounds.Y + (bounds.Height - extent.Y) / 2;
+        (size, var extent) = Fit(text, bounds, size);
         if (!text.Contains('\n', StringComparison.Ordinal))
         {
-            DrawLine(text, new Vector2(MathF.Round(AlignedX(bounds, extent.X, alignment)), MathF.Round(y)), size, tint, outline, outlineColor);
+            DrawLine(text, LineOrigin(bounds, extent, alignment), size, tint, outline, outlineColor);
             return;
         }
         // raylib would start every line at the same x: each line is aligned on its own instead, at raylib's line pitch.
+        var y = bounds.Y + (bounds.Height - extent.Y) / 2;
         var lines = LinesOf(text);
         var pitch = (extent.Y - size) / (lines.Length - 1);
         for (var i = 0; i < lines.Length; i++)
@@ -196,6 +191,66 @@ public sealed class GameFont : IDisposable
             DrawLine(lines[i], new Vector2(MathF.Round(AlignedX(bounds, width, alignment)), MathF.Round(y + i * pitch)), size, tint, outline, outlineColor);
         }
     }
+
+    /// <summary>
+    /// What drawing <paramref name="command"/> can touch, in design pixels: for a text of one line,
+    /// the glyphs' quads exactly as <see cref="Draw"/> places them with this font, with a margin for
+    /// filtering and the outline's ring; for anything else what <see cref="DrawExtent"/> tells
+    /// without the font. Much smaller than a text's box where a short text sits in a wide one, as
+    /// a score does.
+    /// </summary>
+    public RectF ExtentOf(in DrawCommand command, int designWidth, int designHeight)
+    {
+        if (command.Kind != DrawKind.Text || command.Text is not { Length: > 0 } text || command.FontSize <= 0 ||
+            text.Contains('\n', StringComparison.Ordinal))
+            return DrawExtent.Of(command, designWidth, designHeight);
+        var (size, extent) = Fit(text, command.Bounds, command.FontSize);
+        var glyphs = GlyphQuads(text, LineOrigin(command.Bounds, extent, command.Alignment), size);
+        return glyphs.Width > 0 ? DrawExtent.AroundGlyphs(glyphs, command) : default;
+    }
+
+    /// <summary>The union of the quads raylib's DrawTextEx draws for one line of text at <paramref name="at"/>: each glyph's box and its padding.</summary>
+    private unsafe RectF GlyphQuads(string text, Vector2 at, float size)
+    {
+        var scale = size / _font.BaseSize;
+        var padding = _font.GlyphPadding;
+        var spacing = Spacing(size);
+        var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var x = at.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var index = GetGlyphIndex(_font, rune.Value);
+            var glyph = _font.Glyphs[index];
+            var rec = _font.Recs[index];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                var qx = x + (glyph.OffsetX - padding) * scale;
+                var qy = at.Y + (glyph.OffsetY - padding) * scale;
+                left = MathF.Min(left, qx);
+                top = MathF.Min(top, qy);
+                right = MathF.Max(right, qx + (rec.Width + 2 * padding) * scale);
+                bottom = MathF.Max(bottom, qy + (rec.Height + 2 * padding) * scale);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+        return right > left ? new RectF(left, top, right - left, bottom - top) : default;
+    }
+
+    /// <summary>The size a text is drawn at in <paramref name="bounds"/> (smaller when it would be wider) and its measured extent at that size.</summary>
+    private (float Size, Vector2 Extent) Fit(string text, RectF bounds, float size)
+    {
+        var extent = Measure(text, size);
+        if (extent.X > bounds.Width && bounds.Width > 0)
+        {
+            size *= bounds.Width / extent.X;
+            extent = Measure(text, size);
+        }
+        return (size, extent);
+    }
+
+    /// <summary>Where a line of <paramref name="extent"/> starts: aligned in the bounds, centred in their height, on whole pixels.</summary>
+    private static Vector2 LineOrigin(RectF bounds, Vector2 extent, TextAlignment alignment) =>
+        new(MathF.Round(AlignedX(bounds, extent.X, alignment)), MathF.Round(bounds.Y + (bounds.Height - extent.Y) / 2));
 
     private static float AlignedX(RectF bounds, float width, TextAlignment alignment) => alignment switch
     {
