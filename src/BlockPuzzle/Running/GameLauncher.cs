@@ -31,8 +31,11 @@ internal static class GameLauncher
         var characters = TextGlyphs.AllCharacters();
         var cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
         // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
-        var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font"),
-            rememberedFile: cache == null ? null : Path.Combine(cache, CacheFolder.RememberedFontFile)).Find(settings.FontPath, characters));
+        // So is reading the glyphs an earlier start rasterized, which spares reading the font file at all.
+        var fontLogger = loggerFactory.CreateLogger("BlockPuzzle.Font");
+        var glyphCache = cache == null ? null : new FontAtlasCache(cache, fontLogger);
+        var foundFont = Task.Run(() => new FontLocator(fontLogger,
+            rememberedFile: cache == null ? null : Path.Combine(cache, CacheFolder.RememberedFontFile), glyphCache: glyphCache).Find(settings.FontPath, characters));
         var remembered = WindowMemory.Load(settings.DataDirectory, logger);
         var (size, at) = WindowToOpen(settings, remembered);
         using var window = GameWindow.Open(size, DesignWidth, DesignHeight, at);
@@ -45,7 +48,7 @@ internal static class GameLauncher
             logger.WindowCapped(size, opened);
         else if (opened.Width > size.Width || opened.Height > size.Height)
             logger.WindowRaised(size, opened);
-        using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
+        using var font = GameFont.Load(foundFont.GetAwaiter().GetResult(), characters, glyphCache);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
         // Opened once the first frame is shown.
