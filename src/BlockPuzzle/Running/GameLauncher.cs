@@ -16,7 +16,10 @@ internal static class GameLauncher
     private const int DesignWidth = Layout.DesignWidth;
     private const int DesignHeight = Layout.DesignHeight;
 
-    /// <returns>The process exit code: 0, or non-zero when no window could be opened or a screenshot asked for was not written.</returns>
+    /// <returns>
+    /// The process exit code when no window could be opened (2); after a window, the process ends in
+    /// here, with 0, or 1 when a screenshot asked for was not written.
+    /// </returns>
     /// <exception cref="StartRefusedException">Another copy runs on the data folder.</exception>
     /// <param name="flushLog">Writes out the queued log lines, before the process ends at once.</param>
     public static int Run(DesktopSettings settings, ILoggerFactory loggerFactory, Action flushLog)
@@ -111,6 +114,12 @@ internal static class GameLauncher
             WindowMemory.Save(settings.DataDirectory, placement, logger);
         // A cloud save asked for just before closing still reaches the database.
         scene.Find("GameServices")?.GetComponent<GameServicesPlatform>()?.WaitForBackend(TimeSpan.FromSeconds(3));
+        // Once the last save is on disk and the folder let go, nothing the player keeps is left to do: the process
+        // ends here, the log written out, without closing the window, the GL context, the sound device and the
+        // runtime one by one (some 30 ms); the X server and the system take them down with it.
+        fileWriter.Dispose();
+        folderLock.Dispose();
+        application.EndNow(screenshotFailed ? 1 : 0);
         return screenshotFailed ? 1 : 0;
     }
 
