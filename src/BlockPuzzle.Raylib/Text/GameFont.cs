@@ -80,7 +80,7 @@ public sealed class GameFont : IDisposable
             var texture = LoadTextureFromImage(atlas.Image);
             if (texture.Id == 0)
                 return null;
-            SetTextureFilter(texture, TextureFilter.Trilinear);
+            Sample(texture);
             return atlas.ToFont(texture);
         }
     }
@@ -145,8 +145,9 @@ public sealed class GameFont : IDisposable
     }
 
     /// <summary>
-    /// Mipmaps and trilinear filtering: a glyph drawn a quarter of its raster size stays smooth.
-    /// <paramref name="made"/> sees the glyphs and the atlas with its mipmaps, before the pixels go.
+    /// Mipmaps and trilinear filtering: a glyph drawn a quarter of its raster size stays smooth; the
+    /// atlas kept as coverage alone (<see cref="CoverageAtlas"/>). <paramref name="made"/> sees the
+    /// glyphs and the atlas with its mipmaps, before the pixels go.
     /// </summary>
     private static unsafe void Smooth(ref Font font, Action<Font, Image>? made = null)
     {
@@ -155,6 +156,11 @@ public sealed class GameFont : IDisposable
         var image = LoadImageFromTexture(font.Texture);
         if (image.Data == null)
             return;
+        if (CoverageAtlas.Of(image) is { } coverage)
+        {
+            UnloadImage(image);
+            image = coverage;
+        }
         ImageMipmaps(ref image);
         var texture = LoadTextureFromImage(image);
         if (texture.Id != 0)
@@ -164,7 +170,14 @@ public sealed class GameFont : IDisposable
             return;
         UnloadTexture(font.Texture);
         font.Texture = texture;
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Sample(texture);
+    }
+
+    private static void Sample(Texture2D atlas)
+    {
+        if (atlas.Format == PixelFormat.UncompressedGrayscale)
+            CoverageAtlas.SampleAsCoverage(atlas);
+        SetTextureFilter(atlas, TextureFilter.Trilinear);
     }
 
     public Vector2 Measure(string text, float size)
