@@ -65,6 +65,29 @@ public sealed class GlyphCacheTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
+    [Theory]
+    [InlineData(1.0f, 96)]
+    [InlineData(2.0f, 128)]
+    public void A_larger_windows_glyphs_are_kept_too_and_a_later_start_fits_to_it_without_reading_the_font_file(float scale, int rasterSize)
+    {
+        using var window = _session.OpenWindow();
+        using var rasterized = GameFont.Load(FontCheck.TryLoad(_fontFile, Characters, out _), Characters);
+        Assert.True(rasterized.FitTo(scale));
+        using (var first = GameFont.Load(Find(), Characters, Cache))
+            Assert.True(first.FitTo(scale));
+        Assert.True(File.Exists(Cache.PathFor(rasterSize)));
+
+        var again = Find();
+        using var fromCache = GameFont.Load(again, Characters, Cache);
+        Assert.True(fromCache.FitTo(scale));
+
+        Assert.Null(again.Data);
+        Assert.Equal(rasterSize, fromCache.RasterSize);
+        Assert.Equal(Pixels(rasterized), Pixels(fromCache));
+        Assert.Equal(Glyphs(rasterized), Glyphs(fromCache));
+        Assert.Empty(_log.Lines);
+    }
+
     [Fact]
     public void A_font_file_changed_since_is_read_and_checked_again_and_its_atlas_replaced()
     {
