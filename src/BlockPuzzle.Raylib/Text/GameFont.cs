@@ -12,6 +12,8 @@ namespace BlockPuzzle.Raylib;
 /// smooth; or raylib's built-in font when there is none. A large window has it rasterized larger
 /// (<see cref="FitTo"/>), so big texts stay sharp. Texts from outside the game (players' names on
 /// the leaderboard) can hold other characters: the font is loaded again with those added, once each.
+/// With a glyph cache, an atlas rasterized once is kept on disk and later made a texture straight
+/// from it; the font file's bytes are held only while glyphs are being rasterized.
 /// </summary>
 public sealed class GameFont : IDisposable
 {
@@ -33,17 +35,20 @@ public sealed class GameFont : IDisposable
     private Font _font;
     private readonly bool _owned;
     private readonly CheckedFont? _source;
+    private readonly FontAtlasCache? _cache;
     private readonly List<int> _loaded;
     private readonly HashSet<int> _known;
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
     private int _rasterSize = BaseSize;
+    private int _unavailableSize;
 
-    private GameFont(Font font, bool owned, string? path, CheckedFont? source = null, int[]? codepoints = null)
+    private GameFont(Font font, bool owned, string? path, CheckedFont? source = null, int[]? codepoints = null, FontAtlasCache? cache = null)
     {
         _font = font;
         _owned = owned;
         Path = path;
         _source = source;
+        _cache = cache;
         _loaded = [.. codepoints ?? []];
         _known = [.. _loaded];
     }
@@ -51,21 +56,57 @@ public sealed class GameFont : IDisposable
     /// <summary>The loaded font file, or null for raylib's built-in font.</summary>
     public string? Path { get; }
 
-    /// <summary>Loads a checked font's bytes (null: the built-in font). Needs an open window.</summary>
-    public static GameFont Load(CheckedFont? checkedFont, string characters)
+    /// <summary>
+    /// Loads a checked font (null: the built-in font): the atlas the glyph cache held for it, or
+    /// its bytes rasterized (and then kept in <paramref name="cache"/>). Needs an open window.
+    /// </summary>
+    public static GameFont Load(CheckedFont? checkedFont, string characters, FontAtlasCache? cache = null)
     {
         if (checkedFont == null)
             return new GameFont(GetFontDefault(), owned: false, null);
-        var path = checkedFont.Path;
         var codepoints = Codepoints.Of(characters);
-        var fileType = System.IO.Path.GetExtension(path).ToLowerInvariant();
-        var font = LoadFontFromMemory(fileType, checkedFont.Data, BaseSize, codepoints, codepoints.Length);
+        if (checkedFont.TakeCachedAtlas() is { } cached && FromAtlas(cached) is { } font)
+            return new GameFont(font, owned: true, checkedFont.Path, checkedFont, codepoints, cache);
+        if (Rasterize(checkedFont, BaseSize, codepoints, cache) is not { } rasterized)
+            return new GameFont(GetFontDefault(), owned: false, null);
+        return new GameFont(rasterized, owned: true, checkedFont.Path, checkedFont, codepoints, cache);
+    }
+
+    /// <summary>A font drawn from an atlas read from the cache; null when no texture could be made of it.</summary>
+    private static Font? FromAtlas(FontAtlasImage atlas)
+    {
+        using (atlas)
+        {
+            var texture = LoadTextureFromImage(atlas.Image);
+            if (texture.Id == 0)
+                return null;
+            Sample(texture);
+            return atlas.ToFont(texture);
+        }
+    }
+
+    /// <summary>
+    /// The font's glyphs of <paramref name="codepoints"/> rasterized at <paramref name="size"/> from
+    /// its checked bytes, which are let go of after; with a <paramref name="cache"/>, the atlas is
+    /// kept there. Null when the bytes no longer pass their check or raylib could not load them.
+    /// </summary>
+    private static Font? Rasterize(CheckedFont source, int size, int[] codepoints, FontAtlasCache? cache)
+    {
+        var data = source.ReadData();
+        if (data == null)
+            return null;
+        var fileType = System.IO.Path.GetExtension(source.Path).ToLowerInvariant();
+        var font = LoadFontFromMemory(fileType, data, size, codepoints, codepoints.Length);
+        source.ReleaseData();
         // raylib hands back its built-in font when the file could not be loaded.
         if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
-            return new GameFont(GetFontDefault(), owned: false, null);
-        Smooth(ref font);
-        return new GameFont(font, owned: true, path, checkedFont, codepoints);
+            return null;
+        Smooth(ref font, cache == null ? null : (rasterized, atlas) => cache.TryWrite(source.Path, size, codepoints, rasterized, atlas));
+        return font;
     }
+
+    /// <summary>The raylib font as loaded now: its atlas texture and glyphs.</summary>
+    internal Font Loaded => _font;
 
     /// <summary>The size the glyphs are rasterized at now.</summary>
     public int RasterSize => _rasterSize;
@@ -85,35 +126,58 @@ public sealed class GameFont : IDisposable
             if (scale <= upTo)
                 break;
         }
-        if (_source == null || size == _rasterSize)
+        if (_source == null || size == _rasterSize || size == _unavailableSize)
             return false;
-        var font = LoadFontFromMemory(System.IO.Path.GetExtension(_source.Path).ToLowerInvariant(), _source.Data, size, [.. _loaded], _loaded.Count);
-        if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+        int[] codepoints = [.. _loaded];
+        var font = _cache?.TryRead(_source.Path, size, codepoints) is { } cached ? FromAtlas(cached) : null;
+        font ??= Rasterize(_source, size, codepoints, _cache);
+        if (font == null)
+        {
+            // The font file went or changed: the glyphs stay as they are, and it is not tried again every frame.
+            _unavailableSize = size;
             return false;
-        Smooth(ref font);
+        }
         Rlgl.DrawRenderBatchActive();
         UnloadFont(_font);
-        _font = font;
+        _font = font.Value;
         _rasterSize = size;
         return true;
     }
 
-    /// <summary>Mipmaps and trilinear filtering: a glyph drawn a quarter of its raster size stays smooth.</summary>
-    private static unsafe void Smooth(ref Font font)
+    /// <summary>
+    /// Mipmaps and trilinear filtering: a glyph drawn a quarter of its raster size stays smooth; the
+    /// atlas kept as coverage alone (<see cref="CoverageAtlas"/>). <paramref name="made"/> sees the
+    /// glyphs and the atlas with its mipmaps, before the pixels go.
+    /// </summary>
+    private static unsafe void Smooth(ref Font font, Action<Font, Image>? made = null)
     {
         // The levels are made on the CPU: glGenerateMipmap cost Mesa's software driver some 80 ms of shader
         // compiling at every start, this about 15. A texture that cannot be read back is drawn as it is.
         var image = LoadImageFromTexture(font.Texture);
         if (image.Data == null)
             return;
+        if (CoverageAtlas.Of(image) is { } coverage)
+        {
+            UnloadImage(image);
+            image = coverage;
+        }
         ImageMipmaps(ref image);
         var texture = LoadTextureFromImage(image);
+        if (texture.Id != 0)
+            made?.Invoke(font, image);
         UnloadImage(image);
         if (texture.Id == 0)
             return;
         UnloadTexture(font.Texture);
         font.Texture = texture;
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Sample(texture);
+    }
+
+    private static void Sample(Texture2D atlas)
+    {
+        if (atlas.Format == PixelFormat.UncompressedGrayscale)
+            CoverageAtlas.SampleAsCoverage(atlas);
+        SetTextureFilter(atlas, TextureFilter.Trilinear);
     }
 
     public Vector2 Measure(string text, float size)
@@ -146,16 +210,19 @@ public sealed class GameFont : IDisposable
     // Apart from the scan above: the lambdas here would make it allocate on every call.
     private void LoadWith(List<int> asked)
     {
-        var missing = FontCheck.MissingOutlines(_source!.Data, string.Concat(asked.Select(c => char.ConvertFromUtf32(c))));
+        var data = _source!.ReadData();
+        if (data == null)
+            return;
+        var missing = FontCheck.MissingOutlines(data, string.Concat(asked.Select(c => char.ConvertFromUtf32(c))));
         var added = asked.Where(c => !missing.Contains(c)).Take(MaxCodepoints - _loaded.Count).ToList();
         if (added.Count == 0)
+        {
+            _source.ReleaseData();
             return;
+        }
         int[] codepoints = [.. _loaded, .. added];
-        var fileType = System.IO.Path.GetExtension(_source.Path).ToLowerInvariant();
-        var font = LoadFontFromMemory(fileType, _source.Data, _rasterSize, codepoints, codepoints.Length);
-        if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+        if (Rasterize(_source, _rasterSize, codepoints, cache: null) is not { } font)
             return;
-        Smooth(ref font);
         // What was drawn with the old atlas this frame is still in raylib's batch: draw it before the atlas goes.
         Rlgl.DrawRenderBatchActive();
         UnloadFont(_font);
