@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
@@ -31,6 +30,9 @@ public sealed class ScorePops : Component, IAnimated
     private Vector3 _calloutRest;
     private Vector3 _newBestRest;
     private int _next;
+    private readonly FormattedCounts _pointTexts = new();
+    private readonly FormattedCounts _calloutTexts = new();
+    private readonly FormattedCounts _streakTexts = new();
 
     protected override void Awake()
     {
@@ -61,7 +63,7 @@ public sealed class ScorePops : Component, IAnimated
             return;
         var i = _next;
         _next = (_next + 1) % _points.Length;
-        _points[i].Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        _points[i].Text = _pointTexts.Of("+{0}", points);
         _pointsStart[i] = Scene.Clock.Time;
         _pointsOrigin[i] = new Vector3(boardPosition, 0);
         _points[i].Owner.SetActive(true);
@@ -69,7 +71,7 @@ public sealed class ScorePops : Component, IAnimated
 
     public void Lines(int lines)
     {
-        _callout.Text = string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).Current.LinesCallout, lines);
+        _callout.Text = _calloutTexts.Of(TableText.Of(Scene).Current.LinesCallout, lines);
         _calloutStart = Scene.Clock.Time;
     }
 
@@ -78,7 +80,7 @@ public sealed class ScorePops : Component, IAnimated
     {
         if (_streak == null)
             return;
-        _streak.Text = string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).Current.StreakCallout, moves);
+        _streak.Text = _streakTexts.Of(TableText.Of(Scene).Current.StreakCallout, moves);
         _streakStart = Scene.Clock.Time;
     }
 

@@ -72,8 +72,10 @@ public sealed partial class GameScene : Component, ICrushTarget
     /// <summary>A recorded game watched on this board in place of the player's (the replays).</summary>
     internal GameWatch Watch { get; private set; } = null!;
 
-    /// <summary>What the last placement did; null when the last drop placed nothing.</summary>
-    public MoveResult? LastMove { get; private set; }
+    /// <summary>What the last placement did; null when the last drop placed nothing. Made when asked for: a move keeps it in reused storage.</summary>
+    public MoveResult? LastMove => _lastMove is { } m
+        ? new MoveResult(m.Column, m.Row, _lastMoveColor, [.. _placedCells], [.. _lastRows], [.. _lastColumns])
+        : null;
 
     /// <summary>The GameScene of the game on <paramref name="scene"/>: the one made for that scene.</summary>
     public static GameScene Instance(Scene scene) => SceneSingletons.Of<GameScene>(scene, "The game screen has not been created.");
@@ -87,7 +89,8 @@ public sealed partial class GameScene : Component, ICrushTarget
         Scene.Clock.TargetFrameRate = _frameRate;
         _ScoreTextEffect = NumberEffect.CountOn(_scoreText);
         _gemTextEffect = NumberEffect.CountOn(_gemText);
-        _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Platform.Random, _board.Size);
+        _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Platform.Random, _board.Size,
+            LineKeys(_board.RowCells), LineKeys(_board.ColumnCells));
         _slots = new PieceSlots(_moveBlockInfo, _createRoot.Transform, _moveBaseObj);
         _itemButtons = new ItemButtons(_useItem, _useItemText, _useItemPrice, _useItemPriceText);
         _eraser = new EraserEffect(_blockRemoveIcon, _blockRemoveAni);
@@ -109,4 +112,12 @@ public sealed partial class GameScene : Component, ICrushTarget
     }
 
     protected override void OnDestroy() => Scene.Singletons.Clear(this);
+
+    private IReadOnlyList<int>[] LineKeys(Func<int, List<int>> keysOf)
+    {
+        var lines = new IReadOnlyList<int>[_board.Size];
+        for (var i = 0; i < lines.Length; i++)
+            lines[i] = keysOf(i);
+        return lines;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using BlockPuzzle.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -129,7 +130,7 @@ public sealed class GameFont : IDisposable
     /// Loads the font again when <paramref name="text"/> holds characters not asked for before that
     /// the font draws. The scan allocates nothing, so a frame of known texts costs no garbage.
     /// </summary>
-    private void AddMissingGlyphs(string text)
+    private void AddMissingGlyphs(ReadOnlySpan<char> text)
     {
         if (_source == null)
             return;
@@ -194,6 +195,37 @@ public sealed class GameFont : IDisposable
         {
             var width = MeasureTextEx(_font, lines[i], size, Spacing(size)).X;
             DrawLine(lines[i], new Vector2(MathF.Round(AlignedX(bounds, width, alignment)), MathF.Round(y + i * pitch)), size, tint, outline, outlineColor);
+        }
+    }
+
+    /// <summary>
+    /// The same for a text of one line held in a span (a number written out as it is drawn), passed
+    /// to raylib from the stack, so drawing it allocates nothing.
+    /// </summary>
+    public unsafe void Draw(ReadOnlySpan<char> text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint, float outline = 0,
+        Raylib_cs.Color outlineColor = default)
+    {
+        if (size <= 0 || text.IsEmpty)
+            return;
+        AddMissingGlyphs(text);
+        Span<byte> utf8 = stackalloc byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
+        fixed (byte* bytes = utf8)
+        {
+            var line = (sbyte*)bytes;
+            var extent = MeasureTextEx(_font, line, size, Spacing(size));
+            if (extent.X > bounds.Width && bounds.Width > 0)
+            {
+                size *= bounds.Width / extent.X;
+                extent = MeasureTextEx(_font, line, size, Spacing(size));
+            }
+            var at = new Vector2(MathF.Round(AlignedX(bounds, extent.X, alignment)), MathF.Round(bounds.Y + (bounds.Height - extent.Y) / 2));
+            if (outline > 0 && outlineColor.A > 0)
+            {
+                for (var i = 0; i < RingDirections.Length; i++)
+                    DrawTextEx(_font, line, at + RingDirections[i] * outline, size, Spacing(size), outlineColor);
+            }
+            DrawTextEx(_font, line, at, size, Spacing(size), tint);
         }
     }
 
