@@ -43,7 +43,7 @@ public sealed class BoardCells
             effect.StopEffect();
         var sprite = _sprites[key];
         sprite.Transform.LocalScale = Vector3.One;
-        sprite.SpriteName = SpriteCatalog.ColorSprite(colorIndex);
+        sprite.SpriteName = SpriteCatalog.ColorSpriteName(colorIndex);
         sprite.Owner.SetActive(true);
     }
 

@@ -55,8 +55,10 @@ internal sealed class PieceSlots(Dictionary<int, BlockInfo> pieces, Transform ro
     public bool Glide(IReadOnlyList<SlotMove> moves, List<(BlockInfo Piece, int Arrivals)> gliding)
     {
         gliding.Clear();
-        foreach (var (from, to) in moves)
+        // By index: a foreach over the list's interface would box its enumerator.
+        for (var i = 0; i < moves.Count; i++)
         {
+            var (from, to) = moves[i];
             if (!pieces.TryGetValue(from, out var piece))
                 continue;
             gliding.Add((piece, piece._slotArrivals));
