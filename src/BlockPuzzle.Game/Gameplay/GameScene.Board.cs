@@ -51,6 +51,7 @@ public sealed partial class GameScene
         }
 
         _recorder.Placed(info._index, _board.KeyOf(mapX, mapY));
+        _placedSinceStart++;
         // Taken only once the piece is placed: a refused drop leaves the last move to undo, and the
         // score it keeps is the one from before both the cell and the line points.
         Data.TakeUndoSnapshot();

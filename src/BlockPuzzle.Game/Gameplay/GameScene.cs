@@ -77,6 +77,15 @@ public sealed partial class GameScene : Component, ICrushTarget
         ? new MoveResult(m.Column, m.Row, _lastMoveColor, [.. _placedCells], [.. _lastRows], [.. _lastColumns])
         : null;
 
+    private int _placedSinceStart;
+
+    /// <summary>
+    /// From a game's end (its picture, the cleared board, the end panel, an ad) until the first
+    /// placement of the next game, or of the run: the moments that make and load things once a
+    /// game, not the frames of a game in play. A cloud transfer holding the board counts too.
+    /// </summary>
+    public bool IsBetweenGames => Data.isEndGame || _placedSinceStart == 0;
+
     /// <summary>The GameScene of the game on <paramref name="scene"/>: the one made for that scene.</summary>
     public static GameScene Instance(Scene scene) => SceneSingletons.Of<GameScene>(scene, "The game screen has not been created.");
 
