@@ -8,7 +8,7 @@ namespace BlockPuzzle.Engine;
 public readonly record struct NumberText(long Value, string? Format, IFormatProvider? Provider)
 {
     /// <summary>Room for any <see cref="long"/> in any of the formats a counter uses.</summary>
-    public const int MaxLength = 40;
+    public const int MaxLength = 64;
 
     public bool IsSet => Format != null;
 

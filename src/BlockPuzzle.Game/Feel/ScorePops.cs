@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Gameplay;
@@ -30,9 +31,9 @@ public sealed class ScorePops : Component, IAnimated
     private Vector3 _calloutRest;
     private Vector3 _newBestRest;
     private int _next;
-    private readonly FormattedCounts _pointTexts = new();
-    private readonly FormattedCounts _calloutTexts = new();
-    private readonly FormattedCounts _streakTexts = new();
+    private readonly CountFormat _pointFormat = new();
+    private readonly CountFormat _calloutFormat = new();
+    private readonly CountFormat _streakFormat = new();
 
     protected override void Awake()
     {
@@ -63,7 +64,7 @@ public sealed class ScorePops : Component, IAnimated
             return;
         var i = _next;
         _next = (_next + 1) % _points.Length;
-        _points[i].Text = _pointTexts.Of("+{0}", points);
+        _points[i].ShowNumber(points, _pointFormat.Of("+{0}"), CultureInfo.InvariantCulture);
         _pointsStart[i] = Scene.Clock.Time;
         _pointsOrigin[i] = new Vector3(boardPosition, 0);
         _points[i].Owner.SetActive(true);
@@ -71,7 +72,7 @@ public sealed class ScorePops : Component, IAnimated
 
     public void Lines(int lines)
     {
-        _callout.Text = _calloutTexts.Of(TableText.Of(Scene).Current.LinesCallout, lines);
+        _callout.ShowNumber(lines, _calloutFormat.Of(TableText.Of(Scene).Current.LinesCallout), CultureInfo.InvariantCulture);
         _calloutStart = Scene.Clock.Time;
     }
 
@@ -80,7 +81,7 @@ public sealed class ScorePops : Component, IAnimated
     {
         if (_streak == null)
             return;
-        _streak.Text = _streakTexts.Of(TableText.Of(Scene).Current.StreakCallout, moves);
+        _streak.ShowNumber(moves, _streakFormat.Of(TableText.Of(Scene).Current.StreakCallout), CultureInfo.InvariantCulture);
         _streakStart = Scene.Clock.Time;
     }
 

@@ -9,7 +9,11 @@ namespace BlockPuzzle.Desktop.Tests.Desktop;
 /// The game's own allocation counter (--report-frames) in the real executable, in a real window on
 /// the virtual display: once the game has settled, a report of 300 frames reads 0 B on the frame
 /// thread and on the file writer, at rest and while a hand piece is dragged round the board with
-/// real X input.
+/// real X input; and in the frames of a game in play, moves, clears, counts and refills and all,
+/// both when the built-in player plays and when a whole game is typed with X key events. The
+/// frames between games (a game's end, its panel, an ad, the next game's deal up to its first
+/// placement) are counted apart by the report and left out here by name: they make the end
+/// picture, the history entry, the ad's page and the next game's record once a game.
 /// </summary>
 [Collection(DesktopCollection.Name)]
 public sealed partial class FrameReportTests : IDisposable
@@ -50,6 +54,60 @@ public sealed partial class FrameReportTests : IDisposable
         Assert.True(dragging ? gap < 200 : gap > 500, report);
     }
 
+    [Fact]
+    public void Autoplayed_frames_in_play_allocate_nothing_on_the_frame_thread_or_the_file_writer()
+    {
+        using var game = _session.StartGame("--seed", "7", "--autoplay", "--report-frames", "--frames", "2400");
+        game.WaitForFirstFrame();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(240)));
+
+        var spans = Spans(game).Where(s => s.First > WarmUpFrames).ToList();
+        Assert.True(spans.Count >= 4, game.Output);
+        AssertNothingAllocatedInPlay(spans, game);
+        // Most of what was measured is a game in play (the player moves all the time), not the frames between games.
+        Assert.True(spans.Sum(s => s.Frames - s.BetweenFrames) >= 900, game.Output);
+    }
+
+    [Fact]
+    public void A_game_typed_with_keys_allocates_nothing_on_the_frame_thread_or_the_file_writer_while_it_is_played()
+    {
+        var saveFile = Path.Combine(_session.PathOf("data"), "Data.db");
+        // No ads: nothing but the keys' moves and the game's answers.
+        using var game = _session.StartGame("--seed", "11", "--Ads:Enabled=false", "--report-frames", "--quit-after", "400");
+        game.WaitForFirstFrame();
+        // The first moves run the move code for the first time: the measured spans begin after them.
+        var (_, moves) = KeyboardGame.PlayToTheEnd(_session, game, saveFile, KeyboardGame.FirstHand(_session, game, saveFile));
+        var played = Spans(game).Where(s => s.First > WarmUpFrames).SkipLast(1).ToList();
+
+        Assert.True(moves >= 10 && played.Count >= 2, $"{moves} moves, {played.Count} spans measured:\n{game.Output}");
+        AssertNothingAllocatedInPlay(played, game);
+    }
+
+    // The first two reports hold the start and the first runs of the code.
+    private const long WarmUpFrames = 600;
+
+    /// <summary>Every span's bytes in play (its frame thread's, less those between games) are 0; and the file writer's, where it held no game's end.</summary>
+    private static void AssertNothingAllocatedInPlay(List<Span> spans, GameProcess game)
+    {
+        Assert.All(spans, s => Assert.True(s.FrameBytes - s.BetweenBytes == 0, $"frames {s.First}-{s.Last}: {s.FrameBytes - s.BetweenBytes} B in play\n{game.Output}"));
+        Assert.All(spans.Where(s => s.BetweenFrames == 0), s => Assert.True(s.WriterBytes == 0, $"frames {s.First}-{s.Last}: the writer {s.WriterBytes} B\n{game.Output}"));
+    }
+
+    private sealed record Span(long First, long Last, long FrameBytes, long WriterBytes, long BetweenBytes, long BetweenFrames)
+    {
+        public long Frames => Last - First + 1;
+    }
+
+    private static IEnumerable<Span> Spans(GameProcess game)
+    {
+        long Figure(Match m, string group) => long.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+        foreach (var line in game.Lines)
+        {
+            if (SpanFigures().Match(line) is { Success: true } m)
+                yield return new Span(Figure(m, "first"), Figure(m, "last"), Figure(m, "frame"), Figure(m, "writer"), Figure(m, "between"), Figure(m, "betweenFrames"));
+        }
+    }
+
     /// <summary>Press on hand slot 2 (when <paramref name="press"/>) and circle over the board, a move a frame, without letting go.</summary>
     private static string[] DragRound(string window, bool press, int first)
     {
@@ -69,4 +127,8 @@ public sealed partial class FrameReportTests : IDisposable
 
     [GeneratedRegex(@"the frame thread allocated (?<frame>\d+) B .*the file writer (?<writer>\d+) B .*the largest gap between shown frames (?<gap>[0-9.]+) ms")]
     private static partial Regex ReportFigures();
+
+    [GeneratedRegex(@"Frames (?<first>\d+)-(?<last>\d+): the frame thread allocated (?<frame>\d+) B .*the file writer (?<writer>\d+) B .*" +
+        @"of the frame thread's bytes (?<between>\d+) B in the (?<betweenFrames>\d+) frames between games")]
+    private static partial Regex SpanFigures();
 }
