@@ -16,6 +16,7 @@ public sealed class ScorePops : Component, IAnimated
     private const float PointsLife = 0.9f;
     private const float CalloutLife = 1.2f;
     private const float Rise = 70f;
+    private const string PointsPattern = "+{0}";
 
     internal Label[] _points = [];
     internal Label _callout = null!;
@@ -55,6 +56,11 @@ public sealed class ScorePops : Component, IAnimated
             _streakRest = _streak.Transform.LocalPosition;
             _streak.Owner.SetActive(false);
         }
+        // The formats of the language in use, made now rather than at the first callout of the run.
+        var texts = TableText.Of(Scene).Current;
+        _calloutFormat.Of(texts.LinesCallout);
+        _streakFormat.Of(texts.StreakCallout);
+        _pointFormat.Of(PointsPattern);
     }
 
     /// <summary>"+points" rising from <paramref name="boardPosition"/> (board units).</summary>
@@ -64,7 +70,7 @@ public sealed class ScorePops : Component, IAnimated
             return;
         var i = _next;
         _next = (_next + 1) % _points.Length;
-        _points[i].ShowNumber(points, _pointFormat.Of("+{0}"), CultureInfo.InvariantCulture);
+        _points[i].ShowNumber(points, _pointFormat.Of(PointsPattern), CultureInfo.InvariantCulture);
         _pointsStart[i] = Scene.Clock.Time;
         _pointsOrigin[i] = new Vector3(boardPosition, 0);
         _points[i].Owner.SetActive(true);
