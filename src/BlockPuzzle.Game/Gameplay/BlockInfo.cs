@@ -55,6 +55,9 @@ public sealed class BlockInfo : Component
             sprite.SpriteName = spriteName;
         _scaleEffect = Owner.AddComponent<BlockScaleEffect>();
         _glide = new SlotGlide(this);
+        // The sequence storage every glide of the piece starts in, made with the piece (the pool fills
+        // at start), so its first glide, perhaps games later, allocates nothing either.
+        _gliding = StartSequence(_glide.Idle(), null);
     }
 
     internal BlockScaleEffect ScaleEffect => _scaleEffect;

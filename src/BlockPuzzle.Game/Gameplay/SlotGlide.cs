@@ -43,6 +43,14 @@ internal sealed class SlotGlide(BlockInfo piece) : IEnumerator
         return this;
     }
 
+    /// <summary>Steps that end at once: a sequence run with them only makes the storage later glides start in.</summary>
+    public SlotGlide Idle()
+    {
+        _next = Step.Done;
+        Current = null;
+        return this;
+    }
+
     public bool MoveNext()
     {
         switch (_next)
