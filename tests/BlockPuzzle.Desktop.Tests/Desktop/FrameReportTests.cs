@@ -57,12 +57,12 @@ public sealed partial class FrameReportTests : IDisposable
     [Fact]
     public void Autoplayed_frames_in_play_allocate_nothing_on_the_frame_thread_or_the_file_writer()
     {
-        using var game = _session.StartGame("--seed", "7", "--autoplay", "--report-frames", "--frames", "2400");
+        using var game = _session.StartGame("--seed", "7", "--autoplay", "--report-frames", "--frames", "3600");
         game.WaitForFirstFrame();
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(240)));
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(300)));
 
-        var spans = Spans(game).Where(s => s.First > WarmUpFrames).ToList();
-        Assert.True(spans.Count >= 4, game.Output);
+        var spans = AfterTheFirstGame(Spans(game).ToList());
+        Assert.True(spans.Count >= 3, game.Output);
         AssertNothingAllocatedInPlay(spans, game);
         // Most of what was measured is a game in play (the player moves all the time), not the frames between games.
         Assert.True(spans.Sum(s => s.Frames - s.BetweenFrames) >= 900, game.Output);
@@ -75,16 +75,38 @@ public sealed partial class FrameReportTests : IDisposable
         // No ads: nothing but the keys' moves and the game's answers.
         using var game = _session.StartGame("--seed", "11", "--Ads:Enabled=false", "--report-frames", "--quit-after", "400");
         game.WaitForFirstFrame();
-        // The first moves run the move code for the first time: the measured spans begin after them.
-        var (_, moves) = KeyboardGame.PlayToTheEnd(_session, game, saveFile, KeyboardGame.FirstHand(_session, game, saveFile));
-        var played = Spans(game).Where(s => s.First > WarmUpFrames).SkipLast(1).ToList();
+        KeyboardGame.PlayToTheEnd(_session, game, saveFile, KeyboardGame.FirstHand(_session, game, saveFile));
+        Assert.True(SavedRecord.WaitFor(saveFile, r => r.isEndGame && r.mapState.Count == 0, TimeSpan.FromSeconds(10)) != null, game.Output);
+        Thread.Sleep(2500);
+        XDoTool.Run(_session.Display, KeyScript.Type("Return"));
+        var next = SavedRecord.WaitFor(saveFile, r => !r.isEndGame && r.score == 0 && KeyboardGame.Hand(r) == 3, TimeSpan.FromSeconds(10));
+        Assert.True(next != null, "Return on the end panel did not start a new game:\n" + game.Output);
+        Thread.Sleep(1500); // the hand glides in
+        var (_, moves) = KeyboardGame.PlayToTheEnd(_session, game, saveFile, SavedRecord.Read(saveFile) ?? next);
+        Assert.True(SavedRecord.WaitFor(saveFile, r => r.isEndGame && r.mapState.Count == 0, TimeSpan.FromSeconds(10)) != null, game.Output);
+        Thread.Sleep(1000); // the report of the game's last frames
 
-        Assert.True(moves >= 10 && played.Count >= 2, $"{moves} moves, {played.Count} spans measured:\n{game.Output}");
+        var played = AfterTheFirstGame(Spans(game).ToList());
+        Assert.True(moves >= 10 && played.Count(s => s.BetweenFrames == 0) >= 2, $"{moves} moves, {played.Count} spans measured:\n{game.Output}");
         AssertNothingAllocatedInPlay(played, game);
     }
 
-    // The first two reports hold the start and the first runs of the code.
-    private const long WarmUpFrames = 600;
+    /// <summary>
+    /// The spans after the first game's end: the first game runs each move's code for the first time
+    /// (in this build, the runtime makes its types and compiles them then), the second is measured.
+    /// </summary>
+    private static List<Span> AfterTheFirstGame(List<Span> spans)
+    {
+        // The first span with frames between games after one with frames in play: the start's own come before any play.
+        var played = false;
+        for (var i = 0; i < spans.Count; i++)
+        {
+            if (played && spans[i].BetweenFrames > 0)
+                return spans.Skip(i + 1).ToList();
+            played |= spans[i].BetweenFrames < spans[i].Frames;
+        }
+        return [];
+    }
 
     /// <summary>Every span's bytes in play (its frame thread's, less those between games) are 0; and the file writer's, where it held no game's end.</summary>
     private static void AssertNothingAllocatedInPlay(List<Span> spans, GameProcess game)
