@@ -24,6 +24,7 @@
 #   MEASURE_SECONDS=5 SETTLE_SECONDS=1.5  the length of each CPU interval and the wait before it
 #   PRESSES=6                             presses per run
 #   FPS=30                                the frame rate of both programs: 30 (the game's default) or 60
+#   ONLY=autoplay                         measure only CPU per frame during --autoplay (quicker while working on it)
 #   GAME_COMMAND="dotnet path/BlockPuzzle.dll"   measure another build of the game (default: what ./run.sh plays)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -43,6 +44,8 @@ presses=${PRESSES:-6}
 window=540x960
 scale=0.75 # window pixels per design pixel at 540x960
 fps=${FPS:-30}
+only=${ONLY:-}
+case $only in "" | autoplay) ;; *) echo "ONLY=$only: only ONLY=autoplay is known" >&2; exit 2 ;; esac
 
 echo "Building..."
 ensure_game_built >/dev/null || exit 1
@@ -200,6 +203,10 @@ percentile() { sort -g | awk -v p="$1" '{ v[NR] = $1 } END { i = int(NR * p / 10
 
 for run in $(seq "$runs"); do
   echo "Run $run of $runs..."
+  if [ "$only" = autoplay ]; then
+    for name in game blank; do measure_cpu "$name" autoplay; done
+    continue
+  fi
   for name in game blank; do measure_start "$name"; done
   for scenario in rest drag autoplay; do
     for name in game blank; do measure_cpu "$name" "$scenario"; done
@@ -220,6 +227,15 @@ row() {
     "$(awk -v a="$g" -v b="$b" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "-" }')" "$spread"
 }
 kib_to_mib() { awk '{ printf "%.1f\n", $1 / 1024 }'; }
+if [ "$only" = autoplay ]; then
+  echo
+  echo "Game ($GAME_BUILD_KIND) vs blank window, $window, $fps fps, $runs interleaved runs, under Xvfb; CPU over ${measure_seconds} s after ${settle_seconds} s"
+  echo "| figure | game | blank | game / blank | spread of ratios |"
+  echo "|---|---|---|---|---|"
+  row "CPU per frame during --autoplay (ms)" game-autoplay blank-autoplay 1 %.1f
+  row "gap between shown frames during --autoplay, 99th percentile (ms)" game-autoplay-gap blank-autoplay-gap 1 %s
+  exit 0
+fi
 for name in game blank; do column_of "$name-start" 3 | kib_to_mib >"$work/$name-mib"; done
 
 echo

@@ -22,7 +22,7 @@ public class FontCheckBenchmarks
     /// <summary>The file read and every character rasterized by raylib's loader, as the coverage test did before.</summary>
     [Benchmark(Baseline = true)]
     public int RasterizeEveryCharacter() =>
-        FontGlyphs.Rasterize(new CheckedFont(_font.Path, File.ReadAllBytes(_font.Path)), _characters, 32)!.Count(g => g.IsDrawable);
+        FontGlyphs.Rasterize(new CheckedFont(_font.Path, File.ReadAllBytes(_font.Path), _characters), _characters, 32)!.Count(g => g.IsDrawable);
 
     /// <summary>The file read, its table directory checked and every character's outline looked up by HarfBuzz.</summary>
     [Benchmark]

@@ -4,13 +4,13 @@ using System.Runtime.InteropServices;
 namespace BlockPuzzle.Engine;
 
 /// <summary>
-/// The 32-byte checksum of the sprite atlas file: four 64-bit lanes, each mixing every fourth
-/// 8-byte word (multiply and rotate, as the common fast hashes do), so a damaged or foreign file
-/// is told apart at memory speed. It guards against damage, not against someone who wants to
-/// forge a file (such a file only changes how sprites look). Cryptographic hashing would load
-/// the system's TLS library at every start for no gain.
+/// The 32-byte checksum of the atlas files of the cache folder (the sprites, the font's glyphs):
+/// four 64-bit lanes, each mixing every fourth 8-byte word (multiply and rotate, as the common fast
+/// hashes do), so a damaged or foreign file is told apart at memory speed. It guards against
+/// damage, not against someone who wants to forge a file (such a file only changes how sprites or
+/// letters look). Cryptographic hashing would load the system's TLS library at every start for no gain.
 /// </summary>
-internal static class AtlasChecksum
+public static class AtlasChecksum
 {
     public const int Bytes = 32;
 

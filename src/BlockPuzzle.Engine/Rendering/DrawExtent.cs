@@ -27,6 +27,16 @@ public static class DrawExtent
         return new RectF(left, top, right - left, bottom - top);
     }
 
+    /// <summary>
+    /// The extent of a text command whose glyphs' quads are known (where the font draws them): those,
+    /// a pixel or two round them for filtering, and the outline's ring.
+    /// </summary>
+    public static RectF AroundGlyphs(RectF quads, in DrawCommand command)
+    {
+        var pad = TextMargin + command.Outline;
+        return new RectF(quads.X - pad, quads.Y - pad, quads.Width + 2 * pad, quads.Height + 2 * pad);
+    }
+
     /// <summary>Whether two rectangles share any area (or touch, for the conservative answer).</summary>
     public static bool Touch(RectF a, RectF b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
 }

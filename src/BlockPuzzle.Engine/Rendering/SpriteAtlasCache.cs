@@ -49,23 +49,9 @@ public sealed partial class SpriteAtlasCache
 
     private bool TryRead(Picture picture, byte[] key)
     {
-        var kind = FileKinds.Of(_path);
-        if (kind == FileKind.Missing)
-            return false;
-        string? reason = null;
-        try
-        {
-            if (kind != FileKind.Regular)
-                reason = $"is {FileKinds.Describe(kind)}, not a regular file";
-            else
-                reason = Read(picture, key);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = "cannot be read (" + e.Message + ")";
-        }
+        var reason = CacheFile.TryRead(_path, stream => ReadInto(stream, picture, key), out var missing);
         if (reason == null)
-            return true;
+            return !missing;
         if (reason == OtherBuild)
             LogOtherBuild(_logger, _path);
         else
@@ -97,47 +83,23 @@ public sealed partial class SpriteAtlasCache
         return actual.SequenceEqual(checksum) ? null : "is damaged (its pixels fail their checksum)";
     }
 
-    private string? Read(Picture picture, byte[] key)
-    {
-        using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        return ReadInto(stream, picture, key);
-    }
-
-    /// <summary>A fresh temporary file beside the cache, renamed over it once whole, so a reader never sees half a file.</summary>
     private void TryWrite(Picture picture, byte[] key)
     {
-        var folder = Path.GetDirectoryName(_path)!;
-        var temporary = Path.Combine(folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
-        try
+        var failed = CacheFile.TryWrite(_path, stream =>
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                Span<byte> header = stackalloc byte[HeaderBytes];
-                Magic.CopyTo(header);
-                key.CopyTo(header[8..]);
-                BinaryPrimitives.WriteInt32LittleEndian(header[(8 + KeyBytes)..], picture.Width);
-                BinaryPrimitives.WriteInt32LittleEndian(header[(12 + KeyBytes)..], picture.Height);
-                stream.Write(header);
-                stream.Write(picture.Pixels);
-                Span<byte> checksum = stackalloc byte[ChecksumBytes];
-                AtlasChecksum.Compute(picture.Pixels, checksum);
-                stream.Write(checksum);
-            }
-            File.Move(temporary, _path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogNotWritten(_logger, _path, e.Message);
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: a leftover temporary file is never read.
-            }
-        }
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            Magic.CopyTo(header);
+            key.CopyTo(header[8..]);
+            BinaryPrimitives.WriteInt32LittleEndian(header[(8 + KeyBytes)..], picture.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[(12 + KeyBytes)..], picture.Height);
+            stream.Write(header);
+            stream.Write(picture.Pixels);
+            Span<byte> checksum = stackalloc byte[ChecksumBytes];
+            AtlasChecksum.Compute(picture.Pixels, checksum);
+            stream.Write(checksum);
+        });
+        if (failed != null)
+            LogNotWritten(_logger, _path, failed);
     }
 
     /// <summary>The build's id and every detail of every sprite, hashed.</summary>

@@ -38,9 +38,11 @@ internal sealed class DrawListPainter : IDisposable
     /// Draws the commands from <paramref name="start"/> on, at most <paramref name="count"/> of them
     /// (all by default), from design pixels through <paramref name="transform"/> to the surface's pixels.
     /// With <paramref name="clip"/>, only the commands that can reach those pixels are drawn (the
-    /// others would change none of them).
+    /// others would change none of them); with <paramref name="texts"/>, only the texts among them
+    /// or only what is not text.
     /// </summary>
-    public void Paint(DrawList list, DesignTransform transform, int start = 0, int count = int.MaxValue, PixelRect? clip = null)
+    public void Paint(DrawList list, DesignTransform transform, int start = 0, int count = int.MaxValue, PixelRect? clip = null,
+        TextFilter texts = TextFilter.All)
     {
         if (list.Atlas != null)
             LoadAtlas(list.Atlas);
@@ -50,6 +52,8 @@ internal sealed class DrawListPainter : IDisposable
         for (var i = start; i < end; i++)
         {
             var c = list.Commands[i];
+            if (texts != TextFilter.All && (c.Kind == DrawKind.Text) != (texts == TextFilter.OnlyTexts))
+                continue;
             if (clip is { } area && !PixelRect.Cover(DrawExtent.Of(c, list.DesignWidth, list.DesignHeight), transform).Intersects(area))
                 continue;
             switch (c.Kind)

@@ -17,12 +17,26 @@ internal sealed class FrameSignature
     private WindowState _window;
     private SpriteAtlas? _atlas;
     private bool _valid;
+    // Measures texts for a tighter extent than their boxes; without it, the boxes.
+    private readonly GameFont? _font;
+
+    // How far ahead in both lists a command is looked for after a change: the cells of a preview
+    // or a burst come and go a few dozen at a time.
+    private const int LookAhead = 32;
+
+    public FrameSignature(GameFont? font = null) => _font = font;
 
     /// <summary>
     /// How many of the first commands of the frame last passed to <see cref="MatchesElseRecord"/>
     /// equal those of the frame before it (pictures unchanged too, same window, background and atlas).
     /// </summary>
     public int UnchangedPrefix { get; private set; }
+
+    /// <summary>
+    /// Like <see cref="UnchangedPrefix"/>, but a text in place of a text counts as unchanged, whatever
+    /// it says and wherever it is: how many first commands a layer without its texts can show.
+    /// </summary>
+    public int UnchangedBesideTexts { get; private set; }
 
     /// <summary>Whether the overlay line of the frame last passed differs from the one before it.</summary>
     public bool OverlayChanged { get; private set; }
@@ -38,6 +52,7 @@ internal sealed class FrameSignature
     {
         var sameSurface = _valid && window == _window && list.Background == _background && ReferenceEquals(list.Atlas, _atlas);
         UnchangedPrefix = sameSurface ? CommonPrefix(list) : 0;
+        UnchangedBesideTexts = sameSurface ? CommonBesideTexts(list, UnchangedPrefix) : 0;
         OverlayChanged = !string.Equals(overlay, _overlay, StringComparison.Ordinal);
         if (sameSurface && UnchangedPrefix == list.Count && list.Count == _commands.Count && !OverlayChanged)
             return true;
@@ -64,27 +79,86 @@ internal sealed class FrameSignature
         return count;
     }
 
-    private bool Same(DrawList list, int i)
+    private int CommonBesideTexts(DrawList list, int from)
     {
-        var command = list.Commands[i];
-        return command == _commands[i] && (command.Picture == null || command.Picture.Version == _pictureVersions[i]);
+        var count = Math.Min(list.Count, _commands.Count);
+        for (var i = from; i < count; i++)
+        {
+            if (!Same(list, i) && (list.Commands[i].Kind != DrawKind.Text || _commands[i].Kind != DrawKind.Text))
+                return i;
+        }
+        return count;
     }
 
+    private bool Same(DrawList list, int i) => Same(list, i, i);
+
+    // The new frame's command i against the last frame's command j.
+    private bool Same(DrawList list, int i, int j)
+    {
+        var command = list.Commands[i];
+        return command == _commands[j] && (command.Picture == null || command.Picture.Version == _pictureVersions[j]);
+    }
+
+    /// <summary>
+    /// Pairs the commands of the two frames in order, the same command with the same command even
+    /// where others came or went before it (a preview cell shown shifts everything after it in
+    /// the list), and damages the extent of every command left unpaired. Any pairing in order
+    /// keeps the promise: a pixel outside every damaged extent is covered only by paired
+    /// commands, the same ones in the same order in both frames.
+    /// </summary>
     private void CollectChanges(DrawList list, DamageRegion damage)
     {
         var (width, height) = (list.DesignWidth, list.DesignHeight);
-        var longer = Math.Max(list.Count, _commands.Count);
-        for (var i = UnchangedPrefix; i < longer; i++)
+        // The commands after the last change, counted from the end of both lists.
+        var newEnd = list.Count;
+        var oldEnd = _commands.Count;
+        while (newEnd > UnchangedPrefix && oldEnd > UnchangedPrefix && Same(list, newEnd - 1, oldEnd - 1))
         {
-            var inNew = i < list.Count;
-            var inOld = i < _commands.Count;
-            if (inNew && inOld && Same(list, i))
-                continue;
-            if (inOld)
-                damage.Add(DrawExtent.Of(_commands[i], width, height));
-            if (inNew)
-                damage.Add(DrawExtent.Of(list.Commands[i], width, height));
+            newEnd--;
+            oldEnd--;
         }
+        var i = UnchangedPrefix;
+        var j = UnchangedPrefix;
+        while (i < newEnd && j < oldEnd)
+        {
+            if (Same(list, i, j))
+            {
+                i++;
+                j++;
+                continue;
+            }
+            var (added, gone) = NextPair(list, i, newEnd, j, oldEnd);
+            for (var k = 0; k < added; k++)
+                damage.Add(ExtentOf(list.Commands[i++], width, height));
+            for (var k = 0; k < gone; k++)
+                damage.Add(ExtentOf(_commands[j++], width, height));
+        }
+        for (; i < newEnd; i++)
+            damage.Add(ExtentOf(list.Commands[i], width, height));
+        for (; j < oldEnd; j++)
+            damage.Add(ExtentOf(_commands[j], width, height));
+    }
+
+    private RectF ExtentOf(in DrawCommand command, int width, int height) =>
+        _font?.ExtentOf(command, width, height) ?? DrawExtent.Of(command, width, height);
+
+    /// <summary>
+    /// Where the two lists meet again after new command <paramref name="i"/> and old command
+    /// <paramref name="j"/> differ: the nearest run of commands that came (old command j found a
+    /// little further on in the new list) or went (new command i found a little further on in the
+    /// old list), within <see cref="LookAhead"/>; else one of each, a command that changed, and
+    /// the search goes on from the next two.
+    /// </summary>
+    private (int Added, int Gone) NextPair(DrawList list, int i, int newEnd, int j, int oldEnd)
+    {
+        for (var distance = 1; distance <= LookAhead; distance++)
+        {
+            if (i + distance < newEnd && Same(list, i + distance, j))
+                return (distance, 0);
+            if (j + distance < oldEnd && Same(list, i, j + distance))
+                return (0, distance);
+        }
+        return (1, 1);
     }
 
     private void Record(DrawList list, string? overlay, WindowState window)

@@ -29,7 +29,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly DrawListPainter _painter;
     private readonly HashSet<RaylibRenderTarget> _live = new();
     private readonly SoftwareGpu _gpu = new();
-    private readonly FrameSignature _lastFrame = new();
+    private readonly FrameSignature _lastFrame;
     private readonly StaticLayer _layer = new();
     private readonly DamageRegion _damage = new();
     private readonly SubBufferPresenter _presenter;
@@ -63,6 +63,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         _window = window;
         _painter = new DrawListPainter(_pictures, font);
+        _lastFrame = new FrameSignature(font);
         _presenter = SubBufferPresenter.ForCurrentContext();
     }
 
@@ -73,6 +74,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public long RepaintedPixels { get; private set; }
 
     public int LiveRenderTargets => _live.Count;
+
+    /// <summary>How many of the frame's first commands come from the layer, 0 when none do.</summary>
+    internal int LayerCount => _layer.Count;
 
     /// <summary>A line drawn in the top-left corner over the game (the frame-rate readout), or null.</summary>
     public string? OverlayText { get; set; }
@@ -105,7 +109,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _layer.Forget();
         var state = GameWindow.State;
         var unchanged = _lastFrame.MatchesElseRecord(list, OverlayText, state, RepaintsChangesOnly ? _damage : null);
-        _layer.Keep(_lastFrame.UnchangedPrefix);
+        KeepLayer(list);
         if (unchanged && !_wholeDue && ++_framesSinceDrawn < RepaintFrames)
             return;
         _framesSinceDrawn = 0;
@@ -120,6 +124,26 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             RepaintChanges(list);
         KeepPicturesShown(list);
         _pictures.ReleaseUnused();
+    }
+
+    /// <summary>
+    /// Tells the layer how much of the frame stayed the same. Where only changes are repainted the
+    /// layer leaves out its texts, so a text among its commands may change; one that now reaches
+    /// what the layer holds after it ends the layer.
+    /// </summary>
+    private void KeepLayer(DrawList list)
+    {
+        if (!RepaintsChangesOnly)
+        {
+            _layer.Keep(_lastFrame.UnchangedPrefix);
+            return;
+        }
+        // The layer is remade whole, as dear as a frame drawn whole: only for what stays a second or more.
+        _layer.FramesToSteady = RepaintFrames;
+        _layer.Keep(_lastFrame.UnchangedBesideTexts);
+        if (_layer.Count > _lastFrame.UnchangedPrefix &&
+            StaticLayer.ClearOfTexts(list, _layer.Count, DesignTransform.Into(_window.Letterbox), _painter.Font) < _layer.Count)
+            _layer.Forget();
     }
 
     private void KeepPicturesShown(DrawList list)
@@ -239,7 +263,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_lastList == null)
             return;
-        DrawWhole(_lastList);
+        DrawWhole(_lastList, withLayer: false);
         if (!RepaintsChangesOnly)
         {
             EndDrawing();
@@ -314,6 +338,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         var box = _window.Letterbox;
         var transform = DesignTransform.Into(box);
+        BuildTextlessLayerIfWorthIt(list, box, transform);
         // Pieces waiting off the design area's edge stay under the bars: nothing is repainted there.
         var area = new PixelRect((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height))
             .Intersect(new PixelRect(0, 0, width, height));
@@ -328,7 +353,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 FinishPass();
             BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
             DrawBase(list, box);
-            _painter.Paint(list, transform, _layer.Count, clip: rect);
+            PaintOverLayer(list, transform, _layer.Count, rect);
             PaintOverlay(transform);
             EndScissorMode();
             RepaintedPixels += rect.Area;
@@ -342,10 +367,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Only for frames drawn whole every time. Where only changes are repainted the layer is not
-    /// used: the parts repainted are small, a layer remade after every move cost more than it
-    /// saved, and under llvmpipe a text blended into the layer's texture can come out one level
-    /// apart from the same text blended into the window, which would show where the parts meet.
+    /// Only for frames drawn whole every time: a layer of the first commands, texts included.
+    /// Where only changes are repainted the layer is made by <see cref="BuildTextlessLayerIfWorthIt"/>
+    /// instead: under llvmpipe a text blended into the layer's texture can come out one level apart
+    /// from the same text blended into the window, which would show where the parts meet.
     /// </summary>
     private void BuildLayerIfWorthIt(DrawList list, Letterbox box)
     {
@@ -353,6 +378,30 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             return;
         _layer.Build(list, _layer.SteadyPrefix, box, _painter);
         FinishPass();
+    }
+
+    /// <summary>
+    /// Where only changes are repainted: a layer of the first commands but their texts, once they
+    /// have stayed so for a few frames (the backdrop, the board's empty grid, the buttons), so each
+    /// repainted part starts from one copy of it instead of drawing them all again.
+    /// </summary>
+    private void BuildTextlessLayerIfWorthIt(DrawList list, Letterbox box, DesignTransform transform)
+    {
+        if (!_layer.WorthBuilding)
+            return;
+        var count = StaticLayer.ClearOfTexts(list, _layer.SteadyPrefix, transform, _painter.Font);
+        if (!_layer.WorthBuildingWith(count))
+            return;
+        _layer.Build(list, count, box, _painter, leaveOutTexts: true);
+        FinishPass();
+    }
+
+    /// <summary>The commands over the layer of the first <paramref name="first"/>: the texts it left out, then the rest.</summary>
+    private void PaintOverLayer(DrawList list, DesignTransform transform, int first, PixelRect? clip = null)
+    {
+        if (first > 0 && _layer.LeavesOutTexts)
+            _painter.Paint(list, transform, 0, first, clip, TextFilter.OnlyTexts);
+        _painter.Paint(list, transform, first, clip: clip);
     }
 
     /// <summary>What lies under the commands after the layer: the layer, or the background.</summary>
@@ -367,8 +416,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private DrawCommand OverlayCommand() =>
         new(DrawKind.Text, OverlayBounds, OverlayColor, -1, OverlayText, OverlayTextSize, TextAlignment.Left, null);
 
-    /// <summary>Draws the whole frame into the back buffer, bars included, leaving it to be shown.</summary>
-    private void DrawWhole(DrawList list)
+    /// <summary>Draws the whole frame into the back buffer, bars included, leaving it to be shown; over the layer, unless told not to.</summary>
+    private void DrawWhole(DrawList list, bool withLayer = true)
     {
         var box = _window.Letterbox;
         var transform = DesignTransform.Into(box);
@@ -382,11 +431,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             // What lies outside the design area (pieces waiting off its edge) stays under the bars.
             BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         }
-        var first = _layer.Count;
+        var first = withLayer ? _layer.Count : 0;
         if (first > 0)
         {
             _layer.Draw(box);
             FinishPass();
+            if (_layer.LeavesOutTexts)
+                _painter.Paint(list, transform, 0, first, texts: TextFilter.OnlyTexts);
         }
         else
         {

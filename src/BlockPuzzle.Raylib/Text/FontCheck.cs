@@ -32,7 +32,7 @@ public static class FontCheck
         if (data == null)
             return null;
         reason = RejectData(data, characters) ?? "";
-        return reason.Length == 0 ? new CheckedFont(path, data) : null;
+        return reason.Length == 0 ? new CheckedFont(path, data, characters) : null;
     }
 
     /// <summary>Only a regular file of a sane size is read: a FIFO would wait for ever, a device never end.</summary>

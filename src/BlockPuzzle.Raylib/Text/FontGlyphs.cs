@@ -13,7 +13,9 @@ public static class FontGlyphs
     public static unsafe IReadOnlyList<RasterGlyph>? Rasterize(CheckedFont font, string characters, int pixelSize)
     {
         var codepoints = Codepoints.Of(characters);
-        var data = font.Data;
+        var data = font.ReadData();
+        if (data == null)
+            return null;
         GlyphInfo* glyphs;
         fixed (byte* file = data)
         fixed (int* points = codepoints)

@@ -9,7 +9,9 @@ namespace BlockPuzzle.Raylib;
 /// Korean. Each candidate is checked by <see cref="FontCheck"/> against those characters, so a
 /// font without Hangul, or one that would crash raylib's loader, is never picked. The font
 /// fontconfig led to is remembered in a file, and tried (checked the same way) before fontconfig
-/// is run again, so a usual start runs no fontconfig tool at all.
+/// is run again, so a usual start runs no fontconfig tool at all. With a glyph cache, a candidate
+/// whose atlas the cache holds (the same file, unchanged since) is taken without reading the file:
+/// the atlas was made from it when it passed the same check.
 /// </summary>
 public sealed partial class FontLocator
 {
@@ -22,14 +24,18 @@ public sealed partial class FontLocator
     private readonly ILogger _logger;
     private readonly Func<string, IReadOnlyList<string>, string?> _runTool;
     private readonly string? _rememberedFile;
+    private readonly FontAtlasCache? _glyphCache;
 
     /// <param name="runTool">Runs a command and returns its output, or null when it cannot run; fontconfig's tools by default.</param>
     /// <param name="rememberedFile">Where the font fontconfig led to is remembered; null remembers nothing.</param>
-    public FontLocator(ILogger logger, Func<string, IReadOnlyList<string>, string?>? runTool = null, string? rememberedFile = null)
+    /// <param name="glyphCache">Where the glyph atlases of earlier starts are kept; null reads and checks every candidate.</param>
+    public FontLocator(ILogger logger, Func<string, IReadOnlyList<string>, string?>? runTool = null, string? rememberedFile = null,
+        FontAtlasCache? glyphCache = null)
     {
         _logger = logger;
         _runTool = runTool ?? RunTool;
         _rememberedFile = rememberedFile;
+        _glyphCache = glyphCache;
     }
 
     /// <summary>A usable font, or null (after one error line) when there is none.</summary>
@@ -37,7 +43,7 @@ public sealed partial class FontLocator
     {
         if (!string.IsNullOrWhiteSpace(configuredPath))
         {
-            var font = FontCheck.TryLoad(configuredPath, characters, out var reason);
+            var font = Load(configuredPath, characters, out var reason);
             if (font != null)
                 return font;
             _logger.FontSettingUnusable(SettingKey, configuredPath, reason);
@@ -45,7 +51,7 @@ public sealed partial class FontLocator
         var remembered = ReadRemembered();
         if (remembered != null)
         {
-            var font = FontCheck.TryLoad(remembered, characters, out var reason);
+            var font = Load(remembered, characters, out var reason);
             if (font != null)
                 return font;
             if (_logger.IsEnabled(LogLevel.Debug))
@@ -54,7 +60,7 @@ public sealed partial class FontLocator
         var fontconfigRan = false;
         foreach (var candidate in SystemCandidates(ran => fontconfigRan |= ran))
         {
-            var font = FontCheck.TryLoad(candidate, characters, out var reason);
+            var font = Load(candidate, characters, out var reason);
             if (font != null)
             {
                 if (candidate != remembered)
@@ -66,6 +72,18 @@ public sealed partial class FontLocator
         }
         _logger.NoKoreanFont(fontconfigRan ? "" : " (fontconfig's fc-match and fc-list could not be run)", DebianPackage, SettingKey);
         return null;
+    }
+
+    /// <summary>
+    /// The font at <paramref name="path"/>: with the atlas the glyph cache holds of it at the start's
+    /// raster size, if it does; else read and checked.
+    /// </summary>
+    private CheckedFont? Load(string path, string characters, out string reason)
+    {
+        reason = "";
+        if (_glyphCache?.TryRead(path, GameFont.BaseSize, Codepoints.Of(characters)) is { } atlas)
+            return CheckedFont.FromCache(path, atlas, characters);
+        return FontCheck.TryLoad(path, characters, out reason);
     }
 
     /// <summary>The path in the remembered-font file, or null when there is none or it is not one (with a line saying so).</summary>
@@ -101,33 +119,18 @@ public sealed partial class FontLocator
         return null;
     }
 
-    /// <summary>A fresh temporary file renamed over the remembered one; a folder that cannot be written only means fontconfig runs next time too.</summary>
+    /// <summary>A folder that cannot be written only means fontconfig runs next time too.</summary>
     private void Remember(string path)
     {
-        if (_rememberedFile == null || System.IO.Path.GetDirectoryName(_rememberedFile) is not { Length: > 0 } folder)
+        if (_rememberedFile == null || System.IO.Path.GetDirectoryName(_rememberedFile) is not { Length: > 0 })
             return;
-        var temporary = $"{_rememberedFile}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-        try
+        var failed = Engine.CacheFile.TryWrite(_rememberedFile, stream =>
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-                writer.Write(path + "\n");
-            File.Move(temporary, _rememberedFile, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (_logger.IsEnabled(LogLevel.Debug))
-                LogNotRemembered(_logger, _rememberedFile, e.Message);
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // A leftover temporary file is never read.
-            }
-        }
+            using var writer = new StreamWriter(stream, leaveOpen: true);
+            writer.Write(path + "\n");
+        });
+        if (failed != null && _logger.IsEnabled(LogLevel.Debug))
+            LogNotRemembered(_logger, _rememberedFile, failed);
     }
 
     [LoggerMessage(EventId = 108, Level = LogLevel.Warning, Message = "Font: the remembered font file {File} {Reason}; asking fontconfig instead")]

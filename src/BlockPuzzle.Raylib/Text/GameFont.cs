@@ -13,6 +13,8 @@ namespace BlockPuzzle.Raylib;
 /// smooth; or raylib's built-in font when there is none. A large window has it rasterized larger
 /// (<see cref="FitTo"/>), so big texts stay sharp. Texts from outside the game (players' names on
 /// the leaderboard) can hold other characters: the font is loaded again with those added, once each.
+/// With a glyph cache, an atlas rasterized once is kept on disk and later made a texture straight
+/// from it; the font file's bytes are held only while glyphs are being rasterized.
 /// </summary>
 public sealed class GameFont : IDisposable
 {
@@ -34,17 +36,20 @@ public sealed class GameFont : IDisposable
     private Font _font;
     private readonly bool _owned;
     private readonly CheckedFont? _source;
+    private readonly FontAtlasCache? _cache;
     private readonly List<int> _loaded;
     private readonly HashSet<int> _known;
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
     private int _rasterSize = BaseSize;
+    private int _unavailableSize;
 
-    private GameFont(Font font, bool owned, string? path, CheckedFont? source = null, int[]? codepoints = null)
+    private GameFont(Font font, bool owned, string? path, CheckedFont? source = null, int[]? codepoints = null, FontAtlasCache? cache = null)
     {
         _font = font;
         _owned = owned;
         Path = path;
         _source = source;
+        _cache = cache;
         _loaded = [.. codepoints ?? []];
         _known = [.. _loaded];
     }
@@ -52,21 +57,57 @@ public sealed class GameFont : IDisposable
     /// <summary>The loaded font file, or null for raylib's built-in font.</summary>
     public string? Path { get; }
 
-    /// <summary>Loads a checked font's bytes (null: the built-in font). Needs an open window.</summary>
-    public static GameFont Load(CheckedFont? checkedFont, string characters)
+    /// <summary>
+    /// Loads a checked font (null: the built-in font): the atlas the glyph cache held for it, or
+    /// its bytes rasterized (and then kept in <paramref name="cache"/>). Needs an open window.
+    /// </summary>
+    public static GameFont Load(CheckedFont? checkedFont, string characters, FontAtlasCache? cache = null)
     {
         if (checkedFont == null)
             return new GameFont(GetFontDefault(), owned: false, null);
-        var path = checkedFont.Path;
         var codepoints = Codepoints.Of(characters);
-        var fileType = System.IO.Path.GetExtension(path).ToLowerInvariant();
-        var font = LoadFontFromMemory(fileType, checkedFont.Data, BaseSize, codepoints, codepoints.Length);
+        if (checkedFont.TakeCachedAtlas() is { } cached && FromAtlas(cached) is { } font)
+            return new GameFont(font, owned: true, checkedFont.Path, checkedFont, codepoints, cache);
+        if (Rasterize(checkedFont, BaseSize, codepoints, cache) is not { } rasterized)
+            return new GameFont(GetFontDefault(), owned: false, null);
+        return new GameFont(rasterized, owned: true, checkedFont.Path, checkedFont, codepoints, cache);
+    }
+
+    /// <summary>A font drawn from an atlas read from the cache; null when no texture could be made of it.</summary>
+    private static Font? FromAtlas(FontAtlasImage atlas)
+    {
+        using (atlas)
+        {
+            var texture = LoadTextureFromImage(atlas.Image);
+            if (texture.Id == 0)
+                return null;
+            Sample(texture);
+            return atlas.ToFont(texture);
+        }
+    }
+
+    /// <summary>
+    /// The font's glyphs of <paramref name="codepoints"/> rasterized at <paramref name="size"/> from
+    /// its checked bytes, which are let go of after; with a <paramref name="cache"/>, the atlas is
+    /// kept there. Null when the bytes no longer pass their check or raylib could not load them.
+    /// </summary>
+    private static Font? Rasterize(CheckedFont source, int size, int[] codepoints, FontAtlasCache? cache)
+    {
+        var data = source.ReadData();
+        if (data == null)
+            return null;
+        var fileType = System.IO.Path.GetExtension(source.Path).ToLowerInvariant();
+        var font = LoadFontFromMemory(fileType, data, size, codepoints, codepoints.Length);
+        source.ReleaseData();
         // raylib hands back its built-in font when the file could not be loaded.
         if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
-            return new GameFont(GetFontDefault(), owned: false, null);
-        Smooth(ref font);
-        return new GameFont(font, owned: true, path, checkedFont, codepoints);
+            return null;
+        Smooth(ref font, cache == null ? null : (rasterized, atlas) => cache.TryWrite(source.Path, size, codepoints, rasterized, atlas));
+        return font;
     }
+
+    /// <summary>The raylib font as loaded now: its atlas texture and glyphs.</summary>
+    internal Font Loaded => _font;
 
     /// <summary>The size the glyphs are rasterized at now.</summary>
     public int RasterSize => _rasterSize;
@@ -86,41 +127,70 @@ public sealed class GameFont : IDisposable
             if (scale <= upTo)
                 break;
         }
-        if (_source == null || size == _rasterSize)
+        if (_source == null || size == _rasterSize || size == _unavailableSize)
             return false;
-        var font = LoadFontFromMemory(System.IO.Path.GetExtension(_source.Path).ToLowerInvariant(), _source.Data, size, [.. _loaded], _loaded.Count);
-        if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+        int[] codepoints = [.. _loaded];
+        var font = _cache?.TryRead(_source.Path, size, codepoints) is { } cached ? FromAtlas(cached) : null;
+        font ??= Rasterize(_source, size, codepoints, _cache);
+        if (font == null)
+        {
+            // The font file went or changed: the glyphs stay as they are, and it is not tried again every frame.
+            _unavailableSize = size;
             return false;
-        Smooth(ref font);
+        }
         Rlgl.DrawRenderBatchActive();
         UnloadFont(_font);
-        _font = font;
+        _font = font.Value;
         _rasterSize = size;
         return true;
     }
 
-    /// <summary>Mipmaps and trilinear filtering: a glyph drawn a quarter of its raster size stays smooth.</summary>
-    private static unsafe void Smooth(ref Font font)
+    /// <summary>
+    /// Mipmaps and trilinear filtering: a glyph drawn a quarter of its raster size stays smooth; the
+    /// atlas kept as coverage alone (<see cref="CoverageAtlas"/>). <paramref name="made"/> sees the
+    /// glyphs and the atlas with its mipmaps, before the pixels go.
+    /// </summary>
+    private static unsafe void Smooth(ref Font font, Action<Font, Image>? made = null)
     {
         // The levels are made on the CPU: glGenerateMipmap cost Mesa's software driver some 80 ms of shader
         // compiling at every start, this about 15. A texture that cannot be read back is drawn as it is.
         var image = LoadImageFromTexture(font.Texture);
         if (image.Data == null)
             return;
+        if (CoverageAtlas.Of(image) is { } coverage)
+        {
+            UnloadImage(image);
+            image = coverage;
+        }
         ImageMipmaps(ref image);
         var texture = LoadTextureFromImage(image);
+        if (texture.Id != 0)
+            made?.Invoke(font, image);
         UnloadImage(image);
         if (texture.Id == 0)
             return;
         UnloadTexture(font.Texture);
         font.Texture = texture;
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Sample(texture);
     }
 
-    public Vector2 Measure(string text, float size)
+    private static void Sample(Texture2D atlas)
+    {
+        if (atlas.Format == PixelFormat.UncompressedGrayscale)
+            CoverageAtlas.SampleAsCoverage(atlas);
+        SetTextureFilter(atlas, TextureFilter.Trilinear);
+    }
+
+    public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    /// <summary>The same for a text in a span, handed to raylib from the stack.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         AddMissingGlyphs(text);
-        return MeasureTextEx(_font, text, size, Spacing(size));
+        Span<byte> utf8 = stackalloc byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
+        fixed (byte* line = utf8)
+            return MeasureTextEx(_font, (sbyte*)line, size, Spacing(size));
     }
 
     /// <summary>Whether the atlas holds a glyph of its own for <paramref name="codepoint"/>.</summary>
@@ -147,16 +217,19 @@ public sealed class GameFont : IDisposable
     // Apart from the scan above: the lambdas here would make it allocate on every call.
     private void LoadWith(List<int> asked)
     {
-        var missing = FontCheck.MissingOutlines(_source!.Data, string.Concat(asked.Select(c => char.ConvertFromUtf32(c))));
+        var data = _source!.ReadData();
+        if (data == null)
+            return;
+        var missing = FontCheck.MissingOutlines(data, string.Concat(asked.Select(c => char.ConvertFromUtf32(c))));
         var added = asked.Where(c => !missing.Contains(c)).Take(MaxCodepoints - _loaded.Count).ToList();
         if (added.Count == 0)
+        {
+            _source.ReleaseData();
             return;
+        }
         int[] codepoints = [.. _loaded, .. added];
-        var fileType = System.IO.Path.GetExtension(_source.Path).ToLowerInvariant();
-        var font = LoadFontFromMemory(fileType, _source.Data, _rasterSize, codepoints, codepoints.Length);
-        if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+        if (Rasterize(_source, _rasterSize, codepoints, cache: null) is not { } font)
             return;
-        Smooth(ref font);
         // What was drawn with the old atlas this frame is still in raylib's batch: draw it before the atlas goes.
         Rlgl.DrawRenderBatchActive();
         UnloadFont(_font);
@@ -176,19 +249,14 @@ public sealed class GameFont : IDisposable
     {
         if (size <= 0 || text.Length == 0)
             return;
-        var extent = Measure(text, size);
-        if (extent.X > bounds.Width && bounds.Width > 0)
-        {
-            size *= bounds.Width / extent.X;
-            extent = Measure(text, size);
-        }
-        var y = bounds.Y + (bounds.Height - extent.Y) / 2;
+        (size, var extent) = Fit(text, bounds, size);
         if (!text.Contains('\n', StringComparison.Ordinal))
         {
-            DrawLine(text, new Vector2(MathF.Round(AlignedX(bounds, extent.X, alignment)), MathF.Round(y)), size, tint, outline, outlineColor);
+            DrawLine(text, LineOrigin(bounds, extent, alignment), size, tint, outline, outlineColor);
             return;
         }
         // raylib would start every line at the same x: each line is aligned on its own instead, at raylib's line pitch.
+        var y = bounds.Y + (bounds.Height - extent.Y) / 2;
         var lines = LinesOf(text);
         var pitch = (extent.Y - size) / (lines.Length - 1);
         for (var i = 0; i < lines.Length; i++)
@@ -202,32 +270,75 @@ public sealed class GameFont : IDisposable
     /// The same for a text of one line held in a span (a number written out as it is drawn), passed
     /// to raylib from the stack, so drawing it allocates nothing.
     /// </summary>
-    public unsafe void Draw(ReadOnlySpan<char> text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint, float outline = 0,
+    public void Draw(ReadOnlySpan<char> text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint, float outline = 0,
         Raylib_cs.Color outlineColor = default)
     {
         if (size <= 0 || text.IsEmpty)
             return;
-        AddMissingGlyphs(text);
-        Span<byte> utf8 = stackalloc byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
-        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
-        fixed (byte* bytes = utf8)
-        {
-            var line = (sbyte*)bytes;
-            var extent = MeasureTextEx(_font, line, size, Spacing(size));
-            if (extent.X > bounds.Width && bounds.Width > 0)
-            {
-                size *= bounds.Width / extent.X;
-                extent = MeasureTextEx(_font, line, size, Spacing(size));
-            }
-            var at = new Vector2(MathF.Round(AlignedX(bounds, extent.X, alignment)), MathF.Round(bounds.Y + (bounds.Height - extent.Y) / 2));
-            if (outline > 0 && outlineColor.A > 0)
-            {
-                for (var i = 0; i < RingDirections.Length; i++)
-                    DrawTextEx(_font, line, at + RingDirections[i] * outline, size, Spacing(size), outlineColor);
-            }
-            DrawTextEx(_font, line, at, size, Spacing(size), tint);
-        }
+        (size, var extent) = Fit(text, bounds, size);
+        DrawLine(text, LineOrigin(bounds, extent, alignment), size, tint, outline, outlineColor);
     }
+
+    /// <summary>
+    /// What drawing <paramref name="command"/> can touch, in design pixels: for a text of one line,
+    /// the glyphs' quads exactly as <see cref="Draw"/> places them with this font, with a margin for
+    /// filtering and the outline's ring; for anything else what <see cref="DrawExtent"/> tells
+    /// without the font. Much smaller than a text's box where a short text sits in a wide one, as
+    /// a score does.
+    /// </summary>
+    public RectF ExtentOf(in DrawCommand command, int designWidth, int designHeight)
+    {
+        Span<char> written = stackalloc char[NumberText.MaxLength];
+        ReadOnlySpan<char> text = command.Text is { } words ? words : command.Number.IsSet ? written[..command.Number.WriteInto(written)] : default;
+        if (command.Kind != DrawKind.Text || text.IsEmpty || command.FontSize <= 0 || text.Contains('\n'))
+            return DrawExtent.Of(command, designWidth, designHeight);
+        var (size, extent) = Fit(text, command.Bounds, command.FontSize);
+        var glyphs = GlyphQuads(text, LineOrigin(command.Bounds, extent, command.Alignment), size);
+        return glyphs.Width > 0 ? DrawExtent.AroundGlyphs(glyphs, command) : default;
+    }
+
+    /// <summary>The union of the quads raylib's DrawTextEx draws for one line of text at <paramref name="at"/>: each glyph's box and its padding.</summary>
+    private unsafe RectF GlyphQuads(ReadOnlySpan<char> text, Vector2 at, float size)
+    {
+        var scale = size / _font.BaseSize;
+        var padding = _font.GlyphPadding;
+        var spacing = Spacing(size);
+        var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var x = at.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var index = GetGlyphIndex(_font, rune.Value);
+            var glyph = _font.Glyphs[index];
+            var rec = _font.Recs[index];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                var qx = x + (glyph.OffsetX - padding) * scale;
+                var qy = at.Y + (glyph.OffsetY - padding) * scale;
+                left = MathF.Min(left, qx);
+                top = MathF.Min(top, qy);
+                right = MathF.Max(right, qx + (rec.Width + 2 * padding) * scale);
+                bottom = MathF.Max(bottom, qy + (rec.Height + 2 * padding) * scale);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+        return right > left ? new RectF(left, top, right - left, bottom - top) : default;
+    }
+
+    /// <summary>The size a text is drawn at in <paramref name="bounds"/> (smaller when it would be wider) and its measured extent at that size.</summary>
+    private (float Size, Vector2 Extent) Fit(ReadOnlySpan<char> text, RectF bounds, float size)
+    {
+        var extent = Measure(text, size);
+        if (extent.X > bounds.Width && bounds.Width > 0)
+        {
+            size *= bounds.Width / extent.X;
+            extent = Measure(text, size);
+        }
+        return (size, extent);
+    }
+
+    /// <summary>Where a line of <paramref name="extent"/> starts: aligned in the bounds, centred in their height, on whole pixels.</summary>
+    private static Vector2 LineOrigin(RectF bounds, Vector2 extent, TextAlignment alignment) =>
+        new(MathF.Round(AlignedX(bounds, extent.X, alignment)), MathF.Round(bounds.Y + (bounds.Height - extent.Y) / 2));
 
     private static float AlignedX(RectF bounds, float width, TextAlignment alignment) => alignment switch
     {
@@ -244,14 +355,21 @@ public sealed class GameFont : IDisposable
         return lines;
     }
 
-    private void DrawLine(string text, Vector2 at, float size, Raylib_cs.Color tint, float outline, Raylib_cs.Color outlineColor)
+    // One line, handed to raylib from the stack: a string or a number written out as it is drawn costs no copy on any heap.
+    private unsafe void DrawLine(ReadOnlySpan<char> text, Vector2 at, float size, Raylib_cs.Color tint, float outline, Raylib_cs.Color outlineColor)
     {
-        if (outline > 0 && outlineColor.A > 0)
+        Span<byte> utf8 = stackalloc byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
+        fixed (byte* bytes = utf8)
         {
-            for (var i = 0; i < RingDirections.Length; i++)
-                DrawTextEx(_font, text, at + RingDirections[i] * outline, size, Spacing(size), outlineColor);
+            var line = (sbyte*)bytes;
+            if (outline > 0 && outlineColor.A > 0)
+            {
+                for (var i = 0; i < RingDirections.Length; i++)
+                    DrawTextEx(_font, line, at + RingDirections[i] * outline, size, Spacing(size), outlineColor);
+            }
+            DrawTextEx(_font, line, at, size, Spacing(size), tint);
         }
-        DrawTextEx(_font, text, at, size, Spacing(size), tint);
     }
 
     public void Dispose()

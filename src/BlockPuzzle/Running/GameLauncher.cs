@@ -16,7 +16,10 @@ internal static class GameLauncher
     private const int DesignWidth = Layout.DesignWidth;
     private const int DesignHeight = Layout.DesignHeight;
 
-    /// <returns>The process exit code: 0, or non-zero when no window could be opened or a screenshot asked for was not written.</returns>
+    /// <returns>
+    /// The process exit code when no window could be opened (2); after a window, the process ends in
+    /// here, with 0, or 1 when a screenshot asked for was not written.
+    /// </returns>
     /// <exception cref="StartRefusedException">Another copy runs on the data folder.</exception>
     /// <param name="flushLog">Writes out the queued log lines, before the process ends at once.</param>
     public static int Run(DesktopSettings settings, ILoggerFactory loggerFactory, Action flushLog)
@@ -31,8 +34,11 @@ internal static class GameLauncher
         var characters = TextGlyphs.AllCharacters();
         var cache = CacheFolder.Default(Environment.GetEnvironmentVariable);
         // The font search (fontconfig, the font's own checks) needs no window: it runs while the window opens.
-        var fontPath = Task.Run(() => new FontLocator(loggerFactory.CreateLogger("BlockPuzzle.Font"),
-            rememberedFile: cache == null ? null : Path.Combine(cache, CacheFolder.RememberedFontFile)).Find(settings.FontPath, characters));
+        // So is reading the glyphs an earlier start rasterized, which spares reading the font file at all.
+        var fontLogger = loggerFactory.CreateLogger("BlockPuzzle.Font");
+        var glyphCache = cache == null ? null : new FontAtlasCache(cache, fontLogger);
+        var foundFont = Task.Run(() => new FontLocator(fontLogger,
+            rememberedFile: cache == null ? null : Path.Combine(cache, CacheFolder.RememberedFontFile), glyphCache: glyphCache).Find(settings.FontPath, characters));
         var remembered = WindowMemory.Load(settings.DataDirectory, logger);
         var (size, at) = WindowToOpen(settings, remembered);
         using var window = GameWindow.Open(size, DesignWidth, DesignHeight, at);
@@ -45,7 +51,7 @@ internal static class GameLauncher
             logger.WindowCapped(size, opened);
         else if (opened.Width > size.Width || opened.Height > size.Height)
             logger.WindowRaised(size, opened);
-        using var font = GameFont.Load(fontPath.GetAwaiter().GetResult(), characters);
+        using var font = GameFont.Load(foundFont.GetAwaiter().GetResult(), characters, glyphCache);
         logger.FontInUse(font.Path ?? "raylib's built-in font");
         using var renderer = new RaylibRenderer(window, font);
         // Opened once the first frame is shown.
@@ -108,6 +114,12 @@ internal static class GameLauncher
             WindowMemory.Save(settings.DataDirectory, placement, logger);
         // A cloud save asked for just before closing still reaches the database.
         scene.Find("GameServices")?.GetComponent<GameServicesPlatform>()?.WaitForBackend(TimeSpan.FromSeconds(3));
+        // Once the last save is on disk and the folder let go, nothing the player keeps is left to do: the process
+        // ends here, the log written out, without closing the window, the GL context, the sound device and the
+        // runtime one by one (some 30 ms); the X server and the system take them down with it.
+        fileWriter.Dispose();
+        folderLock.Dispose();
+        application.EndNow(screenshotFailed ? 1 : 0);
         return screenshotFailed ? 1 : 0;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BlockPuzzle.Desktop.Tests.Support;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game;
+using BlockPuzzle.Game.Feel;
 using BlockPuzzle.Raylib;
 using Microsoft.Extensions.Logging.Abstractions;
 using static Raylib_cs.Raylib;
@@ -75,6 +76,54 @@ public sealed class ChangedPixelsTests : IDisposable
         // the odd frame where the unchanged layer under them is remade and all is repainted.
         var small = dragRepainted.Count(share => share < 0.1);
         Assert.True(small >= 0.9 * dragRepainted.Count, $"only {small} of {dragRepainted.Count} drag frames repainted less than a tenth of the window");
+    }
+
+    /// <summary>
+    /// The built-in player's moves: pieces lifted, held over the board and let go, cells coming and
+    /// going before others in the draw list, lines cleared with their bursts and callouts, the
+    /// score counting up over the layer, and a clear of three lines with its flash and shake.
+    /// </summary>
+    [Fact]
+    public void Each_frame_of_the_built_in_players_moves_shows_what_a_whole_repaint_shows()
+    {
+        const int MostFrames = 6000;
+        const int FramesAfterStrongClear = 60;
+        using var window = _session.OpenWindow();
+        using var font = WindowSession.LoadFont();
+        using var renderer = new RaylibRenderer(window, font);
+        var device = new FakeInputDevice { WindowWidth = 540, WindowHeight = 960 };
+        var (scene, input, _) = _session.StartGame(renderer, device, autoplay: true);
+        var strong = scene.Roots.Select(r => r.GetComponentInChildren<StrongClear>()).First(s => s != null)!;
+        var seconds = 0.0;
+        var host = new RaylibHost(window, input, renderer, new FramePacer(() => seconds, wait => seconds += wait.TotalSeconds), NullLogger.Instance);
+        var windowId = XDoTool.GameWindow(_session.Display);
+
+        var wrong = new List<string>();
+        var shaken = 0;
+        var overLayer = 0;
+        var until = MostFrames;
+        for (var frame = 1; frame <= until; frame++)
+        {
+            var drawnBefore = renderer.DrawnFrames;
+            host.RunFrame(scene);
+            seconds += 1.0 / 30;
+            if (strong.IsPlaying && shaken++ == 0)
+                until = frame + FramesAfterStrongClear;
+            // Every few frames, and each frame of the flash and shake.
+            if (renderer.DrawnFrames == drawnBefore || (frame % 5 != 0 && !strong.IsPlaying))
+                continue;
+            if (renderer.LayerCount > 0)
+                overLayer++;
+            var shown = WindowPixels.Read(_session.Display, windowId, 540, 960);
+            renderer.RepaintWhole();
+            var mismatches = CountMismatches(shown, WindowPixels.Read(_session.Display, windowId, 540, 960));
+            if (mismatches > 0)
+                wrong.Add($"frame {frame}: {mismatches} pixels differ");
+        }
+
+        Assert.True(shaken > 0, $"no clear of three lines or more in {MostFrames} frames");
+        Assert.True(overLayer > 0, "no frame was repainted over the layer");
+        Assert.Empty(wrong);
     }
 
     // Right after each change of input, and every few frames in between.

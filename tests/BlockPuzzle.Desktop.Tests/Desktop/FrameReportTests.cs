@@ -108,11 +108,16 @@ public sealed partial class FrameReportTests : IDisposable
         return [];
     }
 
-    /// <summary>Every span's bytes in play (its frame thread's, less those between games) are 0; and the file writer's, where it held no game's end.</summary>
+    /// <summary>
+    /// Every span's bytes in play (its frame thread's, less those between games) are 0; and the
+    /// file writer's, where neither it nor the span before it held frames between games (the writer
+    /// stores a finished game's history a little after the frames that asked for it).
+    /// </summary>
     private static void AssertNothingAllocatedInPlay(List<Span> spans, GameProcess game)
     {
         Assert.All(spans, s => Assert.True(s.FrameBytes - s.BetweenBytes == 0, $"frames {s.First}-{s.Last}: {s.FrameBytes - s.BetweenBytes} B in play\n{game.Output}"));
-        Assert.All(spans.Where(s => s.BetweenFrames == 0), s => Assert.True(s.WriterBytes == 0, $"frames {s.First}-{s.Last}: the writer {s.WriterBytes} B\n{game.Output}"));
+        var quiet = spans.Where((s, i) => s.BetweenFrames == 0 && i > 0 && spans[i - 1].BetweenFrames == 0).ToList();
+        Assert.All(quiet, s => Assert.True(s.WriterBytes == 0, $"frames {s.First}-{s.Last}: the writer {s.WriterBytes} B\n{game.Output}"));
     }
 
     private sealed record Span(long First, long Last, long FrameBytes, long WriterBytes, long BetweenBytes, long BetweenFrames)

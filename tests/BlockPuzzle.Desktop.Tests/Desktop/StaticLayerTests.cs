@@ -65,6 +65,37 @@ public sealed class StaticLayerTests : IDisposable
         Assert.True(whole.CountDistinctColors() > 8, "the picture is blank");
     }
 
+    // What the layer may hold when it leaves out its texts: a picture under a text before it is
+    // fine (the text is drawn over the layer either way), one that a text before it reaches is not.
+    [Theory]
+    [InlineData("a picture under a text drawn after it", false, 0, 2)]
+    [InlineData("a picture a text before it reaches", true, 0, 1)]
+    [InlineData("a picture well apart from a text before it", true, 300, 2)]
+    [InlineData("a picture just below the text's glyphs", true, 70, 2)]
+    public void A_layer_without_texts_ends_at_the_first_command_a_text_before_it_reaches(string layout, bool textFirst, float below, int clear)
+    {
+        using var window = _session.OpenWindow();
+        using var font = WindowSession.LoadFont();
+        var host = new HeadlessHost();
+        void Text() => host.Scene.CreateObject("score").AddComponent<Label>(l => (l.Text, l.FontSize, l.Width, l.Height) = ("18", 64, 600, 100));
+        void Picture() => host.Scene.CreateObject("panel").AddComponent<TextureWidget>(t => (t.Picture, t.Width, t.Height) = (new Picture(4, 4), 600, 40))
+            .Transform.LocalPosition = new System.Numerics.Vector3(0, -below, 0);
+        if (textFirst)
+        {
+            Text();
+            Picture();
+        }
+        else
+        {
+            Picture();
+            Text();
+        }
+        var list = host.Scene.BuildDrawList();
+        var transform = DesignTransform.Into(Letterbox.Fit(540, 960, DesignWidth, DesignHeight));
+
+        Assert.True(clear == StaticLayer.ClearOfTexts(list, list.Count, transform, font), layout);
+    }
+
     private static Picture Draw(int width, int height, Color background, DrawListPainter painter, Action draw)
     {
         var picture = new Picture(width, height);

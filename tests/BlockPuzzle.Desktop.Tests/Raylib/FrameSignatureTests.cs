@@ -99,6 +99,36 @@ public class FrameSignatureTests
         Assert.DoesNotContain(rects, r => DrawExtent.Touch(r, picture) && r != before && r != after);
     }
 
+    // A widget that comes or goes before others shifts them in the list: they are the same
+    // commands, so only the widget's place and what changed after it are repainted.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_widget_shown_or_hidden_before_others_damages_its_own_extent_and_not_theirs(bool shown)
+    {
+        var gems = _host.Scene.CreateObject("gems").AddComponent<Label>(l => l.Text = "5");
+        gems.Transform.LocalPosition = new Vector3(0, 400, 0);
+        _label.Transform.LocalPosition = new Vector3(0, -300, 0);
+        if (shown)
+            _label.Enabled = false;
+        Matches();
+        var label = shown ? (RectF?)null : LabelExtent();
+        _label.Enabled = shown;
+        label ??= LabelExtent();
+        gems.Text = "6";
+        var damage = new DamageRegion();
+
+        Assert.False(_signature.MatchesElseRecord(_host.Scene.BuildDrawList(), null, Window, damage));
+
+        var list = _host.Scene.BuildDrawList();
+        var gemsExtent = DrawExtent.Of(list.Commands[^1], list.DesignWidth, list.DesignHeight);
+        var rects = Enumerable.Range(0, damage.Count).Select(i => damage[i]).ToList();
+        Assert.False(damage.Whole);
+        Assert.Equal(2, rects.Count);
+        Assert.Contains(label.Value, rects);
+        Assert.Contains(gemsExtent, rects);
+    }
+
     [Theory]
     [InlineData("background")]
     [InlineData("window")]

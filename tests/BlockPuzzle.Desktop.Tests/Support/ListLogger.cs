@@ -11,6 +11,8 @@ internal sealed class ListLogger : ILogger
 
     public IEnumerable<string> Messages(LogLevel atLeast) => _lines.Where(l => l.Level >= atLeast).Select(l => l.Message);
 
+    public void Clear() => _lines.Clear();
+
     public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
     public bool IsEnabled(LogLevel logLevel) => true;

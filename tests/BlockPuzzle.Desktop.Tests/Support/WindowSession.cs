@@ -35,15 +35,17 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>
     /// The real game screen on the desktop backend in this process (seed 7, this session's data
-    /// folder), drawn by <paramref name="renderer"/>, its input from <paramref name="device"/>.
+    /// folder), drawn by <paramref name="renderer"/>, its input from <paramref name="device"/>, or
+    /// played by the built-in player.
     /// </summary>
-    public (Scene Scene, RaylibInput Input, DesktopApplication Application) StartGame(RaylibRenderer renderer, FakeInputDevice device)
+    public (Scene Scene, RaylibInput Input, DesktopApplication Application) StartGame(RaylibRenderer renderer, FakeInputDevice device,
+        bool autoplay = false)
     {
         var input = new RaylibInput(device, DesignWidth, DesignHeight);
         var application = new DesktopApplication(NullLogger.Instance);
         var scene = new Scene(new EnginePlatform(input, renderer, new RecordingAudio(), application,
             new SystemRandomSource(7), NullLoggerFactory.Instance, DesignWidth, DesignHeight));
-        GameApp.Start(scene, new GameOptions { DataDirectory = DataFolder });
+        GameApp.Start(scene, new GameOptions { DataDirectory = DataFolder, Autoplay = autoplay });
         return (scene, input, application);
     }
 
