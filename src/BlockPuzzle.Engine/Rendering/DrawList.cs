@@ -3,7 +3,9 @@ namespace BlockPuzzle.Engine;
 /// <summary>The frame's draw commands in back-to-front order, over a background colour. Reused every frame.</summary>
 public sealed class DrawList
 {
-    private readonly List<DrawCommand> _commands = new(512);
+    // Room for every widget of a busy frame (a big clear's bursts over a full board), so a frame in play never grows it.
+    public const int Room = 1024;
+    private readonly List<DrawCommand> _commands = new(Room);
 
     public Color Background { get; set; } = Color.Black;
     public int DesignWidth { get; internal set; }

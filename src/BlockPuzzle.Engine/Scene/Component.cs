@@ -38,6 +38,13 @@ public abstract class Component
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
     public TimedSequence StartSequence(IEnumerator routine) => Scene.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence in the storage of <paramref name="ended"/>, a sequence of this
+    /// component's that has ended (else in new storage, as above): with a routine object that can be
+    /// started again, a sequence run once a move allocates nothing.
+    /// </summary>
+    public TimedSequence StartSequence(IEnumerator routine, TimedSequence? ended) => Scene.Sequences.Start(this, routine, ended);
+
     /// <summary>Stops a sequence this component started; null or another component's sequence is left alone.</summary>
     public void StopSequence(TimedSequence? sequence)
     {

@@ -30,9 +30,20 @@ public sealed class SequenceRunner
         }
     }
 
-    internal TimedSequence Start(Component owner, IEnumerator routine)
+    /// <summary>Starts <paramref name="routine"/>; in the storage of <paramref name="ended"/> when that is the owner's and has ended and left the list.</summary>
+    internal TimedSequence Start(Component owner, IEnumerator routine, TimedSequence? ended = null)
     {
-        var sequence = new TimedSequence(owner, routine);
+        TimedSequence sequence;
+        if (ended is { IsRunning: false, Listed: false } && ended.Owner == owner)
+        {
+            ended.Restart(routine);
+            sequence = ended;
+        }
+        else
+        {
+            sequence = new TimedSequence(owner, routine);
+        }
+        sequence.Listed = true;
         _running.Add(sequence);
         Advance(sequence);
         return sequence;
@@ -69,7 +80,21 @@ public sealed class SequenceRunner
             if (endOfFrame ? s.Waiting == WaitKind.EndOfFrame : IsDue(s))
                 Advance(s);
         }
-        _running.RemoveAll(static s => !s.IsRunning);
+        RemoveEnded();
+    }
+
+    private void RemoveEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsRunning)
+                _running[kept++] = s;
+            else
+                s.Listed = false;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private bool IsDue(TimedSequence s) => s.Waiting switch

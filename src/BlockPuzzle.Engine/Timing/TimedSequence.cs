@@ -35,6 +35,20 @@ public sealed class TimedSequence
     }
     public bool IsRunning { get; internal set; } = true;
 
+    /// <summary>Whether the runner's list still holds it (a stopped sequence stays there until the next resume step).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Runs <paramref name="routine"/> in this ended sequence's place, from its start.</summary>
+    internal void Restart(IEnumerator routine)
+    {
+        Routine = routine;
+        _outer?.Clear();
+        IsRunning = true;
+        Waiting = WaitKind.NextFrame;
+        ResumeAt = 0;
+        YieldFrame = 0;
+    }
+
     internal void Stop() => IsRunning = false;
     internal WaitKind Waiting { get; set; }
     internal double ResumeAt { get; set; }

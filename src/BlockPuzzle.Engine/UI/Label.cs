@@ -6,7 +6,26 @@ namespace BlockPuzzle.Engine;
 /// </summary>
 public sealed class Label : Widget
 {
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private NumberText _number;
+
+    /// <summary>The text shown; a number shown through <see cref="ShowNumber"/> is written out when this is read.</summary>
+    public string Text
+    {
+        get => _number.IsSet ? _number.ToString() : _text;
+        set
+        {
+            _text = value;
+            _number = default;
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in <paramref name="format"/> (a numeric format, "G" for the plain
+    /// digits) in place of a text. It is written out only as it is drawn, so a counter allocates nothing.
+    /// </summary>
+    public void ShowNumber(long value, string format, IFormatProvider provider) => _number = new NumberText(value, format, provider);
+
     public float FontSize { get; set; } = 40;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
@@ -20,8 +39,15 @@ public sealed class Label : Widget
     {
         var scale = MathF.Abs(Transform.LossyScale.Y);
         var ring = Outline > 0 ? OutlineColor.WithAlpha((byte)(OutlineColor.A * Tint.A * Tint.A / (255 * 255))) : default;
-        command = new DrawCommand(DrawKind.Text, ScreenBounds(), Tint, -1, Text, FontSize * scale, Alignment, null,
-            Outline > 0 ? Outline * scale : 0, ring);
-        return Text.Length > 0 && scale > 0;
+        var shown = _text.Length;
+        if (_number.IsSet)
+        {
+            // A number written out empty ("#,###" of 0) draws nothing, as an empty text does.
+            Span<char> written = stackalloc char[NumberText.MaxLength];
+            shown = _number.WriteInto(written);
+        }
+        command = new DrawCommand(DrawKind.Text, ScreenBounds(), Tint, -1, _number.IsSet ? null : _text, FontSize * scale, Alignment, null,
+            Outline > 0 ? Outline * scale : 0, ring, Number: _number);
+        return shown > 0 && scale > 0;
     }
 }

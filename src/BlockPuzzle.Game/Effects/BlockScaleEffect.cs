@@ -20,8 +20,17 @@ public sealed class BlockScaleEffect : Component
     /// <summary>The board a cell's effect reports to; set when a board cell is given its effect.</summary>
     internal ICrushTarget? _crushTarget;
 
+    // One finish action is queued on the tween per animation, each running the callback given with it,
+    // in order; both are made once, so an animation allocates nothing.
+    private readonly Queue<Action?> _callbacks = new(2);
+    private Action _finished = null!;
+    private Action _hideCell = null!;
+    private int _cellKey;
+
     protected override void Awake()
     {
+        _finished = Finished;
+        _hideCell = HideCell;
         var existing = Owner.GetComponent<TweenScale>();
         if (existing != null)
         {
@@ -43,11 +52,8 @@ public sealed class BlockScaleEffect : Component
         _ts.To = end;
         _ts.Delay = wait;
         _ts.Duration = _fPlayTime;
-        _ts.AddOnFinished(() =>
-        {
-            isPlaying = false;
-            callback?.Invoke();
-        }, oneShot: true);
+        _callbacks.Enqueue(callback);
+        _ts.AddOnFinished(_finished, oneShot: true);
         _ts.ResetToBeginning();
         _ts.PlayForward();
     }
@@ -56,8 +62,18 @@ public sealed class BlockScaleEffect : Component
     public void CrushEffect(int index, float wait)
     {
         _crushTarget?.CrushStarted(index, wait);
-        ChangeScale(wait, Vector3.Zero, Vector3.One, () => _crushTarget?.RemoveBlock(index));
+        _cellKey = index;
+        ChangeScale(wait, Vector3.Zero, Vector3.One, _hideCell);
     }
+
+    private void Finished()
+    {
+        isPlaying = false;
+        if (_callbacks.TryDequeue(out var callback))
+            callback?.Invoke();
+    }
+
+    private void HideCell() => _crushTarget?.RemoveBlock(_cellKey);
 
     /// <summary>
     /// Drops a running animation and its pending finish actions and leaves the object at full size.
@@ -67,6 +83,7 @@ public sealed class BlockScaleEffect : Component
     {
         _ts.Enabled = false;
         _ts.ClearOnFinished();
+        _callbacks.Clear();
         Transform.LocalScale = Vector3.One;
         isPlaying = false;
     }

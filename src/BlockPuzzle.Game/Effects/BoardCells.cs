@@ -16,16 +16,23 @@ public sealed class BoardCells
     private readonly ICrushTarget _board;
     private readonly IRandomSource _random;
     private readonly int _size;
+    private readonly IReadOnlyList<int>[] _rowKeys;
+    private readonly IReadOnlyList<int>[] _columnKeys;
 
     /// <param name="sprites">One sprite per cell, index = cell key.</param>
     /// <param name="effects">The cells' effects by key, filled as they are made.</param>
-    public BoardCells(List<SpriteWidget> sprites, Dictionary<int, BlockScaleEffect> effects, ICrushTarget board, IRandomSource random, int size)
+    /// <param name="rowKeys">Each row's keys, left to right, by row index.</param>
+    /// <param name="columnKeys">Each column's keys, top to bottom, by column index.</param>
+    public BoardCells(List<SpriteWidget> sprites, Dictionary<int, BlockScaleEffect> effects, ICrushTarget board, IRandomSource random, int size,
+        IReadOnlyList<int>[] rowKeys, IReadOnlyList<int>[] columnKeys)
     {
         _sprites = sprites;
         _effects = effects;
         _board = board;
         _random = random;
         _size = size;
+        _rowKeys = rowKeys;
+        _columnKeys = columnKeys;
     }
 
     /// <summary>Shows a filled cell in its colour at full size.</summary>
@@ -36,7 +43,7 @@ public sealed class BoardCells
             effect.StopEffect();
         var sprite = _sprites[key];
         sprite.Transform.LocalScale = Vector3.One;
-        sprite.SpriteName = SpriteCatalog.ColorSprite(colorIndex);
+        sprite.SpriteName = SpriteCatalog.ColorSpriteName(colorIndex);
         sprite.Owner.SetActive(true);
     }
 
@@ -66,38 +73,86 @@ public sealed class BoardCells
     }
 
     /// <summary>
-    /// The line-clear wave, lines given as line index to the line's keys. With rows and columns
-    /// together it starts at their crossing and runs outward one cell per <c>ScaleEffectDelayTime</c>;
-    /// with only one kind of line every line sweeps the same way, from its first cell or toward it,
-    /// chosen at random per call.
+    /// The line-clear wave over whole lines: <paramref name="rows"/> and <paramref name="columns"/>
+    /// are line indexes in increasing order (a row's cells run left to right, a column's top to bottom). With rows
+    /// and columns together it starts at their crossing and runs outward one cell per
+    /// <c>ScaleEffectDelayTime</c>; with only one kind of line every line sweeps the same way, from
+    /// its first cell or toward it, chosen at random per call.
     /// </summary>
+    public void Wave(IReadOnlyList<int> rows, IReadOnlyList<int> columns)
+    {
+        Fill(_rowWave, rows, _rowKeys);
+        Fill(_columnWave, columns, _columnKeys);
+        Wave();
+    }
+
+    /// <summary>The same wave, lines given as line index to the line's keys (the game's end gives the filled cells of each column).</summary>
     public void Wave(SortedDictionary<int, List<int>> rows, SortedDictionary<int, List<int>> columns)
     {
+        Fill(_rowWave, rows);
+        Fill(_columnWave, columns);
+        Wave();
+    }
+
+    // The lines of the wave being started, kept so a wave allocates nothing: the first line's index and each line's keys in order.
+    private readonly WaveLines _rowWave = new();
+    private readonly WaveLines _columnWave = new();
+
+    private sealed class WaveLines
+    {
+        public int First;
+        public readonly List<IReadOnlyList<int>> Keys = new(10);
+        public int Count => Keys.Count;
+    }
+
+    private static void Fill(WaveLines into, IReadOnlyList<int> lines, IReadOnlyList<int>[] keysOf)
+    {
+        into.Keys.Clear();
+        into.First = lines.Count > 0 ? lines[0] : 0;
+        for (var i = 0; i < lines.Count; i++)
+            into.Keys.Add(keysOf[lines[i]]);
+    }
+
+    private static void Fill(WaveLines into, SortedDictionary<int, List<int>> lines)
+    {
+        into.Keys.Clear();
+        into.First = 0;
+        foreach (var (line, keys) in lines)
+        {
+            if (into.Keys.Count == 0)
+                into.First = line;
+            into.Keys.Add(keys);
+        }
+    }
+
+    private void Wave()
+    {
+        var (rows, columns) = (_rowWave, _columnWave);
         var step = Global.Instance.ScaleEffectDelayTime;
         if (rows.Count > 0 && columns.Count > 0)
         {
-            var centerColumn = FirstKey(columns) + Mid(columns.Count);
-            var centerRow = FirstKey(rows) + Mid(rows.Count);
+            var centerColumn = columns.First + Mid(columns.Count);
+            var centerRow = rows.First + Mid(rows.Count);
             WavePass(rows, centerColumn, columns.Count % 2 == 0, step);
             WavePass(columns, centerRow, rows.Count % 2 == 0, step);
             return;
         }
         var fromFirst = _random.Range(0, 2) == 1;
         var lines = rows.Count > 0 ? rows : columns;
-        foreach (var line in lines.Values)
+        foreach (var line in lines.Keys)
         {
             var wait = fromFirst ? 0f : step * _size;
-            foreach (var key in line)
+            for (var i = 0; i < line.Count; i++)
             {
-                EffectOf(key).CrushEffect(key, wait);
+                EffectOf(line[i]).CrushEffect(line[i], wait);
                 wait = fromFirst ? wait + step : wait - step;
             }
         }
     }
 
-    private void WavePass(SortedDictionary<int, List<int>> lines, int center, bool evenCrossing, float step)
+    private void WavePass(WaveLines lines, int center, bool evenCrossing, float step)
     {
-        foreach (var line in lines.Values)
+        foreach (var line in lines.Keys)
         {
             var wait = step * center;
             for (var i = 0; i < line.Count; i++)
@@ -125,11 +180,4 @@ public sealed class BoardCells
     }
 
     private static int Mid(int n) => (n - 1) / 2;
-
-    private static int FirstKey(SortedDictionary<int, List<int>> lines)
-    {
-        foreach (var key in lines.Keys)
-            return key;
-        return 0;
-    }
 }

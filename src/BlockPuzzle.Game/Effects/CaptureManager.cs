@@ -6,6 +6,8 @@ namespace BlockPuzzle.Game.Effects;
 /// <summary>
 /// Makes the board picture at the end of a game: the view is drawn once more into an off-screen
 /// target at the design size, and the board's area is copied into a picture for a texture widget.
+/// The target is made at the first capture and kept for the next ones (a 3.7 MB texture made and
+/// freed every game leaves the driver's memory behind), and given back with the manager.
 /// </summary>
 public sealed class CaptureManager : Component
 {
@@ -25,7 +27,14 @@ public sealed class CaptureManager : Component
 
     protected override void Awake() => Scene.Singletons.Set(this);
 
-    protected override void OnDestroy() => Scene.Singletons.Clear(this);
+    private RenderTarget? _target;
+
+    protected override void OnDestroy()
+    {
+        Scene.Singletons.Clear(this);
+        _target?.Dispose();
+        _target = null;
+    }
 
     public void CaptureScreen(RectF rt)
     {
@@ -44,7 +53,12 @@ public sealed class CaptureManager : Component
     private IEnumerator RenderToTexture(int renderSizeX, int renderSizeY, TextureWidget uitextureForSave)
     {
         yield return WaitForEndOfFrame.Instance;
-        var target = Scene.Platform.Renderer.CreateRenderTarget(renderSizeX, renderSizeY);
+        if (_target is not { IsDisposed: false } kept || kept.Width != renderSizeX || kept.Height != renderSizeY)
+        {
+            _target?.Dispose();
+            _target = Scene.Platform.Renderer.CreateRenderTarget(renderSizeX, renderSizeY);
+        }
+        var target = _target;
         // The last game's picture is drawn over: a new one every game would only wait for the collector.
         var (width, height) = ((int)uitextureForSave.Width, (int)uitextureForSave.Height);
         var picture = uitextureForSave.Picture is { } last && last.Width == width && last.Height == height ? last : new Picture(width, height);
@@ -59,7 +73,6 @@ public sealed class CaptureManager : Component
         uitextureForSave.Picture = picture;
         _3DgameCamera.TargetTexture = null;
         _uiCamera.TargetTexture = null;
-        target.Dispose();
         nowCapturing = false;
         // The game has just ended and its end panel is up: a pause in which nobody sees the collector
         // take back what the game left (otherwise it waits, the process growing, until it must).

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Shared;
@@ -21,7 +20,15 @@ public sealed class NumberEffect : Component
     private const double StepMargin = 1e-4;
     private bool _isMoney;
     private bool _isPlaying;
-    private TimedSequence? _count;
+
+    // The running count, stepped from Update: a count allocates nothing. It steps first as it
+    // starts, then in later frames each time a step's time has passed since the last step.
+    private int _end;
+    private bool _increase;
+    private float _step;
+    private float _amount;
+    private double _stepped;
+    private long _steppedFrame;
 
     /// <summary>The least time between two steps of a count; 0 steps every frame.</summary>
     public float StepSeconds { get; set; }
@@ -56,46 +63,43 @@ public sealed class NumberEffect : Component
             SetLabel(end);
             return;
         }
-        _isPlaying = true;
-        _count = StartSequence(NumEffect(end, isincrease));
-    }
-
-    private IEnumerator NumEffect(int end, bool isincrease)
-    {
-        var step = MathF.Max(Scene.Clock.DeltaTime, StepSeconds);
-        var amount = step / _fDuring * ((long)end - _curNum);
-        if (amount == 0f)
+        _end = end;
+        _increase = isincrease;
+        _step = MathF.Max(Scene.Clock.DeltaTime, StepSeconds);
+        _amount = _step / _fDuring * ((long)end - _curNum);
+        if (_amount == 0f)
         {
             SetLabel(end);
-            _isPlaying = false;
-            yield break;
+            return;
         }
-        if (amount < 1f)
-            amount = 1f;
-        while (true)
-        {
-            var next = Global.Instance.GetValueBetween_AtoB(_curNum, end, amount);
-            SetLabel(Toward(next, end));
-            var finished = isincrease ? (long)end - _curNum < 1 : (long)_curNum - end < 1;
-            if (finished)
-            {
-                _isPlaying = false;
-                yield break;
-            }
-            var stepped = Scene.Clock.Time;
-            do
-                yield return null;
-            while (Scene.Clock.Time - stepped + StepMargin < step);
-        }
+        if (_amount < 1f)
+            _amount = 1f;
+        _isPlaying = true;
+        Step();
     }
 
-    private void StopCount()
+    protected override void Update()
     {
-        if (!_isPlaying)
+        if (!_isPlaying || Scene.Clock.FrameCount <= _steppedFrame || Scene.Clock.Time - _stepped + StepMargin < _step)
             return;
-        StopSequence(_count);
-        _isPlaying = false;
+        Step();
     }
+
+    private void Step()
+    {
+        var next = Global.Instance.GetValueBetween_AtoB(_curNum, _end, _amount);
+        SetLabel(Toward(next, _end));
+        var finished = _increase ? (long)_end - _curNum < 1 : (long)_curNum - _end < 1;
+        if (finished)
+        {
+            _isPlaying = false;
+            return;
+        }
+        _stepped = Scene.Clock.Time;
+        _steppedFrame = Scene.Clock.FrameCount;
+    }
+
+    private void StopCount() => _isPlaying = false;
 
     /// <summary>
     /// The whole value a step reached, never past <paramref name="end"/>: near the 32-bit limit a
@@ -112,8 +116,9 @@ public sealed class NumberEffect : Component
         _curNum = num;
         if (_label == null)
             return;
-        _label.Text = _isMoney
-            ? string.Format(CultureInfo.CurrentCulture, "{0:#,###}", num)
-            : num.ToString(CultureInfo.InvariantCulture);
+        if (_isMoney)
+            _label.ShowNumber(num, "#,###", CultureInfo.CurrentCulture);
+        else
+            _label.ShowNumber(num, "G", CultureInfo.InvariantCulture);
     }
 }

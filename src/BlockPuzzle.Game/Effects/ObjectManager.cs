@@ -84,7 +84,17 @@ public sealed class ObjectManager
             made.Active = copy.AddComponent<ResourcesActive>(a => a.IsActive = true);
             pool.Add(made);
         }
-        pool.RemoveAll(e => e.key == obj && !e.Object.Exists());
+        RemoveDestroyed(pool, obj);
         return copy;
+    }
+
+    // A loop, not RemoveAll with a lambda: capturing the template would cost every call a closure, hits included.
+    private static void RemoveDestroyed(List<GameObjectList> pool, Prefab template)
+    {
+        for (var i = pool.Count - 1; i >= 0; i--)
+        {
+            if (pool[i].key == template && !pool[i].Object.Exists())
+                pool.RemoveAt(i);
+        }
     }
 }

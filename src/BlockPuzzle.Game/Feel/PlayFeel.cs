@@ -58,7 +58,7 @@ public sealed class PlayFeel : Component
     }
 
     /// <summary>A piece was placed with the result <paramref name="move"/>; the score was <paramref name="scoreBefore"/> before it.</summary>
-    private void Placed(BlockInfo piece, MoveResult move, int scoreBefore)
+    private void Placed(BlockInfo piece, PlacedMove move, int scoreBefore)
     {
         // A move that ended the game leaves the words to the end of the game and its board picture.
         if (Data.isEndGame)

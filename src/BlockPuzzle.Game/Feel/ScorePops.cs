@@ -16,6 +16,7 @@ public sealed class ScorePops : Component, IAnimated
     private const float PointsLife = 0.9f;
     private const float CalloutLife = 1.2f;
     private const float Rise = 70f;
+    private const string PointsPattern = "+{0}";
 
     internal Label[] _points = [];
     internal Label _callout = null!;
@@ -31,6 +32,9 @@ public sealed class ScorePops : Component, IAnimated
     private Vector3 _calloutRest;
     private Vector3 _newBestRest;
     private int _next;
+    private readonly CountFormat _pointFormat = new();
+    private readonly CountFormat _calloutFormat = new();
+    private readonly CountFormat _streakFormat = new();
 
     protected override void Awake()
     {
@@ -52,6 +56,11 @@ public sealed class ScorePops : Component, IAnimated
             _streakRest = _streak.Transform.LocalPosition;
             _streak.Owner.SetActive(false);
         }
+        // The formats of the language in use, made now rather than at the first callout of the run.
+        var texts = TableText.Of(Scene).Current;
+        _calloutFormat.Of(texts.LinesCallout);
+        _streakFormat.Of(texts.StreakCallout);
+        _pointFormat.Of(PointsPattern);
     }
 
     /// <summary>"+points" rising from <paramref name="boardPosition"/> (board units).</summary>
@@ -61,7 +70,7 @@ public sealed class ScorePops : Component, IAnimated
             return;
         var i = _next;
         _next = (_next + 1) % _points.Length;
-        _points[i].Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        _points[i].ShowNumber(points, _pointFormat.Of(PointsPattern), CultureInfo.InvariantCulture);
         _pointsStart[i] = Scene.Clock.Time;
         _pointsOrigin[i] = new Vector3(boardPosition, 0);
         _points[i].Owner.SetActive(true);
@@ -69,7 +78,7 @@ public sealed class ScorePops : Component, IAnimated
 
     public void Lines(int lines)
     {
-        _callout.Text = string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).Current.LinesCallout, lines);
+        _callout.ShowNumber(lines, _calloutFormat.Of(TableText.Of(Scene).Current.LinesCallout), CultureInfo.InvariantCulture);
         _calloutStart = Scene.Clock.Time;
     }
 
@@ -78,7 +87,7 @@ public sealed class ScorePops : Component, IAnimated
     {
         if (_streak == null)
             return;
-        _streak.Text = string.Format(CultureInfo.InvariantCulture, TableText.Of(Scene).Current.StreakCallout, moves);
+        _streak.ShowNumber(moves, _streakFormat.Of(TableText.Of(Scene).Current.StreakCallout), CultureInfo.InvariantCulture);
         _streakStart = Scene.Clock.Time;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Effects;
@@ -23,7 +22,16 @@ public sealed class BlockInfo : Component
     internal bool _isMoving;
     internal int _spriteColor;
     private BlockScaleEffect _scaleEffect = null!;
-    private readonly float _fMoveTime = 0.3f;
+
+    /// <summary>How long a glide into a slot takes, after its wait.</summary>
+    internal const float MoveSeconds = 0.3f;
+
+    // The glide the piece starts again for every move into a slot, and the sequence it last ran in.
+    private SlotGlide _glide = null!;
+    private TimedSequence? _gliding;
+
+    /// <summary>Glides into a slot finished through <see cref="CreateBlock"/> so far; a refill waits for it to grow.</summary>
+    internal int _slotArrivals;
     internal RectF _blockRect;
     internal int[,] _blockShape = new int[0, 0];
 
@@ -46,7 +54,13 @@ public sealed class BlockInfo : Component
         foreach (var sprite in _sprite)
             sprite.SpriteName = spriteName;
         _scaleEffect = Owner.AddComponent<BlockScaleEffect>();
+        _glide = new SlotGlide(this);
+        // The sequence storage every glide of the piece starts in, made with the piece (the pool fills
+        // at start), so its first glide, perhaps games later, allocates nothing either.
+        _gliding = StartSequence(_glide.Idle(), null);
     }
+
+    internal BlockScaleEffect ScaleEffect => _scaleEffect;
 
     /// <summary>The shape as a grid of 1 (filled) and 0, element [i, j] column i from the left and row j from the top.</summary>
     private static int[,] Grid(PieceShape shape)
@@ -64,7 +78,7 @@ public sealed class BlockInfo : Component
     public void CreateBlock(int index, Action? callback)
     {
         _index = index;
-        StartSequence(CreateMoveObject(index * 0.3f, callback));
+        CreateMoveObject(index * 0.3f, callback, countsArrival: true);
     }
 
     /// <summary>A new next piece: grows from nothing to the next-piece scale.</summary>
@@ -87,7 +101,7 @@ public sealed class BlockInfo : Component
     public void ResetPos()
     {
         Transform.LocalScale = Global.Instance.BaseScale;
-        StartSequence(CreateMoveObject(0, null));
+        CreateMoveObject(0, null, countsArrival: false);
     }
 
     /// <summary>The cell keys the piece would fill with its top-left grid cell on (mapX, mapY), or null when it does not fit.</summary>
@@ -111,30 +125,11 @@ public sealed class BlockInfo : Component
         ObjectManager.DestroyObject(Owner, false);
     }
 
-    private IEnumerator CreateMoveObject(float fWaitTime, Action? callback)
+    /// <summary>Glides into the slot of <see cref="_index"/> after <paramref name="fWaitTime"/> seconds (see <see cref="SlotGlide"/>).</summary>
+    private void CreateMoveObject(float fWaitTime, Action? callback, bool countsArrival)
     {
-        _isMoving = true;
-        yield return new WaitForSeconds(fWaitTime);
-        _scaleEffect.ChangeScale(0, Global.Instance.PreviewScale, Global.Instance.BaseScale, null);
-        var destination = Global.Instance.BlockPos[_index];
-        var start = Transform.LocalPosition;
-        var frame = Scene.Clock.DeltaTime / _fMoveTime;
-        var stepX = MathF.Abs(start.X - destination.X) * frame;
-        var stepY = MathF.Abs(start.Y - destination.Y) * frame;
-        var elapsed = 0f;
-        // Frame times are summed in floats: nine frames of 1/30 s count as the whole 0.3 s.
-        while (elapsed < _fMoveTime - 1e-4f)
-        {
-            var p = Transform.LocalPosition;
-            Transform.LocalPosition = new Vector3(
-                Global.Instance.GetValueBetween_AtoB(p.X, destination.X, stepX),
-                Global.Instance.GetValueBetween_AtoB(p.Y, destination.Y, stepY),
-                0);
-            elapsed += Scene.Clock.DeltaTime;
-            yield return null;
-        }
-        Transform.LocalPosition = new Vector3(destination.X, destination.Y, 0);
-        _isMoving = false;
-        callback?.Invoke();
+        // A glide still on its way keeps its steps: a second one at once gets steps of its own.
+        var glide = _gliding is { IsRunning: true } ? new SlotGlide(this) : _glide;
+        _gliding = StartSequence(glide.Begin(fWaitTime, callback, countsArrival), _gliding);
     }
 }

@@ -17,13 +17,22 @@ public sealed partial class GameScene
     /// <summary>The lines the last line check found full (and cleared).</summary>
     private readonly LineSet _clearedLines = new();
 
+    /// <summary>The cells the last placement filled, refilled by each drop.</summary>
+    private readonly List<int> _placedCells = new(9);
+
+    // The last placement, kept in reused storage; LastMove copies it out when asked.
+    private PlacedMove? _lastMove;
+    private int _lastMoveColor;
+    private readonly List<int> _lastRows = new(5);
+    private readonly List<int> _lastColumns = new(5);
+
     /// <summary>Raised when a cleared cell's effect starts: its key, its colour and the seconds until it pops.</summary>
     public event Action<int, int, float>? CellCrushStarted;
 
     /// <summary>Places the released piece where it snaps, or sends it back to its slot.</summary>
     public void Drop(BlockInfo info)
     {
-        LastMove = null;
+        _lastMove = null;
         var local = info.Transform.LocalPosition;
         var placement = _placement.At(info, new Vector2(local.X, local.Y));
         if (placement.Kind == PlacementKind.Outside)
@@ -34,14 +43,15 @@ public sealed partial class GameScene
 
         var mapX = placement.MapX;
         var mapY = placement.MapY;
-        var list = info.DropIndexList(mapX, mapY);
-        if (list == null)
+        var list = _placedCells;
+        if (!info.CellsAt(mapX, mapY, list))
         {
             info.ResetPos();
             return;
         }
 
         _recorder.Placed(info._index, _board.KeyOf(mapX, mapY));
+        _placedSinceStart++;
         // Taken only once the piece is placed: a refused drop leaves the last move to undo, and the
         // score it keeps is the one from before both the cell and the line points.
         Data.TakeUndoSnapshot();
@@ -60,7 +70,12 @@ public sealed partial class GameScene
 
         var cleared = CrushLineCheck(mapX, mapY, info);
         _recorder.LinesCleared(_clearedLines.Count);
-        LastMove = new MoveResult(mapX, mapY, info._spriteColor, list, [.. _clearedLines.Rows], [.. _clearedLines.Columns]);
+        _lastMove = new PlacedMove(mapX, mapY, list.Count, _clearedLines.Count);
+        _lastMoveColor = info._spriteColor;
+        _lastRows.Clear();
+        _lastRows.AddRange(_clearedLines.Rows);
+        _lastColumns.Clear();
+        _lastColumns.AddRange(_clearedLines.Columns);
         if (!cleared)
             PlaySound(true);
         if (EndCheck())
@@ -86,7 +101,7 @@ public sealed partial class GameScene
         // The wave reads each cell's colour for its burst, so it starts before the cells leave the board.
         if (n > 0)
         {
-            removeEffect(_board.RowsWithCells(_clearedLines.Rows), _board.ColumnsWithCells(_clearedLines.Columns));
+            _cells.Wave(_clearedLines.Rows, _clearedLines.Columns);
             _board.ClearLines(_clearedLines);
         }
         Data.mapState = _mapState;

@@ -52,7 +52,7 @@ public sealed partial class GameScene
         var scoreBefore = Data.score;
         Drop(piece);
         _dragBlockInfo = null;
-        HeldPieceReleased?.Invoke(new HeldPieceRelease(piece, _slots.Holds(piece) ? null : LastMove, scoreBefore));
+        HeldPieceReleased?.Invoke(new HeldPieceRelease(piece, _slots.Holds(piece) ? null : _lastMove, scoreBefore));
     }
 
     /// <summary>The held piece goes back to its slot, as after a tap, and board, hand and score stay as they were.</summary>

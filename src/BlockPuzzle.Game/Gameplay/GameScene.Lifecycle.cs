@@ -41,6 +41,7 @@ public sealed partial class GameScene
     /// <summary>A new game: empty board, score 0, three next pieces dealt into the hand. Best score, gems and items stay.</summary>
     public void GameStart()
     {
+        _placedSinceStart = 0;
         _supply = _recorder.NewGame();
         MoveBlockClear(true);
         foreach (var key in _mapState.Keys)

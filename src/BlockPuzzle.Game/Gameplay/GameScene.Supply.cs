@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using BlockPuzzle.Engine;
 using BlockPuzzle.Game.Persistence;
@@ -10,8 +9,8 @@ namespace BlockPuzzle.Game.Gameplay;
 /// <summary>The pieces: choosing and making them, the refill of the hand, and the game-over test.</summary>
 public sealed partial class GameScene
 {
-    private readonly List<TimedSequence> _refills = new(2);
-    private readonly List<SlotMove> _refillMoves = new(Slots.Hand);
+    // One refill for each that may run at once (a move made while the last refill's pieces still glide), each started again.
+    private readonly List<Refill> _refills = new(2);
 
     /// <summary>Makes new pieces for slots nStart to nEnd, each from a template no other slot holds.</summary>
     public void PreviewBlock(int nStart, int nEnd, Global.CREATE_TYPE ctype)
@@ -31,22 +30,39 @@ public sealed partial class GameScene
     /// <summary>Starts the refill: next pieces glide into the empty hand slots, then new next pieces grow in.</summary>
     internal void StartRefill()
     {
-        _refills.RemoveAll(static r => !r.IsRunning);
-        _refills.Add(StartSequence(CreateBlock()));
+        Refill? refill = null;
+        foreach (var r in _refills)
+        {
+            if (!r.IsRunning)
+            {
+                refill = r;
+                break;
+            }
+        }
+        if (refill == null)
+        {
+            refill = new Refill(this);
+            _refills.Add(refill);
+        }
+        refill.Sequence = StartSequence(refill.Begin(), refill.Sequence);
     }
 
     /// <summary>
-    /// The refill sequence. It waits for the pieces it moves, each of which either arrives or is
-    /// taken away meanwhile (a piece change, a new game), so the game can always deal again.
+    /// The refill's first step: the rule moves the record's slots, and the pieces follow, each
+    /// gliding in after its own wait; <paramref name="gliding"/> gets them. False when none moved.
     /// </summary>
-    public IEnumerator CreateBlock()
+    internal bool MoveNextPiecesIn(List<SlotMove> moves, List<(BlockInfo Piece, int Arrivals)> gliding)
     {
-        // The rule moves the record's slots; the pieces follow, each gliding in after its own wait.
-        PieceSupply.MoveNextIntoHand(Data.moveblock, _refillMoves);
-        if (_slots.Glide(_refillMoves) is not { } gliding)
-            yield break; // nothing to move, or a second refill while the first still runs: the first one deals
-        while (gliding.MoveNext())
-            yield return null;
+        PieceSupply.MoveNextIntoHand(Data.moveblock, moves);
+        return _slots.Glide(moves, gliding);
+    }
+
+    /// <summary>Whether every piece of the refill has arrived, or will not.</summary>
+    internal bool PiecesArrived(List<(BlockInfo Piece, int Arrivals)> gliding) => _slots.Settled(gliding);
+
+    /// <summary>The refill's last step: new next pieces, the deal told to the record, the game-over test and the save.</summary>
+    internal void DealNextPieces()
+    {
         PreviewBlock(Global.Instance.MoveBlockMax + 1, Global.Instance.BlockMax, Global.CREATE_TYPE.NONE);
         _recorder.Dealt();
         EndCheck();
@@ -75,8 +91,7 @@ public sealed partial class GameScene
     {
         // A running refill would deal into slots that are about to be rebuilt.
         foreach (var refill in _refills)
-            StopSequence(refill);
-        _refills.Clear();
+            StopSequence(refill.Sequence);
         for (var slot = 1; slot <= Global.Instance.BlockMax; slot++)
             _slots.Release(slot);
         if (_dragBlockInfo != null && !_moveBlockInfo.ContainsValue(_dragBlockInfo))

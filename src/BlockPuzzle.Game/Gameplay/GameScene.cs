@@ -72,8 +72,19 @@ public sealed partial class GameScene : Component, ICrushTarget
     /// <summary>A recorded game watched on this board in place of the player's (the replays).</summary>
     internal GameWatch Watch { get; private set; } = null!;
 
-    /// <summary>What the last placement did; null when the last drop placed nothing.</summary>
-    public MoveResult? LastMove { get; private set; }
+    /// <summary>What the last placement did; null when the last drop placed nothing. Made when asked for: a move keeps it in reused storage.</summary>
+    public MoveResult? LastMove => _lastMove is { } m
+        ? new MoveResult(m.Column, m.Row, _lastMoveColor, [.. _placedCells], [.. _lastRows], [.. _lastColumns])
+        : null;
+
+    private int _placedSinceStart;
+
+    /// <summary>
+    /// From a game's end (its picture, the cleared board, the end panel, an ad) until the first
+    /// placement of the next game, or of the run: the moments that make and load things once a
+    /// game, not the frames of a game in play. A cloud transfer holding the board counts too.
+    /// </summary>
+    public bool IsBetweenGames => Data.isEndGame || _placedSinceStart == 0;
 
     /// <summary>The GameScene of the game on <paramref name="scene"/>: the one made for that scene.</summary>
     public static GameScene Instance(Scene scene) => SceneSingletons.Of<GameScene>(scene, "The game screen has not been created.");
@@ -87,7 +98,8 @@ public sealed partial class GameScene : Component, ICrushTarget
         Scene.Clock.TargetFrameRate = _frameRate;
         _ScoreTextEffect = NumberEffect.CountOn(_scoreText);
         _gemTextEffect = NumberEffect.CountOn(_gemText);
-        _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Platform.Random, _board.Size);
+        _cells = new BoardCells(_mapObj, _objScaleEffect, this, Scene.Platform.Random, _board.Size,
+            LineKeys(_board.RowCells), LineKeys(_board.ColumnCells));
         _slots = new PieceSlots(_moveBlockInfo, _createRoot.Transform, _moveBaseObj);
         _itemButtons = new ItemButtons(_useItem, _useItemText, _useItemPrice, _useItemPriceText);
         _eraser = new EraserEffect(_blockRemoveIcon, _blockRemoveAni);
@@ -109,4 +121,12 @@ public sealed partial class GameScene : Component, ICrushTarget
     }
 
     protected override void OnDestroy() => Scene.Singletons.Clear(this);
+
+    private IReadOnlyList<int>[] LineKeys(Func<int, List<int>> keysOf)
+    {
+        var lines = new IReadOnlyList<int>[_board.Size];
+        for (var i = 0; i < lines.Length; i++)
+            lines[i] = keysOf(i);
+        return lines;
+    }
 }

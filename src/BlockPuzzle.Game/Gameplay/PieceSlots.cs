@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using BlockPuzzle.Engine;
@@ -15,6 +14,9 @@ namespace BlockPuzzle.Game.Gameplay;
 /// </summary>
 internal sealed class PieceSlots(Dictionary<int, BlockInfo> pieces, Transform root, Prefab[] templates)
 {
+    // A piece is named after its slot; the names are made once, so a move makes none.
+    private static readonly string[] SlotNames = [.. Enumerable.Range(0, Slots.Count + 1).Select(s => s.ToString(CultureInfo.InvariantCulture))];
+
     /// <summary>The scale a piece shows at rest in <paramref name="slot"/>: hand scale, or smaller for a next piece.</summary>
     public static Vector3 RestScale(int slot) =>
         slot > Global.Instance.MoveBlockMax ? Global.Instance.PreviewScale : Global.Instance.BaseScale;
@@ -27,7 +29,7 @@ internal sealed class PieceSlots(Dictionary<int, BlockInfo> pieces, Transform ro
     {
         var rest = new Vector3(Global.Instance.BlockPos[slot], 0);
         var obj = ObjectManager.CreateGameObject(root, templates[template], rest, Vector3.Zero, scale, false);
-        obj.Name = slot.ToString(CultureInfo.InvariantCulture);
+        obj.Name = SlotNames[slot];
         var piece = obj.GetComponent<BlockInfo>()!;
         piece._index = slot;
         piece.Transform.LocalPosition = rest;
@@ -47,46 +49,33 @@ internal sealed class PieceSlots(Dictionary<int, BlockInfo> pieces, Transform ro
 
     /// <summary>
     /// The pieces of <paramref name="moves"/> belong to their new slots now and glide there, each after
-    /// its own wait; the steps it returns go on until every one has arrived or will not. Null when no
-    /// piece moved.
+    /// its own wait; <paramref name="gliding"/> gets each with the slot glides it had finished before,
+    /// for <see cref="Settled"/>. False when no piece moved.
     /// </summary>
-    public IEnumerator? Glide(IReadOnlyList<SlotMove> moves)
+    public bool Glide(IReadOnlyList<SlotMove> moves, List<(BlockInfo Piece, int Arrivals)> gliding)
     {
-        var moved = new List<BlockInfo>(moves.Count);
-        var arrived = new bool[moves.Count];
-        foreach (var (from, to) in moves)
+        gliding.Clear();
+        // By index: a foreach over the list's interface would box its enumerator.
+        for (var i = 0; i < moves.Count; i++)
         {
-            var arrival = moved.Count;
-            if (Move(from, to, () => arrived[arrival] = true) is { } piece)
-                moved.Add(piece);
+            var (from, to) = moves[i];
+            if (!pieces.TryGetValue(from, out var piece))
+                continue;
+            gliding.Add((piece, piece._slotArrivals));
+            pieces[to] = piece;
+            piece.CreateBlock(to, null);
+            piece.Owner.Name = SlotNames[to];
+            pieces.Remove(from);
         }
-        return moved.Count == 0 ? null : UntilSettled(moved, arrived);
+        return gliding.Count > 0;
     }
 
-    private IEnumerator UntilSettled(List<BlockInfo> moved, bool[] arrived)
+    /// <summary>Whether every piece of <paramref name="gliding"/> has arrived, or will not: its glide was stopped and its slot given to another.</summary>
+    public bool Settled(List<(BlockInfo Piece, int Arrivals)> gliding)
     {
-        while (!Settled(moved, arrived))
-            yield return null;
-    }
-
-    /// <summary>The piece of slot <paramref name="from"/> belongs to slot <paramref name="to"/> now and glides there; <paramref name="arrived"/> runs when it is there.</summary>
-    private BlockInfo? Move(int from, int to, Action arrived)
-    {
-        if (!pieces.TryGetValue(from, out var piece))
-            return null;
-        pieces[to] = piece;
-        piece.CreateBlock(to, arrived);
-        piece.Owner.Name = to.ToString(CultureInfo.InvariantCulture);
-        pieces.Remove(from);
-        return piece;
-    }
-
-    /// <summary>Whether every piece of <paramref name="moving"/> has arrived, or will not: its glide was stopped and its slot given to another.</summary>
-    private bool Settled(List<BlockInfo> moving, bool[] arrived)
-    {
-        for (var i = 0; i < moving.Count; i++)
+        foreach (var (piece, arrivals) in gliding)
         {
-            if (!arrived[i] && Holds(moving[i]) && moving[i]._isMoving)
+            if (piece._slotArrivals == arrivals && Holds(piece) && piece._isMoving)
                 return false;
         }
         return true;

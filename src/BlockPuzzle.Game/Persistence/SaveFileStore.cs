@@ -170,12 +170,13 @@ internal sealed class SaveFileStore : IWrittenFile, IDisposable
         _jsonWriter.Reset(_json);
         UnitDataJsonWriter.Write(record, _jsonWriter, isEndGame);
         var utf8 = _json.WrittenSpan;
+        // Grown by doubling: a record a few bytes longer than the longest so far must not cost a move a new buffer.
         if (_chars.Length < utf8.Length)
-            _chars = new char[utf8.Length];
+            _chars = new char[Math.Max(utf8.Length, 2 * _chars.Length)];
         var charCount = Encoding.UTF8.GetChars(utf8, _chars);
         var length = SaveFileCodec.HeaderSize + 2 * charCount;
         if (_file.Length < length)
-            _file = new byte[length];
+            _file = new byte[Math.Max(length, 2 * _file.Length)];
         Encoding.Unicode.GetBytes(_chars.AsSpan(0, charCount), _file.AsSpan(SaveFileCodec.HeaderSize));
         return length;
     }

@@ -14,7 +14,8 @@ namespace BlockPuzzle.Game.Records;
 /// </summary>
 public sealed partial class GameRecorder : Component
 {
-    private readonly List<RecordedMove> _moves = new(256);
+    // Kept from game to game; room for a long game (20 KB), so a game in play rarely grows it.
+    private readonly List<RecordedMove> _moves = new(1024);
     private RecordFile _file = null!;
     private RecordHeader? _header;
     private RecordEnding? _ending;

@@ -21,6 +21,9 @@ public sealed class GameApp
 
     public Scene Scene { get; }
 
+    /// <summary>Whether the game is between two games now (see <see cref="GameScene.IsBetweenGames"/>); never on the showcase.</summary>
+    public bool IsBetweenGames => _screen?.Game.IsBetweenGames ?? false;
+
     public static GameApp Start(Scene scene, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(scene);

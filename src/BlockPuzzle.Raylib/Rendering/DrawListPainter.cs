@@ -64,6 +64,9 @@ internal sealed class DrawListPainter : IDisposable
                 case DrawKind.Text when c.Text != null:
                     _font.Draw(c.Text, c.Bounds, c.FontSize, c.Alignment, c.Tint.ToRaylib(), c.Outline, c.OutlineColor.ToRaylib());
                     break;
+                case DrawKind.Text when c.Number.IsSet:
+                    DrawNumber(c);
+                    break;
                 case DrawKind.Picture when c.Picture != null:
                     DrawRegion(_pictures.Get(c.Picture), new RectF(0, 0, c.Picture.Width, c.Picture.Height), c.Bounds, c.Tint);
                     break;
@@ -75,6 +78,13 @@ internal sealed class DrawListPainter : IDisposable
         EndBlendMode();
         if (moved)
             Rlgl.PopMatrix();
+    }
+
+    private void DrawNumber(in DrawCommand c)
+    {
+        Span<char> written = stackalloc char[NumberText.MaxLength];
+        var length = c.Number.WriteInto(written);
+        _font.Draw(written[..length], c.Bounds, c.FontSize, c.Alignment, c.Tint.ToRaylib(), c.Outline, c.OutlineColor.ToRaylib());
     }
 
     /// <summary>A line of text outside any draw list (the frame-rate readout), in design pixels.</summary>

@@ -9,9 +9,9 @@ namespace BlockPuzzle.Raylib;
 /// </summary>
 internal sealed class FrameSignature
 {
-    private readonly List<DrawCommand> _commands = new(512);
+    private readonly List<DrawCommand> _commands = new(DrawList.Room);
     // The version of each command's picture, 0 for a command without one.
-    private readonly List<int> _pictureVersions = new(512);
+    private readonly List<int> _pictureVersions = new(DrawList.Room);
     private Color _background;
     private string? _overlay;
     private WindowState _window;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using BlockPuzzle.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -180,10 +181,16 @@ public sealed class GameFont : IDisposable
         SetTextureFilter(atlas, TextureFilter.Trilinear);
     }
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    /// <summary>The same for a text in a span, handed to raylib from the stack.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         AddMissingGlyphs(text);
-        return MeasureTextEx(_font, text, size, Spacing(size));
+        Span<byte> utf8 = stackalloc byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
+        fixed (byte* line = utf8)
+            return MeasureTextEx(_font, (sbyte*)line, size, Spacing(size));
     }
 
     /// <summary>Whether the atlas holds a glyph of its own for <paramref name="codepoint"/>.</summary>
@@ -193,7 +200,7 @@ public sealed class GameFont : IDisposable
     /// Loads the font again when <paramref name="text"/> holds characters not asked for before that
     /// the font draws. The scan allocates nothing, so a frame of known texts costs no garbage.
     /// </summary>
-    private void AddMissingGlyphs(string text)
+    private void AddMissingGlyphs(ReadOnlySpan<char> text)
     {
         if (_source == null)
             return;
@@ -260,6 +267,19 @@ public sealed class GameFont : IDisposable
     }
 
     /// <summary>
+    /// The same for a text of one line held in a span (a number written out as it is drawn), passed
+    /// to raylib from the stack, so drawing it allocates nothing.
+    /// </summary>
+    public void Draw(ReadOnlySpan<char> text, RectF bounds, float size, TextAlignment alignment, Raylib_cs.Color tint, float outline = 0,
+        Raylib_cs.Color outlineColor = default)
+    {
+        if (size <= 0 || text.IsEmpty)
+            return;
+        (size, var extent) = Fit(text, bounds, size);
+        DrawLine(text, LineOrigin(bounds, extent, alignment), size, tint, outline, outlineColor);
+    }
+
+    /// <summary>
     /// What drawing <paramref name="command"/> can touch, in design pixels: for a text of one line,
     /// the glyphs' quads exactly as <see cref="Draw"/> places them with this font, with a margin for
     /// filtering and the outline's ring; for anything else what <see cref="DrawExtent"/> tells
@@ -268,8 +288,9 @@ public sealed class GameFont : IDisposable
     /// </summary>
     public RectF ExtentOf(in DrawCommand command, int designWidth, int designHeight)
     {
-        if (command.Kind != DrawKind.Text || command.Text is not { Length: > 0 } text || command.FontSize <= 0 ||
-            text.Contains('\n', StringComparison.Ordinal))
+        Span<char> written = stackalloc char[NumberText.MaxLength];
+        ReadOnlySpan<char> text = command.Text is { } words ? words : command.Number.IsSet ? written[..command.Number.WriteInto(written)] : default;
+        if (command.Kind != DrawKind.Text || text.IsEmpty || command.FontSize <= 0 || text.Contains('\n'))
             return DrawExtent.Of(command, designWidth, designHeight);
         var (size, extent) = Fit(text, command.Bounds, command.FontSize);
         var glyphs = GlyphQuads(text, LineOrigin(command.Bounds, extent, command.Alignment), size);
@@ -277,7 +298,7 @@ public sealed class GameFont : IDisposable
     }
 
     /// <summary>The union of the quads raylib's DrawTextEx draws for one line of text at <paramref name="at"/>: each glyph's box and its padding.</summary>
-    private unsafe RectF GlyphQuads(string text, Vector2 at, float size)
+    private unsafe RectF GlyphQuads(ReadOnlySpan<char> text, Vector2 at, float size)
     {
         var scale = size / _font.BaseSize;
         var padding = _font.GlyphPadding;
@@ -304,7 +325,7 @@ public sealed class GameFont : IDisposable
     }
 
     /// <summary>The size a text is drawn at in <paramref name="bounds"/> (smaller when it would be wider) and its measured extent at that size.</summary>
-    private (float Size, Vector2 Extent) Fit(string text, RectF bounds, float size)
+    private (float Size, Vector2 Extent) Fit(ReadOnlySpan<char> text, RectF bounds, float size)
     {
         var extent = Measure(text, size);
         if (extent.X > bounds.Width && bounds.Width > 0)
@@ -334,14 +355,21 @@ public sealed class GameFont : IDisposable
         return lines;
     }
 
-    private void DrawLine(string text, Vector2 at, float size, Raylib_cs.Color tint, float outline, Raylib_cs.Color outlineColor)
+    // One line, handed to raylib from the stack: a string or a number written out as it is drawn costs no copy on any heap.
+    private unsafe void DrawLine(ReadOnlySpan<char> text, Vector2 at, float size, Raylib_cs.Color tint, float outline, Raylib_cs.Color outlineColor)
     {
-        if (outline > 0 && outlineColor.A > 0)
+        Span<byte> utf8 = stackalloc byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
+        fixed (byte* bytes = utf8)
         {
-            for (var i = 0; i < RingDirections.Length; i++)
-                DrawTextEx(_font, text, at + RingDirections[i] * outline, size, Spacing(size), outlineColor);
+            var line = (sbyte*)bytes;
+            if (outline > 0 && outlineColor.A > 0)
+            {
+                for (var i = 0; i < RingDirections.Length; i++)
+                    DrawTextEx(_font, line, at + RingDirections[i] * outline, size, Spacing(size), outlineColor);
+            }
+            DrawTextEx(_font, line, at, size, Spacing(size), tint);
         }
-        DrawTextEx(_font, text, at, size, Spacing(size), tint);
     }
 
     public void Dispose()

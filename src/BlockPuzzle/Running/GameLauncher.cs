@@ -68,7 +68,7 @@ internal static class GameLauncher
             FileWriter = fileWriter,
         };
         var scene = new Engine.Scene(platform);
-        GameApp.Start(scene, new GameOptions
+        var app = GameApp.Start(scene, new GameOptions
         {
             DataDirectory = settings.DataDirectory,
             Autoplay = settings.Autoplay,
@@ -83,7 +83,7 @@ internal static class GameLauncher
 
         var limits = RunLimits.From(settings);
         var fps = settings.ShowFps ? new FpsReadout() : null;
-        var report = settings.ReportFrames ? new FrameReport(logger, fileWriter, renderer) : null;
+        var report = settings.ReportFrames ? new FrameReport(logger, fileWriter, renderer, () => app.IsBetweenGames) : null;
         var screenshotFailed = false;
         var clock = Stopwatch.StartNew();
         new RaylibHost(window, input, renderer, new FramePacer(), logger).Run(scene, application, frame =>

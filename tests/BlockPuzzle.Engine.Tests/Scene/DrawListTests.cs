@@ -124,6 +124,40 @@ public class DrawListTests
         Assert.Equal((3, 2), (_drawing.Host.Renderer.PresentedFrames, _drawing.Host.Renderer.LastCommandCount));
     }
 
+    /// <summary>
+    /// A label showing a number carries the number in its command, not a text; it reads as the
+    /// number written in its format, draws nothing when that is empty, and a text set later takes
+    /// its place again.
+    /// </summary>
+    [Theory]
+    [InlineData(1234567L, "#,###", "1,234,567")]
+    [InlineData(0L, "#,###", "")]
+    [InlineData(-42L, "G", "-42")]
+    [InlineData(7L, "'+'0", "+7")]
+    [InlineData(3L, "0' LINES'", "3 LINES")]
+    [InlineData(long.MaxValue, "#,###", "9,223,372,036,854,775,807")]
+    public void A_label_showing_a_number_draws_it_written_in_its_format(long value, string format, string written)
+    {
+        var label = Text("before", 0);
+
+        label.ShowNumber(value, format, System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(written, label.Text);
+        var commands = Scene.BuildDrawList().Commands;
+        if (written.Length == 0)
+        {
+            Assert.Empty(commands);
+        }
+        else
+        {
+            var command = Assert.Single(commands);
+            Assert.Null(command.Text);
+            Assert.Equal(written, command.ShownText);
+        }
+        label.Text = "after";
+        Assert.Equal(["after"], DrawnTexts());
+    }
+
     private Label Text(string text, int depth, Transform? parent = null) =>
         _drawing.Widget<Label>(text, Box, l =>
         {

@@ -148,6 +148,69 @@ public class SequenceTests
         Assert.Equal(3, _log.Count);
     }
 
+    public enum Earlier
+    {
+        Ended,
+        StoppedAndResumedPast,
+        StoppedThisFrame,
+        StillRunning,
+        OtherComponents,
+    }
+
+    /// <summary>
+    /// A sequence started in an earlier one's storage takes it only once that one has ended and
+    /// left the runner (a stop counts after the next resume step) and belongs to the same
+    /// component; either way the new routine runs from its start, and the earlier one never again.
+    /// </summary>
+    [Theory]
+    [InlineData(Earlier.Ended, true)]
+    [InlineData(Earlier.StoppedAndResumedPast, true)]
+    [InlineData(Earlier.StoppedThisFrame, false)]
+    [InlineData(Earlier.StillRunning, false)]
+    [InlineData(Earlier.OtherComponents, false)]
+    public void A_sequence_started_again_reuses_the_storage_of_an_ended_one_of_its_own(Earlier earlier, bool reused)
+    {
+        var host = new HeadlessHost();
+        var probe = host.Scene.AddProbe();
+        var other = host.Scene.AddProbe("other");
+        var first = (earlier == Earlier.OtherComponents ? other : probe).StartSequence(Steps(host.Scene, null));
+        switch (earlier)
+        {
+            case Earlier.Ended or Earlier.OtherComponents:
+                host.Step(3);
+                break;
+            case Earlier.StoppedAndResumedPast:
+                probe.StopSequence(first);
+                host.Step();
+                break;
+            case Earlier.StoppedThisFrame:
+                probe.StopSequence(first);
+                break;
+        }
+        _log.Clear();
+
+        var second = probe.StartSequence(Counted("x", host.Scene), first);
+        host.Step(3);
+
+        Assert.Equal(reused, ReferenceEquals(first, second));
+        Assert.False(second.IsRunning);
+        // Once a frame: a sequence listed twice would step twice in one.
+        var start = host.Scene.Clock.FrameCount - 3;
+        var expected = new List<string> { $"x1@{start}", $"x2@{start + 1}", $"x3@{start + 2}" };
+        if (earlier == Earlier.StillRunning)
+            expected.InsertRange(0, ["b@1", "c@2"]);
+        Assert.Equal(expected.Order(), _log.Order());
+    }
+
+    private IEnumerator Counted(string name, Scene scene)
+    {
+        _log.Add($"{name}1@{scene.Clock.FrameCount}");
+        yield return null;
+        _log.Add($"{name}2@{scene.Clock.FrameCount}");
+        yield return null;
+        _log.Add($"{name}3@{scene.Clock.FrameCount}");
+    }
+
     [Fact]
     public void A_yielded_routine_runs_to_its_end_before_the_outer_one_goes_on()
     {

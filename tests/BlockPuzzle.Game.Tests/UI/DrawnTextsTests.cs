@@ -62,8 +62,8 @@ public partial class DrawnTextsTests
         {
             foreach (var c in list.Commands)
             {
-                if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text))
-                    drawn.Add(c.Text);
+                if (c.Kind == DrawKind.Text && c.ShownText is { Length: > 0 } text)
+                    drawn.Add(text);
             }
         };
         return drawn;

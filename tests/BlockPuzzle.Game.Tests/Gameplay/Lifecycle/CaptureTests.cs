@@ -17,7 +17,7 @@ public class CaptureTests
     }
 
     [Fact]
-    public void A_capture_is_under_way_until_the_picture_is_on_the_widget_and_leaves_no_render_target()
+    public void A_capture_is_under_way_until_the_picture_is_on_the_widget_and_keeps_one_render_target_until_the_manager_goes()
     {
         using var h = new GameHarness();
         var capture = CaptureManager.Instance(h.Scene);
@@ -31,8 +31,18 @@ public class CaptureTests
         Assert.False(capture.nowCapturing);
         Assert.NotSame(before, capture.texture.Picture);
         Assert.Equal((640, 640), (capture.texture.Picture!.Width, capture.texture.Picture.Height));
-        Assert.Equal(0, h.Host.Renderer.LiveRenderTargets);
+        Assert.Equal(1, h.Host.Renderer.LiveRenderTargets);
         Assert.Null(capture._3DgameCamera.TargetTexture);
         Assert.Null(capture._uiCamera.TargetTexture);
+
+        // The next capture draws into the same target.
+        capture.CaptureScreen(h.Game._mapRect);
+        h.Step();
+        Assert.False(capture.nowCapturing);
+        Assert.Equal(1, h.Host.Renderer.LiveRenderTargets);
+
+        h.Scene.Destroy(capture.Owner);
+        h.Step();
+        Assert.Equal(0, h.Host.Renderer.LiveRenderTargets);
     }
 }

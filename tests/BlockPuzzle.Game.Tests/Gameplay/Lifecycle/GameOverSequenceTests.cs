@@ -29,7 +29,8 @@ public class GameOverSequenceTests
         // The picture was taken at the end of that frame, from the board as it stood.
         var capture = CaptureManager.Instance(h.Scene);
         Assert.False(capture.nowCapturing);
-        Assert.Equal(0, h.Host.Renderer.LiveRenderTargets);
+        // The target it was drawn in is kept for the next game's picture.
+        Assert.Equal(1, h.Host.Renderer.LiveRenderTargets);
         AssertPictureShowsBoard(capture.texture.Picture!, h.Board.ToDictionary());
         Assert.False(h.GameOverShown);
         var board = h.Board.ToDictionary();
